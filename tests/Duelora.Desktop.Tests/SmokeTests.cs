@@ -1,0 +1,7 @@
+namespace Duelora.Desktop.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Builds() => Assert.True(true);
+}
