@@ -1,0 +1,31 @@
+namespace Duelora.Client.Platform.Http;
+
+/// <summary>
+/// The HTTP client the request runner talks through. Every call is a real request; the
+/// outcome is either the body text or a transport failure with the platform's description.
+/// </summary>
+public interface IHttpTransport
+{
+    /// <summary>POST of application/x-www-form-urlencoded fields, in the order given.</summary>
+    Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken);
+
+    /// <summary>POST of multipart/form-data: the one file part first, then the text fields in order.</summary>
+    Task<HttpOutcome> PostMultipartAsync(string url, FilePart file, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken);
+
+    Task<HttpOutcome> GetAsync(string url, string? bearerToken, CancellationToken cancellationToken);
+}
+
+/// <summary>One file part of a multipart upload.</summary>
+public sealed record FilePart(string FieldName, string FileName, string ContentType, byte[] Content);
+
+/// <summary>
+/// What a transfer ended with. <see cref="Failed"/> covers no connection, name failure,
+/// broken transfer, a timeout and any HTTP status of 400 or more; <see cref="Error"/> then
+/// holds the platform's description text.
+/// </summary>
+public sealed record HttpOutcome(bool Failed, string Body, string Error, int Status)
+{
+    public static HttpOutcome Success(string body, int status) => new(false, body, "", status);
+
+    public static HttpOutcome Failure(string error, int status = 0, string body = "") => new(true, body, error, status);
+}
