@@ -1,0 +1,32 @@
+namespace Duelora.Client.Platform.Ui;
+
+/// <summary>
+/// A clipping viewport over one content element (its first child). The content's height is
+/// the scroll length. <see cref="VerticalNormalizedPosition"/> is 1 at the top and 0 at the
+/// end of the list.
+/// </summary>
+public class ScrollView(string name, float x = 0, float y = 0, float width = 0, float height = 0)
+    : Element(name, x, y, width, height)
+{
+    private float position = 1;
+
+    public Element? Content => Children.Count > 0 ? Children[0] : null;
+
+    public float VerticalNormalizedPosition
+    {
+        get => position;
+        set => position = float.IsNaN(value) ? 1 : Math.Clamp(value, 0, 1);
+    }
+
+    /// <summary>How far the content reaches below the viewport, in canvas units.</summary>
+    public float ScrollRange => Content is null ? 0 : Math.Max(0, Content.Height * Content.LocalScale.Y - Height);
+
+    /// <summary>The content's offset from the top, in canvas units.</summary>
+    public float ScrollOffset
+    {
+        get => (1 - position) * ScrollRange;
+        set => VerticalNormalizedPosition = ScrollRange <= 0 ? 1 : 1 - (Math.Clamp(value, 0, ScrollRange) / ScrollRange);
+    }
+
+    public override string Kind => "scroll";
+}

@@ -1,0 +1,8 @@
+namespace Duelora.Client.Platform.Ui;
+
+public enum TextAlign
+{
+    Start,
+    Center,
+    End,
+}
