@@ -1,0 +1,11 @@
+namespace Duelora.Client.Core.Records;
+
+/// <summary>The balances answer (mmessage is the server's text as the service spells the key).</summary>
+public sealed class CoinDetails
+{
+    public string? valid;
+    public string? mmessage;
+    public string? ZOLCoin;
+    public string? BonusCoin;
+    public string? HoldCoin;
+}

@@ -1,0 +1,10 @@
+namespace Duelora.Client.Core.Records;
+
+/// <summary>One holding of tokens for a match.</summary>
+public sealed class LockedTokenList
+{
+    public string? date;
+    public string? match_id;
+    public string? hold_coin;
+    public string? details;
+}
