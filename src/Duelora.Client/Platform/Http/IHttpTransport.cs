@@ -3,6 +3,9 @@ namespace Duelora.Client.Platform.Http;
 /// <summary>
 /// The HTTP client the request runner talks through. Every call is a real request; the
 /// outcome is either the body text or a transport failure with the platform's description.
+/// Transfer failures never throw: only a cancellation by the caller's token does
+/// (<see cref="OperationCanceledException"/>), so a dropped request can never be mistaken
+/// for a failed one.
 /// </summary>
 public interface IHttpTransport
 {
@@ -21,7 +24,7 @@ public sealed record FilePart(string FieldName, string FileName, string ContentT
 /// <summary>
 /// What a transfer ended with. <see cref="Failed"/> covers no connection, name failure,
 /// broken transfer, a timeout and any HTTP status of 400 or more; <see cref="Error"/> then
-/// holds the platform's description text.
+/// holds the platform's description text. <see cref="Status"/> is 0 when no answer came.
 /// </summary>
 public sealed record HttpOutcome(bool Failed, string Body, string Error, int Status)
 {

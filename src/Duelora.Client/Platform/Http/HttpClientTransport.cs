@@ -1,0 +1,119 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Duelora.Client.Platform.Http;
+
+/// <summary>
+/// <see cref="IHttpTransport"/> over one shared <see cref="HttpClient"/>. Each transfer,
+/// headers and body together, has an overall limit; past it the outcome is the failure
+/// "Request timeout", so a stalled service never keeps the caller waiting for good.
+/// </summary>
+public sealed class HttpClientTransport : IHttpTransport, IDisposable
+{
+    public static readonly TimeSpan DefaultTransferLimit = TimeSpan.FromSeconds(60);
+
+    public const string TimeoutDescription = "Request timeout";
+
+    private readonly HttpClient client;
+    private readonly TimeSpan transferLimit;
+
+    public HttpClientTransport(TimeSpan? transferLimit = null)
+    {
+        var limit = transferLimit ?? DefaultTransferLimit;
+        if (limit <= TimeSpan.Zero && limit != Timeout.InfiniteTimeSpan)
+            throw new ArgumentOutOfRangeException(nameof(transferLimit), limit, "The transfer limit must be positive.");
+        this.transferLimit = limit;
+        // Connections are recycled now and then so that a changed DNS answer is picked up.
+        var handler = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
+        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        return SendAsync(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), bearerToken, cancellationToken);
+    }
+
+    public Task<HttpOutcome> PostMultipartAsync(string url, FilePart file, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(fields);
+        return SendAsync(HttpMethod.Post, url, () => MultipartForm.Build(file, fields), bearerToken, cancellationToken);
+    }
+
+    public Task<HttpOutcome> GetAsync(string url, string? bearerToken, CancellationToken cancellationToken) =>
+        SendAsync(HttpMethod.Get, url, null, bearerToken, cancellationToken);
+
+    public void Dispose() => client.Dispose();
+
+    private async Task<HttpOutcome> SendAsync(HttpMethod method, string url, Func<HttpContent>? content, string? bearerToken, CancellationToken cancellationToken)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        limit.CancelAfter(transferLimit);
+        try
+        {
+            using var request = new HttpRequestMessage(method, url);
+            if (content is not null)
+                request.Content = content();
+            if (!string.IsNullOrEmpty(bearerToken))
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            return status >= 400 ? HttpOutcome.Failure(DescribeStatus(response), status, body) : HttpOutcome.Success(body, status);
+        }
+        catch (Exception) when (cancellationToken.IsCancellationRequested)
+        {
+            throw new OperationCanceledException(cancellationToken);
+        }
+        catch (Exception) when (limit.IsCancellationRequested)
+        {
+            return HttpOutcome.Failure(TimeoutDescription);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException or ArgumentException)
+        {
+            // Refused connection, unknown host, broken transfer, unusable address or charset:
+            // all are transport failures the caller reacts to, never a crash.
+            return HttpOutcome.Failure(e.Message);
+        }
+    }
+
+    private static string DescribeStatus(HttpResponseMessage response)
+    {
+        var text = $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode}";
+        return string.IsNullOrEmpty(response.ReasonPhrase) ? text : text + " " + response.ReasonPhrase;
+    }
+
+    /// <summary>Builds the multipart body the way a browser writes it: quoted names, no extra parameters.</summary>
+    private static class MultipartForm
+    {
+        public static MultipartFormDataContent Build(FilePart file, IReadOnlyList<KeyValuePair<string, string>> fields)
+        {
+            var boundary = "----DueloraFormBoundary" + Guid.NewGuid().ToString("N");
+            var form = new MultipartFormDataContent(boundary) { HeaderEncodingSelector = (_, _) => Encoding.UTF8 };
+            // The framework quotes the boundary parameter; some servers only accept it bare.
+            var boundaryParameter = form.Headers.ContentType!.Parameters.First(p => p.Name == "boundary");
+            boundaryParameter.Value = boundary;
+
+            var filePart = new ByteArrayContent(file.Content);
+            filePart.Headers.TryAddWithoutValidation("Content-Disposition", $"form-data; name=\"{Escape(file.FieldName)}\"; filename=\"{Escape(file.FileName)}\"");
+            filePart.Headers.TryAddWithoutValidation("Content-Type", file.ContentType);
+            form.Add(filePart);
+
+            foreach (var (name, value) in fields)
+            {
+                var textPart = new ByteArrayContent(Encoding.UTF8.GetBytes(value ?? ""));
+                textPart.Headers.TryAddWithoutValidation("Content-Disposition", $"form-data; name=\"{Escape(name)}\"");
+                form.Add(textPart);
+            }
+            return form;
+        }
+
+        // Browsers percent-encode the three characters that would break a quoted header value.
+        private static string Escape(string value) =>
+            value.Replace("\"", "%22", StringComparison.Ordinal)
+                .Replace("\r", "%0D", StringComparison.Ordinal)
+                .Replace("\n", "%0A", StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Text;
+
+namespace Duelora.Client.Platform.Json;
+
+/// <summary>
+/// The text members of one record type, in declared order, with compiled setters and getters
+/// and their names as UTF-8 so keys are matched without decoding them. Built once per type.
+/// </summary>
+internal sealed class RecordShape
+{
+    private static readonly ConcurrentDictionary<Type, RecordShape> Shapes = new();
+
+    private readonly byte[][] utf8Names;
+
+    private RecordShape(Type type)
+    {
+        var members = TextMembers(type).ToArray();
+        Names = members.Select(m => m.Name).ToArray();
+        utf8Names = Names.Select(Encoding.UTF8.GetBytes).ToArray();
+        Setters = members.Select(CompileSetter).ToArray();
+        Getters = members.Select(CompileGetter).ToArray();
+    }
+
+    public string[] Names { get; }
+
+    public Action<object, string?>[] Setters { get; }
+
+    public Func<object, string?>[] Getters { get; }
+
+    public static RecordShape Of(Type type) => Shapes.GetOrAdd(type, static t => new RecordShape(t));
+
+    /// <summary>
+    /// The index of the member named <paramref name="utf8Key"/>, or -1. Answers usually list
+    /// the keys in declared order, so the search starts just after the previous match.
+    /// </summary>
+    public int IndexOf(ReadOnlySpan<byte> utf8Key, int previous)
+    {
+        var count = utf8Names.Length;
+        for (var step = 1; step <= count; step++)
+        {
+            var index = (previous + step) % count;
+            if (utf8Key.SequenceEqual(utf8Names[index]))
+                return index;
+        }
+        return -1;
+    }
+
+    public int IndexOf(string key) => Array.IndexOf(Names, key);
+
+    // Base class members first, each class's members in the order its source declares them.
+    private static IEnumerable<MemberInfo> TextMembers(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            chain.Push(t);
+        foreach (var t in chain)
+        {
+            const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+            var fields = t.GetFields(declared)
+                .Where(f => f.FieldType == typeof(string) && !f.IsInitOnly)
+                .OrderBy(f => f.MetadataToken);
+            var properties = t.GetProperties(declared)
+                .Where(p => p.PropertyType == typeof(string) && p.GetIndexParameters().Length == 0
+                    && p.GetMethod?.IsPublic == true && p.SetMethod?.IsPublic == true)
+                .OrderBy(p => p.MetadataToken);
+            foreach (var member in fields.Cast<MemberInfo>().Concat(properties))
+                yield return member;
+        }
+    }
+
+    private static Action<object, string?> CompileSetter(MemberInfo member)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(string), "value");
+        var access = Expression.MakeMemberAccess(Expression.Convert(target, member.DeclaringType!), member);
+        return Expression.Lambda<Action<object, string?>>(Expression.Assign(access, value), target, value).Compile();
+    }
+
+    private static Func<object, string?> CompileGetter(MemberInfo member)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var access = Expression.MakeMemberAccess(Expression.Convert(target, member.DeclaringType!), member);
+        return Expression.Lambda<Func<object, string?>>(access, target).Compile();
+    }
+}
