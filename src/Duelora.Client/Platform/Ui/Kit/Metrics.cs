@@ -1,0 +1,45 @@
+namespace Duelora.Client.Platform.Ui.Kit;
+
+/// <summary>
+/// The grid every layout is drawn on, in canvas units (1080 × 1920). Keeping margins, bar
+/// heights and control sizes in one place is what makes the screens line up with each other.
+/// </summary>
+public static class Metrics
+{
+    public const float Width = 1080;
+    public const float Height = 1920;
+
+    /// <summary>Left and right margin of the content column.</summary>
+    public const float Margin = 60;
+
+    public const float ContentWidth = Width - (2 * Margin);
+
+    /// <summary>Vertical gap between controls of a column.</summary>
+    public const float Gap = 28;
+
+    public const float HeaderHeight = 170;
+
+    public const float BottomBarHeight = 170;
+
+    /// <summary>Where content starts under the header.</summary>
+    public const float Top = HeaderHeight + Gap;
+
+    /// <summary>The lowest canvas y that content may reach on a screen with the bottom bar.</summary>
+    public const float BottomWithBar = Height - BottomBarHeight;
+
+    public const float FieldHeight = 120;
+
+    public const float ButtonHeight = 130;
+
+    public const float LabelHeight = 64;
+
+    public const float TabHeight = 120;
+
+    public const float IconSize = 110;
+
+    public const float TitleSize = 56;
+
+    public const float BodySize = 40;
+
+    public const float CaptionSize = 32;
+}

@@ -1,0 +1,48 @@
+namespace Duelora.Client.Platform.Ui.Kit;
+
+public static partial class UiKit
+{
+    /// <summary>The main action of a screen or card.</summary>
+    public static Button Primary(Element parent, string action, string caption, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth, float height = Metrics.ButtonHeight) =>
+        Action(parent, action, caption, Styles.Primary, x, y, width, height);
+
+    /// <summary>A further action beside or under the primary one.</summary>
+    public static Button Secondary(Element parent, string action, string caption, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth, float height = Metrics.ButtonHeight) =>
+        Action(parent, action, caption, Styles.Secondary, x, y, width, height);
+
+    /// <summary>An action that cannot be undone (log out, cancel a match).</summary>
+    public static Button Danger(Element parent, string action, string caption, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth, float height = Metrics.ButtonHeight) =>
+        Action(parent, action, caption, Styles.Danger, x, y, width, height);
+
+    /// <summary>A text-only action ("Forgot password?", "View history").</summary>
+    public static Button Link(Element parent, string action, string caption, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth, float height = Metrics.LabelHeight) =>
+        Action(parent, action, caption, Styles.Link, x, y, width, height);
+
+    /// <summary>A square icon button with a short glyph caption (back, close, share).</summary>
+    public static Button Icon(Element parent, string action, string glyph, float x, float y, float size = Metrics.IconSize) =>
+        Action(parent, action, glyph, Styles.Icon, x, y, size, size);
+
+    /// <summary>A button of any role; its caption is a centred label child named "Text".</summary>
+    public static Button Action(Element parent, string action, string caption, string style, float x, float y, float width, float height)
+    {
+        var button = parent.Add(new Button(action, x, y, width, height) { Style = style });
+        button.Add(new Label("Text", caption, 0, 0, width, height)
+        {
+            Style = style,
+            Align = TextAlign.Center,
+            Wrap = false,
+            Bold = style is Styles.Primary or Styles.Secondary or Styles.Danger,
+        });
+        return button;
+    }
+
+    /// <summary>Two buttons side by side on one line of the content column (primary right, secondary left).</summary>
+    public static Panel ButtonPair(Element parent, string leftAction, string leftCaption, string rightAction, string rightCaption, float y = 0, string name = "buttons")
+    {
+        var line = parent.Add(new Panel(name, Metrics.Margin, y, Metrics.ContentWidth, Metrics.ButtonHeight));
+        var half = (Metrics.ContentWidth - Metrics.Gap) / 2;
+        Action(line, leftAction, leftCaption, Styles.Secondary, 0, 0, half, Metrics.ButtonHeight);
+        Action(line, rightAction, rightCaption, Styles.Primary, half + Metrics.Gap, 0, half, Metrics.ButtonHeight);
+        return line;
+    }
+}

@@ -1,0 +1,67 @@
+namespace Duelora.Client.Platform.Ui.Kit;
+
+public static partial class UiKit
+{
+    public const float PopupWidth = 900;
+
+    /// <summary>
+    /// A pop-up on the pop-up layer, hidden at first: a full-screen scrim that takes the input
+    /// with a centred card. Returns the pop-up (name it after its controller field); add the
+    /// content to its child "card".
+    /// </summary>
+    public static Panel Popup(Element root, string name, float height = 620)
+    {
+        var popup = root.Add(new Panel(name, 0, 0, Metrics.Width, Metrics.Height)
+        {
+            Style = Styles.Scrim,
+            Layer = Layer.Popup,
+            Visible = false,
+        });
+        popup.Add(new Panel("card", (Metrics.Width - PopupWidth) / 2, (Metrics.Height - height) / 2, PopupWidth, height) { Style = Styles.Popup });
+        return popup;
+    }
+
+    /// <summary>The card of a pop-up made by <see cref="Popup"/>.</summary>
+    public static Panel CardOf(Panel popup) => popup.Find<Panel>("card");
+
+    /// <summary>
+    /// A message pop-up: the hidden panel <paramref name="name"/>, its text label
+    /// <paramref name="message"/> and one close button named <paramref name="close"/>.
+    /// </summary>
+    public static Panel MessagePopup(Element root, string name = "pop_up", string message = "pop_msg", string close = "btn_pop_up_close", string closeCaption = "OK")
+    {
+        var popup = Popup(root, name, 560);
+        var card = CardOf(popup);
+        card.Add(new Label(message, "", 50, 60, PopupWidth - 100, 300)
+        {
+            Style = Styles.Body,
+            Align = TextAlign.Center,
+            Wrap = true,
+        });
+        Primary(card, close, closeCaption, 400, 50, PopupWidth - 100, Metrics.ButtonHeight - 10);
+        return popup;
+    }
+
+    /// <summary>
+    /// The request runner's pieces: its pop-up <c>pop_up</c> with the text label <c>pop_msg</c>
+    /// and the close button <paramref name="close"/> (<c>btn_pop_up_close</c>, bound to the
+    /// runner; list screens pass <c>pop_cross_btn</c>, bound to the screen's own close action),
+    /// then the loading overlay <c>loading</c> above everything. Both start hidden.
+    /// </summary>
+    public static (Panel PopUp, Panel Loading) RunnerPieces(Element root, string close = "btn_pop_up_close") =>
+        (MessagePopup(root, close: close), Loading(root));
+
+    /// <summary>The loading overlay <c>loading</c>: a dimmed full screen that blocks input while a request runs.</summary>
+    public static Panel Loading(Element root)
+    {
+        var loading = root.Add(new Panel("loading", 0, 0, Metrics.Width, Metrics.Height)
+        {
+            Style = Styles.Overlay,
+            Layer = Layer.Overlay,
+            Visible = false,
+        });
+        loading.Add(new Image("spinner", (Metrics.Width - 160) / 2, (Metrics.Height - 160) / 2 - 60, 160, 160) { Style = Styles.Accent });
+        loading.Add(new Label("Text", "Loading…", 0, (Metrics.Height / 2) + 60, Metrics.Width, 80) { Style = Styles.Subtitle, Align = TextAlign.Center });
+        return loading;
+    }
+}
