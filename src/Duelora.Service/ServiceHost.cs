@@ -1,20 +1,77 @@
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
 namespace Duelora.Service;
 
-/// <summary>Builds the reference service so it can run alone or inside another process.</summary>
+/// <summary>Builds the reference service so it can run alone or inside another process (the desktop app, the tests).</summary>
 public static class ServiceHost
 {
     public const string BasePath = "/duelora/coredata/";
 
-    public static WebApplication Build(string[] args)
+    /// <summary>
+    /// Opens the storage (applying migrations), registers every feature and maps its endpoints.
+    /// Configuration: appsettings.json, environment variables (DUELORA__DATADIRECTORY...), the
+    /// command line, then <paramref name="settings"/> on top. Listens on <paramref name="defaultUrls"/>
+    /// (127.0.0.1 on a free port) unless "urls" is set.
+    /// </summary>
+    public static async Task<WebApplication> BuildAsync(
+        string[] args,
+        IReadOnlyDictionary<string, string?>? settings = null,
+        string defaultUrls = "http://127.0.0.1:0",
+        CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
-        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+        if (settings is not null)
         {
-            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.Configuration.AddInMemoryCollection(settings);
         }
 
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+        {
+            builder.WebHost.UseUrls(defaultUrls);
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = ServiceRegistration.MaxBodyBytes;
+        });
+
+        var store = await StoreFactory.OpenAsync(ServiceRegistration.ReadOptions(builder.Configuration), cancellationToken);
+        var features = ServiceRegistration.Features();
+        ServiceRegistration.AddCore(builder.Services, builder.Configuration, store, features);
+
         var app = builder.Build();
-        app.MapGet(BasePath + "health", () => Results.Json(new { status = "ok" }));
+        app.UseJsonErrors();
+        var api = app.MapGroup(BasePath.TrimEnd('/')).AddEndpointFilter<ReadFormFilter>();
+        foreach (var feature in features)
+        {
+            feature.MapEndpoints(api);
+        }
+
         return app;
     }
+
+    /// <summary>Starts the service in this process on 127.0.0.1 with a free port; the answer holds its base URL.</summary>
+    public static async Task<EmbeddedService> StartAsync(IReadOnlyDictionary<string, string?> settings, CancellationToken cancellationToken = default)
+    {
+        var merged = new Dictionary<string, string?>(settings, StringComparer.OrdinalIgnoreCase) { ["urls"] = "http://127.0.0.1:0" };
+        var app = await BuildAsync([], merged, cancellationToken: cancellationToken);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var address = app.Urls.First().TrimEnd('/');
+        return new EmbeddedService(app, address + BasePath);
+    }
+
+    /// <summary>What the desktop app uses: an SQLite service whose files live in <paramref name="dataDirectory"/>.</summary>
+    public static Task<EmbeddedService> StartEmbeddedAsync(string dataDirectory, CancellationToken cancellationToken = default) =>
+        StartAsync(new Dictionary<string, string?> { ["Duelora:DataDirectory"] = dataDirectory, ["Duelora:Storage"] = "sqlite" }, cancellationToken);
 }

@@ -1,0 +1,84 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Accounts;
+
+/// <summary>A user row as the rules need it.</summary>
+public sealed class UserRow
+{
+    public long id { get; init; }
+
+    public string name { get; init; } = "";
+
+    public string email { get; init; } = "";
+
+    public string password_hash { get; init; } = "";
+
+    public string referral_code { get; init; } = "";
+
+    public string timezone { get; init; } = "";
+
+    public long status { get; init; }
+}
+
+/// <summary>Reads and writes users and their device login secrets.</summary>
+public static class AccountBook
+{
+    private const string Columns = "id, name, email, password_hash, referral_code, timezone, status";
+    private const int DeviceSecretsKept = 10;
+
+    public static Task<UserRow?> FindAsync(DbSession db, long userId) =>
+        db.QuerySingleOrDefaultAsync<UserRow>($"SELECT {Columns} FROM users WHERE id = @userId", new { userId });
+
+    /// <summary>Finds a user by e-mail or by user name, both without regard to case.</summary>
+    public static Task<UserRow?> FindByLoginAsync(DbSession db, string login)
+    {
+        var key = AccountRules.Key(login);
+        return db.QuerySingleOrDefaultAsync<UserRow>(
+            login.Contains('@', StringComparison.Ordinal)
+                ? $"SELECT {Columns} FROM users WHERE email_key = @key"
+                : $"SELECT {Columns} FROM users WHERE name_key = @key",
+            new { key });
+    }
+
+    public static Task<UserRow?> FindByReferralCodeAsync(DbSession db, string code) =>
+        db.QuerySingleOrDefaultAsync<UserRow>($"SELECT {Columns} FROM users WHERE referral_code = @code", new { code = code.ToUpperInvariant() });
+
+    public static async Task<bool> IsDeviceSecretAsync(DbSession db, long userId, string secret) =>
+        await db.ScalarAsync<long?>(
+            "SELECT user_id FROM device_secrets WHERE secret_hash = @hash AND user_id = @userId",
+            new { hash = Secrets.Hash(secret), userId }) is not null;
+
+    /// <summary>Keeps the secret the device already has, or issues a new one; only the newest few per user stay valid.</summary>
+    public static async Task<string> KeepDeviceSecretAsync(DbSession db, long userId, string? presented)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (presented is not null)
+        {
+            await db.ExecuteAsync("UPDATE device_secrets SET last_used_at = @now WHERE secret_hash = @hash", new { now, hash = Secrets.Hash(presented) });
+            return presented;
+        }
+
+        var secret = Secrets.NewToken();
+        await db.ExecuteAsync(
+            "INSERT INTO device_secrets (secret_hash, user_id, created_at, last_used_at) VALUES (@hash, @userId, @now, @now)",
+            new { hash = Secrets.Hash(secret), userId, now });
+        await db.ExecuteAsync(
+            """
+            DELETE FROM device_secrets WHERE user_id = @userId AND secret_hash NOT IN
+                (SELECT secret_hash FROM device_secrets WHERE user_id = @userId ORDER BY last_used_at DESC, created_at DESC LIMIT @kept)
+            """,
+            new { userId, kept = (long)DeviceSecretsKept });
+        return secret;
+    }
+
+    public static string NewReferralCode()
+    {
+        const string alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+        return new string(RandomNumberGenerator.GetItems<char>(alphabet, 8));
+    }
+
+    /// <summary>True for a unique-constraint failure on either database.</summary>
+    public static bool IsUniqueViolation(Exception ex) => ex is DbException db && (db.SqlState == "23505" || db.Message.Contains("UNIQUE constraint failed", StringComparison.Ordinal));
+}

@@ -1,0 +1,129 @@
+using Duelora.Service.Admin;
+using Duelora.Service.Ledger;
+using Duelora.Service.Notifications;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Accounts;
+
+public sealed class UsersCommand : IAdminCommand
+{
+    public string Name => "users";
+
+    public string Usage => "";
+
+    public async Task<int> RunAsync(AdminContext context)
+    {
+        var rows = await context.Store.ReadAsync(db => db.QueryAsync<UserListRow>(
+            """
+            SELECT u.id, u.name, u.email, u.status, w.owned, w.bonus, w.held
+            FROM users u JOIN wallets w ON w.user_id = u.id ORDER BY u.id
+            """));
+        await context.Out.WriteLineAsync("id\tname\temail\tstatus\tzol\tbonus\theld");
+        foreach (var r in rows)
+        {
+            await context.Out.WriteLineAsync(
+                $"{r.id}\t{r.name}\t{r.email}\t{(r.status == 0 ? "blocked" : "active")}\t{new Money.Zol(r.owned)}\t{new Money.Zol(r.bonus)}\t{new Money.Zol(r.held)}");
+        }
+
+        return 0;
+    }
+
+    private sealed class UserListRow
+    {
+        public long id { get; init; }
+
+        public string name { get; init; } = "";
+
+        public string email { get; init; } = "";
+
+        public long status { get; init; }
+
+        public long owned { get; init; }
+
+        public long bonus { get; init; }
+
+        public long held { get; init; }
+    }
+}
+
+public abstract class BlockCommandBase(bool block) : IAdminCommand
+{
+    public abstract string Name { get; }
+
+    public string Usage => "--user ID";
+
+    public async Task<int> RunAsync(AdminContext context)
+    {
+        var userId = context.Args.RequireId("user");
+        var found = await context.Store.WriteAsync(async db =>
+        {
+            var changed = await db.ExecuteAsync("UPDATE users SET status = @status WHERE id = @userId", new { status = block ? 0L : 1L, userId });
+            if (changed == 1 && block)
+            {
+                // Open sessions end at once; the next login answers status "0".
+                await db.ExecuteAsync("DELETE FROM sessions WHERE user_id = @userId", new { userId });
+            }
+
+            return changed == 1;
+        });
+        if (!found)
+        {
+            return await context.RefuseAsync($"No user {userId}.");
+        }
+
+        await context.Out.WriteLineAsync($"User {userId} {(block ? "blocked" : "unblocked")}.");
+        return 0;
+    }
+}
+
+public sealed class BlockCommand() : BlockCommandBase(true)
+{
+    public override string Name => "block";
+}
+
+public sealed class UnblockCommand() : BlockCommandBase(false)
+{
+    public override string Name => "unblock";
+}
+
+/// <summary>An operator grant from the house's promotions account, with the history row the user sees.</summary>
+public sealed class CreditCommand : IAdminCommand
+{
+    public string Name => "credit";
+
+    public string Usage => "--user ID --amount N [--bonus]";
+
+    public async Task<int> RunAsync(AdminContext context)
+    {
+        var userId = context.Args.RequireId("user");
+        var amount = context.Args.RequireAmount("amount");
+        var bonus = context.Args.Flag("bonus");
+        var done = await context.Store.WriteAsync(async db =>
+        {
+            if (await AccountBook.FindAsync(db, userId) is null)
+            {
+                return false;
+            }
+
+            if (bonus)
+            {
+                await BonusBook.GrantAsync(db, userId, amount, EntryTypes.OperatorCredit, "Operator Bonus", "Credited by the Duelora team");
+            }
+            else
+            {
+                await LedgerBook.TransferAsync(db, LedgerAccount.Promotions, LedgerAccount.Owned(userId), amount, EntryTypes.OperatorCredit, "user:" + userId);
+                await Payments.PurchaseBook.RecordGrantAsync(db, userId, amount);
+            }
+
+            await NotificationBook.AddAsync(db, userId, $"{amount} ZOL {(bonus ? "bonus " : "")}credited to your account by the Duelora team.");
+            return true;
+        });
+        if (!done)
+        {
+            return await context.RefuseAsync($"No user {userId}.");
+        }
+
+        await context.Out.WriteLineAsync($"Credited {amount} ZOL to the {(bonus ? "bonus" : "ZOL")} balance of user {userId}.");
+        return 0;
+    }
+}

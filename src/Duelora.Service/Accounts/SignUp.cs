@@ -1,0 +1,96 @@
+using Duelora.Service.Ledger;
+using Duelora.Service.Money;
+using Duelora.Service.Notifications;
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+using Microsoft.Extensions.Options;
+
+namespace Duelora.Service.Accounts;
+
+/// <summary>sign_up.php: a new account with a welcome bonus, and the referral reward for whoever referred it.</summary>
+public static class SignUp
+{
+    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, IOptions<ServiceOptions> options)
+    {
+        var form = http.Form();
+        var name = form.Value("username");
+        var password = form.Value("password");
+        var email = form.Value("email");
+        var referral = form.Value("referral_code") ?? "";
+        var timezone = form.Value("timezone");
+        var problem = AccountRules.CheckName(name) ?? AccountRules.CheckPassword(password) ?? AccountRules.CheckEmail(email) ?? AccountRules.CheckTimezone(timezone);
+        if (problem is not null)
+        {
+            return Answer.Fail(problem);
+        }
+
+        if (referral.Length > 32)
+        {
+            return Answer.Fail("This referral code is not known. Check it, or leave it empty.");
+        }
+
+        var signUpBonus = Amount(options.Value.SignUpBonus);
+        var referralReward = Amount(options.Value.ReferralReward);
+        var hash = hashing.Hash(password!);
+        try
+        {
+            return await store.WriteAsync(async db =>
+            {
+                if (await AccountBook.FindByLoginAsync(db, email!) is not null)
+                {
+                    return Answer.Fail("This e-mail address is already registered. Log in instead.");
+                }
+
+                if (await AccountBook.FindByLoginAsync(db, name!) is not null)
+                {
+                    return Answer.Fail("This user name is taken. Please choose another.");
+                }
+
+                UserRow? referrer = null;
+                if (referral.Length > 0 && (referrer = await AccountBook.FindByReferralCodeAsync(db, referral)) is null)
+                {
+                    return Answer.Fail("This referral code is not known. Check it, or leave it empty.");
+                }
+
+                var userId = await CreateAsync(db, name!, email!, hash, timezone!, referrer?.id);
+                if (signUpBonus > Zol.Zero)
+                {
+                    await BonusBook.GrantAsync(db, userId, signUpBonus, EntryTypes.SignUpBonus, "Sign Up Bonus", "Welcome to Duelora");
+                }
+
+                if (referrer is not null && referralReward > Zol.Zero)
+                {
+                    await BonusBook.GrantAsync(db, referrer.id, referralReward, EntryTypes.ReferralReward, "Referral Bonus", "Referral of " + name);
+                    await db.ExecuteAsync(
+                        "INSERT INTO referral_history (user_id, referred_user_id, created_at, amount, status) VALUES (@referrer, @userId, @now, @amount, 'Credited')",
+                        new { referrer = referrer.id, userId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), amount = referralReward.Minor });
+                    await NotificationBook.AddAsync(db, referrer.id, $"{name} joined with your referral code: {referralReward} ZOL bonus credited.");
+                }
+
+                return Answer.Ok("Registration Successful. Please log in.");
+            }, http.RequestAborted);
+        }
+        catch (Exception ex) when (AccountBook.IsUniqueViolation(ex))
+        {
+            return Answer.Fail("This user name or e-mail address is already registered.");
+        }
+    }
+
+    private static async Task<long> CreateAsync(DbSession db, string name, string email, string hash, string timezone, long? referredBy)
+    {
+        var userId = await db.QuerySingleAsync<long>(
+            """
+            INSERT INTO users (name, name_key, email, email_key, password_hash, referral_code, referred_by, timezone, status, created_at)
+            VALUES (@name, @nameKey, @email, @emailKey, @hash, @code, @referredBy, @timezone, 1, @now) RETURNING id
+            """,
+            new
+            {
+                name, nameKey = AccountRules.Key(name), email, emailKey = AccountRules.Key(email), hash,
+                code = AccountBook.NewReferralCode(), referredBy, timezone, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+        await db.ExecuteAsync("INSERT INTO wallets (user_id, owned, bonus, held) VALUES (@userId, 0, 0, 0)", new { userId });
+        return userId;
+    }
+
+    private static Zol Amount(string text) => Zol.TryParse(text, out var amount) ? amount : Zol.Zero;
+}

@@ -1,0 +1,98 @@
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Admin;
+
+/// <summary>
+/// "Duelora.Service admin ...": reads the same configuration as the service (appsettings.json,
+/// DUELORA__* environment variables, and "--Duelora:Key value" words), opens the same storage
+/// and runs one command.
+/// </summary>
+public static class AdminCli
+{
+    public static IReadOnlyList<IAdminCommand> Commands() =>
+        typeof(AdminCli).Assembly.GetTypes()
+            .Where(t => typeof(IAdminCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IAdminCommand)Activator.CreateInstance(t)!)
+            .OrderBy(c => c.Name, StringComparer.Ordinal)
+            .ToList();
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        var (configWords, commandWords) = SplitConfiguration(args);
+        var command = Find(commandWords);
+        if (command is null)
+        {
+            await error.WriteLineAsync("Usage: Duelora.Service admin COMMAND [arguments]");
+            foreach (var known in Commands())
+            {
+                await error.WriteLineAsync($"  admin {known.Name} {known.Usage}".TrimEnd());
+            }
+
+            return 2;
+        }
+
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+            .AddJsonFile(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"), optional: true)
+            .AddEnvironmentVariables()
+            .AddInMemoryCollection(configWords)
+            .AddInMemoryCollection(settings ?? new Dictionary<string, string?>())
+            .Build();
+
+        var store = await StoreFactory.OpenAsync(ServiceRegistration.ReadOptions(configuration));
+        var services = new ServiceCollection();
+        services.AddLogging();
+        // The provider owns the store from here and closes it when the command ends.
+        ServiceRegistration.AddCore(services, configuration, store, ServiceRegistration.Features());
+        await using var provider = services.BuildServiceProvider();
+        var nameLength = command.Name.Split(' ').Length;
+        var context = new AdminContext(provider, new AdminArgs(commandWords.Skip(nameLength)), output, error);
+        try
+        {
+            return await command.RunAsync(context);
+        }
+        catch (AdminUsageException ex)
+        {
+            await error.WriteLineAsync(ex.Message);
+            await error.WriteLineAsync($"Usage: admin {command.Name} {command.Usage}".TrimEnd());
+            return 2;
+        }
+    }
+
+    private static IAdminCommand? Find(IReadOnlyList<string> words) =>
+        Commands()
+            .Where(c =>
+            {
+                var name = c.Name.Split(' ');
+                return words.Count >= name.Length && name.Select((w, i) => w == words[i]).All(x => x);
+            })
+            .MaxBy(c => c.Name.Split(' ').Length);
+
+    private static (Dictionary<string, string?> Configuration, List<string> Command) SplitConfiguration(string[] args)
+    {
+        var configuration = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        var command = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var word = args[i];
+            if (!word.StartsWith("--" + ServiceOptions.Section + ":", StringComparison.OrdinalIgnoreCase))
+            {
+                command.Add(word);
+                continue;
+            }
+
+            var key = word[2..];
+            var equals = key.IndexOf('=', StringComparison.Ordinal);
+            if (equals >= 0)
+            {
+                configuration[key[..equals]] = key[(equals + 1)..];
+            }
+            else if (i + 1 < args.Length)
+            {
+                configuration[key] = args[++i];
+            }
+        }
+
+        return (configuration, command);
+    }
+}

@@ -1,0 +1,151 @@
+using Duelora.Service.Money;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Ledger;
+
+/// <summary>
+/// Moves ZOL. Call it only inside <see cref="IStore.WriteAsync{T}"/>: each transfer changes the
+/// two balances with conditional updates (an account never goes below zero: the update finds no
+/// row and <see cref="InsufficientFundsException"/> rolls the whole transaction back) and appends
+/// one ledger row per side, in the same transaction.
+/// </summary>
+public static class LedgerBook
+{
+    public static async Task<Wallet?> ReadWalletAsync(DbSession db, long userId)
+    {
+        var row = await db.QuerySingleOrDefaultAsync<WalletRow>(
+            "SELECT owned, bonus, held FROM wallets WHERE user_id = @userId", new { userId });
+        return row is null ? null : new Wallet(new Zol(row.owned), new Zol(row.bonus), new Zol(row.held));
+    }
+
+    /// <summary>Moves <paramref name="amount"/> from one account to another and returns the transfer id.</summary>
+    public static async Task<string> TransferAsync(DbSession db, LedgerAccount from, LedgerAccount to, Zol amount, string entryType, string reference)
+    {
+        if (amount <= Zol.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(amount), "A transfer moves a positive amount.");
+        }
+
+        if (from == to)
+        {
+            throw new ArgumentException("A transfer needs two different accounts.", nameof(to));
+        }
+
+        var transferId = Guid.NewGuid().ToString("N");
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Debit first: a refused debit stops before anything was credited.
+        await PostAsync(db, from, -amount, transferId, now, entryType, reference);
+        await PostAsync(db, to, amount, transferId, now, entryType, reference);
+        return transferId;
+    }
+
+    /// <summary>
+    /// Moves a match entry into the user's held balance, bonus first and then owned, as the
+    /// client does in its own copy of the balances. Returns what came from each.
+    /// </summary>
+    public static async Task<HoldSplit> HoldForMatchAsync(DbSession db, long userId, long matchId, Zol amount)
+    {
+        var wallet = await ReadWalletAsync(db, userId) ?? throw new InsufficientFundsException(LedgerAccount.Owned(userId));
+        if (wallet.Bonus + wallet.Owned < amount)
+        {
+            throw new InsufficientFundsException(LedgerAccount.Owned(userId));
+        }
+
+        var fromBonus = Zol.Min(wallet.Bonus, amount);
+        var fromOwned = amount - fromBonus;
+        var reference = EntryTypes.MatchReference(matchId);
+        if (!fromBonus.IsZero)
+        {
+            await TransferAsync(db, LedgerAccount.Bonus(userId), LedgerAccount.Held(userId), fromBonus, EntryTypes.MatchHold, reference);
+        }
+
+        if (!fromOwned.IsZero)
+        {
+            await TransferAsync(db, LedgerAccount.Owned(userId), LedgerAccount.Held(userId), fromOwned, EntryTypes.MatchHold, reference);
+        }
+
+        return new HoldSplit(fromBonus, fromOwned);
+    }
+
+    /// <summary>What a user's held balance took for a match and from where (the credits of its hold rows, less releases).</summary>
+    public static async Task<HoldSplit> ReadMatchHoldAsync(DbSession db, long userId, long matchId)
+    {
+        var rows = await db.QueryAsync<HoldRow>(
+            """
+            SELECT account, CAST(COALESCE(SUM(delta), 0) AS BIGINT) AS total FROM ledger
+            WHERE reference = @reference AND owner_id = @userId AND entry_type IN (@hold, @release) AND account IN ('bonus', 'owned')
+            GROUP BY account
+            """,
+            new { reference = EntryTypes.MatchReference(matchId), userId, hold = EntryTypes.MatchHold, release = EntryTypes.MatchRelease });
+        var bonus = -rows.Where(r => r.account == "bonus").Sum(r => r.total);
+        var owned = -rows.Where(r => r.account == "owned").Sum(r => r.total);
+        return new HoldSplit(new Zol(bonus), new Zol(owned));
+    }
+
+    /// <summary>Gives a user's held entry for a match back to the balances it came from (a cancelled match).</summary>
+    public static async Task<HoldSplit> ReleaseMatchHoldAsync(DbSession db, long userId, long matchId)
+    {
+        var split = await ReadMatchHoldAsync(db, userId, matchId);
+        var reference = EntryTypes.MatchReference(matchId);
+        if (split.FromBonus > Zol.Zero)
+        {
+            await TransferAsync(db, LedgerAccount.Held(userId), LedgerAccount.Bonus(userId), split.FromBonus, EntryTypes.MatchRelease, reference);
+        }
+
+        if (split.FromOwned > Zol.Zero)
+        {
+            await TransferAsync(db, LedgerAccount.Held(userId), LedgerAccount.Owned(userId), split.FromOwned, EntryTypes.MatchRelease, reference);
+        }
+
+        return split;
+    }
+
+    private static async Task PostAsync(DbSession db, LedgerAccount account, Zol delta, string transferId, long now, string entryType, string reference)
+    {
+        if (account.Kind == AccountKind.World)
+        {
+            return;
+        }
+
+        var balance = account.IsUser
+            ? await db.ScalarAsync<long?>(
+                $"UPDATE wallets SET {account.Name} = {account.Name} + @delta WHERE user_id = @owner AND {account.Name} + @delta >= 0 RETURNING {account.Name}",
+                new { delta = delta.Minor, owner = account.OwnerId })
+            : await db.ScalarAsync<long?>(
+                "UPDATE house_accounts SET balance = balance + @delta WHERE kind = @kind AND (balance + @delta >= 0 OR kind = 'promotions') RETURNING balance",
+                new { delta = delta.Minor, kind = account.Name });
+        if (balance is null)
+        {
+            throw new InsufficientFundsException(account);
+        }
+
+        await db.ExecuteAsync(
+            """
+            INSERT INTO ledger (transfer_id, created_at, owner_id, account, delta, balance_after, entry_type, reference)
+            VALUES (@transferId, @now, @owner, @account, @delta, @balance, @entryType, @reference)
+            """,
+            new { transferId, now, owner = account.OwnerId, account = account.Name, delta = delta.Minor, balance, entryType, reference });
+    }
+
+    private sealed class WalletRow
+    {
+        public long owned { get; init; }
+
+        public long bonus { get; init; }
+
+        public long held { get; init; }
+    }
+
+    private sealed class HoldRow
+    {
+        public string account { get; init; } = "";
+
+        public long total { get; init; }
+    }
+}
+
+/// <summary>How a match entry was paid: from the bonus balance and from the owned balance.</summary>
+public readonly record struct HoldSplit(Zol FromBonus, Zol FromOwned)
+{
+    public Zol Total => FromBonus + FromOwned;
+}

@@ -1,0 +1,29 @@
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Notifications;
+
+/// <summary>The notification history: broadcasts (no user) and messages for one user.</summary>
+public static class NotificationBook
+{
+    public const int MaxLength = 500;
+
+    /// <summary>Adds a notification inside the caller's write; <paramref name="userId"/> null reaches everyone.</summary>
+    public static Task AddAsync(DbSession db, long? userId, string text)
+    {
+        var clipped = text.Length > MaxLength ? text[..MaxLength] : text;
+        return db.ExecuteAsync(
+            "INSERT INTO notifications (user_id, text, created_at) VALUES (@userId, @clipped, @now)",
+            new { userId, clipped, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+    }
+
+    /// <summary>Newest first: the broadcasts, plus the caller's own when a caller is known.</summary>
+    public static async Task<IReadOnlyList<string>> ListAsync(DbSession db, long? userId, int limit = 100)
+    {
+        var rows = await db.QueryAsync<string>(
+            userId is null
+                ? "SELECT text FROM notifications WHERE user_id IS NULL ORDER BY id DESC LIMIT @limit"
+                : "SELECT text FROM notifications WHERE user_id IS NULL OR user_id = @userId ORDER BY id DESC LIMIT @limit",
+            new { userId, limit = (long)limit });
+        return rows.ToList();
+    }
+}

@@ -1,0 +1,36 @@
+namespace Duelora.Service;
+
+/// <summary>The service's own settings, bound from the "Duelora" configuration section.</summary>
+public sealed class ServiceOptions
+{
+    public const string Section = "Duelora";
+
+    /// <summary>Where the SQLite file and the identity-document uploads live.</summary>
+    public string DataDirectory { get; set; } = "";
+
+    /// <summary>"sqlite" (default) or "postgres".</summary>
+    public string Storage { get; set; } = "sqlite";
+
+    /// <summary>Npgsql connection string when <see cref="Storage"/> is "postgres".</summary>
+    public string ConnectionString { get; set; } = "";
+
+    /// <summary>Serves the sandbox payment page; production turns it off.</summary>
+    public bool SandboxPayments { get; set; } = true;
+
+    /// <summary>How long a session token stays valid after login.</summary>
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>Bonus credited to every new account, in ZOL.</summary>
+    public string SignUpBonus { get; set; } = "50";
+
+    /// <summary>Bonus credited to the referrer when a referred user signs up, in ZOL.</summary>
+    public string ReferralReward { get; set; } = "100";
+
+    public string ResolveDataDirectory()
+    {
+        var dir = string.IsNullOrWhiteSpace(DataDirectory)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "duelora", "service")
+            : DataDirectory;
+        return Path.GetFullPath(dir);
+    }
+}

@@ -1,0 +1,46 @@
+using Duelora.Service.Accounts;
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Duelora.Service;
+
+/// <summary>The services shared by the web host and the operator commands.</summary>
+public static class ServiceRegistration
+{
+    /// <summary>Default body limit; the document upload raises it on its own endpoint.</summary>
+    public const long MaxBodyBytes = 64 * 1024;
+
+    public static ServiceOptions ReadOptions(IConfiguration configuration) =>
+        configuration.GetSection(ServiceOptions.Section).Get<ServiceOptions>() ?? new ServiceOptions();
+
+    public static IReadOnlyList<IServiceFeature> Features() =>
+        typeof(ServiceRegistration).Assembly.GetTypes()
+            .Where(t => typeof(IServiceFeature).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (IServiceFeature)Activator.CreateInstance(t)!)
+            .ToList();
+
+    public static void AddCore(IServiceCollection services, IConfiguration configuration, IStore store, IReadOnlyList<IServiceFeature> features)
+    {
+        services.AddSingleton(configuration);
+        services.Configure<ServiceOptions>(configuration.GetSection(ServiceOptions.Section));
+        services.AddSingleton(_ => store);
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<PasswordHashing>();
+        services.AddSingleton<SessionService>();
+        services.AddSingleton<RateLimits>();
+        services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = 32;
+            form.KeyLengthLimit = 64;
+            form.ValueLengthLimit = 16 * 1024;
+            form.MultipartHeadersLengthLimit = 16 * 1024;
+            form.MultipartBodyLengthLimit = MaxBodyBytes;
+        });
+        foreach (var feature in features)
+        {
+            feature.AddServices(services);
+        }
+    }
+}

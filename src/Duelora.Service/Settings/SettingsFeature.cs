@@ -1,0 +1,22 @@
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Settings;
+
+public sealed class SettingsFeature : IServiceFeature
+{
+    public void AddServices(IServiceCollection services) => services.AddSingleton<GameSettings>();
+
+    public void MapEndpoints(IEndpointRouteBuilder api) =>
+        api.MapGet("gamedata.php", async (HttpContext http, IStore store, GameSettings settings) =>
+        {
+            var s = await store.ReadAsync(settings.ReadAsync, http.RequestAborted);
+            return Answer.Record(new GameData(
+                "1", "", s.Text("CryptoLimit"), s.Text("BankLimit"), s.Text("BuyLimit"), s.Text("DashBonus"), s.Text("OtherBonus"),
+                s.Text("ZOLtoUSD"), s.Text("Dash"), s.Text("BTC"), s.Text("ZOL"), s.Text("ETH"), s.Text("LTC"), s.Text("AdminFee"), s.Text("HostFee")));
+        }).AllowAnyCaller("the settings are read at start-up, before any login");
+}
+
+public sealed record GameData(
+    string valid, string message, string CryptoLimit, string BankLimit, string BuyLimit, string DashBonus, string OtherBonus,
+    string ZOLtoUSD, string Dash, string BTC, string ZOL, string ETH, string LTC, string AdminFee, string HostFee);

@@ -1,0 +1,164 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Duelora.Service.Storage;
+
+/// <summary>
+/// SQLite in WAL mode with one writer connection. Writes queue up and run one after another;
+/// the writer takes every job waiting at that moment into one BEGIN IMMEDIATE transaction, each
+/// job inside its own savepoint, and commits once: one fsync serves the whole batch, and a job
+/// that fails is rolled back alone. Reads use pooled connections and never wait for the writer.
+/// </summary>
+public sealed class SqliteStore : IStore
+{
+    private const int MaxBatch = 64;
+
+    private readonly string readConnectionString;
+    private readonly SqliteConnection writer;
+    private readonly Channel<IWriteJob> jobs = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task loop;
+
+    private SqliteStore(string readConnectionString, SqliteConnection writer)
+    {
+        this.readConnectionString = readConnectionString;
+        this.writer = writer;
+        loop = Task.Run(RunWriterAsync);
+    }
+
+    public SqlDialect Dialect => SqlDialect.Sqlite;
+
+    public static async Task<SqliteStore> OpenAsync(string databaseFile, CancellationToken cancellationToken = default)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = databaseFile,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            ForeignKeys = true,
+            Pooling = true,
+            DefaultTimeout = 10,
+        };
+        var writer = new SqliteConnection(builder.ToString());
+        await writer.OpenAsync(cancellationToken);
+        await using (var pragma = writer.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON;";
+            await pragma.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        return new SqliteStore(builder.ToString(), writer);
+    }
+
+    public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
+    {
+        await using var connection = new SqliteConnection(readConnectionString);
+        await connection.OpenAsync(cancellationToken);
+        return await work(new DbSession(connection, null, Dialect));
+    }
+
+    public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
+    {
+        var job = new WriteJob<T>(work);
+        if (!jobs.Writer.TryWrite(job))
+        {
+            throw new ObjectDisposedException(nameof(SqliteStore));
+        }
+
+        return job.Task.WaitAsync(cancellationToken);
+    }
+
+    private async Task RunWriterAsync()
+    {
+        var batch = new List<IWriteJob>(MaxBatch);
+        while (await jobs.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && jobs.Reader.TryRead(out var job))
+            {
+                batch.Add(job);
+            }
+
+            await RunBatchAsync(batch);
+        }
+    }
+
+    private async Task RunBatchAsync(List<IWriteJob> batch)
+    {
+        SqliteTransaction transaction;
+        try
+        {
+            transaction = writer.BeginTransaction(deferred: false);
+        }
+        catch (SqliteException ex)
+        {
+            batch.ForEach(job => job.Fail(ex));
+            return;
+        }
+
+        var done = new List<IWriteJob>(batch.Count);
+        await using (transaction)
+        {
+            var session = new DbSession(writer, transaction, Dialect);
+            foreach (var job in batch)
+            {
+                transaction.Save("job");
+                try
+                {
+                    await job.RunAsync(session);
+                    transaction.Release("job");
+                    done.Add(job);
+                }
+                catch (Exception ex)
+                {
+                    transaction.Rollback("job");
+                    transaction.Release("job");
+                    job.Fail(ex);
+                }
+            }
+
+            try
+            {
+                await transaction.CommitAsync();
+            }
+            catch (SqliteException ex)
+            {
+                done.ForEach(job => job.Fail(ex));
+                return;
+            }
+        }
+
+        done.ForEach(job => job.Complete());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        jobs.Writer.TryComplete();
+        await loop;
+        await writer.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+    }
+
+    private interface IWriteJob
+    {
+        Task RunAsync(DbSession session);
+
+        void Complete();
+
+        void Fail(Exception error);
+    }
+
+    private sealed class WriteJob<T>(Func<DbSession, Task<T>> work) : IWriteJob
+    {
+        private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+
+        public Task<T> Task => completion.Task;
+
+        public async Task RunAsync(DbSession session) => result = await work(session);
+
+        public void Complete() => completion.TrySetResult(result!);
+
+        public void Fail(Exception error) => completion.TrySetException(error);
+    }
+}

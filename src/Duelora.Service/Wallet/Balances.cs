@@ -1,0 +1,41 @@
+using Duelora.Service.Ledger;
+using Duelora.Service.Money;
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Wallet;
+
+/// <summary>coinsync.php reads the service's balances; coinupdate.php only confirms what the client reports, it never sets them.</summary>
+public static class Balances
+{
+    public static async Task<IResult> SyncAsync(HttpContext http, IStore store)
+    {
+        var caller = Caller.Of(http);
+        var wallet = await store.ReadAsync(db => LedgerBook.ReadWalletAsync(db, caller.UserId), http.RequestAborted);
+        return wallet is null
+            ? Answer.Record(CoinDetails.Refused("No wallet for this account."))
+            : Answer.Record(new CoinDetails("1", "", wallet.Owned.ToString(), wallet.Bonus.ToString(), wallet.Held.ToString()));
+    }
+
+    public static async Task<IResult> ConfirmAsync(HttpContext http, IStore store)
+    {
+        var caller = Caller.Of(http);
+        var form = http.Form();
+        if (!Zol.TryParse(form.Value("zol_value"), out var owned)
+            || !Zol.TryParse(form.Value("hold_coin"), out var held)
+            || !Zol.TryParse(form.Value("bonus_coin"), out var bonus))
+        {
+            return Answer.Fail("The balances must be plain amounts such as 100 or 12.5.");
+        }
+
+        var wallet = await store.ReadAsync(db => LedgerBook.ReadWalletAsync(db, caller.UserId), http.RequestAborted);
+        if (wallet is null)
+        {
+            return Answer.Fail("No wallet for this account.");
+        }
+
+        return wallet == new Ledger.Wallet(owned, bonus, held)
+            ? Answer.Ok("Balance updated")
+            : Answer.Fail($"Your balance has changed: {wallet.Owned} ZOL, {wallet.Bonus} bonus, {wallet.Held} held. Open the wallet to refresh it.");
+    }
+}

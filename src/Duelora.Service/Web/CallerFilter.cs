@@ -1,0 +1,78 @@
+using Duelora.Service.Accounts;
+
+namespace Duelora.Service.Web;
+
+/// <summary>Checks the bearer token and that the form's user id is the caller's.</summary>
+public sealed class CallerFilter(string userField) : IEndpointFilter
+{
+    public const string NoSession = "Please log in again: this request carries no session.";
+    public const string NotYourAccount = "This request is not for the logged-in account.";
+
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var http = context.HttpContext;
+        var token = BearerToken.Read(http);
+        if (token is null)
+        {
+            return Refuse(http, NoSession);
+        }
+
+        var sessions = http.RequestServices.GetRequiredService<SessionService>();
+        var check = await sessions.ResolveAsync(token, http.RequestAborted);
+        if (check.Caller is null)
+        {
+            return Refuse(http, check.Refusal!);
+        }
+
+        if (http.Form().Value(userField) != check.Caller.Id)
+        {
+            return Refuse(http, NotYourAccount);
+        }
+
+        check.Caller.AttachTo(http);
+        return await next(context);
+    }
+
+    // A list endpoint answers its envelope shape even when refused, so the client's reader stays on its normal path.
+    private static IResult Refuse(HttpContext http, string message) =>
+        http.GetEndpoint()?.Metadata.GetMetadata<ListAnswerMarker>() is not null ? Answer.ListFail(message) : Answer.Fail(message);
+}
+
+/// <summary>On an open endpoint, a valid bearer token still identifies the caller (for example to add personal notifications).</summary>
+public sealed class OptionalCallerFilter : IEndpointFilter
+{
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var http = context.HttpContext;
+        var token = BearerToken.Read(http);
+        if (token is not null)
+        {
+            var check = await http.RequestServices.GetRequiredService<SessionService>().ResolveAsync(token, http.RequestAborted);
+            check.Caller?.AttachTo(http);
+        }
+
+        return await next(context);
+    }
+}
+
+/// <summary>Marks an endpoint whose answers are list envelopes.</summary>
+public sealed class ListAnswerMarker
+{
+    public static readonly ListAnswerMarker Instance = new();
+}
+
+public static class BearerToken
+{
+    public static string? Read(HttpContext http)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        const string prefix = "Bearer ";
+        if (!header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        var token = header[prefix.Length..].Trim();
+        return token.Length is > 0 and <= 200 ? token : null;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Duelora.Service.Web;
+
+public static class EndpointPolicies
+{
+    /// <summary>
+    /// The request needs "Authorization: Bearer TOKEN" of a live session, and the form field
+    /// <paramref name="userField"/> must hold that session's user id; otherwise it is refused
+    /// with valid "0" before the handler runs. The handler reads the user with <see cref="Caller.Of"/>.
+    /// </summary>
+    public static RouteHandlerBuilder RequireCaller(this RouteHandlerBuilder endpoint, string userField) =>
+        endpoint.WithMetadata(CallerPolicy.ForUser(userField)).AddEndpointFilter(new CallerFilter(userField));
+
+    /// <summary>Open to anyone; the reason is kept with the route so the choice is visible and reviewed.</summary>
+    public static RouteHandlerBuilder AllowAnyCaller(this RouteHandlerBuilder endpoint, string reason) =>
+        endpoint.WithMetadata(CallerPolicy.Anonymous(reason)).AddEndpointFilter(new OptionalCallerFilter());
+
+    /// <summary>Counts the request against the named limits (per address, and per account taken from a form field) before anything else runs.</summary>
+    public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string? accountField) =>
+        endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField));
+}

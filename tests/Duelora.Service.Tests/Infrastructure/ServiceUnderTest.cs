@@ -1,0 +1,147 @@
+using Microsoft.Extensions.DependencyInjection;
+using System.Net.Http.Headers;
+using Duelora.Service.Admin;
+using Duelora.Service.Storage;
+using Npgsql;
+
+namespace Duelora.Service.Tests.Infrastructure;
+
+/// <summary>
+/// A real service on 127.0.0.1 (Kestrel, free port) over a fresh database: a temporary folder
+/// for SQLite, a new PostgreSQL database that is dropped again on dispose.
+/// Rate limits are set high unless the test passes its own.
+/// </summary>
+public sealed class ServiceUnderTest : IAsyncDisposable
+{
+    private static int counter;
+    private readonly string? postgresDatabase;
+
+    private ServiceUnderTest(EmbeddedService service, Dictionary<string, string?> settings, string dataDirectory, string? postgresDatabase)
+    {
+        Service = service;
+        Settings = settings;
+        DataDirectory = dataDirectory;
+        this.postgresDatabase = postgresDatabase;
+        Http = new HttpClient { BaseAddress = new Uri(service.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public EmbeddedService Service { get; }
+
+    public string BaseUrl => Service.BaseUrl;
+
+    public HttpClient Http { get; }
+
+    public string DataDirectory { get; }
+
+    public IReadOnlyDictionary<string, string?> Settings { get; }
+
+    public IStore Store => Service.Services.GetRequiredService<IStore>();
+
+    public static async Task<ServiceUnderTest> StartAsync(string backend, IReadOnlyDictionary<string, string?>? extra = null)
+    {
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "duelora-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDirectory);
+        var settings = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["Duelora:DataDirectory"] = dataDirectory,
+            ["Duelora:Storage"] = backend,
+            ["Logging:LogLevel:Default"] = "Warning",
+        };
+        foreach (var policy in new[] { "login", "signup", "profile", "kyc", "withdrawal", "chat", "feedback" })
+        {
+            settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "100000";
+            settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "100000";
+        }
+
+        string? database = null;
+        if (backend == Backends.Postgres)
+        {
+            var admin = Backends.PostgresConnectionString ?? throw new InvalidOperationException("DUELORA_TEST_POSTGRES is not set.");
+            database = $"duelora_test_{Environment.ProcessId}_{Interlocked.Increment(ref counter)}_{Guid.NewGuid().ToString("N")[..8]}";
+            await using (var connection = new NpgsqlConnection(admin))
+            {
+                await connection.OpenAsync();
+                await using var create = new NpgsqlCommand($"CREATE DATABASE \"{database}\"", connection);
+                await create.ExecuteNonQueryAsync();
+            }
+
+            settings["Duelora:ConnectionString"] = new NpgsqlConnectionStringBuilder(admin) { Database = database }.ToString();
+        }
+
+        foreach (var (key, value) in extra ?? new Dictionary<string, string?>())
+        {
+            settings[key] = value;
+        }
+
+        var service = await ServiceHost.StartAsync(settings);
+        return new ServiceUnderTest(service, settings, dataDirectory, database);
+    }
+
+    public Task<ServiceAnswer> PostAsync(string file, IEnumerable<(string Key, string Value)> fields, string? token = null) =>
+        SendAsync(new HttpRequestMessage(HttpMethod.Post, file)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        }, token);
+
+    public Task<ServiceAnswer> GetAsync(string pathAndQuery, string? token = null) =>
+        SendAsync(new HttpRequestMessage(HttpMethod.Get, pathAndQuery), token);
+
+    public async Task<ServiceAnswer> SendAsync(HttpRequestMessage request, string? token = null)
+    {
+        using (request)
+        {
+            if (token is not null)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            }
+
+            using var response = await Http.SendAsync(request);
+            return new ServiceAnswer(response.StatusCode, await response.Content.ReadAsStringAsync(), response.Content.Headers.ContentType?.MediaType);
+        }
+    }
+
+    /// <summary>Signs up a fresh user (unique name) and logs in with the password.</summary>
+    public async Task<TestUser> NewUserAsync(string? referralCode = null)
+    {
+        var name = "u" + Guid.NewGuid().ToString("N")[..10];
+        var email = name + "@example.com";
+        const string password = "correct horse 1";
+        var signUp = await PostAsync("sign_up.php", [("username", name), ("password", password), ("email", email), ("referral_code", referralCode ?? ""), ("timezone", "Europe/Berlin")]);
+        Assert.True(signUp.Valid == "1", signUp.ToString());
+        var login = await PostAsync("login.php", [("user_id", email), ("password", password)]);
+        Assert.True(login.Valid == "1", login.ToString());
+        return new TestUser(login["user_id"], name, email, password, login["token"], login["password"]);
+    }
+
+    /// <summary>Runs an operator command against this service's storage and settings.</summary>
+    public async Task<(int Exit, string Out, string Error)> AdminAsync(params string[] words)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var exit = await AdminCli.RunAsync(words, output, error, Settings);
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Service.DisposeAsync();
+        if (postgresDatabase is not null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var connection = new NpgsqlConnection(Backends.PostgresConnectionString);
+            await connection.OpenAsync();
+            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{postgresDatabase}\" WITH (FORCE)", connection);
+            await drop.ExecuteNonQueryAsync();
+        }
+
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open by a finishing connection only leaves a temporary folder behind.
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Duelora.Service.Tests.Infrastructure;
+using Duelora.Service.Web;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Duelora.Service.Tests.Web;
+
+[Collection(ServiceTestCollection.Name)]
+public class EndpointPolicyTests(SharedServices services)
+{
+    [Fact(Timeout = 60_000)]
+    public async Task Every_mapped_route_declares_who_may_call_it()
+    {
+        var service = await services.GetAsync(Backends.Sqlite);
+        var endpoints = service.Service.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>().ToList();
+        Assert.NotEmpty(endpoints);
+        var missing = endpoints.Where(e => e.Metadata.GetMetadata<CallerPolicy>() is null).Select(e => e.RoutePattern.RawText).ToList();
+        Assert.True(missing.Count == 0, "routes without a caller policy: " + string.Join(", ", missing));
+    }
+
+    [Fact(Timeout = 60_000)]
+    public async Task Unknown_routes_and_methods_answer_json_refusals()
+    {
+        var service = await services.GetAsync(Backends.Sqlite);
+        var unknown = await service.PostAsync("nope.php", [("a", "b")]);
+        Assert.Equal("0", unknown.Valid);
+        var wrongMethod = await service.GetAsync("login.php");
+        Assert.Equal("0", wrongMethod.Valid);
+    }
+}
