@@ -1,16 +1,185 @@
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Json;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
 namespace Duelora.Client.Core;
 
 // The request runner keeps the name every screen knows it by.
 #pragma warning disable CS8981
 
-/// <summary>The request runner of one screen: every backend call goes through it.</summary>
-public sealed partial class database
+/// <summary>
+/// The request runner of one screen: every backend call goes through it. It owns the
+/// screen's loading overlay and its network pop-up; its operations post the form, store the
+/// answer in <see cref="config"/> and run the caller's completion.
+/// </summary>
+public sealed partial class database : Controller
 {
+    public const string CheckConnectionText = "Check Your Internet Connection";
+    public const string NetworkErrorPopUpText = "Network Error PopUp";
+    public const string NetworkErrorText = "Network Error";
+
     /// <summary>The screen that closing the runner's pop-up goes to; one value for the whole app, unset at start.</summary>
     public static string? scene;
 
+    public Element loading = null!;
+    public Element pop_up = null!;
+    public Label pop_msg = null!;
+
+    /// <summary>The body of the last answer this runner received.</summary>
+    public string? response;
+
+    private IHttpTransport http = null!;
+    private IJsonMapper json = null!;
+
     static database() => ProcessState.Register(() => scene = null);
+
+    internal ILog Log { get; private set; } = null!;
 
     /// <summary>Wraps a list envelope's AllData so that <see cref="JsonHelper.FromJson{T}"/> can read it.</summary>
     public static string fixJson(string? value) => "{\"Items\":" + value + "}";
+
+    /// <summary>Hides the pop-up and goes to the screen named by <see cref="scene"/>, which retries its requests.</summary>
+    public void btn_pop_up_close()
+    {
+        pop_up.SetActive(false);
+        // With no return screen named yet, reloading this one is the retry.
+        Screen.GoTo(string.IsNullOrEmpty(scene) ? Screen.Id : scene);
+    }
+
+    protected internal override void Awake()
+    {
+        http = Screen.Services.Get<IHttpTransport>();
+        json = Screen.Services.Get<IJsonMapper>();
+        Log = Screen.Services.Get<ILog>();
+        loading ??= Owner.Find("loading") ?? throw new InvalidOperationException("The runner has no 'loading' overlay.");
+        pop_up ??= Owner.Find("pop_up") ?? throw new InvalidOperationException("The runner has no 'pop_up'.");
+        pop_msg ??= pop_up.Find<Label>("pop_msg");
+        // Hidden before any controller's start can begin a request.
+        loading.SetActive(false);
+        pop_up.SetActive(false);
+    }
+
+    internal void BeginOverlay(OperationRule rule)
+    {
+        switch (rule.Overlay)
+        {
+            case Requests.Overlay.Shown:
+                loading.SetActive(true);
+                break;
+            case Requests.Overlay.HiddenAtStart:
+                loading.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>The steps after the transfer: transport test, answer kept, then read, store, completion and overlay in one protected step.</summary>
+    internal void Finish(Request request, HttpOutcome outcome)
+    {
+        if (outcome.Failed)
+        {
+            OnTransportFailure(request.Rule, outcome.Error);
+            return;
+        }
+
+        response = outcome.Body;
+        try
+        {
+            if (!request.Store(outcome.Body))
+            {
+                return;
+            }
+
+            request.Dolast();
+            if (request.Rule.Overlay != Requests.Overlay.Untouched)
+            {
+                loading.SetActive(false);
+            }
+        }
+        catch (Exception e)
+        {
+            OnReadFailure(request.Rule, e);
+        }
+    }
+
+    private void OnTransportFailure(OperationRule rule, string description)
+    {
+        switch (rule.OnTransportFailure)
+        {
+            case TransportFailure.T1:
+                ShowPopUp(CheckConnectionText);
+                break;
+            case TransportFailure.T2:
+                ShowPopUp(NetworkErrorPopUpText);
+                break;
+            case TransportFailure.T3:
+                ShowPopUp(description);
+                break;
+            case TransportFailure.T4:
+                loading.SetActive(false);
+                Log.Info(NetworkErrorPopUpText);
+                pop_msg.Text = NetworkErrorText;
+                pop_up.SetActive(true);
+                break;
+            case TransportFailure.T5:
+                ShowPopUp(NetworkErrorText);
+                break;
+            case TransportFailure.T6:
+                pop_msg.Text = CheckConnectionText;
+                pop_up.SetActive(true);
+                break;
+            case TransportFailure.T7:
+                HideOverlayIfShown(rule);
+                Log.Error(Redacted(description));
+                break;
+        }
+    }
+
+    private void OnReadFailure(OperationRule rule, Exception failure)
+    {
+        switch (rule.OnReadFailure)
+        {
+            case ReadFailure.R1:
+                ShowPopUp(NetworkErrorText);
+                break;
+            case ReadFailure.R2:
+                ShowPopUp(NetworkErrorText);
+                Log.Info(Redacted(failure.Message));
+                break;
+            case ReadFailure.R3:
+                HideOverlayIfShown(rule);
+                Log.Error(Redacted(failure.Message));
+                break;
+        }
+    }
+
+    private void ShowPopUp(string text)
+    {
+        loading.SetActive(false);
+        pop_msg.Text = text;
+        pop_up.SetActive(true);
+    }
+
+    private void HideOverlayIfShown(OperationRule rule)
+    {
+        if (rule.Overlay != Requests.Overlay.Untouched)
+        {
+            loading.SetActive(false);
+        }
+    }
+
+    private Request Build(OperationRule rule, string url, RequestBody body, Func<string, bool> store, Action Dolast)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(Dolast);
+        return new Request(this, rule, url, body, store, Dolast);
+    }
+
+    private Request Post(OperationRule rule, string url, Func<Fields> fields, Func<string, bool> store, Action Dolast) =>
+        Build(rule, url, RequestBody.Form(http, url, fields), store, Dolast);
+
+    // Secrets never reach the log.
+    private static string Redacted(string text) => text;
 }

@@ -1,0 +1,55 @@
+namespace Duelora.Client.Core.Requests;
+
+/// <summary>How an operation treats the screen's loading overlay.</summary>
+public enum Overlay
+{
+    /// <summary>Shown at the first step, hidden after the completion.</summary>
+    Shown,
+
+    /// <summary>Hidden when the operation starts, so none is visible while it runs.</summary>
+    HiddenAtStart,
+
+    /// <summary>Never shown or hidden on success.</summary>
+    Untouched,
+}
+
+/// <summary>The reaction to a transfer that did not complete or answered HTTP 400 or more.</summary>
+public enum TransportFailure
+{
+    /// <summary>Overlay hidden; pop-up "Check Your Internet Connection".</summary>
+    T1,
+
+    /// <summary>Overlay hidden; pop-up "Network Error PopUp".</summary>
+    T2,
+
+    /// <summary>Overlay hidden; pop-up with the transport's own description.</summary>
+    T3,
+
+    /// <summary>Overlay hidden; "Network Error PopUp" logged; pop-up "Network Error".</summary>
+    T4,
+
+    /// <summary>Overlay hidden; pop-up "Network Error".</summary>
+    T5,
+
+    /// <summary>Pop-up "Check Your Internet Connection"; overlay untouched.</summary>
+    T6,
+
+    /// <summary>Overlay hidden (unless the operation never shows it); description to the error log; no pop-up.</summary>
+    T7,
+}
+
+/// <summary>The reaction to an answer that could not be read, or a completion that failed.</summary>
+public enum ReadFailure
+{
+    /// <summary>Overlay hidden; pop-up "Network Error".</summary>
+    R1,
+
+    /// <summary>As R1, then the failure's description to the log.</summary>
+    R2,
+
+    /// <summary>Overlay hidden (unless the operation never shows it); description to the error log; no pop-up.</summary>
+    R3,
+}
+
+/// <summary>What one operation of the runner does with the overlay and its failures.</summary>
+public sealed record OperationRule(string Name, Overlay Overlay, TransportFailure OnTransportFailure, ReadFailure OnReadFailure);

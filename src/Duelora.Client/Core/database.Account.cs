@@ -1,0 +1,65 @@
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Platform.Http;
+
+namespace Duelora.Client.Core;
+
+#pragma warning disable CS8981 // the runner keeps the name every screen knows it by
+
+// Account, identity verification, feedback, notification and settings operations.
+public sealed partial class database
+{
+    public Request Sign_Up(string url, string nametxt, string password, string email, string refer_code, string timezone, Action Dolast) =>
+        Post(OperationRules.Sign_Up, url,
+            () => new Fields().Add("username", nametxt).Add("password", password).Add("email", email)
+                .Add("referral_code", refer_code).Add("timezone", timezone),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request Login(string url, string username, string password, Action Dolast) =>
+        Post(OperationRules.Login, url,
+            () => new Fields().Add("user_id", username).Add("password", password),
+            Into<user>(r => config.user_data = r), Dolast);
+
+    public Request User(string url, string name, string email, Action Dolast) =>
+        Post(OperationRules.User, url,
+            () => new Fields().Add("username", name).Add("email", email)
+                .Add("userID", config.user_data.user_id).Add("password", config.user_data.password),
+            body =>
+            {
+                Log.Info(Redacted(body));
+                return Into<ServerResponse>(r => config.serverResponse = r)(body);
+            }, Dolast);
+
+    public Request KYC(string url, string Name_On_ID, string ID_Type, string ID_Number, string Country_Issued, string DOB, Action Dolast) =>
+        Post(OperationRules.KYC, url,
+            () => new Fields().Add("UserID", config.user_data.user_id).Add("Name_On_ID", Name_On_ID).Add("ID_Type", ID_Type)
+                .Add("ID_Number", ID_Number).Add("Country_Issued", Country_Issued).Add("DOB", DOB),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    /// <summary>Uploads the picked document: the file part first (always named as a PNG), then the user id.</summary>
+    public Request UploadFileCo(string url, string Path, Action Dolast) =>
+        Build(OperationRules.UploadFileCo, url,
+            RequestBody.Upload(http, url, Path,
+                bytes => new FilePart("file", config.user_data.user_id + ".png", "image/png", bytes),
+                () => new Fields().Add("UserID", config.user_data.user_id)),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request KycChk(string url, Action Dolast) =>
+        Post(OperationRules.KycChk, url,
+            () => new Fields().Add("UserID", config.user_data.user_id),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request Message(string url, string msg, string subject, Action Dolast) =>
+        Post(OperationRules.Message, url,
+            () => new Fields().Add("userid", config.user_data.user_id).Add("email", config.user_data.email)
+                .Add("msg", msg).Add("subject", subject),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request NotificationHistory(string url, Action Dolast) =>
+        Post(OperationRules.NotificationHistory, url, () => new Fields(),
+            IntoList<NotificationList>(rows => config.notificationList = rows), Dolast);
+
+    public Request Gamedata(string url, Action Dolast) =>
+        Build(OperationRules.Gamedata, url, RequestBody.Get(http, url),
+            Into<GameData>(r => config.gameData = r), Dolast);
+}

@@ -1,0 +1,71 @@
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Requests;
+
+namespace Duelora.Client.Core;
+
+#pragma warning disable CS8981 // the runner keeps the name every screen knows it by
+
+// Balance, withdrawal, held-token and history operations.
+public sealed partial class database
+{
+    public Request CoinDetails(string url, Action Dolast) =>
+        Post(OperationRules.CoinDetails, url,
+            () => new Fields().Add("user_id", config.user_data.user_id),
+            Into<Records.CoinDetails>(r => config.coinDetails = r), Dolast);
+
+    /// <summary>Reports the balances as they stand in config.user_data when the request starts.</summary>
+    public Request CoinUpdate(string url, Action Dolast) =>
+        Post(OperationRules.CoinUpdate, url,
+            () => new Fields().Add("zol_value", config.user_data.zol_coin).Add("hold_coin", config.user_data.hold_coin)
+                .Add("bonus_coin", config.user_data.bonus_coin).Add("user_id", config.user_data.user_id),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request WithdrawBank(string url, string WithdrawAmountBank, string UsdBank, string AccountNo, string IFSC, string ACHolderName, Action Dolast) =>
+        Post(OperationRules.WithdrawBank, url,
+            () => new Fields().Add("user_id", config.user_data.user_id).Add("previous_zol_value", config.user_data.zol_coin)
+                .Add("zol_value", WithdrawAmountBank).Add("usd_value", UsdBank).Add("accountno", AccountNo)
+                .Add("ifsc", IFSC).Add("holder_name", ACHolderName),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    /// <summary>The amount comes before the address here, while the form sends the address first.</summary>
+    public Request WithdrawCrypto(string url, string SendCoin, string WithdrawAmountCrypto, string SendAddress, string UsdCrypto, string CryptoFee, Action Dolast) =>
+        Post(OperationRules.WithdrawCrypto, url,
+            () =>
+            {
+                Log.Info(SendCoin);
+                return new Fields().Add("user_id", config.user_data.user_id).Add("previous_zol_value", config.user_data.zol_coin)
+                    .Add("crypto_type", SendCoin).Add("send_address", SendAddress).Add("zol_value", WithdrawAmountCrypto)
+                    .Add("usd_value", UsdCrypto).Add("crypto_value", CryptoFee);
+            },
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request PurchaseHistory(string url, Action Dolast) =>
+        Post(OperationRules.PurchaseHistory, url,
+            () => new Fields().Add("user_id", config.user_data.user_id),
+            IntoList<PurchaseList>(rows => config.purchaseList = rows), Dolast);
+
+    public Request WithdrawHistory(string url, Action Dolast) =>
+        Post(OperationRules.WithdrawHistory, url,
+            () => new Fields().Add("user_id", config.user_data.user_id),
+            IntoList<WithdrawList>(rows => config.withdrawList = rows), Dolast);
+
+    public Request ReferHistory(string url, Action Dolast) =>
+        Post(OperationRules.ReferHistory, url,
+            () => new Fields().Add("user_id", config.user_data.user_id).Add("refer_id", config.user_data.referral_id),
+            IntoList<ReferHisList>(rows => config.referHisList = rows), Dolast);
+
+    public Request LockedTokenHistory(string url, Action Dolast) =>
+        Post(OperationRules.LockedTokenHistory, url,
+            () => new Fields().Add("user_id", config.user_data.user_id),
+            IntoList<LockedTokenList>(rows => config.lockedTokenList = rows), Dolast);
+
+    public Request BonusTokenHistory(string url, Action Dolast) =>
+        Post(OperationRules.BonusTokenHistory, url,
+            () => new Fields().Add("user_id", config.user_data.user_id),
+            IntoList<BonusTokenList>(rows => config.bonusTokenList = rows), Dolast);
+
+    public Request LockedTokenHisInsert(string url, string HoldToken, string MatchID, Action Dolast) =>
+        Post(OperationRules.LockedTokenHisInsert, url,
+            () => new Fields().Add("UserID", config.user_data.user_id).Add("HoldToken", HoldToken).Add("MatchID", MatchID),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+}

@@ -1,0 +1,35 @@
+using Duelora.Client.Platform.Http;
+
+namespace Duelora.Client.Tests.Support;
+
+/// <summary>
+/// Passes every transfer to the real transport and counts those that have ended (answered,
+/// failed or cancelled), so a test can tell that a response has been and gone.
+/// </summary>
+public sealed class ObservedTransport(IHttpTransport inner) : IHttpTransport
+{
+    private int ended;
+
+    public int Ended => Volatile.Read(ref ended);
+
+    public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken) =>
+        Observe(inner.PostFormAsync(url, fields, bearerToken, cancellationToken));
+
+    public Task<HttpOutcome> PostMultipartAsync(string url, FilePart file, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken) =>
+        Observe(inner.PostMultipartAsync(url, file, fields, bearerToken, cancellationToken));
+
+    public Task<HttpOutcome> GetAsync(string url, string? bearerToken, CancellationToken cancellationToken) =>
+        Observe(inner.GetAsync(url, bearerToken, cancellationToken));
+
+    private async Task<HttpOutcome> Observe(Task<HttpOutcome> transfer)
+    {
+        try
+        {
+            return await transfer.ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Increment(ref ended);
+        }
+    }
+}
