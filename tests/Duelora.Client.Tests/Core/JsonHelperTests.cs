@@ -27,7 +27,7 @@ public class JsonHelperTests
     [InlineData("null")]
     [InlineData("{\"date\":\"d\"}")]
     [InlineData("[\"a\"]")]
-    [InlineData("[{\"date\":1}]")]
+    [InlineData("[{\"date\":\"d\"},5]")]
     [InlineData("[{\"date\":\"d\"}")]
     public void Rows_that_are_not_an_array_of_records_cannot_be_read(string? allData) =>
         Assert.Throws<FormatException>(() => JsonHelper.FromJson<PurchaseList>(database.fixJson(allData)));

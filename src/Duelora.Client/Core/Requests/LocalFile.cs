@@ -1,11 +1,9 @@
-using Duelora.Client.Platform;
-
 namespace Duelora.Client.Core.Requests;
 
-/// <summary>Reads a picked file off the UI thread; a file that cannot be read gives no bytes.</summary>
+/// <summary>Reads a picked file off the UI thread; a file that cannot be read gives no bytes (the upload goes ahead).</summary>
 internal static class LocalFile
 {
-    public static async Task<byte[]> ReadAsync(string path, ILog log)
+    public static async Task<byte[]> ReadAsync(string path)
     {
         try
         {
@@ -13,7 +11,6 @@ internal static class LocalFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error("Could not read the picked file: " + e.Message);
             return [];
         }
     }

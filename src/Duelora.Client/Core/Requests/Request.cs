@@ -65,7 +65,7 @@ public sealed class Request
         if (body.UploadPath is { } path)
         {
             Step = RequestStep.ReadingFile;
-            var bytes = await owner.Await(LocalFile.ReadAsync(path, runner.Log));
+            var bytes = await owner.Await(LocalFile.ReadAsync(path));
             send = body.Build(bytes, token);
             Step = RequestStep.WaitingForAnswer;
         }
