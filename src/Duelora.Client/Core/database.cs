@@ -2,6 +2,7 @@ using Duelora.Client.Core.Requests;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Json;
+using Duelora.Client.Platform.Logging;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 
@@ -49,15 +50,25 @@ public sealed partial class database : Controller
         Screen.GoTo(string.IsNullOrEmpty(scene) ? Screen.Id : scene);
     }
 
+    /// <summary>
+    /// Finds the screen's runner pieces (<c>loading</c>, <c>pop_up</c> with <c>pop_msg</c>) unless
+    /// the layout bound them, binds an unbound <c>btn_pop_up_close</c>, and hides both pieces
+    /// before any controller's start can begin a request.
+    /// </summary>
     protected internal override void Awake()
     {
         http = Screen.Services.Get<IHttpTransport>();
         json = Screen.Services.Get<IJsonMapper>();
         Log = Screen.Services.Get<ILog>();
-        loading ??= Owner.Find("loading") ?? throw new InvalidOperationException("The runner has no 'loading' overlay.");
-        pop_up ??= Owner.Find("pop_up") ?? throw new InvalidOperationException("The runner has no 'pop_up'.");
+        var root = Screen.Root;
+        loading ??= root.Find("loading") ?? throw new InvalidOperationException($"Screen '{Screen.Id}' has no 'loading' overlay for its runner.");
+        pop_up ??= root.Find("pop_up") ?? throw new InvalidOperationException($"Screen '{Screen.Id}' has no 'pop_up' for its runner.");
         pop_msg ??= pop_up.Find<Label>("pop_msg");
-        // Hidden before any controller's start can begin a request.
+        if (pop_up.Find("btn_pop_up_close") is Button { HasAction: false } close)
+        {
+            close.OnClick(this, r => r.btn_pop_up_close());
+        }
+
         loading.SetActive(false);
         pop_up.SetActive(false);
     }
@@ -180,6 +191,6 @@ public sealed partial class database : Controller
     private Request Post(OperationRule rule, string url, Func<Fields> fields, Func<string, bool> store, Action Dolast) =>
         Build(rule, url, RequestBody.Form(http, url, fields), store, Dolast);
 
-    // Secrets never reach the log.
-    private static string Redacted(string text) => text;
+    // Passwords and tokens never reach the log.
+    private static string Redacted(string text) => SecretRedactor.Redact(text);
 }

@@ -52,6 +52,7 @@ public sealed class FailureReactionTests : IAsyncLifetime
         ["PurchaseHistory"] = (db, d) => db.PurchaseHistory(config.PurchaseHistUrl, d),
         ["Gamedata"] = (db, d) => db.Gamedata(config.GamedataUrl, d),
         ["JoinMatch"] = (db, d) => db.JoinMatch(config.JoinMatchUrl, "m1", "1", d),
+        ["KYC"] = (db, d) => db.KYC(config.KycUrl, "a", "b", "c", "d", "e", d),
     };
 
     private static readonly Dictionary<string, string> Files = new()
@@ -211,6 +212,21 @@ public sealed class FailureReactionTests : IAsyncLifetime
         Assert.NotSame(home, client.Current);
         Assert.Equal("home_page", client.Screens.CurrentId);
         Assert.Equal("home_page", database.scene);
+    }
+
+    [Fact]
+    public async Task Closing_the_pop_up_before_any_return_screen_was_named_reloads_this_screen()
+    {
+        server.Always("kyc.php", Reply.Dropped());
+        var before = client.Current;
+        await RunToEnd("KYC");
+
+        client.Run(() => client.Current.Root.Find<Button>("pop_up/btn_pop_up_close").Press());
+
+        Assert.Null(database.scene);
+        Assert.Equal("probe", client.Screens.CurrentId);
+        Assert.NotSame(before, client.Current);
+        Assert.False(client.Current.Get<database>().pop_up.Visible);
     }
 
     private async Task RunToEnd(string operation)

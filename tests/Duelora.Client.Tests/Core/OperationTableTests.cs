@@ -210,4 +210,19 @@ public sealed class OperationTableTests : IAsyncLifetime
 
         Assert.Contains("Litecoin", client.Log.Infos);
     }
+
+    [Fact]
+    public async Task User_logs_its_answer_before_reading_it_with_passwords_and_tokens_blanked()
+    {
+        server.Always("update_user.php", Reply.Json(new { valid = "1", message = "Profile Saved", password = "pw9", token = "tok-123" }));
+        var db = client.Open("probe");
+        var done = false;
+
+        client.Run(() => db.User(config.UserUrl, "ann", "ann@example.org", () => done = true).Start(client.Current.Tasks));
+        await client.PumpUntilAsync(() => done, "profile update");
+
+        var line = Assert.Single(client.Log.Infos);
+        Assert.Contains("Profile Saved", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(client.Log.All, l => l.Contains("pw9", StringComparison.Ordinal) || l.Contains("tok-123", StringComparison.Ordinal));
+    }
 }

@@ -5,6 +5,7 @@ using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Tests.Support;
 
@@ -49,9 +50,10 @@ public sealed class ClientHarness : IDisposable
     {
         Screens.Register(id, _ =>
         {
-            var root = new Panel(id, 0, 0, 1080, 1920);
+            var root = UiKit.Screen(id);
             build?.Invoke(root);
-            root.Add(RunnerLayout.Create());
+            UiKit.RunnerPieces(root);
+            root.Attach(new database());
             return root;
         });
         return this;
