@@ -75,8 +75,21 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         {
             // Refused connection, unknown host, broken transfer, unusable address or charset:
             // all are transport failures the caller reacts to, never a crash.
-            return HttpOutcome.Failure(e.Message);
+            return HttpOutcome.Failure(Describe(e));
         }
+    }
+
+    // The outer message alone is often vague ("An error occurred while sending the request.");
+    // the inner ones say what happened ("The response ended prematurely.").
+    private static string Describe(Exception exception)
+    {
+        var text = exception.Message;
+        for (var inner = exception.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            if (!text.Contains(inner.Message, StringComparison.Ordinal))
+                text += " " + inner.Message;
+        }
+        return text;
     }
 
     private static string DescribeStatus(HttpResponseMessage response)
@@ -96,7 +109,7 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
             var boundaryParameter = form.Headers.ContentType!.Parameters.First(p => p.Name == "boundary");
             boundaryParameter.Value = boundary;
 
-            var filePart = new ByteArrayContent(file.Content);
+            var filePart = new ByteArrayContent(file.Content ?? []);
             filePart.Headers.TryAddWithoutValidation("Content-Disposition", $"form-data; name=\"{Escape(file.FieldName)}\"; filename=\"{Escape(file.FileName)}\"");
             filePart.Headers.TryAddWithoutValidation("Content-Type", file.ContentType);
             form.Add(filePart);

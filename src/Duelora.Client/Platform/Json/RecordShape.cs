@@ -30,7 +30,13 @@ internal sealed class RecordShape
 
     public Func<object, string?>[] Getters { get; }
 
-    public static RecordShape Of(Type type) => Shapes.GetOrAdd(type, static t => new RecordShape(t));
+    public static RecordShape Of(Type type)
+    {
+        // A boxed struct would be filled as a copy and the caller would see nothing change.
+        if (type.IsValueType)
+            throw new ArgumentException($"{type.Name} is a struct; records are classes.", nameof(type));
+        return Shapes.GetOrAdd(type, static t => new RecordShape(t));
+    }
 
     /// <summary>
     /// The index of the member named <paramref name="utf8Key"/>, or -1. Answers usually list

@@ -7,8 +7,9 @@ using System.Text.RegularExpressions;
 namespace Duelora.Client.Platform.Logging;
 
 /// <summary>
-/// Blanks the values of secret keys (a key that is or ends in "password", "token" or
-/// "secret", in any case) in a JSON body or url-encoded form text before it is logged.
+/// Blanks the values of secret keys (in any case: a key ending in "password" or "secret",
+/// and "token" alone or after "_" or "-") in a JSON body or url-encoded form text before it
+/// is logged.
 /// JSON held as the text of a string value (list rows in <c>AllData</c>) is blanked too;
 /// a body that is not valid JSON is blanked by pattern, so a cut-off answer leaks nothing.
 /// </summary>
@@ -28,10 +29,13 @@ public static partial class SecretRedactor
         return text.Contains('=', StringComparison.Ordinal) ? RedactForm(text) : text;
     }
 
+    // "token" alone is too wide: HoldToken and EnrtyToken carry ZOL amounts, which the log needs.
     public static bool IsSecretKey(string key) =>
         key.EndsWith("password", StringComparison.OrdinalIgnoreCase)
-        || key.EndsWith("token", StringComparison.OrdinalIgnoreCase)
-        || key.EndsWith("secret", StringComparison.OrdinalIgnoreCase);
+        || key.EndsWith("secret", StringComparison.OrdinalIgnoreCase)
+        || key.Equals("token", StringComparison.OrdinalIgnoreCase)
+        || key.EndsWith("_token", StringComparison.OrdinalIgnoreCase)
+        || key.EndsWith("-token", StringComparison.OrdinalIgnoreCase);
 
     private static string RedactJson(string text)
     {
@@ -111,6 +115,6 @@ public static partial class SecretRedactor
     }
 
     // A secret key and its value in text that is not valid JSON: a string (perhaps cut off) or a bare token.
-    [GeneratedRegex("""(?<lead>"[^"\\]*(?:password|token|secret)"\s*:\s*)(?:"(?:[^"\\]|\\.)*(?:"|\\?$)|[^\s,}\]]+)""", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("""(?<lead>"(?:[^"\\]*(?:password|secret|[_-]token)|token)"\s*:\s*)(?:"(?:[^"\\]|\\.)*(?:"|\\?$)|[^\s,}\]]+)""", RegexOptions.IgnoreCase)]
     private static partial Regex JsonSecretPattern();
 }

@@ -11,6 +11,7 @@ public sealed class SecretRedactorTests
     [InlineData("""[{"token":"a"},{"token":"b"}]""", """[{"token":"***"},{"token":"***"}]""")]
     [InlineData("""{"valid":"1", "message":"no secrets here"}""", """{"valid":"1", "message":"no secrets here"}""")]
     [InlineData("{\"valid\":\"1\",\"password\":\"cut off mid", "{\"valid\":\"1\",\"password\":\"***\"")]
+    [InlineData("{\"HoldToken\":\"50\",\"token\":\"t0k\",\"cut", "{\"HoldToken\":\"50\",\"token\":\"***\",\"cut")]
     [InlineData("""{"password":"a","password":"b"}""", """{"password":"***","password":"***"}""")]
     public void Json_bodies_keep_their_shape_with_secret_values_blanked(string body, string expected)
     {
@@ -20,6 +21,7 @@ public sealed class SecretRedactorTests
     [Theory]
     [InlineData("user_id=a%40b.c&password=hunter2&x=1", "user_id=a%40b.c&password=***&x=1")]
     [InlineData("old%5Fpassword=p+w&Token=&refer_code=abc", "old%5Fpassword=***&Token=***&refer_code=abc")]
+    [InlineData("UserID=3&HoldToken=50&EnrtyToken=50&access-token=x", "UserID=3&HoldToken=50&EnrtyToken=50&access-token=***")]
     [InlineData("Network Error PopUp", "Network Error PopUp")]
     [InlineData("", "")]
     public void Form_text_blanks_secret_fields_and_leaves_plain_text_alone(string body, string expected)
