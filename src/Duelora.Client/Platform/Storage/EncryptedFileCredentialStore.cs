@@ -65,8 +65,8 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
         {
             try
             {
-                File.Delete(DataPath);
-                File.Delete(KeyPath);
+                OwnerOnlyFiles.Delete(DataPath);
+                OwnerOnlyFiles.Delete(KeyPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -63,7 +63,7 @@ public sealed class JsonFilePreferences : IPreferences
             values.Clear();
             try
             {
-                File.Delete(FilePath);
+                OwnerOnlyFiles.Delete(FilePath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

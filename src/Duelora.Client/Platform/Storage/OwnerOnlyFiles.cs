@@ -49,6 +49,18 @@ internal static class OwnerOnlyFiles
         }
     }
 
+    /// <summary>Deletes the file; a missing file, or a missing directory, means it is already gone.</summary>
+    public static void Delete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
     private static FileStreamOptions NewFileOptions()
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };

@@ -64,6 +64,14 @@ public sealed class JsonFilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Delete_all_on_a_first_start_with_nothing_stored_is_quiet()
+    {
+        Open().DeleteAll();
+
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void Delete_all_removes_every_preference_and_the_protected_credential()
     {
         var preferences = Open();
