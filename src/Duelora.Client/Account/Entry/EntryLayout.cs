@@ -1,0 +1,38 @@
+using Duelora.Client.Core;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Account.Entry;
+
+/// <summary>The pieces the entry screens share, on the kit's grid.</summary>
+internal static class EntryLayout
+{
+    public const float CaptionHeight = 48;
+    public const float CaptionGap = 8;
+
+    /// <summary>A caption and its input as one block of a column, so a column keeps them together.</summary>
+    public static TextInput FieldGroup(Element column, string field, string caption, string placeholder, bool password = false, InputContent content = InputContent.Standard)
+    {
+        var group = column.Add(new Panel(field + "_group", 0, 0, Metrics.ContentWidth, CaptionHeight + CaptionGap + Metrics.FieldHeight));
+        UiKit.Text(group, field + "_caption", caption, 0, Styles.Caption, CaptionHeight, x: 0);
+        return UiKit.Field(group, field, placeholder, CaptionHeight + CaptionGap, password, content, x: 0);
+    }
+
+    /// <summary>
+    /// The request runner with its network pop-up and loading overlay under one element
+    /// "database", added last so they draw above the screen. They are bound here because
+    /// the screen's own message pop-up is a <c>pop_up</c> too: paths tell them apart as
+    /// <c>pop_up</c> and <c>database/pop_up</c>.
+    /// </summary>
+    public static database Runner(Element root)
+    {
+        var holder = root.Add(new Panel("database"));
+        var runner = holder.Attach(new database());
+        var (popUp, loading) = UiKit.RunnerPieces(holder);
+        runner.pop_up = popUp;
+        runner.pop_msg = popUp.Find<Label>("pop_msg");
+        runner.loading = loading;
+        popUp.Find<Button>("btn_pop_up_close").OnClick(runner, r => r.btn_pop_up_close());
+        return runner;
+    }
+}

@@ -1,0 +1,44 @@
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Account.Entry;
+
+/// <summary>
+/// "first_page": the brand and the entry panel <c>btn_page</c> behind the automatic login,
+/// with the start-up pop-up, the settings loader and the runner.
+/// </summary>
+public static class FirstPageLayout
+{
+    public const string Id = "first_page";
+
+    public static Element Build()
+    {
+        var root = UiKit.Screen(Id);
+        var controller = root.Attach(new first_page());
+
+        UiKit.Picture(root, "logo", (Metrics.Width - 240) / 2, 420, 240, 240, style: Styles.Accent);
+        root.Add(new Label("brand", "Duelora", 0, 720, Metrics.Width, 150)
+        {
+            Style = Styles.Title,
+            FontSize = 120,
+            Bold = true,
+            Align = TextAlign.Center,
+            Wrap = false,
+        });
+        UiKit.Text(root, "tagline", "Pick a side, back it with ZOL, win the pot.", 880, Styles.Muted, align: TextAlign.Center);
+
+        var entry = UiKit.Section(root, "btn_page", 1420, (2 * Metrics.ButtonHeight) + Metrics.Gap);
+        var panel = entry.Attach(new btn_page());
+        UiKit.Primary(entry, "login", "Log In", 0).OnClick(panel, p => p.login());
+        UiKit.Secondary(entry, "signup", "Sign Up", Metrics.ButtonHeight + Metrics.Gap).OnClick(panel, p => p.signup());
+
+        controller.pop_up = UiKit.MessagePopup(root);
+        controller.pop_msg = controller.pop_up.Find<Label>("pop_msg");
+        controller.pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.btn_pop_up_close());
+
+        GamedataLayout.Add(root);
+        EntryLayout.Runner(root);
+        return root;
+    }
+}

@@ -1,0 +1,35 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Account.Entry;
+
+/// <summary>"login": user id and password, the login button, the ways to sign up or recover a password.</summary>
+public static class LoginLayout
+{
+    public const string Id = "login";
+
+    public static Element Build()
+    {
+        var root = UiKit.Screen(Id);
+        var controller = root.Attach(new login());
+        UiKit.Header(root, "Log In", backAction: null);
+
+        var column = UiKit.Column(root, Metrics.Top + 60);
+        UiKit.Title(column, "welcome", "Welcome back");
+        UiKit.Text(column, "intro", "Log in with your user name or e-mail address.", style: Styles.Muted);
+        controller.username = EntryLayout.FieldGroup(column, "username", "User ID or e-mail", "Your user name or e-mail", content: InputContent.Email);
+        controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Your password", password: true);
+        UiKit.Link(column, "forgot_pwd", "Forgot password?").OnClick(controller, c => c.forgot_pwd());
+        UiKit.Primary(column, "login_btn", "Log In").OnClick(controller, c => c.login_btn());
+        UiKit.Divider(column, 0);
+        UiKit.Text(column, "new_here", "New to Duelora?", style: Styles.Muted, align: TextAlign.Center);
+        UiKit.Secondary(column, "signup", "Create an Account").OnClick(controller, c => c.signup());
+
+        controller.pop_up = UiKit.MessagePopup(root);
+        controller.pop_msg = controller.pop_up.Find<Label>("pop_msg");
+        controller.pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.btn_pop_up_close());
+
+        EntryLayout.Runner(root);
+        return root;
+    }
+}

@@ -1,0 +1,67 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Account.Entry;
+
+/// <summary>"signup": the new account's fields, the time-zone chooser and the message pop-up.</summary>
+public static class SignupLayout
+{
+    public const string Id = "signup";
+
+    public static Element Build() => Build(TimeZoneChoices.OfSystem());
+
+    public static Element Build(TimeZoneChoices zones)
+    {
+        var root = UiKit.Screen(Id);
+        var controller = root.Attach(new sign_up());
+        var header = UiKit.Header(root, "Sign Up");
+        header.Find<Button>("back").OnClick(controller, c => c.back());
+
+        var column = UiKit.Column(root, Metrics.Top + 10);
+        controller.nametxt = EntryLayout.FieldGroup(column, "nametxt", "User name", "Choose a user name");
+        controller.email = EntryLayout.FieldGroup(column, "email", "E-mail", "you@example.com", content: InputContent.Email);
+        controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Choose a password", password: true);
+        controller.confirm_password = EntryLayout.FieldGroup(column, "confirm_password", "Confirm password", "Type the password again", password: true);
+        controller.refer_code = EntryLayout.FieldGroup(column, "refer_code", "Referral code (optional)", "A friend's code");
+        controller.timezone = TimeZoneGroup(column, zones);
+        UiKit.Primary(column, "registeradd", "Create Account").OnClick(controller, c => c.registeradd());
+        UiKit.Link(column, "login", "Already have an account? Log In").OnClick(controller, c => c.login());
+
+        var pop = UiKit.Popup(root, "pop");
+        controller.pop = pop;
+        var card = UiKit.CardOf(pop);
+        controller.pop_text = card.Add(new Label("pop_text", "", 50, 60, UiKit.PopupWidth - 100, 340)
+        {
+            Style = Styles.Body,
+            Align = TextAlign.Center,
+            Wrap = true,
+        });
+        var buttons = card.Add(new Panel("buttons", 50, 440, UiKit.PopupWidth - 100, Metrics.ButtonHeight));
+        var half = (buttons.Width - Metrics.Gap) / 2;
+        UiKit.Secondary(buttons, "cross_pop", "Close", 0, 0, half).OnClick(controller, c => c.cross_pop());
+        UiKit.Primary(buttons, "pop_btn_login", "Log In", 0, half + Metrics.Gap, half).OnClick(controller, c => c.pop_btn_login());
+
+        EntryLayout.Runner(root);
+        return root;
+    }
+
+    /// <summary>
+    /// The chooser of the system's zones; its caption is the <c>timezone</c> label the
+    /// sign-up sends, preset to the local zone.
+    /// </summary>
+    private static Label TimeZoneGroup(Element column, TimeZoneChoices zones)
+    {
+        var group = column.Add(new Panel("timezone_group", 0, 0, Metrics.ContentWidth, EntryLayout.CaptionHeight + EntryLayout.CaptionGap + Metrics.FieldHeight));
+        UiKit.Text(group, "timezone_caption", "Time zone", 0, Styles.Caption, EntryLayout.CaptionHeight, x: 0);
+        var chooser = group.Add(new Dropdown("timezone_choice", 0, EntryLayout.CaptionHeight + EntryLayout.CaptionGap, Metrics.ContentWidth, Metrics.FieldHeight) { Style = Styles.Field });
+        chooser.Options.AddRange(zones.Captions);
+        chooser.SetValueWithoutNotify(zones.LocalIndex);
+        var label = chooser.Add(new Label("timezone", zones.Ids[zones.LocalIndex], 0, 0, Metrics.ContentWidth, Metrics.FieldHeight)
+        {
+            Style = Styles.Body,
+            Wrap = false,
+        });
+        chooser.ValueChanged += index => label.Text = zones.Ids[index];
+        return label;
+    }
+}

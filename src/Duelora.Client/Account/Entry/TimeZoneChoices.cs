@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Duelora.Client.Account.Entry;
+
+/// <summary>
+/// The time zones the sign-up offers: the system's zones in their own order (by offset),
+/// each named by its IANA identifier on every platform, with the local zone chosen.
+/// </summary>
+public sealed class TimeZoneChoices
+{
+    private TimeZoneChoices(IReadOnlyList<string> ids, IReadOnlyList<string> captions, int localIndex)
+    {
+        Ids = ids;
+        Captions = captions;
+        LocalIndex = localIndex;
+    }
+
+    /// <summary>What the sign-up sends: "Europe/Berlin", "America/New_York", "Etc/UTC".</summary>
+    public IReadOnlyList<string> Ids { get; }
+
+    /// <summary>What the chooser shows: "(UTC+01:00) Europe/Berlin".</summary>
+    public IReadOnlyList<string> Captions { get; }
+
+    public int LocalIndex { get; }
+
+    public static TimeZoneChoices OfSystem() => Of(TimeZoneInfo.GetSystemTimeZones(), TimeZoneInfo.Local);
+
+    public static TimeZoneChoices Of(IEnumerable<TimeZoneInfo> zones, TimeZoneInfo local)
+    {
+        var list = new List<TimeZoneInfo>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var zone in zones)
+        {
+            if (seen.Add(PortableId(zone)))
+            {
+                list.Add(zone);
+            }
+        }
+
+        var localId = PortableId(local);
+        var localIndex = list.FindIndex(z => PortableId(z) == localId);
+        if (localIndex < 0)
+        {
+            // The local zone can be an alias the system list leaves out (Etc/UTC, a link).
+            list.Insert(0, local);
+            localIndex = 0;
+        }
+
+        return new TimeZoneChoices([.. list.Select(PortableId)], [.. list.Select(Caption)], localIndex);
+    }
+
+    /// <summary>Windows names its zones its own way; the wire gets the IANA name wherever one exists.</summary>
+    public static string PortableId(TimeZoneInfo zone) =>
+        !zone.HasIanaId && TimeZoneInfo.TryConvertWindowsIdToIanaId(zone.Id, out var iana) ? iana : zone.Id;
+
+    private static string Caption(TimeZoneInfo zone)
+    {
+        var offset = zone.BaseUtcOffset;
+        var sign = offset < TimeSpan.Zero ? "-" : "+";
+        var text = offset.Duration().ToString(@"hh\:mm", CultureInfo.InvariantCulture);
+        return $"(UTC{sign}{text}) {PortableId(zone)}";
+    }
+}

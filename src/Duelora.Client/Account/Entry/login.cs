@@ -1,0 +1,98 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Account.Entry;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// The login screen. Opening it logs the device out; an accepted login is remembered for the
+/// automatic login at the next start, and lets the user in unless the account is blocked.
+/// </summary>
+public sealed class login : Controller
+{
+    public const string EnterUserIdText = "Enter User ID And Password";
+    public const string InvalidLoginText = "Invalid UserName or Password";
+    public const string InvalidLoginLogLine = "Invalid UserName or Password PopUp";
+
+    public TextInput username = null!;
+    public TextInput password = null!;
+    public Element pop_up = null!;
+    public Label pop_msg = null!;
+    public database Database = null!;
+
+    private StoredLogin stored = null!;
+    private ILog log = null!;
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        stored = StoredLogin.Of(Screen.Services);
+        log = Screen.Services.Get<ILog>();
+    }
+
+    protected internal override void Start()
+    {
+        stored.Clear();
+        pop_up.SetActive(false);
+    }
+
+    public void login_btn()
+    {
+        // Only the empty text counts: blanks are sent as typed.
+        if (username.Text.Length == 0 || password.Text.Length == 0)
+        {
+            log.Info(EnterUserIdText);
+            Show(EnterUserIdText);
+            return;
+        }
+
+        database.scene = "login";
+        Database.Login(config.LoginUrl, username.Text, password.Text, data).Start(Screen.Tasks);
+    }
+
+    public void data()
+    {
+        var answer = config.user_data;
+        if (answer.valid != "1")
+        {
+            log.Info(answer.message ?? "");
+            log.Info(InvalidLoginLogLine);
+            Show(InvalidLoginText);
+            return;
+        }
+
+        stored.Remember(answer);
+        if (answer.status != "0")
+        {
+            Screen.GoTo("home_page");
+            return;
+        }
+
+        Show(answer.message ?? "");
+    }
+
+    public void btn_pop_up_close() => pop_up.SetActive(false);
+
+    public void signup() => Screen.GoTo("signup");
+
+    public void forgot_pwd() => Screen.GoTo("Forgot_password");
+
+    protected internal override void Update()
+    {
+        if (Screen.BackKeyDown)
+        {
+            Screen.GoTo("first_page");
+        }
+    }
+
+    private void Show(string text)
+    {
+        pop_msg.Text = text;
+        pop_up.SetActive(true);
+    }
+}

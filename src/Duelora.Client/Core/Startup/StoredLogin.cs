@@ -1,0 +1,45 @@
+using Duelora.Client.Core.Records;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Storage;
+
+namespace Duelora.Client.Core.Startup;
+
+/// <summary>
+/// The three values the app keeps between runs for the automatic login: the flag and the
+/// e-mail in the plain preference store, the login secret in the protected credential
+/// storage only. The secret is whatever the service answered in the login's
+/// <c>password</c> (the reference service hands out a per-device secret there, so the typed
+/// password itself is never kept on the device).
+/// </summary>
+public sealed class StoredLogin(IPreferences preferences, ICredentialStore credentials)
+{
+    public const string LoginKey = "login";
+    public const string EmailKey = "email";
+    public const string PasswordKey = "password";
+
+    public static StoredLogin Of(AppServices services) =>
+        new(services.Get<IPreferences>(), services.Get<ICredentialStore>());
+
+    public bool IsRemembered => preferences.GetInt(LoginKey, 0) == 1;
+
+    public string Email => preferences.GetString(EmailKey, "");
+
+    public string Password => credentials.Read(PasswordKey) ?? "";
+
+    /// <summary>Keeps an accepted login: the flag, then the secret, then the e-mail.</summary>
+    public void Remember(user answer)
+    {
+        preferences.SetInt(LoginKey, 1);
+        credentials.Write(PasswordKey, answer.password ?? "");
+        preferences.SetString(EmailKey, answer.email ?? "");
+    }
+
+    /// <summary>Forgets the login: every preference and the protected secret.</summary>
+    public void Clear()
+    {
+        preferences.DeleteAll();
+        // The preference store clears the credential too; clearing it here as well keeps
+        // the secret from outliving a store whose clear is only partial.
+        credentials.Clear();
+    }
+}

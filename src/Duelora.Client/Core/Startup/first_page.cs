@@ -1,0 +1,82 @@
+using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Core.Startup;
+
+// The start-up controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// The screen the app opens on. With a remembered login it logs in again with the stored
+/// e-mail and secret, loads the game settings and goes home; otherwise it forgets what is
+/// stored and goes to the login.
+/// </summary>
+public sealed class first_page : Controller
+{
+    public const string InvalidLoginText = "Invalid UserName or Password";
+    public const int TargetFramesPerSecond = 60;
+
+    public Element pop_up = null!;
+    public Label pop_msg = null!;
+    public database Database = null!;
+    public gamedata Gamedata = null!;
+
+    private StoredLogin stored = null!;
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        Gamedata = Screen.Get<gamedata>();
+        stored = StoredLogin.Of(Screen.Services);
+    }
+
+    protected internal override void Start()
+    {
+        // Both hold for the rest of the run.
+        var display = Screen.Services.Get<IDeviceDisplay>();
+        display.KeepAwake = true;
+        display.TargetFrameRate = TargetFramesPerSecond;
+
+        if (!stored.IsRemembered)
+        {
+            stored.Clear();
+            Screen.GoTo("login");
+            return;
+        }
+
+        database.scene = "first_page";
+        Database.Login(config.LoginUrl, stored.Email, stored.Password, data).Start(Screen.Tasks);
+    }
+
+    public void data()
+    {
+        var answer = config.user_data;
+        if (answer.valid != "1")
+        {
+            Show(InvalidLoginText);
+            return;
+        }
+
+        stored.Remember(answer);
+        if (answer.status != "0")
+        {
+            Gamedata.getdata(true);
+            return;
+        }
+
+        Show(answer.message ?? "");
+    }
+
+    public void btn_pop_up_close()
+    {
+        stored.Clear();
+        Screen.GoTo("login");
+    }
+
+    private void Show(string text)
+    {
+        pop_msg.Text = text;
+        pop_up.SetActive(true);
+    }
+}

@@ -1,0 +1,62 @@
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Core.Startup;
+
+// The settings loader keeps the name every screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// Loads the game settings (limits, fees, rates) into the shared store. The start-up screen
+/// asks it to go on to the home screen once they arrive; the wallet and match screens only
+/// refresh them.
+/// </summary>
+public sealed class gamedata : Controller
+{
+    public Element pop = null!;
+    public Label pop_text = null!;
+    public database Database = null!;
+    public bool RedirectStatus;
+
+    protected internal override void Awake() => Database = Screen.Get<database>();
+
+    protected internal override void Start() => RedirectStatus = false;
+
+    public void getdata(bool redirect)
+    {
+        RedirectStatus = redirect;
+        Database.Gamedata(config.GamedataUrl, data).Start(Screen.Tasks);
+    }
+
+    public void data()
+    {
+        var answer = config.gameData;
+        if (answer.valid != "1")
+        {
+            pop_text.Text = answer.message ?? "";
+            pop.SetActive(true);
+            return;
+        }
+
+        config.CryptoLimit = answer.CryptoLimit;
+        config.BankLimit = answer.BankLimit;
+        config.BuyLimit = answer.BuyLimit;
+        config.DashBonus = answer.DashBonus;
+        config.OtherBonus = answer.OtherBonus;
+        config.ZOLtoUSD = answer.ZOLtoUSD;
+        config.Dash = answer.Dash;
+        config.BTC = answer.BTC;
+        config.ZOL = answer.ZOL;
+        config.ETH = answer.ETH;
+        config.LTC = answer.LTC;
+        config.AdminFee = answer.AdminFee;
+        config.HostFee = answer.HostFee;
+        if (RedirectStatus)
+        {
+            Screen.GoTo("home_page");
+        }
+    }
+
+    /// <summary>Closes the settings pop-up by restarting from the start-up screen.</summary>
+    public void crosspop() => Screen.GoTo("first_page");
+}
