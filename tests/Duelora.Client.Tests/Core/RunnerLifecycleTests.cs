@@ -1,6 +1,9 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Lists;
 using Duelora.Client.Core.Requests;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Core;
@@ -194,6 +197,24 @@ public sealed class RunnerLifecycleTests : IAsyncLifetime
         Assert.Null(db.response);
         Assert.False(db.pop_up.Visible);
         Assert.Empty(client.Log.All);
+    }
+
+    [Fact]
+    public async Task A_total_beyond_the_rows_keeps_the_rows_filled_then_shows_network_error()
+    {
+        client.WithRunnerScreen("locked_token_history", root => UiKit.List(root, 300, 1300, 250).Template.Add(new Label("date", "design")));
+        var runner = client.Open("locked_token_history");
+        var content = client.Current.Root.Find("mRect")!;
+        var parts = new ListParts(content.Children[0], content, runner.pop_up, runner.pop_msg);
+        server.Always("locked_history.php", Reply.List("1", "3", [new { date = "d0" }, new { date = "d1" }]));
+
+        await Finish(runner.LockedTokenHistory(config.LockedTokenHistUrl, () =>
+            RowListFill.Fill(ListScreens.LockedTokenHist, parts, config.lockedTokenList, (row, r) => RowListFill.SetSlot(row, "0", r.date))));
+
+        Assert.Equal(["d0", "d1"], content.Children.Select(r => r.TextLabel!.Text));
+        Assert.True(runner.pop_up.Visible);
+        Assert.Equal("Network Error", runner.pop_msg.Text);
+        Assert.False(runner.loading.Visible);
     }
 
     private async Task Finish(Request request)
