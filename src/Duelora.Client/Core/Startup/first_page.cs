@@ -33,10 +33,12 @@ public sealed class first_page : Controller
 
     protected internal override void Start()
     {
-        // Both hold for the rest of the run.
-        var display = Screen.Services.Get<IDeviceDisplay>();
-        display.KeepAwake = true;
-        display.TargetFrameRate = TargetFramesPerSecond;
+        // Both hold for the rest of the run; a host without a display (headless) has nothing to set.
+        if (Screen.Services.TryGet<IDeviceDisplay>() is { } display)
+        {
+            display.KeepAwake = true;
+            display.TargetFrameRate = TargetFramesPerSecond;
+        }
 
         if (!stored.IsRemembered)
         {
