@@ -1,0 +1,43 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Duelora.Desktop.Input;
+
+/// <summary>One frame of raw input: the pointer in window pixels, its buttons and wheel, typed characters and the editing keys that fired (with key repeat).</summary>
+public sealed class InputSnapshot
+{
+    public Vector2 Pointer { get; set; }
+
+    public bool PointerPressed { get; set; }
+
+    public bool PointerDown { get; set; }
+
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Wheel notches; positive scrolls towards the top.</summary>
+    public float Wheel { get; set; }
+
+    public bool BackButton { get; set; }
+
+    public bool Shift { get; set; }
+
+    /// <summary>Control, or Command on macOS.</summary>
+    public bool Command { get; set; }
+
+    /// <summary>Word-wise moves: Control, or Option on macOS.</summary>
+    public bool Word { get; set; }
+
+    public List<int> Typed { get; } = [];
+
+    public HashSet<KeyboardKey> Keys { get; } = [];
+
+    public bool Key(KeyboardKey key) => Keys.Contains(key);
+
+    public void Clear()
+    {
+        PointerPressed = PointerDown = PointerReleased = BackButton = Shift = Command = Word = false;
+        Wheel = 0;
+        Typed.Clear();
+        Keys.Clear();
+    }
+}

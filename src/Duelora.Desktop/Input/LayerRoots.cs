@@ -1,0 +1,52 @@
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Desktop.Input;
+
+/// <summary>
+/// The shown subtrees that sit on a higher layer than their parent: pop-ups and overlays, in
+/// tree order. The draw walk paints them after the screen; input goes to the last one first.
+/// </summary>
+public sealed class LayerRoots
+{
+    public List<Element> Popups { get; } = [];
+
+    public List<Element> Overlays { get; } = [];
+
+    /// <summary>The layer whose subtree receives input: the last shown overlay, else the last pop-up, else the screen.</summary>
+    public Element? Modal => Overlays.Count > 0 ? Overlays[^1] : Popups.Count > 0 ? Popups[^1] : null;
+
+    public void Collect(Element root)
+    {
+        Popups.Clear();
+        Overlays.Clear();
+        if (root.Visible)
+        {
+            Walk(root, root.Layer);
+        }
+    }
+
+    /// <summary>An element lifts its subtree to its own layer; children left on the screen layer stay with their parent.</summary>
+    public static bool StartsLayer(Element child, Layer parentLayer) =>
+        child.Layer != Layer.Screen && child.Layer != parentLayer;
+
+    private void Walk(Element e, Layer layer)
+    {
+        foreach (var child in e.Children)
+        {
+            if (!child.Visible)
+            {
+                continue;
+            }
+
+            if (StartsLayer(child, layer))
+            {
+                (child.Layer == Layer.Overlay ? Overlays : Popups).Add(child);
+                Walk(child, child.Layer);
+            }
+            else
+            {
+                Walk(child, layer);
+            }
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+
+namespace Duelora.Desktop.Rendering;
+
+/// <summary>
+/// Finds the TrueType files to draw text with: the chosen file if one is set, else the
+/// system's sans-serif face as fontconfig resolves it, else the usual files of each OS.
+/// Null means none was found and the window falls back to raylib's built-in font.
+/// </summary>
+public static class FontDiscovery
+{
+    private static readonly string[] LinuxRegular =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+    ];
+
+    private static readonly string[] LinuxBold =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+    ];
+
+    private static readonly string[] MacRegular =
+    [
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+    ];
+
+    private static readonly string[] MacBold =
+    [
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    /// <summary>The regular and bold faces; the bold one is null when only a regular face exists.</summary>
+    public static (string? Regular, string? Bold) Find(string? chosen)
+    {
+        if (!string.IsNullOrWhiteSpace(chosen))
+        {
+            var path = Path.GetFullPath(chosen);
+            return File.Exists(path) ? (path, BoldSibling(path)) : (null, null);
+        }
+
+        var regular = Ask("sans-serif:style=Regular") ?? FirstExisting(Regular());
+        var bold = Ask("sans-serif:style=Bold") ?? FirstExisting(Bold());
+        if (regular is null)
+        {
+            return (null, null);
+        }
+
+        return (regular, bold == regular ? null : bold);
+    }
+
+    private static IEnumerable<string> Regular()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            return [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "arial.ttf")];
+        }
+
+        return OperatingSystem.IsMacOS() ? MacRegular : LinuxRegular;
+    }
+
+    private static IEnumerable<string> Bold()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            return [Path.Combine(fonts, "segoeuib.ttf"), Path.Combine(fonts, "arialbd.ttf")];
+        }
+
+        return OperatingSystem.IsMacOS() ? MacBold : LinuxBold;
+    }
+
+    private static string? FirstExisting(IEnumerable<string> paths) => paths.FirstOrDefault(File.Exists);
+
+    /// <summary>A "-Bold" file beside the chosen one (Name-Regular.ttf → Name-Bold.ttf, Name.ttf → Name-Bold.ttf).</summary>
+    private static string? BoldSibling(string path)
+    {
+        var dir = Path.GetDirectoryName(path) ?? "";
+        var name = Path.GetFileNameWithoutExtension(path);
+        var ext = Path.GetExtension(path);
+        var stem = name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase) ? name[..^"-Regular".Length] : name;
+        var candidate = Path.Combine(dir, stem + "-Bold" + ext);
+        return File.Exists(candidate) ? candidate : null;
+    }
+
+    /// <summary>Asks fontconfig; null when it is not installed, fails, or names a face raylib cannot load.</summary>
+    private static string? Ask(string pattern)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+
+            var usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return process.ExitCode == 0 && usable && File.Exists(output) ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Input;
+using Duelora.Desktop.Theme;
+using Raylib_cs;
+
+namespace Duelora.Desktop.Rendering;
+
+/// <summary>
+/// The app's one window. Each <see cref="RunFrame"/> reads the input, delivers it to the open
+/// screen (back key, focus reports, dropped files, pointer and keyboard), runs the screen's
+/// update pass, lays the tree out on the 1080 × 1920 canvas, scales it uniformly into the
+/// window with letterbox bars, and draws it. It must be created, used and disposed on the
+/// UI thread.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly FontLibrary fonts;
+    private readonly TextureCache textures = new();
+    private readonly Interaction ui = new();
+    private readonly TreeRenderer renderer;
+    private readonly InputRouter router;
+    private readonly InputSnapshot input = new();
+    private readonly Notice notice = new();
+    private ScreenManager? screens;
+    private ScreenContext? shownScreen;
+    private bool focused;
+    private MouseCursor cursor = MouseCursor.Default;
+    private bool disposed;
+
+    public RaylibWindow(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0)
+            | (options.Antialias ? ConfigFlags.Msaa4xHint : 0)
+            | (options.VSync ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened: no display is reachable.");
+        }
+
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
+        Raylib.SetTargetFPS(options.TargetFps);
+        var (regular, bold) = FontDiscovery.Find(options.FontPath);
+        fonts = new FontLibrary(regular, bold);
+        var fields = new TextFieldLayout(fonts);
+        Clipboard = new RaylibClipboard();
+        renderer = new TreeRenderer(fonts, textures, ui, fields);
+        router = new InputRouter(ui, fields, Clipboard);
+        focused = Raylib.IsWindowFocused();
+    }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>The canvas-to-window mapping for the window's current size.</summary>
+    public CanvasTransform Transform => CanvasTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale => Transform.Scale;
+
+    public IClipboard Clipboard { get; }
+
+    /// <summary>The font file in use; null when raylib's built-in font draws the text.</summary>
+    public string? FontPath => fonts.RegularPath;
+
+    /// <summary>Receives the path of each file dropped on the window (inside the screen's input handling).</summary>
+    public Action<string>? FileDropped { get; set; }
+
+    public long Frames { get; private set; }
+
+    /// <summary>Elements drawn in the last frame; rows scrolled out of view are not drawn.</summary>
+    public int DrawnElements => renderer.DrawnElements;
+
+    public RectF ToWindow(RectF canvas) => Transform.ToWindow(canvas);
+
+    /// <summary>Shows a short message above everything for a few seconds.</summary>
+    public void ShowNotice(string text, double seconds) => notice.Show(text, seconds, Raylib.GetTime());
+
+    /// <summary>One frame: input, the screen's update pass, layout, draw.</summary>
+    public void RunFrame(ScreenManager screenManager)
+    {
+        screens = screenManager;
+        fonts.BeginFrame();
+        RaylibInput.Read(input);
+        var now = Raylib.GetTime();
+        var hasFocus = Raylib.IsWindowFocused();
+        if (hasFocus != focused)
+        {
+            focused = hasFocus;
+            screenManager.ReportFocus(hasFocus);
+        }
+
+        if (Raylib.IsFileDropped())
+        {
+            foreach (var path in Raylib.GetDroppedFiles())
+            {
+                var dropped = path;
+                screenManager.Dispatch(() => FileDropped?.Invoke(dropped));
+            }
+        }
+
+        if (Current(screenManager) is { } root)
+        {
+            LayoutEngine.Compute(root, CanvasTransform.CanvasWidth, CanvasTransform.CanvasHeight);
+            router.Process(screenManager, root, input, Transform, now);
+        }
+
+        screenManager.Frame();
+        Draw(screenManager, capturePath: null);
+        Frames++;
+    }
+
+    /// <summary>Draws the current state again and writes it to a PNG file (the directory is created).</summary>
+    public void SaveScreenshot(string pngPath)
+    {
+        var path = Path.GetFullPath(pngPath);
+        if (Path.GetDirectoryName(path) is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        Draw(screens, path);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private Element? Current(ScreenManager? manager)
+    {
+        var screen = manager?.Current;
+        if (!ReferenceEquals(screen, shownScreen))
+        {
+            shownScreen = screen;
+            ui.Reset();
+        }
+
+        return screen?.Root;
+    }
+
+    private void Draw(ScreenManager? manager, string? capturePath)
+    {
+        var root = Current(manager);
+        var t = Transform;
+        var now = Raylib.GetTime();
+        if (root is not null)
+        {
+            LayoutEngine.Compute(root, CanvasTransform.CanvasWidth, CanvasTransform.CanvasHeight);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Paint.ToColor(AppTheme.Letterbox));
+        if (root is not null)
+        {
+            renderer.Draw(root, t, now);
+        }
+        else
+        {
+            Paint.Fill(t.CanvasRect, AppTheme.Background);
+        }
+
+        notice.Draw(fonts, t, now);
+        foreach (var bar in t.LetterboxBars())
+        {
+            Paint.Fill(bar, AppTheme.Letterbox);
+        }
+
+        UpdateCursor();
+        if (capturePath is not null)
+        {
+            Capture(capturePath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // raylib batches draw calls; the last batch only reaches the screen at the swap
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                throw new IOException($"Could not write the screenshot to {path}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void UpdateCursor()
+    {
+        var wanted = ui.Hovered switch
+        {
+            TextInput { ReadOnly: false } => MouseCursor.IBeam,
+            Button or Toggle or Dropdown => MouseCursor.PointingHand,
+            _ => ui.OpenDropdown is not null ? MouseCursor.PointingHand : MouseCursor.Default,
+        };
+        if (wanted != cursor)
+        {
+            cursor = wanted;
+            Raylib.SetMouseCursor(wanted);
+        }
+    }
+}

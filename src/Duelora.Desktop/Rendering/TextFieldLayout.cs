@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Theme;
+
+namespace Duelora.Desktop.Rendering;
+
+/// <summary>
+/// Where an input's text, caret and selection sit in window pixels. A one-line input scrolls
+/// sideways to keep the caret in view (the offset is kept per input between frames); a
+/// multi-line input wraps. Shared by the draw walk and by the pointer, so a click lands on the
+/// character that is drawn there.
+/// </summary>
+public sealed class TextFieldLayout(IFontMetrics metrics)
+{
+    private readonly ConditionalWeakTable<TextInput, StrongBox<float>> scrolls = new();
+
+    public IFontMetrics Metrics => metrics;
+
+    public readonly record struct Field(RectF Box, float FontPx, bool Bold, string Display, List<TextLine> Lines, float LineHeight, float ScrollX);
+
+    public static float FontSize(TextInput input) =>
+        input.FontSize > 0 ? input.FontSize : AppTheme.For(string.IsNullOrEmpty(input.Style) ? Styles.Field : input.Style).FontSize;
+
+    /// <summary>Lays the input out; with <paramref name="followCaret"/> the sideways scroll moves to show the caret.</summary>
+    public Field Measure(TextInput input, CanvasTransform transform, bool followCaret)
+    {
+        var bounds = transform.ToWindow(input.Bounds);
+        var elementScale = input.Height > 0 ? input.Bounds.Height / input.Height : 1;
+        var px = MathF.Max(6, MathF.Round(FontSize(input) * elementScale * transform.Scale));
+        var pad = AppTheme.FieldPadding * elementScale * transform.Scale;
+        var lineHeight = metrics.LineHeight(px);
+        var box = input.Multiline
+            ? new RectF(bounds.X + pad, bounds.Y + (pad * 0.75f), Math.Max(0, bounds.Width - (2 * pad)), Math.Max(0, bounds.Height - (1.5f * pad)))
+            : new RectF(bounds.X + pad, bounds.Y + ((bounds.Height - lineHeight) / 2), Math.Max(0, bounds.Width - (2 * pad)), lineHeight);
+        var display = input.DisplayText;
+        var lines = TextLayout.Lines(metrics, display, px, false, box.Width, input.Multiline);
+        var scroll = scrolls.GetOrCreateValue(input);
+        if (input.Multiline)
+        {
+            scroll.Value = 0;
+        }
+        else if (followCaret)
+        {
+            var width = lines[0].Width;
+            var caretX = TextLayout.OffsetOf(metrics, display, input.Caret, px, false);
+            var s = scroll.Value;
+            if (caretX - s > box.Width)
+            {
+                s = caretX - box.Width;
+            }
+
+            if (caretX - s < 0)
+            {
+                s = caretX;
+            }
+
+            scroll.Value = Math.Clamp(s, 0, Math.Max(0, width - box.Width + 2));
+        }
+        else if (!input.Focused)
+        {
+            scroll.Value = 0;
+        }
+
+        return new Field(box, px, false, display, lines, lineHeight, scroll.Value);
+    }
+
+    /// <summary>The caret's top-left corner for a text index.</summary>
+    public Vector2 CaretAt(in Field field, int index)
+    {
+        var line = LineOf(field, index);
+        var l = field.Lines[line];
+        var x = TextLayout.OffsetOf(metrics, field.Display[l.Start..l.End], index - l.Start, field.FontPx, field.Bold);
+        return new Vector2(field.Box.X + x - field.ScrollX, field.Box.Y + (line * field.LineHeight));
+    }
+
+    /// <summary>The text index nearest a window point.</summary>
+    public int IndexAt(in Field field, Vector2 point)
+    {
+        var line = field.Lines.Count == 1 ? 0 : Math.Clamp((int)((point.Y - field.Box.Y) / field.LineHeight), 0, field.Lines.Count - 1);
+        var l = field.Lines[line];
+        return l.Start + TextLayout.IndexAt(metrics, field.Display[l.Start..l.End], point.X - field.Box.X + field.ScrollX, field.FontPx, field.Bold);
+    }
+
+    public static int LineOf(in Field field, int index)
+    {
+        for (var i = field.Lines.Count - 1; i > 0; i--)
+        {
+            if (index >= field.Lines[i].Start)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+}

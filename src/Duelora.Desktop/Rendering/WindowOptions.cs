@@ -1,0 +1,25 @@
+namespace Duelora.Desktop.Rendering;
+
+/// <summary>How the window opens. The size is in window pixels; the canvas inside is always 1080 × 1920 units.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Duelora";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>A TrueType or OpenType file; null finds the system's sans-serif face.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Frames per second to aim for; 0 runs as fast as the machine allows (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Multisampled edges; off where the GL driver refuses it.</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>Waits for the display's refresh; off under a virtual display, where it only stalls.</summary>
+    public bool VSync { get; init; }
+}
