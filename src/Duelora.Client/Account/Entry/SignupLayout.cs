@@ -46,21 +46,19 @@ public static class SignupLayout
     }
 
     /// <summary>
-    /// The chooser of the system's zones; its caption is the <c>timezone</c> label the
-    /// sign-up sends, preset to the local zone.
+    /// The chooser of the system's zones, and beside its caption the <c>timezone</c> label
+    /// with the zone that is sent, preset to the local one.
     /// </summary>
     private static Label TimeZoneGroup(Element column, TimeZoneChoices zones)
     {
+        const float half = Metrics.ContentWidth / 2;
         var group = column.Add(new Panel("timezone_group", 0, 0, Metrics.ContentWidth, EntryLayout.CaptionHeight + EntryLayout.CaptionGap + Metrics.FieldHeight));
-        UiKit.Text(group, "timezone_caption", "Time zone", 0, Styles.Caption, EntryLayout.CaptionHeight, x: 0);
+        UiKit.Text(group, "timezone_caption", "Time zone", 0, Styles.Caption, EntryLayout.CaptionHeight, x: 0, width: half);
+        var label = UiKit.Text(group, "timezone", zones.Ids[zones.LocalIndex], 0, Styles.Accent, EntryLayout.CaptionHeight, x: half, width: half, align: TextAlign.End);
+        label.Wrap = false;
         var chooser = group.Add(new Dropdown("timezone_choice", 0, EntryLayout.CaptionHeight + EntryLayout.CaptionGap, Metrics.ContentWidth, Metrics.FieldHeight) { Style = Styles.Field });
         chooser.Options.AddRange(zones.Captions);
         chooser.SetValueWithoutNotify(zones.LocalIndex);
-        var label = chooser.Add(new Label("timezone", zones.Ids[zones.LocalIndex], 0, 0, Metrics.ContentWidth, Metrics.FieldHeight)
-        {
-            Style = Styles.Body,
-            Wrap = false,
-        });
         chooser.ValueChanged += index => label.Text = zones.Ids[index];
         return label;
     }

@@ -1,10 +1,9 @@
-using System.Globalization;
-
 namespace Duelora.Client.Account.Entry;
 
 /// <summary>
 /// The time zones the sign-up offers: the system's zones in their own order (by offset),
-/// each named by its IANA identifier on every platform, with the local zone chosen.
+/// shown by the system's names and sent by their IANA identifiers on every platform, with
+/// the local zone chosen.
 /// </summary>
 public sealed class TimeZoneChoices
 {
@@ -18,7 +17,7 @@ public sealed class TimeZoneChoices
     /// <summary>What the sign-up sends: "Europe/Berlin", "America/New_York", "Etc/UTC".</summary>
     public IReadOnlyList<string> Ids { get; }
 
-    /// <summary>What the chooser shows: "(UTC+01:00) Europe/Berlin".</summary>
+    /// <summary>What the chooser shows: the system's own name, "(UTC+01:00) Central European Time (Berlin)".</summary>
     public IReadOnlyList<string> Captions { get; }
 
     public int LocalIndex { get; }
@@ -46,18 +45,10 @@ public sealed class TimeZoneChoices
             localIndex = 0;
         }
 
-        return new TimeZoneChoices([.. list.Select(PortableId)], [.. list.Select(Caption)], localIndex);
+        return new TimeZoneChoices([.. list.Select(PortableId)], [.. list.Select(z => string.IsNullOrWhiteSpace(z.DisplayName) ? PortableId(z) : z.DisplayName)], localIndex);
     }
 
     /// <summary>Windows names its zones its own way; the wire gets the IANA name wherever one exists.</summary>
     public static string PortableId(TimeZoneInfo zone) =>
         !zone.HasIanaId && TimeZoneInfo.TryConvertWindowsIdToIanaId(zone.Id, out var iana) ? iana : zone.Id;
-
-    private static string Caption(TimeZoneInfo zone)
-    {
-        var offset = zone.BaseUtcOffset;
-        var sign = offset < TimeSpan.Zero ? "-" : "+";
-        var text = offset.Duration().ToString(@"hh\:mm", CultureInfo.InvariantCulture);
-        return $"(UTC{sign}{text}) {PortableId(zone)}";
-    }
 }

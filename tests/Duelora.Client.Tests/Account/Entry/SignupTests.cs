@@ -123,11 +123,12 @@ public sealed class SignupTests : IAsyncLifetime
         var label = app.Root.Find<Label>("timezone");
         Assert.Equal(Duelora.Client.Account.Entry.TimeZoneChoices.PortableId(TimeZoneInfo.Local), label.Text);
 
+        var zones = Duelora.Client.Account.Entry.TimeZoneChoices.OfSystem();
         var other = chooser.Value == 0 ? 1 : 0;
         chooser.Value = other;
 
-        Assert.EndsWith(" " + label.Text, chooser.Options[other], StringComparison.Ordinal);
-        Assert.NotEqual("", label.Text);
+        Assert.Equal(zones.Ids[other], label.Text);
+        Assert.Equal(zones.Captions, chooser.Options);
     }
 
     [Theory]

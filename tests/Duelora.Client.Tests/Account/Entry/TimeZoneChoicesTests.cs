@@ -4,17 +4,17 @@ namespace Duelora.Client.Tests.Account.Entry;
 
 public class TimeZoneChoicesTests
 {
-    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.CreateCustomTimeZone("Europe/Berlin", TimeSpan.FromHours(1), "Berlin", "Berlin");
-    private static readonly TimeZoneInfo Kolkata = TimeZoneInfo.CreateCustomTimeZone("Asia/Kolkata", new TimeSpan(5, 30, 0), "Kolkata", "Kolkata");
-    private static readonly TimeZoneInfo StJohns = TimeZoneInfo.CreateCustomTimeZone("America/St_Johns", new TimeSpan(-3, -30, 0), "St Johns", "St Johns");
+    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.CreateCustomTimeZone("Europe/Berlin", TimeSpan.FromHours(1), "(UTC+01:00) Berlin", "Berlin");
+    private static readonly TimeZoneInfo Kolkata = TimeZoneInfo.CreateCustomTimeZone("Asia/Kolkata", new TimeSpan(5, 30, 0), "(UTC+05:30) Kolkata", "Kolkata");
+    private static readonly TimeZoneInfo StJohns = TimeZoneInfo.CreateCustomTimeZone("America/St_Johns", new TimeSpan(-3, -30, 0), "", "St Johns");
 
     [Fact]
-    public void The_local_zone_is_chosen_and_every_zone_is_shown_with_its_offset()
+    public void The_local_zone_is_chosen_and_every_zone_is_shown_by_its_system_name_or_else_its_id()
     {
         var choices = TimeZoneChoices.Of([StJohns, Berlin, Kolkata], Berlin);
 
         Assert.Equal(["America/St_Johns", "Europe/Berlin", "Asia/Kolkata"], choices.Ids);
-        Assert.Equal(["(UTC-03:30) America/St_Johns", "(UTC+01:00) Europe/Berlin", "(UTC+05:30) Asia/Kolkata"], choices.Captions);
+        Assert.Equal(["America/St_Johns", "(UTC+01:00) Berlin", "(UTC+05:30) Kolkata"], choices.Captions);
         Assert.Equal(1, choices.LocalIndex);
     }
 
