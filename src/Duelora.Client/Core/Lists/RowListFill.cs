@@ -82,12 +82,7 @@ public static class RowListFill
     }
 
     /// <summary>Sets the text of the label at a row's slot ("2", "5.1": child positions from 0).</summary>
-    public static void SetSlot(Element row, string slot, string? text)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        var label = row.ChildAt(slot).TextLabel ?? throw new InvalidOperationException($"Slot {slot} of '{row.Name}' holds no text label.");
-        label.Text = text ?? "";
-    }
+    public static void SetSlot(Element row, string slot, string? text) => LabelAt(row, slot).Text = text ?? "";
 
     /// <summary>What a row action reads back: the row's position in the screen's row list.</summary>
     public static int PositionOf(Element row, ListScreen screen)
@@ -95,8 +90,23 @@ public static class RowListFill
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(screen);
         var slot = screen.PositionSlot ?? throw new InvalidOperationException($"{screen.Controller} rows carry no position.");
-        var text = row.ChildAt(slot).TextLabel?.Text;
-        return int.Parse(text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        return int.Parse(LabelAt(row, slot).Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    // A fill sets several slots on each of up to a thousand rows: the path is walked without
+    // splitting it into strings.
+    private static Label LabelAt(Element row, string slot)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(slot);
+        var element = row;
+        var path = slot.AsSpan();
+        foreach (var part in path.Split('.'))
+        {
+            element = element.Children[int.Parse(path[part], NumberStyles.None, CultureInfo.InvariantCulture)];
+        }
+
+        return element as Label ?? element.TextLabel ?? throw new InvalidOperationException($"Slot {slot} of '{row.Name}' holds no text label.");
     }
 
     private static int Total() => int.Parse(config.hisData.total ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
