@@ -21,7 +21,12 @@ public static partial class UiKit
             Content = content,
         });
 
-    /// <summary>A caption line above a text input, both added to <paramref name="parent"/> (a column stacks them).</summary>
+    public const float CaptionHeight = 48;
+
+    /// <summary>
+    /// A caption line above a text input, kept together in one block named
+    /// "<paramref name="field"/>_group" so that a column stacks them as one piece.
+    /// </summary>
     public static TextInput LabeledField(
         Element parent,
         string field,
@@ -29,10 +34,13 @@ public static partial class UiKit
         string placeholder,
         float y = 0,
         bool password = false,
-        InputContent content = InputContent.Standard)
+        InputContent content = InputContent.Standard,
+        float x = Metrics.Margin,
+        float width = Metrics.ContentWidth)
     {
-        Text(parent, field + "_caption", caption, y, Styles.Caption, 48);
-        return Field(parent, field, placeholder, y + 48 + 8, password, content);
+        var group = parent.Add(new Panel(field + "_group", x, y, width, CaptionHeight + 8 + Metrics.FieldHeight));
+        Text(group, field + "_caption", caption, 0, Styles.Caption, CaptionHeight, x: 0, width: width);
+        return Field(group, field, placeholder, CaptionHeight + 8, password, content, x: 0, width: width);
     }
 
     /// <summary>A read-only text box (a code or address the user copies).</summary>
@@ -44,15 +52,48 @@ public static partial class UiKit
         return input;
     }
 
-    /// <summary>A drop-down named after its controller field.</summary>
-    public static Dropdown Choice(Element parent, string field, IEnumerable<string> options, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth)
+    /// <summary>
+    /// A drop-down named <paramref name="name"/>; its caption label (named
+    /// <paramref name="caption"/>, the field a controller reads the choice from) follows the choice.
+    /// </summary>
+    public static Dropdown Choice(
+        Element parent,
+        string name,
+        IEnumerable<string> options,
+        float y = 0,
+        float x = Metrics.Margin,
+        float width = Metrics.ContentWidth,
+        string caption = "Label")
     {
-        var choice = parent.Add(new Dropdown(field, x, y, width, Metrics.FieldHeight) { Style = Styles.Field });
+        var choice = parent.Add(new Dropdown(name, x, y, width, Metrics.FieldHeight) { Style = Styles.Field });
         choice.Options.AddRange(options);
-        choice.Add(new Label("Label", choice.CaptionText, 0, 0, width, Metrics.FieldHeight) { Style = Styles.Body });
-        choice.ValueChanged += _ => choice.Find<Label>("Label").Text = choice.CaptionText;
+        var label = choice.Add(new Label(caption, choice.CaptionText, 36, 0, width - 72, Metrics.FieldHeight) { Style = Styles.Body, Wrap = false });
+        choice.ValueChanged += _ => label.Text = choice.CaptionText;
         return choice;
     }
+
+    /// <summary>A caption line above a drop-down, kept together like <see cref="LabeledField"/>.</summary>
+    public static Dropdown LabeledChoice(
+        Element parent,
+        string name,
+        string caption,
+        IEnumerable<string> options,
+        string captionLabel,
+        float y = 0,
+        float x = Metrics.Margin,
+        float width = Metrics.ContentWidth)
+    {
+        var group = parent.Add(new Panel(name + "_group", x, y, width, CaptionHeight + 8 + Metrics.FieldHeight));
+        Text(group, name + "_caption", caption, 0, Styles.Caption, CaptionHeight, x: 0, width: width);
+        return Choice(group, name, options, CaptionHeight + 8, 0, width, captionLabel);
+    }
+
+    /// <summary>Width of each of two controls side by side in the content column.</summary>
+    public const float HalfWidth = (Metrics.ContentWidth - Metrics.Gap) / 2;
+
+    /// <summary>A line of the content column holding two controls side by side (x 0 and <see cref="HalfWidth"/> + gap).</summary>
+    public static Panel Pair(Element parent, string name, float height, float y = 0) =>
+        parent.Add(new Panel(name, Metrics.Margin, y, Metrics.ContentWidth, height));
 
     /// <summary>A tick box with its text.</summary>
     public static Toggle Tick(Element parent, string field, string caption, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth)

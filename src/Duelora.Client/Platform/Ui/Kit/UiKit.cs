@@ -61,4 +61,15 @@ public static partial class UiKit
     /// <summary>A thin divider line across the content width.</summary>
     public static Panel Divider(Element parent, float y, string name = "divider") =>
         parent.Add(new Panel(name, Metrics.Margin, y, Metrics.ContentWidth, 2) { Style = Styles.Divider });
+
+    /// <summary>
+    /// One line of a details list: a muted caption at the left and the value label, named
+    /// after its controller field, at the right. Returns the value label.
+    /// </summary>
+    public static Label Detail(Element parent, string field, string caption, float y = 0, string value = "", float x = Metrics.Margin, float width = Metrics.ContentWidth)
+    {
+        var line = parent.Add(new Panel(field + "_line", x, y, width, Metrics.LabelHeight));
+        line.Add(new Label(field + "_caption", caption, 0, 0, width * 0.42f, Metrics.LabelHeight) { Style = Styles.Muted, Wrap = false });
+        return line.Add(new Label(field, value, width * 0.42f, 0, width * 0.58f, Metrics.LabelHeight) { Style = Styles.Body, Align = TextAlign.End, Wrap = false });
+    }
 }

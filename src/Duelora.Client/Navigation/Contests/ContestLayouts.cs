@@ -1,0 +1,70 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Navigation.Contests;
+
+/// <summary>The contest screens: "my_contests" (upcoming, with tabs to live and completed), "live_contest", "completed_contest".</summary>
+public static class ContestLayouts
+{
+    private static readonly (string Action, string Caption)[] Tabs =
+    [
+        ("upcoming_tab", "Upcoming"),
+        ("live_tab", "Live"),
+        ("completed_tab", "Completed"),
+    ];
+
+    /// <summary>
+    /// "my_contests": the upcoming contests, with the tabs to the live and completed ones. The
+    /// tabs are bound by the screen map (they only lead elsewhere).
+    /// </summary>
+    public static Panel MyContests()
+    {
+        var root = UiKit.Screen(ScreenIds.MyContests);
+        UiKit.Header(root, "My contests");
+        UiKit.TabBar(root, Metrics.HeaderHeight, "upcoming_tab", Tabs);
+        Empty(root, "No upcoming contests", "Contests you join for a game that has not started yet are listed here.");
+        root.Attach(new upcoming_s());
+        return root;
+    }
+
+    public static Panel LiveContest()
+    {
+        var root = UiKit.Screen(ScreenIds.LiveContest);
+        UiKit.Header(root, "Live contests");
+        UiKit.TabBar(root, Metrics.HeaderHeight, "live_tab", Tabs);
+        var card = ContestCard(root, "Live now", "Points update as the game goes on.");
+        UiKit.Primary(card, "leader", "Leaderboard", 300, 40, Metrics.ContentWidth - 80, 110);
+        root.Attach(new live_s());
+        return root;
+    }
+
+    public static Panel CompletedContest()
+    {
+        var root = UiKit.Screen(ScreenIds.CompletedContest);
+        UiKit.Header(root, "Completed contests");
+        UiKit.TabBar(root, Metrics.HeaderHeight, "completed_tab", Tabs);
+        var card = ContestCard(root, "Final standings", "The game is over and the points are final.");
+        var half = (Metrics.ContentWidth - 80 - Metrics.Gap) / 2;
+        UiKit.Secondary(card, "score", "Scoreboard", 300, 40, half, 110);
+        UiKit.Primary(card, "leader", "Leaderboard", 300, 40 + half + Metrics.Gap, half, 110);
+        root.Attach(new complete_s());
+        return root;
+    }
+
+    private static Panel ContestCard(Panel root, string title, string text)
+    {
+        var card = UiKit.Card(root, "contest", Metrics.HeaderHeight + Metrics.TabHeight + Metrics.Gap, 450, style: Styles.CardRaised);
+        UiKit.Text(card, "title", title, 30, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(card, "text", text, 100, Styles.Muted, 60, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Detail(card, "teams", "Your teams", 180, "0", 40, Metrics.ContentWidth - 80);
+        return card;
+    }
+
+    private static void Empty(Panel root, string title, string text)
+    {
+        var card = UiKit.Card(root, "empty", Metrics.HeaderHeight + Metrics.TabHeight + 200, 360);
+        UiKit.Picture(card, "icon", (Metrics.ContentWidth - 120) / 2, 40, 120, 120, style: Styles.Badge);
+        UiKit.Text(card, "title", title, 190, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(card, "text", text, 260, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+    }
+}

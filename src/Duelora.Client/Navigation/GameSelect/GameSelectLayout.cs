@@ -1,0 +1,36 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Navigation.GameSelect;
+
+/// <summary>"Game_Select": the games on offer, one open for team building, the others announced.</summary>
+public static class GameSelectLayout
+{
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(ScreenIds.GameSelect);
+        var header = UiKit.Header(root, "Select a game", "back_home");
+        UiKit.HeaderAction(header, "wallet", "ZOL");
+        header.Attach(new tournament());
+
+        var column = UiKit.Column(root);
+        UiKit.Text(column, "intro", "Build a fantasy team for a game and follow its contests.", style: Styles.Muted, height: 100);
+
+        var cricket = UiKit.Card(column, "cricket", 0, 420, style: Styles.CardRaised);
+        UiKit.Text(cricket, "title", "Cricket", 36, Styles.Title, 80, x: 50, width: Metrics.ContentWidth - 100);
+        UiKit.Text(cricket, "text", "Pick eleven players, choose a captain and a vice-captain, and score with their performance.", 120, Styles.Muted, 120, x: 50, width: Metrics.ContentWidth - 100);
+        var half = (Metrics.ContentWidth - 100 - Metrics.Gap) / 2;
+        UiKit.Secondary(cricket, "my_team", "My teams", 270, 50, half, 110);
+        UiKit.Primary(cricket, "create_team", "Create team", 270, 50 + half + Metrics.Gap, half, 110);
+
+        foreach (var (name, title) in new[] { ("football", "Football"), ("kabaddi", "Kabaddi") })
+        {
+            var card = UiKit.Card(column, name, 0, 200);
+            UiKit.Text(card, "title", title, 40, Styles.Subtitle, 64, x: 50, width: Metrics.ContentWidth - 100);
+            UiKit.Text(card, "soon", "Coming soon", 110, Styles.Muted, 56, x: 50, width: Metrics.ContentWidth - 100);
+        }
+
+        root.Attach(new game_select());
+        return root;
+    }
+}

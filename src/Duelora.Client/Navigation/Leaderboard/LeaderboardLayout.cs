@@ -1,0 +1,23 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Navigation.Leaderboard;
+
+/// <summary>"leaderboard": the ranking table of a contest.</summary>
+public static class LeaderboardLayout
+{
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(ScreenIds.Leaderboard);
+        UiKit.Header(root, "Leaderboard");
+        var head = UiKit.Card(root, "columns", Metrics.Top, 100, style: Styles.CardRaised);
+        UiKit.Slot(head, "rank", "Rank", 40, 22, 160, 56, Styles.Caption);
+        UiKit.Slot(head, "team", "Team", 220, 22, 440, 56, Styles.Caption);
+        UiKit.Slot(head, "points", "Points", 680, 22, 240, 56, Styles.Caption, TextAlign.End);
+        var empty = UiKit.Card(root, "empty", Metrics.Top + 100 + Metrics.Gap, 300);
+        UiKit.Text(empty, "title", "Standings are on their way", 60, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(empty, "text", "Teams are ranked by their points once the first scores are in.", 140, Styles.Muted, 100, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        root.Attach(new leader());
+        return root;
+    }
+}

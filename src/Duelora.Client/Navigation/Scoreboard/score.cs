@@ -1,0 +1,22 @@
+using Duelora.Client.Platform.Screens;
+
+namespace Duelora.Client.Navigation.Scoreboard;
+
+// Controllers keep the names the screens know them by.
+#pragma warning disable CS8981
+
+/// <summary>"scoreboard": back (button or key) to the completed contests.</summary>
+public sealed class score : Controller
+{
+    public void back() => Screen.GoTo(ScreenIds.CompletedContest);
+
+    protected internal override void Awake() => this.Bind("back", c => c.back());
+
+    protected internal override void Update()
+    {
+        if (Screen.BackKeyDown)
+        {
+            Screen.GoTo(ScreenIds.CompletedContest);
+        }
+    }
+}

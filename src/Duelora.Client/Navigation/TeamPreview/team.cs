@@ -1,0 +1,14 @@
+using Duelora.Client.Platform.Screens;
+
+namespace Duelora.Client.Navigation.TeamPreview;
+
+// Controllers keep the names the screens know them by.
+#pragma warning disable CS8981
+
+/// <summary>"team_preview": the team on the field; its back button returns to team building.</summary>
+public sealed class team : Controller
+{
+    public void back() => Screen.GoTo(ScreenIds.CreateTeam);
+
+    protected internal override void Awake() => this.Bind("back", c => c.back());
+}
