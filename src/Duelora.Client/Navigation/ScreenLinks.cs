@@ -5,13 +5,13 @@ namespace Duelora.Client.Navigation;
 
 /// <summary>
 /// The navigation of a screen whose own controller has not been built yet: buttons that go
-/// to a fixed or a flag-chosen screen, pop-up closes, panel switches and a start action.
-/// It binds its buttons on creation, so a screen controller that binds the same buttons
-/// afterwards takes them over.
+/// to a fixed or a flag-chosen screen, pop-up closes, panel switches and start actions. A
+/// button may carry several steps; they run in the order given. It binds its buttons on
+/// creation, so a screen controller that binds the same buttons afterwards takes them over.
 /// </summary>
 public sealed class ScreenLinks : Controller
 {
-    private readonly List<(string Button, Action<ScreenLinks> Press)> links = [];
+    private readonly List<(string Button, List<Action<ScreenLinks>> Steps)> buttons = [];
     private readonly List<Action> starts = [];
 
     /// <summary>The button goes to <paramref name="target"/>, hiding <paramref name="hide"/> first when given.</summary>
@@ -21,34 +21,39 @@ public sealed class ScreenLinks : Controller
     /// The button goes to the screen the chooser names at the moment of the press; when it
     /// names none, nothing happens and <paramref name="hide"/> stays shown.
     /// </summary>
-    public ScreenLinks Go(string button, Func<string?> target, string? hide = null)
+    public ScreenLinks Go(string button, Func<string?> target, string? hide = null) => Step(button, links =>
     {
-        links.Add((button, links =>
+        if (target() is not { } id)
         {
-            if (target() is not { } id)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (hide is not null)
-            {
-                links.Element(hide).SetActive(false);
-            }
+        if (hide is not null)
+        {
+            links.Element(hide).SetActive(false);
+        }
 
-            links.Screen.GoTo(id);
-        }));
-        return this;
-    }
+        links.Screen.GoTo(id);
+    });
 
-    /// <summary>The button shows or hides a panel of the screen.</summary>
-    public ScreenLinks Show(string button, string panel, bool visible = true)
-    {
-        links.Add((button, links => links.Element(panel).SetActive(visible)));
-        return this;
-    }
+    /// <summary>The button shows (or hides) a panel of the screen.</summary>
+    public ScreenLinks Show(string button, string panel, bool visible = true) =>
+        Step(button, links => links.Element(panel).SetActive(visible));
 
     /// <summary>The button hides a panel of the screen (a pop-up close that stays on the screen).</summary>
     public ScreenLinks Hide(string button, string panel) => Show(button, panel, false);
+
+    /// <summary>The button shows one panel and hides the others (tabs over forms).</summary>
+    public ScreenLinks Switch(string button, string shown, params string[] hidden)
+    {
+        Show(button, shown);
+        foreach (var panel in hidden)
+        {
+            Hide(button, panel);
+        }
+
+        return this;
+    }
 
     /// <summary>Runs when the screen starts (the back flags that a screen's start sets).</summary>
     public ScreenLinks OnStart(Action action)
@@ -59,10 +64,15 @@ public sealed class ScreenLinks : Controller
 
     protected internal override void Awake()
     {
-        foreach (var (button, press) in links)
+        foreach (var (button, steps) in buttons)
         {
-            var found = Owner.Find<Button>(button);
-            found.OnClick(this, l => press(l));
+            Owner.Find<Button>(button).OnClick(this, links =>
+            {
+                foreach (var step in steps)
+                {
+                    step(links);
+                }
+            });
         }
     }
 
@@ -72,6 +82,21 @@ public sealed class ScreenLinks : Controller
         {
             start();
         }
+    }
+
+    private ScreenLinks Step(string button, Action<ScreenLinks> step)
+    {
+        var index = buttons.FindIndex(b => b.Button == button);
+        if (index < 0)
+        {
+            buttons.Add((button, [step]));
+        }
+        else
+        {
+            buttons[index].Steps.Add(step);
+        }
+
+        return this;
     }
 
     private Element Element(string path) =>

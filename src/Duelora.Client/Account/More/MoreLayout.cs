@@ -1,0 +1,129 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Account.More;
+
+/// <summary>
+/// "more": the menu of everything else, and its three panels over it: feedback
+/// (<c>contact</c>), the notification history (<c>notification</c>) and the social links
+/// (<c>follow</c>), all hidden at first.
+/// </summary>
+public static class MoreLayout
+{
+    public const string Id = "more";
+
+    /// <summary>Height of a notification row, the fill's height step.</summary>
+    public const float NotificationRowHeight = 185;
+
+    private const float ItemHeight = 118;
+
+    private static readonly (string Action, string Caption)[] Account =
+    [
+        ("kyc", "Identity verification"),
+        ("share", "Refer and earn"),
+        ("notification_pop", "Notifications"),
+        ("buycoinhistory", "Purchase history"),
+        ("coinouthistory", "Withdrawal history"),
+    ];
+
+    private static readonly (string Action, string Caption)[] Help =
+    [
+        ("howtoplay", "How to play"),
+        ("contact_pop", "Contact us"),
+        ("follow_pop", "Follow us"),
+        ("privacy_policy", "Privacy policy"),
+        ("terms", "Terms and conditions"),
+        ("refund", "Refund policy"),
+    ];
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "More", backAction: null);
+        var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.BottomWithBar - Metrics.HeaderHeight);
+        Group(page, "account", "Account", Account);
+        Group(page, "help", "Help and legal", Help);
+
+        Contact(root);
+        Notifications(root);
+        Follow(root);
+        BottomBarLayout.Add(root, "more");
+        UiKit.RunnerPieces(root);
+        root.Attach(new database());
+        return root;
+    }
+
+    private static void Group(Panel page, string name, string title, (string Action, string Caption)[] items)
+    {
+        UiKit.Text(page, name + "_title", title, style: Styles.Caption, height: 50);
+        var card = UiKit.Card(page, name, 0, items.Length * ItemHeight);
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (action, caption) = items[i];
+            var item = UiKit.Action(card, action, caption, Styles.Ghost, 0, i * ItemHeight, Metrics.ContentWidth, ItemHeight);
+            var text = item.Find<Label>("Text");
+            text.Align = TextAlign.Start;
+            text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
+            text.Width = Metrics.ContentWidth - 120;
+            item.Add(new Label("chevron", ">", Metrics.ContentWidth - 80, 0, 40, ItemHeight) { Style = Styles.Muted, Align = TextAlign.End });
+            if (i > 0)
+            {
+                card.Add(new Panel("divider", 40, i * ItemHeight, Metrics.ContentWidth - 80, 2) { Style = Styles.Divider });
+            }
+        }
+    }
+
+    private static Panel PanelWithTitle(Panel root, string name, string title, string close, float height)
+    {
+        var panel = UiKit.Popup(root, name, height);
+        var card = UiKit.CardOf(panel);
+        UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
+        UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        return card;
+    }
+
+    private static void Contact(Panel root)
+    {
+        var card = PanelWithTitle(root, "contact", "Contact us", "contact_back", 1100);
+        const float w = UiKit.PopupWidth - 100;
+        UiKit.Text(card, "text", "Questions, ideas or trouble? Write to us and we answer by e-mail.", 130, Styles.Muted, 100, x: 50, width: w);
+        UiKit.LabeledField(card, "subject", "Subject", "What is it about?", 260, x: 50, width: w);
+        var message = UiKit.LabeledField(card, "msg", "Message", "Write your message", 470, x: 50, width: w);
+        message.Multiline = true;
+        message.Height = 320;
+        message.Parent!.Height = UiKit.CaptionHeight + 8 + 320;
+        UiKit.Primary(card, "Submit", "Send", 1100 - Metrics.ButtonHeight - 50, 50, w);
+        UiKit.MessagePopup(card.Parent!, "pop", "pop_text", "cross_pop");
+    }
+
+    private static void Notifications(Panel root)
+    {
+        const float height = 1500;
+        var card = PanelWithTitle(root, "notification", "Notifications", "notification_pop_cross", height);
+        var list = UiKit.List(card, 130, height - 160, NotificationRowHeight);
+        list.View.Width = UiKit.PopupWidth;
+        list.Content.Width = UiKit.PopupWidth;
+        list.Template.Width = UiKit.PopupWidth;
+        UiKit.Text(list.Template, "Notification", "", 20, Styles.Body, NotificationRowHeight - 40, x: 50, width: UiKit.PopupWidth - 100);
+        UiKit.MessagePopup(card.Parent!, "pop_up", "pop_msg", "cross_pop");
+    }
+
+    private static void Follow(Panel root)
+    {
+        var card = PanelWithTitle(root, "follow", "Follow us", "follow_pop_cross", 900);
+        (string Action, string Caption)[] sites =
+        [
+            ("instagram", "Instagram"),
+            ("facebook", "Facebook"),
+            ("youtube", "YouTube"),
+            ("linked", "LinkedIn"),
+            ("twitter", "Twitter"),
+        ];
+        for (var i = 0; i < sites.Length; i++)
+        {
+            UiKit.Secondary(card, sites[i].Action, sites[i].Caption, 140 + (i * 140), 50, UiKit.PopupWidth - 100, 110);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Account.Profile;
+
+/// <summary>"profile": the user's id, name (editable after "edit") and e-mail, save, password change and log-out.</summary>
+public static class ProfileLayout
+{
+    public const string Id = "profile";
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "Profile");
+
+        var column = UiKit.Column(root);
+        var card = UiKit.Card(column, "identity", 0, 300, style: Styles.CardRaised);
+        UiKit.Picture(card, "avatar", 40, 60, 180, 180, style: Styles.Badge);
+        UiKit.Text(card, "id_caption", "User ID", 80, Styles.Caption, 50, x: 260, width: Metrics.ContentWidth - 300);
+        UiKit.Text(card, "id", "", 140, Styles.Title, 80, x: 260, width: Metrics.ContentWidth - 300);
+
+        var nameLine = UiKit.Pair(column, "name_line", UiKit.CaptionHeight + 8 + Metrics.FieldHeight);
+        var name = UiKit.LabeledField(nameLine, "UserName", "User name", "Your name", x: 0, width: Metrics.ContentWidth - Metrics.IconSize - 20);
+        name.ReadOnly = true;
+        UiKit.Icon(nameLine, "edit", "Edit", Metrics.ContentWidth - Metrics.IconSize, UiKit.CaptionHeight + 8 + ((Metrics.FieldHeight - Metrics.IconSize) / 2));
+
+        UiKit.LabeledField(column, "email", "E-mail", "", content: InputContent.Email).ReadOnly = true;
+        UiKit.Primary(column, "save", "Save changes");
+        UiKit.Link(column, "forgot_pass", "Change password");
+        UiKit.Danger(column, "logout", "Log out");
+
+        UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
+        BottomBarLayout.Add(root, "profile");
+        UiKit.RunnerPieces(root);
+        root.Attach(new database());
+        return root;
+    }
+}

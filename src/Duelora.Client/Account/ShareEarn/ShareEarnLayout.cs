@@ -1,0 +1,25 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Account.ShareEarn;
+
+/// <summary>"share&amp;earn": the user's referral code, the invitation share and the way to the referral history.</summary>
+public static class ShareEarnLayout
+{
+    public const string Id = "share&earn";
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "Refer and earn");
+        var column = UiKit.Column(root);
+        var card = UiKit.Card(column, "code_card", 0, 420, style: Styles.CardRaised);
+        UiKit.Text(card, "code_caption", "Your referral code", 50, Styles.Caption, 50, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(card, "code", "", 120, Styles.Amount, 140, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(card, "code_hint", "Friends enter it when they sign up.", 290, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(column, "text", "Share your invitation with friends. The rewards for every friend who joins with your code are listed in your referral history.", style: Styles.Body, height: 160);
+        UiKit.Primary(column, "ShareText", "Share invitation");
+        UiKit.Secondary(column, "reffer_his", "Referral history");
+        return root;
+    }
+}

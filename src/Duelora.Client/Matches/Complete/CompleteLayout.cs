@@ -1,0 +1,12 @@
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Matches.Complete;
+
+/// <summary>"Complete": a contest tab; one row of 452 units per match.</summary>
+public static class CompleteLayout
+{
+    public const string Id = "Complete";
+    public const float RowHeight = 452;
+
+    public static Panel Build() => MatchRows.ContestTab(Id, "com_btn", RowHeight);
+}

@@ -1,0 +1,110 @@
+using Duelora.Client.Core;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Matches.CreateYourMatch;
+
+/// <summary>
+/// "create_your_match": the match form with its four choices, the live prize and fee labels,
+/// the terms box and panel, the message pop-up and the private match's request pop-up.
+/// </summary>
+public static class CreateYourMatchLayout
+{
+    public const string Id = "create_your_match";
+
+    /// <summary>The choices' entries; each list starts with the placeholder caption the form checks for.</summary>
+    public static readonly IReadOnlyList<string> GameTypes = ["Game Type", "Public", "Private"];
+    public static readonly IReadOnlyList<string> Categories = ["", "Sports", "Politics", "Entertainment", "Finance", "Weather", "Other"];
+    public static readonly IReadOnlyList<string> Sides = ["Choose Your Option", "Bet Condition 1", "Bet Condition 2"];
+
+    /// <summary>Participant counts; the entry at index 1 (two) is the public match's.</summary>
+    public static readonly IReadOnlyList<string> Participants = ["No.Of Participants", "2", "3", "4", "5", "6", "8", "10", "12", "16", "20"];
+
+    private const float Block = UiKit.CaptionHeight + 8 + Metrics.FieldHeight;
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "Create a match", "BtnBack");
+        var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
+
+        var kind = UiKit.Pair(page, "kind", Block);
+        UiKit.LabeledChoice(kind, "GameTypeChoice", "Game type", GameTypes, "GameType", x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+
+        UiKit.LabeledField(page, "MatchName", "Question", "What will happen?");
+        var options = UiKit.Pair(page, "options", Block);
+        UiKit.LabeledField(options, "Option1", "Option 1", "First answer", x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledField(options, "Option2", "Option 2", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+
+        var side = UiKit.Pair(page, "side", Block);
+        UiKit.LabeledChoice(side, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption", x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledChoice(side, "NoOfParticipants", "Participants", Participants, "NoOfParticipant", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+
+        var entry = UiKit.Pair(page, "entry", Block + 50);
+        UiKit.LabeledField(entry, "BetValue", "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);
+        UiKit.Text(entry, "BetUSDValue", "", Block, Styles.Muted, 50, x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledField(entry, "StartDate", "Start date", "DD/MM/YYYY HH:MM", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+
+        UiKit.LabeledField(page, "BetCondition", "How the result is decided", "The condition both sides accept");
+
+        var prize = UiKit.Card(page, "prize", 0, 560, style: Styles.CardRaised);
+        const float w = Metrics.ContentWidth - 80;
+        UiKit.Detail(prize, "TotalPrize", "Total prize (ZOL)", 30, "0", 40, w);
+        UiKit.Text(prize, "USDvalue", "", 94, Styles.Muted, 50, x: 40, width: w, align: TextAlign.End);
+        UiKit.Detail(prize, "AdminFee", "Admin fee", 150, "0", 40, w);
+        prize.Add(new Panel("divider", 40, 230, w, 2) { Style = Styles.Divider });
+        UiKit.Text(prize, "breakdown", "Prize breakdown", 250, Styles.Caption, 50, x: 40, width: w);
+        UiKit.Detail(prize, "PopTotalPrize", "Pot", 300, "0", 40, w);
+        UiKit.Detail(prize, "PopAdminFee", "Admin fee", 360, "0", 40, w);
+        UiKit.Detail(prize, "PopCreatorFee", "Creator fee", 420, "0", 40, w);
+        UiKit.Detail(prize, "PopFinalPrize", "Shared by the winners", 480, "0", 40, w);
+
+        var terms = UiKit.Pair(page, "terms", 80);
+        var box = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
+        UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Success).Visible = false;
+        UiKit.Text(terms, "terms_text", "I agree to the", 0, Styles.Body, 80, x: 110, width: 300);
+        UiKit.Link(terms, "TCPopON", "terms and conditions", 0, 400, 460, 80);
+
+        UiKit.Primary(page, "BtnSubmit", "Create match");
+
+        TermsPanel(root);
+        UiKit.MessagePopup(root, "Pop", "PopMsg", "BtnPopClose");
+        RequestPanel(root);
+        UiKit.RunnerPieces(root);
+        root.Attach(new database());
+        return root;
+    }
+
+    private static void TermsPanel(Panel root)
+    {
+        var panel = UiKit.Popup(root, "PopTC", 1100);
+        var card = UiKit.CardOf(panel);
+        UiKit.Text(card, "title", "Terms and conditions", 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
+        UiKit.Icon(card, "TCPopCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        UiKit.Text(
+            card,
+            "text",
+            "Your entry is taken from your bonus tokens first, then from your ZOL, and held until the match is settled. The creator ends the match; every player then submits the winning option. When all results agree, the pot less the admin fee and the creator fee is shared by the players who picked the winning option. Disagreeing results put the match on hold for review. An open match can be cancelled by its creator, which returns every entry.",
+            140,
+            Styles.Body,
+            900,
+            x: 50,
+            width: UiKit.PopupWidth - 100);
+    }
+
+    private static void RequestPanel(Panel root)
+    {
+        var panel = UiKit.Popup(root, "RequestPop", 1000);
+        var card = UiKit.CardOf(panel);
+        const float w = UiKit.PopupWidth - 100;
+        UiKit.Text(card, "title", "Your private match", 30, Styles.Title, 80, x: 50, width: w - 120);
+        UiKit.Icon(card, "BtnRequestCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        UiKit.Text(card, "code_caption", "Table code", 150, Styles.Caption, 50, x: 50, width: w, align: TextAlign.Center);
+        UiKit.Text(card, "MatchCode", "", 200, Styles.Amount, 120, x: 50, width: w, align: TextAlign.Center);
+        UiKit.Secondary(card, "ShareText", "Share the code", 340, 50, w);
+        UiKit.LabeledField(card, "userID", "Invite a user", "User ID", 510, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
+        UiKit.Primary(card, "BtnRequest", "Invite", 510 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight);
+        UiKit.Text(card, "Response", "", 720, Styles.Accent, 100, x: 50, width: w, align: TextAlign.Center);
+    }
+}

@@ -1,0 +1,29 @@
+using Duelora.Client.Core;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Matches.JoinPrivateMatch;
+
+/// <summary>"join_private_match": open a match by its table code, or pick one of the listed private matches (470 units a row).</summary>
+public static class JoinPrivateMatchLayout
+{
+    public const string Id = "join_private_match";
+    public const float RowHeight = 470;
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "Private matches");
+        var code = UiKit.Card(root, "code", Metrics.Top, 300, style: Styles.CardRaised);
+        UiKit.Text(code, "title", "Have a table code?", 24, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Field(code, "MatchID", "Table code", 110, content: InputContent.Integer, x: 40, width: Metrics.ContentWidth - 80 - 300 - Metrics.Gap);
+        UiKit.Primary(code, "BtnMatchIDSubmit", "Open", 110, Metrics.ContentWidth - 40 - 300, 300, Metrics.FieldHeight);
+        UiKit.Text(code, "hint", "The creator of a private match shares its code.", 240, Styles.Muted, 50, x: 40, width: Metrics.ContentWidth - 80);
+        var listTop = Metrics.Top + 300 + Metrics.Gap;
+        UiKit.Text(root, "invites", "Your private matches", listTop, Styles.Caption, 50);
+        MatchRows.List(root, listTop + 60, Metrics.Height, RowHeight);
+        UiKit.RunnerPieces(root, "pop_cross_btn");
+        root.Attach(new database());
+        return root;
+    }
+}

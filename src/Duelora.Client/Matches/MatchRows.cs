@@ -1,0 +1,62 @@
+using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Matches;
+
+/// <summary>
+/// The match lists' shared parts. A match row's children, by position: 0 the match name,
+/// 1 a panel holding 1.0 the match id and 1.1 the row's (hidden) position, 2 and 3 the two
+/// options, 4 the total prize, 5 the row action that opens the match room.
+/// </summary>
+public static class MatchRows
+{
+    public static void Row(Panel row)
+    {
+        UiKit.Slot(row, "name", "", Metrics.Margin, 30, Metrics.ContentWidth - 200, 64, Styles.Subtitle);
+        var id = row.Add(new Panel("match", Metrics.Margin, 100, Metrics.ContentWidth, 50));
+        UiKit.Slot(id, "MatchID", "", 0, 0, 400, 50, Styles.Muted);
+        id.Add(new Label("position", "0", 0, 0, 0, 0) { Visible = false });
+        Option(row, "option1", Metrics.Margin);
+        Option(row, "option2", Metrics.Margin + UiKit.HalfWidth + Metrics.Gap);
+        UiKit.Slot(row, "prize", "", Metrics.Margin, 330, 560, 64, Styles.Accent);
+        UiKit.Primary(row, "BtnGameDetails", "Open", 310, Metrics.Width - Metrics.Margin - 300, 300, 100);
+    }
+
+    /// <summary>A list screen of matches: the list from <paramref name="y"/> to <paramref name="bottom"/>.</summary>
+    public static ListView List(Panel root, float y, float bottom, float rowHeight)
+    {
+        var list = UiKit.List(root, y, bottom - y, rowHeight);
+        Row(list.Template);
+        return list;
+    }
+
+    /// <summary>
+    /// A contest tab screen ("UpComing", "Live", "Complete"): the three tabs with the current
+    /// one active, the <c>NoGame</c> placeholder (hidden), the list, the shared pop-up, the
+    /// bottom bar.
+    /// </summary>
+    public static Panel ContestTab(string id, string currentTab, float rowHeight)
+    {
+        var root = UiKit.Screen(id);
+        UiKit.Header(root, "Contests", backAction: null);
+        UiKit.TabBar(root, Metrics.HeaderHeight, currentTab, ("up_btn", "Upcoming"), ("live_btn", "Live"), ("com_btn", "Completed"));
+        var top = Metrics.HeaderHeight + Metrics.TabHeight;
+        List(root, top, Metrics.BottomWithBar, rowHeight);
+        var noGame = UiKit.Card(root, "NoGame", top + 200, 360);
+        noGame.Visible = false;
+        UiKit.Picture(noGame, "icon", (Metrics.ContentWidth - 120) / 2, 40, 120, 120, style: Styles.Badge);
+        UiKit.Text(noGame, "title", "No matches to show", 190, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(noGame, "text", "Matches appear here as soon as there are some in this state.", 260, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        BottomBarLayout.Add(root, "contest");
+        UiKit.RunnerPieces(root, "pop_cross_btn");
+        root.Attach(new Core.database());
+        return root;
+    }
+
+    private static void Option(Panel row, string name, float x)
+    {
+        var pill = row.Add(new Panel(name, x, 170, UiKit.HalfWidth, 130) { Style = Styles.CardRaised });
+        pill.Add(new Label("Text", "", 20, 0, UiKit.HalfWidth - 40, 130) { Style = Styles.Body, Align = TextAlign.Center });
+    }
+}

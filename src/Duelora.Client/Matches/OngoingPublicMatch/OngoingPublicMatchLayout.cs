@@ -1,0 +1,22 @@
+using Duelora.Client.Core;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Matches.OngoingPublicMatch;
+
+/// <summary>"ongoing_public_match": the open public matches, 470 units a row.</summary>
+public static class OngoingPublicMatchLayout
+{
+    public const string Id = "ongoing_public_match";
+    public const float RowHeight = 470;
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "Public matches");
+        MatchRows.List(root, Metrics.HeaderHeight, Metrics.Height, RowHeight);
+        UiKit.RunnerPieces(root, "pop_cross_btn");
+        root.Attach(new database());
+        return root;
+    }
+}

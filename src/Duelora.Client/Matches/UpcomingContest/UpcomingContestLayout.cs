@@ -1,0 +1,181 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation.Contests;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Matches.UpcomingContest;
+
+/// <summary>
+/// "upcoming_contest", the match room: the match's details, its two options, the action
+/// buttons (all hidden until the players answer decides), the join, result, players and
+/// prize dialogs, the chat panel and the message pop-up. The room carries
+/// <see cref="upcoming_s"/>, which gives it its way back home.
+/// </summary>
+public static class UpcomingContestLayout
+{
+    public const string Id = "upcoming_contest";
+
+    /// <summary>How many players the players list shows.</summary>
+    public const int PlayerSlots = 10;
+
+    /// <summary>Height of a chat row, the chat's height step.</summary>
+    public const float ChatRowHeight = 310;
+
+    private const float Inner = Metrics.ContentWidth - 80;
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        var header = UiKit.Header(root, "Match");
+        UiKit.HeaderAction(header, "BtnChat", "Chat");
+
+        var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
+        var summary = UiKit.Card(page, "summary", 0, 330, style: Styles.CardRaised);
+        UiKit.Text(summary, "MatchName", "", 30, Styles.Title, 130, x: 40, width: Inner - 260);
+        UiKit.Text(summary, "Status", "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
+        UiKit.Text(summary, "MatchID_caption", "Match ID", 180, Styles.Caption, 50, x: 40, width: 300);
+        UiKit.Text(summary, "MatchID", "", 230, Styles.Body, 60, x: 40, width: 300);
+        UiKit.Text(summary, "GameType", "", 230, Styles.Accent, 60, x: 360, width: 300);
+        UiKit.Text(summary, "Category", "", 230, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
+
+        var options = UiKit.Pair(page, "options", 200);
+        Option(options, "option1_card", "Option 1", "Option1", 0);
+        Option(options, "option2_card", "Option 2", "Option2", UiKit.HalfWidth + Metrics.Gap);
+        UiKit.Detail(page, "WinningOptionText", "Winning option");
+
+        var details = UiKit.Card(page, "details", 0, 420);
+        UiKit.Detail(details, "EntryFee", "Entry (ZOL)", 30, "", 40, Inner);
+        UiKit.Detail(details, "TotalPrize", "Total prize (ZOL)", 100, "", 40, Inner);
+        UiKit.Detail(details, "NoOfParticipant", "Participants", 170, "", 40, Inner);
+        UiKit.Detail(details, "StartDate", "Starts", 240, "", 40, Inner);
+        UiKit.Text(details, "BetCondition", "", 310, Styles.Muted, 90, x: 40, width: Inner);
+
+        var actions = UiKit.Section(page, "actions", 0, 0, 0, Metrics.ContentWidth);
+        actions.Attach(new VerticalStack { Spacing = Metrics.Gap, FitHeight = true });
+        Hidden(UiKit.Primary(actions, "BtnJoin", "Join", x: 0));
+        Hidden(UiKit.Danger(actions, "BtnCancel", "Cancel match", x: 0));
+        Hidden(UiKit.Primary(actions, "BtnEndGame", "End match", x: 0));
+        Hidden(UiKit.Primary(actions, "BtnResult", "Submit result", x: 0));
+
+        var more = UiKit.Pair(page, "more_actions", Metrics.ButtonHeight);
+        const float third = (Metrics.ContentWidth - (2 * Metrics.Gap)) / 3;
+        UiKit.Action(more, "BtnResultPopOn", "Players", Styles.Secondary, 0, 0, third, Metrics.ButtonHeight);
+        UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight);
+        UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight);
+
+        JoinPanel(root);
+        ResultPanel(root);
+        PlayersPanel(root);
+        PrizePanel(root);
+        ChatPanel(root);
+        UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
+        UiKit.RunnerPieces(root);
+        root.Attach(new database());
+        root.Attach(new upcoming_s());
+        return root;
+    }
+
+    private static void Hidden(Element e) => e.Visible = false;
+
+    private static void Option(Panel line, string name, string caption, string field, float x)
+    {
+        var card = UiKit.Card(line, name, 0, 200, x, UiKit.HalfWidth);
+        UiKit.Text(card, "caption", caption, 24, Styles.Caption, 50, x: 30, width: UiKit.HalfWidth - 60);
+        UiKit.Text(card, field, "", 80, Styles.Subtitle, 100, x: 30, width: UiKit.HalfWidth - 60);
+    }
+
+    private static Panel Dialog(Panel root, string name, string title, string close, float height)
+    {
+        var card = UiKit.CardOf(UiKit.Popup(root, name, height));
+        UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
+        UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        return card;
+    }
+
+    /// <summary>An option button of a dialog: its caption copies the option text, with a tick beside it.</summary>
+    private static void Pick(Panel card, string button, string caption, string tick, float y)
+    {
+        var b = UiKit.Action(card, button, "", Styles.Secondary, 50, y, UiKit.PopupWidth - 100, 140);
+        var text = b.Find<Label>("Text");
+        text.Name = caption;
+        text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
+        text.Width = UiKit.PopupWidth - 280;
+        text.Align = TextAlign.Start;
+        UiKit.Picture(b, tick, UiKit.PopupWidth - 100 - 110, 35, 70, 70, style: Styles.Success).Visible = false;
+    }
+
+    private static void JoinPanel(Panel root)
+    {
+        var card = Dialog(root, "JoinPop", "Pick your side", "BtnJoinPopOff", 760);
+        Pick(card, "BtnOption1", "H_Option1", "Option1Tick", 150);
+        Pick(card, "BtnOption2", "H_Option2", "Option2Tick", 320);
+        UiKit.Text(card, "note", "The entry is taken from your bonus tokens first, then from your ZOL.", 480, Styles.Muted, 90, x: 50, width: UiKit.PopupWidth - 100);
+        UiKit.Primary(card, "BtnJoinMatch", "Join match", 600, 50, UiKit.PopupWidth - 100);
+    }
+
+    private static void ResultPanel(Panel root)
+    {
+        var card = Dialog(root, "SelectResultPop", "Which option won?", "BtnResultPopoff", 700);
+        Pick(card, "BtnTick1Result", "R_Option1", "Option1TickResult", 150);
+        Pick(card, "BtnTick2Result", "R_Option2", "Option2TickResult", 320);
+        UiKit.Primary(card, "BtnSubmitResult", "Submit result", 520, 50, UiKit.PopupWidth - 100);
+    }
+
+    private static void PlayersPanel(Panel root)
+    {
+        const float rowHeight = 100;
+        var card = Dialog(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (PlayerSlots * rowHeight) + 100);
+        const float w = UiKit.PopupWidth - 100;
+        UiKit.Slot(card, "player_column", "Player", 50, 130, w * 0.4f, 50, Styles.Caption);
+        UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption);
+        UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption);
+        var list = UiKit.Section(card, "UserList", 200, PlayerSlots * rowHeight, 50, w);
+        list.Attach(new VerticalStack());
+        for (var i = 0; i < PlayerSlots; i++)
+        {
+            var row = list.Add(new Panel("user", 0, 0, w, rowHeight) { Style = Styles.Row, Visible = false });
+            UiKit.Slot(row, "UserName", "", 0, 22, w * 0.4f, 56);
+            UiKit.Slot(row, "SelectedOption", "", w * 0.4f, 22, w * 0.25f, 56);
+            UiKit.Slot(row, "SelectedResult", "", w * 0.65f, 22, w * 0.35f, 56, Styles.Muted);
+        }
+    }
+
+    private static void PrizePanel(Panel root)
+    {
+        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 760);
+        UiKit.Text(
+            card,
+            "text",
+            "The pot is the entry times the number of players. The admin fee and the creator's fee are taken from it, and the rest is shared equally by the players who picked the winning option.",
+            150,
+            Styles.Body,
+            500,
+            x: 50,
+            width: UiKit.PopupWidth - 100);
+    }
+
+    private static void ChatPanel(Panel root)
+    {
+        var chat = root.Add(new Panel("Chatwindow", 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen, Layer = Layer.Popup, Visible = false });
+        var header = UiKit.Header(chat, "Match chat", "BtnChatClose");
+        header.Name = "chat_header";
+        var inputY = Metrics.Height - Metrics.FieldHeight - Metrics.Gap;
+        var scroll = chat.Add(new ScrollView("scrollRect", 0, Metrics.HeaderHeight, Metrics.Width, inputY - Metrics.Gap - Metrics.HeaderHeight));
+        var content = scroll.Add(new Panel("mRect", 0, 0, Metrics.Width, ChatRowHeight));
+        content.Attach(new VerticalStack());
+        var row = content.Add(new Panel("row", 0, 0, Metrics.Width, ChatRowHeight));
+        Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised);
+        Bubble(row, "theirs", Metrics.Margin, Styles.Card);
+        UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
+        UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight);
+    }
+
+    /// <summary>A chat bubble: 0 the author, 1 the message, 2 the date.</summary>
+    private static void Bubble(Panel row, string name, float x, string style)
+    {
+        var bubble = row.Add(new Panel(name, x, 20, 760, ChatRowHeight - 40) { Style = style });
+        UiKit.Slot(bubble, "username", "", 30, 16, 700, 50, Styles.Caption);
+        bubble.Add(new Label("msg", "", 30, 70, 700, 130) { Style = Styles.Body, Wrap = true });
+        UiKit.Slot(bubble, "date", "", 30, 206, 700, 44, Styles.Muted, TextAlign.End);
+    }
+}

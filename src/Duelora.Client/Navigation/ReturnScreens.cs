@@ -1,0 +1,55 @@
+namespace Duelora.Client.Navigation;
+
+/// <summary>
+/// The screens that closing the request runner's network pop-up returns to
+/// (<c>database.scene</c>), per controller and request; each controller sets its value
+/// before it starts the request, and the close thereby retries it.
+/// </summary>
+public static class ReturnScreens
+{
+    public const string first_page = ScreenIds.FirstPage;
+    public const string login = ScreenIds.Login;
+    public const string sign_up = ScreenIds.Signup;
+
+    /// <summary>
+    /// A failed profile save reopens the profile, like every other screen's retry: the screen
+    /// refills from the stored user record, which a failed save left unchanged.
+    /// </summary>
+    public const string profile = ScreenIds.Profile;
+
+    public const string kyc = ScreenIds.KycVerification;
+    public const string contact = ScreenIds.More;
+    public const string notification = ScreenIds.More;
+    public const string CreateMatch = ScreenIds.CreateYourMatch;
+    public const string JoinGame = ScreenIds.HomePage;
+    public const string PublicMatch = ScreenIds.OngoingPublicMatch;
+    public const string privatematch = ScreenIds.JoinPrivateMatch;
+    public const string coin_out = ScreenIds.CoinOutSelect;
+    public const string purchase_hist = ScreenIds.BuyCoinHistory;
+    public const string withdraw_hist = ScreenIds.CoinOutHistory;
+    public const string refer_hist = ScreenIds.ReferralHistory;
+    public const string BonusTokenHist = ScreenIds.BonusTokenHistory;
+    public const string LockedTokenHist = ScreenIds.LockedTokenHistory;
+
+    /// <summary>Every controller's return screen, for checks that each names a screen of the map.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ByController = new Dictionary<string, string>
+    {
+        [nameof(first_page)] = first_page,
+        [nameof(login)] = login,
+        [nameof(sign_up)] = sign_up,
+        [nameof(profile)] = profile,
+        [nameof(kyc)] = kyc,
+        [nameof(contact)] = contact,
+        [nameof(notification)] = notification,
+        [nameof(CreateMatch)] = CreateMatch,
+        [nameof(JoinGame)] = JoinGame,
+        [nameof(PublicMatch)] = PublicMatch,
+        [nameof(privatematch)] = privatematch,
+        [nameof(coin_out)] = coin_out,
+        [nameof(purchase_hist)] = purchase_hist,
+        [nameof(withdraw_hist)] = withdraw_hist,
+        [nameof(refer_hist)] = refer_hist,
+        [nameof(BonusTokenHist)] = BonusTokenHist,
+        [nameof(LockedTokenHist)] = LockedTokenHist,
+    };
+}

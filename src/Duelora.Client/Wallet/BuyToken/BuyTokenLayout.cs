@@ -1,0 +1,35 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Wallet.BuyToken;
+
+/// <summary>"buy_token": preset amounts, the amount input with the USD value of a preset, and the buy button.</summary>
+public static class BuyTokenLayout
+{
+    public const string Id = "buy_token";
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "Buy ZOL");
+        var column = UiKit.Column(root);
+        UiKit.Text(column, "intro", "Choose an amount or type the number of tokens you want.", style: Styles.Muted, height: 100);
+
+        var presets = UiKit.Pair(column, "presets", (2 * 150) + Metrics.Gap);
+        (string Action, string Caption)[] amounts = [("btn_100", "100 ZOL"), ("btn_500", "500 ZOL"), ("btn_1000", "1000 ZOL"), ("btn_5000", "5000 ZOL")];
+        for (var i = 0; i < amounts.Length; i++)
+        {
+            var x = i % 2 * (UiKit.HalfWidth + Metrics.Gap);
+            var y = i / 2 * (150 + Metrics.Gap);
+            UiKit.Action(presets, amounts[i].Action, amounts[i].Caption, Styles.Secondary, x, y, UiKit.HalfWidth, 150);
+        }
+
+        UiKit.Detail(column, "UsdValue", "Value in USD");
+        UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Integer);
+        UiKit.Primary(column, "buybtn", "Buy now");
+        UiKit.Text(column, "note", "You pay on the service's secure payment page. The tokens are credited once the payment is confirmed.", style: Styles.Muted, height: 130);
+
+        UiKit.MessagePopup(root, "PopUP", "PopText", "BtnCross");
+        return root;
+    }
+}

@@ -1,0 +1,60 @@
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Wallet;
+
+/// <summary>
+/// The history screens: a header, the list with its designed row, and the shared pop-up
+/// whose close button <c>pop_cross_btn</c> is bound to the screen's own close action. Row
+/// slots are addressed by child position, so the order of the children below is the row
+/// layout of each history.
+/// </summary>
+public static class HistoryRows
+{
+    public static ListView Screen(Panel root, string title, float rowHeight)
+    {
+        UiKit.Header(root, title);
+        return UiKit.List(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight, rowHeight);
+    }
+
+    /// <summary>
+    /// A transaction row (purchase or withdrawal): 0 amount and coin, 1 USD value, 2 status,
+    /// 3 ZOL amount, 4 a fixed caption, 5 the details button whose child 1 is the row position.
+    /// </summary>
+    public static void Transaction(Panel row, string kind, string detailsAction)
+    {
+        UiKit.Slot(row, "crypto", "", Metrics.Margin, 30, 600, 60, Styles.Subtitle);
+        UiKit.Slot(row, "usd", "", Metrics.Margin, 96, 600, 50, Styles.Muted);
+        UiKit.Slot(row, "state", "", 680, 30, 340, 50, Styles.Accent, TextAlign.End);
+        UiKit.Slot(row, "zol", "", 680, 90, 340, 60, Styles.Amount, TextAlign.End);
+        UiKit.Slot(row, "kind", kind, Metrics.Margin, 156, 500, 50, Styles.Caption);
+        var details = UiKit.Link(row, detailsAction, "Details", 760, 150, 260, 70);
+        details.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
+    }
+
+    /// <summary>A four-line row: slots 0 to 3 in the given roles, top left, bottom left, top right, bottom.</summary>
+    public static void Plain(Panel row, string first, string second, string third, string fourth, string firstText = "")
+    {
+        UiKit.Slot(row, first, firstText, Metrics.Margin, 30, 600, 56, Styles.Subtitle);
+        UiKit.Slot(row, second, "", Metrics.Margin, 96, 600, 50, Styles.Muted);
+        UiKit.Slot(row, third, "", 680, 30, 340, 60, Styles.Amount, TextAlign.End);
+        UiKit.Slot(row, fourth, "", Metrics.Margin, 160, Metrics.ContentWidth, 60, Styles.Body);
+    }
+
+    /// <summary>The screen's message pop-up with its own close button, then the loading overlay.</summary>
+    public static void Pieces(Panel root) => UiKit.RunnerPieces(root, "pop_cross_btn");
+
+    /// <summary>A detail pop-up: hidden, with a title, a close button and one line per field.</summary>
+    public static void Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
+    {
+        var height = 200 + (lines.Length * 84) + 40;
+        var popup = UiKit.Popup(root, name, height);
+        var card = UiKit.CardOf(popup);
+        UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
+        UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            UiKit.Detail(card, lines[i].Field, lines[i].Caption, 170 + (i * 84), x: 50, width: UiKit.PopupWidth - 100);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Wallet.Wallet;
+
+/// <summary>"wallet": the three balances in ZOL and USD, purchase and withdrawal, and four histories.</summary>
+public static class WalletLayout
+{
+    public const string Id = "wallet";
+
+    public static Panel Build()
+    {
+        var root = UiKit.Screen(Id);
+        UiKit.Header(root, "Wallet", backAction: null);
+        var column = UiKit.Column(root);
+
+        var main = UiKit.Card(column, "zol_card", 0, 330, style: Styles.CardRaised);
+        UiKit.Text(main, "zol_caption", "ZOL balance", 36, Styles.Caption, 50, x: 40, width: 600);
+        UiKit.Text(main, "zolcoin", "0 ZOL", 96, Styles.Amount, 110, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(main, "zolcoinUSD", "0 USD", 210, Styles.Muted, 60, x: 40, width: Metrics.ContentWidth - 80);
+
+        UiKit.ButtonPair(column, "BtnWithdraw", "Withdraw", "BtnBuy", "Buy ZOL");
+
+        var pair = UiKit.Pair(column, "balances", 360);
+        Balance(pair, 0, "bonus_card", "BonusToken", "Bonus tokens", "bonuscoin", "bonuscoinUSD", "Btn_BonusTokenHistory");
+        Balance(pair, UiKit.HalfWidth + Metrics.Gap, "hold_card", "LockedToken", "Locked in matches", "holdcoin", "holdcoinUSD", "Btn_LockedTokenHistory");
+
+        UiKit.Text(column, "history_title", "History", style: Styles.Caption, height: 50);
+        var history = UiKit.Card(column, "history", 0, 236);
+        var purchases = UiKit.Action(history, "Btn_BuyCoinHistory", "Purchase history", Styles.Ghost, 0, 0, Metrics.ContentWidth, 118);
+        var withdrawals = UiKit.Action(history, "Btn_WithdrawCoinHistory", "Withdrawal history", Styles.Ghost, 0, 118, Metrics.ContentWidth, 118);
+        foreach (var item in new[] { purchases, withdrawals })
+        {
+            var text = item.Find<Label>("Text");
+            text.Align = TextAlign.Start;
+            text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
+            item.Add(new Label("chevron", ">", Metrics.ContentWidth - 80, 0, 40, 118) { Style = Styles.Muted, Align = TextAlign.End });
+        }
+
+        history.Add(new Panel("divider", 40, 118, Metrics.ContentWidth - 80, 2) { Style = Styles.Divider });
+
+        UiKit.MessagePopup(root, "PopUP", "POPMsg", "btn_pop_up_close");
+        BottomBarLayout.Add(root, "token");
+        UiKit.RunnerPieces(root);
+        root.Attach(new database());
+        return root;
+    }
+
+    private static void Balance(Panel pair, float x, string name, string titleField, string title, string zol, string usd, string historyAction)
+    {
+        var card = UiKit.Card(pair, name, 0, 360, x, UiKit.HalfWidth);
+        const float w = UiKit.HalfWidth - 60;
+        UiKit.Text(card, titleField, title, 30, Styles.Caption, 50, x: 30, width: w);
+        UiKit.Text(card, zol, "0 ZOL", 90, Styles.Subtitle, 70, x: 30, width: w);
+        UiKit.Text(card, usd, "0 USD", 165, Styles.Muted, 50, x: 30, width: w);
+        UiKit.Link(card, historyAction, "History", 250, 30, w, 80);
+    }
+}
