@@ -1,4 +1,5 @@
 using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -49,8 +50,7 @@ public static class MatchRows
         UiKit.Text(noGame, "title", "No matches to show", 190, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         UiKit.Text(noGame, "text", "Matches appear here as soon as there are some in this state.", 260, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         BottomBarLayout.Add(root, "contest");
-        UiKit.RunnerPieces(root, "pop_cross_btn");
-        root.Attach(new Core.database());
+        ScreenParts.ListRunner(root);
         return root;
     }
 

@@ -6,8 +6,9 @@ namespace Duelora.Client.Navigation;
 /// <summary>
 /// The navigation of a screen whose own controller has not been built yet: buttons that go
 /// to a fixed or a flag-chosen screen, pop-up closes, panel switches and start actions. A
-/// button may carry several steps; they run in the order given. It binds its buttons on
-/// creation, so a screen controller that binds the same buttons afterwards takes them over.
+/// button may carry several steps; they run in the order given. It binds only buttons that
+/// have no action yet, and a controller that binds a button later replaces its binding, so a
+/// screen controller always takes over the buttons it knows.
 /// </summary>
 public sealed class ScreenLinks : Controller
 {
@@ -66,7 +67,13 @@ public sealed class ScreenLinks : Controller
     {
         foreach (var (button, steps) in buttons)
         {
-            Owner.Find<Button>(button).OnClick(this, links =>
+            var found = Owner.Find<Button>(button);
+            if (found.HasAction)
+            {
+                continue;
+            }
+
+            found.OnClick(this, links =>
             {
                 foreach (var step in steps)
                 {

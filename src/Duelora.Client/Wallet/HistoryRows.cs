@@ -1,3 +1,4 @@
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -42,7 +43,7 @@ public static class HistoryRows
     }
 
     /// <summary>The screen's message pop-up with its own close button, then the loading overlay.</summary>
-    public static void Pieces(Panel root) => UiKit.RunnerPieces(root, "pop_cross_btn");
+    public static void Pieces(Panel root) => ScreenParts.ListRunner(root);
 
     /// <summary>A detail pop-up: hidden, with a title, a close button and one line per field.</summary>
     public static void Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)

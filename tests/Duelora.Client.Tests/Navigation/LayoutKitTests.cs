@@ -5,21 +5,19 @@ namespace Duelora.Client.Tests.Navigation;
 
 public class LayoutKitTests
 {
-    [Theory]
-    [InlineData("btn_pop_up_close")]
-    [InlineData("pop_cross_btn")]
-    public void Runner_pieces_sit_hidden_above_the_screen_under_the_names_the_runner_looks_up(string close)
+    [Fact]
+    public void Runner_pieces_sit_hidden_above_the_screen_under_the_names_the_runner_looks_up()
     {
         var root = UiKit.Screen("login");
         UiKit.Header(root, "Login");
-        UiKit.RunnerPieces(root, close);
+        UiKit.RunnerPieces(root);
 
         var popup = root.Find<Panel>("login/pop_up");
         var loading = root.Find<Panel>("login/loading");
         Assert.Equal((Layer.Popup, false), (popup.Layer, popup.Visible));
         Assert.Equal((Layer.Overlay, false), (loading.Layer, loading.Visible));
         Assert.Same(popup, root.Find<Label>("pop_up/pop_msg").Parent!.Parent);
-        Assert.NotNull(root.Find<Button>("pop_up/" + close));
+        Assert.NotNull(root.Find<Button>("pop_up/btn_pop_up_close"));
         Assert.True(loading.SiblingIndex > popup.SiblingIndex, "the overlay must be drawn over the pop-up");
     }
 

@@ -1,4 +1,4 @@
-using Duelora.Client.Core;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -35,8 +35,7 @@ public static class KycVerificationLayout
         Form(root);
         Document(root);
         UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        ScreenParts.Runner(root);
         return root;
     }
 

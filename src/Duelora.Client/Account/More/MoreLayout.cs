@@ -1,5 +1,5 @@
-using Duelora.Client.Core;
 using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -50,8 +50,7 @@ public static class MoreLayout
         Notifications(root);
         Follow(root);
         BottomBarLayout.Add(root, "more");
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        ScreenParts.Runner(root);
         return root;
     }
 

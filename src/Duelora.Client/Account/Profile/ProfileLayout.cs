@@ -1,5 +1,5 @@
-using Duelora.Client.Core;
 using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -33,8 +33,7 @@ public static class ProfileLayout
 
         UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
         BottomBarLayout.Add(root, "profile");
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        ScreenParts.Runner(root);
         return root;
     }
 }

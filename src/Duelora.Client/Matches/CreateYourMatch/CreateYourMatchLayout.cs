@@ -1,4 +1,5 @@
-using Duelora.Client.Core;
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -71,8 +72,8 @@ public static class CreateYourMatchLayout
         TermsPanel(root);
         UiKit.MessagePopup(root, "Pop", "PopMsg", "BtnPopClose");
         RequestPanel(root);
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        GamedataLayout.Add(root);
+        ScreenParts.Runner(root);
         return root;
     }
 

@@ -1,4 +1,4 @@
-using Duelora.Client.Core;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -22,8 +22,7 @@ public static class JoinPrivateMatchLayout
         var listTop = Metrics.Top + 300 + Metrics.Gap;
         UiKit.Text(root, "invites", "Your private matches", listTop, Styles.Caption, 50);
         MatchRows.List(root, listTop + 60, Metrics.Height, RowHeight);
-        UiKit.RunnerPieces(root, "pop_cross_btn");
-        root.Attach(new database());
+        ScreenParts.ListRunner(root);
         return root;
     }
 }

@@ -1,4 +1,4 @@
-using Duelora.Client.Core;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -15,8 +15,7 @@ public static class OngoingPublicMatchLayout
         var root = UiKit.Screen(Id);
         UiKit.Header(root, "Public matches");
         MatchRows.List(root, Metrics.HeaderHeight, Metrics.Height, RowHeight);
-        UiKit.RunnerPieces(root, "pop_cross_btn");
-        root.Attach(new database());
+        ScreenParts.ListRunner(root);
         return root;
     }
 }

@@ -1,5 +1,6 @@
-using Duelora.Client.Core;
+using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation.Contests;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -69,8 +70,8 @@ public static class UpcomingContestLayout
         PrizePanel(root);
         ChatPanel(root);
         UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        GamedataLayout.Add(root);
+        ScreenParts.Runner(root);
         root.Attach(new upcoming_s());
         return root;
     }

@@ -31,6 +31,7 @@ public static class HomeLayout
         Entry(priv, 300, "private_create_card", "Invite your friends", "Create a private match and share its table code.", "create_knockout_2", "Create a private match", primary: false);
 
         BottomBarLayout.Add(root, "home");
+        root.Attach(new home_page());
         return root;
     }
 

@@ -36,16 +36,14 @@ public sealed class home_page : Controller
     {
         online_g = Owner.Find("online_g")!;
         private_g = Owner.Find("private_g")!;
-        Bind("online_game", c => c.online_game());
-        Bind("private_game", c => c.private_game());
-        Bind("create_knockout", c => c.create_knockout());
-        Bind("create_knockout_2", c => c.create_knockout());
-        Bind("BtnPrivate", c => c.BtnPrivate());
-        Bind("BtnPublic", c => c.BtnPublic());
-        Bind("online_game_btn", c => c.online_game_btn());
+        this.Bind("online_game", c => c.online_game());
+        this.Bind("private_game", c => c.private_game());
+        this.Bind("create_knockout", c => c.create_knockout());
+        this.Bind("create_knockout_2", c => c.create_knockout());
+        this.Bind("BtnPrivate", c => c.BtnPrivate());
+        this.Bind("BtnPublic", c => c.BtnPublic());
+        this.Bind("online_game_btn", c => c.online_game_btn());
     }
-
-    private void Bind(string button, Action<home_page> action) => Owner.Find<Button>(button).OnClick(this, action);
 
     private void Tab(string tab)
     {

@@ -1,4 +1,3 @@
-using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -16,7 +15,6 @@ public static class BonusTokenHistoryLayout
         var list = HistoryRows.Screen(root, "Bonus tokens", RowHeight);
         HistoryRows.Plain(list.Template, "date", "bonus_coin", "bonus_type", "details", "");
         HistoryRows.Pieces(root);
-        root.Attach(new database());
         return root;
     }
 }

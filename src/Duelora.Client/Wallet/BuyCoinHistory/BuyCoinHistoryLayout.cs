@@ -1,4 +1,3 @@
-using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -29,7 +28,6 @@ public static class BuyCoinHistoryLayout
             ("date", "Date"),
             ("transaction_id", "Transaction"));
         HistoryRows.Pieces(root);
-        root.Attach(new database());
         return root;
     }
 }

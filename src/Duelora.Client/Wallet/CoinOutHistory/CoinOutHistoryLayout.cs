@@ -1,4 +1,3 @@
-using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -42,7 +41,6 @@ public static class CoinOutHistoryLayout
             ("Bdate", "Date"),
             ("Btransaction_id", "Transaction"));
         HistoryRows.Pieces(root);
-        root.Attach(new database());
         return root;
     }
 }

@@ -1,4 +1,4 @@
-using Duelora.Client.Core;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -55,8 +55,7 @@ public static class CoinOutSelectLayout
         UiKit.Text(terms, "terms_text", "I agree to the terms and conditions of withdrawals", 0, Styles.Body, 80, x: 110, width: Metrics.ContentWidth - 110);
 
         UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        ScreenParts.Runner(root);
         return root;
     }
 

@@ -1,4 +1,3 @@
-using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -16,7 +15,6 @@ public static class LockedTokenHistoryLayout
         var list = HistoryRows.Screen(root, "Locked tokens", RowHeight);
         HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "");
         HistoryRows.Pieces(root);
-        root.Attach(new database());
         return root;
     }
 }

@@ -1,4 +1,3 @@
-using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -16,7 +15,6 @@ public static class ReferralHistoryLayout
         var list = HistoryRows.Screen(root, "Referral history", RowHeight);
         HistoryRows.Plain(list.Template, "reward", "date", "amount", "status", "Referral reward");
         HistoryRows.Pieces(root);
-        root.Attach(new database());
         return root;
     }
 }

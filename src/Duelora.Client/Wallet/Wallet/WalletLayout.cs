@@ -1,5 +1,6 @@
-using Duelora.Client.Core;
+using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation.BottomBar;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -43,8 +44,8 @@ public static class WalletLayout
 
         UiKit.MessagePopup(root, "PopUP", "POPMsg", "btn_pop_up_close");
         BottomBarLayout.Add(root, "token");
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        GamedataLayout.Add(root);
+        ScreenParts.Runner(root);
         return root;
     }
 

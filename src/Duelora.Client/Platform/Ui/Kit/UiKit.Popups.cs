@@ -44,12 +44,12 @@ public static partial class UiKit
 
     /// <summary>
     /// The request runner's pieces: its pop-up <c>pop_up</c> with the text label <c>pop_msg</c>
-    /// and the close button <paramref name="close"/> (<c>btn_pop_up_close</c>, bound to the
-    /// runner; list screens pass <c>pop_cross_btn</c>, bound to the screen's own close action),
-    /// then the loading overlay <c>loading</c> above everything. Both start hidden.
+    /// and the close button <c>btn_pop_up_close</c>, then the loading overlay <c>loading</c>
+    /// above everything; both start hidden. Add them last (under a holder named "database"
+    /// where the screen has a <c>pop_up</c> of its own), so they draw over the screen.
     /// </summary>
-    public static (Panel PopUp, Panel Loading) RunnerPieces(Element root, string close = "btn_pop_up_close") =>
-        (MessagePopup(root, close: close), Loading(root));
+    public static (Panel PopUp, Panel Loading) RunnerPieces(Element parent) =>
+        (MessagePopup(parent), Loading(parent));
 
     /// <summary>The loading overlay <c>loading</c>: a dimmed full screen that blocks input while a request runs.</summary>
     public static Panel Loading(Element root)

@@ -1,0 +1,219 @@
+using Duelora.Client.Account.Entry;
+using Duelora.Client.Account.KycVerification;
+using Duelora.Client.Account.More;
+using Duelora.Client.Account.Profile;
+using Duelora.Client.Account.ShareEarn;
+using Duelora.Client.Matches.Complete;
+using Duelora.Client.Matches.CreateYourMatch;
+using Duelora.Client.Matches.JoinPrivateMatch;
+using Duelora.Client.Matches.Live;
+using Duelora.Client.Matches.OngoingPublicMatch;
+using Duelora.Client.Matches.UpComing;
+using Duelora.Client.Matches.UpcomingContest;
+using Duelora.Client.Navigation.CaptainSelect;
+using Duelora.Client.Navigation.Contests;
+using Duelora.Client.Navigation.CreateTeam;
+using Duelora.Client.Navigation.GameSelect;
+using Duelora.Client.Navigation.Home;
+using Duelora.Client.Navigation.HowToPlay;
+using Duelora.Client.Navigation.Leaderboard;
+using Duelora.Client.Navigation.MyTeams;
+using Duelora.Client.Navigation.Scoreboard;
+using Duelora.Client.Navigation.TeamPreview;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Wallet.BonusTokenHistory;
+using Duelora.Client.Wallet.BuyCoinHistory;
+using Duelora.Client.Wallet.BuyToken;
+using Duelora.Client.Wallet.CoinOutHistory;
+using Duelora.Client.Wallet.CoinOutSelect;
+using Duelora.Client.Wallet.LockedTokenHistory;
+using Duelora.Client.Wallet.ReferralHistory;
+using Duelora.Client.Wallet.Wallet;
+using Duelora.Client.Wallet.Webview;
+
+namespace Duelora.Client.Navigation;
+
+/// <summary>
+/// The map of all 36 screens. Screens whose controllers exist carry them from their layout;
+/// the others get their navigation here (<see cref="ScreenLinks"/> and <see cref="BackKey"/>),
+/// until their own controllers take it over.
+/// </summary>
+public static class ScreenMap
+{
+    public static void RegisterAll(ScreenManager screens)
+    {
+        ArgumentNullException.ThrowIfNull(screens);
+        EntryScreens.Register(screens);
+
+        screens.Register(ScreenIds.HomePage, _ => HomeLayout.Build());
+        RegisterMatches(screens);
+        RegisterWallet(screens);
+        RegisterAccount(screens);
+        RegisterGames(screens);
+    }
+
+    private static void RegisterMatches(ScreenManager screens)
+    {
+        Register(screens, ScreenIds.CreateYourMatch, CreateYourMatchLayout.Build, links => links
+            .Go("BtnBack", ScreenIds.HomePage)
+            .Go("BtnPopClose", ScreenIds.HomePage, hide: "Pop")
+            .Go("BtnRequestCross", ScreenIds.HomePage)
+            .Show("TCPopON", "PopTC")
+            .Hide("TCPopCross", "PopTC"));
+        Register(screens, ScreenIds.JoinPrivateMatch, JoinPrivateMatchLayout.Build, links => links
+            .Go("back", ScreenIds.HomePage)
+            .Hide("pop_cross_btn", "pop_up"));
+        Register(screens, ScreenIds.OngoingPublicMatch, OngoingPublicMatchLayout.Build, links => links
+            .Go("back", ScreenIds.HomePage)
+            .Go("pop_cross_btn", ScreenIds.HomePage, hide: "pop_up"));
+        Register(screens, ScreenIds.UpcomingContest, UpcomingContestLayout.Build, links => links
+            .Go("PopClose", ScreenIds.HomePage, hide: "pop")
+            .Show("BtnJoin", "JoinPop")
+            .Hide("BtnJoinPopOff", "JoinPop")
+            .Show("BtnResult", "SelectResultPop")
+            .Hide("BtnResultPopoff", "SelectResultPop")
+            .Show("BtnResultPopOn", "ResultPop")
+            .Hide("BtnResultPopOff", "ResultPop")
+            .Show("BtnBetPopOn", "BetPop")
+            .Hide("BtnBetPopOff", "BetPop")
+            .Show("BtnChat", "Chatwindow")
+            .Hide("BtnChatClose", "Chatwindow"));
+        Register(screens, ScreenIds.UpComing, UpComingLayout.Build, links => links
+            .Go("live_btn", ScreenIds.Live)
+            .Go("com_btn", ScreenIds.Complete)
+            .Hide("pop_cross_btn", "pop_up"), backKey: ScreenIds.HomePage);
+        Register(screens, ScreenIds.Live, LiveLayout.Build, links => links
+            .Go("up_btn", ScreenIds.UpComing)
+            .Go("com_btn", ScreenIds.Complete)
+            .Hide("pop_cross_btn", "pop_up"), backKey: ScreenIds.HomePage);
+        Register(screens, ScreenIds.Complete, CompleteLayout.Build, links => links
+            .Go("up_btn", ScreenIds.UpComing)
+            .Go("live_btn", ScreenIds.Live)
+            .Hide("pop_cross_btn", "pop_up"), backKey: ScreenIds.HomePage);
+    }
+
+    private static void RegisterWallet(ScreenManager screens)
+    {
+        Register(screens, ScreenIds.Wallet, WalletLayout.Build, links => links
+            .OnStart(BackFlags.WalletStarted)
+            .Go("BtnBuy", ScreenIds.BuyToken)
+            .Go("BtnWithdraw", ScreenIds.CoinOutSelect)
+            .Go("Btn_BuyCoinHistory", ScreenIds.BuyCoinHistory)
+            .Go("Btn_WithdrawCoinHistory", ScreenIds.CoinOutHistory)
+            .Go("Btn_BonusTokenHistory", ScreenIds.BonusTokenHistory)
+            .Go("Btn_LockedTokenHistory", ScreenIds.LockedTokenHistory)
+            .Go("PopUP/btn_pop_up_close", ScreenIds.Login, hide: "PopUP"), backKey: ScreenIds.HomePage);
+        Register(screens, ScreenIds.BuyToken, BuyTokenLayout.Build, links => links
+            .Go("back", ScreenIds.Wallet)
+            .Hide("BtnCross", "PopUP"), backKey: ScreenIds.Wallet);
+        Register(screens, ScreenIds.Webview, WebviewLayout.Build, links => links
+            .Go("BtnClose", ScreenIds.Wallet)
+            .Go("BtnClose_2", ScreenIds.Wallet)
+            .Go("Btn_BuyCoinHistory", ScreenIds.BuyCoinHistory), backKey: ScreenIds.BuyToken);
+        Register(screens, ScreenIds.CoinOutSelect, CoinOutSelectLayout.Build, links => links
+            .Go("back", ScreenIds.Wallet)
+            .Go("cross_pop", ScreenIds.Wallet, hide: "pop")
+            .Switch("BtnCryptoPopOn", "CryptoPop", "BankPop")
+            .Switch("BtnBankPopOn", "BankPop", "CryptoPop"));
+        Register(screens, ScreenIds.BuyCoinHistory, BuyCoinHistoryLayout.Build, links => links
+            .Go("back", BackFlags.HistoryBackTarget)
+            .Go("pop_cross_btn", BackFlags.HistoryBackTarget, hide: "pop_up")
+            .Hide("BtnDetailsPopCross", "DetailsPopUp"));
+        Register(screens, ScreenIds.CoinOutHistory, CoinOutHistoryLayout.Build, links => links
+            .Go("back", BackFlags.HistoryBackTarget)
+            .Go("pop_cross_btn", BackFlags.HistoryBackTarget, hide: "pop_up")
+            .Hide("BtnDetailsPopCrossCrypto", "DetailsPopUpCrypto")
+            .Hide("BtnDetailsPopCrossBank", "DetailsPopUpBank"));
+        Register(screens, ScreenIds.BonusTokenHistory, BonusTokenHistoryLayout.Build, links => links
+            .Go("back", ScreenIds.Wallet)
+            .Go("pop_cross_btn", ScreenIds.Wallet, hide: "pop_up"));
+        Register(screens, ScreenIds.LockedTokenHistory, LockedTokenHistoryLayout.Build, links => links
+            .Go("back", ScreenIds.Wallet)
+            .Go("pop_cross_btn", ScreenIds.Wallet, hide: "pop_up"));
+        Register(screens, ScreenIds.ReferralHistory, ReferralHistoryLayout.Build, links => links
+            .Go("back", ScreenIds.HomePage)
+            .Go("pop_cross_btn", ScreenIds.ShareEarn, hide: "pop_up"));
+    }
+
+    private static void RegisterAccount(ScreenManager screens)
+    {
+        Register(screens, ScreenIds.ShareEarn, ShareEarnLayout.Build, links => links
+            .Go("back", ScreenIds.More)
+            .Go("reffer_his", ScreenIds.ReferralHistory));
+        Register(screens, ScreenIds.Profile, ProfileLayout.Build, links => links
+            .Go("back", ScreenIds.HomePage)
+            .Go("cross_pop", ScreenIds.HomePage, hide: "pop")
+            .Go("forgot_pass", ScreenIds.ForgotPassword)
+            .Go("logout", ScreenIds.Login), backKey: ScreenIds.HomePage);
+        Register(screens, ScreenIds.More, MoreLayout.Build, links => links
+            .OnStart(BackFlags.MoreStarted)
+            .Go("kyc", ScreenIds.KycVerification)
+            .Go("howtoplay", ScreenIds.HowToPlay)
+            .Go("buycoinhistory", ScreenIds.BuyCoinHistory)
+            .Go("coinouthistory", ScreenIds.CoinOutHistory)
+            .Go("share", ScreenIds.ShareEarn)
+            .Show("contact_pop", "contact")
+            .Hide("contact_back", "contact")
+            .Show("notification_pop", "notification")
+            .Hide("notification_pop_cross", "notification")
+            .Show("follow_pop", "follow")
+            .Hide("follow_pop_cross", "follow")
+            .Go("contact/cross_pop", ScreenIds.More, hide: "contact/pop")
+            .Go("notification/cross_pop", ScreenIds.More, hide: "notification/pop_up"), backKey: ScreenIds.HomePage);
+        Register(screens, ScreenIds.KycVerification, KycVerificationLayout.Build, links => links
+            .Go("back", ScreenIds.More)
+            .Show("KycPopON", "KycFormPop")
+            .Hide("KycPopOff", "KycFormPop")
+            .Show("DocumentPopON", "KycDocumentPop")
+            .Hide("DocumentPopOff", "KycDocumentPop")
+            .Hide("cross_pop", "pop"));
+    }
+
+    private static void RegisterGames(ScreenManager screens)
+    {
+        screens.Register(ScreenIds.HowToPlay, _ => HowToPlayLayout.Build());
+        screens.Register(ScreenIds.GameSelect, _ => GameSelectLayout.Build());
+        screens.Register(ScreenIds.CreateTeam, _ => CreateTeamLayout.Build());
+        screens.Register(ScreenIds.MyTeams, _ => MyTeamsLayout.Build());
+        screens.Register(ScreenIds.TeamPreview, _ => TeamPreviewLayout.Build());
+        screens.Register(ScreenIds.TeamCvcSelect, _ => CaptainSelectLayout.Build());
+        Register(screens, ScreenIds.MyContests, ContestLayouts.MyContests, ContestTabs);
+        Register(screens, ScreenIds.CompletedContest, ContestLayouts.CompletedContest, ContestTabs);
+        Register(screens, ScreenIds.LiveContest, ContestLayouts.LiveContest, ContestTabs);
+        screens.Register(ScreenIds.Leaderboard, _ => LeaderboardLayout.Build());
+        screens.Register(ScreenIds.Scoreboard, _ => ScoreboardLayout.Build());
+    }
+
+    /// <summary>The contest tabs lead to the other two contest screens (the current tab stays inert).</summary>
+    private static ScreenLinks ContestTabs(ScreenLinks links, string current)
+    {
+        foreach (var (tab, target) in new[] { ("upcoming_tab", ScreenIds.MyContests), ("live_tab", ScreenIds.LiveContest), ("completed_tab", ScreenIds.CompletedContest) })
+        {
+            if (target != current)
+            {
+                links.Go(tab, target);
+            }
+        }
+
+        return links;
+    }
+
+    private static void Register(ScreenManager screens, string id, Func<Panel> layout, Func<ScreenLinks, string, ScreenLinks> wire) =>
+        Register(screens, id, layout, links => wire(links, id));
+
+    private static void Register(ScreenManager screens, string id, Func<Panel> layout, Action<ScreenLinks> wire, string? backKey = null) =>
+        screens.Register(id, _ =>
+        {
+            var root = layout();
+            var links = new ScreenLinks();
+            wire(links);
+            root.Attach(links);
+            if (backKey is not null)
+            {
+                root.Attach(new BackKey(backKey));
+            }
+
+            return root;
+        });
+}

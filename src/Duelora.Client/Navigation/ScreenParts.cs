@@ -1,0 +1,37 @@
+using Duelora.Client.Core;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Navigation;
+
+/// <summary>Pieces that screens of every subsystem share beyond the layout kit.</summary>
+public static class ScreenParts
+{
+    /// <summary>
+    /// The request runner with its network pop-up and loading overlay under one element
+    /// "database", added last so they draw above the screen. They are bound here, so a
+    /// screen may have a <c>pop_up</c> of its own: paths tell them apart as <c>pop_up</c>
+    /// and <c>database/pop_up</c>; the runner's close button retries by its return screen.
+    /// </summary>
+    public static database Runner(Element root)
+    {
+        var holder = root.Add(new Panel("database"));
+        var runner = holder.Attach(new database());
+        var (popUp, loading) = UiKit.RunnerPieces(holder);
+        runner.pop_up = popUp;
+        runner.pop_msg = popUp.Find<Label>("pop_msg");
+        runner.loading = loading;
+        popUp.Find<Button>("btn_pop_up_close").OnClick(runner, r => r.btn_pop_up_close());
+        return runner;
+    }
+
+    /// <summary>
+    /// A list screen's message pop-up (<c>pop_up</c>, its text <c>pop_msg</c>, its close button
+    /// <c>pop_cross_btn</c> for the screen's own close action), then the runner.
+    /// </summary>
+    public static database ListRunner(Element root)
+    {
+        UiKit.MessagePopup(root, "pop_up", "pop_msg", "pop_cross_btn");
+        return Runner(root);
+    }
+}
