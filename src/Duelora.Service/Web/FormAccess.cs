@@ -20,6 +20,11 @@ public static class FormAccess
             return null;
         }
 
+        if (http.GetEndpoint()?.Metadata.GetMetadata<UploadLimit>() is { } upload)
+        {
+            upload.ApplyTo(http);
+        }
+
         try
         {
             await http.Request.ReadFormAsync(http.RequestAborted);
@@ -39,5 +44,27 @@ public sealed class ReadFormFilter : IEndpointFilter
     {
         var refusal = await FormAccess.TryReadAsync(context.HttpContext);
         return refusal is null ? await next(context) : Answer.Fail(refusal);
+    }
+}
+
+/// <summary>Endpoint metadata: this endpoint takes a file upload up to the given body size.</summary>
+public sealed record UploadLimit(long Bytes)
+{
+    internal void ApplyTo(HttpContext http)
+    {
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+        {
+            size.MaxRequestBodySize = Bytes;
+        }
+
+        var defaults = http.RequestServices.GetRequiredService<Microsoft.Extensions.Options.IOptions<FormOptions>>().Value;
+        http.Features.Set<IFormFeature>(new FormFeature(http.Request, new FormOptions
+        {
+            ValueCountLimit = defaults.ValueCountLimit,
+            KeyLengthLimit = defaults.KeyLengthLimit,
+            ValueLengthLimit = defaults.ValueLengthLimit,
+            MultipartHeadersLengthLimit = defaults.MultipartHeadersLengthLimit,
+            MultipartBodyLengthLimit = Bytes,
+        }));
     }
 }

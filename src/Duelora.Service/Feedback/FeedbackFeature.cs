@@ -1,0 +1,38 @@
+using Duelora.Service.Accounts;
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Feedback;
+
+/// <summary>msg_feedback.php: a message to the team, kept with the account's own e-mail for the answer.</summary>
+public sealed class FeedbackFeature : IServiceFeature
+{
+    public void MapEndpoints(IEndpointRouteBuilder api) =>
+        api.MapPost("msg_feedback.php", SendAsync).RequireCaller("userid").RateLimited("feedback", "userid");
+
+    private static async Task<IResult> SendAsync(HttpContext http, IStore store)
+    {
+        var caller = Caller.Of(http);
+        var form = http.Form();
+        var msg = form.Value("msg");
+        var subject = form.Value("subject") ?? "";
+        if (!TextRules.IsMessage(msg, 4000))
+        {
+            return Answer.Fail("Please write your message (up to 4000 characters).");
+        }
+
+        if (subject.Length > 200 || subject.Any(char.IsControl))
+        {
+            return Answer.Fail("The subject has at most 200 characters on one line.");
+        }
+
+        return await store.WriteAsync(async db =>
+        {
+            var user = await AccountBook.FindAsync(db, caller.UserId);
+            await db.ExecuteAsync(
+                "INSERT INTO feedback (user_id, email, subject, msg, created_at) VALUES (@userId, @email, @subject, @msg, @now)",
+                new { userId = caller.UserId, email = user?.email ?? "", subject, msg, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+            return Answer.Ok("Thank you! Your message has been sent.");
+        }, http.RequestAborted);
+    }
+}

@@ -1,0 +1,100 @@
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Kyc;
+
+/// <summary>kyc.php (the document data), kyc_file.php (the document image) and kyc_chk.php (verified or not).</summary>
+public static class KycEndpoints
+{
+    public const long MaxUploadBytes = 5 * 1024 * 1024;
+    public const string Approved = "Approved";
+    public const string Pending = "Pending";
+    public const string Rejected = "Rejected";
+
+    private static readonly string[] FormFields = ["Name_On_ID", "ID_Type", "ID_Number", "Country_Issued", "DOB"];
+
+    public static async Task<IResult> SubmitAsync(HttpContext http, IStore store)
+    {
+        var caller = Caller.Of(http);
+        var form = http.Form();
+        var values = FormFields.ToDictionary(f => f, f => form.Value(f));
+        var missing = FormFields.FirstOrDefault(f => !TextRules.IsPlain(values[f], 100));
+        if (missing is not null)
+        {
+            return Answer.Fail($"Please fill in {missing.Replace('_', ' ')} (up to 100 characters).");
+        }
+
+        return await store.WriteAsync(async db =>
+        {
+            if (await StatusAsync(db, caller.UserId) == Approved)
+            {
+                return Answer.Fail("Your identity is already verified.");
+            }
+
+            await db.ExecuteAsync(
+                """
+                INSERT INTO kyc_requests (user_id, name_on_id, id_type, id_number, country_issued, dob, status, updated_at)
+                VALUES (@userId, @name, @type, @number, @country, @dob, 'Pending', @now)
+                ON CONFLICT (user_id) DO UPDATE SET name_on_id = excluded.name_on_id, id_type = excluded.id_type, id_number = excluded.id_number,
+                    country_issued = excluded.country_issued, dob = excluded.dob, status = 'Pending', updated_at = excluded.updated_at
+                """,
+                new
+                {
+                    userId = caller.UserId, name = values["Name_On_ID"], type = values["ID_Type"], number = values["ID_Number"],
+                    country = values["Country_Issued"], dob = values["DOB"], now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                });
+            return Answer.Ok("KYC details submitted successfully. We will verify them soon.");
+        }, http.RequestAborted);
+    }
+
+    public static async Task<IResult> UploadAsync(HttpContext http, IStore store, DocumentStore documents)
+    {
+        var caller = Caller.Of(http);
+        var file = http.Form().Files.GetFile("file");
+        if (file is null || file.Length == 0)
+        {
+            return Answer.Fail("Please choose an image of your document.");
+        }
+
+        byte[] bytes;
+        await using (var stream = file.OpenReadStream())
+        {
+            using var copy = new MemoryStream();
+            await stream.CopyToAsync(copy, http.RequestAborted);
+            bytes = copy.ToArray();
+        }
+
+        var image = DocumentImages.Check(bytes);
+        if (image.Refusal is not null)
+        {
+            return Answer.Fail(image.Refusal);
+        }
+
+        if (await store.ReadAsync(db => StatusAsync(db, caller.UserId), http.RequestAborted) == Approved)
+        {
+            return Answer.Fail("Your identity is already verified.");
+        }
+
+        var name = await documents.SaveAsync(image.Bytes!, image.Extension, http.RequestAborted);
+        await store.WriteAsync(db => db.ExecuteAsync(
+            "INSERT INTO kyc_files (user_id, file_name, width, height, created_at) VALUES (@userId, @name, @width, @height, @now)",
+            new { userId = caller.UserId, name, width = (long)image.Width, height = (long)image.Height, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() }),
+            http.RequestAborted);
+        return Answer.Ok("Document uploaded successfully. We will verify it soon.");
+    }
+
+    public static async Task<IResult> CheckAsync(HttpContext http, IStore store)
+    {
+        var status = await store.ReadAsync(db => StatusAsync(db, Caller.Of(http).UserId), http.RequestAborted);
+        return status switch
+        {
+            Approved => Answer.Ok("Verified"),
+            Pending => Answer.Fail("Your documents are being checked."),
+            Rejected => Answer.Fail("Your verification was rejected. Please submit your details and document again."),
+            _ => Answer.Fail("Not verified. Complete the KYC form and upload your document."),
+        };
+    }
+
+    public static Task<string?> StatusAsync(DbSession db, long userId) =>
+        db.QuerySingleOrDefaultAsync<string>("SELECT status FROM kyc_requests WHERE user_id = @userId", new { userId });
+}

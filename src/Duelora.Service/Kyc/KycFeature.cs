@@ -1,0 +1,16 @@
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Kyc;
+
+public sealed class KycFeature : IServiceFeature
+{
+    public void AddServices(IServiceCollection services) => services.AddSingleton<DocumentStore>();
+
+    public void MapEndpoints(IEndpointRouteBuilder api)
+    {
+        api.MapPost("kyc.php", KycEndpoints.SubmitAsync).RequireCaller("UserID").RateLimited("kyc", "UserID");
+        api.MapPost("kyc_file.php", KycEndpoints.UploadAsync).RequireCaller("UserID").RateLimited("kyc", "UserID")
+            .WithMetadata(new UploadLimit(KycEndpoints.MaxUploadBytes + 64 * 1024));
+        api.MapPost("kyc_chk.php", KycEndpoints.CheckAsync).RequireCaller("UserID");
+    }
+}

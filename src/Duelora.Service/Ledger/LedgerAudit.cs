@@ -1,0 +1,72 @@
+using Duelora.Service.Admin;
+using Duelora.Service.Money;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Ledger;
+
+/// <summary>What an audit found: accounts whose balance differs from their ledger rows, and the totals.</summary>
+public sealed record AuditReport(IReadOnlyList<string> Mismatches, Zol Total, Zol Purchases, Zol PaidWithdrawals)
+{
+    /// <summary>Every balance equals its rows, and all balances together equal what came in less what went out.</summary>
+    public bool Balanced => Mismatches.Count == 0 && Total == Purchases - PaidWithdrawals;
+}
+
+/// <summary>Checks the ledger against the balances, in one read.</summary>
+public static class LedgerAudit
+{
+    public static async Task<AuditReport> RunAsync(DbSession db)
+    {
+        var sums = (await db.QueryAsync<SumRow>(
+            "SELECT owner_id, account, CAST(SUM(delta) AS BIGINT) AS total FROM ledger GROUP BY owner_id, account"))
+            .ToDictionary(r => (r.owner_id, r.account), r => r.total);
+        var balances = new List<SumRow>();
+        foreach (var kind in new[] { "owned", "bonus", "held" })
+        {
+            balances.AddRange(await db.QueryAsync<SumRow>($"SELECT user_id AS owner_id, '{kind}' AS account, {kind} AS total FROM wallets"));
+        }
+
+        balances.AddRange(await db.QueryAsync<SumRow>("SELECT 0 AS owner_id, kind AS account, balance AS total FROM house_accounts"));
+        var mismatches = balances
+            .Where(b => b.total != sums.GetValueOrDefault((b.owner_id, b.account)))
+            .Select(b => $"{b.account} of {b.owner_id}: balance {new Zol(b.total)}, ledger {new Zol(sums.GetValueOrDefault((b.owner_id, b.account)))}")
+            .ToList();
+        var flows = (await db.QueryAsync<SumRow>(
+            "SELECT 0 AS owner_id, entry_type AS account, CAST(SUM(delta) AS BIGINT) AS total FROM ledger WHERE entry_type IN (@purchase, @paid) GROUP BY entry_type",
+            new { purchase = EntryTypes.Purchase, paid = EntryTypes.WithdrawalPaid }))
+            .ToDictionary(r => r.account, r => r.total);
+        return new AuditReport(
+            mismatches,
+            new Zol(balances.Sum(b => b.total)),
+            new Zol(flows.GetValueOrDefault(EntryTypes.Purchase)),
+            // A paid withdrawal is one row: the debit of the pending account.
+            new Zol(-flows.GetValueOrDefault(EntryTypes.WithdrawalPaid)));
+    }
+
+    private sealed class SumRow
+    {
+        public long owner_id { get; init; }
+
+        public string account { get; init; } = "";
+
+        public long total { get; init; }
+    }
+}
+
+public sealed class AuditCommand : IAdminCommand
+{
+    public string Name => "audit";
+
+    public string Usage => "(checks every balance against the ledger)";
+
+    public async Task<int> RunAsync(AdminContext context)
+    {
+        var report = await context.Store.ReadAsync(LedgerAudit.RunAsync);
+        foreach (var mismatch in report.Mismatches)
+        {
+            await context.Error.WriteLineAsync(mismatch);
+        }
+
+        await context.Out.WriteLineAsync($"total {report.Total} ZOL = purchases {report.Purchases} - paid withdrawals {report.PaidWithdrawals}: {(report.Balanced ? "balanced" : "NOT balanced")}");
+        return report.Balanced ? 0 : 1;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Duelora.Service.Accounts;
+using Duelora.Service.Ledger;
+using Duelora.Service.Money;
+using Duelora.Service.Notifications;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Payments;
+
+/// <summary>A purchase waiting for its payment: the token is the only key to confirm it.</summary>
+public sealed record PurchaseIntent(long PurchaseId, string Token, Zol Amount, string UsdValue);
+
+/// <summary>The outcome of confirming a payment.</summary>
+public sealed record PurchaseConfirmation(bool Credited, Zol Amount, Zol Balance, string TransactionId);
+
+/// <summary>
+/// The purchase flow shared by every payment provider: an intent is created when the checkout
+/// opens; confirming it (the sandbox button, or a real provider's notification) credits the tokens
+/// from the world into the owned balance exactly once, with the purchase history row.
+/// </summary>
+public static class Purchases
+{
+    public static async Task<PurchaseIntent> CreateIntentAsync(DbSession db, long userId, Zol amount, string usdValue, string provider)
+    {
+        var token = Secrets.NewToken();
+        var transactionId = provider.ToUpperInvariant()[..3] + "-" + Secrets.NewToken()[..16];
+        var id = await db.QuerySingleAsync<long>(
+            """
+            INSERT INTO purchases (user_id, created_at, zol, usd_value, crypto_value, cryptocurrency, send_address, transaction_id, intent_hash, status)
+            VALUES (@userId, @now, @zol, @usd, @usd, @provider, @provider, @transactionId, @hash, 'Pending') RETURNING id
+            """,
+            new { userId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), zol = amount.Minor, usd = usdValue, provider, transactionId, hash = Secrets.Hash(token) });
+        return new PurchaseIntent(id, token, amount, usdValue);
+    }
+
+    /// <summary>Null when no purchase has this token; Credited false when it was confirmed before.</summary>
+    public static async Task<PurchaseConfirmation?> ConfirmAsync(DbSession db, string intentToken)
+    {
+        var row = await db.QuerySingleOrDefaultAsync<IntentRow>(
+            "SELECT id, user_id, zol, transaction_id, status FROM purchases WHERE intent_hash = @hash" + db.Dialect.ForUpdate(),
+            new { hash = Secrets.Hash(intentToken) });
+        if (row is null)
+        {
+            return null;
+        }
+
+        var amount = new Zol(row.zol);
+        var credited = await db.ExecuteAsync(
+            "UPDATE purchases SET status = 'Completed', created_at = @now WHERE id = @id AND status = 'Pending'",
+            new { id = row.id, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() }) == 1;
+        if (credited)
+        {
+            await LedgerBook.TransferAsync(db, LedgerAccount.World, LedgerAccount.Owned(row.user_id), amount, EntryTypes.Purchase, "purchase:" + row.id.ToString(CultureInfo.InvariantCulture));
+            await NotificationBook.AddAsync(db, row.user_id, $"Purchase of {amount} ZOL confirmed.");
+        }
+
+        var wallet = await LedgerBook.ReadWalletAsync(db, row.user_id);
+        return new PurchaseConfirmation(credited, amount, wallet?.Owned ?? Zol.Zero, row.transaction_id);
+    }
+
+    private sealed class IntentRow
+    {
+        public long id { get; init; }
+
+        public long user_id { get; init; }
+
+        public long zol { get; init; }
+
+        public string transaction_id { get; init; } = "";
+
+        public string status { get; init; } = "";
+    }
+}

@@ -1,0 +1,15 @@
+namespace Duelora.Service.Wallet;
+
+// Rows of the five histories, keys as the client reads them.
+
+public sealed record PurchaseList(string date, string crypto_value, string usd_value, string zol_value, string send_address, string cryptocurrency, string transaction_id, string status);
+
+public sealed record WithdrawList(
+    string date, string crypto_value, string usd_value, string zol_value, string send_address, string crypto_type,
+    string transaction_id, string status, string account_no, string ifsc, string withdraw_type, string holder_name);
+
+public sealed record ReferHisList(string amount, string date, string status);
+
+public sealed record LockedTokenList(string date, string match_id, string hold_coin, string details);
+
+public sealed record BonusTokenList(string date, string bonus_type, string bonus_coin, string details);

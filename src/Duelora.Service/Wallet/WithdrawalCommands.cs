@@ -1,0 +1,118 @@
+using Duelora.Service.Admin;
+using Duelora.Service.Ledger;
+using Duelora.Service.Money;
+using Duelora.Service.Notifications;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Wallet;
+
+/// <summary>Pays out (to the world) or refunds (to the owned balance) a pending withdrawal; the status moves only from "Pending".</summary>
+public abstract class WithdrawalDecisionCommand(bool complete) : IAdminCommand
+{
+    public abstract string Name { get; }
+
+    public string Usage => complete ? "--id N [--txid TEXT]" : "--id N [--reason TEXT]";
+
+    public async Task<int> RunAsync(AdminContext context)
+    {
+        var id = context.Args.RequireId("id");
+        var txid = context.Args.Option("txid") ?? "WD-" + Accounts.Secrets.NewToken()[..12];
+        var reason = context.Args.Option("reason");
+        var outcome = await context.Store.WriteAsync(async db =>
+        {
+            var row = await db.QuerySingleOrDefaultAsync<PendingRow>(
+                "SELECT user_id, zol FROM withdrawals WHERE id = @id AND status = 'Pending'" + db.Dialect.ForUpdate(), new { id });
+            if (row is null)
+            {
+                return null;
+            }
+
+            var changed = await db.ExecuteAsync(
+                "UPDATE withdrawals SET status = @status, transaction_id = @txid, decided_at = @now WHERE id = @id AND status = 'Pending'",
+                new { status = complete ? "Completed" : "Rejected", txid = complete ? txid : "", now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), id });
+            if (changed != 1)
+            {
+                return null;
+            }
+
+            var amount = new Zol(row.zol);
+            await LedgerBook.TransferAsync(
+                db,
+                LedgerAccount.PendingWithdrawals,
+                complete ? LedgerAccount.World : LedgerAccount.Owned(row.user_id),
+                amount,
+                complete ? EntryTypes.WithdrawalPaid : EntryTypes.WithdrawalRefund,
+                Withdrawals.Reference(id));
+            await NotificationBook.AddAsync(db, row.user_id, complete
+                ? $"Your withdrawal of {amount} ZOL has been sent (transaction {txid})."
+                : $"Your withdrawal of {amount} ZOL was rejected and refunded to your ZOL balance.{(reason is null ? "" : " " + reason)}");
+            return row;
+        });
+        if (outcome is null)
+        {
+            return await context.RefuseAsync($"No pending withdrawal {id}.");
+        }
+
+        await context.Out.WriteLineAsync($"Withdrawal {id} {(complete ? "completed" : "rejected and refunded")}.");
+        return 0;
+    }
+
+    private sealed class PendingRow
+    {
+        public long user_id { get; init; }
+
+        public long zol { get; init; }
+    }
+}
+
+public sealed class WithdrawalCompleteCommand() : WithdrawalDecisionCommand(true)
+{
+    public override string Name => "withdrawal complete";
+}
+
+public sealed class WithdrawalRejectCommand() : WithdrawalDecisionCommand(false)
+{
+    public override string Name => "withdrawal reject";
+}
+
+public sealed class WithdrawalsCommand : IAdminCommand
+{
+    public string Name => "withdrawals";
+
+    public string Usage => "[--status Pending|Completed|Rejected]";
+
+    public async Task<int> RunAsync(AdminContext context)
+    {
+        var status = context.Args.Option("status") ?? "Pending";
+        var rows = await context.Store.ReadAsync(db => db.QueryAsync<ListRow>(
+            "SELECT id, user_id, withdraw_type, zol, crypto_type, send_address, account_no, status FROM withdrawals WHERE status = @status ORDER BY id",
+            new { status }));
+        await context.Out.WriteLineAsync("id\tuser\ttype\tzol\tto\tstatus");
+        foreach (var r in rows)
+        {
+            var to = r.withdraw_type == Withdrawals.Bank ? "bank " + r.account_no : r.crypto_type + " " + r.send_address;
+            await context.Out.WriteLineAsync($"{r.id}\t{r.user_id}\t{(r.withdraw_type == Withdrawals.Bank ? "bank" : "crypto")}\t{new Zol(r.zol)}\t{to}\t{r.status}");
+        }
+
+        return 0;
+    }
+
+    private sealed class ListRow
+    {
+        public long id { get; init; }
+
+        public long user_id { get; init; }
+
+        public long withdraw_type { get; init; }
+
+        public long zol { get; init; }
+
+        public string crypto_type { get; init; } = "";
+
+        public string send_address { get; init; } = "";
+
+        public string account_no { get; init; } = "";
+
+        public string status { get; init; } = "";
+    }
+}
