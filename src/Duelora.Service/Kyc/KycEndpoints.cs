@@ -7,6 +7,9 @@ namespace Duelora.Service.Kyc;
 public static class KycEndpoints
 {
     public const long MaxUploadBytes = 5 * 1024 * 1024;
+
+    /// <summary>The body is read up to this size so that a file a little too large still gets an answer the user can read.</summary>
+    public const long MaxBodyBytes = 16 * 1024 * 1024;
     public const string Approved = "Approved";
     public const string Pending = "Pending";
     public const string Rejected = "Rejected";
@@ -54,6 +57,11 @@ public static class KycEndpoints
         if (file is null || file.Length == 0)
         {
             return Answer.Fail("Please choose an image of your document.");
+        }
+
+        if (file.Length > MaxUploadBytes)
+        {
+            return Answer.Fail("The image is larger than 5 MB. Please choose a smaller picture.");
         }
 
         byte[] bytes;

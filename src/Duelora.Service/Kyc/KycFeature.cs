@@ -10,7 +10,7 @@ public sealed class KycFeature : IServiceFeature
     {
         api.MapPost("kyc.php", KycEndpoints.SubmitAsync).RequireCaller("UserID").RateLimited("kyc", "UserID");
         api.MapPost("kyc_file.php", KycEndpoints.UploadAsync).RequireCaller("UserID").RateLimited("kyc", "UserID")
-            .WithMetadata(new UploadLimit(KycEndpoints.MaxUploadBytes + 64 * 1024));
+            .WithMetadata(new UploadLimit(KycEndpoints.MaxBodyBytes));
         api.MapPost("kyc_chk.php", KycEndpoints.CheckAsync).RequireCaller("UserID");
     }
 }

@@ -12,18 +12,8 @@ public static class Backends
     public static string? PostgresConnectionString =>
         Environment.GetEnvironmentVariable("DUELORA_TEST_POSTGRES") is { Length: > 0 } value ? value : null;
 
-    /// <summary>MemberData for a theory that runs once per configured storage.</summary>
-    public static TheoryData<string> All
-    {
-        get
-        {
-            var data = new TheoryData<string> { Sqlite };
-            if (PostgresConnectionString is not null)
-            {
-                data.Add(Postgres);
-            }
+    public static IReadOnlyList<string> Names => PostgresConnectionString is null ? [Sqlite] : [Sqlite, Postgres];
 
-            return data;
-        }
-    }
+    /// <summary>MemberData for a theory that runs once per configured storage.</summary>
+    public static TheoryData<string> All => new(Names);
 }

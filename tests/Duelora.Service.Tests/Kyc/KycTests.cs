@@ -1,0 +1,124 @@
+using System.Net.Http.Headers;
+using Duelora.Service.Tests.Infrastructure;
+using SkiaSharp;
+
+namespace Duelora.Service.Tests.Kyc;
+
+[Collection(ServiceTestCollection.Name)]
+public class KycTests(SharedServices services)
+{
+    private static byte[] Image(SKEncodedImageFormat format, int width = 40, int height = 30)
+    {
+        using var bitmap = new SKBitmap(width, height);
+        bitmap.Erase(SKColors.CornflowerBlue);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(format, 90);
+        return data.ToArray();
+    }
+
+    private static Task<ServiceAnswer> UploadAsync(ServiceUnderTest service, TestUser user, byte[] bytes)
+    {
+        // As the app sends it: named after the user id with ".png" and typed image/png, whatever the content.
+        var file = new ByteArrayContent(bytes);
+        file.Headers.ContentType = new MediaTypeHeaderValue("image/png");
+        var form = new MultipartFormDataContent { { file, "file", user.Id + ".png" }, { new StringContent(user.Id), "UserID" } };
+        return service.SendAsync(new HttpRequestMessage(HttpMethod.Post, "kyc_file.php") { Content = form }, user.Token);
+    }
+
+    public static TheoryData<string, string> Uploads()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var backend in Backends.Names)
+        {
+            foreach (var kind in new[] { "png", "jpeg", "webp" })
+            {
+                data.Add(backend, kind);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Uploads))]
+    public async Task A_document_image_is_stored_re_encoded_owner_only_and_unserved(string backend, string kind)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        var format = kind switch { "png" => SKEncodedImageFormat.Png, "jpeg" => SKEncodedImageFormat.Jpeg, _ => SKEncodedImageFormat.Webp };
+        // Bytes after the image end (hidden data) must not survive the re-encoding.
+        byte[] upload = [.. Image(format), .. "HIDDEN-PAYLOAD"u8.ToArray()];
+
+        var answer = await UploadAsync(service, user, upload);
+        Assert.True(answer.Valid == "1", answer.ToString());
+
+        var name = await service.Store.ReadAsync(db => db.QuerySingleAsync<string>("SELECT file_name FROM kyc_files WHERE user_id = @id", new { id = user.NumericId }));
+        var path = Path.Combine(service.DataDirectory, "kyc", name);
+        var stored = await File.ReadAllBytesAsync(path);
+        Assert.DoesNotContain("HIDDEN-PAYLOAD", System.Text.Encoding.ASCII.GetString(stored), StringComparison.Ordinal);
+        using (var codec = SKCodec.Create(new MemoryStream(stored)))
+        {
+            Assert.Equal((40, 30), (codec.Info.Width, codec.Info.Height));
+        }
+
+        Assert.NotEqual(user.Id + ".png", name);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        }
+
+        var served = await service.GetAsync("kyc/" + name);
+        Assert.NotEqual(System.Net.HttpStatusCode.OK, served.Status);
+    }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Uploads_that_are_not_document_images_are_refused(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        byte[] pngHeaderOnly = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13];
+        var cases = new (string Name, byte[] Bytes)[]
+        {
+            ("empty", []),
+            ("text", "<?php system($_GET['c']); ?>"u8.ToArray()),
+            ("PNG signature only", pngHeaderOnly),
+            ("GIF", "GIF89a\x01\x00\x01\x00\x00\x00\x00;"u8.ToArray()),
+            ("BMP", [0x42, 0x4D, .. new byte[60]]),
+            ("over 5 MB", new byte[6 * 1024 * 1024]),
+        };
+        foreach (var (name, bytes) in cases)
+        {
+            var answer = await UploadAsync(service, user, bytes);
+            Assert.True((int)answer.Status < 500 && answer.Valid == "0", $"{name}: {answer}");
+        }
+
+        Assert.Equal(0L, await service.Store.ReadAsync(db => db.ScalarAsync<long>("SELECT COUNT(*) FROM kyc_files WHERE user_id = @id", new { id = user.NumericId })));
+    }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Verification_is_pending_until_an_operator_approves_it(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        (string, string)[] form = [("UserID", user.Id), ("Name_On_ID", "Ada Lovelace"), ("ID_Type", "Passport"), ("ID_Number", "P123456"), ("Country_Issued", "UK"), ("DOB", "10/12/1815")];
+        async Task<string> Check() => (await service.PostAsync("kyc_chk.php", [("UserID", user.Id)], user.Token)).Valid;
+
+        Assert.Equal("0", await Check());
+        Assert.Equal(1, (await service.AdminAsync("kyc", "approve", "--user", user.Id)).Exit);
+        Assert.Equal("1", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
+        Assert.Equal("0", await Check());
+        Assert.Equal(0, (await service.AdminAsync("kyc", "reject", "--user", user.Id, "--reason", "Blurred")).Exit);
+        Assert.Equal("0", await Check());
+        Assert.Equal("1", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
+        Assert.Equal(0, (await service.AdminAsync("kyc", "approve", "--user", user.Id)).Exit);
+        Assert.Equal("1", await Check());
+        Assert.Equal("0", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
+
+        var missing = await service.PostAsync("kyc.php", form.Where(f => f.Item1 != "DOB"), user.Token);
+        Assert.Equal("0", missing.Valid);
+        var notes = (await service.PostAsync("n_his.php", [], user.Token)).Rows.Select(r => r["Notification"]);
+        Assert.Contains(notes, n => n.Contains("Blurred", StringComparison.Ordinal));
+    }
+}
