@@ -1,0 +1,27 @@
+using Duelora.Service.Tests.Infrastructure;
+
+namespace Duelora.Service.Tests.Notifications;
+
+public class NotificationTests
+{
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task The_history_lists_broadcasts_to_everyone_and_personal_notes_only_to_their_user(string backend)
+    {
+        await using var service = await ServiceUnderTest.StartAsync(backend);
+        var empty = await service.PostAsync("n_his.php", []);
+        Assert.Equal(("1", "0", "[]"), (empty.Valid, empty["total"], empty["AllData"]));
+
+        var user = await service.NewUserAsync();
+        Assert.Equal(0, (await service.AdminAsync("notify", "Maintenance", "tonight", "at", "22:00")).Exit);
+        Assert.Equal(0, (await service.AdminAsync("notify", "Just for you", "--user", user.Id)).Exit);
+
+        var anonymous = await service.PostAsync("n_his.php", []);
+        Assert.Equal(["Notification"], anonymous.Rows.Single().Keys);
+        Assert.Equal("Maintenance tonight at 22:00", anonymous.Rows.Single()["Notification"]);
+
+        var personal = await service.PostAsync("n_his.php", [], user.Token);
+        Assert.Equal(["Just for you", "Maintenance tonight at 22:00"], personal.Rows.Select(r => r["Notification"]));
+        Assert.Equal("2", personal["total"]);
+    }
+}

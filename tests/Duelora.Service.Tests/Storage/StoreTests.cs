@@ -1,0 +1,71 @@
+using Duelora.Service.Ledger;
+using Duelora.Service.Money;
+using Duelora.Service.Tests.Infrastructure;
+
+namespace Duelora.Service.Tests.Storage;
+
+[Collection(ServiceTestCollection.Name)]
+public class StoreTests(SharedServices services)
+{
+    [Fact(Timeout = 60_000)]
+    public async Task Sqlite_runs_in_wal_mode_with_foreign_keys()
+    {
+        var service = await services.GetAsync(Backends.Sqlite);
+        Assert.Equal("wal", await service.Store.ReadAsync(db => db.ScalarAsync<string>("PRAGMA journal_mode")));
+        Assert.Equal(1L, await service.Store.ReadAsync(db => db.ScalarAsync<long>("PRAGMA foreign_keys")));
+    }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_failed_write_leaves_nothing_behind_while_concurrent_writes_commit(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        var before = await service.OfUserAsync(user);
+        var writes = Enumerable.Range(0, 20).Select(i => service.Store.WriteAsync(async db =>
+        {
+            await LedgerBook.TransferAsync(db, LedgerAccount.Promotions, LedgerAccount.Owned(user.NumericId), Zol.FromWhole(1), EntryTypes.OperatorCredit, "test");
+            if (i % 2 == 1)
+            {
+                // Half of them move more than there is after their credit: the whole write rolls back.
+                await LedgerBook.TransferAsync(db, LedgerAccount.Owned(user.NumericId), LedgerAccount.HouseFee, Zol.FromWhole(1000), EntryTypes.MatchFee, "test");
+            }
+
+            return i;
+        })).ToList();
+        foreach (var (write, i) in writes.Select((w, i) => (w, i)))
+        {
+            if (i % 2 == 1)
+            {
+                await Assert.ThrowsAsync<InsufficientFundsException>(() => write);
+            }
+            else
+            {
+                Assert.Equal(i, await write);
+            }
+        }
+
+        Assert.Equal(Zol.FromWhole(10), (await service.WalletAsync(user)).Owned);
+        Assert.NotEqual(before, await service.OfUserAsync(user));
+        Assert.True((await service.AuditAsync()).Mismatches.Count == 0);
+    }
+
+    [Theory(Timeout = 60_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task The_ledger_refuses_changes_to_its_rows(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        await service.NewUserAsync();
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => service.ExecuteAsync("UPDATE ledger SET delta = delta + 1"));
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => service.ExecuteAsync("DELETE FROM ledger"));
+    }
+
+    [Theory(Timeout = 60_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Balances_can_not_go_below_zero_even_by_hand(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => service.ExecuteAsync("UPDATE wallets SET owned = -1 WHERE user_id = @id", new { id = user.NumericId }));
+    }
+}
