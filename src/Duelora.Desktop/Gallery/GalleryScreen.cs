@@ -1,5 +1,6 @@
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Desktop.Theme;
 using Image = Duelora.Client.Platform.Ui.Image;
 
@@ -34,13 +35,14 @@ public static class GalleryScreen
         BalanceCard(content);
         TypeCard(content);
         FormCard(content);
+        LoginButton(content);
         ButtonsCard(content);
         ListCard(content);
         MediaCard(content);
         content.Add(new Panel("end_space", 0, 0, CardWidth, AppTheme.SpaceL));
         TabBar(root);
         Popup(root);
-        Loading(root);
+        UiKit.Loading(root);
         return root;
     }
 
@@ -115,14 +117,13 @@ public static class GalleryScreen
         card.Add(new Label("code_label", "Referral code (read-only)", AppTheme.SpaceL, 532, Inner, 48) { Style = Styles.Muted });
         card.Add(new TextInput("refer_code", AppTheme.SpaceL, 584, Inner, 128) { ReadOnly = true, Text = "DUEL-7F3K" });
         card.Add(new Label("network_label", "Network", AppTheme.SpaceL, 736, Inner, 48) { Style = Styles.Muted });
-        var network = card.Add(new Dropdown("network", AppTheme.SpaceL, 788, Inner, 128));
-        network.Options.AddRange(["USDT (TRC20)", "USDT (BEP20)", "Bank transfer", "UPI", "ZOL wallet", "Card", "Voucher"]);
-        var terms = card.Add(new Toggle("terms", AppTheme.SpaceL, 948, Inner, 72) { IsOn = true });
-        terms.Add(new Label("Label", "I accept the terms and the privacy policy", 92, 0, Inner - 92, 72) { Style = Styles.Body, FontSize = 38, Wrap = false });
-        var remember = card.Add(new Toggle("remember", AppTheme.SpaceL, 1032, Inner, 72));
-        remember.Add(new Label("Label", "Keep me signed in", 92, 0, Inner - 92, 72) { Style = Styles.Body, FontSize = 38 });
-        TextButton(content, "login_btn", "Log in", 0, 0, CardWidth, 120, Styles.Primary);
+        UiKit.Choice(card, "network", ["USDT (TRC20)", "USDT (BEP20)", "Bank transfer", "UPI", "ZOL wallet", "Card", "Voucher"], 788, AppTheme.SpaceL, Inner);
+        UiKit.Tick(card, "terms", "I accept the terms and the privacy policy", 944, AppTheme.SpaceL, Inner).IsOn = true;
+        UiKit.Tick(card, "remember", "Keep me signed in", 1020, AppTheme.SpaceL, Inner);
     }
+
+    private static void LoginButton(Element content) =>
+        TextButton(content, "login_btn", "Log in", 0, 0, CardWidth, 120, Styles.Primary);
 
     private static void ButtonsCard(Element content)
     {
@@ -159,7 +160,7 @@ public static class GalleryScreen
         card.Add(new Label("count", $"{Matches.Length} matches", AppTheme.SpaceL, 44, Inner, 48) { Style = Styles.Caption, Align = TextAlign.End });
         var list = card.Add(new ScrollView("mRect", AppTheme.SpaceM, 124, CardWidth - (2 * AppTheme.SpaceM), 712));
         var rows = list.Add(new Panel("Content", 0, 0, list.Width, 0));
-        rows.Attach(new VerticalStack { Spacing = AppTheme.SpaceS, FitHeight = true });
+        rows.Attach(new VerticalStack { FitHeight = true });
         foreach (var (question, detail, status, tint) in Matches)
         {
             var row = rows.Add(new Button("row", 0, 0, list.Width, 160) { Style = Styles.Row });
@@ -203,18 +204,11 @@ public static class GalleryScreen
 
     private static void Popup(Element root)
     {
-        var popup = root.Add(new Panel("pop_up", 0, 0, Width, 1920) { Layer = Layer.Popup, Visible = false });
-        var frame = popup.Add(new Panel("frame", 90, 610, 900, 640) { Style = Styles.Popup });
+        var frame = UiKit.CardOf(UiKit.Popup(root, "pop_up", 640));
         frame.Add(new Image("pop_icon", 390, 56, 120, 120) { Color = Rgba.FromHex(0x2ED47A, 60), CornerRadius = 60 });
         frame.Add(new Label("pop_tick", "✓", 390, 56, 120, 120) { Style = Styles.Success, Align = TextAlign.Center, FontSize = 64 });
         frame.Add(new Label("pop_title", "Joined Successfully", 60, 204, 780, 80) { Style = Styles.Subtitle, Align = TextAlign.Center });
         frame.Add(new Label("pop_msg", "Your entry of 20 ZOL is held until the match ends.", 60, 292, 780, 130) { Style = Styles.Muted, Align = TextAlign.Center, FontSize = 40 });
         TextButton(frame, "btn_pop_up_close", "OK", 60, 480, 780, 112, Styles.Primary);
-    }
-
-    private static void Loading(Element root)
-    {
-        var overlay = root.Add(new Panel("loading", 0, 0, Width, 1920) { Layer = Layer.Overlay, Style = Styles.Overlay, Visible = false });
-        overlay.Add(new Label("loading_text", "Loading…", 0, 1030, Width, 60) { Style = Styles.Muted, Align = TextAlign.Center });
     }
 }

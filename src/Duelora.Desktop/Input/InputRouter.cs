@@ -32,6 +32,7 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
     {
         layers.Collect(root);
         DropStale(screens, root);
+        Adopt(screens);
         var pointer = transform.ToCanvas(input.Pointer);
         if (input.BackButton || (input.Key(KeyboardKey.Escape) && ui.OpenDropdown is null))
         {
@@ -61,6 +62,29 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
         HandleKeys(screens, layer, input, now);
+    }
+
+    /// <summary>Takes over state set on the tree from outside (a script focused an input or opened a list).</summary>
+    private void Adopt(ScreenManager screens)
+    {
+        if (ui.OpenDropdown is { Expanded: false } closed)
+        {
+            Close(closed);
+        }
+
+        if (ui.OpenDropdown is null && layers.Expanded is { } expanded)
+        {
+            Open(expanded);
+        }
+
+        if (layers.FocusedInput is { } input && !ReferenceEquals(ui.Focused, input))
+        {
+            SetFocus(screens, input, fromKeyboard: false);
+        }
+        else if (ui.Focused is TextInput { Focused: false })
+        {
+            ui.Focused = null;
+        }
     }
 
     private void DropStale(ScreenManager screens, Element root)

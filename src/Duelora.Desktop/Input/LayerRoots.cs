@@ -12,6 +12,12 @@ public sealed class LayerRoots
 
     public List<Element> Overlays { get; } = [];
 
+    /// <summary>A shown drop-down whose list is open (set by the window or by a script).</summary>
+    public Dropdown? Expanded { get; private set; }
+
+    /// <summary>A shown input that holds focus (set by the window or by a script).</summary>
+    public TextInput? FocusedInput { get; private set; }
+
     /// <summary>The layer whose subtree receives input: the last shown overlay, else the last pop-up, else the screen.</summary>
     public Element? Modal => Overlays.Count > 0 ? Overlays[^1] : Popups.Count > 0 ? Popups[^1] : null;
 
@@ -19,6 +25,8 @@ public sealed class LayerRoots
     {
         Popups.Clear();
         Overlays.Clear();
+        Expanded = null;
+        FocusedInput = null;
         if (root.Visible)
         {
             Walk(root, root.Layer);
@@ -36,6 +44,16 @@ public sealed class LayerRoots
             if (!child.Visible)
             {
                 continue;
+            }
+
+            switch (child)
+            {
+                case Dropdown { Expanded: true } d:
+                    Expanded ??= d;
+                    break;
+                case TextInput { Focused: true } input:
+                    FocusedInput ??= input;
+                    break;
             }
 
             if (StartsLayer(child, layer))

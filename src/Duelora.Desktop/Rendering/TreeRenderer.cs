@@ -46,7 +46,11 @@ public sealed class TreeRenderer
         DrawNode(root, root.Layer, clipped: false);
         foreach (var popup in layers.Popups)
         {
-            Paint.Fill(t.CanvasRect, AppTheme.ScrimColor);
+            if (popup.Style != Styles.Scrim && popup.Color is null)
+            {
+                Paint.Fill(t.CanvasRect, AppTheme.ScrimColor);
+            }
+
             DrawNode(popup, popup.Layer, clipped: false);
         }
 
@@ -159,9 +163,15 @@ public sealed class TreeRenderer
         }
 
         var radius = Radius(e, look, scale);
-        if (e.Style is Styles.Popup or Styles.CardRaised)
+        switch (e.Style)
         {
-            DrawShadow(px, radius, scale);
+            case Styles.Popup or Styles.CardRaised:
+                DrawShadow(px, radius, scale);
+                break;
+            case Styles.TabActive when e.Color is null:
+                // A panel in the active-tab role is the tab's marker: a vivid bar, not a soft block.
+                Paint.RoundedFill(px, Math.Min(px.Height, px.Width) / 2, AppTheme.Accent);
+                return;
         }
 
         Paint.RoundedFill(px, radius, color);
@@ -170,10 +180,22 @@ public sealed class TreeRenderer
             Paint.RoundedOutline(px, radius, Math.Max(1, look.BorderWidth * scale), border);
         }
 
-        if (e.Style == Styles.Overlay)
+        if (e.Style == Styles.Row)
+        {
+            DrawRowSeparator(px, scale);
+        }
+
+        if (e.Style == Styles.Overlay && !e.Children.Any(c => c is Image { Source.Length: 0, Visible: true }))
         {
             DrawSpinner(new Vector2(px.X + (px.Width / 2), px.Y + (px.Height / 2)), 56 * scale);
         }
+    }
+
+    private static void DrawRowSeparator(RectF px, float scale)
+    {
+        var inset = AppTheme.PagePadding * scale;
+        var height = Math.Max(1, 2 * scale);
+        Paint.Fill(new RectF(px.X + inset, px.Bottom - height, Math.Max(0, px.Width - (2 * inset)), height), AppTheme.Divider);
     }
 
     private static void DrawShadow(RectF px, float radius, float scale)
@@ -219,6 +241,16 @@ public sealed class TreeRenderer
         return null;
     }
 
+    /// <summary>A drop-down's caption label sits inside the field's padding, clear of the chevron.</summary>
+    private static RectF CaptionBox(Dropdown owner, RectF px, float scale)
+    {
+        var pad = AppTheme.FieldPadding * scale;
+        var right = (2 * pad) + (ChevronSize * scale);
+        return new RectF(px.X + pad, px.Y, Math.Max(0, px.Width - pad - right), px.Height);
+    }
+
+    private const float ChevronSize = 22;
+
     private void DrawLabel(Label label, RectF px, float scale)
     {
         if (label.Text.Length == 0)
@@ -226,8 +258,12 @@ public sealed class TreeRenderer
             return;
         }
 
-        var host = string.IsNullOrEmpty(label.Style) ? Host(label) : null;
-        var look = host?.Look ?? AppTheme.For(label.Style);
+        var host = Host(label);
+        var look = string.IsNullOrEmpty(label.Style) ? host?.Look ?? AppTheme.For(Styles.Body) : AppTheme.For(label.Style);
+        if (label.Parent is Dropdown owner)
+        {
+            px = CaptionBox(owner, px, scale);
+        }
         var size = MathF.Max(6, MathF.Round((label.FontSize > 0 ? label.FontSize : look.FontSize) * scale));
         var color = label.Color ?? look.Text;
         if (host is { Enabled: false })
@@ -279,7 +315,13 @@ public sealed class TreeRenderer
     {
         var look = AppTheme.For(string.IsNullOrEmpty(button.Style) ? AppTheme.DefaultButton : button.Style);
         var radius = Radius(button, look, scale);
-        if (button.Color is { } custom || look.Fill is not null)
+        if (button.Style is Styles.Tab or Styles.TabActive)
+        {
+            // Tabs fill their whole cell; the highlight is an indicator inside it.
+            px = Paint.Inset(px, AppTheme.SpaceS * scale);
+        }
+
+        if (button.Color is not null || look.Fill is not null)
         {
             var fill = button.Color ?? look.Fill!.Value;
             Paint.RoundedFill(px, radius, StateFill(button, fill, button.Interactable));
@@ -292,6 +334,11 @@ public sealed class TreeRenderer
         if (look.Border is { } border && button.Color is null)
         {
             Paint.RoundedOutline(px, radius, Math.Max(1, look.BorderWidth * scale), button.Interactable ? border : Paint.Faded(border, 0.5f));
+        }
+
+        if (button.Style == Styles.Row)
+        {
+            DrawRowSeparator(px, scale);
         }
 
         DrawFocusRing(button, px, radius, scale);
@@ -384,10 +431,13 @@ public sealed class TreeRenderer
         var look = AppTheme.For(Styles.Field);
         var size = MathF.Round((dropdown.FontSize > 0 ? dropdown.FontSize : look.FontSize) * scale);
         var pad = AppTheme.FieldPadding * scale;
-        var chevron = 22 * scale;
+        var chevron = ChevronSize * scale;
         var textBox = new RectF(px.X + pad, px.Y, Math.Max(0, px.Width - (3 * pad) - chevron), px.Height);
         var color = dropdown.Interactable ? AppTheme.TextPrimary : AppTheme.TextMuted;
-        DrawText(dropdown.CaptionText, textBox, size, false, color, TextAlign.Start, TextAlign.Center, wrap: false);
+        if (dropdown.TextLabel is null)
+        {
+            DrawText(dropdown.CaptionText, textBox, size, false, color, TextAlign.Start, TextAlign.Center, wrap: false);
+        }
         var cx = px.Right - pad - (chevron / 2);
         var cy = px.Y + (px.Height / 2);
         var h = chevron * 0.3f;
@@ -483,6 +533,12 @@ public sealed class TreeRenderer
     {
         var look = AppTheme.For(image.Style);
         var radius = (image.CornerRadius >= 0 ? image.CornerRadius : AppTheme.IsKnown(image.Style) ? look.Radius : AppTheme.RadiusM) * scale;
+        if (image.Source.Length == 0 && image.Parent?.Style == Styles.Overlay)
+        {
+            DrawSpinner(new Vector2(px.X + (px.Width / 2), px.Y + (px.Height / 2)), Math.Min(px.Width, px.Height) * 0.5f);
+            return;
+        }
+
         if (textures.Get(image.Source) is not { } texture)
         {
             Paint.RoundedFill(px, radius, image.Color ?? (AppTheme.IsKnown(image.Style) ? look.Fill : null) ?? AppTheme.AccentSoft);

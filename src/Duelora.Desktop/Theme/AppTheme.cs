@@ -16,6 +16,7 @@ public static class AppTheme
     public static readonly Rgba SurfaceRaised = Rgba.FromHex(0x1D2640);
     public static readonly Rgba SurfaceSunken = Rgba.FromHex(0x0F1526);
     public static readonly Rgba Outline = Rgba.FromHex(0x2A3556);
+    public static readonly Rgba Divider = Rgba.FromHex(0xFFFFFF, 18);
     public static readonly Rgba Accent = Rgba.FromHex(0x7C5CFF);
     public static readonly Rgba AccentSoft = Rgba.FromHex(0x7C5CFF, 60);
     public static readonly Rgba OnAccent = Rgba.FromHex(0xFFFFFF);
@@ -34,7 +35,7 @@ public static class AppTheme
     public static readonly Rgba Caret = Rgba.FromHex(0xB9A8FF);
     public static readonly Rgba Placeholder = Rgba.FromHex(0x5F6888);
     public static readonly Rgba ScrimColor = Rgba.FromHex(0x03050C, 178);
-    public static readonly Rgba OverlayColor = Rgba.FromHex(0x03050C, 150);
+    public static readonly Rgba OverlayColor = Rgba.FromHex(0x03050C, 176);
     public static readonly Rgba ScrollbarThumb = Rgba.FromHex(0xFFFFFF, 70);
     public static readonly Rgba Hover = Rgba.FromHex(0xFFFFFF, 22);
     public static readonly Rgba Pressed = Rgba.FromHex(0x000000, 60);
@@ -79,7 +80,7 @@ public static class AppTheme
         [Styles.Header] = new(Rgba.FromHex(0x10172B), TextPrimary, SubtitleSize, 0, Bold: true),
         [Styles.Card] = new(Surface, TextPrimary, BodySize, RadiusL, Border: Rgba.FromHex(0xFFFFFF, 14), BorderWidth: 2),
         [Styles.CardRaised] = new(SurfaceRaised, TextPrimary, BodySize, RadiusL, Border: Rgba.FromHex(0xFFFFFF, 22), BorderWidth: 2),
-        [Styles.Row] = new(Surface, TextPrimary, BodySize, RadiusM),
+        [Styles.Row] = new(Surface, TextPrimary, BodySize, 0),
         [Styles.Divider] = new(Outline, TextPrimary, BodySize, 0),
         [Styles.TabBar] = new(Rgba.FromHex(0x10172B), TextMuted, CaptionSize, 0, Border: Rgba.FromHex(0xFFFFFF, 14), BorderWidth: 2),
         [Styles.Tab] = new(null, TextMuted, CaptionSize, RadiusM),
