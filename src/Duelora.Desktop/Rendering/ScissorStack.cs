@@ -36,5 +36,5 @@ public sealed class ScissorStack(Action<RectF?> apply)
     }
 
     /// <summary>True when something inside <paramref name="rect"/> could be visible under the current clip.</summary>
-    public bool IsVisible(RectF rect) => stack.Count == 0 ? !rect.IsEmpty : stack.Peek().Overlaps(rect);
+    public bool IsVisible(RectF rect) => stack.Count == 0 ? !rect.IsEmpty : !stack.Peek().IsEmpty && stack.Peek().Overlaps(rect);
 }

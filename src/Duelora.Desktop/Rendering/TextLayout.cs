@@ -117,7 +117,6 @@ public static class TextLayout
         var lineStart = start;
         var width = 0f;
         var lastSpace = -1;
-        var widthAtSpace = 0f;
         var i = start;
         while (i < end)
         {
@@ -127,14 +126,19 @@ public static class TextLayout
             if (isSpace)
             {
                 lastSpace = i;
-                widthAtSpace = width;
             }
 
             if (!isSpace && width + advance > maxWidth && i > lineStart)
             {
                 if (lastSpace >= lineStart)
                 {
-                    lines.Add(new TextLine(lineStart, lastSpace - lineStart, widthAtSpace));
+                    var lineEnd = lastSpace;
+                    while (lineEnd > lineStart && text[lineEnd - 1] == ' ')
+                    {
+                        lineEnd--;
+                    }
+
+                    lines.Add(new TextLine(lineStart, lineEnd - lineStart, Measure(metrics, text.AsSpan(lineStart, lineEnd - lineStart), size, bold)));
                     lineStart = lastSpace + 1;
                 }
                 else

@@ -1,0 +1,11 @@
+using Duelora.Desktop.Rendering;
+
+namespace Duelora.Desktop.Tests.Rendering;
+
+/// <summary>Every glyph (a space included) advances half the type size; a line is 1.25 sizes high.</summary>
+internal sealed class FixedAdvanceMetrics : IFontMetrics
+{
+    public float Advance(int codepoint, float size, bool bold) => size / 2;
+
+    public float LineHeight(float size) => size * 1.25f;
+}
