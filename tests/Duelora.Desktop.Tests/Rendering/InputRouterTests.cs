@@ -1,0 +1,294 @@
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Raylib_cs;
+
+namespace Duelora.Desktop.Tests.Rendering;
+
+public class InputRouterTests
+{
+    private readonly List<string> pressed = [];
+
+    private Button AddButton(Element parent, string name, float x, float y, float w = 300, float h = 120, string style = Styles.Primary)
+    {
+        var button = parent.Add(new Button(name, x, y, w, h) { Style = style });
+        button.Add(new Label("Text", name, 0, 0, w, h));
+        button.OnClick(() => pressed.Add(name));
+        return button;
+    }
+
+    private Panel Screen() => new("test", 0, 0, 1080, 1920) { Style = Styles.Screen };
+
+    [Fact]
+    public void A_click_presses_the_button_under_the_pointer_once_and_only_if_released_over_it()
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            AddButton(root, "a", 100, 100);
+            AddButton(root, "b", 100, 300);
+            var disabled = AddButton(root, "off", 100, 500);
+            disabled.Interactable = false;
+            return root;
+        });
+
+        h.Click(150, 150);      // on the caption label: the button takes it
+        h.Press(150, 350);
+        h.MoveHeld(700, 350);   // slid off before release
+        h.Release();
+        h.Click(150, 550);
+        h.Click(900, 900);
+
+        Assert.Equal(["a"], pressed);
+    }
+
+    [Fact]
+    public void A_card_drawn_over_a_button_blocks_it_but_an_empty_container_does_not()
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            AddButton(root, "under_card", 100, 100);
+            root.Add(new Panel("card", 0, 0, 1080, 250) { Style = Styles.Card });
+            AddButton(root, "under_container", 100, 400);
+            root.Add(new Panel("container", 0, 300, 1080, 400));
+            return root;
+        });
+
+        h.Click(150, 150);
+        h.Click(150, 450);
+
+        Assert.Equal(["under_container"], pressed);
+    }
+
+    private Element ListScreen()
+    {
+        var root = Screen();
+        var scroll = root.Add(new ScrollView("list", 0, 200, 1080, 600));
+        var content = scroll.Add(new Panel("mRect", 0, 0, 1080, 0));
+        content.Attach(new VerticalStack { FitHeight = true });
+        for (var i = 0; i < 20; i++)
+        {
+            AddButton(content, "row" + i, 0, 0, 1080, 100, Styles.Row);
+        }
+
+        AddButton(root, "below", 0, 900, 1080, 100);
+        return root;
+    }
+
+    [Fact]
+    public void Dragging_a_list_scrolls_it_without_clicking_the_row_it_started_on()
+    {
+        var h = new RouterHarness(ListScreen);
+        var list = h.Root.Find<ScrollView>("list");
+
+        h.Press(500, 700);
+        h.MoveHeld(500, 600);
+        h.MoveHeld(500, 400);
+        h.Release();
+
+        Assert.Empty(pressed);
+        Assert.Equal(300, list.ScrollOffset, 3);
+
+        h.Click(500, 250);      // the top row is now row 3
+        Assert.Equal(["row3"], pressed);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_under_the_pointer_and_rows_out_of_view_take_no_clicks()
+    {
+        var h = new RouterHarness(ListScreen);
+        var list = h.Root.Find<ScrollView>("list");
+
+        h.Frame(i =>
+        {
+            i.Pointer = new(500, 500);
+            i.Wheel = -3;
+        });
+        Assert.Equal(3 * Input.InputRouter.WheelStep, list.ScrollOffset, 3);
+
+        list.ScrollOffset = 0;
+        h.Click(500, 850);      // row 6 lies here in the content, below the viewport
+        h.Click(500, 950);
+        Assert.Equal(["below"], pressed);
+    }
+
+    [Fact]
+    public void A_pop_up_takes_all_input_and_a_shown_overlay_blocks_even_the_pop_up()
+    {
+        Element? popup = null;
+        Element? loading = null;
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            AddButton(root, "screen_button", 100, 100);
+            popup = root.Add(new Panel("pop_up", 0, 0, 1080, 1920) { Style = Styles.Scrim, Layer = Layer.Popup });
+            var card = popup.Add(new Panel("card", 90, 600, 900, 600) { Style = Styles.Popup });
+            AddButton(card, "btn_pop_up_close", 60, 400);
+            loading = root.Add(new Panel("loading", 0, 0, 1080, 1920) { Style = Styles.Overlay, Layer = Layer.Overlay, Visible = false });
+            return root;
+        });
+
+        h.Click(150, 150);
+        h.Click(200, 1050);
+        loading!.Visible = true;
+        h.Click(200, 1050);
+        loading.Visible = false;
+        popup!.Visible = false;
+        h.Click(150, 150);
+
+        Assert.Equal(["btn_pop_up_close", "screen_button"], pressed);
+    }
+
+    [Fact]
+    public void Tab_walks_the_usable_controls_of_the_top_layer_in_tree_order()
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            root.Add(new TextInput("email", 60, 100, 960, 120));
+            root.Add(new TextInput("code", 60, 250, 960, 120) { ReadOnly = true });
+            root.Add(new TextInput("hidden", 60, 400, 960, 120) { Visible = false });
+            root.Add(new Toggle("terms", 60, 550, 960, 80));
+            AddButton(root, "off", 60, 700).Interactable = false;
+            AddButton(root, "login_btn", 60, 850);
+            return root;
+        });
+
+        var order = new List<string?>();
+        for (var i = 0; i < 4; i++)
+        {
+            h.Key(KeyboardKey.Tab);
+            order.Add(h.Ui.Focused?.Name);
+        }
+
+        h.Key(KeyboardKey.Tab, shift: true);
+        order.Add(h.Ui.Focused?.Name);
+
+        Assert.Equal(["email", "terms", "login_btn", "email", "login_btn"], order);
+        h.Key(KeyboardKey.Enter);
+        Assert.Equal(["login_btn"], pressed);
+    }
+
+    [Fact]
+    public void Typing_edits_the_focused_input_and_Enter_ends_the_edit_and_submits_its_form()
+    {
+        var ended = new List<string>();
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            var form = root.Add(new Panel("form", 0, 0, 1080, 800));
+            form.Add(new TextInput("username", 60, 100, 960, 120)).EndEdit += ended.Add;
+            AddButton(form, "login_btn", 60, 300);
+            AddButton(form, "forgot", 60, 500, style: Styles.Link);
+            AddButton(root, "other_primary", 60, 1000);
+            return root;
+        });
+        var input = h.Root.Find<TextInput>("username");
+
+        h.Click(500, 160);
+        h.Type("alex");
+        h.Key(KeyboardKey.Left);
+        h.Key(KeyboardKey.Backspace);
+        h.Type("é");
+        Assert.Equal("aléx", input.Text);
+
+        h.Key(KeyboardKey.A, command: true);
+        h.Key(KeyboardKey.C, command: true);
+        h.Key(KeyboardKey.End);
+        h.Key(KeyboardKey.V, command: true);
+        Assert.Equal("aléxaléx", input.Text);
+        Assert.Equal("aléx", h.Clipboard.GetText());
+
+        h.Key(KeyboardKey.Enter);
+        Assert.Equal(["login_btn"], pressed);
+        Assert.Equal(["aléxaléx"], ended);
+        Assert.False(input.Focused);
+    }
+
+    [Fact]
+    public void A_click_in_an_input_puts_the_caret_at_the_character_under_the_pointer()
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            root.Add(new TextInput("name", 0, 100, 1000, 120) { Text = "abcdef", FontSize = 40 });
+            return root;
+        });
+        var input = h.Root.Find<TextInput>("name");
+
+        // Text starts after the field padding (32); each character is 20 wide at size 40.
+        h.Click(32 + 61, 160);
+
+        Assert.True(input.Focused);
+        Assert.Equal(3, input.Caret);
+        Assert.False(input.HasSelection);
+    }
+
+    [Fact]
+    public void An_open_list_takes_the_next_press_choosing_a_row_or_closing_without_clicking_below()
+    {
+        var chosen = new List<int>();
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            var d = root.Add(new Dropdown("network", 60, 100, 960, 120));
+            d.Options.AddRange(["one", "two", "three"]);
+            d.ValueChanged += chosen.Add;
+            AddButton(root, "under_list", 60, 300, 960, 120);
+            AddButton(root, "far", 60, 1500, 960, 120);
+            return root;
+        });
+        var dropdown = h.Root.Find<Dropdown>("network");
+
+        h.Click(500, 160);
+        Assert.True(dropdown.Expanded);
+        var list = Input.DropdownList.For(dropdown, 1920);
+        h.Click(500, list.Bounds.Y + (list.RowHeight * 2.5f));
+        Assert.Equal([2], chosen);
+        Assert.False(dropdown.Expanded);
+
+        h.Click(500, 160);
+        h.Click(500, 1560);
+        Assert.False(dropdown.Expanded);
+        Assert.Empty(pressed);
+
+        h.Click(500, 160);
+        h.Key(KeyboardKey.Escape);
+        Assert.False(dropdown.Expanded);
+        Assert.Equal([2], chosen);
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_unless_a_list_is_open()
+    {
+        var backs = 0;
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            root.Attach(new BackProbe(() => backs++));
+            var d = root.Add(new Dropdown("choice", 60, 100, 960, 120));
+            d.Options.AddRange(["a", "b"]);
+            return root;
+        });
+
+        h.Key(KeyboardKey.Escape);
+        Assert.Equal(1, backs);
+        h.Click(500, 160);
+        h.Key(KeyboardKey.Escape);
+        Assert.Equal(1, backs);
+        h.Frame(i => i.BackButton = true);
+        h.Frame();
+        Assert.Equal(2, backs);
+    }
+
+    private sealed class BackProbe(Action onBack) : Controller
+    {
+        protected override void Update()
+        {
+            if (Screen.BackKeyDown)
+            {
+                onBack();
+            }
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Scheduling;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Input;
+using Duelora.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Duelora.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The window's input routing without a window: a screen whose tree the test builds, synthetic
+/// input frames in canvas units (the window is the canvas at scale 1), and a run of the
+/// screen's update pass after each frame as the window does.
+/// </summary>
+internal sealed class RouterHarness
+{
+    private readonly InputRouter router;
+    private readonly CanvasTransform transform = CanvasTransform.Fit(1080, 1920);
+    private double now = 100;
+    private Vector2 pointer;
+
+    public RouterHarness(Func<Element> build)
+    {
+        Screens = new ScreenManager(new AppServices().Add<ILog>(new SilentLog()), new FrameScheduler(new ManualClock()));
+        Screens.Register("test", _ => build());
+        Screens.GoTo("test");
+        router = new InputRouter(Ui, new TextFieldLayout(new FixedAdvanceMetrics()), Clipboard);
+    }
+
+    public ScreenManager Screens { get; }
+
+    public Interaction Ui { get; } = new();
+
+    public MemoryClipboard Clipboard { get; } = new();
+
+    public Element Root => Screens.Current!.Root;
+
+    public void Frame(Action<InputSnapshot>? input = null)
+    {
+        var snapshot = new InputSnapshot { Pointer = pointer };
+        input?.Invoke(snapshot);
+        pointer = snapshot.Pointer;
+        LayoutEngine.Compute(Root, 1080, 1920);
+        router.Process(Screens, Root, snapshot, transform, now);
+        Screens.Frame();
+        now += 1.0 / 60;
+    }
+
+    public void Press(float x, float y) => Frame(i =>
+    {
+        i.Pointer = new Vector2(x, y);
+        i.PointerPressed = true;
+        i.PointerDown = true;
+    });
+
+    public void MoveHeld(float x, float y) => Frame(i =>
+    {
+        i.Pointer = new Vector2(x, y);
+        i.PointerDown = true;
+    });
+
+    public void Release() => Frame(i => i.PointerReleased = true);
+
+    public void Click(float x, float y)
+    {
+        Press(x, y);
+        Release();
+        now += 1; // no double click with the next one
+    }
+
+    public void Key(KeyboardKey key, bool shift = false, bool command = false) => Frame(i =>
+    {
+        i.Keys.Add(key);
+        i.Shift = shift;
+        i.Command = command;
+    });
+
+    public void Type(string text) => Frame(i => i.Typed.AddRange(text.EnumerateRunes().Select(r => r.Value)));
+
+    private sealed class SilentLog : ILog
+    {
+        public void Info(string message)
+        {
+        }
+
+        public void Error(string message) => throw new InvalidOperationException(message);
+    }
+}
