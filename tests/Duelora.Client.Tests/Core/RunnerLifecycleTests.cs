@@ -135,6 +135,29 @@ public sealed class RunnerLifecycleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Requests_at_once_share_the_overlay_the_first_to_finish_hides_it_and_the_last_answer_is_kept()
+    {
+        var holdPlayers = new TaskCompletionSource();
+        server.Always("matchuserdetails.php", new Reply { Body = """{"valid":"1","total":"0","AllData":"[]"}""", Gate = holdPlayers.Task })
+            .Always("gamedata.php", Reply.Json(new { valid = "1", AdminFee = "5" }));
+        var players = db.MatchPlayerData(config.MatchPlayerDataUrl, "m1", () => { });
+        var settings = db.Gamedata(config.GamedataUrl, () => { });
+
+        client.Run(() =>
+        {
+            players.Start(client.Current.Tasks);
+            settings.Start(client.Current.Tasks);
+        });
+        await client.PumpUntilAsync(() => settings.Step == RequestStep.Finished, "the settings answer");
+
+        Assert.False(db.loading.Visible);
+        Assert.Equal(RequestStep.WaitingForAnswer, players.Step);
+        holdPlayers.SetResult();
+        await client.PumpUntilAsync(() => players.Step == RequestStep.Finished, "the players answer");
+        Assert.Equal("""{"valid":"1","total":"0","AllData":"[]"}""", db.response);
+    }
+
+    [Fact]
     public async Task A_chain_started_in_a_completion_runs_with_the_overlay_hidden_and_stops_at_a_refusal()
     {
         var holdInsert = new TaskCompletionSource();
