@@ -1,0 +1,32 @@
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Platform.Automation;
+
+/// <summary>
+/// What an automation session drives: the real window or the headless host. Both run the
+/// same screens through the same <see cref="ScreenManager"/> and answer the same commands.
+/// </summary>
+public interface IAutomationSurface
+{
+    ScreenManager Screens { get; }
+
+    /// <summary>True once the app is closing (a quit, or the window was closed).</summary>
+    bool Closing { get; }
+
+    /// <summary>One whole frame: the update pass, the layout and whatever the host draws.</summary>
+    void RunFrame();
+
+    /// <summary>A rectangle in canvas units as window pixels.</summary>
+    RectF ToWindow(RectF canvas);
+
+    /// <summary>Writes a PNG of the window to the file; null when it was written, else the reason it was not.</summary>
+    string? SaveScreenshot(string file);
+
+    void Quit();
+
+    /// <summary>Called between the frames of a wait; a host that is not paced by a display waits briefly for work here.</summary>
+    void Idle()
+    {
+    }
+}
