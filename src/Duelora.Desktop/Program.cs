@@ -1,10 +1,29 @@
+using Duelora.Desktop.App;
+
 namespace Duelora.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Duelora desktop: " + string.Join(' ', args));
-        return 0;
+        AppSettings settings;
+        try
+        {
+            settings = AppSettings.Parse(args, Environment.GetEnvironmentVariable);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(AppSettings.Usage);
+            return 2;
+        }
+
+        if (settings.Help)
+        {
+            Console.WriteLine(AppSettings.Usage);
+            return 0;
+        }
+
+        return AppHost.Run(settings);
     }
 }

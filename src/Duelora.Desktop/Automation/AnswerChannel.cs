@@ -20,13 +20,10 @@ public sealed partial class AnswerChannel : IDisposable
 
     public static AnswerChannel Reserve()
     {
-        if (OperatingSystem.IsLinux() && TryTakeStdout(out var stream))
-        {
-            return new AnswerChannel(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" });
-        }
-
-        var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-        return new AnswerChannel(stdout);
+        var stream = OperatingSystem.IsLinux() && TryTakeStdout(out var copy) ? copy : Console.OpenStandardOutput();
+        // Managed code that prints (the embedded service's console log) joins the log lines.
+        Console.SetOut(Console.Error);
+        return new AnswerChannel(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" });
     }
 
     /// <summary>Writes one answer line; a driver that stopped reading does not take the app down.</summary>

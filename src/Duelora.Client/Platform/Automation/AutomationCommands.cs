@@ -56,8 +56,8 @@ public sealed class AutomationCommands(IAutomationSurface surface)
     {
         "tree" => Tree(args),
         "click" => Act(args, e => ElementActions.Click(ElementActions.ClickTarget(e))),
-        "type" => Act(args, e => ElementActions.Type(ElementActions.As<TextInput>(e, "an input"), args.String("text"), replace: false)),
-        "set" => Act(args, e => ElementActions.Type(ElementActions.As<TextInput>(e, "an input"), args.String("text"), replace: true)),
+        "type" => Edit(args, replace: false),
+        "set" => Edit(args, replace: true),
         "choose" => Act(args, e => ElementActions.Choose(ElementActions.As<Dropdown>(e, "a drop-down"), args.Int("index"))),
         "key" => Key(args),
         "focus" => Focus(args),
@@ -80,8 +80,34 @@ public sealed class AutomationCommands(IAutomationSurface surface)
         });
     }
 
-    /// <summary>Resolves the path against laid-out bounds and runs the action as an input handler, so a screen change it asks for happens after it.</summary>
     private string Act(CommandArgs args, Action<Element> action)
+    {
+        Perform(args, action);
+        return Answer(WriteScreen);
+    }
+
+    /// <summary>Types into an input; the answer carries the text it shows afterwards (its content type and limit may have dropped some).</summary>
+    private string Edit(CommandArgs args, bool replace)
+    {
+        var text = args.String("text");
+        TextInput? edited = null;
+        Perform(args, e =>
+        {
+            edited = ElementActions.As<TextInput>(e, "an input");
+            ElementActions.Type(edited, text, replace);
+        });
+        return Answer(w =>
+        {
+            WriteScreen(w);
+            w.WriteString("text", edited!.DisplayText);
+        });
+    }
+
+    /// <summary>
+    /// Resolves the path against laid-out bounds and runs the action as an input handler, so
+    /// a screen change it asks for has happened when the answer is written.
+    /// </summary>
+    private void Perform(CommandArgs args, Action<Element> action)
     {
         var element = Resolve(args.String("path"));
         AutomationException? refused = null;
@@ -96,7 +122,10 @@ public sealed class AutomationCommands(IAutomationSurface surface)
                 refused = e;
             }
         });
-        return refused is null ? Answer(WriteScreen) : Failure(refused.Message);
+        if (refused is not null)
+        {
+            throw refused;
+        }
     }
 
     private string Key(CommandArgs args)
@@ -192,9 +221,9 @@ public sealed class AutomationCommands(IAutomationSurface surface)
     private string Screenshot(CommandArgs args)
     {
         var file = args.String("file");
-        if (file.Length == 0)
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            throw new AutomationException("'file' is empty");
+            throw new AutomationException("'file' must name a .png file");
         }
 
         var error = surface.SaveScreenshot(Path.GetFullPath(file));

@@ -66,9 +66,17 @@ internal static class ElementActions
         }
 
         Focus(input);
-        input.Text = replace ? text : input.Text + text;
-        input.Caret = input.Text.Length;
-        input.SelectionAnchor = input.Caret;
+        if (replace)
+        {
+            TextEditing.SelectAll(input);
+        }
+        else
+        {
+            TextEditing.End(input, extend: false);
+        }
+
+        // Typed text goes through the editor, so the input's content type and limit apply as they do to the keyboard.
+        TextEditing.Insert(input, text);
     }
 
     public static void Choose(Dropdown dropdown, int index)
@@ -91,7 +99,7 @@ internal static class ElementActions
     private static void Focus(TextInput input)
     {
         BlurAll(input.Root, except: input);
-        input.Focused = true;
+        TextEditing.Focus(input);
     }
 
     /// <summary>Ends the editing of every focused input but one, as pressing elsewhere does in the window.</summary>
@@ -101,9 +109,7 @@ internal static class ElementActions
         {
             if (e is TextInput { Focused: true } other && !ReferenceEquals(other, except))
             {
-                other.Focused = false;
-                other.SelectionAnchor = other.Caret;
-                other.RaiseEndEdit();
+                TextEditing.Blur(other);
             }
         }
     }

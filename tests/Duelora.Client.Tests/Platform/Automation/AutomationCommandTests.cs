@@ -133,6 +133,17 @@ public sealed class AutomationCommandTests : IDisposable
         Assert.False(TreeNode("test/username").GetProperty("focused").GetBoolean());
     }
 
+    [Theory]
+    [InlineData("amount", "12a-3.5", "1235")]
+    [InlineData("amount", "12345678", "123456")]
+    [InlineData("password", "s3cret", "••••••")]
+    public void Typed_text_goes_through_the_inputs_editor_and_the_answer_shows_the_result(string path, string typed, string shown)
+    {
+        var answer = Ok($$"""{"cmd":"set","path":"{{path}}","text":"{{typed}}"}""");
+
+        Assert.Equal(shown, answer.GetProperty("text").GetString());
+    }
+
     [Fact]
     public void Choose_picks_an_entry_and_fires_the_change_event()
     {
@@ -204,6 +215,7 @@ public sealed class AutomationCommandTests : IDisposable
     [InlineData("""{"cmd":"wait","timeout":1}""", "wait needs a 'screen' or a 'path'")]
     [InlineData("""{"cmd":"wait","screen":"test","timeout":-1}""", "'timeout' must be a number of seconds, 0 or more")]
     [InlineData("""{"cmd":"screenshot","file":"shot.png"}""", HeadlessHost.NoScreenshots)]
+    [InlineData("""{"cmd":"screenshot","file":"shot.bmp"}""", "'file' must name a .png file")]
     public void A_bad_command_is_answered_with_an_error_and_the_app_goes_on(string command, string error)
     {
         var answer = Send(command);

@@ -1,0 +1,123 @@
+using Duelora.Client.Core;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Logging;
+using Duelora.Client.Platform.Scheduling;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Storage;
+using Duelora.Desktop.Automation;
+using Duelora.Desktop.EmbeddedService;
+using Duelora.Desktop.Platform.Device;
+using Duelora.Desktop.Platform.Picker;
+using Duelora.Desktop.Rendering;
+
+namespace Duelora.Desktop.App;
+
+/// <summary>
+/// Start and stop of the app: the embedded service (unless a base URL is set) starts while
+/// the window opens; then the services are registered, the first screen opens and the
+/// frame loop runs until the window closes or automation quits.
+/// </summary>
+public static class AppHost
+{
+    public static int Run(AppSettings settings)
+    {
+        var answers = settings.Automation ? AnswerChannel.Reserve() : null;
+        ILog log = new StderrLog();
+        var dataDirectory = ConfigDirectory.Resolve(settings.DataDirectory);
+        var service = settings.BaseUrl is null ? EmbeddedServiceRunner.StartAsync(dataDirectory, log) : null;
+        try
+        {
+            using var window = OpenWindow(settings, log);
+            if (window is null)
+            {
+                return 1;
+            }
+
+            var baseUrl = settings.BaseUrl ?? StartedService(service!, log)?.BaseUrl;
+            if (baseUrl is null)
+            {
+                return 1;
+            }
+
+            config.SetBaseUrl(baseUrl);
+            return RunScreens(settings, window, dataDirectory, log, answers);
+        }
+        finally
+        {
+            StopService(service, log);
+            answers?.Dispose();
+        }
+    }
+
+    private static int RunScreens(AppSettings settings, RaylibWindow window, string dataDirectory, ILog log, AnswerChannel? answers)
+    {
+        var queue = new UiQueue();
+        ScreenManager? screens = null;
+        var services = DesktopServices.Create(dataDirectory, log, window.Clipboard, text => window.ShowNotice(text, 2), queue, () => screens!);
+        screens = new ScreenManager(services, new FrameScheduler(new SystemClock()));
+        var chooser = new ImageChooser(screens, log);
+        services.Add<IImagePicker>(chooser);
+        window.FileDropped = chooser.FileDropped;
+        ScreenRegistry.RegisterAll(screens);
+        var first = settings.Screen ?? ScreenRegistry.FirstScreen;
+        if (!screens.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"unknown screen '{first}'; known: {string.Join(", ", screens.ScreenIds.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        using var display = new DisplayKeeper(services.Get<IDeviceDisplay>(), log);
+        using var transport = services.Get<IHttpTransport>() as IDisposable;
+        var inbox = settings.Automation ? new CommandInbox(Console.In) : null;
+        screens.GoTo(first);
+        display.Apply();
+        new DesktopApp(window, screens, queue, log).Run(inbox, answers);
+        return 0;
+    }
+
+    private static RaylibWindow? OpenWindow(AppSettings settings, ILog log)
+    {
+        try
+        {
+            return new RaylibWindow(new WindowOptions { FontPath = settings.FontPath });
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            return null;
+        }
+    }
+
+    private static EmbeddedServiceRunner? StartedService(Task<EmbeddedServiceRunner> service, ILog log)
+    {
+        try
+        {
+            // Start-up has nothing to draw until the service answers; the window is already open.
+            return service.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            log.Error("The embedded service could not start: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void StopService(Task<EmbeddedServiceRunner>? service, ILog log)
+    {
+        if (service is null)
+        {
+            return;
+        }
+
+        try
+        {
+            service.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            log.Error("The embedded service did not stop cleanly: " + e.Message);
+        }
+    }
+}

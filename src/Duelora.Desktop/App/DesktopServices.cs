@@ -1,0 +1,40 @@
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Json;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Storage;
+using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Platform.Device;
+using Duelora.Desktop.Platform.Storage;
+
+namespace Duelora.Desktop.App;
+
+/// <summary>The platform services of the desktop app, registered by interface before the first screen opens.</summary>
+public static class DesktopServices
+{
+    public static AppServices Create(string dataDirectory, ILog log, IClipboard clipboard, Action<string> notice, UiQueue queue, Func<ScreenManager> screens)
+    {
+        var credentials = CredentialStoreChooser.Choose(dataDirectory, log);
+        var browser = new SystemBrowser(log);
+        return new AppServices()
+            .Add(log)
+            .Add<IHttpTransport>(new HttpClientTransport())
+            .Add<IJsonMapper>(new SystemTextJsonMapper())
+            .Add(credentials)
+            .Add<IPreferences>(new JsonFilePreferences(dataDirectory, credentials, log))
+            .Add<IDeviceDisplay>(new DeviceDisplaySettings())
+            .Add(clipboard)
+            .Add<IBrowser>(browser)
+            .Add<IWebView>(new BrowserWebView(browser))
+            .Add<IPushClient>(new NotifySendPushClient(log))
+            .Add<IShareBridge>(new ClipboardShareBridge(clipboard.SetText, notice, () => queue.Post(() => ReturnFromShare(screens()))));
+    }
+
+    /// <summary>As after a share sheet: the app lost the focus to it and has it back.</summary>
+    private static void ReturnFromShare(ScreenManager screens)
+    {
+        screens.ReportFocus(false);
+        screens.ReportFocus(true);
+    }
+}
