@@ -85,7 +85,14 @@ public sealed class NavigationApp : IAsyncDisposable
         }
     }
 
-    public void Show(string path) => Root.Find(path)!.SetActive(true);
+    /// <summary>Shows an element together with the panels it sits in, as opening them in turn would.</summary>
+    public void Show(string path)
+    {
+        for (var e = Root.Find(path); e is not null; e = e.Parent)
+        {
+            e.SetActive(true);
+        }
+    }
 
     public bool Shown(string path) => Root.Find(path) is { IsShown: true };
 
