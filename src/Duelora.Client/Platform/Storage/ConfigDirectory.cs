@@ -21,7 +21,7 @@ public static class ConfigDirectory
             case HostOs.MacOs:
                 return Path.Combine(folder(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Duelora");
             default:
-                // The base directory specification ignores a relative XDG_CONFIG_HOME.
+                // XDG base directories ignore a relative XDG_CONFIG_HOME.
                 var configHome = environment("XDG_CONFIG_HOME");
                 if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome))
                     configHome = Path.Combine(folder(Environment.SpecialFolder.UserProfile), ".config");
