@@ -18,6 +18,21 @@ internal static class EntryLayout
         return UiKit.Field(group, field, placeholder, CaptionHeight + CaptionGap, password, content, x: 0);
     }
 
+    /// <summary>The app's mark: a round badge with "VS", two sides meeting.</summary>
+    public static Panel Badge(Element parent, float x, float y, float size, string name = "logo")
+    {
+        var badge = parent.Add(new Panel(name, x, y, size, size) { Style = Styles.Primary, CornerRadius = size / 2 });
+        badge.Add(new Label("mark", "VS", 0, 0, size, size)
+        {
+            Style = Styles.Primary,
+            FontSize = size * 0.36f,
+            Bold = true,
+            Align = TextAlign.Center,
+            Wrap = false,
+        });
+        return badge;
+    }
+
     /// <summary>
     /// The request runner with its network pop-up and loading overlay under one element
     /// "database", added last so they draw above the screen. They are bound here because

@@ -17,7 +17,7 @@ public static class FirstPageLayout
         var root = UiKit.Screen(Id);
         var controller = root.Attach(new first_page());
 
-        UiKit.Picture(root, "logo", (Metrics.Width - 240) / 2, 420, 240, 240, style: Styles.Accent);
+        EntryLayout.Badge(root, (Metrics.Width - 240) / 2, 440, 240);
         root.Add(new Label("brand", "Duelora", 0, 720, Metrics.Width, 150)
         {
             Style = Styles.Title,

@@ -14,7 +14,8 @@ public static class LoginLayout
         var controller = root.Attach(new login());
         UiKit.Header(root, "Log In", backAction: null);
 
-        var column = UiKit.Column(root, Metrics.Top + 60);
+        var column = UiKit.Column(root, Metrics.Top + 100);
+        EntryLayout.Badge(column, 0, 0, 150);
         UiKit.Title(column, "welcome", "Welcome back");
         UiKit.Text(column, "intro", "Log in with your user name or e-mail address.", style: Styles.Muted);
         controller.username = EntryLayout.FieldGroup(column, "username", "User ID or e-mail", "Your user name or e-mail", content: InputContent.Email);
