@@ -75,6 +75,30 @@ public static class TextLayout
         return sb.ToString().TrimEnd() + Ellipsis;
     }
 
+    /// <summary>
+    /// The type size at which wrapped text fits a box's height: the given size when it fits,
+    /// else the largest smaller size down to <paramref name="minRatio"/> of it (then the text
+    /// may still overflow).
+    /// </summary>
+    public static float FitSize(IFontMetrics metrics, string text, float size, bool bold, float width, float height, float minRatio = 0.8f)
+    {
+        if (height <= 0 || width <= 0)
+        {
+            return size;
+        }
+
+        var smallest = MathF.Max(6, MathF.Floor(size * minRatio));
+        for (var s = size; s >= smallest; s--)
+        {
+            if (Lines(metrics, text, s, bold, width, wrap: true).Count * metrics.LineHeight(s) <= height + 0.5f)
+            {
+                return s;
+            }
+        }
+
+        return smallest;
+    }
+
     public static float AlignOffset(TextAlign align, float box, float content) => align switch
     {
         TextAlign.Center => (box - content) / 2,

@@ -250,6 +250,7 @@ public sealed class TreeRenderer
     }
 
     private const float ChevronSize = 22;
+    private const float TabIndicatorHeight = 92;
 
     private void DrawLabel(Label label, RectF px, float scale)
     {
@@ -264,6 +265,7 @@ public sealed class TreeRenderer
         {
             px = CaptionBox(owner, px, scale);
         }
+
         var size = MathF.Max(6, MathF.Round((label.FontSize > 0 ? label.FontSize : look.FontSize) * scale));
         var color = label.Color ?? look.Text;
         if (host is { Enabled: false })
@@ -271,14 +273,27 @@ public sealed class TreeRenderer
             color = Paint.Faded(color, 0.45f);
         }
 
-        DrawText(label.Text, px, size, label.Bold || look.Bold, color, label.Align, label.VerticalAlign, label.Wrap);
+        if (VectorGlyph.TryDraw(label.Text, px, size, color, label.Parent is Button { Style: Styles.Icon }))
+        {
+            return;
+        }
+
+        var bold = label.Bold || look.Bold;
+        if (label.Wrap && px.Height > 0)
+        {
+            // Text that would spill out of its box is set a little smaller first.
+            size = TextLayout.FitSize(fonts, label.Text, size, bold, px.Width, px.Height);
+        }
+
+        DrawText(label.Text, px, size, bold, color, label.Align, label.VerticalAlign, label.Wrap);
     }
 
     private void DrawText(string text, RectF box, float size, bool bold, Rgba color, TextAlign align, TextAlign vertical, bool wrap)
     {
         var lines = TextLayout.Lines(fonts, text, size, bold, box.Width, wrap && box.Width > 0);
         var lineHeight = fonts.LineHeight(size);
-        var top = box.Height > 0 ? box.Y + TextLayout.AlignOffset(vertical, box.Height, lines.Count * lineHeight) : box.Y;
+        var total = lines.Count * lineHeight;
+        var top = box.Height > 0 && total <= box.Height + 0.5f ? box.Y + TextLayout.AlignOffset(vertical, box.Height, total) : box.Y;
         var c = Paint.ToColor(color);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -317,8 +332,11 @@ public sealed class TreeRenderer
         var radius = Radius(button, look, scale);
         if (button.Style is Styles.Tab or Styles.TabActive)
         {
-            // Tabs fill their whole cell; the highlight is an indicator inside it.
-            px = Paint.Inset(px, AppTheme.SpaceS * scale);
+            // Tabs fill their whole cell; the highlight is a pill inside it.
+            var inset = Paint.Inset(px, AppTheme.SpaceS * scale);
+            var height = Math.Min(inset.Height, TabIndicatorHeight * scale);
+            px = new RectF(inset.X, px.Y + ((px.Height - height) / 2), inset.Width, height);
+            radius = height / 2;
         }
 
         if (button.Color is not null || look.Fill is not null)
