@@ -52,15 +52,15 @@ public static class GalleryScreen
         Back(header);
         header.Add(new Label("title", "Components", 180, 40, 720, 84) { Style = Styles.Subtitle, Align = TextAlign.Center });
         header.Add(new Label("subtitle", "Every element kind, one theme", 180, 120, 720, 44) { Style = Styles.Caption, Align = TextAlign.Center });
-        var bell = header.Add(new Button("btn_notification", 920, 56, 112, 112) { Style = Styles.Icon });
-        bell.Add(new Label("icon", "•", 0, 0, 112, 112) { Align = TextAlign.Center, FontSize = 64 });
-        bell.Add(new Image("badge", 76, 16, 24, 24) { Color = AppTheme.DangerColor, CornerRadius = 12 });
+        var profile = header.Add(new Button("profile", 920, 56, 112, 112) { Style = Styles.Icon, Color = new Rgba(0, 0, 0, 0) });
+        profile.Add(new Image("avatar", 8, 8, 96, 96) { Source = LogoAsset });
+        profile.Add(new Image("badge", 84, 0, 28, 28) { Color = AppTheme.DangerColor, CornerRadius = 14 });
     }
 
     private static void Back(Element header)
     {
         var back = header.Add(new Button("back", 48, 56, 112, 112) { Style = Styles.Icon });
-        back.Add(new Label("icon", "←", 0, 0, 112, 112) { Align = TextAlign.Center, FontSize = 56 });
+        back.Add(new Label("icon", "<", 0, 0, 112, 112) { Align = TextAlign.Center, FontSize = 56 });
     }
 
     private static Panel Card(Element content, string name, float height, string style = Styles.Card) =>

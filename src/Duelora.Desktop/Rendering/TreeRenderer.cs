@@ -241,12 +241,14 @@ public sealed class TreeRenderer
         return null;
     }
 
-    /// <summary>A drop-down's caption label sits inside the field's padding, clear of the chevron.</summary>
-    private static RectF CaptionBox(Dropdown owner, RectF px, float scale)
+    /// <summary>A drop-down's caption label stays inside the field's padding, clear of the chevron.</summary>
+    private RectF CaptionBox(Dropdown owner, RectF px, float scale)
     {
+        var box = t.ToWindow(owner.Bounds);
         var pad = AppTheme.FieldPadding * scale;
-        var right = (2 * pad) + (ChevronSize * scale);
-        return new RectF(px.X + pad, px.Y, Math.Max(0, px.Width - pad - right), px.Height);
+        var left = Math.Max(px.X, box.X + pad);
+        var right = Math.Min(px.Right, box.Right - (2 * pad) - (ChevronSize * scale));
+        return new RectF(left, px.Y, Math.Max(0, right - left), px.Height);
     }
 
     private const float ChevronSize = 22;
