@@ -34,12 +34,6 @@ public sealed class StoredLogin(IPreferences preferences, ICredentialStore crede
         preferences.SetString(EmailKey, answer.email ?? "");
     }
 
-    /// <summary>Forgets the login: every preference and the protected secret.</summary>
-    public void Clear()
-    {
-        preferences.DeleteAll();
-        // The preference store clears the credential too; clearing it here as well keeps
-        // the secret from outliving a store whose clear is only partial.
-        credentials.Clear();
-    }
+    /// <summary>Forgets the login: every preference and, with them, the protected secret.</summary>
+    public void Clear() => preferences.DeleteAll();
 }
