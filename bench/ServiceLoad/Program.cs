@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Duelora.Service;
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Duelora.ServiceLoad;
+
+/// <summary>
+/// Loopback load on the reference service: login.php (device secret and password) and
+/// coinsync.php against a bare endpoint in the same host that does the same form read and one
+/// primary-key select. Usage: [--seconds 10] [--connections 64] [--storage sqlite|postgres --connection-string CS]
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var seconds = int.Parse(Option(args, "--seconds") ?? "10", CultureInfo.InvariantCulture);
+        var connections = int.Parse(Option(args, "--connections") ?? "64", CultureInfo.InvariantCulture);
+        var storage = Option(args, "--storage") ?? "sqlite";
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "duelora-load-" + Guid.NewGuid().ToString("N"));
+        var settings = new Dictionary<string, string?>
+        {
+            ["Duelora:DataDirectory"] = dataDirectory,
+            ["Duelora:Storage"] = storage,
+            ["Duelora:ConnectionString"] = Option(args, "--connection-string"),
+            ["Logging:LogLevel:Default"] = "Warning",
+        };
+        foreach (var policy in new[] { "login", "signup" })
+        {
+            settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "100000000";
+            settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "100000000";
+        }
+
+        await using var app = await ServiceHost.BuildAsync([], settings);
+        MapBareEndpoint(app);
+        await app.StartAsync();
+        var baseUrl = app.Urls.First().TrimEnd('/') + ServiceHost.BasePath;
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+        {
+            BaseAddress = new Uri(baseUrl),
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+
+        var users = new List<(string Id, string Email, string Token, string Secret)>();
+        for (var i = 0; i < connections; i++)
+        {
+            var email = $"load{i}@example.com";
+            await PostAsync(http, "sign_up.php", [("username", $"load{i}"), ("password", "load password"), ("email", email), ("referral_code", ""), ("timezone", "UTC")], null);
+            var login = await PostAsync(http, "login.php", [("user_id", email), ("password", "load password")], null);
+            users.Add((login["user_id"], email, login["token"], login["password"]));
+        }
+
+        var scenarios = new (string Name, Func<int, Task<bool>> Request)[]
+        {
+            ("bare: form read + primary-key select", w => OkAsync(http, "bench_bare.php", [("user_id", users[w].Id)], null)),
+            ("coinsync.php", w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token)),
+            ("login.php with the device secret", w => OkAsync(http, "login.php", [("user_id", users[w].Email), ("password", users[w].Secret)], null)),
+            ("login.php with the password", w => OkAsync(http, "login.php", [("user_id", users[w].Email), ("password", "load password")], null)),
+        };
+        // Rounds interleave the scenarios, so a burst of other work on the machine hits them alike.
+        const int rounds = 5;
+        var results = scenarios.Select(s => new LoadResult(s.Name)).ToList();
+        foreach (var (name, request) in scenarios)
+        {
+            await LoadRunner.RunAsync(new LoadResult(name), connections, TimeSpan.FromSeconds(1), request);
+        }
+
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var i = 0; i < scenarios.Length; i++)
+            {
+                await LoadRunner.RunAsync(results[i], connections, TimeSpan.FromSeconds(seconds) / rounds, scenarios[i].Request);
+            }
+
+            Console.Error.WriteLine($"round {round + 1}: " + string.Join(", ", results.Select(r => $"{r.PerSecond:F0}")));
+        }
+
+        Console.WriteLine($"{storage}, {connections} connections, {seconds} s each in {rounds} interleaved rounds, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        Console.WriteLine();
+        Console.WriteLine("| scenario | requests/s | vs bare | p50 ms | p99 ms | failures |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+        foreach (var r in results)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {r.Name} | {r.PerSecond:F0} | {r.PerSecond / results[0].PerSecond:P0} | {r.Percentile(0.50):F2} | {r.Percentile(0.99):F2} | {r.Failures} |"));
+        }
+
+        await app.StopAsync();
+        if (storage == "sqlite")
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+
+        return results.Any(r => r.Failures > 0) ? 1 : 0;
+    }
+
+    /// <summary>The floor coinsync.php is compared with: the same form read and one primary-key select, no session check.</summary>
+    private static void MapBareEndpoint(WebApplication app) =>
+        app.MapPost(ServiceHost.BasePath + "bench_bare.php", async (HttpContext context, IStore store) =>
+        {
+            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            var id = long.Parse(form["user_id"].ToString(), CultureInfo.InvariantCulture);
+            var owned = await store.ReadAsync(db => db.ScalarAsync<long>("SELECT owned FROM wallets WHERE user_id = @id", new { id }), context.RequestAborted);
+            return Answer.Ok(owned.ToString(CultureInfo.InvariantCulture));
+        }).AllowAnyCaller("load-test floor, mapped only by the load program");
+
+    private static async Task<bool> OkAsync(HttpClient http, string file, (string, string)[] fields, string? token)
+    {
+        try
+        {
+            return (await PostAsync(http, file, fields, token))["valid"] == "1";
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
+    }
+
+    private static async Task<Dictionary<string, string>> PostAsync(HttpClient http, string file, (string Key, string Value)[] fields, string? token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, file)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        if (token is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        }
+
+        using var response = await http.SendAsync(request);
+        return JsonSerializer.Deserialize<Dictionary<string, string>>(await response.Content.ReadAsStringAsync())!;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+}
