@@ -76,10 +76,13 @@ public sealed class LoginTests : IAsyncLifetime
         Assert.Null(app.Credentials.Read(StoredLogin.PasswordKey));
     }
 
-    [Fact]
-    public async Task An_accepted_login_remembers_the_answer_with_the_secret_only_in_the_protected_store_and_goes_home()
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2")]
+    [InlineData(null)]
+    public async Task An_accepted_login_remembers_the_answer_with_the_secret_only_in_the_protected_store_and_goes_home(string? status)
     {
-        app.Server.Enqueue("login.php", Answers.Login(password: Answers.Secret));
+        app.Server.Enqueue("login.php", Answers.Login(status: status, password: Answers.Secret));
         app.Type("username", "ada");
         app.Type("password", "typed-password-1");
 

@@ -8,7 +8,7 @@ public static class Answers
     public const string Secret = "device-secret-7f3a";
     public const string Email = "ada@example.com";
 
-    public static Reply Login(string valid = "1", string status = "1", string message = "Login Successfully", string password = Secret, string email = Email) =>
+    public static Reply Login(string valid = "1", string? status = "1", string message = "Login Successfully", string password = Secret, string email = Email) =>
         Reply.Json(new
         {
             valid,
