@@ -14,13 +14,13 @@ public static class MatchRows
 {
     public static void Row(Panel row)
     {
-        UiKit.Slot(row, "name", "", Metrics.Margin, 30, Metrics.ContentWidth - 200, 64, Styles.Subtitle);
+        UiKit.Slot(row, "name", "Match", Metrics.Margin, 30, Metrics.ContentWidth - 200, 64, Styles.Subtitle);
         var id = row.Add(new Panel("match", Metrics.Margin, 100, Metrics.ContentWidth, 50));
         UiKit.Slot(id, "MatchID", "", 0, 0, 400, 50, Styles.Muted);
         id.Add(new Label("position", "0", 0, 0, 0, 0) { Visible = false });
-        Option(row, "option1", Metrics.Margin);
-        Option(row, "option2", Metrics.Margin + UiKit.HalfWidth + Metrics.Gap);
-        UiKit.Slot(row, "prize", "", Metrics.Margin, 330, 560, 64, Styles.Accent);
+        Option(row, "option1", Metrics.Margin, "Option 1");
+        Option(row, "option2", Metrics.Margin + UiKit.HalfWidth + Metrics.Gap, "Option 2");
+        UiKit.Slot(row, "prize", "Total Prize", Metrics.Margin, 330, 560, 64, Styles.Accent);
         UiKit.Primary(row, "BtnGameDetails", "Open", 310, Metrics.Width - Metrics.Margin - 300, 300, 100);
     }
 
@@ -54,9 +54,9 @@ public static class MatchRows
         return root;
     }
 
-    private static void Option(Panel row, string name, float x)
+    private static void Option(Panel row, string name, float x, string text)
     {
         var pill = row.Add(new Panel(name, x, 170, UiKit.HalfWidth, 130) { Style = Styles.CardRaised });
-        pill.Add(new Label("Text", "", 20, 0, UiKit.HalfWidth - 40, 130) { Style = Styles.Body, Align = TextAlign.Center });
+        pill.Add(new Label("Text", text, 20, 0, UiKit.HalfWidth - 40, 130) { Style = Styles.Body, Align = TextAlign.Center });
     }
 }

@@ -1,5 +1,6 @@
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Navigation;
 
@@ -44,9 +45,10 @@ public sealed class ScreenLinks : Controller
     /// <summary>The button hides a panel of the screen (a pop-up close that stays on the screen).</summary>
     public ScreenLinks Hide(string button, string panel) => Show(button, panel, false);
 
-    /// <summary>The button shows one panel and hides the others (tabs over forms).</summary>
+    /// <summary>The tab shows one panel and hides the others, and is drawn as the selected tab.</summary>
     public ScreenLinks Switch(string button, string shown, params string[] hidden)
     {
+        Step(button, links => UiKit.SelectTab(links.Owner.Find<Button>(button)));
         Show(button, shown);
         foreach (var panel in hidden)
         {

@@ -29,7 +29,7 @@ public static class HistoryRows
         UiKit.Slot(row, "state", "", 680, 30, 340, 50, Styles.Accent, TextAlign.End);
         UiKit.Slot(row, "zol", "", 680, 90, 340, 60, Styles.Amount, TextAlign.End);
         UiKit.Slot(row, "kind", kind, Metrics.Margin, 156, 500, 50, Styles.Caption);
-        var details = UiKit.Link(row, detailsAction, "Details", 760, 150, 260, 70);
+        var details = UiKit.Link(row, detailsAction, "Details", 150, 760, 260, 70);
         details.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
     }
 

@@ -53,6 +53,11 @@ public sealed class LayoutFitTests : IAsyncLifetime
                 var b = c.ClipBounds;
                 Assert.True(b.X >= 0 && b.Y >= 0 && b.Right <= Metrics.Width + 0.5f && b.Bottom <= Metrics.Height + 0.5f, $"{c.Path} at {b} leaves the canvas");
                 Assert.True(c.Bounds.Right <= Metrics.Width + 0.5f, $"{c.Path} at {c.Bounds} reaches past the right edge");
+                if (Surface(c) is { } surface)
+                {
+                    Assert.True(Contains(surface.Bounds, c.Bounds), $"{c.Path} at {c.Bounds} sticks out of {surface.Path} at {surface.Bounds}");
+                }
+
                 foreach (var other in controls.Where(o => o != c && !IsInside(o, c) && !IsInside(c, o)))
                 {
                     Assert.False(b.Overlaps(other.ClipBounds), $"{c.Path} {b} covers {other.Path} {other.ClipBounds}");
@@ -62,6 +67,23 @@ public sealed class LayoutFitTests : IAsyncLifetime
             hidden.ForEach(e => e.SetActive(false));
         }
     }
+
+    /// <summary>The card, row or pop-up a control is drawn on: its nearest styled ancestor below the screen root.</summary>
+    private static Element? Surface(Element control)
+    {
+        for (var e = control.Parent; e?.Parent is not null; e = e.Parent)
+        {
+            if (e is Panel && e.Style.Length > 0)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 
     private static IEnumerable<Element> AncestorsAndSelf(Element element)
     {

@@ -17,7 +17,8 @@ public static class MoreLayout
     /// <summary>Height of a notification row, the fill's height step.</summary>
     public const float NotificationRowHeight = 185;
 
-    private const float ItemHeight = 118;
+    private const float ItemHeight = 112;
+    private const float ItemGap = 14;
 
     private static readonly (string Action, string Caption)[] Account =
     [
@@ -57,20 +58,11 @@ public static class MoreLayout
     private static void Group(Panel page, string name, string title, (string Action, string Caption)[] items)
     {
         UiKit.Text(page, name + "_title", title, style: Styles.Caption, height: 50);
-        var card = UiKit.Card(page, name, 0, items.Length * ItemHeight);
+        var group = UiKit.Section(page, name, 0, (items.Length * (ItemHeight + ItemGap)) - ItemGap, 0, Metrics.ContentWidth);
         for (var i = 0; i < items.Length; i++)
         {
             var (action, caption) = items[i];
-            var item = UiKit.Action(card, action, caption, Styles.Ghost, 0, i * ItemHeight, Metrics.ContentWidth, ItemHeight);
-            var text = item.Find<Label>("Text");
-            text.Align = TextAlign.Start;
-            text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
-            text.Width = Metrics.ContentWidth - 120;
-            item.Add(new Label("chevron", ">", Metrics.ContentWidth - 80, 0, 40, ItemHeight) { Style = Styles.Muted, Align = TextAlign.End });
-            if (i > 0)
-            {
-                card.Add(new Panel("divider", 40, i * ItemHeight, Metrics.ContentWidth - 80, 2) { Style = Styles.Divider });
-            }
+            UiKit.MenuItem(group, action, caption, i * (ItemHeight + ItemGap), ItemHeight);
         }
     }
 

@@ -38,9 +38,8 @@ public static class CreateYourMatchLayout
         UiKit.LabeledField(options, "Option1", "Option 1", "First answer", x: 0, width: UiKit.HalfWidth);
         UiKit.LabeledField(options, "Option2", "Option 2", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
 
-        var side = UiKit.Pair(page, "side", Block);
-        UiKit.LabeledChoice(side, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption", x: 0, width: UiKit.HalfWidth);
-        UiKit.LabeledChoice(side, "NoOfParticipants", "Participants", Participants, "NoOfParticipant", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption");
+        UiKit.LabeledChoice(page, "NoOfParticipants", "Participants", Participants, "NoOfParticipant");
 
         var entry = UiKit.Pair(page, "entry", Block + 50);
         UiKit.LabeledField(entry, "BetValue", "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);
@@ -81,7 +80,7 @@ public static class CreateYourMatchLayout
     {
         var panel = UiKit.Popup(root, "PopTC", 1100);
         var card = UiKit.CardOf(panel);
-        UiKit.Text(card, "title", "Terms and conditions", 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
+        UiKit.Text(card, "title", "Match terms", 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
         UiKit.Icon(card, "TCPopCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
         UiKit.Text(
             card,

@@ -28,7 +28,7 @@ public static class UpcomingContestLayout
     {
         var root = UiKit.Screen(Id);
         var header = UiKit.Header(root, "Match");
-        UiKit.HeaderAction(header, "BtnChat", "Chat");
+        UiKit.HeaderAction(header, "BtnChat", "Chat", 170);
 
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
         var summary = UiKit.Card(page, "summary", 0, 330, style: Styles.CardRaised);
@@ -165,18 +165,19 @@ public static class UpcomingContestLayout
         var content = scroll.Add(new Panel("mRect", 0, 0, Metrics.Width, ChatRowHeight));
         content.Attach(new VerticalStack());
         var row = content.Add(new Panel("row", 0, 0, Metrics.Width, ChatRowHeight));
-        Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised);
+        Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised).Visible = false;
         Bubble(row, "theirs", Metrics.Margin, Styles.Card);
         UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
         UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight);
     }
 
     /// <summary>A chat bubble: 0 the author, 1 the message, 2 the date.</summary>
-    private static void Bubble(Panel row, string name, float x, string style)
+    private static Panel Bubble(Panel row, string name, float x, string style)
     {
         var bubble = row.Add(new Panel(name, x, 20, 760, ChatRowHeight - 40) { Style = style });
         UiKit.Slot(bubble, "username", "", 30, 16, 700, 50, Styles.Caption);
         bubble.Add(new Label("msg", "", 30, 70, 700, 130) { Style = Styles.Body, Wrap = true });
         UiKit.Slot(bubble, "date", "", 30, 206, 700, 44, Styles.Muted, TextAlign.End);
+        return bubble;
     }
 }

@@ -17,16 +17,16 @@ public static class CaptainSelectLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.TeamCvcSelect);
-        var header = UiKit.Header(root, "Captain and vice-captain");
-        UiKit.HeaderAction(header, "wallet", "ZOL");
+        var header = UiKit.Header(root, "Pick captains");
+        UiKit.HeaderAction(header, "wallet", "ZOL", 150);
 
-        var info = UiKit.Card(root, "info", Metrics.Top, 150);
-        UiKit.Text(info, "rule", "Your captain earns 2x points, your vice-captain 1.5x.", 20, Styles.Body, 56, x: 40, width: Metrics.ContentWidth - 80);
-        UiKit.Text(info, "player_column", "Player", 80, Styles.Caption, 50, x: 40, width: 400);
-        UiKit.Text(info, "captain_column", "C", 80, Styles.Caption, 50, x: 720 - Metrics.Margin, width: 100, align: TextAlign.Center);
-        UiKit.Text(info, "vice_captain_column", "VC", 80, Styles.Caption, 50, x: 880 - Metrics.Margin, width: 100, align: TextAlign.Center);
+        var info = UiKit.Card(root, "info", Metrics.Top, 190);
+        UiKit.Text(info, "rule", "Your captain earns 2x points, your vice-captain 1.5x.", 16, Styles.Body, 100, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(info, "player_column", "Player", 126, Styles.Caption, 50, x: 40, width: 400);
+        UiKit.Text(info, "captain_column", "C", 126, Styles.Caption, 50, x: 720 - Metrics.Margin, width: 100, align: TextAlign.Center);
+        UiKit.Text(info, "vice_captain_column", "VC", 126, Styles.Caption, 50, x: 880 - Metrics.Margin, width: 100, align: TextAlign.Center);
 
-        var listY = Metrics.Top + 150 + Metrics.Gap;
+        var listY = Metrics.Top + 190 + Metrics.Gap;
         var list = UiKit.List(root, listY, Metrics.Height - listY, RowHeight, view: "players");
         list.Content.Remove(list.Template);
         list.Content.Height = RowHeight * Players.Length;

@@ -20,7 +20,7 @@ public static class CreateTeamLayout
     {
         var root = UiKit.Screen(ScreenIds.CreateTeam);
         var header = UiKit.Header(root, "Create team");
-        UiKit.HeaderAction(header, "wallet", "ZOL");
+        UiKit.HeaderAction(header, "wallet", "ZOL", 150);
 
         var summary = UiKit.Card(root, "summary", Metrics.Top, 150);
         UiKit.Text(summary, "rule", "Pick 11 players: 1–4 of each role, 100 credits in all.", 20, Styles.Body, 56, x: 40, width: Metrics.ContentWidth - 80);

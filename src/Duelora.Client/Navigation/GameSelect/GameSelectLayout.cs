@@ -10,7 +10,7 @@ public static class GameSelectLayout
     {
         var root = UiKit.Screen(ScreenIds.GameSelect);
         var header = UiKit.Header(root, "Select a game", "back_home");
-        UiKit.HeaderAction(header, "wallet", "ZOL");
+        UiKit.HeaderAction(header, "wallet", "ZOL", 150);
         header.Attach(new tournament());
 
         var column = UiKit.Column(root);

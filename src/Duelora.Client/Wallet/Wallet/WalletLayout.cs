@@ -29,18 +29,9 @@ public static class WalletLayout
         Balance(pair, UiKit.HalfWidth + Metrics.Gap, "hold_card", "LockedToken", "Locked in matches", "holdcoin", "holdcoinUSD", "Btn_LockedTokenHistory");
 
         UiKit.Text(column, "history_title", "History", style: Styles.Caption, height: 50);
-        var history = UiKit.Card(column, "history", 0, 236);
-        var purchases = UiKit.Action(history, "Btn_BuyCoinHistory", "Purchase history", Styles.Ghost, 0, 0, Metrics.ContentWidth, 118);
-        var withdrawals = UiKit.Action(history, "Btn_WithdrawCoinHistory", "Withdrawal history", Styles.Ghost, 0, 118, Metrics.ContentWidth, 118);
-        foreach (var item in new[] { purchases, withdrawals })
-        {
-            var text = item.Find<Label>("Text");
-            text.Align = TextAlign.Start;
-            text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
-            item.Add(new Label("chevron", ">", Metrics.ContentWidth - 80, 0, 40, 118) { Style = Styles.Muted, Align = TextAlign.End });
-        }
-
-        history.Add(new Panel("divider", 40, 118, Metrics.ContentWidth - 80, 2) { Style = Styles.Divider });
+        var history = UiKit.Section(column, "history", 0, 238, 0, Metrics.ContentWidth);
+        UiKit.MenuItem(history, "Btn_BuyCoinHistory", "Purchase history", 0);
+        UiKit.MenuItem(history, "Btn_WithdrawCoinHistory", "Withdrawal history", 126);
 
         UiKit.MessagePopup(root, "PopUP", "POPMsg", "btn_pop_up_close");
         BottomBarLayout.Add(root, "token");

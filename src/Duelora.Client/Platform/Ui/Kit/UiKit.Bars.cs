@@ -33,9 +33,12 @@ public static partial class UiKit
         return header;
     }
 
-    /// <summary>An icon action on the right end of a header (share, wallet, refresh).</summary>
-    public static Button HeaderAction(Panel header, string action, string glyph, int slotFromRight = 0) =>
-        Icon(header, action, glyph, Metrics.Width - 30 - Metrics.IconSize - (slotFromRight * (Metrics.IconSize + 10)), (Metrics.HeaderHeight - Metrics.IconSize) / 2);
+    /// <summary>An action on the right end of a header (share, wallet, chat); a word needs a wider button than a glyph.</summary>
+    public static Button HeaderAction(Panel header, string action, string glyph, float width = Metrics.IconSize)
+    {
+        var button = Action(header, action, glyph, Styles.Icon, Metrics.Width - 30 - width, (Metrics.HeaderHeight - Metrics.IconSize) / 2, width, Metrics.IconSize);
+        return button;
+    }
 
     /// <summary>
     /// A row of equal tabs. Each tab is a button named after its action; the tab named in

@@ -45,4 +45,16 @@ public static partial class UiKit
         Action(line, rightAction, rightCaption, Styles.Primary, half + Metrics.Gap, 0, half, Metrics.ButtonHeight);
         return line;
     }
+
+    /// <summary>A full-width menu entry of the content column: its caption at the left and a chevron at the right.</summary>
+    public static Button MenuItem(Element parent, string action, string caption, float y = 0, float height = 112)
+    {
+        var item = Action(parent, action, caption, Styles.Ghost, 0, y, Metrics.ContentWidth, height);
+        var text = item.Find<Label>("Text");
+        text.Align = TextAlign.Start;
+        text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
+        text.Width = Metrics.ContentWidth - 120;
+        item.Add(new Label("chevron", ">", Metrics.ContentWidth - 80, 0, 40, height) { Style = Styles.Muted, Align = TextAlign.End });
+        return item;
+    }
 }
