@@ -18,7 +18,8 @@ public static class LoginLayout
         EntryLayout.Badge(column, 0, 0, 150);
         UiKit.Title(column, "welcome", "Welcome back");
         UiKit.Text(column, "intro", "Log in with your user name or e-mail address.", style: Styles.Muted);
-        controller.username = EntryLayout.FieldGroup(column, "username", "User ID or e-mail", "Your user name or e-mail", content: InputContent.Email);
+        // A plain field: the user id is sent exactly as typed, blanks included.
+        controller.username = EntryLayout.FieldGroup(column, "username", "User ID or e-mail", "Your user name or e-mail");
         controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Your password", password: true);
         UiKit.Link(column, "forgot_pwd", "Forgot password?").OnClick(controller, c => c.forgot_pwd());
         UiKit.Primary(column, "login_btn", "Log In").OnClick(controller, c => c.login_btn());

@@ -19,7 +19,7 @@ public static class SignupLayout
 
         var column = UiKit.Column(root, Metrics.Top + 10);
         controller.nametxt = EntryLayout.FieldGroup(column, "nametxt", "User name", "Choose a user name");
-        controller.email = EntryLayout.FieldGroup(column, "email", "E-mail", "you@example.com", content: InputContent.Email);
+        controller.email = EntryLayout.FieldGroup(column, "email", "E-mail", "you@example.com");
         controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Choose a password", password: true);
         controller.confirm_password = EntryLayout.FieldGroup(column, "confirm_password", "Confirm password", "Type the password again", password: true);
         controller.refer_code = EntryLayout.FieldGroup(column, "refer_code", "Referral code (optional)", "A friend's code");

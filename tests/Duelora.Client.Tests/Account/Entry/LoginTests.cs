@@ -1,5 +1,6 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Startup;
+using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Core.Startup;
 using Duelora.Client.Tests.Support;
 
@@ -58,8 +59,9 @@ public sealed class LoginTests : IAsyncLifetime
     public async Task A_refused_login_sends_blanks_as_typed_shows_its_own_text_and_stores_nothing()
     {
         app.Server.Enqueue("login.php", Answers.Login(valid: "0", message: "User not found"));
-        app.Type("username", "  ");
-        app.Type("password", " secret ");
+        // Typed key by key, as the window's editing does it.
+        TextEditing.Insert(app.Root.Find<TextInput>("username"), "  ");
+        TextEditing.Insert(app.Root.Find<TextInput>("password"), " secret ");
 
         app.Click("login_btn");
         await app.UntilShown("pop_up");
