@@ -1,3 +1,4 @@
+using System.Text;
 using Duelora.Client.Core;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
@@ -70,7 +71,7 @@ public static class AppHost
 
         using var display = new DisplayKeeper(services.Get<IDeviceDisplay>(), log);
         using var transport = services.Get<IHttpTransport>() as IDisposable;
-        var inbox = settings.Automation ? new CommandInbox(Console.In) : null;
+        var inbox = settings.Automation ? new CommandInbox(new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false))) : null;
         screens.GoTo(first);
         display.Apply();
         new DesktopApp(window, screens, queue, log).Run(inbox, answers);
@@ -79,9 +80,16 @@ public static class AppHost
 
     private static RaylibWindow? OpenWindow(AppSettings settings, ILog log)
     {
+        var font = settings.FontPath;
+        if (font is not null && !File.Exists(font))
+        {
+            log.Error($"The font file '{font}' does not exist; the system's font is used");
+            font = null;
+        }
+
         try
         {
-            return new RaylibWindow(new WindowOptions { FontPath = settings.FontPath });
+            return new RaylibWindow(new WindowOptions { FontPath = font });
         }
         catch (InvalidOperationException e)
         {
