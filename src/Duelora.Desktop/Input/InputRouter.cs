@@ -21,6 +21,7 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
     private const double DoubleClickSeconds = 0.4;
 
     private readonly LayerRoots layers = new();
+    private readonly ScrollFling fling = new();
     private Vector2 pressPoint;
     private float pressScrollOffset;
     private ScrollView? dragCandidate;
@@ -55,8 +56,10 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
         var layer = layers.Modal ?? root;
         var leaf = HitTester.TopAt(layer, pointer.X, pointer.Y);
         ui.Hovered = HitTester.Pressable(leaf);
+        fling.Step(now);
         if (input.Wheel != 0 && HitTester.Scrollable(leaf) is { } wheeled)
         {
+            fling.Stop();
             wheeled.ScrollOffset -= input.Wheel * WheelStep;
         }
 
@@ -109,6 +112,11 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
             dragCandidate = null;
             ui.DraggedScroll = null;
         }
+
+        if (fling.Target is { } glide && !ReferenceEquals(glide.Root, root))
+        {
+            fling.Stop();
+        }
     }
 
     private void HandlePointer(ScreenManager screens, InputSnapshot input, CanvasTransform transform, Vector2 pointer, Element? leaf, double now)
@@ -120,6 +128,8 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
             pressPoint = pointer;
             dragCandidate = HitTester.Scrollable(leaf);
             pressScrollOffset = dragCandidate?.ScrollOffset ?? 0;
+            fling.Stop();
+            fling.Track(pointer.Y, now);
             var doubleClick = ReferenceEquals(target, lastClicked) && now - lastClickAt < DoubleClickSeconds;
             lastClicked = target;
             lastClickAt = now;
@@ -163,12 +173,19 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
             {
                 scroll.ScrollOffset = pressScrollOffset - (pointer.Y - pressPoint.Y);
             }
+
+            fling.Track(pointer.Y, now);
         }
 
         if (input.PointerReleased || !input.PointerDown)
         {
             var pressed = ui.Pressed;
             var wasDragging = ui.DraggedScroll is not null;
+            if (input.PointerReleased && ui.DraggedScroll is { } released)
+            {
+                fling.Release(released, now);
+            }
+
             ui.Pressed = null;
             ui.DraggedScroll = null;
             dragCandidate = null;

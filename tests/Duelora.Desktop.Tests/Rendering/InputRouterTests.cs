@@ -84,13 +84,47 @@ public class InputRouterTests
         h.Press(500, 700);
         h.MoveHeld(500, 600);
         h.MoveHeld(500, 400);
+        for (var i = 0; i < 6; i++)
+        {
+            h.MoveHeld(500, 400);   // held still before letting go: no glide
+        }
+
         h.Release();
+        h.Frame();
 
         Assert.Empty(pressed);
         Assert.Equal(300, list.ScrollOffset, 3);
 
         h.Click(500, 250);      // the top row is now row 3
         Assert.Equal(["row3"], pressed);
+    }
+
+    [Fact]
+    public void A_fast_drag_glides_on_after_release_slows_down_and_stops_within_the_list()
+    {
+        var h = new RouterHarness(ListScreen);
+        var list = h.Root.Find<ScrollView>("list");
+
+        h.Press(500, 700);
+        h.MoveHeld(500, 660);
+        h.MoveHeld(500, 620);
+        h.Release();
+        var atRelease = list.ScrollOffset;
+        var steps = new List<float>();
+        var last = atRelease;
+        for (var i = 0; i < 240; i++)
+        {
+            h.Frame();
+            steps.Add(list.ScrollOffset - last);
+            last = list.ScrollOffset;
+        }
+
+        Assert.Equal(80, atRelease, 3);
+        Assert.True(steps[0] > 0);
+        Assert.True(steps[10] < steps[0]);
+        Assert.Equal(0, steps[^1]);
+        Assert.InRange(list.ScrollOffset, atRelease + 100, list.ScrollRange);
+        Assert.Empty(pressed);
     }
 
     [Fact]
