@@ -15,6 +15,8 @@ namespace Duelora.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
+    private const string IconAsset = "logo.png";
+
     private readonly FontLibrary fonts;
     private readonly TextureCache textures = new();
     private readonly Interaction ui = new();
@@ -44,6 +46,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
         Raylib.SetTargetFPS(options.TargetFps);
+        SetIcon();
         var (regular, bold) = FontDiscovery.Find(options.FontPath);
         fonts = new FontLibrary(regular, bold);
         var fields = new TextFieldLayout(fonts);
@@ -137,6 +140,22 @@ public sealed class RaylibWindow : IDisposable
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private static void SetIcon()
+    {
+        if (TextureCache.ReadAsset(IconAsset) is not { } png)
+        {
+            return;
+        }
+
+        var icon = Raylib.LoadImageFromMemory(".png", png);
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+
+        Raylib.UnloadImage(icon);
     }
 
     private Element? Current(ScreenManager? manager)

@@ -13,11 +13,11 @@ namespace Duelora.Desktop.Rendering;
 /// </summary>
 public sealed class TextFieldLayout(IFontMetrics metrics)
 {
-    private readonly ConditionalWeakTable<TextInput, StrongBox<float>> scrolls = new();
+    private readonly ConditionalWeakTable<TextInput, StrongBox<Vector2>> scrolls = new();
 
     public IFontMetrics Metrics => metrics;
 
-    public readonly record struct Field(RectF Box, float FontPx, bool Bold, string Display, List<TextLine> Lines, float LineHeight, float ScrollX);
+    public readonly record struct Field(RectF Box, float FontPx, bool Bold, string Display, List<TextLine> Lines, float LineHeight, float ScrollX, float ScrollY);
 
     public static float FontSize(TextInput input) =>
         input.FontSize > 0 ? input.FontSize : AppTheme.For(string.IsNullOrEmpty(input.Style) ? Styles.Field : input.Style).FontSize;
@@ -36,57 +36,52 @@ public sealed class TextFieldLayout(IFontMetrics metrics)
         var display = input.DisplayText;
         var lines = TextLayout.Lines(metrics, display, px, false, box.Width, input.Multiline);
         var scroll = scrolls.GetOrCreateValue(input);
-        if (input.Multiline)
+        var (sx, sy) = (scroll.Value.X, scroll.Value.Y);
+        if (followCaret && input.Multiline)
         {
-            scroll.Value = 0;
+            // A multi-line input scrolls down to keep the caret's line in view.
+            var caretTop = LineOf(lines, input.Caret) * lineHeight;
+            sy = Math.Clamp(sy, Math.Max(0, caretTop + lineHeight - box.Height), caretTop);
+            sy = Math.Clamp(sy, 0, Math.Max(0, (lines.Count * lineHeight) - box.Height));
+            sx = 0;
         }
         else if (followCaret)
         {
-            var width = lines[0].Width;
             var caretX = TextLayout.OffsetOf(metrics, display, input.Caret, px, false);
-            var s = scroll.Value;
-            if (caretX - s > box.Width)
-            {
-                s = caretX - box.Width;
-            }
-
-            if (caretX - s < 0)
-            {
-                s = caretX;
-            }
-
-            scroll.Value = Math.Clamp(s, 0, Math.Max(0, width - box.Width + 2));
+            sx = Math.Clamp(sx, Math.Max(0, caretX - box.Width), caretX);
+            sx = Math.Clamp(sx, 0, Math.Max(0, lines[0].Width - box.Width + 2));
         }
         else if (!input.Focused)
         {
-            scroll.Value = 0;
+            (sx, sy) = (0, 0);
         }
 
-        return new Field(box, px, false, display, lines, lineHeight, scroll.Value);
+        scroll.Value = new Vector2(sx, sy);
+        return new Field(box, px, false, display, lines, lineHeight, sx, sy);
     }
 
     /// <summary>The caret's top-left corner for a text index.</summary>
     public Vector2 CaretAt(in Field field, int index)
     {
-        var line = LineOf(field, index);
+        var line = LineOf(field.Lines, index);
         var l = field.Lines[line];
         var x = TextLayout.OffsetOf(metrics, field.Display[l.Start..l.End], index - l.Start, field.FontPx, field.Bold);
-        return new Vector2(field.Box.X + x - field.ScrollX, field.Box.Y + (line * field.LineHeight));
+        return new Vector2(field.Box.X + x - field.ScrollX, field.Box.Y + (line * field.LineHeight) - field.ScrollY);
     }
 
     /// <summary>The text index nearest a window point.</summary>
     public int IndexAt(in Field field, Vector2 point)
     {
-        var line = field.Lines.Count == 1 ? 0 : Math.Clamp((int)((point.Y - field.Box.Y) / field.LineHeight), 0, field.Lines.Count - 1);
+        var line = field.Lines.Count == 1 ? 0 : Math.Clamp((int)MathF.Floor((point.Y - field.Box.Y + field.ScrollY) / field.LineHeight), 0, field.Lines.Count - 1);
         var l = field.Lines[line];
         return l.Start + TextLayout.IndexAt(metrics, field.Display[l.Start..l.End], point.X - field.Box.X + field.ScrollX, field.FontPx, field.Bold);
     }
 
-    public static int LineOf(in Field field, int index)
+    public static int LineOf(List<TextLine> lines, int index)
     {
-        for (var i = field.Lines.Count - 1; i > 0; i--)
+        for (var i = lines.Count - 1; i > 0; i--)
         {
-            if (index >= field.Lines[i].Start)
+            if (index >= lines[i].Start)
             {
                 return i;
             }

@@ -93,7 +93,8 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    private static byte[]? ReadAsset(string name)
+    /// <summary>The bytes of an image embedded in the app, or null.</summary>
+    internal static byte[]? ReadAsset(string name)
     {
         var assembly = Assembly.GetExecutingAssembly();
         var resource = assembly.GetManifestResourceNames()

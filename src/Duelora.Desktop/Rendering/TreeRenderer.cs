@@ -394,7 +394,7 @@ public sealed class TreeRenderer
         var focused = ReferenceEquals(ui.Focused, input) && input.Focused;
         DrawFieldBox(input, px, scale, focused && !input.ReadOnly, !input.ReadOnly || input.Text.Length > 0);
         var field = fields.Measure(input, t, focused);
-        scissor.Push(new RectF(field.Box.X - 2, px.Y, field.Box.Width + 4, px.Height));
+        scissor.Push(input.Multiline ? new RectF(field.Box.X - 2, field.Box.Y, field.Box.Width + 4, field.Box.Height) : new RectF(field.Box.X - 2, px.Y, field.Box.Width + 4, px.Height));
         if (field.Display.Length == 0)
         {
             if (input.Placeholder.Length > 0)
@@ -414,7 +414,7 @@ public sealed class TreeRenderer
             for (var i = 0; i < field.Lines.Count; i++)
             {
                 var line = field.Lines[i];
-                fonts.DrawLine(field.Display.AsSpan(line.Start, line.Length), new Vector2(field.Box.X - field.ScrollX, field.Box.Y + (i * field.LineHeight)), field.FontPx, false, color);
+                fonts.DrawLine(field.Display.AsSpan(line.Start, line.Length), new Vector2(field.Box.X - field.ScrollX, field.Box.Y + (i * field.LineHeight) - field.ScrollY), field.FontPx, false, color);
             }
         }
 
@@ -433,8 +433,8 @@ public sealed class TreeRenderer
     private void DrawSelection(TextInput input, in TextFieldLayout.Field field)
     {
         var (start, end) = TextEditing.Selection(input);
-        var first = TextFieldLayout.LineOf(field, start);
-        var last = TextFieldLayout.LineOf(field, end);
+        var first = TextFieldLayout.LineOf(field.Lines, start);
+        var last = TextFieldLayout.LineOf(field.Lines, end);
         for (var i = first; i <= last; i++)
         {
             var line = field.Lines[i];
