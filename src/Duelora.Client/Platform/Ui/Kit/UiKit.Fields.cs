@@ -43,15 +43,6 @@ public static partial class UiKit
         return Field(group, field, placeholder, CaptionHeight + 8, password, content, x: 0, width: width);
     }
 
-    /// <summary>A read-only text box (a code or address the user copies).</summary>
-    public static TextInput ReadOnlyField(Element parent, string field, string text, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth)
-    {
-        var input = Field(parent, field, "", y, x: x, width: width);
-        input.ReadOnly = true;
-        input.Text = text;
-        return input;
-    }
-
     /// <summary>
     /// A drop-down named <paramref name="name"/>; its caption label (named
     /// <paramref name="caption"/>, the field a controller reads the choice from) follows the choice.

@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Duelora.Client.Core;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Automation;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Json;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Tests.Support;
+
+namespace Duelora.Client.Tests.Navigation;
+
+/// <summary>The map driven the way a journey script drives the app: automation commands and the screens they report.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class AutomationJourneyTests : IDisposable
+{
+    private readonly HttpClientTransport transport = new();
+    private readonly RecordingLog log = new();
+    private readonly HeadlessHost host;
+
+    public AutomationJourneyTests()
+    {
+        ProcessState.Reset();
+        host = new HeadlessHost(new AppServices()
+            .Add<ILog>(log)
+            .Add<IHttpTransport>(transport)
+            .Add<IJsonMapper>(new SystemTextJsonMapper()));
+        ScreenMap.RegisterAll(host.Screens);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        transport.Dispose();
+        ProcessState.Reset();
+    }
+
+    /// <summary>A command and the screen its answer must report.</summary>
+    public static TheoryData<string, string[]> Journeys => new()
+    {
+        {
+            "main screens and contest tabs",
+            [
+                """{"cmd":"click","path":"home_page/lower_btn/contest"}""", "UpComing",
+                """{"cmd":"click","path":"UpComing/live_btn"}""", "Live",
+                """{"cmd":"click","path":"Live/com_btn"}""", "Complete",
+                """{"cmd":"key","key":"back"}""", "home_page",
+                """{"cmd":"click","path":"home_page/lower_btn/profile"}""", "profile",
+                """{"cmd":"key","key":"back"}""", "home_page",
+            ]
+        },
+        {
+            "histories return to whichever of wallet and more started last",
+            [
+                """{"cmd":"click","path":"home_page/lower_btn/token"}""", "wallet",
+                """{"cmd":"click","path":"wallet/Btn_BuyCoinHistory"}""", "buy_coin_history",
+                """{"cmd":"key","key":"back"}""", "buy_coin_history",
+                """{"cmd":"click","path":"buy_coin_history/header/back"}""", "wallet",
+                """{"cmd":"click","path":"wallet/lower_btn/more"}""", "more",
+                """{"cmd":"click","path":"more/coinouthistory"}""", "coin_out_history",
+                """{"cmd":"click","path":"coin_out_history/back"}""", "more",
+                """{"cmd":"click","path":"more/howtoplay"}""", "how to play",
+                """{"cmd":"key","key":"back"}""", "how to play",
+                """{"cmd":"click","path":"how to play/Btnback"}""", "more",
+                """{"cmd":"key","key":"back"}""", "home_page",
+            ]
+        },
+        {
+            "games and contests",
+            [
+                """{"cmd":"click","path":"home_page/online_game_btn"}""", "Game_Select",
+                """{"cmd":"click","path":"Game_Select/create_team"}""", "create_team",
+                """{"cmd":"click","path":"create_team/bowl_btn"}""", "create_team",
+                """{"cmd":"click","path":"create_team/create"}""", "team_c_vc_select",
+                """{"cmd":"key","key":"back"}""", "create_team",
+                """{"cmd":"key","key":"back"}""", "Game_Select",
+                """{"cmd":"click","path":"Game_Select/back_home"}""", "home_page",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Journeys))]
+    public void A_journey_script_moves_through_the_map(string journey, string[] steps)
+    {
+        host.Screens.GoTo(ScreenIds.HomePage);
+        host.RunFrame();
+
+        for (var i = 0; i < steps.Length; i += 2)
+        {
+            using var answer = JsonDocument.Parse(host.Send(steps[i]));
+            var root = answer.RootElement;
+            Assert.True(root.GetProperty("ok").GetBoolean(), $"{journey}: {steps[i]} → {root}");
+            Assert.Equal(steps[i + 1], root.GetProperty("screen").GetString());
+        }
+
+        Assert.Empty(log.Errors);
+    }
+}
