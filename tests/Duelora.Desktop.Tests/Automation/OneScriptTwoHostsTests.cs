@@ -1,15 +1,5 @@
 using System.Text.Json;
-using Duelora.Client.Core;
-using Duelora.Client.Navigation;
-using Duelora.Client.Platform;
-using Duelora.Client.Platform.Automation;
-using Duelora.Client.Platform.Http;
-using Duelora.Client.Platform.Json;
-using Duelora.Client.Platform.Screens;
-using Duelora.Client.Platform.Storage;
-using Duelora.Desktop.Tests.Platform;
 using Duelora.Desktop.Tests.Support;
-using Duelora.Service;
 
 namespace Duelora.Desktop.Tests.Automation;
 
@@ -59,31 +49,8 @@ public sealed class OneScriptTwoHostsTests
 
     private static async Task<List<JsonElement>> RunHeadless()
     {
-        using var data = new TempDirectory();
-        await using var service = await ServiceHost.StartEmbeddedAsync(Path.Combine(data.Path, "service"));
-        ProcessState.Reset();
-        config.SetBaseUrl(service.BaseUrl);
-        var log = new ListLog();
-        using var transport = new HttpClientTransport();
-        var credentials = new EncryptedFileCredentialStore(Path.Combine(data.Path, "credentials"), log);
-        var services = new AppServices()
-            .Add<ILog>(log)
-            .Add<IHttpTransport>(transport)
-            .Add<IJsonMapper>(new SystemTextJsonMapper())
-            .Add<ICredentialStore>(credentials)
-            .Add<IPreferences>(new JsonFilePreferences(data.Path, credentials, log));
-        using var host = new HeadlessHost(services);
-        ScreenMap.RegisterAll(host.Screens);
-        host.Screens.GoTo("first_page");
-        try
-        {
-            // The host runs on the test's thread, as the window runs on its UI thread.
-            return [.. Script.Select(line => Parse(host.Send(line)))];
-        }
-        finally
-        {
-            ProcessState.Reset();
-        }
+        await using var app = await HeadlessApp.Start();
+        return [.. Script.Select(line => Parse(app.Send(line)))];
     }
 
     private static async Task<List<JsonElement>> RunInWindow()

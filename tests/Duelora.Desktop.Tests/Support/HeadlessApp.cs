@@ -1,0 +1,69 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Automation;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Json;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Storage;
+using Duelora.Desktop.Tests.Platform;
+using Duelora.Service;
+
+namespace Duelora.Desktop.Tests.Support;
+
+/// <summary>
+/// The whole app without a window: the screen map in the headless host, with the real
+/// transport and file stores, against its own embedded service in a fresh data folder.
+/// It takes over the process-wide values while it lives, so its tests join the window
+/// collection (never two at once).
+/// </summary>
+internal sealed class HeadlessApp : IAsyncDisposable
+{
+    private readonly TempDirectory data;
+    private readonly Duelora.Service.EmbeddedService service;
+    private readonly HttpClientTransport transport;
+
+    private HeadlessApp(TempDirectory data, Duelora.Service.EmbeddedService service)
+    {
+        this.data = data;
+        this.service = service;
+        ProcessState.Reset();
+        config.SetBaseUrl(service.BaseUrl);
+        transport = new HttpClientTransport();
+        var credentials = new EncryptedFileCredentialStore(Path.Combine(data.Path, "credentials"), Log);
+        var services = new AppServices()
+            .Add<ILog>(Log)
+            .Add<IHttpTransport>(transport)
+            .Add<IJsonMapper>(new SystemTextJsonMapper())
+            .Add<ICredentialStore>(credentials)
+            .Add<IPreferences>(new JsonFilePreferences(data.Path, credentials, Log));
+        Host = new HeadlessHost(services);
+        ScreenMap.RegisterAll(Host.Screens);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ListLog Log { get; } = new();
+
+    /// <summary>Starts the service and opens the first screen, as the desktop app does.</summary>
+    public static async Task<HeadlessApp> Start(string firstScreen = "first_page")
+    {
+        var data = new TempDirectory();
+        var service = await ServiceHost.StartEmbeddedAsync(Path.Combine(data.Path, "service"));
+        var app = new HeadlessApp(data, service);
+        app.Host.Screens.GoTo(firstScreen);
+        return app;
+    }
+
+    /// <summary>Runs one command line on the test's thread, as the window runs it on its UI thread.</summary>
+    public string Send(string command) => Host.Send(command);
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        transport.Dispose();
+        await service.DisposeAsync();
+        ProcessState.Reset();
+        data.Dispose();
+    }
+}
