@@ -14,7 +14,7 @@ public static class FocusOrder
         _ => false,
     };
 
-    public static List<Element> Of(Element layerRoot)
+    private static List<Element> Of(Element layerRoot)
     {
         var order = new List<Element>();
         Walk(layerRoot, layerRoot.Layer, order);

@@ -26,7 +26,6 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     public FontLibrary(string? regularPath, string? boldPath)
     {
         RegularPath = regularPath;
-        BoldPath = boldPath ?? regularPath;
         regularData = regularPath is null ? null : File.ReadAllBytes(regularPath);
         boldData = boldPath is null ? regularData : File.ReadAllBytes(boldPath);
         regularType = TypeOf(regularPath);
@@ -34,8 +33,6 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     }
 
     public string? RegularPath { get; }
-
-    public string? BoldPath { get; }
 
     /// <summary>True when no TrueType face could be used and raylib's own font draws the text.</summary>
     public bool UsesBuiltIn => regularData is null;

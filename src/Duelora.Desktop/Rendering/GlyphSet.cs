@@ -39,10 +39,6 @@ public sealed class GlyphSet
     /// <summary>Incremented whenever a codepoint is added, so the atlases know they are stale.</summary>
     public int Version { get; private set; }
 
-    public int Count => codepoints.Count;
-
-    public bool Contains(int codepoint) => codepoints.Contains(codepoint);
-
     /// <summary>Adds a printable codepoint; false when it was there, is a control character, or the set is full.</summary>
     public bool Add(int codepoint)
     {

@@ -30,15 +30,6 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Forgets a source so it is read again (a picked file that changed on disk).</summary>
-    public void Forget(string source)
-    {
-        if (textures.Remove(source, out var texture) && texture is { } t)
-        {
-            Raylib.UnloadTexture(t);
-        }
-    }
-
     public void Dispose()
     {
         foreach (var texture in textures.Values)

@@ -43,7 +43,7 @@ public sealed class TreeRenderer
         DrawnElements = 0;
         Paint.Fill(t.CanvasRect, AppTheme.Background);
         layers.Collect(root);
-        DrawNode(root, root.Layer, clipped: false);
+        DrawNode(root, root.Layer);
         foreach (var popup in layers.Popups)
         {
             if (popup.Style != Styles.Scrim && popup.Color is null)
@@ -51,7 +51,7 @@ public sealed class TreeRenderer
                 Paint.Fill(t.CanvasRect, AppTheme.ScrimColor);
             }
 
-            DrawNode(popup, popup.Layer, clipped: false);
+            DrawNode(popup, popup.Layer);
         }
 
         if (ui.OpenDropdown is { } open && open.IsShown)
@@ -61,7 +61,7 @@ public sealed class TreeRenderer
 
         foreach (var overlay in layers.Overlays)
         {
-            DrawNode(overlay, overlay.Layer, clipped: false);
+            DrawNode(overlay, overlay.Layer);
         }
     }
 
@@ -78,37 +78,42 @@ public sealed class TreeRenderer
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
     }
 
-    private void DrawNode(Element e, Layer layer, bool clipped)
+    private void DrawNode(Element e, Layer layer)
     {
-        if (!e.Visible || (clipped && !e.Bounds.IsEmpty && e.ClipBounds.IsEmpty))
+        if (!e.Visible)
         {
             return;
         }
 
-        DrawnElements++;
         var px = t.ToWindow(e.Bounds);
+        if (scissor.Depth > 0 && !px.IsEmpty && !scissor.IsVisible(px))
+        {
+            return; // a row scrolled out of view, with everything it holds
+        }
+
+        DrawnElements++;
         var scale = ElementScale(e) * t.Scale;
         DrawSelf(e, px, scale);
         if (e is ScrollView scroll)
         {
             scissor.Push(px);
-            DrawChildren(e, layer, clipped: true);
+            DrawChildren(e, layer);
             scissor.Pop();
             DrawScrollbar(scroll, px, scale);
         }
         else
         {
-            DrawChildren(e, layer, clipped);
+            DrawChildren(e, layer);
         }
     }
 
-    private void DrawChildren(Element e, Layer layer, bool clipped)
+    private void DrawChildren(Element e, Layer layer)
     {
         foreach (var child in e.Children)
         {
             if (!LayerRoots.StartsLayer(child, layer))
             {
-                DrawNode(child, layer, clipped);
+                DrawNode(child, layer);
             }
         }
     }
@@ -543,7 +548,7 @@ public sealed class TreeRenderer
         else
         {
             Paint.RoundedFill(box, radius, Paint.Faded(AppTheme.SurfaceSunken, opacity));
-            Paint.RoundedOutline(box, radius, Math.Max(2, 4 * scale), Paint.Faded(hovered ? AppTheme.FocusRing : AppTheme.TextMuted, opacity));
+            Paint.RoundedOutline(box, radius, Math.Max(2, 4 * scale), Paint.Faded(hovered ? AppTheme.FocusRing : AppTheme.TextSecondary, opacity));
         }
 
         DrawFocusRing(toggle, box, radius, scale);
