@@ -90,7 +90,7 @@ public static class CreateYourMatchLayout
             Styles.Body,
             900,
             x: 50,
-            width: UiKit.PopupWidth - 100);
+            width: UiKit.PopupWidth - 100).VerticalAlign = TextAlign.Start;
     }
 
     private static void RequestPanel(Panel root)

@@ -152,7 +152,7 @@ public static class UpcomingContestLayout
             Styles.Body,
             500,
             x: 50,
-            width: UiKit.PopupWidth - 100);
+            width: UiKit.PopupWidth - 100).VerticalAlign = TextAlign.Start;
     }
 
     private static void ChatPanel(Panel root)
