@@ -42,6 +42,12 @@ public static class AppHost
                 return 1;
             }
 
+            if (answers is not null && !OperatingSystem.IsLinux())
+            {
+                // Only Linux moves native prints off standard output; elsewhere the window library keeps quiet.
+                Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+            }
+
             config.SetBaseUrl(baseUrl);
             return RunScreens(settings, window, dataDirectory, log, answers);
         }
