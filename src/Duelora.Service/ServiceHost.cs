@@ -55,7 +55,18 @@ public static class ServiceHost
     /// <summary>Starts the service in this process on 127.0.0.1 with a free port; the answer holds its base URL.</summary>
     public static async Task<EmbeddedService> StartAsync(IReadOnlyDictionary<string, string?> settings, CancellationToken cancellationToken = default)
     {
-        var merged = new Dictionary<string, string?>(settings, StringComparer.OrdinalIgnoreCase) { ["urls"] = "http://127.0.0.1:0" };
+        var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase)
+        {
+            // Inside another program the service stays quiet and keeps standard output free (the app's automation answers there).
+            ["Logging:LogLevel:Default"] = "Warning",
+            ["Logging:Console:LogToStandardErrorThreshold"] = "Trace",
+        };
+        foreach (var (key, value) in settings)
+        {
+            merged[key] = value;
+        }
+
+        merged["urls"] = "http://127.0.0.1:0";
         var app = await BuildAsync([], merged, cancellationToken: cancellationToken);
         try
         {

@@ -13,6 +13,9 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
     public const string Expired = "Your session has expired. Please log in again.";
     public const string Blocked = "This account is blocked. Please contact support.";
 
+    /// <summary>Sessions kept per user: one per device the user logs in from, with room to spare.</summary>
+    public const int SessionsKept = 20;
+
     /// <summary>Issues a new session inside the caller's write and returns its token (shown once, never stored).</summary>
     public async Task<string> IssueAsync(DbSession db, long userId)
     {
@@ -21,7 +24,14 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
         await db.ExecuteAsync(
             "INSERT INTO sessions (token_hash, user_id, created_at, expires_at) VALUES (@hash, @userId, @now, @expires)",
             new { hash = Secrets.Hash(token), userId, now = now.ToUnixTimeMilliseconds(), expires = (now + options.Value.SessionLifetime).ToUnixTimeMilliseconds() });
-        await db.ExecuteAsync("DELETE FROM sessions WHERE user_id = @userId AND expires_at < @now", new { userId, now = now.ToUnixTimeMilliseconds() });
+        // Each login (the automatic one at every app start too) adds a session: keep the newest few
+        // of a user and none past its lifetime, so the table and this pruning stay small.
+        await db.ExecuteAsync(
+            """
+            DELETE FROM sessions WHERE user_id = @userId AND (created_at < @cutoff OR created_at < (
+                SELECT MIN(created_at) FROM (SELECT created_at FROM sessions WHERE user_id = @userId ORDER BY created_at DESC LIMIT @kept) newest))
+            """,
+            new { userId, cutoff = (now - options.Value.SessionLifetime).ToUnixTimeMilliseconds(), kept = (long)SessionsKept });
         return token;
     }
 

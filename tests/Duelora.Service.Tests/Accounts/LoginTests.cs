@@ -83,4 +83,22 @@ public class LoginTests(SharedServices services)
         var again = await service.PostAsync("login.php", [("user_id", user.Email), ("password", user.Password)]);
         Assert.Equal("1", again["status"]);
     }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Repeated_logins_keep_only_the_newest_sessions(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        var tokens = new List<string> { user.Token };
+        for (var i = 0; i < Service.Accounts.SessionService.SessionsKept + 4; i++)
+        {
+            tokens.Add((await service.PostAsync("login.php", [("user_id", user.Email), ("password", user.Secret)]))["token"]);
+        }
+
+        var kept = await service.Store.ReadAsync(db => db.ScalarAsync<long>("SELECT COUNT(*) FROM sessions WHERE user_id = @id", new { id = user.NumericId }));
+        Assert.InRange(kept, 1, Service.Accounts.SessionService.SessionsKept + 1);
+        Assert.Equal("1", (await service.PostAsync("coinsync.php", [("user_id", user.Id)], tokens[^1])).Valid);
+        Assert.Equal("0", (await service.PostAsync("coinsync.php", [("user_id", user.Id)], tokens[0])).Valid);
+    }
 }
