@@ -45,8 +45,10 @@ public static class Program
             Timeout = TimeSpan.FromSeconds(30),
         };
 
+        // Two sets of users: the login scenarios add sessions, and a user keeps only the newest few,
+        // so the sessions the coinsync.php workers hold belong to users who are not logging in.
         var users = new List<(string Id, string Email, string Token, string Secret)>();
-        for (var i = 0; i < connections; i++)
+        for (var i = 0; i < 2 * connections; i++)
         {
             var email = $"load{i}@example.com";
             await PostAsync(http, "sign_up.php", [("username", $"load{i}"), ("password", "load password"), ("email", email), ("referral_code", ""), ("timezone", "UTC")], null);
@@ -58,8 +60,8 @@ public static class Program
         {
             ("bare: form read + primary-key select", w => OkAsync(http, "bench_bare.php", [("user_id", users[w].Id)], null)),
             ("coinsync.php", w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token)),
-            ("login.php with the device secret", w => OkAsync(http, "login.php", [("user_id", users[w].Email), ("password", users[w].Secret)], null)),
-            ("login.php with the password", w => OkAsync(http, "login.php", [("user_id", users[w].Email), ("password", "load password")], null)),
+            ("login.php with the device secret", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", users[connections + w].Secret)], null)),
+            ("login.php with the password", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", "load password")], null)),
         };
         // Rounds interleave the scenarios, so a burst of other work on the machine hits them alike.
         const int rounds = 5;

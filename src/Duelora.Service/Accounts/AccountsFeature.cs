@@ -1,3 +1,4 @@
+using Duelora.Service.Storage;
 using Duelora.Service.Web;
 
 namespace Duelora.Service.Accounts;
@@ -15,7 +16,18 @@ public sealed class AccountsFeature : IServiceFeature
         api.MapPost("update_user.php", UpdateUser.HandleAsync)
             .RequireCaller("userID")
             .RateLimited("profile", "userID");
-        api.MapGet("health", () => Answer.Ok("ok"))
-            .AllowAnyCaller("operators' liveness probe");
+        api.MapGet("health", async (IStore store, HttpContext http) =>
+            {
+                try
+                {
+                    await store.ReadAsync(db => db.ScalarAsync<long>("SELECT 1"), http.RequestAborted);
+                    return Answer.Ok("ok");
+                }
+                catch (System.Data.Common.DbException)
+                {
+                    return Answer.Fail("The database is not reachable.", StatusCodes.Status503ServiceUnavailable);
+                }
+            })
+            .AllowAnyCaller("operators' health probe");
     }
 }

@@ -22,6 +22,11 @@ public static class Purchases
 {
     public static async Task<PurchaseIntent> CreateIntentAsync(DbSession db, long userId, Zol amount, string usdValue, string provider)
     {
+        // A checkout opened and left is forgotten after a day.
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await db.ExecuteAsync(
+            "DELETE FROM purchases WHERE user_id = @userId AND status = 'Pending' AND created_at < @cutoff",
+            new { userId, cutoff = now - (long)TimeSpan.FromDays(1).TotalMilliseconds });
         var token = Secrets.NewToken();
         var transactionId = provider.ToUpperInvariant()[..3] + "-" + Secrets.NewToken()[..16];
         var id = await db.QuerySingleAsync<long>(
@@ -29,7 +34,7 @@ public static class Purchases
             INSERT INTO purchases (user_id, created_at, zol, usd_value, crypto_value, cryptocurrency, send_address, transaction_id, intent_hash, status)
             VALUES (@userId, @now, @zol, @usd, @usd, @provider, @provider, @transactionId, @hash, 'Pending') RETURNING id
             """,
-            new { userId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), zol = amount.Minor, usd = usdValue, provider, transactionId, hash = Secrets.Hash(token) });
+            new { userId, now, zol = amount.Minor, usd = usdValue, provider, transactionId, hash = Secrets.Hash(token) });
         return new PurchaseIntent(id, token, amount, usdValue);
     }
 

@@ -27,4 +27,20 @@ public class EndpointPolicyTests(SharedServices services)
         var wrongMethod = await service.GetAsync("login.php");
         Assert.Equal("0", wrongMethod.Valid);
     }
+
+    [Fact(Timeout = 120_000)]
+    public async Task An_unexpected_failure_answers_json_without_internals()
+    {
+        await using var service = await ServiceUnderTest.StartAsync(Backends.Sqlite);
+        var user = await service.NewUserAsync();
+        Assert.Equal("1", (await service.GetAsync("health")).Valid);
+        await service.ExecuteAsync("DROP TABLE feedback");
+
+        var answer = await service.PostAsync("msg_feedback.php", [("userid", user.Id), ("email", user.Email), ("msg", "hello"), ("subject", "")], user.Token);
+        Assert.Equal(System.Net.HttpStatusCode.InternalServerError, answer.Status);
+        Assert.Equal(["valid", "message"], answer.Fields.Keys);
+        Assert.Equal("0", answer.Valid);
+        Assert.DoesNotContain("feedback", answer.Body, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(" at ", answer.Body, StringComparison.Ordinal);
+    }
 }
