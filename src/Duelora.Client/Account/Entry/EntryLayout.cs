@@ -1,4 +1,3 @@
-using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -31,23 +30,5 @@ internal static class EntryLayout
             Wrap = false,
         });
         return badge;
-    }
-
-    /// <summary>
-    /// The request runner with its network pop-up and loading overlay under one element
-    /// "database", added last so they draw above the screen. They are bound here because
-    /// the screen's own message pop-up is a <c>pop_up</c> too: paths tell them apart as
-    /// <c>pop_up</c> and <c>database/pop_up</c>.
-    /// </summary>
-    public static database Runner(Element root)
-    {
-        var holder = root.Add(new Panel("database"));
-        var runner = holder.Attach(new database());
-        var (popUp, loading) = UiKit.RunnerPieces(holder);
-        runner.pop_up = popUp;
-        runner.pop_msg = popUp.Find<Label>("pop_msg");
-        runner.loading = loading;
-        popUp.Find<Button>("btn_pop_up_close").OnClick(runner, r => r.btn_pop_up_close());
-        return runner;
     }
 }

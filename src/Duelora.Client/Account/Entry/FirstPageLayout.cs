@@ -1,4 +1,5 @@
 using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -38,7 +39,7 @@ public static class FirstPageLayout
         controller.pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.btn_pop_up_close());
 
         GamedataLayout.Add(root);
-        EntryLayout.Runner(root);
+        ScreenParts.Runner(root);
         return root;
     }
 }

@@ -1,3 +1,4 @@
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -31,7 +32,7 @@ public static class LoginLayout
         controller.pop_msg = controller.pop_up.Find<Label>("pop_msg");
         controller.pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.btn_pop_up_close());
 
-        EntryLayout.Runner(root);
+        ScreenParts.Runner(root);
         return root;
     }
 }

@@ -1,3 +1,4 @@
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -41,7 +42,7 @@ public static class SignupLayout
         UiKit.Secondary(buttons, "cross_pop", "Close", 0, 0, half).OnClick(controller, c => c.cross_pop());
         UiKit.Primary(buttons, "pop_btn_login", "Log In", 0, half + Metrics.Gap, half).OnClick(controller, c => c.pop_btn_login());
 
-        EntryLayout.Runner(root);
+        ScreenParts.Runner(root);
         return root;
     }
 
