@@ -57,14 +57,28 @@ public sealed class InputRouter(Interaction ui, TextFieldLayout fields, IClipboa
         var leaf = HitTester.TopAt(layer, pointer.X, pointer.Y);
         ui.Hovered = HitTester.Pressable(leaf);
         fling.Step(now);
-        if (input.Wheel != 0 && HitTester.Scrollable(leaf) is { } wheeled)
+        if (input.Wheel != 0)
         {
-            fling.Stop();
-            wheeled.ScrollOffset -= input.Wheel * WheelStep;
+            Wheel(leaf, input.Wheel);
         }
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
         HandleKeys(screens, layer, input, now);
+    }
+
+    /// <summary>Scrolls the innermost list under the pointer; at its end the wheel moves the list around it.</summary>
+    private void Wheel(Element? leaf, float notches)
+    {
+        fling.Stop();
+        for (var scroll = HitTester.Scrollable(leaf); scroll is not null; scroll = HitTester.Scrollable(scroll.Parent))
+        {
+            var before = scroll.ScrollOffset;
+            scroll.ScrollOffset = before - (notches * WheelStep);
+            if (scroll.ScrollOffset != before)
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>Takes over state set on the tree from outside (a script focused an input or opened a list).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Input;
 using Duelora.Desktop.Theme;
@@ -21,6 +22,7 @@ public sealed class TreeRenderer
     private readonly TextFieldLayout fields;
     private readonly LayerRoots layers = new();
     private readonly ScissorStack scissor;
+    private readonly ConditionalWeakTable<ScrollView, StrongBox<(float Offset, double Changed)>> scrollMotion = new();
     private CanvasTransform t;
     private double time;
 
@@ -293,6 +295,18 @@ public sealed class TreeRenderer
         }
 
         DrawText(label.Text, px, size, bold, color, label.Align, label.VerticalAlign, label.Wrap);
+        if (label.Parent is Button { Style: Styles.Link, Interactable: true } link && ReferenceEquals(ui.Hovered, link) && !label.Wrap)
+        {
+            Underline(label.Text, px, size, bold, color, label.Align);
+        }
+    }
+
+    private void Underline(string text, RectF box, float size, bool bold, Rgba color, TextAlign align)
+    {
+        var width = Math.Min(box.Width, TextLayout.Measure(fonts, text, size, bold));
+        var x = box.X + TextLayout.AlignOffset(align, box.Width, width);
+        var y = box.Y + (box.Height / 2) + (fonts.LineHeight(size) * 0.36f);
+        Paint.Fill(new RectF(x, MathF.Round(y), width, MathF.Max(1, MathF.Round(size / 16))), color);
     }
 
     private void DrawText(string text, RectF box, float size, bool bold, Rgba color, TextAlign align, TextAlign vertical, bool wrap)
@@ -608,8 +622,17 @@ public sealed class TreeRenderer
         var thumb = Math.Max(48 * scale, track * scroll.Height / total);
         var y = px.Y + (8 * scale) + ((track - thumb) * scroll.ScrollOffset / range);
         var width = AppTheme.ScrollbarWidth * scale;
-        var active = ReferenceEquals(ui.DraggedScroll, scroll) || ReferenceEquals(HitTester.Scrollable(ui.Hovered), scroll);
-        var color = active ? Paint.Mix(AppTheme.ScrollbarThumb, AppTheme.OnAccent, 0.35f) : AppTheme.ScrollbarThumb;
+        // The thumb brightens while the list moves or is handled, and settles back to a faint mark.
+        var motion = scrollMotion.GetOrCreateValue(scroll);
+        if (motion.Value.Offset != scroll.ScrollOffset)
+        {
+            motion.Value = (scroll.ScrollOffset, time);
+        }
+
+        var handled = ReferenceEquals(ui.DraggedScroll, scroll) || ReferenceEquals(HitTester.Scrollable(ui.Hovered), scroll);
+        var sinceMove = time - motion.Value.Changed;
+        var glow = handled ? 1f : (float)Math.Clamp(1 - ((sinceMove - 0.6) / 0.4), 0, 1);
+        var color = Paint.Mix(AppTheme.ScrollbarThumb, AppTheme.ScrollbarActive, glow);
         Paint.RoundedFill(new RectF(px.Right - width - (6 * scale), y, width, thumb), width / 2, color);
     }
 }

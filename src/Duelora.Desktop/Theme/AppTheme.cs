@@ -36,7 +36,8 @@ public static class AppTheme
     public static readonly Rgba Placeholder = Rgba.FromHex(0x5F6888);
     public static readonly Rgba ScrimColor = Rgba.FromHex(0x03050C, 178);
     public static readonly Rgba OverlayColor = Rgba.FromHex(0x03050C, 176);
-    public static readonly Rgba ScrollbarThumb = Rgba.FromHex(0xFFFFFF, 70);
+    public static readonly Rgba ScrollbarThumb = Rgba.FromHex(0xFFFFFF, 46);
+    public static readonly Rgba ScrollbarActive = Rgba.FromHex(0xC9BDFF, 200);
     public static readonly Rgba Hover = Rgba.FromHex(0xFFFFFF, 22);
     public static readonly Rgba Pressed = Rgba.FromHex(0x000000, 60);
     public static readonly Rgba ToastFill = Rgba.FromHex(0xF2F5FF, 240);

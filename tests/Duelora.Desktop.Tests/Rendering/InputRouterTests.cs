@@ -147,6 +147,37 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void The_wheel_moves_the_outer_page_once_the_inner_list_is_at_its_end()
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            var page = root.Add(new ScrollView("page", 0, 0, 1080, 1000));
+            var column = page.Add(new Panel("Content", 0, 0, 1080, 3000));
+            var list = column.Add(new ScrollView("list", 0, 100, 1080, 400));
+            list.Add(new Panel("rows", 0, 0, 1080, 600) { Style = Styles.Card });
+            return root;
+        });
+        var page = h.Root.Find<ScrollView>("page");
+        var inner = h.Root.Find<ScrollView>("list");
+
+        void Wheel() => h.Frame(i =>
+        {
+            i.Pointer = new(500, 300 - page.ScrollOffset);
+            i.Wheel = -1;
+        });
+
+        (float, float) Offsets() => (MathF.Round(inner.ScrollOffset, 2), MathF.Round(page.ScrollOffset, 2));
+
+        Wheel();
+        Assert.Equal((140f, 0f), Offsets());
+        Wheel();
+        Assert.Equal((200f, 0f), Offsets());
+        Wheel();
+        Assert.Equal((200f, 140f), Offsets());
+    }
+
+    [Fact]
     public void A_pop_up_takes_all_input_and_a_shown_overlay_blocks_even_the_pop_up()
     {
         Element? popup = null;
