@@ -1,0 +1,145 @@
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Scheduling;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Rendering;
+using Duelora.Desktop.Tests.Support;
+using Duelora.Desktop.Theme;
+
+namespace Duelora.Desktop.Tests.Rendering;
+
+/// <summary>
+/// What the real window puts on screen, read back from screenshots: clipping of nested
+/// lists, rows out of view left undrawn, the pop-up scrim, letterbox bars. The window is
+/// 600 × 960, so the canvas is drawn at half size from x = 30 with a bar on either side.
+/// Each test opens and closes the window on its own thread and runs to the end without
+/// awaiting, as the GL context belongs to the thread that made it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowDrawingTests : IDisposable
+{
+    private static readonly Rgba Red = new(255, 0, 0);
+    private static readonly Rgba Blue = new(0, 0, 255);
+    private static readonly Rgba White = new(255, 255, 255);
+
+    private readonly TempDirectory folder = new();
+    private readonly ScreenManager screens = new(new AppServices().Add<ILog>(new ThrowingLog()), new FrameScheduler(new ManualClock()));
+
+    public void Dispose() => folder.Dispose();
+
+    private static Task Run(Action body)
+    {
+        body();
+        return Task.CompletedTask;
+    }
+
+    private RaylibWindow Open(Func<Element> build)
+    {
+        var window = new RaylibWindow(new WindowOptions { Width = 600, Height = 960, Antialias = false });
+        screens.Register("probe", _ => build());
+        screens.GoTo("probe");
+        for (var i = 0; i < 3; i++)
+        {
+            window.RunFrame(screens);
+        }
+
+        return window;
+    }
+
+    private PngImage Shot(RaylibWindow window)
+    {
+        var file = Path.Combine(folder.Path, Guid.NewGuid().ToString("N") + ".png");
+        window.SaveScreenshot(file);
+        return PngImage.Read(file);
+    }
+
+    /// <summary>The colour at a canvas point.</summary>
+    private static Rgba At(PngImage png, float x, float y)
+    {
+        var px = 30 + (int)(x / 2);
+        var py = (int)(y / 2);
+        var i = ((py * png.Width) + px) * png.Channels;
+        return new Rgba(png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+    }
+
+    private static Panel Screen() => new("probe", 0, 0, 1080, 1920) { Style = Styles.Screen };
+
+    [Fact(Timeout = 60_000)]
+    public Task A_list_inside_a_list_is_clipped_to_both() => Run(() =>
+    {
+        using var window = Open(() =>
+        {
+            var root = Screen();
+            var card = root.Add(new Panel("card", 100, 300, 880, 1000) { Color = Blue });
+            var outer = card.Add(new ScrollView("outer", 0, 100, 880, 600));                 // canvas y 400..1000
+            var page = outer.Add(new Panel("page", 0, 0, 880, 2000));
+            var inner = page.Add(new ScrollView("inner", 0, 400, 880, 600));                 // y 800..1400, cut at 1000
+            inner.Add(new Panel("rows", 0, 0, 880, 1200) { Color = Red });
+            return root;
+        });
+
+        var png = Shot(window);
+        Assert.Equal(Red, At(png, 500, 900));
+        Assert.Equal(Blue, At(png, 500, 1100));    // inside the inner list, outside the outer one
+        Assert.Equal(Blue, At(png, 500, 1250));
+        Assert.Equal(AppTheme.Background, At(png, 500, 1500));
+    });
+
+    [Fact(Timeout = 60_000)]
+    public Task Only_the_rows_in_view_are_drawn() => Run(() =>
+    {
+        using var window = Open(() =>
+        {
+            var root = Screen();
+            var list = root.Add(new ScrollView("list", 0, 200, 1080, 500) { VerticalNormalizedPosition = 0.5f });
+            var content = list.Add(new Panel("mRect", 0, 0, 1080, 0));
+            content.Attach(new VerticalStack { FitHeight = true });
+            for (var i = 0; i < 1000; i++)
+            {
+                content.Add(new Panel("row", 0, 0, 1080, 100) { Color = i % 2 == 0 ? Red : Blue }).Add(new Label("Text", "row " + i));
+            }
+
+            return root;
+        });
+
+        var png = Shot(window);
+        // Six rows touch the 500-unit viewport at most, each with its label: the screen, the list and its content besides.
+        Assert.InRange(window.DrawnElements, 3, 3 + (6 * 2));
+        Assert.Equal(AppTheme.Background, At(png, 500, 150));
+        Assert.Equal(AppTheme.Background, At(png, 500, 750));
+    });
+
+    [Fact(Timeout = 60_000)]
+    public Task A_shown_pop_up_dims_the_screen_around_its_card_and_the_window_outside_the_canvas_is_a_bar() => Run(() =>
+    {
+        Element? popup = null;
+        using var window = Open(() =>
+        {
+            var root = Screen();
+            root.Add(new Panel("page", 0, 0, 1080, 1920) { Color = White });
+            popup = root.Add(new Panel("pop_up", 0, 0, 1080, 1920) { Layer = Layer.Popup });
+            popup.Add(new Panel("card", 90, 700, 900, 400) { Color = Blue });
+            return root;
+        });
+
+        var png = Shot(window);
+        var dimmed = At(png, 500, 300);
+        Assert.True(dimmed.R < 128 && dimmed.G < 128 && dimmed.B < 128, $"not dimmed: {dimmed}");
+        Assert.Equal(Blue, At(png, 500, 900));
+        Assert.Equal(AppTheme.Letterbox, At(png, -40, 1000));    // canvas x -40 is window x 10
+        Assert.Equal(AppTheme.Letterbox, At(png, 1100, 1000));
+
+        popup!.Visible = false;
+        window.RunFrame(screens);
+        Assert.Equal(White, At(Shot(window), 500, 300));
+    });
+
+    private sealed class ThrowingLog : ILog
+    {
+        public void Info(string message)
+        {
+        }
+
+        public void Error(string message) => throw new InvalidOperationException(message);
+    }
+}
