@@ -11,10 +11,18 @@ namespace Duelora.Service.Ledger;
 /// </summary>
 public static class LedgerBook
 {
-    public static async Task<Wallet?> ReadWalletAsync(DbSession db, long userId)
+    public static Task<Wallet?> ReadWalletAsync(DbSession db, long userId) => WalletAsync(db, userId, lockRow: false);
+
+    /// <summary>
+    /// Reads the wallet and, on PostgreSQL, locks its row until the transaction ends: a decision
+    /// taken from these balances (or from this user's ledger rows) cannot race another one.
+    /// </summary>
+    public static Task<Wallet?> LockWalletAsync(DbSession db, long userId) => WalletAsync(db, userId, lockRow: true);
+
+    private static async Task<Wallet?> WalletAsync(DbSession db, long userId, bool lockRow)
     {
         var row = await db.QuerySingleOrDefaultAsync<WalletRow>(
-            "SELECT owned, bonus, held FROM wallets WHERE user_id = @userId", new { userId });
+            "SELECT owned, bonus, held FROM wallets WHERE user_id = @userId" + (lockRow ? db.Dialect.ForUpdate() : ""), new { userId });
         return row is null ? null : new Wallet(new Zol(row.owned), new Zol(row.bonus), new Zol(row.held));
     }
 
@@ -45,7 +53,7 @@ public static class LedgerBook
     /// </summary>
     public static async Task<HoldSplit> HoldForMatchAsync(DbSession db, long userId, long matchId, Zol amount)
     {
-        var wallet = await ReadWalletAsync(db, userId) ?? throw new InsufficientFundsException(LedgerAccount.Owned(userId));
+        var wallet = await LockWalletAsync(db, userId) ?? throw new InsufficientFundsException(LedgerAccount.Owned(userId));
         if (wallet.Bonus + wallet.Owned < amount)
         {
             throw new InsufficientFundsException(LedgerAccount.Owned(userId));
@@ -85,6 +93,8 @@ public static class LedgerBook
     /// <summary>Gives a user's held entry for a match back to the balances it came from (a cancelled match).</summary>
     public static async Task<HoldSplit> ReleaseMatchHoldAsync(DbSession db, long userId, long matchId)
     {
+        // Locked first, so two releases of one entry cannot both see it still held.
+        await LockWalletAsync(db, userId);
         var split = await ReadMatchHoldAsync(db, userId, matchId);
         var reference = EntryTypes.MatchReference(matchId);
         if (split.FromBonus > Zol.Zero)

@@ -85,20 +85,11 @@ public sealed class SqliteStore : IStore
 
     private async Task RunBatchAsync(List<IWriteJob> batch)
     {
-        SqliteTransaction transaction;
+        var done = new List<IWriteJob>(batch.Count);
+        SqliteTransaction? transaction = null;
         try
         {
             transaction = writer.BeginTransaction(deferred: false);
-        }
-        catch (SqliteException ex)
-        {
-            batch.ForEach(job => job.Fail(ex));
-            return;
-        }
-
-        var done = new List<IWriteJob>(batch.Count);
-        await using (transaction)
-        {
             var session = new DbSession(writer, transaction, Dialect);
             foreach (var job in batch)
             {
@@ -109,7 +100,7 @@ public sealed class SqliteStore : IStore
                     transaction.Release("job");
                     done.Add(job);
                 }
-                catch (Exception ex)
+                catch (Exception ex) when (ex is not SqliteException { SqliteErrorCode: SQLITE_IOERR or SQLITE_FULL or SQLITE_CORRUPT or SQLITE_NOTADB })
                 {
                     transaction.Rollback("job");
                     transaction.Release("job");
@@ -117,18 +108,49 @@ public sealed class SqliteStore : IStore
                 }
             }
 
-            try
+            await transaction.CommitAsync();
+        }
+        catch (Exception ex)
+        {
+            // The transaction itself broke (disk full, I/O error, lost savepoint): nothing of this
+            // batch is kept, every job still waiting hears why, and the writer goes on with the next batch.
+            foreach (var job in batch)
             {
-                await transaction.CommitAsync();
+                job.Fail(ex);
             }
-            catch (SqliteException ex)
+
+            await RollBackQuietlyAsync(transaction);
+            return;
+        }
+        finally
+        {
+            if (transaction is not null)
             {
-                done.ForEach(job => job.Fail(ex));
-                return;
+                await transaction.DisposeAsync();
             }
         }
 
         done.ForEach(job => job.Complete());
+    }
+
+    private const int SQLITE_CORRUPT = 11;
+    private const int SQLITE_FULL = 13;
+    private const int SQLITE_IOERR = 10;
+    private const int SQLITE_NOTADB = 26;
+
+    private static async Task RollBackQuietlyAsync(SqliteTransaction? transaction)
+    {
+        try
+        {
+            if (transaction is not null)
+            {
+                await transaction.RollbackAsync();
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            // Already rolled back by SQLite itself.
+        }
     }
 
     public async ValueTask DisposeAsync()

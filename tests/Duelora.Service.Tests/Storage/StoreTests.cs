@@ -68,4 +68,23 @@ public class StoreTests(SharedServices services)
         var user = await service.NewUserAsync();
         await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => service.ExecuteAsync("UPDATE wallets SET owned = -1 WHERE user_id = @id", new { id = user.NumericId }));
     }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Concurrent_releases_of_one_entry_refund_it_once(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        await service.BuyAsync(user, 200);
+        await service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, user.NumericId, 770_001, Zol.FromWhole(100)));
+        await service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, user.NumericId, 770_002, Zol.FromWhole(100)));
+
+        var releases = Enumerable.Range(0, 48).Select(_ => service.Store.WriteAsync(db => LedgerBook.ReleaseMatchHoldAsync(db, user.NumericId, 770_001)));
+        var splits = await Task.WhenAll(releases);
+
+        Assert.Single(splits, s => s.Total > Zol.Zero);
+        // The first entry came 50 from the bonus and 50 from the owned balance, and goes back so.
+        Assert.Equal(new Service.Ledger.Wallet(Zol.FromWhole(100), Zol.FromWhole(50), Zol.FromWhole(100)), await service.WalletAsync(user));
+        Assert.Empty((await service.AuditAsync()).Mismatches);
+    }
 }
