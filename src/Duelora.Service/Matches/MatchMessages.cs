@@ -1,0 +1,31 @@
+namespace Duelora.Service.Matches;
+
+/// <summary>The texts the match endpoints answer with; the room shows them to the user as they are.</summary>
+public static class MatchMessages
+{
+    public const string NotFound = "Match not found";
+    public const string Full = "Match is full";
+    public const string AlreadyJoined = "Already joined";
+    public const string NotOpen = "Match is not open";
+    public const string NotEnoughBalance = "Not enough balance";
+    public const string OptionTaken = "This option is already taken";
+    public const string ChooseOption = "Select Any One Option";
+    public const string OnlyCreatorEnds = "Only the creator can end this match";
+    public const string OnlyCreatorCancels = "Only the creator can cancel this match";
+    public const string OnlyCreatorInvites = "Only the creator can invite to this match";
+    public const string NotFullYet = "Match is not full yet";
+    public const string NotEnded = "Match has not ended yet";
+    public const string IsCancelled = "Match is cancelled";
+    public const string AlreadyOver = "Match is already over";
+    public const string NotAPlayer = "Only players of this match can submit a result";
+    public const string ResultAlreadySubmitted = "Result already submitted";
+    public const string NotOnHold = "Match is not on hold";
+    public const string OnlyPrivateInvites = "Only a private match takes invitations";
+    public const string UserNotFound = "User not found";
+    public const string UnknownList = "Unknown match list";
+
+    public const string Ended = "Match Ended Successfully";
+    public const string Cancelled = "Match Cancelled Successfully";
+    public const string ResultSubmitted = "Result Submitted Successfully";
+    public const string Requested = "Requested Successfully";
+}
