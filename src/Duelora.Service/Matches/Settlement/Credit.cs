@@ -13,6 +13,9 @@ public enum CreditKind
 
     /// <summary>The part of a refunded entry that was paid from the bonus balance.</summary>
     RefundBonus,
+
+    /// <summary>The admin fee and the split's remainder, to the house's fee account (user 0).</summary>
+    House,
 }
 
 /// <summary>One amount, in minor units, that a settlement pays to a player.</summary>

@@ -1,0 +1,23 @@
+namespace Duelora.Service.Matches.Rows;
+
+/// <summary>One match as the lists, the lookup by id and the room read it; every value is text.</summary>
+public sealed class GamePlayDataList
+{
+    public string valid { get; init; } = "1";
+    public string message { get; init; } = "";
+    public string GameType { get; init; } = "";
+    public string Category { get; init; } = "";
+    public string MatchName { get; init; } = "";
+    public string NoOfParticipant { get; init; } = "";
+    public string BetValue { get; init; } = "";
+    public string TotalPrize { get; init; } = "";
+    public string BetCondition { get; init; } = "";
+    public string Option1 { get; init; } = "";
+    public string Option2 { get; init; } = "";
+    public string MatchID { get; init; } = "";
+    public string CreatedBy { get; init; } = "";
+    public string Status { get; init; } = "";
+    public string GameResult { get; init; } = "";
+    public string NoOfJoinedPlayer { get; init; } = "";
+    public string StartDate { get; init; } = "";
+}
