@@ -1,0 +1,56 @@
+using System.Globalization;
+using Duelora.Service.Chat.Rows;
+using Duelora.Service.Chat.Storage;
+using Duelora.Service.Matches;
+using Duelora.Service.Matches.Web;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Chat;
+
+/// <summary>chat.php posts a message (players only, rate-limited); chat_get.php reads those after an id.</summary>
+public sealed class ChatFeature : IServiceFeature
+{
+    public const string RatePolicy = "chat";
+
+    public void AddServices(IServiceCollection services) => services.AddSingleton<ChatService>();
+
+    public void MapEndpoints(IEndpointRouteBuilder api)
+    {
+        api.MapPost("chat.php", async (HttpContext http, ChatService chat) =>
+        {
+            var form = http.Form();
+            if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
+            {
+                return Answer.Fail(MatchMessages.NotFound);
+            }
+
+            return MatchAnswers.Outcome(await chat.PostAsync(Caller.Of(http).UserId, matchId, form.Value("Msg") ?? "", http.RequestAborted));
+        }).RequireCaller("UserID").RateLimited(RatePolicy, "UserID");
+
+        api.MapPost("chat_get.php", async (HttpContext http, ChatService chat) =>
+        {
+            var form = http.Form();
+            if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
+            {
+                return Answer.ListFail(MatchMessages.NotFound);
+            }
+
+            if (!long.TryParse(form.Value("ID"), NumberStyles.None, CultureInfo.InvariantCulture, out var afterId))
+            {
+                return Answer.ListFail(ChatMessages.BadId);
+            }
+
+            var rows = await chat.ReadAsync(matchId, afterId, http.RequestAborted);
+            return rows is null ? Answer.ListFail(MatchMessages.NotFound) : Answer.List(rows.Select(Row).ToList());
+        }).RequireSession("the form names no user; any logged-in user who can open the match can read its chat").AnswersList();
+    }
+
+    private static ChatList Row(ChatRow row) => new()
+    {
+        date = DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+        user_id = MatchAnswers.Text(row.UserId),
+        username = row.UserName,
+        msg = row.Msg,
+        id = MatchAnswers.Text(row.Id),
+    };
+}

@@ -1,0 +1,53 @@
+using Duelora.Service.Chat.Storage;
+using Duelora.Service.Matches;
+using Duelora.Service.Matches.Storage;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Chat;
+
+/// <summary>
+/// A chat per match. Posting locks the match row (on PostgreSQL), so within one match the
+/// ids are handed out in commit order and a reader asking "after N" never skips a message
+/// that commits later with a smaller id.
+/// </summary>
+public sealed class ChatService(IStore store, TimeProvider clock)
+{
+    public async Task<MatchOutcome> PostAsync(long userId, long matchId, string msg, CancellationToken cancellationToken = default)
+    {
+        if (string.IsNullOrWhiteSpace(msg))
+        {
+            return MatchOutcome.Refused(ChatMessages.Empty);
+        }
+
+        if (msg.Length > ChatMessages.MaxLength)
+        {
+            return MatchOutcome.Refused(ChatMessages.TooLong);
+        }
+
+        return await store.WriteAsync(async db =>
+        {
+            var record = await MatchStore.LoadAsync(db, matchId);
+            if (record is null)
+            {
+                return MatchOutcome.Refused(MatchMessages.NotFound);
+            }
+
+            var author = record.Players.FirstOrDefault(p => p.UserId == userId);
+            if (author is null)
+            {
+                return MatchOutcome.Refused(ChatMessages.NotAPlayer);
+            }
+
+            await ChatStore.InsertAsync(db, matchId, userId, author.UserName, msg, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            return MatchOutcome.Success(ChatMessages.Sent);
+        }, cancellationToken);
+    }
+
+    /// <summary>The messages after <paramref name="afterId"/>, or null when the match does not exist.</summary>
+    public Task<IReadOnlyList<ChatRow>?> ReadAsync(long matchId, long afterId, CancellationToken cancellationToken = default) =>
+        store.ReadAsync<IReadOnlyList<ChatRow>?>(async db =>
+        {
+            var rows = await ChatStore.AfterAsync(db, matchId, afterId, ChatMessages.MaxPage);
+            return rows.Count > 0 || await ChatStore.MatchExistsAsync(db, matchId) ? rows : null;
+        }, cancellationToken);
+}

@@ -1,0 +1,266 @@
+using System.Globalization;
+using Duelora.Service.Ledger;
+using Duelora.Service.Matches.Settlement;
+using Duelora.Service.Matches.Storage;
+using Duelora.Service.Money;
+using Duelora.Service.Settings;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Matches;
+
+/// <summary>
+/// The match actions. Each runs in one write: it reads the match (locked on PostgreSQL),
+/// asks <see cref="MatchLifecycle"/>, moves the status with a compare-and-set and moves the
+/// money through <see cref="LedgerBook"/> in the same transaction, so a refused or failed
+/// step leaves nothing behind.
+/// </summary>
+public sealed class MatchService(IStore store, GameSettings settings, TimeProvider clock)
+{
+    public async Task<MatchOutcome> CreateAsync(long creatorId, NewMatch match, CancellationToken cancellationToken = default)
+    {
+        var seats = MatchLifecycle.SeatsFor(match.GameType, match.Seats);
+        return await RunAsync(async db =>
+        {
+            var now = Now();
+            var id = await MatchStore.InsertMatchAsync(db, match with { Seats = seats }, creatorId, now);
+            await TakeSeatAsync(db, id, creatorId, match.CreatorOption, match.Entry, 0, MatchStatus.Open, now);
+            return MatchOutcome.Success(Text(id));
+        }, cancellationToken);
+    }
+
+    public Task<MatchOutcome> JoinAsync(long userId, long matchId, string option, CancellationToken cancellationToken = default) =>
+        RunAsync(async db =>
+        {
+            var record = await LoadAsync(db, matchId);
+            var snapshot = record.Snapshot();
+            Enforce(MatchLifecycle.CanJoin(snapshot, userId, option));
+            var statusAfter = MatchLifecycle.StatusAfterJoin(snapshot);
+            var now = Now();
+            await TakeSeatAsync(db, matchId, userId, option, new Zol(record.Match.Entry), record.Match.Joined, statusAfter, now);
+            if (statusAfter == MatchStatus.Closed)
+            {
+                await NotifyAsync(db, [record.Match.CreatorId], $"Your match \"{record.Match.MatchName}\" (ID {matchId}) is full. End it when the event is over.");
+            }
+
+            return MatchOutcome.Success(Text(matchId));
+        }, cancellationToken);
+
+    public Task<MatchOutcome> CancelAsync(long callerId, long matchId, CancellationToken cancellationToken = default) =>
+        RunAsync(async db =>
+        {
+            var record = await LoadAsync(db, matchId);
+            var decision = MatchLifecycle.CanCancel(record.Snapshot(), callerId);
+            if (Settled(decision) is { } repeat)
+            {
+                return repeat;
+            }
+
+            var now = Now();
+            await MoveAsync(db, matchId, MatchStatus.Open, MatchStatus.Cancelled, now);
+            var seats = record.Seats();
+            await MatchStore.LockWalletsAsync(db, seats.Select(s => s.UserId));
+            foreach (var credit in SettlementCalculator.RefundCredits(seats))
+            {
+                await PayAsync(db, matchId, credit.UserId, credit);
+            }
+
+            foreach (var seat in seats)
+            {
+                var details = $"Match \"{record.Match.MatchName}\" (ID {matchId}) was cancelled: your entry of {new Zol(seat.Entry)} ZOL is back.";
+                await WriteHistoryAsync(db, seat.UserId, matchId, "cancelled", seat.Entry, seat.Entry, details, now);
+            }
+
+            return MatchOutcome.Success(MatchMessages.Cancelled);
+        }, cancellationToken);
+
+    public Task<MatchOutcome> EndAsync(long callerId, long matchId, CancellationToken cancellationToken = default) =>
+        RunAsync(async db =>
+        {
+            var record = await LoadAsync(db, matchId);
+            var decision = MatchLifecycle.CanEnd(record.Snapshot(), callerId);
+            if (Settled(decision) is { } repeat)
+            {
+                return repeat;
+            }
+
+            await MoveAsync(db, matchId, MatchStatus.Closed, MatchStatus.Ended, Now());
+            await NotifyAsync(db, record.Players.Select(p => p.UserId),
+                $"Match \"{record.Match.MatchName}\" (ID {matchId}) has ended. Submit the result.");
+            return MatchOutcome.Success(MatchMessages.Ended);
+        }, cancellationToken);
+
+    public Task<MatchOutcome> SubmitAsync(long callerId, long matchId, string result, ClientFigures figures, CancellationToken cancellationToken = default) =>
+        RunAsync(async db =>
+        {
+            var record = await LoadAsync(db, matchId);
+            var decision = MatchLifecycle.CanSubmit(record.Snapshot(), callerId, result);
+            if (Settled(decision) is { } repeat)
+            {
+                return repeat;
+            }
+
+            var now = Now();
+            if (!await MatchStore.RecordResultAsync(db, matchId, callerId, result, figures, now))
+            {
+                throw new MatchRefusal(MatchMessages.ResultAlreadySubmitted);
+            }
+
+            var players = record.Snapshot().Players
+                .Select(p => p.UserId == callerId ? p with { Result = result } : p)
+                .ToList();
+            var outcome = MatchLifecycle.Outcome(players);
+            if (outcome.State == ResultsState.Agreed)
+            {
+                await SettleAsync(db, record, MatchStatus.Ended, outcome.Result, "players", now);
+            }
+            else if (outcome.State == ResultsState.Disputed)
+            {
+                await MoveAsync(db, matchId, MatchStatus.Ended, MatchStatus.OnHold, now);
+                await NotifyAsync(db, record.Players.Select(p => p.UserId),
+                    $"Match \"{record.Match.MatchName}\" (ID {matchId}) is on hold: the players submitted different results. An operator will decide.");
+            }
+
+            return MatchOutcome.Success(MatchMessages.ResultSubmitted);
+        }, cancellationToken);
+
+    /// <summary>An operator's decision on a match whose players disagreed.</summary>
+    public Task<MatchOutcome> ResolveAsync(long matchId, string result, CancellationToken cancellationToken = default) =>
+        RunAsync(async db =>
+        {
+            var record = await LoadAsync(db, matchId);
+            Enforce(MatchLifecycle.CanResolve(record.Snapshot(), result));
+            await SettleAsync(db, record, MatchStatus.OnHold, result, "operator", Now());
+            return MatchOutcome.Success($"Match {matchId} settled with result {result}");
+        }, cancellationToken);
+
+    public Task<MatchOutcome> InviteAsync(long callerId, long matchId, long inviteeId, CancellationToken cancellationToken = default) =>
+        RunAsync(async db =>
+        {
+            var record = await LoadAsync(db, matchId);
+            Enforce(MatchLifecycle.CanInvite(record.Snapshot(), callerId, inviteeId));
+            if (await MatchStore.UserNameAsync(db, inviteeId) is null)
+            {
+                throw new MatchRefusal(MatchMessages.UserNotFound);
+            }
+
+            await MatchStore.InviteAsync(db, matchId, inviteeId, Now());
+            var creator = record.Players.FirstOrDefault(p => p.UserId == record.Match.CreatorId)?.UserName ?? "A player";
+            await NotifyAsync(db, [inviteeId],
+                $"{creator} invited you to the private match \"{record.Match.MatchName}\". Table code: {matchId}");
+            return MatchOutcome.Success(MatchMessages.Requested);
+        }, cancellationToken);
+
+    private async Task SettleAsync(DbSession db, MatchRecord record, string fromStatus, string result, string decidedBy, long now)
+    {
+        var matchId = record.Match.Id;
+        await MoveAsync(db, matchId, fromStatus, MatchStatus.Complete, now, result);
+        var values = await settings.ReadAsync(db);
+        var seats = record.Seats();
+        var plan = SettlementCalculator.Settle(seats, record.Match.CreatorId, result, new FeeRates(values.AdminFeePercent, values.HostFeePercent));
+        await MatchStore.LockWalletsAsync(db, seats.Select(s => s.UserId));
+        foreach (var transfer in PotRouting.Route(seats, plan))
+        {
+            await PayAsync(db, matchId, transfer.FromUserId, transfer.To);
+        }
+
+        await MatchStore.InsertSettlementAsync(db, matchId, plan, decidedBy, now);
+        foreach (var seat in seats)
+        {
+            var credited = plan.CreditedTo(seat.UserId);
+            var details = SettlementText.Describe(record.Match, seat, plan, credited);
+            await WriteHistoryAsync(db, seat.UserId, matchId, SettlementText.Outcome(seat, plan), seat.Entry, credited, details, now);
+        }
+    }
+
+    private static async Task PayAsync(DbSession db, long matchId, long fromUserId, Credit credit)
+    {
+        var (to, entryType) = credit.Kind switch
+        {
+            CreditKind.Prize or CreditKind.HostFee => (LedgerAccount.Owned(credit.UserId), EntryTypes.MatchPayout),
+            CreditKind.RefundOwned => (LedgerAccount.Owned(credit.UserId), EntryTypes.MatchRelease),
+            CreditKind.RefundBonus => (LedgerAccount.Bonus(credit.UserId), EntryTypes.MatchRelease),
+            _ => (LedgerAccount.HouseFee, EntryTypes.MatchFee),
+        };
+        await LedgerBook.TransferAsync(db, LedgerAccount.Held(fromUserId), to, new Zol(credit.Amount), entryType, EntryTypes.MatchReference(matchId));
+    }
+
+    private static async Task TakeSeatAsync(DbSession db, long matchId, long userId, string option, Zol entry, long joinedSeen, string statusAfter, long now)
+    {
+        if (!await MatchStore.TakeSeatAsync(db, matchId, joinedSeen, statusAfter, now))
+        {
+            throw new MatchRefusal(MatchMessages.Full);
+        }
+
+        HoldSplit split;
+        try
+        {
+            split = await LedgerBook.HoldForMatchAsync(db, userId, matchId, entry);
+        }
+        catch (InsufficientFundsException)
+        {
+            throw new MatchRefusal(MatchMessages.NotEnoughBalance);
+        }
+
+        await MatchStore.InsertPlayerAsync(db, matchId, userId, joinedSeen, option, split.FromBonus.Minor, split.FromOwned.Minor, now);
+        await MatchStore.RecordHoldAsync(db, userId, matchId, entry.Minor, now);
+    }
+
+    private static async Task MoveAsync(DbSession db, long matchId, string from, string to, long now, string? gameResult = null)
+    {
+        // The read and this update share a transaction (and a row lock on PostgreSQL), so a miss
+        // means the rules and the row disagree: refuse rather than move money on a stale view.
+        if (!await MatchStore.MoveStatusAsync(db, matchId, from, to, now, gameResult))
+        {
+            throw new MatchRefusal(MatchMessages.NotOpen);
+        }
+    }
+
+    private static async Task<MatchRecord> LoadAsync(DbSession db, long matchId) =>
+        await MatchStore.LoadAsync(db, matchId) ?? throw new MatchRefusal(MatchMessages.NotFound);
+
+    private static void Enforce(Decision decision)
+    {
+        if (decision.Kind != DecisionKind.Proceed)
+        {
+            throw new MatchRefusal(decision.Message);
+        }
+    }
+
+    /// <summary>Null when the action should go ahead; the earlier answer when it was already done; throws on a refusal.</summary>
+    private static MatchOutcome? Settled(Decision decision) => decision.Kind switch
+    {
+        DecisionKind.Proceed => null,
+        DecisionKind.AlreadyDone => MatchOutcome.Success(decision.Message),
+        _ => throw new MatchRefusal(decision.Message),
+    };
+
+    private static async Task NotifyAsync(DbSession db, IEnumerable<long> userIds, string text)
+    {
+        foreach (var userId in userIds.Distinct())
+        {
+            await Notifications.NotificationBook.AddAsync(db, userId, text);
+        }
+    }
+
+    private static async Task WriteHistoryAsync(DbSession db, long userId, long matchId, string outcome, long entry, long credited, string details, long now)
+    {
+        await MatchStore.InsertHistoryAsync(db, userId, matchId, outcome, entry, credited, details, now);
+        await Notifications.NotificationBook.AddAsync(db, userId, details);
+    }
+
+    private async Task<MatchOutcome> RunAsync(Func<DbSession, Task<MatchOutcome>> work, CancellationToken cancellationToken)
+    {
+        try
+        {
+            return await store.WriteAsync(work, cancellationToken);
+        }
+        catch (MatchRefusal refusal)
+        {
+            return MatchOutcome.Refused(refusal.Message);
+        }
+    }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static string Text(long id) => id.ToString(CultureInfo.InvariantCulture);
+}

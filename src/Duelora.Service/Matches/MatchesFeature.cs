@@ -1,0 +1,89 @@
+using Duelora.Service.Matches.Storage;
+using Duelora.Service.Matches.Web;
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Matches;
+
+/// <summary>The match endpoints: create, list, look up, players, join, result, cancel, invite, end.</summary>
+public sealed class MatchesFeature : IServiceFeature
+{
+    /// <summary>The most matches one list answer carries, newest first.</summary>
+    public const int MaxListRows = 1000;
+
+    public void AddServices(IServiceCollection services) => services.AddSingleton<MatchService>();
+
+    public void MapEndpoints(IEndpointRouteBuilder api)
+    {
+        api.MapPost("createknockout.php", async (HttpContext http, MatchService matches) =>
+        {
+            var (match, refusal) = MatchForm.ReadNewMatch(http.Form());
+            return match is null
+                ? Answer.Fail(refusal!)
+                : MatchAnswers.Outcome(await matches.CreateAsync(Caller.Of(http).UserId, match, http.RequestAborted));
+        }).RequireCaller("UserID");
+
+        api.MapPost("gamedetails.php", async (HttpContext http, IStore store) =>
+        {
+            var form = http.Form();
+            var query = MatchListQuery.From(form.Value("Status"), form.Value("GameType"));
+            if (query is null)
+            {
+                return Answer.ListFail(MatchMessages.UnknownList);
+            }
+
+            var rows = await store.ReadAsync(db => MatchStore.ListAsync(db, query, Caller.Of(http).UserId, MaxListRows), http.RequestAborted);
+            return Answer.List(rows.Select(MatchAnswers.Row).ToList());
+        }).RequireCaller("UserID").AnswersList();
+
+        api.MapPost("gamebymatchid.php", async (HttpContext http, IStore store) =>
+        {
+            var match = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
+                ? await store.ReadAsync(db => MatchStore.LoadAsync(db, id), http.RequestAborted)
+                : null;
+            return match is null ? Answer.ListFail(MatchMessages.NotFound) : Answer.List([MatchAnswers.Row(match.Match)]);
+        }).RequireSession("the match id is the table code its creator shares; any logged-in user may open it").AnswersList();
+
+        api.MapPost("matchuserdetails.php", async (HttpContext http, IStore store) =>
+        {
+            var match = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
+                ? await store.ReadAsync(db => MatchStore.LoadAsync(db, id), http.RequestAborted)
+                : null;
+            return match is null
+                ? Answer.Record(new Rows.MatchPlayerData { valid = "0", message = MatchMessages.NotFound })
+                : Answer.Record(MatchAnswers.Players(match, Caller.Of(http).UserId));
+        }).RequireCaller("UserID").AnswersList();
+
+        api.MapPost("joinmatch.php", (HttpContext http, MatchService matches) =>
+            WithMatch(http, id => matches.JoinAsync(Caller.Of(http).UserId, id, http.Form().Value("SelectedOption") ?? "", http.RequestAborted)))
+            .RequireCaller("UserID");
+
+        api.MapPost("submitresult.php", (HttpContext http, MatchService matches) =>
+            WithMatch(http, id => matches.SubmitAsync(
+                Caller.Of(http).UserId, id, http.Form().Value("SelectedResult") ?? "", ClientFigures.From(http.Form()), http.RequestAborted)))
+            .RequireCaller("UserID");
+
+        api.MapPost("matchcancel.php", (HttpContext http, MatchService matches) =>
+            WithMatch(http, id => matches.CancelAsync(Caller.Of(http).UserId, id, http.RequestAborted)))
+            .RequireSession("the form names no user: the session's user must be the match's creator");
+
+        api.MapPost("matchend.php", (HttpContext http, MatchService matches) =>
+            WithMatch(http, id => matches.EndAsync(Caller.Of(http).UserId, id, http.RequestAborted)))
+            .RequireSession("the form names no user: the session's user must be the match's creator");
+
+        api.MapPost("matchrequest.php", (HttpContext http, MatchService matches) =>
+        {
+            if (!MatchForm.TryReadId(http.Form().Value("UserID"), out var invitee))
+            {
+                return Task.FromResult(Answer.Fail(MatchMessages.UserNotFound));
+            }
+
+            return WithMatch(http, id => matches.InviteAsync(Caller.Of(http).UserId, id, invitee, http.RequestAborted));
+        }).RequireSession("UserID is the invited user: the session's user must be the match's creator");
+    }
+
+    private static async Task<IResult> WithMatch(HttpContext http, Func<long, Task<MatchOutcome>> action) =>
+        MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
+            ? MatchAnswers.Outcome(await action(id))
+            : Answer.Fail(MatchMessages.NotFound);
+}
