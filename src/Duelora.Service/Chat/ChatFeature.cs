@@ -47,7 +47,7 @@ public sealed class ChatFeature : IServiceFeature
 
     private static ChatList Row(ChatRow row) => new()
     {
-        date = DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+        date = DisplayTime.Format(row.CreatedAt),
         user_id = MatchAnswers.Text(row.UserId),
         username = row.UserName,
         msg = row.Msg,

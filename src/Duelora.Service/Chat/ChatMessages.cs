@@ -11,6 +11,7 @@ public static class ChatMessages
     public const string Empty = "Type a message first";
     public const string NotAPlayer = "Only players of this match can chat";
     public const string BadId = "Invalid message id";
+    public const string BadCharacters = "Message contains characters that are not allowed";
 
     public static string TooLong => $"Message is too long (at most {MaxLength} characters)";
 }

@@ -2,6 +2,7 @@ using Duelora.Service.Chat.Storage;
 using Duelora.Service.Matches;
 using Duelora.Service.Matches.Storage;
 using Duelora.Service.Storage;
+using Duelora.Service.Web;
 
 namespace Duelora.Service.Chat;
 
@@ -22,6 +23,11 @@ public sealed class ChatService(IStore store, TimeProvider clock)
         if (msg.Length > ChatMessages.MaxLength)
         {
             return MatchOutcome.Refused(ChatMessages.TooLong);
+        }
+
+        if (!TextRules.IsMessage(msg, ChatMessages.MaxLength))
+        {
+            return MatchOutcome.Refused(ChatMessages.BadCharacters);
         }
 
         return await store.WriteAsync(async db =>

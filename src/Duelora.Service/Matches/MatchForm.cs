@@ -10,6 +10,7 @@ public static class MatchForm
     public const string FillAll = "Fill All Required Details";
     public const string BadGameType = "Game Type must be Public or Private";
     public const string BadEntry = "Enter a valid entry value";
+    public const string WholeEntry = "The entry value must be a whole number of ZOL";
     public const string BadMatchId = "Match not found";
     public const int MaxShortText = 100;
     public const int MaxLongText = 500;
@@ -31,9 +32,15 @@ public static class MatchForm
 
         foreach (var (field, max) in new[] { ("Category", MaxShortText), ("MatchName", MaxShortText), ("Option1", MaxShortText), ("Option2", MaxShortText), ("StartDate", MaxShortText), ("BetCondition", MaxLongText) })
         {
-            if (form.Value(field)!.Length > max)
+            var value = form.Value(field)!;
+            if (value.Length > max)
             {
                 return (null, TooLong(field, max));
+            }
+
+            if (!TextRules.IsPlain(value, max))
+            {
+                return (null, $"{field} contains characters that are not allowed");
             }
         }
 
@@ -67,6 +74,13 @@ public static class MatchForm
         if (!Zol.TryParse(form.Value("BetValue"), out var entry) || entry.IsZero)
         {
             return (null, BadEntry);
+        }
+
+        // The room computes the pot as int(BetValue) × int(NoOfParticipant): a fractional
+        // entry would make every player's result submission fail on the client.
+        if (entry.Minor % Zol.MinorPerZol != 0)
+        {
+            return (null, WholeEntry);
         }
 
         var finalPrize = form.Value("FinalPrize") ?? "";

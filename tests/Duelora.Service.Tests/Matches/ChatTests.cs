@@ -72,6 +72,7 @@ public class ChatTests(SharedServices services)
             (host, id, "   ", "Type a message first"),
             (host, id, new string('x', 501), "Message is too long (at most 500 characters)"),
             (host, "99999999", "hello", "Match not found"),
+            (host, id, "ring \u0007", "Message contains characters that are not allowed"),
         ];
         foreach (var (user, match, msg, message) in refusals)
         {

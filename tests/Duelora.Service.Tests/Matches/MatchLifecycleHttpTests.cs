@@ -163,8 +163,10 @@ public class MatchLifecycleHttpTests(SharedServices services)
             ("Private", "1e3", "2", "Enter a valid entry value"),
             ("Private", "0", "2", "Enter a valid entry value"),
             ("Private", "1.005", "2", "Enter a valid entry value"),
+            ("Private", "12.5", "2", "The entry value must be a whole number of ZOL"),
             ("Knockout", "10", "2", "Game Type must be Public or Private"),
             ("Private", "", "2", "Fill All Required Details"),
+            ("Private", " 10", "2", "Enter a valid entry value"),
         ];
         foreach (var (gameType, entry, seats, message) in cases)
         {

@@ -15,7 +15,7 @@ public class SettlementHttpTests
     {
         { "Public", "100", "12", "11", "", "+80 -100 | 20" },                      // pot 200: 20 admin, 10 host, 170 to the creator
         { "Private", "50", "1122", "2222", "", "-40 -50 +35 +35 | 20" },            // 170 split in two; host fee 10 to the creator
-        { "Private", "3.33", "121", "111", "", "+1.41 -3.33 +0.92 | 1" },        // fees round down; 8.51 over two: 4.25 each, 0.01 to the house
+        { "Private", "3", "121", "111", "", "+1.27 -3 +0.82 | 0.91" },           // pot 9: 0.90 admin, 0.45 host; 7.65 over two: 3.82 each, 0.01 to the house
         { "Private", "20", "111", "222", "", "0 0 0 | 0" },                        // nobody on the winning side: all refunded
         { "Private", "10", "12", "12", "1", "+8 -10 | 2" },                        // disagreement: on hold, the operator picks 1
     };

@@ -149,7 +149,7 @@ public static class MatchStore
             VALUES (@userId, @matchId, @now, @entry, @details)
             ON CONFLICT (user_id, match_id) DO NOTHING
             """,
-            new { userId, matchId, now, entry, details = "Entry held for match " + matchId.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            new { userId, matchId, now, entry, details = "Match " + matchId.ToString(System.Globalization.CultureInfo.InvariantCulture) });
 
     public static async Task<IReadOnlyList<MatchRow>> ListForOperatorAsync(DbSession db, string? status, int limit)
     {
