@@ -29,17 +29,17 @@ public static class ChatPollLoad
         var polls = new Latencies();
         var posts = new Latencies();
         var clock = Stopwatch.StartNew();
-        var ticks = (int)(duration / interval);
+        var postTicks = Math.Max(1, (int)(duration / interval));
         await Task.WhenAll(Enumerable.Range(0, rooms.Length * 2).Select(i =>
-            ClientAsync(client, users[i], rooms[i / 2], interval * i / (rooms.Length * 2), interval, ticks, i % ticks, clock, polls, posts)));
+            ClientAsync(client, users[i], rooms[i / 2], interval * i / (rooms.Length * 2), interval, duration, i % postTicks, clock, polls, posts)));
         return (polls, posts);
     }
 
     private static async Task ClientAsync(
-        LoadClient client, LoadUser user, string room, TimeSpan offset, TimeSpan interval, int ticks, int postTick, Stopwatch clock, Latencies polls, Latencies posts)
+        LoadClient client, LoadUser user, string room, TimeSpan offset, TimeSpan interval, TimeSpan duration, int postTick, Stopwatch clock, Latencies polls, Latencies posts)
     {
         var lastId = "0";
-        for (var tick = 0; tick < ticks; tick++)
+        for (var tick = 0; offset + (interval * tick) < duration; tick++)
         {
             var due = offset + (interval * tick);
             if (due > clock.Elapsed)

@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text.Json;
 using Duelora.Service.Chat.Rows;
 using Duelora.Service.Chat.Storage;
 using Duelora.Service.Matches;
+using Duelora.Service.Matches.Rows;
 using Duelora.Service.Matches.Web;
 using Duelora.Service.Web;
 
@@ -41,7 +43,13 @@ public sealed class ChatFeature : IServiceFeature
             }
 
             var rows = await chat.ReadAsync(matchId, afterId, http.RequestAborted);
-            return rows is null ? Answer.ListFail(MatchMessages.NotFound) : Answer.List(rows.Select(Row).ToList());
+            if (rows is null)
+            {
+                return Answer.ListFail(MatchMessages.NotFound);
+            }
+
+            var list = rows.Select(Row).ToList();
+            return Answer.Record(new HisData("1", MatchAnswers.Text(list.Count), "", JsonSerializer.Serialize(list, RowJson.Default.ListChatList)));
         }).RequireSession("the form names no user; any logged-in user who can open the match can read its chat").AnswersList();
     }
 

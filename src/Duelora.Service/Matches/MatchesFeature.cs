@@ -33,7 +33,7 @@ public sealed class MatchesFeature : IServiceFeature
             }
 
             var rows = await store.ReadAsync(db => MatchStore.ListAsync(db, query, Caller.Of(http).UserId, MaxListRows), http.RequestAborted);
-            return Answer.List(rows.Select(MatchAnswers.Row).ToList());
+            return MatchAnswers.List(rows);
         }).RequireCaller("UserID").AnswersList();
 
         api.MapPost("gamebymatchid.php", async (HttpContext http, IStore store) =>
@@ -41,7 +41,7 @@ public sealed class MatchesFeature : IServiceFeature
             var match = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
                 ? await store.ReadAsync(db => MatchStore.LoadAsync(db, id), http.RequestAborted)
                 : null;
-            return match is null ? Answer.ListFail(MatchMessages.NotFound) : Answer.List([MatchAnswers.Row(match.Match)]);
+            return match is null ? Answer.ListFail(MatchMessages.NotFound) : MatchAnswers.List([match.Match]);
         }).RequireSession("the match id is the table code its creator shares; any logged-in user may open it").AnswersList();
 
         api.MapPost("matchuserdetails.php", async (HttpContext http, IStore store) =>

@@ -49,9 +49,17 @@ public static class MatchAnswers
         return new MatchPlayerData
         {
             total = Text(rows.Count),
-            AllData = JsonSerializer.Serialize(rows, Answer.Json),
+            AllData = JsonSerializer.Serialize(rows, RowJson.Default.ListMatchPlayerDataList),
             JoinStatus = record.Players.Any(p => p.UserId == callerId) ? "1" : "0",
         };
+    }
+
+    /// <summary>A list envelope of matches: "1", the count, the rows as JSON text.</summary>
+    public static IResult List(IReadOnlyList<MatchRow> matches)
+    {
+        ArgumentNullException.ThrowIfNull(matches);
+        var rows = matches.Select(Row).ToList();
+        return Answer.Record(new HisData("1", Text(rows.Count), "", JsonSerializer.Serialize(rows, RowJson.Default.ListGamePlayDataList)));
     }
 
     public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
