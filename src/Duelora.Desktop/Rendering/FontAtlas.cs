@@ -26,8 +26,6 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>The pixel size the glyphs were rasterised at.</summary>
     public int Px => Math.Max(1, font.BaseSize);
 
-    public bool Has(int codepoint) => index.ContainsKey(codepoint);
-
     public float Advance(int codepoint)
     {
         var i = index.TryGetValue(codepoint, out var found) ? found : fallback;

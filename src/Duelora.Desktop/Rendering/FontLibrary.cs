@@ -4,11 +4,12 @@ using Raylib_cs;
 namespace Duelora.Desktop.Rendering;
 
 /// <summary>
-/// The window's fonts: the regular and bold faces rasterised at exactly the pixel sizes the
-/// frame asks for (so text stays crisp at any window scale), each atlas built on first use
-/// and kept. Characters outside <see cref="GlyphSet"/> join it when first measured, and the
-/// atlases are rebuilt at the start of the next frame. Without a usable font file, raylib's
-/// built-in font is scaled instead.
+/// The window's fonts: the regular and bold faces rasterised at exactly the pixel sizes that
+/// are drawn (so text stays crisp at any window scale), each atlas built on first use and
+/// kept while it is in use. Widths come from <see cref="GlyphAdvances"/>, so they scale
+/// linearly with the size. Characters outside <see cref="GlyphSet"/> join it when first
+/// measured, and everything is rebuilt at the start of the next frame; a character the face
+/// lacks draws as "?". Without a usable font file, raylib's built-in font is scaled instead.
 /// </summary>
 public sealed class FontLibrary : IFontMetrics, IDisposable
 {
@@ -20,8 +21,12 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly string boldType;
     private readonly GlyphSet glyphs = new();
     private readonly Dictionary<(bool Bold, int Px), FontAtlas> atlases = [];
+    private readonly Dictionary<(bool Bold, int Px), long> lastUsed = [];
+    private GlyphAdvances? regularAdvances;
+    private GlyphAdvances? boldAdvances;
     private FontAtlas? builtIn;
     private int builtVersion;
+    private long frame;
 
     public FontLibrary(string? regularPath, string? boldPath)
     {
@@ -42,26 +47,41 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
     public float Advance(int codepoint, float size, bool bold)
     {
-        var atlas = Atlas(size, bold);
-        if (!atlas.Has(codepoint) && !UsesBuiltIn)
+        var overstrike = bold && SynthesisesBold ? Overstrike(size) : 0;
+        if (UsesBuiltIn)
         {
-            glyphs.Add(codepoint);
+            var atlas = Atlas(size, bold);
+            return (atlas.Advance(codepoint) * (size / atlas.Px)) + overstrike;
         }
 
-        return atlas.Advance(codepoint) * (size / atlas.Px) + (bold && SynthesisesBold ? Overstrike(size) : 0);
+        var advances = Advances(bold);
+        if (!advances.TryGet(codepoint, out var perPixel))
+        {
+            if (!advances.Lacks(codepoint))
+            {
+                glyphs.Add(codepoint);
+            }
+
+            perPixel = advances.Fallback;
+        }
+
+        return (perPixel * size) + overstrike;
     }
 
     public float LineHeight(float size) => MathF.Ceiling(size * Theme.AppTheme.LineHeight);
 
-    /// <summary>Rebuilds the atlases when new characters appeared during the last frame.</summary>
+    /// <summary>Rebuilds the fonts when new characters appeared during the last frame.</summary>
     public void BeginFrame()
     {
+        frame++;
         if (glyphs.Version == builtVersion)
         {
             return;
         }
 
         builtVersion = glyphs.Version;
+        regularAdvances = null;
+        boldAdvances = null;
         UnloadAtlases();
     }
 
@@ -70,21 +90,25 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     {
         var atlas = Atlas(size, bold);
         var scale = size / atlas.Px;
-        var x = MathF.Round(topLeft.X);
+        var x = topLeft.X;
         var y = MathF.Round(topLeft.Y + ((LineHeight(size) - size) / 2));
         var overstrike = bold && SynthesisesBold ? Overstrike(size) : 0;
+        var advances = UsesBuiltIn ? null : Advances(bold);
         foreach (var rune in text.EnumerateRunes())
         {
+            var codepoint = advances is not null && !advances.TryGet(rune.Value, out _) ? '?' : rune.Value;
             if (rune.Value != ' ')
             {
-                atlas.Draw(rune.Value, new Vector2(x, y), scale, color);
+                // Whole pixels keep the glyphs as sharp as they were rasterised.
+                var at = new Vector2(MathF.Round(x), y);
+                atlas.Draw(codepoint, at, scale, color);
                 if (overstrike > 0)
                 {
-                    atlas.Draw(rune.Value, new Vector2(x + overstrike, y), scale, color);
+                    atlas.Draw(codepoint, at with { X = at.X + overstrike }, scale, color);
                 }
             }
 
-            x += (atlas.Advance(rune.Value) * scale) + overstrike;
+            x += Advance(rune.Value, size, bold);
         }
     }
 
@@ -108,6 +132,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
         var px = Math.Clamp((int)MathF.Round(size), 6, 512);
         var key = (bold && !SynthesisesBold, px);
+        lastUsed[key] = frame;
         if (atlases.TryGetValue(key, out var atlas))
         {
             return atlas;
@@ -115,7 +140,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
         if (atlases.Count >= MaxCachedAtlases)
         {
-            UnloadAtlases();
+            EvictLeastRecent();
         }
 
         var codepoints = glyphs.ToArray();
@@ -126,6 +151,22 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         return atlas;
     }
 
+    private GlyphAdvances Advances(bool bold) => bold && !SynthesisesBold
+        ? boldAdvances ??= new GlyphAdvances(boldData!, glyphs.ToArray())
+        : regularAdvances ??= new GlyphAdvances(regularData!, glyphs.ToArray());
+
+    /// <summary>Drops the atlas drawn longest ago (a size left behind by a resize), never one used in this frame.</summary>
+    private void EvictLeastRecent()
+    {
+        var oldest = atlases.Keys.MinBy(k => lastUsed.GetValueOrDefault(k));
+        if (lastUsed.GetValueOrDefault(oldest) < frame)
+        {
+            atlases[oldest].Dispose();
+            atlases.Remove(oldest);
+            lastUsed.Remove(oldest);
+        }
+    }
+
     private void UnloadAtlases()
     {
         foreach (var atlas in atlases.Values)
@@ -134,5 +175,6 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
 
         atlases.Clear();
+        lastUsed.Clear();
     }
 }
