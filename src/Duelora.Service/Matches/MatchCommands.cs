@@ -5,7 +5,7 @@ using Duelora.Service.Money;
 
 namespace Duelora.Service.Matches;
 
-/// <summary>"admin match resolve --id N --result 1|2": settles a match on hold with the operator's result.</summary>
+/// <summary>"admin match resolve --id N --result 1|2": settles a match on hold (or ended, with results missing) with the operator's result.</summary>
 public sealed class MatchResolveCommand : IAdminCommand
 {
     public string Name => "match resolve";

@@ -139,7 +139,8 @@ public static class MatchLifecycle
             return Decision.Refuse("The result must be 1 or 2");
         }
 
-        return match.Status == MatchStatus.OnHold ? Decision.Proceed : Decision.Refuse(MatchMessages.NotOnHold);
+        // An ended match whose results never all came in would otherwise hold its entries forever.
+        return match.Status is MatchStatus.OnHold or MatchStatus.Ended ? Decision.Proceed : Decision.Refuse(MatchMessages.NotResolvable);
     }
 
     public static Decision CanInvite(MatchSnapshot match, long callerId, long inviteeId)

@@ -19,7 +19,7 @@ public static class MatchMessages
     public const string AlreadyOver = "Match is already over";
     public const string NotAPlayer = "Only players of this match can submit a result";
     public const string ResultAlreadySubmitted = "Result already submitted";
-    public const string NotOnHold = "Match is not on hold";
+    public const string NotResolvable = "Only an ended or held match can be resolved";
     public const string OnlyPrivateInvites = "Only a private match takes invitations";
     public const string UserNotFound = "User not found";
     public const string UnknownList = "Unknown match list";

@@ -123,13 +123,13 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
             return MatchOutcome.Success(MatchMessages.ResultSubmitted);
         }, cancellationToken);
 
-    /// <summary>An operator's decision on a match whose players disagreed.</summary>
+    /// <summary>An operator's decision on a match whose players disagreed, or whose results never all came in.</summary>
     public Task<MatchOutcome> ResolveAsync(long matchId, string result, CancellationToken cancellationToken = default) =>
         RunAsync(async db =>
         {
             var record = await LoadAsync(db, matchId);
             Enforce(MatchLifecycle.CanResolve(record.Snapshot(), result));
-            await SettleAsync(db, record, MatchStatus.OnHold, result, "operator", Now());
+            await SettleAsync(db, record, record.Match.Status, result, "operator", Now());
             return MatchOutcome.Success($"Match {matchId} settled with result {result}");
         }, cancellationToken);
 

@@ -93,8 +93,10 @@ public class MatchLifecycleTests
     [InlineData("2", "1", DecisionKind.Proceed)]
     [InlineData("2", "3", DecisionKind.Refuse)]
     [InlineData("3", "1", DecisionKind.Refuse)]
-    [InlineData("5", "1", DecisionKind.Refuse)]
-    public void Only_a_held_match_is_resolved(string status, string result, DecisionKind expected) =>
+    [InlineData("5", "1", DecisionKind.Proceed)]
+    [InlineData("1", "1", DecisionKind.Refuse)]
+    [InlineData("4", "2", DecisionKind.Refuse)]
+    public void An_operator_settles_only_a_held_or_ended_match(string status, string result, DecisionKind expected) =>
         Assert.Equal(expected, MatchLifecycle.CanResolve(Match("Public", 2, status, "1:1 2:2"), result).Kind);
 
     [Theory]

@@ -9,7 +9,8 @@ namespace Duelora.Service.Tests.Matches;
 /// </summary>
 public class SettlementHttpTests
 {
-    // options: one per player, creator first; results: what each submits ("" = same as winning).
+    // options: one per player, creator first; results: what each submits ("-" = never submits);
+    // operatorResult: the operator's decision, when the players leave it open.
     // expected: each player's change in ZOL, then the house's.
     public static TheoryData<string, string, string, string, string, string> Table => new()
     {
@@ -18,6 +19,7 @@ public class SettlementHttpTests
         { "Private", "3", "121", "111", "", "+1.27 -3 +0.82 | 0.91" },           // pot 9: 0.90 admin, 0.45 host; 7.65 over two: 3.82 each, 0.01 to the house
         { "Private", "20", "111", "222", "", "0 0 0 | 0" },                        // nobody on the winning side: all refunded
         { "Private", "10", "12", "12", "1", "+8 -10 | 2" },                        // disagreement: on hold, the operator picks 1
+        { "Public", "10", "12", "-2", "2", "-9 +7 | 2" },                            // a result never comes: the operator settles the ended match
     };
 
     [Theory(Timeout = 180_000)]
@@ -48,12 +50,15 @@ public class SettlementHttpTests
             Assert.Equal("1", (await kit.EndAsync(players[0], id)).Valid);
             for (var i = 0; i < players.Count; i++)
             {
-                Assert.Equal("1", (await kit.SubmitAsync(players[i], id, results[i].ToString())).Valid);
+                if (results[i] != '-')
+                {
+                    Assert.Equal("1", (await kit.SubmitAsync(players[i], id, results[i].ToString())).Valid);
+                }
             }
 
             if (operatorResult.Length > 0)
             {
-                Assert.Equal("2", (await kit.MatchAsync(players[0], id))["Status"]);
+                Assert.Equal(results.Contains('-', StringComparison.Ordinal) ? "5" : "2", (await kit.MatchAsync(players[0], id))["Status"]);
                 var resolve = await service.AdminAsync("match", "resolve", "--id", id, "--result", operatorResult);
                 Assert.True(resolve.Exit == 0, resolve.Error);
             }
