@@ -13,8 +13,6 @@ public sealed class LoadClient(string baseUrl) : IDisposable
         Timeout = TimeSpan.FromSeconds(30),
     };
 
-    public string BaseUrl => baseUrl;
-
     public async Task<Dictionary<string, string>> PostAsync(string file, IEnumerable<(string Key, string Value)> fields, string? token = null)
     {
         var (body, _) = await TimedPostAsync(file, fields, token, null);

@@ -11,7 +11,6 @@ public static class MatchForm
     public const string BadGameType = "Game Type must be Public or Private";
     public const string BadEntry = "Enter a valid entry value";
     public const string WholeEntry = "The entry value must be a whole number of ZOL";
-    public const string BadMatchId = "Match not found";
     public const int MaxShortText = 100;
     public const int MaxLongText = 500;
 

@@ -7,6 +7,4 @@ public static class MatchOption
     public const string Second = "2";
 
     public static bool IsValid(string? option) => option is First or Second;
-
-    public static string Opposite(string option) => option == First ? Second : First;
 }

@@ -2,15 +2,7 @@ using Duelora.Service.Storage;
 
 namespace Duelora.Service.Chat.Storage;
 
-public sealed class ChatRow
-{
-    public long Id { get; init; }
-    public long UserId { get; init; }
-    public string UserName { get; init; } = "";
-    public string Msg { get; init; } = "";
-    public long CreatedAt { get; init; }
-}
-
+/// <summary>The SQL of the chat table.</summary>
 public static class ChatStore
 {
     public static Task<long> InsertAsync(DbSession db, long matchId, long userId, string userName, string msg, long now) =>
