@@ -178,12 +178,17 @@ public static class GalleryScreen
         var card = Card(content, "media_card", 720);
         Heading(card, "Images and pages");
         card.Add(new Image("logo_large", AppTheme.SpaceL, 128, 260, 260) { Source = LogoAsset });
-        var shapes = new (string Name, uint Color)[] { ("shape_accent", 0x7C5CFF), ("shape_success", 0x2ED47A), ("shape_warning", 0xFFB547), ("shape_danger", 0xFF4D5E) };
+        var shapes = new (string Name, string Caption, uint Color, uint Text)[]
+        {
+            ("shape_accent", "Accent", 0x7C5CFF, 0xB9A8FF), ("shape_success", "Success", 0x2ED47A, 0x2ED47A),
+            ("shape_warning", "Warning", 0xFFB547, 0xFFB547), ("shape_danger", "Danger", 0xFF4D5E, 0xFF6B79),
+        };
         for (var i = 0; i < shapes.Length; i++)
         {
             var x = 340 + (i % 2 * 300);
             var y = 128 + (i / 2 * 140);
-            card.Add(new Image(shapes[i].Name, x, y, 260, 116) { Color = Rgba.FromHex(shapes[i].Color, 200) });
+            card.Add(new Image(shapes[i].Name, x, y, 260, 116) { Color = Rgba.FromHex(shapes[i].Color, 48) });
+            card.Add(new Label(shapes[i].Name + "_text", shapes[i].Caption, x, y, 260, 116) { Align = TextAlign.Center, Bold = true, FontSize = 36, Color = Rgba.FromHex(shapes[i].Text) });
         }
 
         card.Add(new WebViewHost("webview", AppTheme.SpaceL, 420, Inner, 260) { Url = "The payment page opens in your browser" });
