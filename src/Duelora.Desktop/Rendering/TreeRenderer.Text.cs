@@ -1,0 +1,115 @@
+using System.Numerics;
+using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Theme;
+
+namespace Duelora.Desktop.Rendering;
+
+/// <summary>Labels: the look from their role or from the button they caption, fitting and alignment.</summary>
+public sealed partial class TreeRenderer
+{
+    /// <summary>The look a caption takes from the button (or tab) it sits in.</summary>
+    private static (RoleLook Look, bool Enabled)? Host(Label label)
+    {
+        var depth = 0;
+        for (var e = label.Parent; e is not null && depth < 3; e = e.Parent, depth++)
+        {
+            switch (e)
+            {
+                case Button b:
+                    return (AppTheme.For(string.IsNullOrEmpty(b.Style) ? AppTheme.DefaultButton : b.Style), b.Interactable);
+                case Toggle tg:
+                    return (AppTheme.For(Styles.Body), tg.Interactable);
+                default:
+                    if (e.Style is Styles.Tab or Styles.TabActive or Styles.Badge)
+                    {
+                        return (AppTheme.For(e.Style), true);
+                    }
+
+                    break;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A drop-down's caption label stays inside the field's padding, clear of the chevron.</summary>
+    private RectF CaptionBox(Dropdown owner, RectF px, float scale)
+    {
+        var box = t.ToWindow(owner.Bounds);
+        var pad = AppTheme.FieldPadding * scale;
+        var left = Math.Max(px.X, box.X + pad);
+        var right = Math.Min(px.Right, box.Right - (2 * pad) - (ChevronSize * scale));
+        return new RectF(left, px.Y, Math.Max(0, right - left), px.Height);
+    }
+
+    private void DrawLabel(Label label, RectF px, float scale)
+    {
+        if (label.Text.Length == 0)
+        {
+            return;
+        }
+
+        var host = Host(label);
+        var look = string.IsNullOrEmpty(label.Style) ? host?.Look ?? AppTheme.For(Styles.Body) : AppTheme.For(label.Style);
+        if (label.Parent is Dropdown owner)
+        {
+            px = CaptionBox(owner, px, scale);
+        }
+
+        var size = MathF.Max(6, MathF.Round((label.FontSize > 0 ? label.FontSize : look.FontSize) * scale));
+        var color = label.Color ?? look.Text;
+        if (host is { Enabled: false })
+        {
+            color = Paint.Faded(color, 0.45f);
+        }
+
+        if (VectorGlyph.TryDraw(label.Text, px, size, color, label.Parent is Button { Style: Styles.Icon }))
+        {
+            return;
+        }
+
+        var bold = label.Bold || look.Bold;
+        if (label.Wrap && px.Height > 0)
+        {
+            // Text that would spill out of its box is set a little smaller first.
+            size = TextLayout.FitSize(fonts, label.Text, size, bold, px.Width, px.Height);
+        }
+
+        DrawText(label.Text, px, size, bold, color, label.Align, label.VerticalAlign, label.Wrap);
+        if (label.Parent is Button { Style: Styles.Link, Interactable: true } link && ReferenceEquals(ui.Hovered, link) && !label.Wrap)
+        {
+            Underline(label.Text, px, size, bold, color, label.Align);
+        }
+    }
+
+    private void Underline(string text, RectF box, float size, bool bold, Rgba color, TextAlign align)
+    {
+        var width = Math.Min(box.Width, TextLayout.Measure(fonts, text, size, bold));
+        var x = box.X + TextLayout.AlignOffset(align, box.Width, width);
+        var y = box.Y + (box.Height / 2) + (fonts.LineHeight(size) * 0.36f);
+        Paint.Fill(new RectF(x, MathF.Round(y), width, MathF.Max(1, MathF.Round(size / 16))), color);
+    }
+
+    private void DrawText(string text, RectF box, float size, bool bold, Rgba color, TextAlign align, TextAlign vertical, bool wrap)
+    {
+        var lines = TextLayout.Lines(fonts, text, size, bold, box.Width, wrap && box.Width > 0);
+        var lineHeight = fonts.LineHeight(size);
+        var total = lines.Count * lineHeight;
+        var top = box.Height > 0 && total <= box.Height + 0.5f ? box.Y + TextLayout.AlignOffset(vertical, box.Height, total) : box.Y;
+        var c = Paint.ToColor(color);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var content = text.Substring(line.Start, line.Length);
+            var width = line.Width;
+            if (box.Width > 0 && width > box.Width + 0.5f)
+            {
+                content = TextLayout.Fit(fonts, content, size, bold, box.Width);
+                width = TextLayout.Measure(fonts, content, size, bold);
+            }
+
+            var x = box.Width > 0 ? box.X + TextLayout.AlignOffset(align, box.Width, width) : box.X;
+            fonts.DrawLine(content, new Vector2(x, top + (i * lineHeight)), size, bold, c);
+        }
+    }
+}
