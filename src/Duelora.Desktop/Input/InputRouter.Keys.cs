@@ -1,0 +1,214 @@
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Raylib_cs;
+
+namespace Duelora.Desktop.Input;
+
+/// <summary>Focus, Tab order, text editing keys, Enter on buttons and forms.</summary>
+public sealed partial class InputRouter
+{
+    private void HandleKeys(ScreenManager screens, Element layer, InputSnapshot input, double now)
+    {
+        if (input.Key(KeyboardKey.Tab))
+        {
+            SetFocus(screens, FocusOrder.Next(layer, ui.Focused, input.Shift), fromKeyboard: true);
+            if (ui.Focused is TextInput tabbed)
+            {
+                TextEditing.SelectAll(tabbed);
+                ui.CaretMovedAt = now;
+            }
+
+            return;
+        }
+
+        var enter = input.Key(KeyboardKey.Enter) || input.Key(KeyboardKey.KpEnter);
+        switch (ui.Focused)
+        {
+            case TextInput text:
+                EditText(screens, text, input, now, enter);
+                break;
+            case Button button when enter || input.Key(KeyboardKey.Space):
+                screens.Dispatch(() => button.Press());
+                break;
+            case Toggle toggle when enter || input.Key(KeyboardKey.Space):
+                screens.Dispatch(toggle.Flip);
+                break;
+            case Dropdown dropdown when enter || input.Key(KeyboardKey.Space) || input.Key(KeyboardKey.Down):
+                Open(dropdown);
+                break;
+        }
+    }
+
+    private void EditText(ScreenManager screens, TextInput text, InputSnapshot input, double now, bool enter)
+    {
+        var before = (text.Text, text.Caret, text.SelectionAnchor);
+        screens.Dispatch(() => ApplyEdits(text, input));
+        if (before != (text.Text, text.Caret, text.SelectionAnchor))
+        {
+            ui.CaretMovedAt = now;
+        }
+
+        if (!enter || !ReferenceEquals(ui.Focused, text))
+        {
+            return;
+        }
+
+        if (text.Multiline)
+        {
+            screens.Dispatch(() => TextEditing.Insert(text, "\n"));
+            ui.CaretMovedAt = now;
+            return;
+        }
+
+        var submit = FormButton(text);
+        SetFocus(screens, null, fromKeyboard: false);
+        if (submit is not null)
+        {
+            screens.Dispatch(() => submit.Press());
+        }
+    }
+
+    private void ApplyEdits(TextInput text, InputSnapshot input)
+    {
+        var shift = input.Shift;
+        if (input.Command)
+        {
+            if (input.Key(KeyboardKey.A))
+            {
+                TextEditing.SelectAll(text);
+            }
+
+            if (input.Key(KeyboardKey.C))
+            {
+                TextEditing.Copy(text, clipboard);
+            }
+
+            if (input.Key(KeyboardKey.X))
+            {
+                TextEditing.Cut(text, clipboard);
+            }
+
+            if (input.Key(KeyboardKey.V))
+            {
+                TextEditing.Paste(text, clipboard);
+            }
+        }
+        else
+        {
+            foreach (var codepoint in input.Typed)
+            {
+                TextEditing.Insert(text, char.ConvertFromUtf32(codepoint));
+            }
+        }
+
+        if (input.Key(KeyboardKey.Backspace))
+        {
+            TextEditing.Backspace(text, input.Word);
+        }
+
+        if (input.Key(KeyboardKey.Delete))
+        {
+            TextEditing.Delete(text, input.Word);
+        }
+
+        if (input.Key(KeyboardKey.Left))
+        {
+            TextEditing.MoveLeft(text, shift, input.Word);
+        }
+
+        if (input.Key(KeyboardKey.Right))
+        {
+            TextEditing.MoveRight(text, shift, input.Word);
+        }
+
+        if (input.Key(KeyboardKey.Home) || (text.Multiline is false && input.Key(KeyboardKey.Up)))
+        {
+            TextEditing.Home(text, shift);
+        }
+
+        if (input.Key(KeyboardKey.End) || (text.Multiline is false && input.Key(KeyboardKey.Down)))
+        {
+            TextEditing.End(text, shift);
+        }
+    }
+
+    /// <summary>The one primary button of the input's form: the nearest enclosing element that holds exactly one.</summary>
+    private static Button? FormButton(TextInput input)
+    {
+        for (var e = input.Parent; e is not null; e = e.Parent)
+        {
+            Button? found = null;
+            var count = 0;
+            foreach (var candidate in e.SelfAndDescendants())
+            {
+                if (candidate is Button { Style: Styles.Primary, Interactable: true } b && b.IsShown && b.HasAction)
+                {
+                    found = b;
+                    count++;
+                }
+            }
+
+            if (count == 1)
+            {
+                return found;
+            }
+
+            if (count > 1 || e.Layer != Layer.Screen)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private void SetFocus(ScreenManager screens, Element? target, bool fromKeyboard)
+    {
+        var old = ui.Focused;
+        ui.FocusFromKeyboard = fromKeyboard;
+        if (ReferenceEquals(old, target))
+        {
+            return;
+        }
+
+        ui.Focused = target;
+        if (old is TextInput previous)
+        {
+            screens.Dispatch(() => TextEditing.Blur(previous));
+        }
+
+        if (target is TextInput next)
+        {
+            TextEditing.Focus(next);
+        }
+
+        if (target is not null && fromKeyboard)
+        {
+            ScrollIntoView(target);
+        }
+    }
+
+    private static void ScrollIntoView(Element target)
+    {
+        for (var e = target.Parent; e is not null; e = e.Parent)
+        {
+            if (e is not ScrollView scroll || scroll.ScrollRange <= 0)
+            {
+                continue;
+            }
+
+            var top = target.Bounds.Y - scroll.Bounds.Y;
+            var bottom = target.Bounds.Bottom - scroll.Bounds.Y;
+            if (top < 0)
+            {
+                scroll.ScrollOffset += top - Theme.AppTheme.SpaceM;
+            }
+            else if (bottom > scroll.Bounds.Height)
+            {
+                scroll.ScrollOffset += bottom - scroll.Bounds.Height + Theme.AppTheme.SpaceM;
+            }
+
+            return;
+        }
+    }
+}

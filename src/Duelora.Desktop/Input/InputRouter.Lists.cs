@@ -1,0 +1,82 @@
+using System.Numerics;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Duelora.Desktop.Input;
+
+/// <summary>An open drop-down list: it takes the pointer and the arrow keys until it closes.</summary>
+public sealed partial class InputRouter
+{
+    private void Open(Dropdown dropdown)
+    {
+        ui.OpenDropdown = dropdown;
+        dropdown.Expanded = true;
+        ui.ListHighlight = dropdown.Value;
+        var list = DropdownList.For(dropdown, CanvasTransform.CanvasHeight);
+        ui.ListFirstRow = Math.Clamp(dropdown.Value - (list.VisibleRows / 2), 0, Math.Max(0, dropdown.Options.Count - list.VisibleRows));
+    }
+
+    private void Close(Dropdown dropdown)
+    {
+        dropdown.Expanded = false;
+        ui.OpenDropdown = null;
+        ui.ListHighlight = -1;
+    }
+
+    private void HandleOpenList(ScreenManager screens, Dropdown dropdown, InputSnapshot input, Vector2 pointer)
+    {
+        var list = DropdownList.For(dropdown, CanvasTransform.CanvasHeight);
+        var maxFirst = Math.Max(0, dropdown.Options.Count - list.VisibleRows);
+        ui.Hovered = null;
+        if (input.Wheel != 0 && list.Bounds.Contains(pointer.X, pointer.Y))
+        {
+            ui.ListFirstRow = Math.Clamp(ui.ListFirstRow - (int)MathF.Round(input.Wheel), 0, maxFirst);
+        }
+
+        var row = list.RowAt(pointer.X, pointer.Y, ui.ListFirstRow, dropdown.Options.Count);
+        if (row >= 0 && !input.PointerPressed)
+        {
+            ui.ListHighlight = row;
+        }
+
+        if (input.Key(KeyboardKey.Down) || input.Key(KeyboardKey.Up))
+        {
+            var step = input.Key(KeyboardKey.Down) ? 1 : -1;
+            ui.ListHighlight = Math.Clamp(ui.ListHighlight + step, 0, dropdown.Options.Count - 1);
+            ui.ListFirstRow = Math.Clamp(ui.ListFirstRow, Math.Max(0, ui.ListHighlight - list.VisibleRows + 1), Math.Min(maxFirst, ui.ListHighlight));
+        }
+
+        if (input.PointerPressed)
+        {
+            // A press outside the list closes it and goes no further, like any modal list.
+            if (row >= 0)
+            {
+                Choose(screens, dropdown, row);
+            }
+            else
+            {
+                Close(dropdown);
+            }
+
+            ui.Pressed = null;
+            return;
+        }
+
+        if ((input.Key(KeyboardKey.Enter) || input.Key(KeyboardKey.KpEnter) || input.Key(KeyboardKey.Space)) && ui.ListHighlight >= 0)
+        {
+            Choose(screens, dropdown, ui.ListHighlight);
+        }
+        else if (input.Key(KeyboardKey.Escape) || input.Key(KeyboardKey.Tab))
+        {
+            Close(dropdown);
+        }
+    }
+
+    private void Choose(ScreenManager screens, Dropdown dropdown, int index)
+    {
+        Close(dropdown);
+        screens.Dispatch(() => dropdown.Value = index);
+    }
+}
