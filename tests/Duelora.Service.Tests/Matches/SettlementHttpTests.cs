@@ -1,3 +1,4 @@
+using Duelora.Service.Ledger;
 using Duelora.Service.Money;
 using Duelora.Service.Tests.Infrastructure;
 
@@ -75,6 +76,8 @@ public class SettlementHttpTests
             var house = await kit.HouseFeeAsync();
             Assert.Equal(expected, Describe(changes, house));
             Assert.Equal(0, changes.Sum() + house);
+            var audit = await service.Store.ReadAsync(LedgerAudit.RunAsync);
+            Assert.True(audit.Balanced, string.Join("; ", audit.Mismatches) + $" total {audit.Total}");
         }
     }
 
