@@ -138,36 +138,10 @@ public static class ScreenMap
 
     private static void RegisterAccount(ScreenManager screens)
     {
-        Register(screens, ScreenIds.ShareEarn, ShareEarnLayout.Build, links => links
-            .Go("back", ScreenIds.More)
-            .Go("reffer_his", ScreenIds.ReferralHistory));
-        Register(screens, ScreenIds.Profile, ProfileLayout.Build, links => links
-            .Go("back", ScreenIds.HomePage)
-            .Go("cross_pop", ScreenIds.HomePage, hide: "pop")
-            .Go("forgot_pass", ScreenIds.ForgotPassword)
-            .Go("logout", ScreenIds.Login), backKey: ScreenIds.HomePage);
-        Register(screens, ScreenIds.More, MoreLayout.Build, links => links
-            .OnStart(BackFlags.MoreStarted)
-            .Go("kyc", ScreenIds.KycVerification)
-            .Go("howtoplay", ScreenIds.HowToPlay)
-            .Go("buycoinhistory", ScreenIds.BuyCoinHistory)
-            .Go("coinouthistory", ScreenIds.CoinOutHistory)
-            .Go("share", ScreenIds.ShareEarn)
-            .Show("contact_pop", "contact")
-            .Hide("contact_back", "contact")
-            .Show("notification_pop", "notification")
-            .Hide("notification_pop_cross", "notification")
-            .Show("follow_pop", "follow")
-            .Hide("follow_pop_cross", "follow")
-            .Go("contact/cross_pop", ScreenIds.More, hide: "contact/pop")
-            .Go("notification/cross_pop", ScreenIds.More, hide: "notification/pop_up"), backKey: ScreenIds.HomePage);
-        Register(screens, ScreenIds.KycVerification, KycVerificationLayout.Build, links => links
-            .Go("back", ScreenIds.More)
-            .Show("KycPopON", "KycFormPop")
-            .Hide("KycPopOff", "KycFormPop")
-            .Show("DocumentPopON", "KycDocumentPop")
-            .Hide("DocumentPopOff", "KycDocumentPop")
-            .Hide("cross_pop", "pop"));
+        screens.Register(ScreenIds.ShareEarn, _ => ShareEarnLayout.Build());
+        screens.Register(ScreenIds.Profile, _ => ProfileLayout.Build());
+        screens.Register(ScreenIds.More, _ => MoreLayout.Build());
+        screens.Register(ScreenIds.KycVerification, _ => KycVerificationLayout.Build());
     }
 
     private static void RegisterGames(ScreenManager screens)

@@ -1,3 +1,4 @@
+using Duelora.Client.Account.Notifications;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
@@ -17,6 +18,7 @@ public static class FirstPageLayout
     {
         var root = UiKit.Screen(Id);
         var controller = root.Attach(new first_page());
+        root.Attach(new notification_push());
 
         EntryLayout.Badge(root, (Metrics.Width - 240) / 2, 440, 240);
         root.Add(new Label("brand", "Duelora", 0, 720, Metrics.Width, 150)

@@ -17,7 +17,8 @@ public static class KycVerificationLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        UiKit.Header(root, "Identity verification");
+        var controller = root.Attach(new kyc());
+        UiKit.Header(root, "Identity verification").Find<Button>("back").OnClick(controller, c => c.back());
 
         var column = UiKit.Column(root);
         var status = UiKit.Card(column, "status", 0, 170, style: Styles.CardRaised);
@@ -27,55 +28,65 @@ public static class KycVerificationLayout
         verified.Visible = false;
         var notVerified = UiKit.Section(status, "NotVerified", 70, 80, 40, Metrics.ContentWidth - 80);
         UiKit.Text(notVerified, "text", "Not verified yet", 0, Styles.Warning, 80, x: 0, width: Metrics.ContentWidth - 80);
+        var badge = status.Attach(new kycchk());
+        badge.Verified = verified;
+        badge.NotVerified = notVerified;
 
-        Step(column, "form_step", "1. Your details", "The name, type, number, issuing country and date of birth as on your document.", "KycPopON", "Fill in the form");
-        Step(column, "document_step", "2. Your document", "A clear photo or scan of the same document.", "DocumentPopON", "Upload the document");
+        Step(column, "form_step", "1. Your details", "The name, type, number, issuing country and date of birth as on your document.", "KycPopON", "Fill in the form")
+            .OnClick(controller, c => c.KycPopON());
+        Step(column, "document_step", "2. Your document", "A clear photo or scan of the same document.", "DocumentPopON", "Upload the document")
+            .OnClick(controller, c => c.DocumentPopON());
         UiKit.Text(column, "note", "We review your details and your document, then update your status here.", style: Styles.Muted, height: 110);
 
-        Form(root);
-        Document(root);
-        UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
+        Form(root, controller);
+        Document(root, controller);
+        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
+        controller.pop_text = controller.pop.Find<Label>("pop_text");
+        controller.pop.Find<Button>("cross_pop").OnClick(controller, c => c.cross_pop());
         ScreenParts.Runner(root);
         return root;
     }
 
-    private static void Step(Panel column, string name, string title, string text, string action, string caption)
+    private static Button Step(Panel column, string name, string title, string text, string action, string caption)
     {
         var card = UiKit.Card(column, name, 0, 340);
         UiKit.Text(card, "title", title, 30, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);
         UiKit.Text(card, "text", text, 100, Styles.Muted, 100, x: 40, width: Metrics.ContentWidth - 80);
-        UiKit.Primary(card, action, caption, 210, 40, Metrics.ContentWidth - 80, 100);
+        return UiKit.Primary(card, action, caption, 210, 40, Metrics.ContentWidth - 80, 100);
     }
 
-    private static void Form(Panel root)
+    private static void Form(Panel root, kyc controller)
     {
         var popup = UiKit.Popup(root, "KycFormPop", 1560);
+        controller.KycFormPop = popup;
         var card = UiKit.CardOf(popup);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "title", "Your details", 30, Styles.Title, 80, x: 50, width: w - 120);
-        UiKit.Icon(card, "KycPopOff", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        UiKit.Icon(card, "KycPopOff", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(controller, c => c.KycPopOff());
         var form = UiKit.Section(card, "form", 130, 1300, 0, UiKit.PopupWidth);
         form.Attach(new VerticalStack { PaddingLeft = 50, Spacing = 20 });
-        UiKit.LabeledField(form, "Name_On_ID", "Name on the document", "As written on it", x: 0, width: w);
-        UiKit.LabeledChoice(form, "ID_TypeChoice", "Document type", DocumentTypes, "ID_Type", x: 0, width: w);
-        UiKit.LabeledField(form, "ID_Number", "Document number", "Document number", x: 0, width: w);
-        UiKit.LabeledField(form, "Country_Issued", "Issuing country", "Country", x: 0, width: w);
-        UiKit.LabeledField(form, "DOB", "Date of birth", "DD/MM/YYYY", x: 0, width: w);
-        UiKit.Detail(form, "UserEmail", "E-mail", x: 0, width: w);
-        UiKit.Primary(card, "KYCAdd", "Submit", 1560 - Metrics.ButtonHeight - 40, 50, w);
+        controller.Name_On_ID = UiKit.LabeledField(form, "Name_On_ID", "Name on the document", "As written on it", x: 0, width: w);
+        controller.ID_Type = UiKit.LabeledChoice(form, "ID_TypeChoice", "Document type", DocumentTypes, "ID_Type", x: 0, width: w).Find<Label>("ID_Type");
+        controller.ID_Number = UiKit.LabeledField(form, "ID_Number", "Document number", "Document number", x: 0, width: w);
+        controller.Country_Issued = UiKit.LabeledField(form, "Country_Issued", "Issuing country", "Country", x: 0, width: w);
+        controller.DOB = UiKit.LabeledField(form, "DOB", "Date of birth", "DD/MM/YYYY", x: 0, width: w);
+        controller.UserEmail = UiKit.Detail(form, "UserEmail", "E-mail", x: 0, width: w);
+        UiKit.Primary(card, "KYCAdd", "Submit", 1560 - Metrics.ButtonHeight - 40, 50, w).OnClick(controller, c => c.KYCAdd());
     }
 
-    private static void Document(Panel root)
+    private static void Document(Panel root, kyc controller)
     {
         var popup = UiKit.Popup(root, "KycDocumentPop", 760);
+        controller.KycDocumentPop = popup;
         var card = UiKit.CardOf(popup);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "title", "Your document", 30, Styles.Title, 80, x: 50, width: w - 120);
-        UiKit.Icon(card, "DocumentPopOff", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        UiKit.Icon(card, "DocumentPopOff", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(controller, c => c.DocumentPopOff());
         UiKit.Text(card, "text", "Choose a PNG, JPEG or WebP image of your document.", 140, Styles.Muted, 100, x: 50, width: w);
-        UiKit.Secondary(card, "DocSelect", "Choose image", 280, 50, w - 140);
+        UiKit.Secondary(card, "DocSelect", "Choose image", 280, 50, w - 140).OnClick(controller, c => c.DocSelect());
         var tick = UiKit.Picture(card, "FileSelectedTik", UiKit.PopupWidth - 50 - 110, 290, 110, 110, style: Styles.Success);
         tick.Visible = false;
-        UiKit.Primary(card, "UploadDocSubmit", "Upload", 760 - Metrics.ButtonHeight - 50, 50, w);
+        controller.FileSelectedTik = tick;
+        UiKit.Primary(card, "UploadDocSubmit", "Upload", 760 - Metrics.ButtonHeight - 50, 50, w).OnClick(controller, c => c.UploadDocSubmit());
     }
 }

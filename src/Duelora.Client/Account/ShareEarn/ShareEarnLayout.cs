@@ -11,15 +11,17 @@ public static class ShareEarnLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        UiKit.Header(root, "Refer and earn");
+        var controller = root.Attach(new refer());
+        var sharing = root.Attach(new share());
+        UiKit.Header(root, "Refer and earn").Find<Button>("back").OnClick(controller, c => c.back());
         var column = UiKit.Column(root);
         var card = UiKit.Card(column, "code_card", 0, 420, style: Styles.CardRaised);
         UiKit.Text(card, "code_caption", "Your referral code", 50, Styles.Caption, 50, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-        UiKit.Text(card, "code", "", 120, Styles.Amount, 140, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        controller.code = UiKit.Text(card, "code", "", 120, Styles.Amount, 140, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         UiKit.Text(card, "code_hint", "Friends enter it when they sign up.", 290, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         UiKit.Text(column, "text", "Share your invitation with friends. The rewards for every friend who joins with your code are listed in your referral history.", style: Styles.Body, height: 160);
-        UiKit.Primary(column, "ShareText", "Share invitation");
-        UiKit.Secondary(column, "reffer_his", "Referral history");
+        UiKit.Primary(column, "ShareText", "Share invitation").OnClick(sharing, s => s.ShareText());
+        UiKit.Secondary(column, "reffer_his", "Referral history").OnClick(controller, c => c.reffer_his());
         return root;
     }
 }

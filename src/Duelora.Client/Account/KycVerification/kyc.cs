@@ -1,0 +1,133 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Account.KycVerification;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// Identity verification: the document data form, posted to the service, and the document
+/// image, picked from the device and uploaded. The service decides; nothing is kept here.
+/// </summary>
+public sealed class kyc : Controller
+{
+    public const string AllFieldsText = "All Fields are Required";
+    public const string SelectImageText = "Select Image";
+    public const string ImageFilter = "image/*";
+
+    public TextInput Name_On_ID = null!;
+    public Label ID_Type = null!;
+    public TextInput ID_Number = null!;
+    public TextInput Country_Issued = null!;
+    public TextInput DOB = null!;
+    public Label UserEmail = null!;
+    public Element KycFormPop = null!;
+    public Element KycDocumentPop = null!;
+    public Element pop = null!;
+    public Label pop_text = null!;
+    public Element FileSelectedTik = null!;
+    public database Database = null!;
+
+    /// <summary>The picked image's path; null or empty while none is picked.</summary>
+    public string? Path;
+
+    public bool FileSelected;
+
+    private ILog log = null!;
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        log = Screen.Services.Get<ILog>();
+    }
+
+    protected internal override void Start()
+    {
+        FileSelected = false;
+        FileSelectedTik.SetActive(false);
+        pop.SetActive(false);
+        KycFormPop.SetActive(false);
+        UserEmail.Text = config.user_data.email ?? "";
+    }
+
+    protected internal override void Update() => FileSelectedTik.SetActive(FileSelected);
+
+    public void KycPopON() => KycFormPop.SetActive(true);
+
+    public void KycPopOff() => KycFormPop.SetActive(false);
+
+    public void DocumentPopON() => KycDocumentPop.SetActive(true);
+
+    public void DocumentPopOff() => KycDocumentPop.SetActive(false);
+
+    public void DocSelect() => ShowMediaPicker();
+
+    /// <summary>Opens the device's image picker; a host without one has nothing to open.</summary>
+    public void ShowMediaPicker() =>
+        Screen.Services.TryGet<IImagePicker>()?.PickImage(ImageFilter, "", Picked);
+
+    /// <summary>A cancelled pick clears an earlier choice.</summary>
+    public void Picked(string? path)
+    {
+        Path = path;
+        log.Error(path ?? "");
+        FileSelected = !string.IsNullOrEmpty(path);
+    }
+
+    public void KYCAdd()
+    {
+        if (Name_On_ID.Text.Length == 0 || ID_Type.Text.Length == 0 || ID_Number.Text.Length == 0
+            || Country_Issued.Text.Length == 0 || DOB.Text.Length == 0)
+        {
+            Show(AllFieldsText);
+            return;
+        }
+
+        database.scene = ReturnScreens.kyc;
+        Database.KYC(config.KycUrl, Name_On_ID.Text, ID_Type.Text, ID_Number.Text, Country_Issued.Text, DOB.Text, data)
+            .Start(Screen.Tasks);
+    }
+
+    /// <summary>A refusal leaves the form open for a correction.</summary>
+    public void data()
+    {
+        Show(config.serverResponse.message ?? "");
+        if (config.serverResponse.valid != "0")
+        {
+            KycFormPop.SetActive(false);
+        }
+    }
+
+    /// <summary>The same file may be uploaded again: the choice stays after an upload.</summary>
+    public void UploadDocSubmit()
+    {
+        if (string.IsNullOrEmpty(Path))
+        {
+            Show(SelectImageText);
+            return;
+        }
+
+        Database.UploadFileCo(config.KycFileUrl, Path, data2).Start(Screen.Tasks);
+    }
+
+    public void data2()
+    {
+        KycDocumentPop.SetActive(false);
+        Show(config.serverResponse.message ?? "");
+    }
+
+    public void cross_pop() => pop.SetActive(false);
+
+    public void back() => Screen.GoTo(ScreenIds.More);
+
+    private void Show(string text)
+    {
+        pop_text.Text = text;
+        pop.SetActive(true);
+    }
+}

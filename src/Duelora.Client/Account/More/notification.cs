@@ -1,0 +1,56 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Account.More;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// The notification panel: the service's notification history, one text per row, fetched
+/// the first time the panel is shown during a visit of the menu.
+/// </summary>
+public sealed class notification : Controller
+{
+    public Element row = null!;
+    public Element mRect = null!;
+    public Element pop_up = null!;
+    public Element pop_msg = null!;
+    public database Database = null!;
+
+    private bool started;
+
+    protected internal override void Awake() => Database = Screen.Get<database>();
+
+    // The panel starts the first time it is shown, not with the screen: a hidden panel asks for nothing.
+    protected internal override void Update()
+    {
+        if (started || !Owner.IsShown)
+        {
+            return;
+        }
+
+        started = true;
+        PanelStart();
+    }
+
+    public void PanelStart()
+    {
+        pop_up.SetActive(false);
+        database.scene = ReturnScreens.notification;
+        Database.NotificationHistory(config.NotificationUrl, data).Start(Screen.Tasks);
+    }
+
+    public void data() =>
+        RowListFill.Fill(ListScreens.notification, new ListParts(row, mRect, pop_up, pop_msg), config.notificationList,
+            (copy, record) => RowListFill.SetSlot(copy, "0", record.Notification));
+
+    public void cross_pop()
+    {
+        pop_up.SetActive(false);
+        Screen.GoTo(ScreenIds.More);
+    }
+}

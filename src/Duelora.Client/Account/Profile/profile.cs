@@ -1,0 +1,120 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Account.Profile;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// The profile: shows the logged-in user, saves a changed name (the e-mail is never
+/// editable here), leads to the password change and logs the device out.
+/// </summary>
+public sealed class profile : Controller
+{
+    public const string AllFieldsText = "All Fields are Required";
+    public const string FailedText = "Failed: Try again later";
+    public const string SavedLogLine = "error1";
+    public const string RefusedLogLine = "error2";
+
+    public Label id = null!;
+    public TextInput UserName = null!;
+    public TextInput email = null!;
+    public Element pop = null!;
+    public Label pop_text = null!;
+    public database Database = null!;
+
+    private ILog log = null!;
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        log = Screen.Services.Get<ILog>();
+    }
+
+    protected internal override void Start()
+    {
+        pop.SetActive(false);
+        UserName.ReadOnly = true;
+        email.ReadOnly = true;
+        UserName.Text = config.user_data.user_name ?? "";
+        email.Text = config.user_data.email ?? "";
+        id.Text = config.user_data.user_id ?? "";
+    }
+
+    public void edit() => UserName.ReadOnly = false;
+
+    public void save()
+    {
+        // Only the empty text counts: a name of blanks is saved as typed.
+        if (UserName.Text.Length == 0 || email.Text.Length == 0)
+        {
+            Show(AllFieldsText);
+            return;
+        }
+
+        database.scene = ReturnScreens.profile;
+        Database.User(config.UserUrl, UserName.Text, email.Text, data).Start(Screen.Tasks);
+    }
+
+    public void data()
+    {
+        var answer = config.serverResponse;
+        switch (answer.valid)
+        {
+            case "1":
+                config.user_data.user_name = UserName.Text;
+                config.user_data.email = email.Text;
+                Show(answer.message ?? "");
+                log.Info(SavedLogLine);
+                break;
+            case "0":
+                Show(answer.message ?? "");
+                log.Info(RefusedLogLine);
+                break;
+            default:
+                Show(FailedText);
+                break;
+        }
+    }
+
+    public void cross_pop()
+    {
+        pop.SetActive(false);
+        Screen.GoTo(ScreenIds.HomePage);
+    }
+
+    public void back() => Screen.GoTo(ScreenIds.HomePage);
+
+    public void forgot_pass() => Screen.GoTo(ScreenIds.ForgotPassword);
+
+    /// <summary>
+    /// Forgets the stored login (flag, e-mail and the protected secret) and the session held in
+    /// memory, so nothing reachable from the login screen still acts as this user.
+    /// </summary>
+    public void logout()
+    {
+        StoredLogin.Of(Screen.Services).Clear();
+        config.user_data = new user();
+        Screen.GoTo(ScreenIds.Login);
+    }
+
+    protected internal override void Update()
+    {
+        if (Screen.BackKeyDown)
+        {
+            Screen.GoTo(ScreenIds.HomePage);
+        }
+    }
+
+    private void Show(string text)
+    {
+        pop_text.Text = text;
+        pop.SetActive(true);
+    }
+}
