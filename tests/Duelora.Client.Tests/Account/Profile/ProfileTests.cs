@@ -1,0 +1,172 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
+using Duelora.Client.Tests.Support;
+
+namespace Duelora.Client.Tests.Account.Profile;
+
+/// <summary>The profile's filling, its save with its checks and answers, its ways out and the log-out.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class ProfileTests : IAsyncLifetime
+{
+    private AccountHarness app = null!;
+
+    public async Task InitializeAsync() => app = await AccountHarness.StartAsync(ScreenIds.Profile);
+
+    public async Task DisposeAsync() => await app.DisposeAsync();
+
+    [Fact]
+    public void The_screen_shows_the_user_with_both_inputs_locked_and_edit_unlocks_only_the_name()
+    {
+        Assert.Equal("7", app.Text("id"));
+        Assert.Equal("ada", app.Input("UserName").Text);
+        Assert.Equal("ada@example.com", app.Input("email").Text);
+        Assert.True(app.Input("UserName").ReadOnly);
+        Assert.True(app.Input("email").ReadOnly);
+        Assert.False(app.Shown("pop"));
+
+        app.Click("edit");
+
+        Assert.False(app.Input("UserName").ReadOnly);
+        Assert.True(app.Input("email").ReadOnly);
+    }
+
+    [Theory]
+    [InlineData("UserName")]
+    [InlineData("email")]
+    public void An_empty_name_or_email_is_refused_before_any_request_and_closing_goes_home(string field)
+    {
+        app.Type(field, "");
+
+        app.Click("save");
+
+        Assert.Equal("All Fields are Required", app.Text("pop/pop_text"));
+        Assert.True(app.Shown("pop"));
+        Assert.Empty(app.Server.Requests);
+
+        app.Click("pop/cross_pop");
+
+        Assert.Equal([ScreenIds.HomePage], app.Opened);
+    }
+
+    [Fact]
+    public async Task A_save_posts_the_texts_as_typed_with_the_users_id_and_secret_and_returns_to_the_profile_on_failure()
+    {
+        app.Server.Enqueue("update_user.php", Reply.Json(new { valid = "1", message = "Updated" }));
+        app.Click("edit");
+        app.Type("UserName", "   ");
+
+        app.Click("save");
+        await app.UntilAnswered("update_user.php");
+
+        var sent = app.RequestsTo("update_user.php").Single();
+        Assert.Equal(["username", "email", "userID", "password"], sent.FieldNames);
+        Assert.Equal(["   ", "ada@example.com", "7", "device-secret-7f3a"], sent.Form.Select(f => f.Value));
+        Assert.Equal(ScreenIds.Profile, database.scene);
+    }
+
+    [Fact]
+    public async Task A_save_without_edit_sends_the_unchanged_values()
+    {
+        app.Server.Enqueue("update_user.php", Reply.Json(new { valid = "1", message = "Updated" }));
+
+        app.Click("save");
+        await app.UntilAnswered("update_user.php");
+
+        Assert.Equal("ada", app.RequestsTo("update_user.php").Single().Field("username"));
+    }
+
+    [Theory]
+    [InlineData("1", "Profile updated", "Profile updated", "error1", "Ada L.")]
+    [InlineData("0", "Name taken", "Name taken", "error2", "ada")]
+    [InlineData("2", "Whatever", "Failed: Try again later", null, "ada")]
+    [InlineData("", "Whatever", "Failed: Try again later", null, "ada")]
+    public async Task The_answer_decides_the_message_and_whether_the_user_record_takes_the_new_name(
+        string valid, string message, string shown, string? logLine, string storedName)
+    {
+        app.Preferences.SetString(StoredLogin.EmailKey, "ada@example.com");
+        app.Server.Enqueue("update_user.php", Reply.Json(new { valid, message }));
+        app.Click("edit");
+        app.Type("UserName", "Ada L.");
+
+        app.Click("save");
+        await app.UntilShown("pop");
+
+        Assert.Equal(shown, app.Text("pop/pop_text"));
+        Assert.Equal(storedName, config.user_data.user_name);
+        Assert.Equal("ada@example.com", config.user_data.email);
+        Assert.Equal("Ada L.", app.Input("UserName").Text);
+        Assert.Equal(ScreenIds.Profile, app.Screen);
+        Assert.Equal("ada@example.com", app.Stored.Email);
+        var infos = app.Client.Log.Infos;
+        if (logLine is not null)
+        {
+            Assert.Contains(logLine, infos);
+        }
+        if (logLine != "error1")
+        {
+            Assert.DoesNotContain("error1", infos);
+        }
+
+        app.Click("pop/cross_pop");
+
+        Assert.Equal([ScreenIds.HomePage], app.Opened);
+    }
+
+    [Fact]
+    public async Task A_failed_transfer_shows_the_runner_pop_up_whose_close_reopens_the_profile_from_the_unchanged_record()
+    {
+        app.Server.Enqueue("update_user.php", Reply.WithStatus(500));
+        app.Click("edit");
+        app.Type("UserName", "Ada L.");
+
+        app.Click("save");
+        await app.UntilShown("database/pop_up");
+
+        Assert.Equal("Check Your Internet Connection", app.Text("database/pop_up/pop_msg"));
+        Assert.Equal("ada", config.user_data.user_name);
+
+        app.Click("database/pop_up/btn_pop_up_close");
+
+        Assert.Equal([ScreenIds.Profile], app.Opened);
+        Assert.Equal("ada", app.Input("UserName").Text);
+        Assert.True(app.Input("UserName").ReadOnly);
+    }
+
+    [Fact]
+    public void Logout_forgets_all_three_stored_values_and_the_session_and_goes_to_the_login()
+    {
+        app.Preferences.SetInt(StoredLogin.LoginKey, 1);
+        app.Preferences.SetString(StoredLogin.EmailKey, "ada@example.com");
+        app.Credentials.Write(StoredLogin.PasswordKey, "device-secret-7f3a");
+
+        app.Click("logout");
+
+        Assert.Equal([ScreenIds.Login], app.Opened);
+        Assert.False(app.Stored.IsRemembered);
+        Assert.Equal("", app.Stored.Email);
+        Assert.Null(app.Credentials.Read(StoredLogin.PasswordKey));
+        Assert.False(File.Exists(app.Preferences.FilePath));
+        Assert.Null(config.user_data.token);
+        Assert.Null(config.user_data.user_id);
+    }
+
+    [Theory]
+    [InlineData("back", ScreenIds.HomePage)]
+    [InlineData("forgot_pass", ScreenIds.ForgotPassword)]
+    [InlineData("key:back", ScreenIds.HomePage)]
+    public void Its_ways_out_go_to_their_screens(string exit, string target)
+    {
+        if (exit == "key:back")
+        {
+            app.PressBack();
+        }
+        else
+        {
+            app.Click(exit);
+        }
+
+        Assert.Equal([target], app.Opened);
+        Assert.Empty(app.Server.Requests);
+    }
+}
