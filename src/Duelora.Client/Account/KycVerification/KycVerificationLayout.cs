@@ -85,6 +85,7 @@ public static class KycVerificationLayout
         UiKit.Text(card, "text", "Choose a PNG, JPEG or WebP image of your document.", 140, Styles.Muted, 100, x: 50, width: w);
         UiKit.Secondary(card, "DocSelect", "Choose image", 280, 50, w - 140).OnClick(controller, c => c.DocSelect());
         var tick = UiKit.Picture(card, "FileSelectedTik", UiKit.PopupWidth - 50 - 110, 290, 110, 110, style: Styles.Success);
+        tick.Add(new Label("mark", "✓", 0, 0, 110, 110) { Style = Styles.Success, Align = TextAlign.Center, FontSize = 72 });
         tick.Visible = false;
         controller.FileSelectedTik = tick;
         UiKit.Primary(card, "UploadDocSubmit", "Upload", 760 - Metrics.ButtonHeight - 50, 50, w).OnClick(controller, c => c.UploadDocSubmit());
