@@ -47,6 +47,8 @@ public sealed class SqliteStore : IStore
             await pragma.ExecuteNonQueryAsync(cancellationToken);
         }
 
+        // Readers never write, so they skip the foreign-key pragma that every pooled open would run.
+        builder.ForeignKeys = null;
         return new SqliteStore(builder.ToString(), writer);
     }
 

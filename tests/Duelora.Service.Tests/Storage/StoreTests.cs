@@ -8,11 +8,12 @@ namespace Duelora.Service.Tests.Storage;
 public class StoreTests(SharedServices services)
 {
     [Fact(Timeout = 60_000)]
-    public async Task Sqlite_runs_in_wal_mode_with_foreign_keys()
+    public async Task Sqlite_writes_in_wal_mode_with_full_sync_and_foreign_keys()
     {
         var service = await services.GetAsync(Backends.Sqlite);
         Assert.Equal("wal", await service.Store.ReadAsync(db => db.ScalarAsync<string>("PRAGMA journal_mode")));
-        Assert.Equal(1L, await service.Store.ReadAsync(db => db.ScalarAsync<long>("PRAGMA foreign_keys")));
+        Assert.Equal(1L, await service.Store.WriteAsync(db => db.ScalarAsync<long>("PRAGMA foreign_keys")));
+        Assert.Equal(2L, await service.Store.WriteAsync(db => db.ScalarAsync<long>("PRAGMA synchronous")));
     }
 
     [Theory(Timeout = 120_000)]
