@@ -28,13 +28,64 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private int builtVersion;
     private long frame;
 
-    public FontLibrary(string? regularPath, string? boldPath)
+    private FontLibrary(string? regularPath, byte[]? regular, byte[]? bold, string? boldPath)
     {
         RegularPath = regularPath;
-        regularData = regularPath is null ? null : File.ReadAllBytes(regularPath);
-        boldData = boldPath is null ? regularData : File.ReadAllBytes(boldPath);
+        regularData = regular;
+        boldData = bold ?? regular;
         regularType = TypeOf(regularPath);
         boldType = TypeOf(boldPath ?? regularPath);
+    }
+
+    /// <summary>
+    /// The chosen face (null: the system's), checked to be a font raylib can read; a file that
+    /// is not one gives way to the system's face, and without any, raylib's built-in font.
+    /// </summary>
+    public static FontLibrary Open(string? chosen)
+    {
+        var library = TryOpen(FontDiscovery.Find(chosen));
+        if (library is null && !string.IsNullOrWhiteSpace(chosen))
+        {
+            Console.Error.WriteLine($"[error] The font {chosen} cannot be read; using the system font");
+            library = TryOpen(FontDiscovery.Find(null));
+        }
+
+        return library ?? new FontLibrary(null, null, null, null);
+    }
+
+    private static FontLibrary? TryOpen((string? Regular, string? Bold) faces)
+    {
+        if (faces.Regular is null || Read(faces.Regular) is not { } regular)
+        {
+            return null;
+        }
+
+        var bold = faces.Bold is null ? null : Read(faces.Bold);
+        var library = new FontLibrary(faces.Regular, regular, bold, bold is null ? null : faces.Bold);
+        var advances = library.Advances(false);
+        if (!advances.IsUsable)
+        {
+            return null;
+        }
+
+        if (bold is not null && !library.Advances(true).IsUsable)
+        {
+            return new FontLibrary(faces.Regular, regular, null, null) { regularAdvances = advances };
+        }
+
+        return library;
+    }
+
+    private static byte[]? Read(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     public string? RegularPath { get; }

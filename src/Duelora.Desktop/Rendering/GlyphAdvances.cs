@@ -22,7 +22,8 @@ internal sealed unsafe class GlyphAdvances
             var glyphs = Raylib.LoadFontData(data, face.Length, ReferencePx, wanted, codepoints.Length, FontType.Default);
             if (glyphs is null)
             {
-                return;
+                Fallback = 0.5f;
+                return; // not a face raylib can read: IsUsable stays false
             }
 
             for (var i = 0; i < codepoints.Length; i++)
@@ -42,6 +43,9 @@ internal sealed unsafe class GlyphAdvances
 
         Fallback = perPixel.TryGetValue('?', out var q) ? q : 0.5f;
     }
+
+    /// <summary>False when the file is not a font, or has none of the basic Latin letters.</summary>
+    public bool IsUsable => perPixel.ContainsKey('a') && perPixel.ContainsKey('A');
 
     /// <summary>The advance per pixel of type size of the glyph drawn for missing characters.</summary>
     public float Fallback { get; }

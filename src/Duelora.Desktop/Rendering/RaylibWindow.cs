@@ -47,8 +47,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
         Raylib.SetTargetFPS(options.TargetFps);
         SetIcon();
-        var (regular, bold) = FontDiscovery.Find(options.FontPath);
-        fonts = new FontLibrary(regular, bold);
+        fonts = FontLibrary.Open(options.FontPath);
         var fields = new TextFieldLayout(fonts);
         Clipboard = new RaylibClipboard();
         renderer = new TreeRenderer(fonts, textures, ui, fields);

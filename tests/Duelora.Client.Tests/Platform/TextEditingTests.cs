@@ -144,6 +144,28 @@ public class TextEditingTests
         Assert.Equal(after, Marked(input));
     }
 
+    public static TheoryData<Action<TextInput>, string> EditsWithAStrayCaret => new()
+    {
+        { i => TextEditing.Insert(i, "!"), "abc!|" },
+        { i => TextEditing.Backspace(i), "ab|" },
+        { i => TextEditing.Delete(i), "abc|" },
+        { i => TextEditing.MoveLeft(i, extend: false), "ab|c" },
+        { i => TextEditing.MoveRight(i, extend: true), "abc|" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditsWithAStrayCaret))]
+    public void A_caret_set_beyond_the_text_is_brought_back_before_editing(Action<TextInput> edit, string after)
+    {
+        var input = Input("abc|");
+        input.Caret = 10;
+        input.SelectionAnchor = 12;
+
+        edit(input);
+
+        Assert.Equal(after, Marked(input));
+    }
+
     [Fact]
     public void Cut_copy_and_paste_go_through_the_clipboard()
     {

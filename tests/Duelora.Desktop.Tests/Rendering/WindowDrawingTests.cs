@@ -134,6 +134,18 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.Equal(White, At(Shot(window), 500, 300));
     });
 
+    [Fact(Timeout = 60_000)]
+    public Task A_file_that_is_not_a_font_gives_way_to_the_system_font() => Run(() =>
+    {
+        var fake = Path.Combine(folder.Path, "broken.ttf");
+        File.WriteAllText(fake, "this is not a font file, just some text to be refused");
+
+        using var window = new RaylibWindow(new WindowOptions { FontPath = fake, Antialias = false });
+
+        Assert.NotNull(window.FontPath);
+        Assert.NotEqual(fake, window.FontPath);
+    });
+
     private sealed class ThrowingLog : ILog
     {
         public void Info(string message)

@@ -32,8 +32,13 @@ public static class TextEditing
         input.RaiseEndEdit();
     }
 
-    public static (int Start, int End) Selection(TextInput input) =>
-        (Math.Min(input.Caret, input.SelectionAnchor), Math.Max(input.Caret, input.SelectionAnchor));
+    /// <summary>The selected range, within the text even when the caret was set beyond it.</summary>
+    public static (int Start, int End) Selection(TextInput input)
+    {
+        var caret = Math.Clamp(input.Caret, 0, input.Text.Length);
+        var anchor = Math.Clamp(input.SelectionAnchor, 0, input.Text.Length);
+        return (Math.Min(caret, anchor), Math.Max(caret, anchor));
+    }
 
     public static string SelectedText(TextInput input)
     {
@@ -71,6 +76,7 @@ public static class TextEditing
 
     public static bool Backspace(TextInput input, bool word = false)
     {
+        Normalize(input);
         if (input.ReadOnly)
         {
             return false;
@@ -95,6 +101,7 @@ public static class TextEditing
 
     public static bool Delete(TextInput input, bool word = false)
     {
+        Normalize(input);
         if (input.ReadOnly)
         {
             return false;
@@ -119,6 +126,7 @@ public static class TextEditing
 
     public static void MoveLeft(TextInput input, bool extend, bool word = false)
     {
+        Normalize(input);
         if (input.HasSelection && !extend && !word)
         {
             Place(input, Selection(input).Start);
@@ -131,6 +139,7 @@ public static class TextEditing
 
     public static void MoveRight(TextInput input, bool extend, bool word = false)
     {
+        Normalize(input);
         if (input.HasSelection && !extend && !word)
         {
             Place(input, Selection(input).End);
@@ -148,12 +157,7 @@ public static class TextEditing
     /// <summary>Puts the caret at an index (a click), optionally extending the selection (a drag or shift-click).</summary>
     public static void MoveCaret(TextInput input, int index, bool extend)
     {
-        var to = Math.Clamp(index, 0, input.Text.Length);
-        if (to > 0 && to < input.Text.Length && char.IsLowSurrogate(input.Text[to]))
-        {
-            to--;
-        }
-
+        var to = Boundary(input.Text, index);
         input.Caret = to;
         if (!extend)
         {
@@ -213,6 +217,19 @@ public static class TextEditing
     {
         var text = clipboard.GetText();
         return !string.IsNullOrEmpty(text) && Insert(input, text);
+    }
+
+    /// <summary>Brings a caret or anchor set from outside (beyond the text, inside a surrogate pair) back to a boundary.</summary>
+    private static void Normalize(TextInput input)
+    {
+        input.Caret = Boundary(input.Text, input.Caret);
+        input.SelectionAnchor = Boundary(input.Text, input.SelectionAnchor);
+    }
+
+    private static int Boundary(string text, int index)
+    {
+        var i = Math.Clamp(index, 0, text.Length);
+        return i > 0 && i < text.Length && char.IsLowSurrogate(text[i]) ? i - 1 : i;
     }
 
     private static bool DeleteSelection(TextInput input)
