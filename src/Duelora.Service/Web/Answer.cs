@@ -5,7 +5,16 @@ namespace Duelora.Service.Web;
 /// <summary>Builds the JSON answers: records of strings under the exact key names the client reads.</summary>
 public static class Answer
 {
-    public static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null };
+    /// <summary>
+    /// Keys as declared. The relaxed encoder writes a quote inside a string as \" rather than
+    /// \u0022, which halves a list answer (its rows are one string of JSON text); answers are
+    /// application/json and never inlined into a page, so HTML characters need no escaping here.
+    /// </summary>
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = null,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     public static IResult Record<T>(T record, int statusCode = StatusCodes.Status200OK) =>
         Results.Json(record, Json, "application/json; charset=utf-8", statusCode);
