@@ -8,7 +8,7 @@ namespace Duelora.Client.Matches;
 /// <summary>
 /// The match lists' shared parts. A match row's children, by position: 0 the match name,
 /// 1 a panel holding 1.0 the match id and 1.1 the row's (hidden) position, 2 and 3 the two
-/// options, 4 the total prize, 5 the row action that opens the match room.
+/// options, 4 the total prize, 5 the button of the row action (<see cref="GetMatchID"/>, on the row's root) that opens the match room.
 /// </summary>
 public static class MatchRows
 {
@@ -21,7 +21,8 @@ public static class MatchRows
         Option(row, "option1", Metrics.Margin, "Option 1");
         Option(row, "option2", Metrics.Margin + UiKit.HalfWidth + Metrics.Gap, "Option 2");
         UiKit.Slot(row, "prize", "Total Prize", Metrics.Margin, 330, 560, 64, Styles.Accent);
-        UiKit.Primary(row, "BtnGameDetails", "Open", 310, Metrics.Width - Metrics.Margin - 300, 300, 100);
+        var action = row.Attach(new GetMatchID());
+        UiKit.Primary(row, "BtnGameDetails", "Open", 310, Metrics.Width - Metrics.Margin - 300, 300, 100).OnClick(action, a => a.BtnGameDetails());
     }
 
     /// <summary>A list screen of matches: the list from <paramref name="y"/> to <paramref name="bottom"/>.</summary>

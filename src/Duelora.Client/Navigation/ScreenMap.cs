@@ -55,42 +55,13 @@ public static class ScreenMap
 
     private static void RegisterMatches(ScreenManager screens)
     {
-        Register(screens, ScreenIds.CreateYourMatch, CreateYourMatchLayout.Build, links => links
-            .Go("BtnBack", ScreenIds.HomePage)
-            .Go("BtnPopClose", ScreenIds.HomePage, hide: "Pop")
-            .Go("BtnRequestCross", ScreenIds.HomePage)
-            .Show("TCPopON", "PopTC")
-            .Hide("TCPopCross", "PopTC"));
-        Register(screens, ScreenIds.JoinPrivateMatch, JoinPrivateMatchLayout.Build, links => links
-            .Go("back", ScreenIds.HomePage)
-            .Hide("pop_cross_btn", "pop_up"));
-        Register(screens, ScreenIds.OngoingPublicMatch, OngoingPublicMatchLayout.Build, links => links
-            .Go("back", ScreenIds.HomePage)
-            .Go("pop_cross_btn", ScreenIds.HomePage, hide: "pop_up"));
-        Register(screens, ScreenIds.UpcomingContest, UpcomingContestLayout.Build, links => links
-            .Go("PopClose", ScreenIds.HomePage, hide: "pop")
-            .Show("BtnJoin", "JoinPop")
-            .Hide("BtnJoinPopOff", "JoinPop")
-            .Show("BtnResult", "SelectResultPop")
-            .Hide("BtnResultPopoff", "SelectResultPop")
-            .Show("BtnResultPopOn", "ResultPop")
-            .Hide("BtnResultPopOff", "ResultPop")
-            .Show("BtnBetPopOn", "BetPop")
-            .Hide("BtnBetPopOff", "BetPop")
-            .Show("BtnChat", "Chatwindow")
-            .Hide("BtnChatClose", "Chatwindow"));
-        Register(screens, ScreenIds.UpComing, UpComingLayout.Build, links => links
-            .Go("live_btn", ScreenIds.Live)
-            .Go("com_btn", ScreenIds.Complete)
-            .Hide("pop_cross_btn", "pop_up"), backKey: ScreenIds.HomePage);
-        Register(screens, ScreenIds.Live, LiveLayout.Build, links => links
-            .Go("up_btn", ScreenIds.UpComing)
-            .Go("com_btn", ScreenIds.Complete)
-            .Hide("pop_cross_btn", "pop_up"), backKey: ScreenIds.HomePage);
-        Register(screens, ScreenIds.Complete, CompleteLayout.Build, links => links
-            .Go("up_btn", ScreenIds.UpComing)
-            .Go("live_btn", ScreenIds.Live)
-            .Hide("pop_cross_btn", "pop_up"), backKey: ScreenIds.HomePage);
+        screens.Register(ScreenIds.CreateYourMatch, _ => CreateYourMatchLayout.Build());
+        screens.Register(ScreenIds.JoinPrivateMatch, _ => JoinPrivateMatchLayout.Build());
+        screens.Register(ScreenIds.OngoingPublicMatch, _ => OngoingPublicMatchLayout.Build());
+        screens.Register(ScreenIds.UpcomingContest, _ => UpcomingContestLayout.Build());
+        screens.Register(ScreenIds.UpComing, _ => UpComingLayout.Build());
+        screens.Register(ScreenIds.Live, _ => LiveLayout.Build());
+        screens.Register(ScreenIds.Complete, _ => CompleteLayout.Build());
     }
 
     private static void RegisterWallet(ScreenManager screens)

@@ -12,11 +12,12 @@ namespace Duelora.Client.Tests.Navigation;
 
 /// <summary>The map driven the way a journey script drives the app: automation commands and the screens they report.</summary>
 [Collection(ProcessStateCollection.Name)]
-public sealed class AutomationJourneyTests : IDisposable
+public sealed class AutomationJourneyTests : IAsyncLifetime
 {
     private readonly HttpClientTransport transport = new();
     private readonly RecordingLog log = new();
     private readonly HeadlessHost host;
+    private ScriptedServer server = null!;
 
     public AutomationJourneyTests()
     {
@@ -28,11 +29,20 @@ public sealed class AutomationJourneyTests : IDisposable
         ScreenMap.RegisterAll(host.Screens);
     }
 
-    public void Dispose()
+    /// <summary>The contest tabs fetch their lists: the service answers every one with nothing to show.</summary>
+    public async Task InitializeAsync()
+    {
+        server = await ScriptedServer.StartAsync();
+        server.Always("gamedetails.php", Reply.List("0", "0", [], "No matches"));
+        config.SetBaseUrl(server.BaseUrl);
+    }
+
+    public async Task DisposeAsync()
     {
         host.Dispose();
         transport.Dispose();
         ProcessState.Reset();
+        await server.DisposeAsync();
     }
 
     /// <summary>A command and the screen its answer must report.</summary>
@@ -42,8 +52,11 @@ public sealed class AutomationJourneyTests : IDisposable
             "main screens and contest tabs",
             [
                 """{"cmd":"click","path":"home_page/lower_btn/contest"}""", "UpComing",
+                """{"cmd":"wait","path":"UpComing/NoGame","timeout":10}""", "UpComing",
                 """{"cmd":"click","path":"UpComing/live_btn"}""", "Live",
+                """{"cmd":"wait","path":"Live/NoGame","timeout":10}""", "Live",
                 """{"cmd":"click","path":"Live/com_btn"}""", "Complete",
+                """{"cmd":"wait","path":"Complete/NoGame","timeout":10}""", "Complete",
                 """{"cmd":"key","key":"back"}""", "home_page",
                 """{"cmd":"click","path":"home_page/lower_btn/profile"}""", "profile",
                 """{"cmd":"key","key":"back"}""", "home_page",

@@ -8,5 +8,10 @@ public static class CompleteLayout
     public const string Id = "Complete";
     public const float RowHeight = 452;
 
-    public static Panel Build() => MatchRows.ContestTab(Id, "com_btn", RowHeight);
+    public static Panel Build()
+    {
+        var root = MatchRows.ContestTab(Id, "com_btn", RowHeight);
+        root.Attach(new Complete());
+        return root;
+    }
 }

@@ -26,6 +26,7 @@ public static class CreateYourMatchLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
+        root.Attach(new CreateMatch());
         UiKit.Header(root, "Create a match", "BtnBack");
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
 

@@ -13,6 +13,7 @@ public static class JoinPrivateMatchLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
+        root.Attach(new privatematch());
         UiKit.Header(root, "Private matches");
         var code = UiKit.Card(root, "code", Metrics.Top, 300, style: Styles.CardRaised);
         UiKit.Text(code, "title", "Have a table code?", 24, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);

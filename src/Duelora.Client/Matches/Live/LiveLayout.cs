@@ -8,5 +8,10 @@ public static class LiveLayout
     public const string Id = "Live";
     public const float RowHeight = 454;
 
-    public static Panel Build() => MatchRows.ContestTab(Id, "live_btn", RowHeight);
+    public static Panel Build()
+    {
+        var root = MatchRows.ContestTab(Id, "live_btn", RowHeight);
+        root.Attach(new Live());
+        return root;
+    }
 }

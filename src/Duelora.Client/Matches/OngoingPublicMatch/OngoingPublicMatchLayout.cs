@@ -13,6 +13,7 @@ public static class OngoingPublicMatchLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
+        root.Attach(new PublicMatch());
         UiKit.Header(root, "Public matches");
         MatchRows.List(root, Metrics.HeaderHeight, Metrics.Height, RowHeight);
         ScreenParts.ListRunner(root);

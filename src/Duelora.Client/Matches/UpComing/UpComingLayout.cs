@@ -8,5 +8,10 @@ public static class UpComingLayout
     public const string Id = "UpComing";
     public const float RowHeight = 450;
 
-    public static Panel Build() => MatchRows.ContestTab(Id, "up_btn", RowHeight);
+    public static Panel Build()
+    {
+        var root = MatchRows.ContestTab(Id, "up_btn", RowHeight);
+        root.Attach(new Upcoming());
+        return root;
+    }
 }

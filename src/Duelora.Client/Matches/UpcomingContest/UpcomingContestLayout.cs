@@ -27,6 +27,7 @@ public static class UpcomingContestLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
+        root.Attach(new JoinGame());
         var header = UiKit.Header(root, "Match");
         UiKit.HeaderAction(header, "BtnChat", "Chat", 170);
 
@@ -158,6 +159,7 @@ public static class UpcomingContestLayout
     private static void ChatPanel(Panel root)
     {
         var chat = root.Add(new Panel("Chatwindow", 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen, Layer = Layer.Popup, Visible = false });
+        chat.Attach(new chat_system());
         var header = UiKit.Header(chat, "Match chat", "BtnChatClose");
         header.Name = "chat_header";
         var inputY = Metrics.Height - Metrics.FieldHeight - Metrics.Gap;

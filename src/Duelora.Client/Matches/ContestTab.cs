@@ -1,0 +1,39 @@
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Matches;
+
+/// <summary>
+/// The three contest tabs ("UpComing", "Live", "Complete"): matches of both kinds in one
+/// state, a NoGame placeholder for a refused answer, tabs to the other two, and the back key home.
+/// They leave the return screen as the previous screen set it.
+/// </summary>
+public abstract class ContestTab : MatchList
+{
+    public Element NoGame = null!;
+
+    protected override Element? NoGamePart => NoGame;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        NoGame = Owner.Find<Element>("NoGame");
+        this.Bind("pop_cross_btn", c => c.BtnPopCross());
+    }
+
+    protected internal override void Start()
+    {
+        NoGame.SetActive(false);
+        Fetch();
+    }
+
+    public void BtnPopCross() => pop_up.SetActive(false);
+
+    protected internal override void Update()
+    {
+        if (Screen.BackKeyDown)
+        {
+            GoHome();
+        }
+    }
+}

@@ -1,0 +1,328 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Sharing;
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform;
+using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using static Duelora.Client.Matches.MatchNumbers;
+
+namespace Duelora.Client.Matches.CreateYourMatch;
+
+/// <summary>
+/// The match form: shows the prize and fees as the entry and the participant count change,
+/// checks the form, then creates the match, takes the entry from the user's balances, reports
+/// them, records the held entry, and ends with a message (public) or the table code with its
+/// invitations and sharing (private).
+/// </summary>
+public sealed class CreateMatch : Controller
+{
+    public const string FillAllText = "Fill All Required Details";
+    public const string NotEnoughCoinText = "You Don't Enough Coin";
+    public const string AgreeTermsText = "Agree Terms And Conditions";
+    public const string CreatedText = "Match Created Successfully";
+    public const string EnterUserIdText = "Enetr User ID";
+    public const string RequestedText = "Requested Successfully";
+    public const string ShareSubject = "Table Code";
+    public const string ShareTextStart = "Hi, My Table Code is - ";
+
+    public const string GameTypePlaceholder = "Game Type";
+    public const string SidePlaceholder = "Choose Your Option";
+    public const string ParticipantPlaceholder = "No.Of Participants";
+    public const string FirstSide = "Bet Condition 1";
+
+    public TextInput MatchName = null!;
+    public TextInput Option1 = null!;
+    public TextInput Option2 = null!;
+    public TextInput BetValue = null!;
+    public TextInput BetCondition = null!;
+    public TextInput StartDate = null!;
+    public TextInput userID = null!;
+    public Label GameType = null!;
+    public Label Category = null!;
+    public Label ChooseYourOption = null!;
+    public Label NoOfParticipant = null!;
+    public Dropdown NoOfParticipants = null!;
+    public Label BetUSDValue = null!;
+    public Label TotalPrize = null!;
+    public Label AdminFee = null!;
+    public Label USDvalue = null!;
+    public Label PopTotalPrize = null!;
+    public Label PopAdminFee = null!;
+    public Label PopCreatorFee = null!;
+    public Label PopFinalPrize = null!;
+    public Element Pop = null!;
+    public Label PopMsg = null!;
+    public Element TCTick = null!;
+    public Element PopTC = null!;
+    public Element RequestPop = null!;
+    public Label MatchCode = null!;
+    public Label Response = null!;
+    public database Database = null!;
+    public gamedata Gamedata = null!;
+
+    public bool TCStatus;
+    public string MatchID = "";
+
+    /// <summary>The app's focus as last reported.</summary>
+    public bool isFocus;
+
+    private TextShare? share;
+
+    /// <summary>A share of the table code is under way.</summary>
+    public bool isProcessing => share?.isProcessing ?? false;
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        Gamedata = Screen.Get<gamedata>();
+        var root = Owner;
+        MatchName = root.Find<TextInput>("MatchName");
+        Option1 = root.Find<TextInput>("Option1");
+        Option2 = root.Find<TextInput>("Option2");
+        BetValue = root.Find<TextInput>("BetValue");
+        BetCondition = root.Find<TextInput>("BetCondition");
+        StartDate = root.Find<TextInput>("StartDate");
+        userID = root.Find<TextInput>("userID");
+        GameType = root.Find<Label>("GameType");
+        Category = root.Find<Label>("Category");
+        ChooseYourOption = root.Find<Label>("ChooseYourOption");
+        NoOfParticipant = root.Find<Label>("NoOfParticipant");
+        NoOfParticipants = root.Find<Dropdown>("NoOfParticipants");
+        BetUSDValue = root.Find<Label>("BetUSDValue");
+        TotalPrize = root.Find<Label>("prize/TotalPrize");
+        AdminFee = root.Find<Label>("prize/AdminFee");
+        USDvalue = root.Find<Label>("USDvalue");
+        PopTotalPrize = root.Find<Label>("PopTotalPrize");
+        PopAdminFee = root.Find<Label>("PopAdminFee");
+        PopCreatorFee = root.Find<Label>("PopCreatorFee");
+        PopFinalPrize = root.Find<Label>("PopFinalPrize");
+        Pop = root.Find<Element>("Pop");
+        PopMsg = root.Find<Label>("Pop/PopMsg");
+        TCTick = root.Find<Element>("TCTick");
+        PopTC = root.Find<Element>("PopTC");
+        RequestPop = root.Find<Element>("RequestPop");
+        MatchCode = root.Find<Label>("RequestPop/MatchCode");
+        Response = root.Find<Label>("RequestPop/Response");
+
+        root.Find<Dropdown>("GameTypeChoice").ValueChanged += _ => OnGameTypeChange();
+        NoOfParticipants.ValueChanged += _ => PrizeCalculation();
+        BetValue.ValueChanged += _ => PrizeCalculation();
+        this.Bind("TermCondition", c => c.TermCondition());
+        this.Bind("TCPopON", c => c.TCPopON());
+        this.Bind("TCPopCross", c => c.TCPopCross());
+        this.Bind("BtnSubmit", c => c.BtnSubmit());
+        this.Bind("BtnRequest", c => c.BtnRequest());
+        this.Bind("ShareText", c => c.ShareText());
+        this.Bind("BtnPopClose", c => c.BtnPopClose());
+        this.Bind("BtnBack", c => c.BtnBack());
+        this.Bind("BtnRequestCross", c => c.BtnRequestCross());
+    }
+
+    protected internal override void Start()
+    {
+        TCTick.SetActive(false);
+        PopTC.SetActive(false);
+        TCStatus = false;
+        Gamedata.getdata(false);
+    }
+
+    protected internal override void OnApplicationFocus(bool focus)
+    {
+        isFocus = focus;
+        share?.OnApplicationFocus(focus);
+    }
+
+    public void OnGameTypeChange()
+    {
+        switch (GameType.Text)
+        {
+            case "Private":
+            case GameTypePlaceholder:
+                NoOfParticipants.Interactable = true;
+                break;
+            case "Public":
+                NoOfParticipants.Value = 1;
+                NoOfParticipants.Interactable = false;
+                break;
+        }
+    }
+
+    public void PrizeCalculation()
+    {
+        if (NoOfParticipant.Text == ParticipantPlaceholder || BetValue.Text.Length == 0)
+        {
+            return;
+        }
+
+        var rate = Float(config.ZOLtoUSD);
+        var adminFee = Float(config.AdminFee);
+        var hostFee = Float(config.HostFee);
+        var entry = Float(BetValue.Text);
+        BetUSDValue.Text = "(" + Fmt(entry * rate) + " in USD)";
+        TotalPrize.Text = Whole(Int(NoOfParticipant.Text) * Int(BetValue.Text));
+        var pot = Float(TotalPrize.Text);
+        AdminFee.Text = Fmt(pot * adminFee / 100);
+        USDvalue.Text = "(" + Fmt(pot * rate) + " in USD)";
+        PopTotalPrize.Text = Whole(Int(NoOfParticipant.Text) * Int(BetValue.Text));
+        PopAdminFee.Text = Fmt(pot * adminFee / 100);
+        PopFinalPrize.Text = Fmt(pot * (100 - adminFee - hostFee) / 100);
+        PopCreatorFee.Text = Fmt(pot * hostFee / 100);
+    }
+
+    public void TermCondition()
+    {
+        TCStatus = !TCStatus;
+        TCTick.SetActive(TCStatus);
+    }
+
+    public void TCPopON() => PopTC.SetActive(true);
+
+    public void TCPopCross() => PopTC.SetActive(false);
+
+    public void BtnSubmit()
+    {
+        if (GameType.Text == GameTypePlaceholder || Category.Text.Length == 0 || MatchName.Text.Length == 0
+            || Option1.Text.Length == 0 || Option2.Text.Length == 0 || ChooseYourOption.Text == SidePlaceholder
+            || NoOfParticipant.Text == ParticipantPlaceholder || BetValue.Text.Length == 0
+            || BetCondition.Text.Length == 0 || StartDate.Text.Length == 0)
+        {
+            Show(FillAllText);
+            return;
+        }
+
+        var user = config.user_data;
+        if (Float(BetValue.Text) > Float(user.zol_coin) + Float(user.bonus_coin))
+        {
+            Show(NotEnoughCoinText);
+            return;
+        }
+
+        if (!TCStatus)
+        {
+            Show(AgreeTermsText);
+            return;
+        }
+
+        database.scene = ReturnScreens.CreateMatch;
+        Database.CreateKnockout(config.CreateKnockoutUrl, GameType.Text, Category.Text, MatchName.Text, Option1.Text, Option2.Text,
+            ChooseYourOption.Text == FirstSide ? "1" : "2", NoOfParticipant.Text, BetValue.Text, BetCondition.Text,
+            TotalPrize.Text, StartDate.Text, data).Start(Screen.Tasks);
+    }
+
+    public void data()
+    {
+        if (Refused())
+        {
+            return;
+        }
+
+        MatchID = config.serverResponse.message ?? "";
+        GameDetails.MatchID = MatchID;
+        CoinDeduction();
+        Database.CoinUpdate(config.CoinUpdateUrl, data1).Start(Screen.Tasks);
+    }
+
+    public void data1()
+    {
+        if (Refused())
+        {
+            return;
+        }
+
+        Database.LockedTokenHisInsert(config.LockedTokenHistInsertUrl, BetValue.Text, MatchID, data2).Start(Screen.Tasks);
+    }
+
+    public void data2()
+    {
+        if (Refused())
+        {
+            return;
+        }
+
+        if (GameType.Text == "Public")
+        {
+            Show(CreatedText);
+            return;
+        }
+
+        MatchCode.Text = MatchID;
+        RequestPop.SetActive(true);
+    }
+
+    /// <summary>The entry comes from the bonus balance first, the rest from the ZOL balance, into the held balance.</summary>
+    public void CoinDeduction()
+    {
+        var user = config.user_data;
+        var entry = Int(BetValue.Text);
+        var bonus = Float(user.bonus_coin);
+        if (bonus >= entry)
+        {
+            user.bonus_coin = Fmt(bonus - entry);
+        }
+        else
+        {
+            user.zol_coin = Fmt(Float(user.zol_coin) + bonus - entry);
+            user.bonus_coin = "0";
+        }
+
+        user.hold_coin = Whole(Int(user.hold_coin) + entry);
+    }
+
+    public void BtnRequest()
+    {
+        if (userID.Text.Length == 0)
+        {
+            Response.Text = EnterUserIdText;
+            return;
+        }
+
+        Database.RequestUser(config.MatchRequestUrl, MatchID, userID.Text, data3).Start(Screen.Tasks);
+    }
+
+    public void data3()
+    {
+        if (Refused())
+        {
+            return;
+        }
+
+        // The confirmation stays in the request pop-up, so the next user id can be typed at once.
+        PopMsg.Text = RequestedText;
+        Response.Text = RequestedText;
+        userID.Text = "";
+    }
+
+    public void ShareText() => Share().ShareText();
+
+    public void BtnPopClose()
+    {
+        Pop.SetActive(false);
+        Screen.GoTo(ScreenIds.HomePage);
+    }
+
+    public void BtnBack() => Screen.GoTo(ScreenIds.HomePage);
+
+    public void BtnRequestCross() => Screen.GoTo(ScreenIds.HomePage);
+
+    private TextShare Share() =>
+        share ??= new TextShare(Screen.Tasks, Screen.Services.Get<IShareBridge>(), Screen.Services.Get<ILog>(), ShareSubject, () => ShareTextStart + MatchID);
+
+    private bool Refused()
+    {
+        if (config.serverResponse.valid != "0")
+        {
+            return false;
+        }
+
+        Show(config.serverResponse.message ?? "");
+        return true;
+    }
+
+    private void Show(string text)
+    {
+        PopMsg.Text = text;
+        Pop.SetActive(true);
+    }
+}

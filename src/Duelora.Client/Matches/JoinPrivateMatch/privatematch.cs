@@ -1,0 +1,80 @@
+using System.Globalization;
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Matches.JoinPrivateMatch;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>The open private matches the service lists for the user, and the way in by a typed table code.</summary>
+public sealed class privatematch : MatchList
+{
+    public const string EnterMatchIdText = "Enter Match ID ";
+
+    public TextInput MatchID = null!;
+
+    protected override ListScreen Kind => ListScreens.privatematch;
+
+    protected override (string Status, string GameType) Query => ("Open", "Private");
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        MatchID = Owner.Find<TextInput>("code/MatchID");
+        this.Bind("back", c => c.back());
+        this.Bind("pop_cross_btn", c => c.BtnCross());
+        this.Bind("BtnMatchIDSubmit", c => c.BtnMatchIDSubmit());
+    }
+
+    protected internal override void Start()
+    {
+        pop_up.SetActive(false);
+        database.scene = ReturnScreens.privatematch;
+        Fetch();
+    }
+
+    public void BtnMatchIDSubmit()
+    {
+        if (MatchID.Text.Length == 0)
+        {
+            Show(EnterMatchIdText);
+            return;
+        }
+
+        Database.GamePlayDataByMatchID(config.GamePlayDataByMatchIDUrl, MatchID.Text, data1).Start(Screen.Tasks);
+    }
+
+    public void data1()
+    {
+        if (config.hisData.valid != "1")
+        {
+            Show(config.hisData.message ?? "");
+            return;
+        }
+
+        // The room shows record 0 of the answer: a valid answer without it opens nothing.
+        if (!int.TryParse(config.hisData.total, NumberStyles.Integer, CultureInfo.InvariantCulture, out var total) || total < 1
+            || config.gameplaydataList.Length == 0 || config.gameplaydataList[0] is null)
+        {
+            Show(ListScreens.NoGame);
+            return;
+        }
+
+        GameDetails.MatchID = MatchID.Text;
+        GameDetails.MatchArrayID = 0;
+        Screen.GoTo(ScreenIds.UpcomingContest);
+    }
+
+    public void back() => GoHome();
+
+    public void BtnCross() => pop_up.SetActive(false);
+
+    private void Show(string text)
+    {
+        pop_msg.Text = text;
+        pop_up.SetActive(true);
+    }
+}

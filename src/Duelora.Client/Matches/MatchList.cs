@@ -1,0 +1,66 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Matches;
+
+/// <summary>
+/// What the five match lists share: their elements, the fetch of one kind of match when the
+/// screen starts, and the fill of the rows from the answer.
+/// </summary>
+public abstract class MatchList : Controller
+{
+    public const string TotalPrizeStart = "Total Prize ";
+    public const string TotalPrizeEnd = " ZOL";
+
+    public Element row = null!;
+    public Element mRect = null!;
+    public Element pop_up = null!;
+    public Label pop_msg = null!;
+    public database Database = null!;
+
+    /// <summary>The list's constants (height step, reactions, position slot).</summary>
+    protected abstract ListScreen Kind { get; }
+
+    /// <summary>The "Status" and "GameType" the list asks for.</summary>
+    protected abstract (string Status, string GameType) Query { get; }
+
+    protected virtual Element? NoGamePart => null;
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        mRect = Owner.Find<Element>("list/mRect");
+        row = mRect.Find<Element>("row");
+        pop_up = Owner.Find<Element>("pop_up");
+        pop_msg = pop_up.Find<Label>("pop_msg");
+        var action = row.GetComponent<GetMatchID>() ?? throw new InvalidOperationException("A match row carries no row action.");
+        action.List = this;
+        action.Screen = Kind;
+    }
+
+    protected void Fetch()
+    {
+        var (status, gameType) = Query;
+        Database.GamePlayData(config.GamePlayDataUrl, status, gameType, data).Start(Screen.Tasks);
+    }
+
+    public void data() =>
+        RowListFill.Fill(Kind, new ListParts(row, mRect, pop_up, pop_msg, NoGamePart), config.gameplaydataList, FillRow);
+
+    /// <summary>One row: the name, the id (its position is set by the fill), both options, the pot.</summary>
+    public static void FillRow(Element matchRow, GamePlayDataList match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        RowListFill.SetSlot(matchRow, "0", match.MatchName);
+        RowListFill.SetSlot(matchRow, "1.0", match.MatchID);
+        RowListFill.SetSlot(matchRow, "2", match.Option1);
+        RowListFill.SetSlot(matchRow, "3", match.Option2);
+        RowListFill.SetSlot(matchRow, "4", TotalPrizeStart + match.TotalPrize + TotalPrizeEnd);
+    }
+
+    protected void GoHome() => Screen.GoTo(ScreenIds.HomePage);
+}

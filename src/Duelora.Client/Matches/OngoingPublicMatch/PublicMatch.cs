@@ -1,0 +1,35 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Navigation;
+
+namespace Duelora.Client.Matches.OngoingPublicMatch;
+
+/// <summary>The open public matches; its message pop-up leads home.</summary>
+public sealed class PublicMatch : MatchList
+{
+    protected override ListScreen Kind => ListScreens.PublicMatch;
+
+    protected override (string Status, string GameType) Query => ("Open", "Public");
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        this.Bind("back", c => c.back());
+        this.Bind("pop_cross_btn", c => c.btn_pop_up_close());
+    }
+
+    protected internal override void Start()
+    {
+        pop_up.SetActive(false);
+        database.scene = ReturnScreens.PublicMatch;
+        Fetch();
+    }
+
+    public void back() => GoHome();
+
+    public void btn_pop_up_close()
+    {
+        pop_up.SetActive(false);
+        GoHome();
+    }
+}

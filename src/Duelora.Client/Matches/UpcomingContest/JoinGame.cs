@@ -1,0 +1,421 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using static Duelora.Client.Matches.MatchNumbers;
+
+namespace Duelora.Client.Matches.UpcomingContest;
+
+/// <summary>
+/// The match room: shows the current match, and, by its status and by whether the user
+/// created it, lets the user join (pick an option, pay the entry), cancel, end, submit the
+/// result, see the players, read the terms and open the chat. Every action ends in the
+/// message pop-up, whose close leads home.
+/// </summary>
+public sealed class JoinGame : Controller
+{
+    public const string NotEnoughTokenText = "You Don't Have Enough Token";
+    public const string SelectOptionText = "Select Any One Option";
+    public const string JoinedText = "Joined Successfully";
+    public const string NotSelectedText = "Not Selected";
+
+    public Label MatchName = null!;
+    public Label MatchID = null!;
+    public Label Option1 = null!;
+    public Label Option2 = null!;
+    public Label GameType = null!;
+    public Label EntryFee = null!;
+    public Label TotalPrize = null!;
+    public Label BetCondition = null!;
+    public Label NoOfParticipant = null!;
+    public Label Category = null!;
+    public Label StartDate = null!;
+    public Label H_Option1 = null!;
+    public Label H_Option2 = null!;
+    public Label R_Option1 = null!;
+    public Label R_Option2 = null!;
+    public Label Status = null!;
+    public Label WinningOptionText = null!;
+    public Button BtnJoin = null!;
+    public Button BtnCancel = null!;
+    public Button BtnEndGame = null!;
+    public Button BtnResult = null!;
+    public Element JoinPop = null!;
+    public Button BtnOption1 = null!;
+    public Button BtnOption2 = null!;
+    public Element Option1Tick = null!;
+    public Element Option2Tick = null!;
+    public Element SelectResultPop = null!;
+    public Element Option1TickResult = null!;
+    public Element Option2TickResult = null!;
+    public Element ResultPop = null!;
+    public Element UserList = null!;
+    public Element BetPop = null!;
+    public Element Chatwindow = null!;
+    public Element pop = null!;
+    public Label pop_text = null!;
+    public database Database = null!;
+    public gamedata Gamedata = null!;
+
+    public string SelectedOption = "";
+    public string SelectedOptionResult = "";
+    public List<string> OptionList = [];
+
+    /// <summary>The match shown: the record at the current match's position in the match list.</summary>
+    public static GamePlayDataList Match
+    {
+        get
+        {
+            var rows = config.gameplaydataList;
+            var index = GameDetails.MatchArrayID;
+            // Opened with no match chosen, the room shows an empty match rather than failing.
+            return index >= 0 && index < rows.Length && rows[index] is { } match ? match : new GamePlayDataList();
+        }
+    }
+
+    /// <summary>The word shown for a status code.</summary>
+    public static string StatusWord(string? status) => status switch
+    {
+        "0" => "OPEN",
+        "1" or "5" => "CLOSE",
+        "2" => "HOLD",
+        "3" => "COMPLETE",
+        _ => "CANCEL",
+    };
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        Gamedata = Screen.Get<gamedata>();
+        BindElements(Owner);
+        this.Bind("BtnJoin", c => c.BtnJoinPopOn());
+        this.Bind("BtnJoinPopOff", c => c.BtnJoinPopOff());
+        this.Bind("BtnOption1", c => c.BtnTick1());
+        this.Bind("BtnOption2", c => c.BtnTick2());
+        this.Bind("BtnJoinMatch", c => c.BtnJoinMatch());
+        this.Bind("BtnResult", c => c.BtnResultPop());
+        this.Bind("BtnResultPopoff", c => c.BtnResultPopoff());
+        this.Bind("BtnTick1Result", c => c.BtnTick1Result());
+        this.Bind("BtnTick2Result", c => c.BtnTick2Result());
+        this.Bind("BtnSubmitResult", c => c.BtnSubmitResult());
+        this.Bind("BtnResultPopOn", c => c.BtnResultPopOn());
+        this.Bind("BtnResultPopOff", c => c.BtnResultPopOff());
+        this.Bind("BtnBetPopOn", c => c.BtnBetPopOn());
+        this.Bind("BtnBetPopOff", c => c.BtnBetPopOff());
+        this.Bind("BtnCancel", c => c.Btn_Cancel());
+        this.Bind("BtnEndGame", c => c.Btn_EndGame());
+        this.Bind("PopClose", c => c.PopClose());
+        this.Bind("BtnTerms", c => c.BtnTerms());
+        this.Bind("BtnChat", c => c.BtnChat());
+        this.Bind("BtnChatClose", c => c.BtnChatClose());
+    }
+
+    protected internal override void Start()
+    {
+        Chatwindow.SetActive(false);
+        OptionList = ["", ""];
+        SelectedOption = "";
+        SelectedOptionResult = "";
+        database.scene = ReturnScreens.JoinGame;
+        var match = Match;
+        Database.MatchPlayerData(config.MatchPlayerDataUrl, match.MatchID ?? "", data).Start(Screen.Tasks);
+        Gamedata.getdata(false);
+
+        MatchName.Text = match.MatchName ?? "";
+        MatchID.Text = match.MatchID ?? "";
+        Option1.Text = match.Option1 ?? "";
+        Option2.Text = match.Option2 ?? "";
+        GameType.Text = match.GameType ?? "";
+        EntryFee.Text = match.BetValue ?? "";
+        TotalPrize.Text = match.TotalPrize ?? "";
+        BetCondition.Text = match.BetCondition ?? "";
+        NoOfParticipant.Text = match.NoOfParticipant ?? "";
+        Category.Text = match.Category ?? "";
+        StartDate.Text = match.StartDate ?? "";
+        H_Option1.Text = match.Option1 ?? "";
+        R_Option1.Text = match.Option1 ?? "";
+        H_Option2.Text = match.Option2 ?? "";
+        R_Option2.Text = match.Option2 ?? "";
+        OptionList[0] = match.Option1 ?? "";
+        OptionList[1] = match.Option2 ?? "";
+        WinningOptionText.Text = string.IsNullOrEmpty(match.GameResult) ? "" : OptionText(match.GameResult);
+        Status.Text = StatusWord(match.Status);
+    }
+
+    /// <summary>The players answer decides which action buttons the room offers.</summary>
+    public void data()
+    {
+        var players = config.matchplayerData;
+        if (players.valid != "1")
+        {
+            Show(players.message ?? "");
+            return;
+        }
+
+        var match = Match;
+        var creator = match.CreatedBy == config.user_data.user_id;
+        var status = match.Status;
+        BtnJoin.SetActive(status == "0" && !creator);
+        BtnCancel.SetActive(status == "0" && creator);
+        BtnEndGame.SetActive(status == "1" && creator);
+        BtnResult.SetActive(status == "5");
+        if (status == "0" && !creator)
+        {
+            var joined = players.JoinStatus == "1";
+            BtnJoin.Children[0].TextLabel!.Text = joined ? "Joined" : "Join";
+            BtnJoin.Interactable = !joined;
+        }
+    }
+
+    /// <summary>In a public match the joiner takes the side the first player left free.</summary>
+    public void BtnJoinPopOn()
+    {
+        if (Match.GameType == "Public")
+        {
+            var firstTookOne = config.matchplayerdataList.Length > 0 && config.matchplayerdataList[0]?.SelectedOption == "1";
+            BtnOption1.Interactable = !firstTookOne;
+            BtnOption2.Interactable = firstTookOne;
+        }
+
+        JoinPop.SetActive(true);
+    }
+
+    public void BtnJoinPopOff() => JoinPop.SetActive(false);
+
+    public void BtnTick1() => Pick("1");
+
+    public void BtnTick2() => Pick("2");
+
+    public void BtnJoinMatch()
+    {
+        var user = config.user_data;
+        if (Float(Match.BetValue) > Float(user.zol_coin) + Float(user.bonus_coin))
+        {
+            Show(NotEnoughTokenText);
+            return;
+        }
+
+        if (SelectedOption.Length == 0)
+        {
+            Show(SelectOptionText);
+            return;
+        }
+
+        database.scene = ReturnScreens.JoinGame;
+        Database.JoinMatch(config.JoinMatchUrl, Match.MatchID ?? "", SelectedOption, data1).Start(Screen.Tasks);
+    }
+
+    public void data1()
+    {
+        if (Refused())
+        {
+            return;
+        }
+
+        CoinDeduction();
+        Database.CoinUpdate(config.CoinUpdateUrl, data2).Start(Screen.Tasks);
+    }
+
+    public void data2()
+    {
+        if (Refused())
+        {
+            return;
+        }
+
+        var match = Match;
+        Database.LockedTokenHisInsert(config.LockedTokenHistInsertUrl, match.BetValue ?? "", match.MatchID ?? "", data4).Start(Screen.Tasks);
+    }
+
+    public void data4()
+    {
+        if (!Refused())
+        {
+            Show(JoinedText);
+        }
+    }
+
+    /// <summary>The entry comes from the bonus balance first, the rest from the ZOL balance, into the held balance.</summary>
+    public void CoinDeduction()
+    {
+        var user = config.user_data;
+        var entry = Float(Match.BetValue);
+        var bonus = Float(user.bonus_coin);
+        if (entry <= bonus)
+        {
+            user.bonus_coin = Fmt(bonus - entry);
+        }
+        else
+        {
+            user.zol_coin = Fmt(Float(user.zol_coin) + bonus - entry);
+            user.bonus_coin = "0";
+        }
+
+        user.hold_coin = Fmt(entry + Int(user.hold_coin));
+    }
+
+    public void BtnResultPop() => SelectResultPop.SetActive(true);
+
+    public void BtnResultPopoff() => SelectResultPop.SetActive(false);
+
+    public void BtnTick1Result() => PickResult("1");
+
+    public void BtnTick2Result() => PickResult("2");
+
+    /// <summary>Sends the chosen result with the pot's split: the final prize, the admin fee, the host fee.</summary>
+    public void BtnSubmitResult()
+    {
+        if (SelectedOptionResult.Length == 0)
+        {
+            Show(SelectOptionText);
+            return;
+        }
+
+        database.scene = ReturnScreens.JoinGame;
+        var match = Match;
+        float pot = Int(match.BetValue) * Int(match.NoOfParticipant);
+        var adminFee = Float(config.AdminFee);
+        var hostFee = Float(config.HostFee);
+        var host = hostFee * pot / 100;
+        var admin = adminFee * pot / 100;
+        var prize = (100 - adminFee - hostFee) * pot / 100;
+        Database.SubmitResult(config.SubmitResultUrl, match.MatchID ?? "", SelectedOptionResult, Fmt(prize), Fmt(admin), Fmt(host),
+            match.BetValue ?? "", data3).Start(Screen.Tasks);
+    }
+
+    /// <summary>Fills one row slot per player (as many as the list has slots), then shows the players.</summary>
+    public void BtnResultPopOn()
+    {
+        var total = int.TryParse(config.matchplayerData.total, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+        var slots = UserList.Children;
+        for (var i = 0; i < total && i < slots.Count && i < config.matchplayerdataList.Length; i++)
+        {
+            if (config.matchplayerdataList[i] is not { } player)
+            {
+                break;
+            }
+
+            var slot = slots[i];
+            slot.SetActive(true);
+            slot.Children[0].TextLabel!.Text = player.UserName ?? "";
+            slot.Children[1].TextLabel!.Text = OptionText(player.SelectedOption);
+            slot.Children[2].TextLabel!.Text = string.IsNullOrEmpty(player.SelectedResult) ? NotSelectedText : OptionText(player.SelectedResult);
+        }
+
+        ResultPop.SetActive(true);
+    }
+
+    public void BtnResultPopOff() => ResultPop.SetActive(false);
+
+    public void BtnBetPopOn() => BetPop.SetActive(true);
+
+    public void BtnBetPopOff() => BetPop.SetActive(false);
+
+    public void Btn_Cancel()
+    {
+        database.scene = ReturnScreens.JoinGame;
+        Database.CancelMatch(config.CancelMatchUrl, Match.MatchID ?? "", Match.BetValue ?? "", data3).Start(Screen.Tasks);
+    }
+
+    public void Btn_EndGame()
+    {
+        database.scene = ReturnScreens.JoinGame;
+        Database.EndMatch(config.EndMatchUrl, Match.MatchID ?? "", data3).Start(Screen.Tasks);
+    }
+
+    /// <summary>The service's answer to a cancel, an end or a result, success or not.</summary>
+    public void data3() => Show(config.serverResponse.message ?? "");
+
+    public void PopClose()
+    {
+        pop.SetActive(false);
+        Screen.GoTo(ScreenIds.HomePage);
+    }
+
+    public void BtnTerms() => Screen.Services.Get<IBrowser>().OpenUrl(MatchPages.Terms);
+
+    public void BtnChat() => Chatwindow.SetActive(true);
+
+    public void BtnChatClose() => Chatwindow.SetActive(false);
+
+    /// <summary>Option "1" or "2" as its text; anything else has no option text.</summary>
+    private string OptionText(string? option) => option switch
+    {
+        "1" => OptionList[0],
+        "2" => OptionList[1],
+        _ => "",
+    };
+
+    private void Pick(string option)
+    {
+        SelectedOption = option;
+        Option1Tick.SetActive(option == "1");
+        Option2Tick.SetActive(option == "2");
+    }
+
+    private void PickResult(string option)
+    {
+        SelectedOptionResult = option;
+        Option1TickResult.SetActive(option == "1");
+        Option2TickResult.SetActive(option == "2");
+    }
+
+    private bool Refused()
+    {
+        if (config.serverResponse.valid != "0")
+        {
+            return false;
+        }
+
+        Show(config.serverResponse.message ?? "");
+        return true;
+    }
+
+    private void Show(string text)
+    {
+        pop_text.Text = text;
+        pop.SetActive(true);
+    }
+
+    private void BindElements(Element root)
+    {
+        MatchName = root.Find<Label>("summary/MatchName");
+        MatchID = root.Find<Label>("summary/MatchID");
+        Option1 = root.Find<Label>("option1_card/Option1");
+        Option2 = root.Find<Label>("option2_card/Option2");
+        GameType = root.Find<Label>("summary/GameType");
+        EntryFee = root.Find<Label>("EntryFee");
+        TotalPrize = root.Find<Label>("TotalPrize");
+        BetCondition = root.Find<Label>("BetCondition");
+        NoOfParticipant = root.Find<Label>("NoOfParticipant");
+        Category = root.Find<Label>("summary/Category");
+        StartDate = root.Find<Label>("StartDate");
+        H_Option1 = root.Find<Label>("H_Option1");
+        H_Option2 = root.Find<Label>("H_Option2");
+        R_Option1 = root.Find<Label>("R_Option1");
+        R_Option2 = root.Find<Label>("R_Option2");
+        Status = root.Find<Label>("summary/Status");
+        WinningOptionText = root.Find<Label>("WinningOptionText");
+        BtnJoin = root.Find<Button>("BtnJoin");
+        BtnCancel = root.Find<Button>("BtnCancel");
+        BtnEndGame = root.Find<Button>("BtnEndGame");
+        BtnResult = root.Find<Button>("BtnResult");
+        JoinPop = root.Find<Element>("JoinPop");
+        BtnOption1 = root.Find<Button>("BtnOption1");
+        BtnOption2 = root.Find<Button>("BtnOption2");
+        Option1Tick = root.Find<Element>("Option1Tick");
+        Option2Tick = root.Find<Element>("Option2Tick");
+        SelectResultPop = root.Find<Element>("SelectResultPop");
+        Option1TickResult = root.Find<Element>("Option1TickResult");
+        Option2TickResult = root.Find<Element>("Option2TickResult");
+        ResultPop = root.Find<Element>("ResultPop");
+        UserList = root.Find<Element>("UserList");
+        BetPop = root.Find<Element>("BetPop");
+        Chatwindow = root.Find<Element>("Chatwindow");
+        pop = root.Find<Element>("pop");
+        pop_text = root.Find<Label>("pop/pop_text");
+    }
+}

@@ -1,0 +1,160 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Matches.UpcomingContest;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// The match chat on the room's chat panel. It loads the messages the first time the panel
+/// is shown, then asks for newer ones about every four seconds while the panel is open, and
+/// posts what the user types. One fetch runs at a time, so a fetch after a post never
+/// overlaps a poll and no message is shown twice. Leaving the room ends the polling.
+/// </summary>
+public sealed class chat_system : Controller
+{
+    public const double PollWait = 2;
+
+    public Element row = null!;
+    public Element mRect = null!;
+    public ScrollView scrollRect = null!;
+    public TextInput Msg = null!;
+    public database Database = null!;
+
+    public string ID = "0";
+    public bool ChatUpdate;
+
+    private bool started;
+    private bool fetchWaiting;
+    private Request? fetch;
+
+    private ListParts Parts => new(row, mRect, View: scrollRect);
+
+    private static string MatchID => JoinGame.Match.MatchID ?? "";
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        scrollRect = Owner.Find<ScrollView>("scrollRect");
+        mRect = scrollRect.Find<Element>("mRect");
+        row = mRect.Find<Element>("row");
+        Msg = Owner.Find<TextInput>("Msg");
+        Owner.Find<Button>("ChatPost").OnClick(this, c => c.ChatPost());
+    }
+
+    protected internal override void Update()
+    {
+        if (!Owner.IsShown)
+        {
+            return;
+        }
+
+        if (!started)
+        {
+            started = true;
+            ID = "0";
+            fetch = Database.ChatGet(config.ChatGetUrl, MatchID, ID, data);
+            fetch.Start(Screen.Tasks);
+            return;
+        }
+
+        if (fetchWaiting && !Fetching)
+        {
+            fetchWaiting = false;
+            ChatGet();
+        }
+
+        if (ChatUpdate)
+        {
+            ChatUpdate = false;
+            Screen.Tasks.Start(Poll);
+        }
+    }
+
+    /// <summary>Asks for the messages after the last one shown; while a fetch is out, the next one waits for it.</summary>
+    public void ChatGet()
+    {
+        if (Fetching)
+        {
+            fetchWaiting = true;
+            return;
+        }
+
+        fetch = Database.ChatGet(config.ChatGetUrl, MatchID, ID, data2);
+        fetch.Start(Screen.Tasks);
+    }
+
+    public void ChatPost() => Database.ChatPost(config.ChatPostUrl, MatchID, Msg.Text, data1).Start(Screen.Tasks);
+
+    /// <summary>The first load: the template shows the first message, copies the rest; then the polling starts.</summary>
+    public void data()
+    {
+        if (Total() < 1)
+        {
+            // No message yet: the empty template shows no bubble until the first one arrives.
+            row.Children[0].SetActive(false);
+            row.Children[1].SetActive(false);
+        }
+
+        RowListFill.Fill(ListScreens.chat_system, Parts, config.chatList, FillRow);
+        ChatUpdate = true;
+    }
+
+    public void data1()
+    {
+        if (config.serverResponse.valid != "1")
+        {
+            return;
+        }
+
+        Msg.Text = "";
+        ChatGet();
+    }
+
+    /// <summary>Later fetches append one row per new message; the first message of a chat that started empty fills the template.</summary>
+    public void data2()
+    {
+        if (ID == "0")
+        {
+            if (Total() < 1)
+            {
+                return;
+            }
+
+            RowListFill.Fill(ListScreens.chat_system, Parts, config.chatList, FillRow);
+            return;
+        }
+
+        RowListFill.Append(ListScreens.chat_system, Parts, config.chatList, FillRow);
+    }
+
+    private bool Fetching => fetch is { Step: not RequestStep.Finished };
+
+    private async Task Poll()
+    {
+        await Screen.Tasks.Seconds(PollWait);
+        ChatGet();
+        await Screen.Tasks.Seconds(PollWait);
+        ChatUpdate = true;
+    }
+
+    private void FillRow(Element chatRow, ChatList message)
+    {
+        var mine = message.user_id == config.user_data.user_id;
+        var bubble = chatRow.Children[mine ? 0 : 1];
+        chatRow.Children[0].SetActive(mine);
+        chatRow.Children[1].SetActive(!mine);
+        bubble.Children[0].TextLabel!.Text = message.username ?? "";
+        bubble.Children[1].TextLabel!.Text = message.msg ?? "";
+        bubble.Children[2].TextLabel!.Text = message.date ?? "";
+        ID = message.id ?? ID;
+    }
+
+    private static int Total() =>
+        int.Parse(config.hisData.total ?? "", System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture);
+}
