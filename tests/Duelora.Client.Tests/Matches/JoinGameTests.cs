@@ -1,0 +1,280 @@
+using Duelora.Client.Core;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Tests.Support;
+using static Duelora.Client.Tests.Matches.RoomFixture;
+
+namespace Duelora.Client.Tests.Matches;
+
+/// <summary>The match room: its labels, the buttons by status and creator, joining, results, cancel, end, players.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class JoinGameTests : IAsyncLifetime
+{
+    private static readonly string[] ActionButtons = ["BtnJoin", "BtnCancel", "BtnEndGame", "BtnResult"];
+
+    private MatchApp app = null!;
+
+    public async Task InitializeAsync() => app = await MatchApp.StartAsync();
+
+    public async Task DisposeAsync() => await app.DisposeAsync();
+
+    [Theory]
+    [InlineData("0", "", "OPEN", "")]
+    [InlineData("1", "", "CLOSE", "")]
+    [InlineData("5", "", "CLOSE", "")]
+    [InlineData("2", "1", "HOLD", "Yes")]
+    [InlineData("3", "2", "COMPLETE", "No")]
+    [InlineData("4", "", "CANCEL", "")]
+    [InlineData("9", "", "CANCEL", "")]
+    public async Task The_room_shows_the_chosen_record_with_its_status_word_and_winning_option(string status, string result, string word, string winning)
+    {
+        await app.OpenRoomAsync(Match(status: status, result: result), Players());
+
+        Assert.Equal(word, app.Text("summary/Status"));
+        Assert.Equal(winning, app.Text("WinningOptionText"));
+        Assert.Equal(
+            ["Rain tomorrow?", "77", "Yes", "No", "Public", "50", "200", "Met office", "4", "Weather", "01/02/2027", "Yes", "No", "Yes", "No"],
+            new[] { "summary/MatchName", "summary/MatchID", "option1_card/Option1", "option2_card/Option2", "summary/GameType", "EntryFee", "TotalPrize", "BetCondition", "NoOfParticipant", "summary/Category", "StartDate", "H_Option1", "H_Option2", "R_Option1", "R_Option2" }.Select(app.Text));
+        Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("matchuserdetails.php")[0].Form.Select(f => (f.Key, f.Value)));
+        Assert.Equal("home_page", database.scene);
+    }
+
+    /// <summary>Status, created by the user, join state, then join / cancel / end / result shown.</summary>
+    public static TheoryData<string, bool, string, bool[]> Buttons => new()
+    {
+        { "0", false, "0", [true, false, false, false] },
+        { "0", true, "0", [false, true, false, false] },
+        { "1", true, "1", [false, false, true, false] },
+        { "1", false, "1", [false, false, false, false] },
+        { "5", true, "1", [false, false, false, true] },
+        { "5", false, "1", [false, false, false, true] },
+        { "3", true, "1", [false, false, false, false] },
+        { "2", false, "1", [false, false, false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public async Task The_players_answer_shows_the_actions_of_the_status_and_the_users_part(string status, bool creator, string joined, bool[] shown)
+    {
+        await app.OpenRoomAsync(Match(status: status, createdBy: creator ? MatchApp.UserId : "3"), Players(joined));
+
+        Assert.Equal(shown, ActionButtons.Select(app.Shown));
+    }
+
+    [Theory]
+    [InlineData("0", "Join", true)]
+    [InlineData("1", "Joined", false)]
+    public async Task The_join_button_shows_whether_the_user_has_joined(string joinStatus, string caption, bool pressable)
+    {
+        await app.OpenRoomAsync(Match(), Players(joinStatus));
+
+        var join = app.Root.Find<Button>("BtnJoin");
+        Assert.Equal(caption, join.Caption!.Text);
+        Assert.Equal(pressable, join.Interactable);
+    }
+
+    [Fact]
+    public async Task A_refused_players_answer_shows_its_message_and_leaves_the_buttons_hidden()
+    {
+        await app.OpenRoomAsync(Match(), MatchApp.Refused("Match not found"));
+
+        Assert.True(app.Shown("pop"));
+        Assert.Equal("Match not found", app.Text("pop/pop_text"));
+        Assert.All(ActionButtons, b => Assert.False(app.Shown(b)));
+
+        app.Click("PopClose");
+        Assert.Equal("home_page", app.Screen);
+    }
+
+    [Theory]
+    [InlineData("Public", "2", true, false)]
+    [InlineData("Public", "1", false, true)]
+    [InlineData("Private", "1", true, true)]
+    public async Task In_a_public_match_the_joiner_can_only_take_the_side_left_free(string gameType, string firstPick, bool option1, bool option2)
+    {
+        await app.OpenRoomAsync(Match(gameType: gameType), Players("0", ("bob", firstPick, "")));
+
+        app.Click("BtnJoin");
+
+        Assert.True(app.Shown("JoinPop"));
+        Assert.Equal((option1, option2), (app.Root.Find<Button>("BtnOption1").Interactable, app.Root.Find<Button>("BtnOption2").Interactable));
+        app.Click("BtnJoinPopOff");
+        Assert.False(app.Shown("JoinPop"));
+    }
+
+    [Theory]
+    [InlineData("40", "59.5", "1", "You Don't Have Enough Token")]
+    [InlineData("40", "60", "", "Select Any One Option")]
+    public async Task Joining_checks_the_balance_then_the_option(string zol, string bonus, string pick, string message)
+    {
+        await app.OpenRoomAsync(Match(entry: "100", gameType: "Private"), Players());
+        app.SetBalances(zol, bonus);
+        app.Click("BtnJoin");
+        if (pick.Length > 0)
+        {
+            app.Click("BtnOption" + pick);
+        }
+
+        app.Click("BtnJoinMatch");
+
+        Assert.Equal(message, app.Text("pop/pop_text"));
+        Assert.Empty(app.RequestsTo("joinmatch.php"));
+    }
+
+    /// <summary>Balances before, entry, balances after (zol, bonus, hold).</summary>
+    [Theory]
+    [InlineData("40", "60", "0", "100", "0", "0", "100")]
+    [InlineData("100", "150", "20", "50", "100", "100", "70")]
+    [InlineData("10.5", "2.25", "0", "5", "7.75", "0", "5")]
+    public async Task Joining_takes_the_entry_reports_the_balances_records_the_hold_and_says_so(string zol, string bonus, string hold, string entry, string zolAfter, string bonusAfter, string holdAfter)
+    {
+        await app.OpenRoomAsync(Match(entry: entry, gameType: "Private"), Players());
+        app.SetBalances(zol, bonus, hold);
+        app.Server.Enqueue("joinmatch.php", MatchApp.Ok("77")).Enqueue("coinupdate.php", MatchApp.Ok()).Enqueue("locked_history_insert.php", MatchApp.Ok());
+        app.Click("BtnJoin");
+        app.Click("BtnOption1");
+        app.Click("BtnOption2");
+        Assert.Equal((false, true), (app.Shown("Option1Tick"), app.Shown("Option2Tick")));
+
+        app.Click("BtnJoinMatch");
+        await app.UntilRequests("locked_history_insert.php", 1);
+        await app.UntilShown("pop");
+
+        Assert.Equal("Joined Successfully", app.Text("pop/pop_text"));
+        Assert.Equal([("UserName", "ada"), ("UserID", MatchApp.UserId), ("MatchID", "77"), ("SelectedOption", "2")], app.RequestsTo("joinmatch.php")[0].Form.Select(f => (f.Key, f.Value)));
+        var update = app.RequestsTo("coinupdate.php")[0];
+        Assert.Equal((zolAfter, bonusAfter, holdAfter), (update.Field("zol_value"), update.Field("bonus_coin"), update.Field("hold_coin")));
+        var locked = app.RequestsTo("locked_history_insert.php")[0];
+        Assert.Equal((entry, "77"), (locked.Field("HoldToken"), locked.Field("MatchID")));
+
+        app.Click("PopClose");
+        Assert.Equal("home_page", app.Screen);
+    }
+
+    [Theory]
+    [InlineData("joinmatch.php", "100")]
+    [InlineData("coinupdate.php", "50")]
+    [InlineData("locked_history_insert.php", "50")]
+    public async Task A_refused_join_step_shows_the_service_message_and_stops(string refused, string zolAfter)
+    {
+        await app.OpenRoomAsync(Match(gameType: "Private"), Players());
+        app.SetBalances("100", "0");
+        foreach (var file in new[] { "joinmatch.php", "coinupdate.php", "locked_history_insert.php" })
+        {
+            app.Server.Enqueue(file, file == refused ? MatchApp.Refused("Refused by " + file) : MatchApp.Ok("77"));
+        }
+        app.Click("BtnJoin");
+        app.Click("BtnOption1");
+
+        app.Click("BtnJoinMatch");
+        await app.UntilShown("pop");
+        await app.UntilIdle();
+
+        Assert.Equal("Refused by " + refused, app.Text("pop/pop_text"));
+        Assert.Equal(zolAfter, config.user_data.zol_coin);
+        Assert.Equal(refused == "joinmatch.php" ? 0 : 1, app.RequestsTo("coinupdate.php").Count);
+        Assert.Equal(refused == "locked_history_insert.php" ? 1 : 0, app.RequestsTo("locked_history_insert.php").Count);
+    }
+
+    [Fact]
+    public async Task A_result_needs_an_option_then_goes_with_the_computed_prize_and_fees()
+    {
+        await app.OpenRoomAsync(Match(status: "5", entry: "50", participants: "4"), Players());
+        app.Server.Enqueue("submitresult.php", MatchApp.Refused("Results disagree"));
+        app.Click("BtnResult");
+        Assert.True(app.Shown("SelectResultPop"));
+
+        app.Click("BtnSubmitResult");
+        Assert.Equal("Select Any One Option", app.Text("pop/pop_text"));
+        Assert.Empty(app.RequestsTo("submitresult.php"));
+
+        app.Click("BtnTick2Result");
+        app.Click("BtnTick1Result");
+        Assert.Equal((true, false), (app.Shown("Option1TickResult"), app.Shown("Option2TickResult")));
+        app.Click("BtnSubmitResult");
+        await app.UntilRequests("submitresult.php", 1);
+        await app.UntilIdle();
+
+        Assert.Equal(
+            [("UserID", MatchApp.UserId), ("MatchID", "77"), ("SelectedResult", "1"), ("BetValue", "170"), ("AdminFee", "20"), ("HostFee", "10"), ("EnrtyToken", "50")],
+            app.RequestsTo("submitresult.php")[0].Form.Select(f => (f.Key, f.Value)));
+        Assert.Equal("Results disagree", app.Text("pop/pop_text"));
+        Assert.Equal("home_page", database.scene);
+    }
+
+    [Theory]
+    [InlineData("0", "BtnCancel", "matchcancel.php", "1", "Match Cancelled")]
+    [InlineData("0", "BtnCancel", "matchcancel.php", "0", "Already closed")]
+    [InlineData("1", "BtnEndGame", "matchend.php", "1", "Match Ended")]
+    [InlineData("1", "BtnEndGame", "matchend.php", "0", "Not yours")]
+    public async Task Cancel_and_end_show_the_service_answer_whatever_it_says(string status, string button, string file, string valid, string message)
+    {
+        await app.OpenRoomAsync(Match(status: status, createdBy: MatchApp.UserId), Players());
+        app.Server.Enqueue(file, Reply.Json(new { valid, message }));
+
+        app.Click(button);
+        await app.UntilShown("pop");
+
+        Assert.Equal(message, app.Text("pop/pop_text"));
+        var sent = app.RequestsTo(file)[0].Form.Select(f => (f.Key, f.Value));
+        Assert.Equal(file == "matchcancel.php" ? [("MatchID", "77"), ("EnrtyToken", "50")] : new[] { ("MatchID", "77") }, sent);
+        Assert.Empty(app.RequestsTo("coinupdate.php"));
+    }
+
+    [Fact]
+    public async Task The_players_list_names_each_players_side_and_result()
+    {
+        await app.OpenRoomAsync(Match(status: "5"), Players("1", ("ada", "1", "2"), ("bob", "2", ""), ("cy", "2", "2")));
+
+        app.Click("BtnResultPopOn");
+
+        Assert.True(app.Shown("ResultPop"));
+        var rows = app.Root.Find("UserList")!.Children;
+        Assert.Equal(
+            ["ada Yes No", "bob No Not Selected", "cy No No"],
+            rows.Where(r => r.IsShown).Select(r => string.Join(" ", r.Children.Select(c => c.TextLabel!.Text))));
+        app.Click("BtnResultPopOff");
+        Assert.False(app.Shown("ResultPop"));
+    }
+
+    [Fact]
+    public async Task Terms_open_the_service_page_and_the_prize_and_chat_panels_open_and_close()
+    {
+        await app.OpenRoomAsync(Match(), Players());
+
+        app.Click("BtnTerms");
+        var page = Assert.Single(app.Browser.Opened);
+        Assert.Equal(new Uri(new Uri(app.Server.BaseUrl), "/terms.html").ToString(), page);
+
+        foreach (var (open, close, panel) in new[] { ("BtnBetPopOn", "BtnBetPopOff", "BetPop"), ("BtnChat", "BtnChatClose", "Chatwindow") })
+        {
+            app.Click(open);
+            Assert.True(app.Shown(panel));
+            app.Click(close);
+            Assert.False(app.Shown(panel));
+        }
+    }
+
+    [Fact]
+    public async Task A_dead_connection_for_the_players_shows_the_runner_pop_up_whose_close_goes_home()
+    {
+        GameDetails.MatchArrayID = 0;
+        config.gameplaydataList[0] = Match();
+        app.Server.Enqueue("matchuserdetails.php", Reply.Dropped());
+        app.Nav.Open(Room);
+        await app.UntilShown("database/pop_up");
+
+        Assert.Equal("Check Your Internet Connection", app.Text("database/pop_up/pop_msg"));
+        app.Click("database/pop_up/btn_pop_up_close");
+        Assert.Equal("home_page", app.Screen);
+    }
+
+    [Fact]
+    public void A_room_opened_with_no_match_chosen_shows_an_empty_match()
+    {
+        app.Nav.Open(Room);
+
+        Assert.Equal(Room, app.Screen);
+        Assert.Equal("", app.Text("summary/MatchName"));
+        Assert.Empty(app.Client.Log.Errors);
+    }
+}

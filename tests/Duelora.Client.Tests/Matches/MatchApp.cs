@@ -1,0 +1,103 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Tests.Navigation;
+using Duelora.Client.Tests.Support;
+
+namespace Duelora.Client.Tests.Matches;
+
+/// <summary>
+/// The screen map headless against a scripted server, with a logged-in user, the game
+/// settings the match screens read, a recording share bridge and browser.
+/// </summary>
+public sealed class MatchApp : IAsyncDisposable
+{
+    public const string UserId = "7";
+
+    private MatchApp(NavigationApp nav)
+    {
+        Nav = nav;
+        nav.Client.Services.Add<IShareBridge>(Share).Add<IBrowser>(Browser);
+        nav.Server.Always("gamedata.php", Settings());
+        config.user_data = new user { valid = "1", user_id = UserId, user_name = "ada", zol_coin = "100", bonus_coin = "60", hold_coin = "0", token = "t" };
+    }
+
+    public NavigationApp Nav { get; }
+
+    public ScriptedServer Server => Nav.Server;
+
+    public ClientHarness Client => Nav.Client;
+
+    public RecordingShareBridge Share { get; } = new();
+
+    public RecordingBrowser Browser { get; } = new();
+
+    public string? Screen => Nav.Screen;
+
+    public Element Root => Nav.Root;
+
+    public static async Task<MatchApp> StartAsync() => new(await NavigationApp.StartAsync());
+
+    /// <summary>Settings with an admin fee of 10 %, a host fee of 5 % and 0.02 USD a ZOL.</summary>
+    public static Reply Settings() => Reply.Json(new
+    {
+        valid = "1",
+        message = "",
+        CryptoLimit = "50",
+        BankLimit = "100",
+        BuyLimit = "10",
+        DashBonus = "5",
+        OtherBonus = "2",
+        ZOLtoUSD = "0.02",
+        Dash = "0.01",
+        BTC = "0.0001",
+        ZOL = "1",
+        ETH = "0.003",
+        LTC = "0.02",
+        AdminFee = "10",
+        HostFee = "5",
+    });
+
+    public static Reply Ok(string message = "done") => Reply.Json(new { valid = "1", message });
+
+    public static Reply Refused(string message) => Reply.Json(new { valid = "0", message });
+
+    public void SetBalances(string zol, string bonus, string hold = "0")
+    {
+        config.user_data.zol_coin = zol;
+        config.user_data.bonus_coin = bonus;
+        config.user_data.hold_coin = hold;
+    }
+
+    /// <summary>Opens a screen that refreshes the settings and waits until they are in.</summary>
+    public async Task OpenWithSettingsAsync(string id)
+    {
+        config.AdminFee = null;
+        Nav.Open(id);
+        await Client.PumpUntilAsync(() => config.AdminFee == "10" && !Shown("database/loading"), "the settings of " + id);
+    }
+
+    public void Click(string path) => Nav.Click(path);
+
+    public void Type(string path, string text) => Client.Run(() => Root.Find<TextInput>(path).Text = text);
+
+    public void Choose(string path, int index) => Client.Run(() => Root.Find<Dropdown>(path).Value = index);
+
+    public bool Shown(string path) => Nav.Shown(path);
+
+    public string Text(string path) => Root.Find<Label>(path).Text;
+
+    public Task UntilShown(string path) => Client.PumpUntilAsync(() => Shown(path), $"'{path}' shown on '{Screen}'");
+
+    public Task UntilScreen(string id) => Client.PumpUntilAsync(() => Screen == id, $"screen '{id}' (now '{Screen}')");
+
+    public Task UntilIdle() => Client.PumpUntilAsync(() => !Shown("database/loading"), "the requests of " + Screen);
+
+    public Task UntilRequests(string file, int count) =>
+        Client.PumpUntilAsync(() => RequestsTo(file).Count >= count, $"{count} request(s) to {file}");
+
+    public IReadOnlyList<RecordedRequest> RequestsTo(string file) => [.. Server.Requests.Where(r => r.File == file)];
+
+    public async ValueTask DisposeAsync() => await Nav.DisposeAsync();
+}
