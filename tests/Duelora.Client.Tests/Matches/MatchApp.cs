@@ -97,6 +97,13 @@ public sealed class MatchApp : IAsyncDisposable
     public Task UntilRequests(string file, int count) =>
         Client.PumpUntilAsync(() => RequestsTo(file).Count >= count, $"{count} request(s) to {file}");
 
+    /// <summary>Waits until every request the server has seen has been answered, then lets the answers be handled.</summary>
+    public async Task Settle()
+    {
+        await Client.PumpUntilAsync(() => Client.Http.Ended >= Server.Requests.Count, "the answers to every request");
+        Client.Frames(2);
+    }
+
     public IReadOnlyList<RecordedRequest> RequestsTo(string file) => [.. Server.Requests.Where(r => r.File == file)];
 
     public async ValueTask DisposeAsync() => await Nav.DisposeAsync();
