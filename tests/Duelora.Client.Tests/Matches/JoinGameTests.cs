@@ -243,7 +243,7 @@ public sealed class JoinGameTests : IAsyncLifetime
 
         app.Click("BtnTerms");
         var page = Assert.Single(app.Browser.Opened);
-        Assert.Equal(new Uri(new Uri(app.Server.BaseUrl), "/terms.html").ToString(), page);
+        Assert.Equal(app.Server.BaseUrl.Replace("/duelora/coredata/", "/terms.html", StringComparison.Ordinal), page);
 
         foreach (var (open, close, panel) in new[] { ("BtnBetPopOn", "BtnBetPopOff", "BetPop"), ("BtnChat", "BtnChatClose", "Chatwindow") })
         {

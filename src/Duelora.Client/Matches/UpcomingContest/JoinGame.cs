@@ -1,3 +1,4 @@
+using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Startup;
@@ -335,7 +336,7 @@ public sealed class JoinGame : Controller
         Screen.GoTo(ScreenIds.HomePage);
     }
 
-    public void BtnTerms() => Screen.Services.Get<IBrowser>().OpenUrl(MatchPages.Terms);
+    public void BtnTerms() => Screen.Services.Get<IBrowser>().OpenUrl(Links.WebPage(Links.TermsPath));
 
     public void BtnChat() => Chatwindow.SetActive(true);
 
