@@ -33,6 +33,16 @@ internal static class Paint
         Raylib.DrawRectangleRec(Rect(r), ToColor(color));
     }
 
+    public static void VerticalGradient(RectF r, Rgba top, Rgba bottom)
+    {
+        if (r.IsEmpty)
+        {
+            return;
+        }
+
+        Raylib.DrawRectangleGradientV((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(top), ToColor(bottom));
+    }
+
     public static void RoundedFill(RectF r, float radius, Rgba color)
     {
         if (r.IsEmpty || color.A == 0)

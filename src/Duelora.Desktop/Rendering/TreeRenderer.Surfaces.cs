@@ -34,6 +34,14 @@ public sealed partial class TreeRenderer
                 // A panel in the active-tab role is the tab's marker: a vivid bar, not a soft block.
                 Paint.RoundedFill(px, Math.Min(px.Height, px.Width) / 2, AppTheme.Accent);
                 return;
+            case Styles.Screen when e.Color is null:
+                // A faint glow of the accent at the top gives the screen depth.
+                Paint.VerticalGradient(px, AppTheme.ScreenTop, AppTheme.Background);
+                return;
+            case Styles.Header when e.Color is null:
+                Paint.Fill(px, color);
+                Paint.Fill(new RectF(px.X, px.Bottom - Math.Max(1, 2 * scale), px.Width, Math.Max(1, 2 * scale)), AppTheme.Divider);
+                return;
         }
 
         Paint.RoundedFill(px, radius, color);

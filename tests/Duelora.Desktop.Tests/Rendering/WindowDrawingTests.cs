@@ -62,7 +62,9 @@ public sealed class WindowDrawingTests : IDisposable
         return new Rgba(png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
     }
 
-    private static Panel Screen() => new("probe", 0, 0, 1080, 1920) { Style = Styles.Screen };
+    private static readonly Rgba Ground = new(20, 20, 20);
+
+    private static Panel Screen() => new("probe", 0, 0, 1080, 1920) { Color = Ground };
 
     [Fact(Timeout = 60_000)]
     public Task A_list_inside_a_list_is_clipped_to_both() => Run(() =>
@@ -82,7 +84,7 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.Equal(Red, At(png, 500, 900));
         Assert.Equal(Blue, At(png, 500, 1100));    // inside the inner list, outside the outer one
         Assert.Equal(Blue, At(png, 500, 1250));
-        Assert.Equal(AppTheme.Background, At(png, 500, 1500));
+        Assert.Equal(Ground, At(png, 500, 1500));
     });
 
     [Fact(Timeout = 60_000)]
@@ -105,8 +107,8 @@ public sealed class WindowDrawingTests : IDisposable
         var png = Shot(window);
         // Six rows touch the 500-unit viewport at most, each with its label: the screen, the list and its content besides.
         Assert.InRange(window.DrawnElements, 3, 3 + (6 * 2));
-        Assert.Equal(AppTheme.Background, At(png, 500, 150));
-        Assert.Equal(AppTheme.Background, At(png, 500, 750));
+        Assert.Equal(Ground, At(png, 500, 150));
+        Assert.Equal(Ground, At(png, 500, 750));
     });
 
     [Fact(Timeout = 60_000)]
