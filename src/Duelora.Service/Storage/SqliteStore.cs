@@ -13,6 +13,12 @@ public sealed class SqliteStore : IStore
 {
     private const int MaxBatch = 64;
 
+    // Primary result codes after which the transaction itself cannot go on.
+    private const int SQLITE_IOERR = 10;
+    private const int SQLITE_CORRUPT = 11;
+    private const int SQLITE_FULL = 13;
+    private const int SQLITE_NOTADB = 26;
+
     private readonly string readConnectionString;
     private readonly SqliteConnection writer;
     private readonly Channel<IWriteJob> jobs = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
@@ -134,11 +140,6 @@ public sealed class SqliteStore : IStore
 
         done.ForEach(job => job.Complete());
     }
-
-    private const int SQLITE_CORRUPT = 11;
-    private const int SQLITE_FULL = 13;
-    private const int SQLITE_IOERR = 10;
-    private const int SQLITE_NOTADB = 26;
 
     private static async Task RollBackQuietlyAsync(SqliteTransaction? transaction)
     {

@@ -109,6 +109,7 @@ public class KycTests(SharedServices services)
         Assert.Equal(1, (await service.AdminAsync("kyc", "approve", "--user", user.Id)).Exit);
         Assert.Equal("1", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
         Assert.Equal("0", await Check());
+        Assert.Contains($"user {user.Id}: Ada Lovelace, Passport P123456", (await service.AdminAsync("kyc", "list")).Out, StringComparison.Ordinal);
         Assert.Equal(0, (await service.AdminAsync("kyc", "reject", "--user", user.Id, "--reason", "Blurred")).Exit);
         Assert.Equal("0", await Check());
         Assert.Equal("1", (await service.PostAsync("kyc.php", form, user.Token)).Valid);

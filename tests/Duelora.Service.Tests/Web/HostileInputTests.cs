@@ -99,6 +99,7 @@ public class HostileInputTests(SharedServices services)
         Assert.Equal("1", answer.Valid);
         var stored = await service.Store.ReadAsync(db => db.QuerySingleAsync<string>("SELECT msg FROM feedback WHERE user_id = @id", new { id = user.NumericId }));
         Assert.Equal(Sql, stored);
+        Assert.Contains(Sql, (await service.AdminAsync("feedback", "--last", "5")).Out, StringComparison.Ordinal);
         Assert.True(await service.Store.ReadAsync(db => db.ScalarAsync<long>("SELECT COUNT(*) FROM users")) > 0);
     }
 }
