@@ -50,7 +50,7 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         {
             var record = await LoadAsync(db, matchId);
             var decision = MatchLifecycle.CanCancel(record.Snapshot(), callerId);
-            if (Settled(decision) is { } repeat)
+            if (Repeated(decision) is { } repeat)
             {
                 return repeat;
             }
@@ -78,7 +78,7 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         {
             var record = await LoadAsync(db, matchId);
             var decision = MatchLifecycle.CanEnd(record.Snapshot(), callerId);
-            if (Settled(decision) is { } repeat)
+            if (Repeated(decision) is { } repeat)
             {
                 return repeat;
             }
@@ -94,7 +94,7 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         {
             var record = await LoadAsync(db, matchId);
             var decision = MatchLifecycle.CanSubmit(record.Snapshot(), callerId, result);
-            if (Settled(decision) is { } repeat)
+            if (Repeated(decision) is { } repeat)
             {
                 return repeat;
             }
@@ -227,7 +227,7 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
     }
 
     /// <summary>Null when the action should go ahead; the earlier answer when it was already done; throws on a refusal.</summary>
-    private static MatchOutcome? Settled(Decision decision) => decision.Kind switch
+    private static MatchOutcome? Repeated(Decision decision) => decision.Kind switch
     {
         DecisionKind.Proceed => null,
         DecisionKind.AlreadyDone => MatchOutcome.Success(decision.Message),

@@ -33,6 +33,7 @@ public class MatchLifecycleHttpTests(SharedServices services)
         var join = await kit.JoinAsync(bob, id, "2");
         Assert.Equal(("1", id), (join.Valid, join["message"]));
         Assert.Equal("0/0/100", await kit.BalancesAsync(bob));
+        Assert.Contains(await kit.NotificationsAsync(alice), n => n.Contains($"(ID {id}) is full", StringComparison.Ordinal));
         Assert.Equal(("1", "2"), ((await kit.MatchAsync(bob, id))["Status"], (await kit.MatchAsync(bob, id))["NoOfJoinedPlayer"]));
         Assert.Equal("Match is full", (await kit.JoinAsync(carol, id, "2"))["message"]);
         Assert.Equal("Already joined", (await kit.JoinAsync(bob, id, "2"))["message"]);
