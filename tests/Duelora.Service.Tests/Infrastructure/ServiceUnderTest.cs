@@ -47,7 +47,7 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             ["Duelora:Storage"] = backend,
             ["Logging:LogLevel:Default"] = "Warning",
         };
-        foreach (var policy in new[] { "login", "signup", "profile", "kyc", "withdrawal", "chat", "feedback" })
+        foreach (var policy in new[] { "login", "signup", "profile", "kyc", "withdrawal", "chat", "feedback", "payment" })
         {
             settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "100000";
             settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "100000";
