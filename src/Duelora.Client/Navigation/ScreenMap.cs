@@ -66,45 +66,15 @@ public static class ScreenMap
 
     private static void RegisterWallet(ScreenManager screens)
     {
-        Register(screens, ScreenIds.Wallet, WalletLayout.Build, links => links
-            .OnStart(BackFlags.WalletStarted)
-            .Go("BtnBuy", ScreenIds.BuyToken)
-            .Go("BtnWithdraw", ScreenIds.CoinOutSelect)
-            .Go("Btn_BuyCoinHistory", ScreenIds.BuyCoinHistory)
-            .Go("Btn_WithdrawCoinHistory", ScreenIds.CoinOutHistory)
-            .Go("Btn_BonusTokenHistory", ScreenIds.BonusTokenHistory)
-            .Go("Btn_LockedTokenHistory", ScreenIds.LockedTokenHistory)
-            .Go("PopUP/btn_pop_up_close", ScreenIds.Login, hide: "PopUP"), backKey: ScreenIds.HomePage);
-        Register(screens, ScreenIds.BuyToken, BuyTokenLayout.Build, links => links
-            .Go("back", ScreenIds.Wallet)
-            .Hide("BtnCross", "PopUP"), backKey: ScreenIds.Wallet);
-        Register(screens, ScreenIds.Webview, WebviewLayout.Build, links => links
-            .Go("BtnClose", ScreenIds.Wallet)
-            .Go("BtnClose_2", ScreenIds.Wallet)
-            .Go("Btn_BuyCoinHistory", ScreenIds.BuyCoinHistory), backKey: ScreenIds.BuyToken);
-        Register(screens, ScreenIds.CoinOutSelect, CoinOutSelectLayout.Build, links => links
-            .Go("back", ScreenIds.Wallet)
-            .Go("cross_pop", ScreenIds.Wallet, hide: "pop")
-            .Switch("BtnCryptoPopOn", "CryptoPop", "BankPop")
-            .Switch("BtnBankPopOn", "BankPop", "CryptoPop"));
-        Register(screens, ScreenIds.BuyCoinHistory, BuyCoinHistoryLayout.Build, links => links
-            .Go("back", BackFlags.HistoryBackTarget)
-            .Go("pop_cross_btn", BackFlags.HistoryBackTarget, hide: "pop_up")
-            .Hide("BtnDetailsPopCross", "DetailsPopUp"));
-        Register(screens, ScreenIds.CoinOutHistory, CoinOutHistoryLayout.Build, links => links
-            .Go("back", BackFlags.HistoryBackTarget)
-            .Go("pop_cross_btn", BackFlags.HistoryBackTarget, hide: "pop_up")
-            .Hide("BtnDetailsPopCrossCrypto", "DetailsPopUpCrypto")
-            .Hide("BtnDetailsPopCrossBank", "DetailsPopUpBank"));
-        Register(screens, ScreenIds.BonusTokenHistory, BonusTokenHistoryLayout.Build, links => links
-            .Go("back", ScreenIds.Wallet)
-            .Go("pop_cross_btn", ScreenIds.Wallet, hide: "pop_up"));
-        Register(screens, ScreenIds.LockedTokenHistory, LockedTokenHistoryLayout.Build, links => links
-            .Go("back", ScreenIds.Wallet)
-            .Go("pop_cross_btn", ScreenIds.Wallet, hide: "pop_up"));
-        Register(screens, ScreenIds.ReferralHistory, ReferralHistoryLayout.Build, links => links
-            .Go("back", ScreenIds.HomePage)
-            .Go("pop_cross_btn", ScreenIds.ShareEarn, hide: "pop_up"));
+        screens.Register(ScreenIds.Wallet, _ => WalletLayout.Build());
+        screens.Register(ScreenIds.BuyToken, _ => BuyTokenLayout.Build());
+        screens.Register(ScreenIds.Webview, _ => WebviewLayout.Build());
+        screens.Register(ScreenIds.CoinOutSelect, _ => CoinOutSelectLayout.Build());
+        screens.Register(ScreenIds.BuyCoinHistory, _ => BuyCoinHistoryLayout.Build());
+        screens.Register(ScreenIds.CoinOutHistory, _ => CoinOutHistoryLayout.Build());
+        screens.Register(ScreenIds.BonusTokenHistory, _ => BonusTokenHistoryLayout.Build());
+        screens.Register(ScreenIds.LockedTokenHistory, _ => LockedTokenHistoryLayout.Build());
+        screens.Register(ScreenIds.ReferralHistory, _ => ReferralHistoryLayout.Build());
     }
 
     private static void RegisterAccount(ScreenManager screens)

@@ -22,7 +22,7 @@ public static class HistoryRows
     /// A transaction row (purchase or withdrawal): 0 amount and coin, 1 USD value, 2 status,
     /// 3 ZOL amount, 4 a fixed caption, 5 the details button whose child 1 is the row position.
     /// </summary>
-    public static void Transaction(Panel row, string kind, string detailsAction)
+    public static Button Transaction(Panel row, string kind, string detailsAction)
     {
         UiKit.Slot(row, "crypto", "", Metrics.Margin, 30, 600, 60, Styles.Subtitle);
         UiKit.Slot(row, "usd", "", Metrics.Margin, 96, 600, 50, Styles.Muted);
@@ -31,6 +31,7 @@ public static class HistoryRows
         UiKit.Slot(row, "kind", kind, Metrics.Margin, 156, 500, 50, Styles.Caption);
         var details = UiKit.Link(row, detailsAction, "Details", 150, 760, 260, 70);
         details.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
+        return details;
     }
 
     /// <summary>A four-line row: slots 0 to 3 in the given roles, top left, bottom left, top right, bottom.</summary>
@@ -46,7 +47,7 @@ public static class HistoryRows
     public static void Pieces(Panel root) => ScreenParts.ListRunner(root);
 
     /// <summary>A detail pop-up: hidden, with a title, a close button and one line per field.</summary>
-    public static void Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
+    public static Panel Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
     {
         var height = 200 + (lines.Length * 84) + 40;
         var popup = UiKit.Popup(root, name, height);
@@ -57,5 +58,7 @@ public static class HistoryRows
         {
             UiKit.Detail(card, lines[i].Field, lines[i].Caption, 170 + (i * 84), x: 50, width: UiKit.PopupWidth - 100);
         }
+
+        return popup;
     }
 }

@@ -6,6 +6,7 @@ using Duelora.Client.Platform.Automation;
 using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
+using Duelora.Client.Tests.Core.Startup;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Navigation;
@@ -16,12 +17,21 @@ public sealed class AutomationJourneyTests : IAsyncLifetime
 {
     private readonly HttpClientTransport transport = new();
     private readonly RecordingLog log = new();
-    private readonly HeadlessHost host;
+    private HeadlessHost host = null!;
     private ScriptedServer server = null!;
 
-    public AutomationJourneyTests()
+    public async Task InitializeAsync()
     {
         ProcessState.Reset();
+        // The contest tabs, the wallet and the histories ask the service when they open.
+        server = await ScriptedServer.StartAsync();
+        server.Always("gamedetails.php", Reply.List("0", "0", [], "No matches"))
+            .Always("coinsync.php", Reply.Json(new { valid = "1", mmessage = "", ZOLCoin = "20", BonusCoin = "5", HoldCoin = "0" }))
+            .Always("gamedata.php", Answers.Settings())
+            .Always("purchase_history.php", Reply.List("1", "1", [new { date = "2026-01-02", zol_value = "100" }]))
+            .Always("withdrawal_history.php", Reply.List("1", "1", [new { date = "2026-01-03", zol_value = "50" }]));
+        config.SetBaseUrl(server.BaseUrl);
+        config.ZOLtoUSD = "0.5";
         host = new HeadlessHost(new AppServices()
             .Add<ILog>(log)
             .Add<IHttpTransport>(transport)
@@ -29,21 +39,16 @@ public sealed class AutomationJourneyTests : IAsyncLifetime
         ScreenMap.RegisterAll(host.Screens);
     }
 
-    /// <summary>The contest tabs fetch their lists: the service answers every one with nothing to show.</summary>
-    public async Task InitializeAsync()
-    {
-        server = await ScriptedServer.StartAsync();
-        server.Always("gamedetails.php", Reply.List("0", "0", [], "No matches"));
-        config.SetBaseUrl(server.BaseUrl);
-    }
-
     public async Task DisposeAsync()
     {
         host.Dispose();
         transport.Dispose();
-        ProcessState.Reset();
         await server.DisposeAsync();
+        ProcessState.Reset();
     }
+
+    private static string Settled(string screen) =>
+        $$"""{"cmd":"wait","path":"{{screen}}/database/loading","visible":false}""";
 
     /// <summary>A command and the screen its answer must report.</summary>
     public static TheoryData<string, string[]> Journeys => new()
@@ -66,11 +71,15 @@ public sealed class AutomationJourneyTests : IAsyncLifetime
             "histories return to whichever of wallet and more started last",
             [
                 """{"cmd":"click","path":"home_page/lower_btn/token"}""", "wallet",
+                Settled("wallet"), "wallet",
                 """{"cmd":"click","path":"wallet/Btn_BuyCoinHistory"}""", "buy_coin_history",
+                Settled("buy_coin_history"), "buy_coin_history",
                 """{"cmd":"key","key":"back"}""", "buy_coin_history",
                 """{"cmd":"click","path":"buy_coin_history/header/back"}""", "wallet",
+                Settled("wallet"), "wallet",
                 """{"cmd":"click","path":"wallet/lower_btn/more"}""", "more",
                 """{"cmd":"click","path":"more/coinouthistory"}""", "coin_out_history",
+                Settled("coin_out_history"), "coin_out_history",
                 """{"cmd":"click","path":"coin_out_history/back"}""", "more",
                 """{"cmd":"click","path":"more/howtoplay"}""", "how to play",
                 """{"cmd":"key","key":"back"}""", "how to play",

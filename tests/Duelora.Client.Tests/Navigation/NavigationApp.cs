@@ -25,12 +25,16 @@ public sealed class NavigationApp : IAsyncDisposable
         Client.Services
             .Add<ICredentialStore>(credentials)
             .Add<IPreferences>(new JsonFilePreferences(directory, credentials, Client.Log))
-            .Add<IDeviceDisplay>(new DeviceDisplaySettings());
+            .Add<IDeviceDisplay>(new DeviceDisplaySettings())
+            .Add<IWebView>(WebView);
         ScreenMap.RegisterAll(Client.Screens);
         Client.Screens.ScreenOpened += s => Opened.Add(s.Id);
     }
 
     public ScriptedServer Server { get; }
+
+    /// <summary>The web view the payment screen loads its page into.</summary>
+    public RecordingWebView WebView { get; } = new();
 
     public ClientHarness Client { get; }
 

@@ -15,6 +15,7 @@ public static class BonusTokenHistoryLayout
         var list = HistoryRows.Screen(root, "Bonus tokens", RowHeight);
         HistoryRows.Plain(list.Template, "date", "bonus_coin", "bonus_type", "details", "");
         HistoryRows.Pieces(root);
+        root.Attach(new BonusTokenHist()).BindTo(root);
         return root;
     }
 }

@@ -11,7 +11,8 @@ public static class BuyTokenLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        UiKit.Header(root, "Buy ZOL");
+        var controller = root.Attach(new buy_token());
+        UiKit.Header(root, "Buy ZOL").Find<Button>("back").OnClick(controller, c => c.back());
         var column = UiKit.Column(root);
         UiKit.Text(column, "intro", "Choose an amount or type the number of tokens you want.", style: Styles.Muted, height: 100);
 
@@ -24,12 +25,18 @@ public static class BuyTokenLayout
             UiKit.Action(presets, amounts[i].Action, amounts[i].Caption, Styles.Secondary, x, y, UiKit.HalfWidth, 150);
         }
 
-        UiKit.Detail(column, "UsdValue", "Value in USD");
-        UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Integer);
-        UiKit.Primary(column, "buybtn", "Buy now");
+        presets.Find<Button>("btn_100").OnClick(controller, c => c.btn_100());
+        presets.Find<Button>("btn_500").OnClick(controller, c => c.btn_500());
+        presets.Find<Button>("btn_1000").OnClick(controller, c => c.btn_1000());
+        presets.Find<Button>("btn_5000").OnClick(controller, c => c.btn_5000());
+        controller.UsdValue = UiKit.Detail(column, "UsdValue", "Value in USD");
+        controller.ZOLValue = UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Integer);
+        UiKit.Primary(column, "buybtn", "Buy now").OnClick(controller, c => c.buybtn());
         UiKit.Text(column, "note", "You pay on the service's secure payment page. The tokens are credited once the payment is confirmed.", style: Styles.Muted, height: 130);
 
-        UiKit.MessagePopup(root, "PopUP", "PopText", "BtnCross");
+        controller.PopUP = UiKit.MessagePopup(root, "PopUP", "PopText", "BtnCross");
+        controller.PopText = controller.PopUP.Find<Label>("PopText");
+        controller.PopUP.Find<Button>("BtnCross").OnClick(controller, c => c.BtnCross());
         return root;
     }
 }

@@ -13,8 +13,8 @@ public static class CoinOutHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Withdrawal history", RowHeight);
-        HistoryRows.Transaction(list.Template, "ZOL withdrawal", "BtnDetails");
-        HistoryRows.Details(
+        var button = HistoryRows.Transaction(list.Template, "ZOL withdrawal", "BtnDetails");
+        var crypto = HistoryRows.Details(
             root,
             "DetailsPopUpCrypto",
             "Crypto withdrawal",
@@ -27,7 +27,7 @@ public static class CoinOutHistoryLayout
             ("usd_value", "USD"),
             ("date", "Date"),
             ("transaction_id", "Transaction"));
-        HistoryRows.Details(
+        var bank = HistoryRows.Details(
             root,
             "DetailsPopUpBank",
             "Bank withdrawal",
@@ -41,6 +41,39 @@ public static class CoinOutHistoryLayout
             ("Bdate", "Date"),
             ("Btransaction_id", "Transaction"));
         HistoryRows.Pieces(root);
+
+        root.Attach(new withdraw_hist()).BindTo(root);
+        var details = root.Attach(new WithdrawDetails
+        {
+            DetailsPopUpCrypto = crypto,
+            zol_value = crypto.Find<Label>("zol_value"),
+            status = crypto.Find<Label>("status"),
+            send_address = crypto.Find<Label>("send_address"),
+            cryptocurrency = crypto.Find<Label>("cryptocurrency"),
+            crypto_value = crypto.Find<Label>("crypto_value"),
+            usd_value = crypto.Find<Label>("usd_value"),
+            date = crypto.Find<Label>("date"),
+            transaction_id = crypto.Find<Label>("transaction_id"),
+            DetailsPopUpBank = bank,
+            Bzol_value = bank.Find<Label>("Bzol_value"),
+            Bstatus = bank.Find<Label>("Bstatus"),
+            Baccount_no = bank.Find<Label>("Baccount_no"),
+            Bifsc = bank.Find<Label>("Bifsc"),
+            Bholder_name = bank.Find<Label>("Bholder_name"),
+            Busd_value = bank.Find<Label>("Busd_value"),
+            Bdate = bank.Find<Label>("Bdate"),
+            Btransaction_id = bank.Find<Label>("Btransaction_id"),
+        });
+        crypto.Find<Button>("BtnDetailsPopCrossCrypto").OnClick(details, d => d.BtnDetailsPopCrossCrypto());
+        bank.Find<Button>("BtnDetailsPopCrossBank").OnClick(details, d => d.BtnDetailsPopCrossBank());
+        var action = button.Attach(new WithdrawHisIDSet
+        {
+            BtnID = button.Find<Label>("BtnID"),
+            DetailsPopUPCrypto = crypto,
+            DetailsPopUPBank = bank,
+            WithdrawDetails = details,
+        });
+        button.OnClick(action, a => a.BtnDetails());
         return root;
     }
 }

@@ -56,7 +56,40 @@ public static class CoinOutSelectLayout
 
         UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
         ScreenParts.Runner(root);
+        Bind(root, root.Attach(new coin_out()));
         return root;
+    }
+
+    private static void Bind(Panel root, coin_out c)
+    {
+        c.CryptoPop = root.Find<Panel>("CryptoPop");
+        c.BankPop = root.Find<Panel>("BankPop");
+        c.SendCoin = root.Find<Label>("CryptoPop/SendCoin");
+        c.WithdrawAmountCrypto = root.Find<TextInput>("WithdrawAmountCrypto");
+        c.SendAddress = root.Find<TextInput>("SendAddress");
+        c.UsdCrypto = root.Find<Label>("UsdCrypto");
+        c.CryptoFee = root.Find<Label>("CryptoFee");
+        c.WithdrawAmountBank = root.Find<TextInput>("WithdrawAmountBank");
+        c.UsdBank = root.Find<Label>("UsdBank");
+        c.AccountNo = root.Find<TextInput>("AccountNo");
+        c.ConfirmAcNo = root.Find<TextInput>("ConfirmAcNo");
+        c.IFSC = root.Find<TextInput>("IFSC");
+        c.ACHolderName = root.Find<TextInput>("ACHolderName");
+        c.ZOLVALUE = root.Find<Label>("ZOLVALUE");
+        c.TCTick = root.Find("TCTick")!;
+        c.pop = root.Find<Panel>("pop");
+        c.pop_text = c.pop.Find<Label>("pop_text");
+
+        root.Find<Dropdown>("coin").ValueChanged += _ => c.CryptoFeeCal();
+        c.WithdrawAmountCrypto.ValueChanged += _ => c.UsdCalCrypto();
+        c.WithdrawAmountBank.ValueChanged += _ => c.UsdCalBank();
+        root.Find<Button>("header/back").OnClick(c, x => x.back());
+        root.Find<Button>("BtnCryptoPopOn").OnClick(c, x => x.BtnCryptoPopOn());
+        root.Find<Button>("BtnBankPopOn").OnClick(c, x => x.BtnBankPopOn());
+        root.Find<Button>("TermCondition").OnClick(c, x => x.TermCondition());
+        root.Find<Button>("BtnCryptoSubmit").OnClick(c, x => x.BtnCryptoSubmit());
+        root.Find<Button>("BtnBankSubmit").OnClick(c, x => x.BtnBankSubmit());
+        c.pop.Find<Button>("cross_pop").OnClick(c, x => x.cross_pop());
     }
 
     /// <summary>A form panel whose fields stack from its top; returns the stacking part.</summary>

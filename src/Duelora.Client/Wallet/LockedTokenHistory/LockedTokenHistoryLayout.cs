@@ -15,6 +15,7 @@ public static class LockedTokenHistoryLayout
         var list = HistoryRows.Screen(root, "Locked tokens", RowHeight);
         HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "");
         HistoryRows.Pieces(root);
+        root.Attach(new LockedTokenHist()).BindTo(root);
         return root;
     }
 }

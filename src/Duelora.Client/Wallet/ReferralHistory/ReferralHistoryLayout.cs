@@ -15,6 +15,7 @@ public static class ReferralHistoryLayout
         var list = HistoryRows.Screen(root, "Referral history", RowHeight);
         HistoryRows.Plain(list.Template, "reward", "date", "amount", "status", "Referral reward");
         HistoryRows.Pieces(root);
+        root.Attach(new refer_hist()).BindTo(root);
         return root;
     }
 }

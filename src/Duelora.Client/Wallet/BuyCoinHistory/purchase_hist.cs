@@ -1,0 +1,49 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Wallet.BuyCoinHistory;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>The token purchases; back leads to whichever of the wallet and the more menu started last.</summary>
+public sealed class purchase_hist : HistoryScreen<PurchaseList>
+{
+    protected override ListScreen List => ListScreens.purchase_hist;
+
+    protected override string Scene => ReturnScreens.purchase_hist;
+
+    protected override PurchaseList?[] Rows => config.purchaseList;
+
+    protected override Request Fetch(Action Dolast) => Database.PurchaseHistory(config.PurchaseHistUrl, Dolast);
+
+    protected override void FillRow(Element row, PurchaseList record)
+    {
+        Set(row, "0", record.crypto_value + " " + record.cryptocurrency);
+        Set(row, "1", record.usd_value + " USD");
+        Set(row, "2", record.status);
+        Set(row, "3", record.zol_value);
+    }
+
+    public override void back()
+    {
+        if (BackFlags.HistoryBackTarget() is { } target)
+        {
+            Screen.GoTo(target);
+        }
+    }
+
+    /// <summary>With neither the wallet nor the more menu started, the pop-up stays.</summary>
+    public override void btn_pop_up_close()
+    {
+        if (BackFlags.HistoryBackTarget() is { } target)
+        {
+            pop_up.SetActive(false);
+            Screen.GoTo(target);
+        }
+    }
+}

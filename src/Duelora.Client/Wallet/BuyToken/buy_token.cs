@@ -1,0 +1,111 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Wallet.BuyToken;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// The purchase amount: a preset or a typed number of tokens, checked against the minimum
+/// purchase, then kept (with its USD value) for the payment screen. Nothing is sent from here:
+/// the service prices and credits the purchase on its payment page.
+/// </summary>
+public sealed class buy_token : Controller
+{
+    public const string EmptyAmountText = "Enetr ZOL Token Value";
+    public const string NotWholeText = "Enter the number of tokens as a whole number";
+    public const string NoSettingsText = "The purchase settings are not loaded yet. Open the wallet and try again.";
+
+    public TextInput ZOLValue = null!;
+    public Label UsdValue = null!;
+    public Element PopUP = null!;
+    public Label PopText = null!;
+
+    /// <summary>The USD value of the purchase being made (read by the payment screen).</summary>
+    public static float coin_value;
+
+    /// <summary>The number of tokens of the purchase being made (read by the payment screen).</summary>
+    public static int coin_amount;
+
+    static buy_token() => ProcessState.Register(() =>
+    {
+        coin_value = 0;
+        coin_amount = 0;
+    });
+
+    public static string MinimumText(string? limit) => "Minimun Purchase " + limit + " ZOL";
+
+    protected internal override void Start() => coin_value = 0;
+
+    public void btn_100() => Preset(100);
+
+    public void btn_500() => Preset(500);
+
+    public void btn_1000() => Preset(1000);
+
+    public void btn_5000() => Preset(5000);
+
+    public void buybtn()
+    {
+        var typed = ZOLValue.Text;
+        if (typed.Length == 0)
+        {
+            Show(EmptyAmountText);
+            return;
+        }
+
+        if (!WalletNumbers.TryInt(typed, out var amount))
+        {
+            Show(NotWholeText);
+            return;
+        }
+
+        if (!WalletNumbers.TryInt(config.BuyLimit, out var minimum) || !WalletNumbers.TryFloat(config.ZOLtoUSD, out var rate))
+        {
+            Show(NoSettingsText);
+            return;
+        }
+
+        if (amount >= minimum)
+        {
+            coin_value = WalletNumbers.Product(rate, amount);
+            coin_amount = amount;
+            Screen.GoTo(ScreenIds.Webview);
+            return;
+        }
+
+        Show(MinimumText(config.BuyLimit));
+    }
+
+    public void BtnCross() => PopUP.SetActive(false);
+
+    public void back() => Screen.GoTo(ScreenIds.Wallet);
+
+    protected internal override void Update()
+    {
+        if (Screen.BackKeyDown)
+        {
+            Screen.GoTo(ScreenIds.Wallet);
+        }
+    }
+
+    private void Preset(int amount)
+    {
+        coin_amount = amount;
+        ZOLValue.Text = WalletNumbers.Whole(amount);
+        // Without a loaded rate the label keeps what it shows; the check reports the missing settings.
+        if (WalletNumbers.TryFloat(config.ZOLtoUSD, out var rate))
+        {
+            UsdValue.Text = WalletNumbers.Fmt(WalletNumbers.Product(rate, amount));
+        }
+    }
+
+    private void Show(string text)
+    {
+        PopText.Text = text;
+        PopUP.SetActive(true);
+    }
+}

@@ -1,0 +1,49 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Wallet.CoinOutHistory;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>The withdrawals; back leads to whichever of the wallet and the more menu started last.</summary>
+public sealed class withdraw_hist : HistoryScreen<WithdrawList>
+{
+    protected override ListScreen List => ListScreens.withdraw_hist;
+
+    protected override string Scene => ReturnScreens.withdraw_hist;
+
+    protected override WithdrawList?[] Rows => config.withdrawList;
+
+    protected override Request Fetch(Action Dolast) => Database.WithdrawHistory(config.WithdrawHistUrl, Dolast);
+
+    protected override void FillRow(Element row, WithdrawList record)
+    {
+        Set(row, "0", record.crypto_value + " " + record.crypto_type);
+        Set(row, "1", record.usd_value);
+        Set(row, "2", record.status);
+        Set(row, "3", record.zol_value);
+    }
+
+    public override void back()
+    {
+        if (BackFlags.HistoryBackTarget() is { } target)
+        {
+            Screen.GoTo(target);
+        }
+    }
+
+    /// <summary>With neither the wallet nor the more menu started, the pop-up stays.</summary>
+    public override void btn_pop_up_close()
+    {
+        if (BackFlags.HistoryBackTarget() is { } target)
+        {
+            pop_up.SetActive(false);
+            Screen.GoTo(target);
+        }
+    }
+}

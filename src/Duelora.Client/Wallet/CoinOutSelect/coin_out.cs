@@ -1,0 +1,208 @@
+using Duelora.Client.Core;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+
+namespace Duelora.Client.Wallet.CoinOutSelect;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// Withdrawal to a crypto address or a bank account: one form at a time, the USD value while
+/// the amount is typed, the chosen coin's fee, local checks in a fixed order, then the request
+/// and the service's answer. The balance is the service's to change; the check here only
+/// spares the user a request that cannot pass.
+/// </summary>
+public sealed class coin_out : Controller
+{
+    public const string FillAllText = "Please Fill all Details";
+    public const string TermsText = "Agree Terms And Conditions";
+    public const string NotEnoughText = "You Don't Enough Coin";
+    public const string NotWholeText = "Enter the amount as a whole number of ZOL";
+    public const string NoSettingsText = "The withdrawal settings are not loaded yet. Open the wallet and try again.";
+
+    public Element CryptoPop = null!;
+    public Element BankPop = null!;
+    public Label SendCoin = null!;
+    public TextInput WithdrawAmountCrypto = null!;
+    public TextInput SendAddress = null!;
+    public Label UsdCrypto = null!;
+    public Label CryptoFee = null!;
+    public TextInput WithdrawAmountBank = null!;
+    public Label UsdBank = null!;
+    public TextInput AccountNo = null!;
+    public TextInput ConfirmAcNo = null!;
+    public TextInput IFSC = null!;
+    public TextInput ACHolderName = null!;
+    public Label ZOLVALUE = null!;
+    public Element TCTick = null!;
+    public Element pop = null!;
+    public Label pop_text = null!;
+    public database Database = null!;
+    public bool TCStatus;
+    public bool CrossStatus;
+
+    public static string MinimumText(string? limit) => "Minimum Coin Out is " + limit;
+
+    protected internal override void Awake() => Database = Screen.Get<database>();
+
+    protected internal override void Start()
+    {
+        pop.SetActive(false);
+        CryptoPop.SetActive(true);
+        BankPop.SetActive(false);
+        ZOLVALUE.Text = config.user_data.zol_coin ?? "";
+        TCTick.SetActive(false);
+        TCStatus = false;
+        CrossStatus = false;
+        CryptoFee.Text = config.BTC ?? "";
+    }
+
+    public void BtnCryptoPopOn() => ShowForm(CryptoPop, BankPop);
+
+    public void BtnBankPopOn() => ShowForm(BankPop, CryptoPop);
+
+    public void TermCondition()
+    {
+        TCStatus = !TCStatus;
+        TCTick.SetActive(TCStatus);
+    }
+
+    public void CryptoFeeCal()
+    {
+        var fee = SendCoin.Text switch
+        {
+            "Bitcoin" => config.BTC,
+            "Etherium" => config.ETH,
+            "Dash" => config.Dash,
+            "Litecoin" => config.LTC,
+            "Zoltoken" => config.ZOL,
+            _ => CryptoFee.Text,
+        };
+        CryptoFee.Text = fee ?? "";
+    }
+
+    /// <summary>A text that is no number leaves the label as it was.</summary>
+    public void UsdCalCrypto()
+    {
+        if (WalletNumbers.TryUsd(WithdrawAmountCrypto.Text, config.ZOLtoUSD) is { } usd)
+        {
+            UsdCrypto.Text = usd;
+        }
+    }
+
+    public void UsdCalBank()
+    {
+        if (WalletNumbers.TryUsd(WithdrawAmountBank.Text, config.ZOLtoUSD) is { } usd)
+        {
+            UsdBank.Text = usd;
+        }
+    }
+
+    public void BtnCryptoSubmit()
+    {
+        if (Refusal([SendCoin.Text, WithdrawAmountCrypto.Text, SendAddress.Text, UsdCrypto.Text, CryptoFee.Text], WithdrawAmountCrypto.Text, config.CryptoLimit) is { } refused)
+        {
+            Refuse(refused);
+            return;
+        }
+
+        CrossStatus = false;
+        database.scene = ReturnScreens.coin_out;
+        Database.WithdrawCrypto(config.WithdrawUrlCrypto, SendCoin.Text, WithdrawAmountCrypto.Text, SendAddress.Text, UsdCrypto.Text, CryptoFee.Text, data1)
+            .Start(Screen.Tasks);
+    }
+
+    public void BtnBankSubmit()
+    {
+        // The confirmation only has to be filled: the account number sent is the first one.
+        if (Refusal([WithdrawAmountBank.Text, UsdBank.Text, AccountNo.Text, ConfirmAcNo.Text, IFSC.Text, ACHolderName.Text], WithdrawAmountBank.Text, config.BankLimit) is { } refused)
+        {
+            Refuse(refused);
+            return;
+        }
+
+        CrossStatus = false;
+        database.scene = ReturnScreens.coin_out;
+        Database.WithdrawBank(config.WithdrawUrlBank, WithdrawAmountBank.Text, UsdBank.Text, AccountNo.Text, IFSC.Text, ACHolderName.Text, data2)
+            .Start(Screen.Tasks);
+    }
+
+    /// <summary>The service's answer to a crypto withdrawal, shown whatever it says.</summary>
+    public void data1() => ShowAnswer();
+
+    /// <summary>The service's answer to a bank withdrawal, shown whatever it says.</summary>
+    public void data2() => ShowAnswer();
+
+    public void cross_pop()
+    {
+        pop.SetActive(false);
+        if (!CrossStatus)
+        {
+            Screen.GoTo(ScreenIds.Wallet);
+        }
+    }
+
+    public void back() => Screen.GoTo(ScreenIds.Wallet);
+
+    /// <summary>The first local check that fails, in the fixed order; null when all pass.</summary>
+    private string? Refusal(string[] required, string amountText, string? limitText)
+    {
+        if (required.Any(text => text.Length == 0))
+        {
+            return FillAllText;
+        }
+
+        if (!TCStatus)
+        {
+            return TermsText;
+        }
+
+        if (!WalletNumbers.TryFloat(amountText, out var amount))
+        {
+            return NotWholeText;
+        }
+
+        // A balance that is not a number cannot cover any amount.
+        if (!WalletNumbers.TryFloat(config.user_data.zol_coin, out var balance) || balance < amount)
+        {
+            return NotEnoughText;
+        }
+
+        if (!WalletNumbers.TryInt(amountText, out var whole))
+        {
+            return NotWholeText;
+        }
+
+        if (!WalletNumbers.TryInt(limitText, out var minimum))
+        {
+            return NoSettingsText;
+        }
+
+        return whole < minimum ? MinimumText(limitText) : null;
+    }
+
+    private void Refuse(string message)
+    {
+        pop_text.Text = message;
+        pop.SetActive(true);
+        CrossStatus = true;
+    }
+
+    private void ShowAnswer()
+    {
+        pop_text.Text = config.serverResponse.message ?? "";
+        pop.SetActive(true);
+    }
+
+    private void ShowForm(Element shown, Element hidden)
+    {
+        TCStatus = false;
+        TCTick.SetActive(false);
+        shown.SetActive(true);
+        hidden.SetActive(false);
+        UiKit.SelectTab(Owner.Find<Button>(shown == CryptoPop ? "BtnCryptoPopOn" : "BtnBankPopOn"));
+    }
+}

@@ -1,0 +1,64 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Wallet;
+
+/// <summary>
+/// What the five history screens share: each asks for its list when it starts, with its own
+/// screen as the return screen of a network failure (so closing that pop-up asks again), and
+/// fills the rows from the answer. They differ in request, row list, row layout and where
+/// their back and pop-up close lead.
+/// </summary>
+public abstract class HistoryScreen<TRow> : Controller where TRow : class
+{
+    /// <summary>The row template: the list's first row, showing record 0.</summary>
+    public Element row = null!;
+    public Element mRect = null!;
+    public Element pop_up = null!;
+    public Element pop_msg = null!;
+    public database Database = null!;
+
+    protected abstract ListScreen List { get; }
+
+    /// <summary>The screen's own identifier, its return screen.</summary>
+    protected abstract string Scene { get; }
+
+    protected abstract TRow?[] Rows { get; }
+
+    protected abstract Request Fetch(Action Dolast);
+
+    protected abstract void FillRow(Element row, TRow record);
+
+    protected internal override void Awake() => Database = Screen.Get<database>();
+
+    protected internal override void Start()
+    {
+        pop_up.SetActive(false);
+        database.scene = Scene;
+        Fetch(data).Start(Screen.Tasks);
+    }
+
+    public void data() => RowListFill.Fill(List, new ListParts(row, mRect, pop_up, pop_msg), Rows, FillRow);
+
+    public abstract void back();
+
+    /// <summary>The close of the screen's own pop-up (the refusal or empty message).</summary>
+    public abstract void btn_pop_up_close();
+
+    /// <summary>Binds the fields to the screen built by the history layout and the back and close buttons to their actions.</summary>
+    public void BindTo(Element root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        row = root.Find("mRect/row")!;
+        mRect = root.Find("mRect")!;
+        pop_up = root.Find("pop_up")!;
+        pop_msg = pop_up.Find("pop_msg")!;
+        root.Find<Button>("header/back").OnClick(this, c => c.back());
+        pop_up.Find<Button>("pop_cross_btn").OnClick(this, c => c.btn_pop_up_close());
+    }
+
+    protected static void Set(Element row, string slot, string? text) => RowListFill.SetSlot(row, slot, text);
+}

@@ -1,0 +1,103 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Wallet.Wallet;
+
+// The controller keeps the name its screen knows it by.
+#pragma warning disable CS8981
+
+/// <summary>
+/// The wallet: brings the user's three balances up to date from the service each time it
+/// opens and shows them in ZOL and USD. A refused balance answer means the session is no
+/// longer good, so the device forgets the login and the pop-up leads to the login.
+/// </summary>
+public sealed class wallet : Controller
+{
+    public Label zolcoin = null!;
+    public Label bonuscoin = null!;
+    public Label holdcoin = null!;
+    public Label zolcoinUSD = null!;
+    public Label bonuscoinUSD = null!;
+    public Label holdcoinUSD = null!;
+    public Label BonusToken = null!;
+    public Label LockedToken = null!;
+    public Element PopUP = null!;
+    public Label POPMsg = null!;
+    public database Database = null!;
+    public gamedata Gamedata = null!;
+
+    /// <summary>The process-wide flag <c>wallet.backstatus</c>: of the wallet and the more menu, the wallet started last.</summary>
+    public static bool backstatus
+    {
+        get => BackFlags.wallet_backstatus;
+        set => BackFlags.wallet_backstatus = value;
+    }
+
+    protected internal override void Awake()
+    {
+        Database = Screen.Get<database>();
+        Gamedata = Screen.Get<gamedata>();
+    }
+
+    protected internal override void Start()
+    {
+        backstatus = true;
+        BackFlags.more_backstatus = false;
+        Database.CoinDetails(config.CoinDetailsURL, data).Start(Screen.Tasks);
+    }
+
+    public void data()
+    {
+        var answer = config.coinDetails;
+        if (answer.valid != "1")
+        {
+            POPMsg.Text = config.user_data.message ?? "";
+            PopUP.SetActive(true);
+            StoredLogin.Of(Screen.Services).Clear();
+            return;
+        }
+
+        var user = config.user_data;
+        user.bonus_coin = answer.BonusCoin;
+        user.hold_coin = answer.HoldCoin;
+        user.zol_coin = answer.ZOLCoin;
+        zolcoin.Text = user.zol_coin + " ZOL";
+        holdcoin.Text = user.hold_coin + " ZOL";
+        bonuscoin.Text = user.bonus_coin + " ZOL";
+
+        // A balance or rate that is no number fails here, label by label, and the runner
+        // reports the answer as unreadable; the settings are then not reloaded.
+        zolcoinUSD.Text = Usd(answer.ZOLCoin);
+        holdcoinUSD.Text = Usd(answer.HoldCoin);
+        bonuscoinUSD.Text = Usd(answer.BonusCoin);
+        Gamedata.getdata(false);
+    }
+
+    public void BtnBuy() => Screen.GoTo(ScreenIds.BuyToken);
+
+    public void BtnWithdraw() => Screen.GoTo(ScreenIds.CoinOutSelect);
+
+    public void Btn_BuyCoinHistory() => Screen.GoTo(ScreenIds.BuyCoinHistory);
+
+    public void Btn_WithdrawCoinHistory() => Screen.GoTo(ScreenIds.CoinOutHistory);
+
+    public void Btn_BonusTokenHistory() => Screen.GoTo(ScreenIds.BonusTokenHistory);
+
+    public void Btn_LockedTokenHistory() => Screen.GoTo(ScreenIds.LockedTokenHistory);
+
+    public void btn_pop_up_close() => Screen.GoTo(ScreenIds.Login);
+
+    protected internal override void Update()
+    {
+        if (Screen.BackKeyDown)
+        {
+            Screen.GoTo(ScreenIds.HomePage);
+        }
+    }
+
+    private static string Usd(string? zol) =>
+        WalletNumbers.Fmt(WalletNumbers.Product(WalletNumbers.Float(zol), WalletNumbers.Float(config.ZOLtoUSD))) + " USD";
+}
