@@ -12,6 +12,9 @@ public sealed class TextureCache : IDisposable
 {
     public const string AssetPrefix = "asset:";
 
+    /// <summary>The longest side a texture keeps; bigger pictures are scaled down once on loading.</summary>
+    public const int MaxSide = 2048;
+
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
 
     public Texture2D? Get(string source)
@@ -58,6 +61,13 @@ public sealed class TextureCache : IDisposable
         if (!Raylib.IsImageValid(image))
         {
             return null;
+        }
+
+        if (Math.Max(image.Width, image.Height) > MaxSide)
+        {
+            // A phone photo is far larger than the window ever shows it; keep the texture modest.
+            var fit = MaxSide / (float)Math.Max(image.Width, image.Height);
+            Raylib.ImageResize(ref image, Math.Max(1, (int)(image.Width * fit)), Math.Max(1, (int)(image.Height * fit)));
         }
 
         var texture = Raylib.LoadTextureFromImage(image);

@@ -136,6 +136,32 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.Equal(White, At(Shot(window), 500, 300));
     });
 
+    [Theory(Timeout = 60_000)]
+    [InlineData("photo.png")]
+    [InlineData("photo.jpg")]
+    public Task A_picture_file_is_drawn_fitted_into_its_box_and_a_missing_one_as_a_plain_shape(string name) => Run(() =>
+    {
+        // A picture larger than any texture needs to be, three times wider than high.
+        var file = Path.Combine(folder.Path, name);
+        var picture = Raylib_cs.Raylib.GenImageColor(3000, 1000, new Raylib_cs.Color(255, 0, 0, 255));
+        Assert.True(Raylib_cs.Raylib.ExportImage(picture, file));
+        Raylib_cs.Raylib.UnloadImage(picture);
+
+        using var window = Open(() =>
+        {
+            var root = Screen();
+            root.Add(new Image("photo", 240, 200, 600, 600) { Source = file });
+            root.Add(new Image("missing", 240, 1000, 600, 200) { Source = Path.Combine(folder.Path, "gone.png"), Color = Blue, CornerRadius = 0 });
+            return root;
+        });
+
+        var png = Shot(window);
+        var middle = At(png, 540, 500);
+        Assert.True(middle.R > 230 && middle.G < 30 && middle.B < 30, $"not the picture: {middle}");
+        Assert.Equal(Ground, At(png, 540, 250));    // letterboxed inside the square box
+        Assert.Equal(Blue, At(png, 540, 1100));
+    });
+
     [Fact(Timeout = 60_000)]
     public Task A_file_that_is_not_a_font_gives_way_to_the_system_font() => Run(() =>
     {
