@@ -1,0 +1,174 @@
+using System.Text.Json;
+using Duelora.Client.Core;
+using Duelora.Desktop.Tests.Support;
+
+namespace Duelora.Desktop.Tests.Journeys;
+
+/// <summary>
+/// One public match from start to settlement, headless against the real service: ada creates
+/// it, bob joins the other side, ada ends it, both submit ada's option, and the balances the
+/// service reports at the next logins show the entries held, the prize and the host fee paid.
+/// </summary>
+// The headless host shares the client's process-wide store, so it never runs beside another host.
+[Collection(WindowCollection.Name)]
+public sealed class MatchJourneyTests
+{
+    private const string Password = "Match-pw-3315";
+
+    [Fact(Timeout = 120_000)]
+    public async Task A_public_match_is_created_joined_ended_and_settled_with_the_balances_to_match()
+    {
+        await using var app = await HeadlessApp.Start();
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        SignUp(app, "ada");
+        SignUp(app, "bob");
+
+        LogIn(app, "ada");
+        Ok(app, """{"cmd":"click","path":"home_page/create_knockout"}""");
+        Settled(app, "create_your_match");
+        Ok(app, """{"cmd":"choose","path":"GameTypeChoice","index":1}""");
+        Ok(app, """{"cmd":"choose","path":"CategoryChoice","index":1}""");
+        Set(app, "MatchName", "Rain at noon?");
+        Set(app, "Option1", "Rain");
+        Set(app, "Option2", "Dry");
+        Ok(app, """{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
+        Set(app, "BetValue", "20");
+        Set(app, "BetCondition", "The city's weather station");
+        Set(app, "StartDate", "01/02/2027 12:00");
+        Assert.Equal("40", Text(app, "prize/TotalPrize"));
+        Ok(app, """{"cmd":"click","path":"TermCondition"}""");
+        Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
+        Ok(app, """{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
+        Assert.Equal("Match Created Successfully", Text(app, "Pop/PopMsg"));
+        Assert.Equal(("0", "30", "20"), Balances());
+        Ok(app, """{"cmd":"click","path":"BtnPopClose"}""");
+        LogOut(app);
+
+        LogIn(app, "bob");
+        Ok(app, """{"cmd":"click","path":"home_page/BtnPublic"}""");
+        Settled(app, "ongoing_public_match");
+        Assert.Equal("Rain at noon?", Text(app, "list/mRect/row/0"));
+        Ok(app, """{"cmd":"click","path":"list/mRect/row/BtnGameDetails"}""");
+        Settled(app, "upcoming_contest");
+        Assert.Equal("OPEN", Text(app, "summary/Status"));
+        Shown(app, "BtnJoin");
+        Ok(app, """{"cmd":"click","path":"BtnJoin"}""");
+        Ok(app, """{"cmd":"click","path":"BtnOption2"}""");
+        Ok(app, """{"cmd":"click","path":"BtnJoinMatch"}""");
+        Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+        Assert.Equal("Joined Successfully", Text(app, "pop/pop_text"));
+        Assert.Equal(("0", "30", "20"), Balances());
+        Ok(app, """{"cmd":"click","path":"PopClose"}""");
+        LogOut(app);
+
+        LogIn(app, "ada");
+        OpenLiveMatch(app, "CLOSE");
+        Shown(app, "BtnEndGame");
+        Ok(app, """{"cmd":"click","path":"BtnEndGame"}""");
+        Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+        Ok(app, """{"cmd":"click","path":"PopClose"}""");
+        SubmitRainWon(app);
+        LogOut(app);
+
+        LogIn(app, "bob");
+        SubmitRainWon(app);
+        LogOut(app);
+
+        // Pot 40, admin and host fee 5 % each: ada wins 36 and, as the creator, 2 more; bob's entry is gone.
+        LogIn(app, "ada");
+        Assert.Equal(("38", "30", "0"), Balances());
+        LogOut(app);
+        LogIn(app, "bob");
+        Assert.Equal(("0", "30", "0"), Balances());
+    }
+
+    private static void SubmitRainWon(HeadlessApp app)
+    {
+        OpenLiveMatch(app, "CLOSE");
+        Shown(app, "BtnResult");
+        Ok(app, """{"cmd":"click","path":"BtnResult"}""");
+        Ok(app, """{"cmd":"click","path":"BtnTick1Result"}""");
+        Ok(app, """{"cmd":"click","path":"BtnSubmitResult"}""");
+        Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+        Ok(app, """{"cmd":"click","path":"PopClose"}""");
+    }
+
+    /// <summary>The bottom bar's contests, the "Live" tab, the one match there.</summary>
+    private static void OpenLiveMatch(HeadlessApp app, string status)
+    {
+        Ok(app, """{"cmd":"click","path":"lower_btn/contest"}""");
+        Settled(app, "UpComing");
+        // No open match of the user's any more: the tab says so first.
+        Assert.Equal("No Game Available", Text(app, "pop_up/pop_msg"));
+        Ok(app, """{"cmd":"click","path":"pop_up/pop_cross_btn"}""");
+        Ok(app, """{"cmd":"click","path":"live_btn"}""");
+        Settled(app, "Live");
+        Ok(app, """{"cmd":"click","path":"list/mRect/row/BtnGameDetails"}""");
+        Settled(app, "upcoming_contest");
+        Assert.Equal(status, Text(app, "summary/Status"));
+    }
+
+    private static void SignUp(HeadlessApp app, string name)
+    {
+        Ok(app, """{"cmd":"click","path":"signup"}""");
+        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
+        Set(app, "nametxt", name);
+        Set(app, "email", name + "@example.com");
+        Set(app, "password", Password);
+        Set(app, "confirm_password", Password);
+        Ok(app, """{"cmd":"click","path":"registeradd"}""");
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+    }
+
+    private static void LogIn(HeadlessApp app, string name)
+    {
+        Set(app, "username", name + "@example.com");
+        Set(app, "password", Password);
+        Ok(app, """{"cmd":"click","path":"login_btn"}""");
+        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+    }
+
+    private static void LogOut(HeadlessApp app)
+    {
+        Ok(app, """{"cmd":"click","path":"lower_btn/profile"}""");
+        Settled(app, "profile");
+        Ok(app, """{"cmd":"click","path":"logout"}""");
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+    }
+
+    /// <summary>Waits for the screen and for its requests to be answered.</summary>
+    private static void Settled(HeadlessApp app, string screen)
+    {
+        Ok(app, $$"""{"cmd":"wait","screen":"{{screen}}","timeout":30}""");
+        Ok(app, $$"""{"cmd":"wait","path":"{{screen}}/database/loading","visible":false,"timeout":30}""");
+        Ok(app, """{"cmd":"frames","n":3}""");
+    }
+
+    /// <summary>Waits for an action button the players answer shows; the room's message says why when it does not come.</summary>
+    private static void Shown(HeadlessApp app, string button)
+    {
+        using var document = JsonDocument.Parse(app.Send($$"""{"cmd":"wait","path":"upcoming_contest/{{button}}","timeout":30}"""));
+        Assert.True(document.RootElement.GetProperty("ok").GetBoolean(), $"{button} never shown; the room says '{Text(app, "pop/pop_text")}'");
+    }
+
+    /// <summary>The user's balances as the client holds them: zol, bonus, held.</summary>
+    private static (string?, string?, string?) Balances() =>
+        (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin);
+
+    private static void Set(HeadlessApp app, string path, string text) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+    private static string Text(HeadlessApp app, string path)
+    {
+        var answer = Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path }));
+        return answer.GetProperty("root").GetProperty("text").GetString() ?? "";
+    }
+
+    private static JsonElement Ok(HeadlessApp app, string command)
+    {
+        using var document = JsonDocument.Parse(app.Send(command));
+        var answer = document.RootElement.Clone();
+        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
+        return answer;
+    }
+}
