@@ -54,6 +54,11 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         }
 
         var layer = layers.Modal ?? root;
+        if (ui.Focused is { } focused && !IsWithin(focused, layer))
+        {
+            SetFocus(screens, null, fromKeyboard: false); // a pop-up opened over the focused input
+        }
+
         var leaf = HitTester.TopAt(layer, pointer.X, pointer.Y);
         ui.Hovered = HitTester.Pressable(leaf);
         fling.Step(now);
@@ -64,6 +69,19 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
         HandleKeys(screens, layer, input, now);
+    }
+
+    private static bool IsWithin(Element e, Element ancestor)
+    {
+        for (var a = e; a is not null; a = a.Parent)
+        {
+            if (ReferenceEquals(a, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Scrolls the innermost list under the pointer; at its end the wheel moves the list around it.</summary>
@@ -113,7 +131,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
         if (ui.OpenDropdown is { } d && (!d.IsShown || !d.Interactable || !ReferenceEquals(d.Root, root)))
         {
-            ui.OpenDropdown = null;
+            Close(d);
         }
 
         if (ui.Pressed is { } p && (!p.IsShown || !ReferenceEquals(p.Root, root)))

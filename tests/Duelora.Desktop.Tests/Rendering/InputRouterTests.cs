@@ -205,6 +205,30 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void A_pop_up_opening_over_a_focused_input_ends_its_edit_and_typing_no_longer_reaches_it()
+    {
+        Element? popup = null;
+        var ended = new List<string>();
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            root.Add(new TextInput("amount", 60, 100, 960, 120)).EndEdit += ended.Add;
+            popup = root.Add(new Panel("pop_up", 0, 0, 1080, 1920) { Style = Styles.Scrim, Layer = Layer.Popup, Visible = false });
+            return root;
+        });
+        var input = h.Root.Find<TextInput>("amount");
+
+        h.Click(500, 160);
+        h.Type("12");
+        popup!.Visible = true;
+        h.Type("34");
+
+        Assert.Equal("12", input.Text);
+        Assert.False(input.Focused);
+        Assert.Equal(["12"], ended);
+    }
+
+    [Fact]
     public void Tab_walks_the_usable_controls_of_the_top_layer_in_tree_order()
     {
         var h = new RouterHarness(() =>
