@@ -237,6 +237,20 @@ public sealed class JoinGameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_match_of_twenty_lists_every_player_in_the_scrolling_list()
+    {
+        var players = Enumerable.Range(1, 20).Select(i => ("p" + i, i % 2 == 0 ? "2" : "1", "")).ToArray();
+        await app.OpenRoomAsync(Match(status: "1", participants: "20", gameType: "Private"), Players("1", players));
+
+        app.Click("BtnResultPopOn");
+
+        var shown = app.Root.Find("UserList")!.Children.Where(r => r.IsShown).ToList();
+        Assert.Equal(players.Select(p => p.Item1), shown.Select(r => r.Children[0].TextLabel!.Text));
+        LayoutEngine.Compute(app.Root, 1080, 1920);
+        Assert.True(app.Root.Find<ScrollView>("ResultPop/players").ScrollRange > 0, "the players beyond the dialog's height scroll into view");
+    }
+
+    [Fact]
     public async Task Terms_open_the_service_page_and_the_prize_and_chat_panels_open_and_close()
     {
         await app.OpenRoomAsync(Match(), Players());

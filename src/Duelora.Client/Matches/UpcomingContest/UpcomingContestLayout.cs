@@ -16,8 +16,11 @@ public static class UpcomingContestLayout
 {
     public const string Id = "upcoming_contest";
 
-    /// <summary>How many players the players list shows.</summary>
-    public const int PlayerSlots = 10;
+    /// <summary>How many players the players list holds: the largest participant count a match can have.</summary>
+    public const int PlayerSlots = 20;
+
+    /// <summary>How many player rows the players dialog shows at once; the rest scroll.</summary>
+    private const int VisiblePlayers = 10;
 
     /// <summary>Height of a chat row, the chat's height step.</summary>
     public const float ChatRowHeight = 310;
@@ -126,13 +129,14 @@ public static class UpcomingContestLayout
     private static void PlayersPanel(Panel root)
     {
         const float rowHeight = 100;
-        var card = Dialog(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (PlayerSlots * rowHeight) + 100);
+        var card = Dialog(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (VisiblePlayers * rowHeight) + 100);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Slot(card, "player_column", "Player", 50, 130, w * 0.4f, 50, Styles.Caption);
         UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption);
         UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption);
-        var list = UiKit.Section(card, "UserList", 200, PlayerSlots * rowHeight, 50, w);
-        list.Attach(new VerticalStack());
+        var scroll = card.Add(new ScrollView("players", 50, 200, w, VisiblePlayers * rowHeight));
+        var list = scroll.Add(new Panel("UserList", 0, 0, w, rowHeight));
+        list.Attach(new VerticalStack { FitHeight = true });
         for (var i = 0; i < PlayerSlots; i++)
         {
             var row = list.Add(new Panel("user", 0, 0, w, rowHeight) { Style = Styles.Row, Visible = false });
