@@ -12,8 +12,8 @@ public readonly record struct Zol(long Minor) : IComparable<Zol>
 {
     public const int MinorPerZol = 100;
 
-    /// <summary>Largest amount accepted from text: a billion ZOL keeps every sum far from overflow.</summary>
-    public static readonly Zol MaxParsed = new(1_000_000_000L * MinorPerZol);
+    /// <summary>Largest amount accepted from text: a trillion ZOL keeps every sum far from overflow.</summary>
+    public static readonly Zol MaxParsed = new(1_000_000_000_000L * MinorPerZol);
 
     public static Zol Zero => default;
 
@@ -24,7 +24,7 @@ public readonly record struct Zol(long Minor) : IComparable<Zol>
     public static bool TryParse(string? text, out Zol amount)
     {
         amount = default;
-        if (string.IsNullOrEmpty(text) || text.Length > 16)
+        if (string.IsNullOrEmpty(text) || text.Length > 20)
         {
             return false;
         }

@@ -161,7 +161,9 @@ public sealed class SqliteStore : IStore
         jobs.Writer.TryComplete();
         await loop;
         await writer.DisposeAsync();
-        SqliteConnection.ClearAllPools();
+        // Only this database's idle readers: other stores in the process keep theirs.
+        await using var pooled = new SqliteConnection(readConnectionString);
+        SqliteConnection.ClearPool(pooled);
     }
 
     private interface IWriteJob

@@ -11,7 +11,7 @@ public class ZolTests
     [InlineData("12.50", 1250L)]
     [InlineData("0.05", 5L)]
     [InlineData("007", 700L)]
-    [InlineData("1000000000", 100000000000L)]
+    [InlineData("1000000000000", 100000000000000L)]
     public void Reads_plain_decimal_text_as_hundredths(string text, long minor)
     {
         Assert.True(Zol.TryParse(text, out var amount));
@@ -38,7 +38,7 @@ public class ZolTests
     [InlineData(".5")]
     [InlineData("0x10")]
     [InlineData("١٢")]
-    [InlineData("1000000000.01")]
+    [InlineData("1000000000000.01")]
     [InlineData("99999999999999999999")]
     public void Refuses_anything_else(string? text) => Assert.False(Zol.TryParse(text, out _));
 
