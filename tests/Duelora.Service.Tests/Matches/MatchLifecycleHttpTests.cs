@@ -58,6 +58,12 @@ public class MatchLifecycleHttpTests(SharedServices services)
         Assert.Equal(("3", "1"), (done["Status"], done["GameResult"]));
         Assert.Equal([("1", "1"), ("2", "1")], (await kit.PlayersAsync(alice, id)).Rows.Select(p => (p["SelectedOption"], p["SelectedResult"])));
 
+        // What the client computed is kept beside the result, for audit, and nothing else.
+        var audit = await kit.Service.Store.ReadAsync(db => db.QuerySingleAsync<(string, string, string, string)>(
+            "SELECT client_bet_value, client_admin_fee, client_host_fee, client_entry_token FROM match_players WHERE match_id = @id AND user_id = @user",
+            new { id = long.Parse(id, System.Globalization.CultureInfo.InvariantCulture), user = bob.NumericId }));
+        Assert.Equal(("1000000", "0", "0", "1000000"), audit);
+
         // Pot 200, admin fee 5 % = 10 to the house, host fee 5 % = 10 to Alice, 180 to the winner (Alice).
         Assert.Equal("320/0/0", await kit.BalancesAsync(alice));
         Assert.Equal("0/0/0", await kit.BalancesAsync(bob));
