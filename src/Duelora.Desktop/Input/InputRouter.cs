@@ -28,6 +28,8 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
     private bool selecting;
     private double lastClickAt = double.MinValue;
     private Element? lastClicked;
+    private ScrollView? heldThumb;
+    private float thumbGrab;
 
     public void Process(ScreenManager screens, Element root, InputSnapshot input, CanvasTransform transform, double now)
     {
@@ -145,6 +147,12 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
             ui.DraggedScroll = null;
         }
 
+        if (heldThumb is { } thumb && !ReferenceEquals(thumb.Root, root))
+        {
+            heldThumb = null;
+            ui.DraggedScroll = null;
+        }
+
         if (fling.Target is { } glide && !ReferenceEquals(glide.Root, root))
         {
             fling.Stop();
@@ -153,6 +161,11 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
     private void HandlePointer(ScreenManager screens, InputSnapshot input, CanvasTransform transform, Vector2 pointer, Element? leaf, double now)
     {
+        if (HandleThumb(input, pointer, leaf))
+        {
+            return;
+        }
+
         if (input.PointerPressed)
         {
             var target = ui.Hovered;
@@ -227,6 +240,38 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
                 Activate(screens, pressed);
             }
         }
+    }
+
+    /// <summary>A press on a scroll thumb holds it until release; true while it does.</summary>
+    private bool HandleThumb(InputSnapshot input, Vector2 pointer, Element? leaf)
+    {
+        if (input.PointerPressed && HitTester.Scrollable(leaf) is { } scroll && Scrollbar.Of(scroll) is { } bar && bar.Grabs(scroll, pointer.X, pointer.Y))
+        {
+            fling.Stop();
+            heldThumb = scroll;
+            thumbGrab = pointer.Y - bar.Thumb.Y;
+            ui.DraggedScroll = scroll;
+            ui.Pressed = null;
+        }
+
+        if (heldThumb is not { } held)
+        {
+            return false;
+        }
+
+        if (!input.PointerDown || input.PointerReleased || !held.IsShown)
+        {
+            heldThumb = null;
+            ui.DraggedScroll = null;
+            return true;
+        }
+
+        if (Scrollbar.Of(held) is { } current)
+        {
+            held.ScrollOffset = current.OffsetFor(pointer.Y - thumbGrab, held.ScrollRange);
+        }
+
+        return true;
     }
 
     private void Activate(ScreenManager screens, Element target)

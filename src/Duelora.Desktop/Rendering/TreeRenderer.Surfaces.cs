@@ -127,19 +127,13 @@ public sealed partial class TreeRenderer
         }
     }
 
-    private void DrawScrollbar(ScrollView scroll, RectF px, float scale)
+    private void DrawScrollbar(ScrollView scroll)
     {
-        var range = scroll.ScrollRange;
-        if (range <= 0 || scroll.Content is not { } content)
+        if (Scrollbar.Of(scroll) is not { } bar)
         {
             return;
         }
 
-        var total = content.Height * content.LocalScale.Y;
-        var track = px.Height - (16 * scale);
-        var thumb = Math.Max(48 * scale, track * scroll.Height / total);
-        var y = px.Y + (8 * scale) + ((track - thumb) * scroll.ScrollOffset / range);
-        var width = AppTheme.ScrollbarWidth * scale;
         // The thumb brightens while the list moves or is handled, and settles back to a faint mark.
         var motion = scrollMotion.GetOrCreateValue(scroll);
         if (motion.Value.Offset != scroll.ScrollOffset)
@@ -150,7 +144,7 @@ public sealed partial class TreeRenderer
         var handled = ReferenceEquals(ui.DraggedScroll, scroll) || ReferenceEquals(HitTester.Scrollable(ui.Hovered), scroll);
         var sinceMove = time - motion.Value.Changed;
         var glow = handled ? 1f : (float)Math.Clamp(1 - ((sinceMove - 0.6) / 0.4), 0, 1);
-        var color = Paint.Mix(AppTheme.ScrollbarThumb, AppTheme.ScrollbarActive, glow);
-        Paint.RoundedFill(new RectF(px.Right - width - (6 * scale), y, width, thumb), width / 2, color);
+        var thumb = t.ToWindow(bar.Thumb);
+        Paint.RoundedFill(thumb, thumb.Width / 2, Paint.Mix(AppTheme.ScrollbarThumb, AppTheme.ScrollbarActive, glow));
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class TreeRenderer
             scissor.Push(px);
             DrawChildren(e, layer);
             scissor.Pop();
-            DrawScrollbar(scroll, px, scale);
+            DrawScrollbar(scroll);
         }
         else
         {

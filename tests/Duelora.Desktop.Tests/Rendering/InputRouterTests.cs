@@ -128,6 +128,25 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void The_scroll_thumb_can_be_dragged_from_near_the_right_edge_without_pressing_the_row_under_it()
+    {
+        var h = new RouterHarness(ListScreen);
+        var list = h.Root.Find<ScrollView>("list");
+        LayoutEngine.Compute(h.Root, 1080, 1920);
+        var bar = Input.Scrollbar.Of(list)!.Value;
+        var travel = bar.TrackLength - bar.Thumb.Height;
+
+        h.Press(1060, bar.Thumb.Y + 10);
+        h.MoveHeld(1060, bar.Thumb.Y + 10 + (travel / 2));
+        Assert.Equal(list.ScrollRange / 2, list.ScrollOffset, 1);
+        h.MoveHeld(1060, 1900);
+        h.Release();
+
+        Assert.Equal(list.ScrollRange, list.ScrollOffset, 1);
+        Assert.Empty(pressed);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_the_list_under_the_pointer_and_rows_out_of_view_take_no_clicks()
     {
         var h = new RouterHarness(ListScreen);
