@@ -16,7 +16,7 @@ public static class Histories
             SELECT created_at, crypto_value, usd_value, zol, send_address, cryptocurrency, transaction_id, status
             FROM purchases WHERE user_id = @userId AND status = 'Completed' ORDER BY id DESC LIMIT @limit
             """, Args(http)),
-            r => new PurchaseList(DisplayTime.Format(r.created_at), r.crypto_value, r.usd_value, new Zol(r.zol).ToString(), r.send_address, r.cryptocurrency, r.transaction_id, r.status));
+            (r, zone) => new PurchaseList(DisplayTime.Format(r.created_at, zone), r.crypto_value, r.usd_value, new Zol(r.zol).ToString(), r.send_address, r.cryptocurrency, r.transaction_id, r.status));
 
     public static Task<IResult> WithdrawalsAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<WithdrawalRow>(
@@ -24,32 +24,35 @@ public static class Histories
             SELECT created_at, crypto_value, usd_value, zol, send_address, crypto_type, transaction_id, status, account_no, ifsc, withdraw_type, holder_name
             FROM withdrawals WHERE user_id = @userId ORDER BY id DESC LIMIT @limit
             """, Args(http)),
-            r => new WithdrawList(
-                DisplayTime.Format(r.created_at), r.crypto_value, r.usd_value, new Zol(r.zol).ToString(), r.send_address, r.crypto_type,
+            (r, zone) => new WithdrawList(
+                DisplayTime.Format(r.created_at, zone), r.crypto_value, r.usd_value, new Zol(r.zol).ToString(), r.send_address, r.crypto_type,
                 r.transaction_id, r.status, r.account_no, r.ifsc, r.withdraw_type.ToString(CultureInfo.InvariantCulture), r.holder_name));
 
     /// <summary>The rewards of the caller's own referral code; the posted "refer_id" is not trusted to pick an account.</summary>
     public static Task<IResult> ReferralsAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<AmountRow>(
             "SELECT created_at, amount, status AS text1, '' AS text2 FROM referral_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(http)),
-            r => new ReferHisList(new Zol(r.amount).ToString(), DisplayTime.Format(r.created_at), r.text1));
+            (r, zone) => new ReferHisList(new Zol(r.amount).ToString(), DisplayTime.Format(r.created_at, zone), r.text1));
 
     public static Task<IResult> LockedAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<AmountRow>(
             "SELECT created_at, hold_coin AS amount, CAST(match_id AS TEXT) AS text1, details AS text2 FROM locked_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(http)),
-            r => new LockedTokenList(DisplayTime.Format(r.created_at), r.text1, new Zol(r.amount).ToString(), r.text2));
+            (r, zone) => new LockedTokenList(DisplayTime.Format(r.created_at, zone), r.text1, new Zol(r.amount).ToString(), r.text2));
 
     public static Task<IResult> BonusesAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<AmountRow>(
             "SELECT created_at, amount, bonus_type AS text1, details AS text2 FROM bonus_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(http)),
-            r => new BonusTokenList(DisplayTime.Format(r.created_at), r.text1, new Zol(r.amount).ToString(), r.text2));
+            (r, zone) => new BonusTokenList(DisplayTime.Format(r.created_at, zone), r.text1, new Zol(r.amount).ToString(), r.text2));
 
     private static object Args(HttpContext http) => new { userId = Caller.Of(http).UserId, limit = Limit };
 
-    private static async Task<IResult> ListAsync<TRow, TRecord>(HttpContext http, IStore store, Func<DbSession, Task<IEnumerable<TRow>>> query, Func<TRow, TRecord> map)
+    private static async Task<IResult> ListAsync<TRow, TRecord>(HttpContext http, IStore store, Func<DbSession, Task<IEnumerable<TRow>>> query, Func<TRow, TimeZoneInfo, TRecord> map)
     {
-        var rows = await store.ReadAsync(query, http.RequestAborted);
-        return Answer.List(rows.Select(map).ToList());
+        var (rows, timezone) = await store.ReadAsync(async db => (
+            await query(db),
+            await db.QuerySingleOrDefaultAsync<string>("SELECT timezone FROM users WHERE id = @userId", new { userId = Caller.Of(http).UserId })));
+        var zone = DisplayTime.Zone(timezone);
+        return Answer.List(rows.Select(r => map(r, zone)).ToList());
     }
 
     private sealed class PurchaseRow

@@ -73,6 +73,12 @@ public class HistoryTests(SharedServices services)
         Assert.Equal(["date", "crypto_value", "usd_value", "zol_value", "send_address", "cryptocurrency", "transaction_id", "status"], row.Keys);
         Assert.Equal(("1000", "50", "Completed"), (row["zol_value"], row["usd_value"], row["status"]));
         Assert.StartsWith("SAN-", row["transaction_id"], StringComparison.Ordinal);
+
+        // Shown in the zone given at sign-up (Europe/Berlin for the test users).
+        var createdAt = await service.Store.ReadAsync(db => db.QuerySingleAsync<long>("SELECT created_at FROM purchases WHERE user_id = @id AND status = 'Completed'", new { id = user.NumericId }));
+        var zone = TimeZoneInfo.TryFindSystemTimeZoneById("Europe/Berlin", out var known) ? known : TimeZoneInfo.Utc;
+        var berlin = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(createdAt), zone);
+        Assert.Equal(berlin.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), row["date"]);
     }
 
     [Theory(Timeout = 120_000)]
