@@ -126,7 +126,8 @@ public sealed class CreateMatchTests : IAsyncLifetime
     public async Task A_public_match_is_created_paid_reported_and_recorded(string zol, string bonus, string hold, string entry, string zolAfter, string bonusAfter, string holdAfter)
     {
         app.SetBalances(zol, bonus, hold);
-        app.Server.Enqueue("createknockout.php", MatchApp.Ok("42"))
+        // Only a valid of exactly "0" stops the chain.
+        app.Server.Enqueue("createknockout.php", Reply.Json(new { valid = "2", message = "42" }))
             .Enqueue("coinupdate.php", MatchApp.Ok("Updated"))
             .Enqueue("locked_history_insert.php", MatchApp.Ok("Inserted"));
         FillForm(gameType: 1, entry: entry);

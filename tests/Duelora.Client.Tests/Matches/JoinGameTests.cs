@@ -129,7 +129,8 @@ public sealed class JoinGameTests : IAsyncLifetime
     {
         await app.OpenRoomAsync(Match(entry: entry, gameType: "Private"), Players());
         app.SetBalances(zol, bonus, hold);
-        app.Server.Enqueue("joinmatch.php", MatchApp.Ok("77")).Enqueue("coinupdate.php", MatchApp.Ok()).Enqueue("locked_history_insert.php", MatchApp.Ok());
+        app.Server.Enqueue("joinmatch.php", MatchApp.Ok("77")).Enqueue("coinupdate.php", MatchApp.Ok())
+            .Enqueue("locked_history_insert.php", Reply.Json(new { message = "no valid at all" }));
         app.Click("BtnJoin");
         app.Click("BtnOption1");
         app.Click("BtnOption2");
