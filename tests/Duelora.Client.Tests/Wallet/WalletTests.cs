@@ -70,20 +70,37 @@ public sealed class WalletTests : IAsyncLifetime
         Assert.Equal(Login, app.Screen);
     }
 
-    [Fact]
-    public async Task A_rate_that_is_no_number_stops_at_the_USD_labels_and_reports_an_unreadable_answer()
+    [Theory]
+    [InlineData("80", "4", "x2", "4 USD")]
+    [InlineData("8O", "4", "2", "-- USD")]
+    [InlineData(null, "4", "2", "-- USD")]
+    public async Task A_balance_that_is_no_number_stops_at_its_USD_label_and_reports_an_unreadable_answer(string? zol, string bonus, string hold, string zolUsd)
     {
-        config.ZOLtoUSD = null;
-        app.Server.Enqueue("coinsync.php", WalletAnswers.Coins("80", "4", "2"));
+        app.Server.Enqueue("coinsync.php", WalletAnswers.Coins(zol!, bonus, hold));
 
         app.Open(ScreenIds.Wallet);
         await app.UntilShown("database/pop_up");
 
         Assert.Equal("Network Error", app.Text("database/pop_up/pop_msg"));
-        Assert.Equal(("80", "4", "2"), (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin));
-        Assert.Equal("80 ZOL", app.Text("zolcoin"));
-        Assert.Equal("-- USD", app.Text("zolcoinUSD"));
+        Assert.Equal((zol, bonus, hold), (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin));
+        Assert.Equal(zol + " ZOL", app.Text("zolcoin"));
+        Assert.Equal((zolUsd, "-- USD", "-- USD"), (app.Text("zolcoinUSD"), app.Text("holdcoinUSD"), app.Text("bonuscoinUSD")));
         Assert.Empty(app.RequestsTo("gamedata.php"));
+    }
+
+    [Fact]
+    public async Task Before_any_settings_were_loaded_the_USD_values_follow_the_reloaded_rate()
+    {
+        config.ZOLtoUSD = null;
+        app.Server.Enqueue("coinsync.php", WalletAnswers.Coins("80", "4", "2"));
+
+        app.Open(ScreenIds.Wallet);
+        await app.App.Client.PumpUntilAsync(() => app.Text("zolcoinUSD") != "-- USD", "the USD values");
+
+        Assert.Equal(("40 USD", "2 USD", "1 USD"), (app.Text("zolcoinUSD"), app.Text("bonuscoinUSD"), app.Text("holdcoinUSD")));
+        Assert.Equal("80 ZOL", app.Text("zolcoin"));
+        Assert.Single(app.RequestsTo("gamedata.php"));
+        Assert.False(app.Shown("database/pop_up"));
     }
 
     [Fact]

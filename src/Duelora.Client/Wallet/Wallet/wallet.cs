@@ -68,12 +68,37 @@ public sealed class wallet : Controller
         holdcoin.Text = user.hold_coin + " ZOL";
         bonuscoin.Text = user.bonus_coin + " ZOL";
 
-        // A balance or rate that is no number fails here, label by label, and the runner
-        // reports the answer as unreadable; the settings are then not reloaded.
-        zolcoinUSD.Text = Usd(answer.ZOLCoin);
-        holdcoinUSD.Text = Usd(answer.HoldCoin);
-        bonuscoinUSD.Text = Usd(answer.BonusCoin);
+        // A balance that is no number fails here, label by label, and the runner reports the
+        // answer as unreadable; the settings are then not reloaded.
+        var balances = (zol: answer.ZOLCoin, hold: answer.HoldCoin, bonus: answer.BonusCoin);
+        if (WalletNumbers.TryFloat(config.ZOLtoUSD, out _))
+        {
+            ShowUsd(balances);
+            Gamedata.getdata(false);
+            return;
+        }
+
+        // A manual login reaches the wallet before any settings were loaded: the USD values
+        // follow once the reload has brought the rate, instead of the wallet failing on every
+        // visit of such a session.
+        foreach (var balance in new[] { balances.zol, balances.hold, balances.bonus })
+        {
+            WalletNumbers.Float(balance);
+        }
+
         Gamedata.getdata(false);
+        Screen.Tasks.Start(async () =>
+        {
+            await Screen.Tasks.Until(() => WalletNumbers.TryFloat(config.ZOLtoUSD, out _));
+            ShowUsd(balances);
+        });
+    }
+
+    private void ShowUsd((string? zol, string? hold, string? bonus) balances)
+    {
+        zolcoinUSD.Text = Usd(balances.zol);
+        holdcoinUSD.Text = Usd(balances.hold);
+        bonuscoinUSD.Text = Usd(balances.bonus);
     }
 
     public void BtnBuy() => Screen.GoTo(ScreenIds.BuyToken);
