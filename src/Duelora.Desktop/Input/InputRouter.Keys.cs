@@ -1,5 +1,6 @@
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Duelora.Desktop.Input;
@@ -7,7 +8,7 @@ namespace Duelora.Desktop.Input;
 /// <summary>Focus, Tab order, text editing keys, Enter on buttons and forms.</summary>
 public sealed partial class InputRouter
 {
-    private void HandleKeys(ScreenManager screens, Element layer, InputSnapshot input, double now)
+    private void HandleKeys(ScreenManager screens, Element layer, InputSnapshot input, CanvasTransform transform, Element? leaf, double now)
     {
         if (input.Key(KeyboardKey.Tab))
         {
@@ -25,8 +26,8 @@ public sealed partial class InputRouter
         switch (ui.Focused)
         {
             case TextInput text:
-                EditText(screens, text, input, now, enter);
-                break;
+                EditText(screens, text, input, transform, now, enter);
+                return;
             case Button button when enter || input.Key(KeyboardKey.Space):
                 screens.Dispatch(() => button.Press());
                 break;
@@ -35,14 +36,51 @@ public sealed partial class InputRouter
                 break;
             case Dropdown dropdown when enter || input.Key(KeyboardKey.Space) || input.Key(KeyboardKey.Down):
                 Open(dropdown);
-                break;
+                return;
+        }
+
+        PageKeys(layer, leaf, input);
+    }
+
+    /// <summary>Page Up / Page Down scroll the list under the pointer, else the first list of the layer, by most of its height.</summary>
+    private void PageKeys(Element layer, Element? leaf, InputSnapshot input)
+    {
+        var direction = input.Key(KeyboardKey.PageDown) ? 1 : input.Key(KeyboardKey.PageUp) ? -1 : 0;
+        if (direction == 0)
+        {
+            return;
+        }
+
+        var scroll = HitTester.Scrollable(leaf) ?? FirstScrollable(layer);
+        if (scroll is not null)
+        {
+            fling.Stop();
+            scroll.ScrollOffset += direction * scroll.Height * 0.85f;
         }
     }
 
-    private void EditText(ScreenManager screens, TextInput text, InputSnapshot input, double now, bool enter)
+    private static ScrollView? FirstScrollable(Element layer)
+    {
+        foreach (var e in layer.SelfAndDescendants())
+        {
+            if (e is ScrollView { ScrollRange: > 0 } s && s.IsShown)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    private void EditText(ScreenManager screens, TextInput text, InputSnapshot input, CanvasTransform transform, double now, bool enter)
     {
         var before = (text.Text, text.Caret, text.SelectionAnchor);
         screens.Dispatch(() => ApplyEdits(text, input));
+        if (text.Multiline && (input.Key(KeyboardKey.Up) || input.Key(KeyboardKey.Down)))
+        {
+            LineUpOrDown(text, input, transform);
+        }
+
         if (before != (text.Text, text.Caret, text.SelectionAnchor))
         {
             ui.CaretMovedAt = now;
@@ -130,6 +168,17 @@ public sealed partial class InputRouter
         {
             TextEditing.End(text, shift);
         }
+    }
+
+    /// <summary>Up / Down in a multi-line input: the caret goes to the same place on the line above or below.</summary>
+    private void LineUpOrDown(TextInput text, InputSnapshot input, CanvasTransform transform)
+    {
+        var field = fields.Measure(text, transform, followCaret: false);
+        var caret = fields.CaretAt(field, text.Caret);
+        var step = input.Key(KeyboardKey.Down) ? 1.5f : -0.5f;
+        var line = TextFieldLayout.LineOf(field.Lines, text.Caret) + (step > 0 ? 1 : -1);
+        var index = line < 0 ? 0 : line >= field.Lines.Count ? text.Text.Length : fields.IndexAt(field, caret with { Y = caret.Y + (step * field.LineHeight) });
+        TextEditing.MoveCaret(text, index, input.Shift);
     }
 
     /// <summary>The one primary button of the input's form: the nearest enclosing element that holds exactly one.</summary>

@@ -70,7 +70,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         }
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
-        HandleKeys(screens, layer, input, now);
+        HandleKeys(screens, layer, input, transform, leaf, now);
     }
 
     private static bool IsWithin(Element e, Element ancestor)

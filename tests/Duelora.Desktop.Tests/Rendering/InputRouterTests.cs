@@ -314,6 +314,44 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void Up_and_down_in_a_multi_line_input_keep_the_caret_s_place_on_the_next_line()
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            root.Add(new TextInput("message", 0, 100, 1000, 400) { Multiline = true, FontSize = 40, Text = "first line\nsecond line\nend" });
+            return root;
+        });
+        var input = h.Root.Find<TextInput>("message");
+        h.Click(500, 150);
+        TextEditing.MoveCaret(input, 3, extend: false);        // fir|st
+
+        h.Key(KeyboardKey.Down);
+        Assert.Equal(11 + 3, input.Caret);                      // sec|ond
+        h.Key(KeyboardKey.Down);
+        Assert.Equal(23 + 3, input.Caret);                      // end|
+        h.Key(KeyboardKey.Down);
+        Assert.Equal(input.Text.Length, input.Caret);
+        h.Key(KeyboardKey.Up, shift: true);
+        Assert.Equal((11 + 3, 26), (input.Caret, input.SelectionAnchor));
+        h.Key(KeyboardKey.Up);
+        h.Key(KeyboardKey.Up);
+        Assert.Equal(0, input.Caret);
+    }
+
+    [Fact]
+    public void Page_keys_scroll_the_list_by_most_of_its_height()
+    {
+        var h = new RouterHarness(ListScreen);
+        var list = h.Root.Find<ScrollView>("list");
+
+        h.Key(KeyboardKey.PageDown);
+        Assert.Equal(510, list.ScrollOffset, 1);
+        h.Key(KeyboardKey.PageUp);
+        Assert.Equal(0, list.ScrollOffset, 1);
+    }
+
+    [Fact]
     public void A_click_in_an_input_puts_the_caret_at_the_character_under_the_pointer()
     {
         var h = new RouterHarness(() =>
