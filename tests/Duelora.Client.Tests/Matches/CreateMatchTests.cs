@@ -52,6 +52,16 @@ public sealed class CreateMatchTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_pot_beyond_the_whole_number_range_is_never_shown_wrapped_round()
+    {
+        app.Type("BetValue", "200000000");
+        app.Choose("NoOfParticipants", 10);
+
+        Assert.Equal("0", app.Text("prize/TotalPrize"));
+        Assert.DoesNotContain(PrizeLabels.Select(app.Text), t => t.StartsWith('-'));
+    }
+
+    [Fact]
     public void A_public_match_fixes_the_participants_to_the_second_entry_until_private_is_chosen()
     {
         var participants = app.Root.Find<Dropdown>("NoOfParticipants");

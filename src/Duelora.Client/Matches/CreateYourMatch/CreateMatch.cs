@@ -161,11 +161,12 @@ public sealed class CreateMatch : Controller
         var hostFee = Float(config.HostFee);
         var entry = Float(BetValue.Text);
         BetUSDValue.Text = "(" + Fmt(entry * rate) + " in USD)";
-        TotalPrize.Text = Whole(Int(NoOfParticipant.Text) * Int(BetValue.Text));
+        // A pot beyond the whole-number range fails here rather than wrapping round to a negative prize.
+        TotalPrize.Text = Whole(checked(Int(NoOfParticipant.Text) * Int(BetValue.Text)));
         var pot = Float(TotalPrize.Text);
         AdminFee.Text = Fmt(pot * adminFee / 100);
         USDvalue.Text = "(" + Fmt(pot * rate) + " in USD)";
-        PopTotalPrize.Text = Whole(Int(NoOfParticipant.Text) * Int(BetValue.Text));
+        PopTotalPrize.Text = Whole(checked(Int(NoOfParticipant.Text) * Int(BetValue.Text)));
         PopAdminFee.Text = Fmt(pot * adminFee / 100);
         PopFinalPrize.Text = Fmt(pot * (100 - adminFee - hostFee) / 100);
         PopCreatorFee.Text = Fmt(pot * hostFee / 100);

@@ -277,7 +277,7 @@ public sealed class JoinGame : Controller
 
         database.scene = ReturnScreens.JoinGame;
         var match = Match;
-        float pot = Int(match.BetValue) * Int(match.NoOfParticipant);
+        float pot = checked(Int(match.BetValue) * Int(match.NoOfParticipant));
         var adminFee = Float(config.AdminFee);
         var hostFee = Float(config.HostFee);
         var host = hostFee * pot / 100;
