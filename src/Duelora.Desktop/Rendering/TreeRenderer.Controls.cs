@@ -20,7 +20,8 @@ public sealed partial class TreeRenderer
             return Paint.Mix(fill, new Rgba(0, 0, 0, fill.A), 0.22f);
         }
 
-        return ReferenceEquals(ui.Hovered, e) ? Paint.Mix(fill, new Rgba(255, 255, 255, fill.A), 0.1f) : fill;
+        var hover = transitions.Toward(e, ReferenceEquals(ui.Hovered, e), time);
+        return Paint.Mix(fill, new Rgba(255, 255, 255, fill.A), 0.1f * hover);
     }
 
     private void DrawButton(Button button, RectF px, float scale)
@@ -41,9 +42,13 @@ public sealed partial class TreeRenderer
             var fill = button.Color ?? look.Fill!.Value;
             Paint.RoundedFill(px, radius, StateFill(button, fill, button.Interactable));
         }
-        else if (button.Interactable && ReferenceEquals(ui.Hovered, button))
+        else if (button.Interactable)
         {
-            Paint.RoundedFill(px, radius, ReferenceEquals(ui.Pressed, button) ? AppTheme.Pressed : AppTheme.Hover);
+            var hover = transitions.Toward(button, ReferenceEquals(ui.Hovered, button), time);
+            if (hover > 0)
+            {
+                Paint.RoundedFill(px, radius, Paint.Faded(ReferenceEquals(ui.Pressed, button) ? AppTheme.Pressed : AppTheme.Hover, hover));
+            }
         }
 
         if (look.Border is { } border && button.Color is null)

@@ -28,6 +28,7 @@ public sealed partial class TreeRenderer
     private readonly ConditionalWeakTable<ScrollView, StrongBox<(float Offset, double Changed)>> scrollMotion = new();
 
     private readonly ScissorStack scissor;
+    private readonly Transitions transitions = new();
 
     private CanvasTransform t;
 

@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Desktop.Rendering;
+
+/// <summary>
+/// Short eased changes of look (a hover fading in and out) per element, advanced by the
+/// frame clock, so states do not snap from one frame to the next.
+/// </summary>
+internal sealed class Transitions
+{
+    public const double HoverSeconds = 0.12;
+
+    private readonly ConditionalWeakTable<Element, StrongBox<(float Value, double At)>> values = new();
+
+    /// <summary>Moves the element's value towards 1 while <paramref name="on"/>, towards 0 otherwise; returns it eased.</summary>
+    public float Toward(Element e, bool on, double now, double seconds = HoverSeconds)
+    {
+        var box = values.GetValue(e, _ => new StrongBox<(float, double)>((on ? 1 : 0, now)));
+        var (value, at) = box.Value;
+        var step = (float)Math.Clamp((now - at) / seconds, 0, 1);
+        value = on ? Math.Min(1, value + step) : Math.Max(0, value - step);
+        box.Value = (value, now);
+        return value * value * (3 - (2 * value)); // smoothstep
+    }
+}
