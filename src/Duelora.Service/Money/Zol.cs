@@ -75,9 +75,6 @@ public readonly record struct Zol(long Minor) : IComparable<Zol>
 
     public decimal ToDecimal() => Minor / (decimal)MinorPerZol;
 
-    /// <summary>Rounds down to whole hundredths: what a share of a pot may pay without minting.</summary>
-    public static Zol FromDecimalFloor(decimal zol) => new((long)decimal.Floor(zol * MinorPerZol));
-
     public int CompareTo(Zol other) => Minor.CompareTo(other.Minor);
 
     public static Zol operator +(Zol a, Zol b) => new(checked(a.Minor + b.Minor));
