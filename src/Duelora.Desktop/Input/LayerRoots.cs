@@ -29,7 +29,7 @@ public sealed class LayerRoots
         FocusedInput = null;
         if (root.Visible)
         {
-            Walk(root, root.Layer);
+            Walk(root, root.Layer, clipped: false);
         }
     }
 
@@ -37,11 +37,13 @@ public sealed class LayerRoots
     public static bool StartsLayer(Element child, Layer parentLayer) =>
         child.Layer != Layer.Screen && child.Layer != parentLayer;
 
-    private void Walk(Element e, Layer layer)
+    private void Walk(Element e, Layer layer, bool clipped)
     {
+        clipped |= e is ScrollView;
         foreach (var child in e.Children)
         {
-            if (!child.Visible)
+            // Rows scrolled out of view hold no pop-up worth drawing: a long list costs nothing here.
+            if (!child.Visible || (clipped && !child.Bounds.IsEmpty && child.ClipBounds.IsEmpty))
             {
                 continue;
             }
@@ -59,11 +61,11 @@ public sealed class LayerRoots
             if (StartsLayer(child, layer))
             {
                 (child.Layer == Layer.Overlay ? Overlays : Popups).Add(child);
-                Walk(child, child.Layer);
+                Walk(child, child.Layer, clipped);
             }
             else
             {
-                Walk(child, layer);
+                Walk(child, layer, clipped);
             }
         }
     }
