@@ -42,6 +42,12 @@ public static class ServiceHost
         ServiceRegistration.AddCore(builder.Services, builder.Configuration, store, features);
 
         var app = builder.Build();
+        app.Use((http, next) =>
+        {
+            // Answers are what their type says: a browser never reads a JSON answer as a page.
+            http.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(http);
+        });
         app.UseJsonErrors();
         var api = app.MapGroup(BasePath.TrimEnd('/')).AddEndpointFilter<ReadFormFilter>();
         foreach (var feature in features)

@@ -58,7 +58,6 @@ public static class PaymentPage
             http.Response.ContentType = "text/html; charset=utf-8";
             http.Response.Headers.CacheControl = "no-store";
             http.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
-            http.Response.Headers["X-Content-Type-Options"] = "nosniff";
             return http.Response.WriteAsync(html);
         }
     }
