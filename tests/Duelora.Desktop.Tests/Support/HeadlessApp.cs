@@ -2,6 +2,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Automation;
+using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
@@ -36,7 +37,8 @@ internal sealed class HeadlessApp : IAsyncDisposable
             .Add<IHttpTransport>(transport)
             .Add<IJsonMapper>(new SystemTextJsonMapper())
             .Add<ICredentialStore>(credentials)
-            .Add<IPreferences>(new JsonFilePreferences(data.Path, credentials, Log));
+            .Add<IPreferences>(new JsonFilePreferences(data.Path, credentials, Log))
+            .Add<IWebView>(WebView);
         Host = new HeadlessHost(services);
         ScreenMap.RegisterAll(Host.Screens);
     }
@@ -44,6 +46,9 @@ internal sealed class HeadlessApp : IAsyncDisposable
     public HeadlessHost Host { get; }
 
     public ListLog Log { get; } = new();
+
+    /// <summary>The web view the payment screen opens its page in.</summary>
+    public RecordingWebView WebView { get; } = new();
 
     /// <summary>Starts the service and opens the first screen, as the desktop app does.</summary>
     public static async Task<HeadlessApp> Start(string firstScreen = "first_page")

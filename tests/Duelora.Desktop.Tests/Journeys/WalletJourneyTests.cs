@@ -1,0 +1,118 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Duelora.Client.Core;
+using Duelora.Desktop.Tests.Support;
+
+namespace Duelora.Desktop.Tests.Journeys;
+
+/// <summary>
+/// The wallet headless against the real service: a purchase through the payment page the app
+/// opens (its address carrying an e-mail with a plus sign), then a crypto withdrawal, each
+/// seen in the balances the wallet fetches and in the histories.
+/// </summary>
+// The headless host shares the client's process-wide store, so it never runs beside another host.
+[Collection(WindowCollection.Name)]
+public sealed partial class WalletJourneyTests
+{
+    private const string Password = "Wallet-pw-5127";
+    private const string Email = "ada+zol@example.com";
+
+    [Fact(Timeout = 120_000)]
+    public async Task A_purchase_on_the_payment_page_and_a_withdrawal_show_in_the_balances_and_the_histories()
+    {
+        await using var app = await HeadlessApp.Start();
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        Ok(app, """{"cmd":"click","path":"signup"}""");
+        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
+        Set(app, "nametxt", "ada");
+        Set(app, "email", Email);
+        Set(app, "password", Password);
+        Set(app, "confirm_password", Password);
+        Ok(app, """{"cmd":"click","path":"registeradd"}""");
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        Set(app, "username", Email);
+        Set(app, "password", Password);
+        Ok(app, """{"cmd":"click","path":"login_btn"}""");
+        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+
+        Ok(app, """{"cmd":"click","path":"lower_btn/token"}""");
+        Settled(app, "wallet");
+        // The settings reload runs after the balances, with the overlay already gone.
+        for (var i = 0; i < 1000 && Text(app, "zolcoinUSD") == "-- USD"; i++)
+        {
+            Ok(app, """{"cmd":"frames","n":2}""");
+        }
+
+        Assert.Equal(("0 ZOL", "0 USD"), (Text(app, "zolcoin"), Text(app, "zolcoinUSD")));
+        Assert.False(Visible(app, "wallet/database/pop_up"), "the first wallet visit after a login reads its balances");
+
+        Ok(app, """{"cmd":"click","path":"BtnBuy"}""");
+        Set(app, "ZOLValue", "1000");
+        Ok(app, """{"cmd":"click","path":"buybtn"}""");
+        Ok(app, """{"cmd":"wait","screen":"webview","timeout":10}""");
+        var page = app.WebView.Url ?? throw new InvalidOperationException("no page was opened");
+        using (var http = new HttpClient())
+        {
+            var checkout = await http.GetStringAsync(new Uri(page));
+            Assert.Contains("1000 ZOL", checkout, StringComparison.Ordinal);
+            Assert.Contains(Email, checkout, StringComparison.Ordinal);
+            var intent = Intent().Match(checkout).Groups[1].Value;
+            using var confirm = await http.PostAsync(new Uri(config.base_url + "buycoin.php"), new FormUrlEncodedContent([new("intent", intent)]));
+            Assert.Contains("Payment confirmed", await confirm.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+
+        Ok(app, """{"cmd":"click","path":"Btn_BuyCoinHistory"}""");
+        Settled(app, "buy_coin_history");
+        Assert.Equal("1000", Text(app, "mRect/row/3"));
+        Ok(app, """{"cmd":"click","path":"buy_coin_history/header/back"}""");
+        Settled(app, "wallet");
+        Assert.Equal("1000 ZOL", Text(app, "zolcoin"));
+
+        var amount = config.CryptoLimit ?? throw new InvalidOperationException("no withdrawal minimum was loaded");
+        Ok(app, """{"cmd":"click","path":"BtnWithdraw"}""");
+        Ok(app, """{"cmd":"wait","screen":"coin_out_Select","timeout":10}""");
+        Assert.Equal("1000", Text(app, "ZOLVALUE"));
+        Set(app, "WithdrawAmountCrypto", amount);
+        Set(app, "SendAddress", "bc1qjourneyaddress");
+        Ok(app, """{"cmd":"click","path":"TermCondition"}""");
+        Ok(app, """{"cmd":"click","path":"BtnCryptoSubmit"}""");
+        Ok(app, """{"cmd":"wait","path":"coin_out_Select/pop","timeout":30}""");
+        Assert.Equal("1", config.serverResponse.valid);
+        Ok(app, """{"cmd":"click","path":"cross_pop"}""");
+        Settled(app, "wallet");
+        Assert.Equal((1000 - int.Parse(amount, System.Globalization.CultureInfo.InvariantCulture)) + " ZOL", Text(app, "zolcoin"));
+
+        Ok(app, """{"cmd":"click","path":"Btn_WithdrawCoinHistory"}""");
+        Settled(app, "coin_out_history");
+        Ok(app, """{"cmd":"click","path":"mRect/row/BtnDetails"}""");
+        Assert.Equal(("Bitcoin", amount), (Text(app, "DetailsPopUpCrypto/cryptocurrency"), Text(app, "DetailsPopUpCrypto/zol_value")));
+    }
+
+    [GeneratedRegex("name=\"intent\" value=\"([^\"]+)\"")]
+    private static partial Regex Intent();
+
+    /// <summary>Waits for the screen and for its requests to be answered.</summary>
+    private static void Settled(HeadlessApp app, string screen)
+    {
+        Ok(app, $$"""{"cmd":"wait","screen":"{{screen}}","timeout":30}""");
+        Ok(app, $$"""{"cmd":"wait","path":"{{screen}}/database/loading","visible":false,"timeout":30}""");
+        Ok(app, """{"cmd":"frames","n":3}""");
+    }
+
+    private static void Set(HeadlessApp app, string path, string text) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+    private static string Text(HeadlessApp app, string path) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("text").GetString() ?? "";
+
+    private static bool Visible(HeadlessApp app, string path) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("visible").GetBoolean();
+
+    private static JsonElement Ok(HeadlessApp app, string command)
+    {
+        using var document = JsonDocument.Parse(app.Send(command));
+        var answer = document.RootElement.Clone();
+        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
+        return answer;
+    }
+}
