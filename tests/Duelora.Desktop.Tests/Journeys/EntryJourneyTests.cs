@@ -57,6 +57,13 @@ public sealed class EntryJourneyTests
             {
                 await app.Ok($$"""{"cmd":"click","path":"lower_btn/{{action}}"}""");
                 await app.Ok($$"""{"cmd":"wait","screen":"{{screen}}","timeout":30}""");
+                // Screens that ask the service when they open are left once it has answered;
+                // the contest list of a new user tells that it is empty in its pop-up first.
+                await app.Ok($$"""{"cmd":"wait","path":"{{screen}}/database/loading","visible":false,"timeout":30}""");
+                if (await Visible(app, "pop_up/pop_cross_btn"))
+                {
+                    await app.Ok("""{"cmd":"click","path":"pop_up/pop_cross_btn"}""");
+                }
             }
 
             await app.Ok("""{"cmd":"quit"}""");
@@ -83,6 +90,12 @@ public sealed class EntryJourneyTests
         app.Ok($$"""{"cmd":"set","path":{{JsonSerializer.Serialize(path)}},"text":{{JsonSerializer.Serialize(text)}}}""");
 
     private static async Task<string?> Screen(AppProcess app) => (await app.Ok("""{"cmd":"tree","path":""}""")).GetProperty("screen").GetString();
+
+    private static async Task<bool> Visible(AppProcess app, string path)
+    {
+        var answer = await app.SendLine($$"""{"cmd":"tree","path":{{JsonSerializer.Serialize(path)}}}""");
+        return answer.GetProperty("ok").GetBoolean() && answer.GetProperty("root").GetProperty("visible").GetBoolean();
+    }
 
     private static async Task<string?> Text(AppProcess app, string path) =>
         (await app.Ok($$"""{"cmd":"tree","path":{{JsonSerializer.Serialize(path)}}}""")).GetProperty("root").GetProperty("text").GetString();

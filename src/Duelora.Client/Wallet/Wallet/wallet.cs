@@ -44,8 +44,8 @@ public sealed class wallet : Controller
 
     protected internal override void Start()
     {
-        backstatus = true;
-        BackFlags.more_backstatus = false;
+        // wallet.backstatus on, more.backstatus off.
+        BackFlags.WalletStarted();
         Database.CoinDetails(config.CoinDetailsURL, data).Start(Screen.Tasks);
     }
 
