@@ -75,7 +75,21 @@ public sealed partial class InputRouter
     private void EditText(ScreenManager screens, TextInput text, InputSnapshot input, CanvasTransform transform, double now, bool enter)
     {
         var before = (text.Text, text.Caret, text.SelectionAnchor);
-        screens.Dispatch(() => ApplyEdits(text, input));
+        var state = EditHistory.State.Of(text);
+        if (input.Command && (input.Key(KeyboardKey.Z) || input.Key(KeyboardKey.Y)))
+        {
+            var redo = input.Key(KeyboardKey.Y) || input.Shift;
+            screens.Dispatch(() => _ = redo ? history.Redo(text) : history.Undo(text));
+        }
+        else
+        {
+            screens.Dispatch(() => ApplyEdits(text, input));
+            if (text.Text != state.Text)
+            {
+                history.Changed(text, state, typing: !input.Command && input.Typed.Count > 0, now);
+            }
+        }
+
         if (text.Multiline && (input.Key(KeyboardKey.Up) || input.Key(KeyboardKey.Down)))
         {
             LineUpOrDown(text, input, transform);
@@ -93,7 +107,9 @@ public sealed partial class InputRouter
 
         if (text.Multiline)
         {
+            var beforeBreak = EditHistory.State.Of(text);
             screens.Dispatch(() => TextEditing.Insert(text, "\n"));
+            history.Changed(text, beforeBreak, typing: true, now);
             ui.CaretMovedAt = now;
             return;
         }

@@ -22,6 +22,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
     private readonly LayerRoots layers = new();
     private readonly ScrollFling fling = new();
+    private readonly EditHistory history = new();
     private Vector2 pressPoint;
     private float pressScrollOffset;
     private ScrollView? dragCandidate;

@@ -10,7 +10,7 @@ public static class RaylibInput
         KeyboardKey.Tab, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Escape, KeyboardKey.Space,
         KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up,
         KeyboardKey.Down, KeyboardKey.Home, KeyboardKey.End, KeyboardKey.PageUp, KeyboardKey.PageDown,
-        KeyboardKey.A, KeyboardKey.C, KeyboardKey.V, KeyboardKey.X,
+        KeyboardKey.A, KeyboardKey.C, KeyboardKey.V, KeyboardKey.X, KeyboardKey.Y, KeyboardKey.Z,
     ];
 
     public static void Read(InputSnapshot input)

@@ -352,6 +352,40 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void Undo_takes_back_a_run_of_typing_at_once_and_redo_brings_it_back()
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            root.Add(new TextInput("name", 60, 100, 960, 120));
+            return root;
+        });
+        var input = h.Root.Find<TextInput>("name");
+        h.Click(500, 160);
+
+        h.Type("ab");
+        h.Type("c");                                   // the same run of typing
+        h.Key(KeyboardKey.Backspace);                  // a change of its own
+        Assert.Equal("ab", input.Text);
+
+        h.Key(KeyboardKey.Z, command: true);
+        Assert.Equal("abc", input.Text);
+        h.Key(KeyboardKey.Z, command: true);
+        Assert.Equal("", input.Text);
+        h.Key(KeyboardKey.Z, command: true);
+        Assert.Equal("", input.Text);
+        h.Key(KeyboardKey.Z, shift: true, command: true);
+        Assert.Equal("abc", input.Text);
+        h.Key(KeyboardKey.Y, command: true);
+        Assert.Equal("ab", input.Text);
+        Assert.Equal(2, input.Caret);
+
+        input.Text = "set by the screen";           // the history does not reach past this
+        h.Key(KeyboardKey.Z, command: true);
+        Assert.Equal("set by the screen", input.Text);
+    }
+
+    [Fact]
     public void A_click_in_an_input_puts_the_caret_at_the_character_under_the_pointer()
     {
         var h = new RouterHarness(() =>
