@@ -1,6 +1,7 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Lists;
 using Duelora.Client.Core.Requests;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 
@@ -61,4 +62,23 @@ public abstract class HistoryScreen<TRow> : Controller where TRow : class
     }
 
     protected static void Set(Element row, string slot, string? text) => RowListFill.SetSlot(row, slot, text);
+
+    /// <summary>
+    /// The way back of the purchase and withdrawal histories: the wallet or the more menu,
+    /// whichever started last; before either has, nothing happens and the pop-up stays.
+    /// </summary>
+    protected void BackByFlags(bool hidePopUp)
+    {
+        if (BackFlags.HistoryBackTarget() is not { } target)
+        {
+            return;
+        }
+
+        if (hidePopUp)
+        {
+            pop_up.SetActive(false);
+        }
+
+        Screen.GoTo(target);
+    }
 }

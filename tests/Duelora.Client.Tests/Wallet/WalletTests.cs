@@ -44,6 +44,7 @@ public sealed class WalletTests : IAsyncLifetime
         Assert.Single(app.RequestsTo("gamedata.php"));
         Assert.Equal(ScreenIds.Wallet, app.Screen);
         Assert.False(app.Shown("PopUP"));
+        Assert.Null(database.scene);
         Assert.Equal(("Bonus tokens", "Locked in matches"), (app.Text("BonusToken"), app.Text("LockedToken")));
     }
 

@@ -29,21 +29,7 @@ public sealed class purchase_hist : HistoryScreen<PurchaseList>
         Set(row, "3", record.zol_value);
     }
 
-    public override void back()
-    {
-        if (BackFlags.HistoryBackTarget() is { } target)
-        {
-            Screen.GoTo(target);
-        }
-    }
+    public override void back() => BackByFlags(hidePopUp: false);
 
-    /// <summary>With neither the wallet nor the more menu started, the pop-up stays.</summary>
-    public override void btn_pop_up_close()
-    {
-        if (BackFlags.HistoryBackTarget() is { } target)
-        {
-            pop_up.SetActive(false);
-            Screen.GoTo(target);
-        }
-    }
+    public override void btn_pop_up_close() => BackByFlags(hidePopUp: true);
 }
