@@ -41,6 +41,25 @@ public sealed class CreateMatchTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_form_filled_before_the_settings_arrive_shows_its_figures_once_they_do()
+    {
+        var gate = new TaskCompletionSource();
+        app.Server.Enqueue("gamedata.php", MatchApp.Settings() with { Gate = gate.Task });
+        config.ZOLtoUSD = config.AdminFee = config.HostFee = null;
+        app.Nav.Open(Screen);
+
+        app.Type("BetValue", "50");
+        app.Choose("NoOfParticipants", 3);
+        Assert.Equal("0", app.Text("prize/TotalPrize"));
+        Assert.Empty(app.Client.Log.Errors);
+
+        gate.SetResult();
+        await app.Client.PumpUntilAsync(() => app.Text("prize/TotalPrize") == "200", "the figures after the settings");
+
+        Assert.Equal(["(1 in USD)", "200", "20", "(4 in USD)", "200", "20", "170", "10"], PrizeLabels.Select(app.Text));
+    }
+
+    [Fact]
     public void Without_a_participant_count_no_label_changes()
     {
         var before = PrizeLabels.Select(app.Text).ToArray();
@@ -59,6 +78,20 @@ public sealed class CreateMatchTests : IAsyncLifetime
 
         Assert.Equal("0", app.Text("prize/TotalPrize"));
         Assert.DoesNotContain(PrizeLabels.Select(app.Text), t => t.StartsWith('-'));
+    }
+
+    [Fact]
+    public async Task The_form_checks_the_entry_against_the_balances_the_service_has_now()
+    {
+        app.SetBalances("0", "0");
+        app.SetBalances("500", "0", serviceOnly: true);
+        await app.OpenWithSettingsAsync(Screen);
+        FillForm(gameType: 2, entry: "400");
+
+        app.Click("BtnSubmit");
+
+        Assert.Equal("Agree Terms And Conditions", app.Text("Pop/PopMsg"));
+        Assert.Equal("500", config.user_data.zol_coin);
     }
 
     [Fact]

@@ -151,6 +151,23 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal("home_page", app.Screen);
     }
 
+    [Fact]
+    public async Task The_room_takes_the_entry_from_the_balances_the_service_has_now_not_from_a_stale_copy()
+    {
+        app.SetBalances("0", "30");
+        app.SetBalances("38", "10", serviceOnly: true);
+        await app.OpenRoomAsync(Match(entry: "20", gameType: "Private"), Players());
+        app.Server.Enqueue("joinmatch.php", MatchApp.Ok("77")).Enqueue("coinupdate.php", MatchApp.Ok()).Enqueue("locked_history_insert.php", MatchApp.Ok());
+
+        app.Click("BtnJoin");
+        app.Click("BtnOption1");
+        app.Click("BtnJoinMatch");
+        await app.UntilRequests("locked_history_insert.php", 1);
+
+        var update = app.RequestsTo("coinupdate.php")[0];
+        Assert.Equal(("28", "0", "20"), (update.Field("zol_value"), update.Field("bonus_coin"), update.Field("hold_coin")));
+    }
+
     [Theory]
     [InlineData("joinmatch.php", "100")]
     [InlineData("coinupdate.php", "50")]

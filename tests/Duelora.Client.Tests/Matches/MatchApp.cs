@@ -15,11 +15,15 @@ public sealed class MatchApp : IAsyncDisposable
 {
     public const string UserId = "7";
 
+    // Read by the server's thread: swapped whole, never changed in place.
+    private volatile string[] serviceBalances = ["100", "60", "0"];
+
     private MatchApp(NavigationApp nav)
     {
         Nav = nav;
         nav.Client.Services.Add<IShareBridge>(Share).Add<IBrowser>(Browser);
         nav.Server.Always("gamedata.php", Settings());
+        nav.Server.Always("coinsync.php", _ => Reply.Json(new { valid = "1", message = "", ZOLCoin = serviceBalances[0], BonusCoin = serviceBalances[1], HoldCoin = serviceBalances[2] }));
         config.user_data = new user { valid = "1", user_id = UserId, user_name = "ada", zol_coin = "100", bonus_coin = "60", hold_coin = "0", token = "t" };
     }
 
@@ -63,8 +67,15 @@ public sealed class MatchApp : IAsyncDisposable
 
     public static Reply Refused(string message) => Reply.Json(new { valid = "0", message });
 
-    public void SetBalances(string zol, string bonus, string hold = "0")
+    /// <summary>The user's balances at the service and, unless told otherwise, in the client's copy too.</summary>
+    public void SetBalances(string zol, string bonus, string hold = "0", bool serviceOnly = false)
     {
+        serviceBalances = [zol, bonus, hold];
+        if (serviceOnly)
+        {
+            return;
+        }
+
         config.user_data.zol_coin = zol;
         config.user_data.bonus_coin = bonus;
         config.user_data.hold_coin = hold;
@@ -74,8 +85,10 @@ public sealed class MatchApp : IAsyncDisposable
     public async Task OpenWithSettingsAsync(string id)
     {
         config.AdminFee = null;
+        var syncs = RequestsTo("coinsync.php").Count;
         Nav.Open(id);
-        await Client.PumpUntilAsync(() => config.AdminFee == "10" && !Shown("database/loading"), "the settings of " + id);
+        await Client.PumpUntilAsync(() => config.AdminFee == "10" && RequestsTo("coinsync.php").Count > syncs, "the settings and balances of " + id);
+        await Settle();
     }
 
     public void Click(string path) => Nav.Click(path);

@@ -35,7 +35,7 @@ public sealed class MatchJourneyTests
         Set(app, "BetValue", "20");
         Set(app, "BetCondition", "The city's weather station");
         Set(app, "StartDate", "01/02/2027 12:00");
-        Assert.Equal("40", Text(app, "prize/TotalPrize"));
+        Assert.Equal("40", Eventually(app, "prize/TotalPrize", "40"));
         Ok(app, """{"cmd":"click","path":"TermCondition"}""");
         Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
         Ok(app, """{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
@@ -149,6 +149,19 @@ public sealed class MatchJourneyTests
     {
         using var document = JsonDocument.Parse(app.Send($$"""{"cmd":"wait","path":"upcoming_contest/{{button}}","timeout":30}"""));
         Assert.True(document.RootElement.GetProperty("ok").GetBoolean(), $"{button} never shown; the room says '{Text(app, "pop/pop_text")}'");
+    }
+
+    /// <summary>A label's text once it reads the expected one (the figures follow the settings as they arrive), or as it stands after 30 s.</summary>
+    private static string Eventually(HeadlessApp app, string path, string expected)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (Text(app, path) != expected && DateTime.UtcNow < deadline)
+        {
+            Ok(app, """{"cmd":"frames","n":5}""");
+            Thread.Sleep(5);
+        }
+
+        return Text(app, path);
     }
 
     /// <summary>The user's balances as the client holds them: zol, bonus, held.</summary>

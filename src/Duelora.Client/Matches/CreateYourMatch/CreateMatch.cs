@@ -69,6 +69,7 @@ public sealed class CreateMatch : Controller
     public bool isFocus;
 
     private TextShare? share;
+    private (string?, string?, string?) pricedWith;
 
     /// <summary>A share of the table code is under way.</summary>
     public bool isProcessing => share?.isProcessing ?? false;
@@ -128,6 +129,16 @@ public sealed class CreateMatch : Controller
         Gamedata.getdata(false);
     }
 
+    /// <summary>The settings arrive while the form is open: the figures already shown follow them.</summary>
+    protected internal override void Update()
+    {
+        var settings = (config.ZOLtoUSD, config.AdminFee, config.HostFee);
+        if (settings != pricedWith)
+        {
+            PrizeCalculation();
+        }
+    }
+
     protected internal override void OnApplicationFocus(bool focus)
     {
         isFocus = focus;
@@ -151,8 +162,15 @@ public sealed class CreateMatch : Controller
 
     public void PrizeCalculation()
     {
+        pricedWith = (config.ZOLtoUSD, config.AdminFee, config.HostFee);
         if (NoOfParticipant.Text == ParticipantPlaceholder || BetValue.Text.Length == 0)
         {
+            return;
+        }
+
+        if (config.ZOLtoUSD is null || config.AdminFee is null || config.HostFee is null)
+        {
+            // Until the settings are in, there is nothing to work the fees out with.
             return;
         }
 

@@ -2,6 +2,7 @@ using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
+using Duelora.Client.Wallet.Wallet;
 
 namespace Duelora.Client.Matches.CreateYourMatch;
 
@@ -27,6 +28,8 @@ public static class CreateYourMatchLayout
     {
         var root = UiKit.Screen(Id);
         root.Attach(new CreateMatch());
+        // The entry is checked against, and taken from, the balances as the service has them now.
+        root.Attach(new updateWallet());
         UiKit.Header(root, "Create a match", "BtnBack");
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
 

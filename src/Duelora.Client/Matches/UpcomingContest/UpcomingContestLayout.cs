@@ -3,6 +3,7 @@ using Duelora.Client.Navigation.Contests;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
+using Duelora.Client.Wallet.Wallet;
 
 namespace Duelora.Client.Matches.UpcomingContest;
 
@@ -31,6 +32,8 @@ public static class UpcomingContestLayout
     {
         var root = UiKit.Screen(Id);
         root.Attach(new JoinGame());
+        // The entry is checked against, and taken from, the balances as the service has them now.
+        root.Attach(new updateWallet());
         var header = UiKit.Header(root, "Match");
         UiKit.HeaderAction(header, "BtnChat", "Chat", 170);
 
