@@ -30,6 +30,12 @@ if [ -z "${DUELORA_TEST_POSTGRES:-}" ] && command -v pg_ctlcluster >/dev/null &&
   if [ -n "$ver" ]; then
     pg_ctlcluster "$ver" main start >/dev/null 2>&1 || true
     for _ in $(seq 1 30); do su postgres -c "pg_isready -q" && break; sleep 1; done
+    # The parallel race tests open many connections at once; Debian's default of 100 is tight.
+    if [ "$(su postgres -c "psql -tAc 'SHOW max_connections'" 2>/dev/null)" -lt 300 ] 2>/dev/null; then
+      su postgres -c "psql -q -c 'ALTER SYSTEM SET max_connections = 300'" >/dev/null 2>&1 &&
+        pg_ctlcluster "$ver" main restart >/dev/null 2>&1
+      for _ in $(seq 1 30); do su postgres -c "pg_isready -q" && break; sleep 1; done
+    fi
     pw=$(head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n')
     su postgres -c "psql -q -v ON_ERROR_STOP=1" >/dev/null 2>&1 <<SQL || true
 DO \$\$ BEGIN
@@ -45,6 +51,12 @@ fi
 
 out=$(mktemp -d)
 status=0
+pg_missing=0
+if [ -z "${DUELORA_TEST_POSTGRES:-}" ]; then
+  # Without a connection string the storage tests run on SQLite only; CI must cover both.
+  echo "PostgreSQL is not configured: the PostgreSQL storage tests are left out." >&2
+  [ "${CI:-}" = true ] && pg_missing=1
+fi
 dotnet build Duelora.slnx -c Release -nologo -v q >"$out/build.log" 2>&1 || { cat "$out/build.log"; echo "0 passed, 1 failed"; exit 1; }
 
 run() { # name, command...
@@ -67,6 +79,7 @@ while read -r f p; do passed=$((passed + p)); failed=$((failed + f)); done < <(
 for n in client service desktop; do
   grep -q 'Passed: ' "$out/$n.log" || failed=$((failed + 1))
 done
+failed=$((failed + pg_missing))
 rm -rf "$out"
 echo "$passed passed, $failed failed"
 [ "$status" = 0 ] && [ "$failed" = 0 ]
