@@ -21,7 +21,6 @@ using Duelora.Client.Navigation.MyTeams;
 using Duelora.Client.Navigation.Scoreboard;
 using Duelora.Client.Navigation.TeamPreview;
 using Duelora.Client.Platform.Screens;
-using Duelora.Client.Platform.Ui;
 using Duelora.Client.Wallet.BonusTokenHistory;
 using Duelora.Client.Wallet.BuyCoinHistory;
 using Duelora.Client.Wallet.BuyToken;
@@ -34,11 +33,7 @@ using Duelora.Client.Wallet.Webview;
 
 namespace Duelora.Client.Navigation;
 
-/// <summary>
-/// The map of all 36 screens. Screens whose controllers exist carry them from their layout;
-/// the others get their navigation here (<see cref="ScreenLinks"/> and <see cref="BackKey"/>),
-/// until their own controllers take it over.
-/// </summary>
+/// <summary>The map of all 36 screens; every screen's layout attaches its own controllers.</summary>
 public static class ScreenMap
 {
     public static void RegisterAll(ScreenManager screens)
@@ -93,42 +88,10 @@ public static class ScreenMap
         screens.Register(ScreenIds.MyTeams, _ => MyTeamsLayout.Build());
         screens.Register(ScreenIds.TeamPreview, _ => TeamPreviewLayout.Build());
         screens.Register(ScreenIds.TeamCvcSelect, _ => CaptainSelectLayout.Build());
-        Register(screens, ScreenIds.MyContests, ContestLayouts.MyContests, ContestTabs);
-        Register(screens, ScreenIds.CompletedContest, ContestLayouts.CompletedContest, ContestTabs);
-        Register(screens, ScreenIds.LiveContest, ContestLayouts.LiveContest, ContestTabs);
+        screens.Register(ScreenIds.MyContests, _ => ContestLayouts.MyContests());
+        screens.Register(ScreenIds.CompletedContest, _ => ContestLayouts.CompletedContest());
+        screens.Register(ScreenIds.LiveContest, _ => ContestLayouts.LiveContest());
         screens.Register(ScreenIds.Leaderboard, _ => LeaderboardLayout.Build());
         screens.Register(ScreenIds.Scoreboard, _ => ScoreboardLayout.Build());
     }
-
-    /// <summary>The contest tabs lead to the other two contest screens (the current tab stays inert).</summary>
-    private static ScreenLinks ContestTabs(ScreenLinks links, string current)
-    {
-        foreach (var (tab, target) in new[] { ("upcoming_tab", ScreenIds.MyContests), ("live_tab", ScreenIds.LiveContest), ("completed_tab", ScreenIds.CompletedContest) })
-        {
-            if (target != current)
-            {
-                links.Go(tab, target);
-            }
-        }
-
-        return links;
-    }
-
-    private static void Register(ScreenManager screens, string id, Func<Panel> layout, Func<ScreenLinks, string, ScreenLinks> wire) =>
-        Register(screens, id, layout, links => wire(links, id));
-
-    private static void Register(ScreenManager screens, string id, Func<Panel> layout, Action<ScreenLinks> wire, string? backKey = null) =>
-        screens.Register(id, _ =>
-        {
-            var root = layout();
-            var links = new ScreenLinks();
-            wire(links);
-            root.Attach(links);
-            if (backKey is not null)
-            {
-                root.Attach(new BackKey(backKey));
-            }
-
-            return root;
-        });
 }

@@ -6,22 +6,15 @@ namespace Duelora.Client.Navigation.Contests;
 /// <summary>The contest screens: "my_contests" (upcoming, with tabs to live and completed), "live_contest", "completed_contest".</summary>
 public static class ContestLayouts
 {
-    private static readonly (string Action, string Caption)[] Tabs =
-    [
-        ("upcoming_tab", "Upcoming"),
-        ("live_tab", "Live"),
-        ("completed_tab", "Completed"),
-    ];
+    private static readonly (string Action, string Caption)[] TabCaptions =
+        [.. ContestTabs.All.Select(t => (t.Action, t.Caption))];
 
-    /// <summary>
-    /// "my_contests": the upcoming contests, with the tabs to the live and completed ones. The
-    /// tabs are bound by the screen map (they only lead elsewhere).
-    /// </summary>
+    /// <summary>"my_contests": the upcoming contests, with the tabs to the live and completed ones.</summary>
     public static Panel MyContests()
     {
         var root = UiKit.Screen(ScreenIds.MyContests);
         UiKit.Header(root, "My contests");
-        UiKit.TabBar(root, Metrics.HeaderHeight, "upcoming_tab", Tabs);
+        AddTabs(root, ScreenIds.MyContests);
         Empty(root, "No upcoming contests", "Contests you join for a game that has not started yet are listed here.");
         root.Attach(new upcoming_s());
         return root;
@@ -31,7 +24,7 @@ public static class ContestLayouts
     {
         var root = UiKit.Screen(ScreenIds.LiveContest);
         UiKit.Header(root, "Live contests");
-        UiKit.TabBar(root, Metrics.HeaderHeight, "live_tab", Tabs);
+        AddTabs(root, ScreenIds.LiveContest);
         var card = ContestCard(root, "Live now", "Points update as the game goes on.");
         UiKit.Primary(card, "leader", "Leaderboard", 300, 40, Metrics.ContentWidth - 80, 110);
         root.Attach(new live_s());
@@ -42,13 +35,21 @@ public static class ContestLayouts
     {
         var root = UiKit.Screen(ScreenIds.CompletedContest);
         UiKit.Header(root, "Completed contests");
-        UiKit.TabBar(root, Metrics.HeaderHeight, "completed_tab", Tabs);
+        AddTabs(root, ScreenIds.CompletedContest);
         var card = ContestCard(root, "Final standings", "The game is over and the points are final.");
         var half = (Metrics.ContentWidth - 80 - Metrics.Gap) / 2;
         UiKit.Secondary(card, "score", "Scoreboard", 300, 40, half, 110);
         UiKit.Primary(card, "leader", "Leaderboard", 300, 40 + half + Metrics.Gap, half, 110);
         root.Attach(new complete_s());
         return root;
+    }
+
+    /// <summary>The contest tabs, the one of <paramref name="screen"/> drawn as selected.</summary>
+    private static void AddTabs(Panel root, string screen)
+    {
+        var active = ContestTabs.All.First(t => t.Screen == screen).Action;
+        UiKit.TabBar(root, Metrics.HeaderHeight, active, TabCaptions);
+        root.Attach(new ContestTabs(screen));
     }
 
     private static Panel ContestCard(Panel root, string title, string text)
