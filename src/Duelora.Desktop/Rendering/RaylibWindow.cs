@@ -26,6 +26,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly Notice notice = new();
     private ScreenManager? screens;
     private ScreenContext? shownScreen;
+    private Element? laidOutRoot;
+    private long laidOutAt;
     private bool focused;
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
@@ -107,7 +109,7 @@ public sealed class RaylibWindow : IDisposable
 
         if (Current(screenManager) is { } root)
         {
-            LayoutEngine.Compute(root, CanvasTransform.CanvasWidth, CanvasTransform.CanvasHeight);
+            Layout(screenManager, root);
             router.Process(screenManager, root, input, Transform, now);
         }
 
@@ -169,14 +171,31 @@ public sealed class RaylibWindow : IDisposable
         return screen?.Root;
     }
 
+    /// <summary>
+    /// Lays the tree out unless nothing ran since the last layout of the same root: the layout
+    /// of the last draw still holds for the next frame's input unless a focus report, a dropped
+    /// file or an automation command ran screen code in between.
+    /// </summary>
+    private void Layout(ScreenManager manager, Element root)
+    {
+        if (ReferenceEquals(root, laidOutRoot) && manager.Activity == laidOutAt)
+        {
+            return;
+        }
+
+        LayoutEngine.Compute(root, CanvasTransform.CanvasWidth, CanvasTransform.CanvasHeight);
+        laidOutRoot = root;
+        laidOutAt = manager.Activity;
+    }
+
     private void Draw(ScreenManager? manager, string? capturePath)
     {
         var root = Current(manager);
         var t = Transform;
         var now = Raylib.GetTime();
-        if (root is not null)
+        if (manager is not null && root is not null)
         {
-            LayoutEngine.Compute(root, CanvasTransform.CanvasWidth, CanvasTransform.CanvasHeight);
+            Layout(manager, root);
         }
 
         Raylib.BeginDrawing();

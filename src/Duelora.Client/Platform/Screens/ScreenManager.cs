@@ -38,6 +38,12 @@ public sealed class ScreenManager
     /// <summary>True during the update pass of the frame after <see cref="PressBack"/>.</summary>
     public bool BackKeyDown { get; private set; }
 
+    /// <summary>
+    /// Goes up whenever screen code may run (an input handler, a frame): the open screen's
+    /// tree only changes while it does, so a layout computed at one value holds until it moves.
+    /// </summary>
+    public long Activity { get; private set; }
+
     public event Action<ScreenContext>? ScreenOpened;
 
     public void Register(string id, Func<ScreenContext, Element> factory) => factories[id] = factory;
@@ -56,6 +62,7 @@ public sealed class ScreenManager
     /// <summary>Runs an input handler (a click, typing, a focus report) and then any screen change it asked for.</summary>
     public void Dispatch(Action handler)
     {
+        Activity++;
         depth++;
         try
         {
@@ -76,6 +83,7 @@ public sealed class ScreenManager
     /// <summary>One frame of the update pass: per-frame callbacks in tree order, then the scheduler.</summary>
     public void Frame()
     {
+        Activity++;
         ApplyPending();
         BackKeyDown = backPressed;
         backPressed = false;
