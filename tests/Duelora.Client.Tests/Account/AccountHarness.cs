@@ -100,13 +100,7 @@ public sealed class AccountHarness : IAsyncDisposable
         token = "session-token",
     };
 
-    public void Click(string path)
-    {
-        var button = Root.Find<Button>(path);
-        var pressed = false;
-        Client.Run(() => pressed = button.Press());
-        Assert.True(pressed, $"'{path}' on '{Screen}' could not be pressed");
-    }
+    public void Click(string path) => Client.Click(path);
 
     public void Type(string path, string text) => Root.Find<TextInput>(path).Text = text;
 
@@ -116,11 +110,7 @@ public sealed class AccountHarness : IAsyncDisposable
 
     public string Text(string path) => Root.Find<Label>(path).Text;
 
-    public void PressBack()
-    {
-        Client.Screens.PressBack();
-        Client.Frames(1);
-    }
+    public void PressBack() => Client.PressBack();
 
     public Task UntilShown(string path) => Client.PumpUntilAsync(() => Screen is not null && Shown(path), $"'{path}' shown on '{Screen}'");
 

@@ -62,19 +62,9 @@ public sealed class NavigationApp : IAsyncDisposable
     }
 
     /// <summary>Presses a button as a click would; fails when it cannot be pressed.</summary>
-    public void Click(string path)
-    {
-        var button = Root.Find<Button>(path);
-        var pressed = false;
-        Client.Run(() => pressed = button.Press());
-        Assert.True(pressed, $"'{path}' on '{Screen}' could not be pressed");
-    }
+    public void Click(string path) => Client.Click(path);
 
-    public void PressBack()
-    {
-        Screens.PressBack();
-        Client.Frames(1);
-    }
+    public void PressBack() => Client.PressBack();
 
     /// <summary>Runs an exit: "key:back" presses the back key, anything else is a button path.</summary>
     public void Leave(string exit)

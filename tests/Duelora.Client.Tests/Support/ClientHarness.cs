@@ -68,6 +68,22 @@ public sealed class ClientHarness : IDisposable
     /// <summary>Runs a handler as an input event would (screen changes happen when it returns).</summary>
     public void Run(Action handler) => Screens.Dispatch(handler);
 
+    /// <summary>Presses a button of the open screen as a click would; fails the test when it cannot be pressed.</summary>
+    public void Click(string path)
+    {
+        var button = Current.Root.Find<Button>(path);
+        var pressed = false;
+        Run(() => pressed = button.Press());
+        Assert.True(pressed, $"'{path}' on '{Screens.CurrentId}' could not be pressed");
+    }
+
+    /// <summary>Presses the back key and runs the frame that sees it.</summary>
+    public void PressBack()
+    {
+        Screens.PressBack();
+        Frames(1);
+    }
+
     /// <summary>Pumps frames until the condition holds; fails the test after the wait.</summary>
     public async Task PumpUntilAsync(Func<bool> condition, string what, TimeSpan? wait = null)
     {

@@ -63,13 +63,7 @@ public sealed class EntryHarness : IAsyncDisposable
 
     public void Open(string id) => Client.Screens.GoTo(id);
 
-    public void Click(string path)
-    {
-        var button = Root.Find<Button>(path);
-        var pressed = false;
-        Client.Run(() => pressed = button.Press());
-        Assert.True(pressed, $"'{path}' on '{Screen}' could not be pressed");
-    }
+    public void Click(string path) => Client.Click(path);
 
     public void Type(string path, string text) => Root.Find<TextInput>(path).Text = text;
 
@@ -77,11 +71,7 @@ public sealed class EntryHarness : IAsyncDisposable
 
     public string Text(string path) => Root.Find<Label>(path).Text;
 
-    public void PressBack()
-    {
-        Client.Screens.PressBack();
-        Client.Frames(1);
-    }
+    public void PressBack() => Client.PressBack();
 
     public Task UntilScreen(string id) => Client.PumpUntilAsync(() => Screen == id, $"screen '{id}' (now '{Screen}')");
 
