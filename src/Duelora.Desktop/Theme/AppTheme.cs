@@ -55,11 +55,9 @@ public static class AppTheme
     public const float LineHeight = 1.28f;
 
     // Spacing.
-    public const float SpaceXs = 8;
     public const float SpaceS = 16;
     public const float SpaceM = 24;
     public const float SpaceL = 40;
-    public const float SpaceXl = 64;
     public const float PagePadding = 48;
 
     // Shapes.

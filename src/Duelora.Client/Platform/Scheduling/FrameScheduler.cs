@@ -32,8 +32,6 @@ public sealed class FrameScheduler
     /// <summary>Raised (on any thread) when work was posted, so an idle host can wake up.</summary>
     public event Action? WorkPosted;
 
-    public bool HasPendingWork => !posted.IsEmpty || waiters.Count > 0;
-
     internal void AddWaiter(Waiter waiter) => waiters.Add(waiter);
 
     internal void Post(TaskScope scope, Action continuation)

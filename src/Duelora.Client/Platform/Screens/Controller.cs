@@ -20,8 +20,6 @@ public abstract class Controller : Component
         internal set => screen = value;
     }
 
-    public bool IsOnScreen => screen is not null;
-
     protected internal virtual void Awake()
     {
     }

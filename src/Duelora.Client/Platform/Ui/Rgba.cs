@@ -5,6 +5,4 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
 {
     public static Rgba FromHex(uint rgb, byte alpha = 255) =>
         new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);
-
-    public Rgba WithAlpha(byte alpha) => this with { A = alpha };
 }
