@@ -61,6 +61,13 @@ public abstract class HistoryScreen<TRow> : Controller where TRow : class
         pop_up.Find<Button>("pop_cross_btn").OnClick(this, c => c.btn_pop_up_close());
     }
 
+    /// <summary>A pop-up close that leaves the screen: hides the pop-up, then goes to <paramref name="screen"/>.</summary>
+    protected void CloseTo(string screen)
+    {
+        pop_up.SetActive(false);
+        Screen.GoTo(screen);
+    }
+
     protected static void Set(Element row, string slot, string? text) => RowListFill.SetSlot(row, slot, text);
 
     /// <summary>

@@ -28,9 +28,5 @@ public sealed class LockedTokenHist : HistoryScreen<LockedTokenList>
 
     public override void back() => Screen.GoTo(ScreenIds.Wallet);
 
-    public override void btn_pop_up_close()
-    {
-        pop_up.SetActive(false);
-        Screen.GoTo(ScreenIds.Wallet);
-    }
+    public override void btn_pop_up_close() => CloseTo(ScreenIds.Wallet);
 }

@@ -30,9 +30,5 @@ public sealed class refer_hist : HistoryScreen<ReferHisList>
 
     public override void back() => Screen.GoTo(ScreenIds.HomePage);
 
-    public override void btn_pop_up_close()
-    {
-        pop_up.SetActive(false);
-        Screen.GoTo(ScreenIds.ShareEarn);
-    }
+    public override void btn_pop_up_close() => CloseTo(ScreenIds.ShareEarn);
 }
