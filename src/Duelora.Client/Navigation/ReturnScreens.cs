@@ -30,26 +30,4 @@ public static class ReturnScreens
     public const string refer_hist = ScreenIds.ReferralHistory;
     public const string BonusTokenHist = ScreenIds.BonusTokenHistory;
     public const string LockedTokenHist = ScreenIds.LockedTokenHistory;
-
-    /// <summary>Every controller's return screen, for checks that each names a screen of the map.</summary>
-    public static readonly IReadOnlyDictionary<string, string> ByController = new Dictionary<string, string>
-    {
-        [nameof(first_page)] = first_page,
-        [nameof(login)] = login,
-        [nameof(sign_up)] = sign_up,
-        [nameof(profile)] = profile,
-        [nameof(kyc)] = kyc,
-        [nameof(contact)] = contact,
-        [nameof(notification)] = notification,
-        [nameof(CreateMatch)] = CreateMatch,
-        [nameof(JoinGame)] = JoinGame,
-        [nameof(PublicMatch)] = PublicMatch,
-        [nameof(privatematch)] = privatematch,
-        [nameof(coin_out)] = coin_out,
-        [nameof(purchase_hist)] = purchase_hist,
-        [nameof(withdraw_hist)] = withdraw_hist,
-        [nameof(refer_hist)] = refer_hist,
-        [nameof(BonusTokenHist)] = BonusTokenHist,
-        [nameof(LockedTokenHist)] = LockedTokenHist,
-    };
 }

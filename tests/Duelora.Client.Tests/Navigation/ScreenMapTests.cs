@@ -1,3 +1,4 @@
+using System.Reflection;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Support;
@@ -196,9 +197,9 @@ public sealed class ScreenMapTests : IAsyncLifetime
     public static TheoryData<string, string> ReturnScreenRows()
     {
         var rows = new TheoryData<string, string>();
-        foreach (var (controller, screen) in ReturnScreens.ByController)
+        foreach (var field in typeof(ReturnScreens).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral))
         {
-            rows.Add(controller, screen);
+            rows.Add(field.Name, (string)field.GetRawConstantValue()!);
         }
 
         return rows;
