@@ -74,7 +74,6 @@ public sealed partial class InputRouter
 
     private void EditText(ScreenManager screens, TextInput text, InputSnapshot input, CanvasTransform transform, double now, bool enter)
     {
-        var before = (text.Text, text.Caret, text.SelectionAnchor);
         var state = EditHistory.State.Of(text);
         if (input.Command && (input.Key(KeyboardKey.Z) || input.Key(KeyboardKey.Y)))
         {
@@ -95,7 +94,7 @@ public sealed partial class InputRouter
             LineUpOrDown(text, input, transform);
         }
 
-        if (before != (text.Text, text.Caret, text.SelectionAnchor))
+        if (state != EditHistory.State.Of(text))
         {
             ui.CaretMovedAt = now;
         }
