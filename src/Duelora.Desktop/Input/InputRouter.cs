@@ -57,7 +57,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         }
 
         var layer = layers.Modal ?? root;
-        if (ui.Focused is { } focused && !IsWithin(focused, layer))
+        if (ui.Focused is { } focused && !focused.IsWithin(layer))
         {
             SetFocus(screens, null, fromKeyboard: false); // a pop-up opened over the focused input
         }
@@ -72,19 +72,6 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
         HandleKeys(screens, layer, input, transform, leaf, now);
-    }
-
-    private static bool IsWithin(Element e, Element ancestor)
-    {
-        for (var a = e; a is not null; a = a.Parent)
-        {
-            if (ReferenceEquals(a, ancestor))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Scrolls the innermost list under the pointer; at its end the wheel moves the list around it.</summary>

@@ -136,7 +136,7 @@ internal static class ElementActions
         var y = area.Y + (area.Height / 2);
         foreach (var e in target.Root.SelfAndDescendants())
         {
-            if (e.Layer > layer && e.IsShown && e.ClipBounds.Contains(x, y) && !IsAncestorOrSelf(e, target))
+            if (e.Layer > layer && e.IsShown && e.ClipBounds.Contains(x, y) && !target.IsWithin(e))
             {
                 throw new AutomationException($"'{target.Path}' is covered by '{e.Path}'");
             }
@@ -155,18 +155,5 @@ internal static class ElementActions
         }
 
         return layer;
-    }
-
-    private static bool IsAncestorOrSelf(Element candidate, Element of)
-    {
-        for (var a = of; a is not null; a = a.Parent)
-        {
-            if (ReferenceEquals(a, candidate))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

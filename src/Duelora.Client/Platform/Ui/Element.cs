@@ -155,6 +155,20 @@ public class Element
         }
     }
 
+    /// <summary>True when this element is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsWithin(Element ancestor)
+    {
+        for (var a = this; a is not null; a = a.Parent)
+        {
+            if (ReferenceEquals(a, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public IEnumerable<Element> SelfAndDescendants()
     {
         var stack = new Stack<Element>();
