@@ -104,10 +104,7 @@ public sealed partial class database : Controller
             }
 
             request.Dolast();
-            if (request.Rule.Overlay != Requests.Overlay.Untouched)
-            {
-                loading.SetActive(false);
-            }
+            HideOverlayIfShown(request.Rule);
         }
         catch (Exception e)
         {
@@ -129,10 +126,8 @@ public sealed partial class database : Controller
                 ShowPopUp(description);
                 break;
             case TransportFailure.T4:
-                loading.SetActive(false);
                 Log.Info(NetworkErrorPopUpText);
-                pop_msg.Text = NetworkErrorText;
-                pop_up.SetActive(true);
+                ShowPopUp(NetworkErrorText);
                 break;
             case TransportFailure.T5:
                 ShowPopUp(NetworkErrorText);
