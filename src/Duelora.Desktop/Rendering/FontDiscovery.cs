@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Duelora.Desktop.Platform;
 
 namespace Duelora.Desktop.Rendering;
 
@@ -9,6 +9,8 @@ namespace Duelora.Desktop.Rendering;
 /// </summary>
 public static class FontDiscovery
 {
+    private static readonly TimeSpan FcMatchTimeout = TimeSpan.FromSeconds(3);
+
     private static readonly string[] LinuxRegular =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -101,36 +103,14 @@ public static class FontDiscovery
             return null;
         }
 
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            var usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return process.ExitCode == 0 && usable && File.Exists(output) ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
+        var result = ToolRunner.Run("fc-match", ["-f", "%{file}", pattern], input: null, FcMatchTimeout);
+        if (result is not { ExitCode: 0 })
         {
             return null;
         }
+
+        var output = result.Output.Trim();
+        var usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+        return usable && File.Exists(output) ? output : null;
     }
 }

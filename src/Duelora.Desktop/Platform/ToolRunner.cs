@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
 
-namespace Duelora.Desktop.Platform.Storage;
+namespace Duelora.Desktop.Platform;
 
 /// <summary>What a command-line tool ended with.</summary>
 internal sealed record ToolResult(int ExitCode, string Output, string Error);
