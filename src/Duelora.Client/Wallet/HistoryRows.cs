@@ -46,6 +46,19 @@ public static class HistoryRows
     /// <summary>The screen's message pop-up with its own close button, then the loading overlay.</summary>
     public static void Pieces(Panel root) => ScreenParts.ListRunner(root);
 
+    /// <summary>The lines of a crypto payment's detail pop-up (a purchase, a crypto withdrawal): field and caption.</summary>
+    public static readonly (string Field, string Caption)[] CryptoDetailLines =
+    [
+        ("zol_value", "ZOL"),
+        ("status", "Status"),
+        ("send_address", "Address"),
+        ("cryptocurrency", "Coin"),
+        ("crypto_value", "Coin amount"),
+        ("usd_value", "USD"),
+        ("date", "Date"),
+        ("transaction_id", "Transaction"),
+    ];
+
     /// <summary>A detail pop-up: hidden, with a title, a close button and one line per field.</summary>
     public static Panel Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
     {

@@ -19,14 +19,7 @@ public static class BuyCoinHistoryLayout
             "DetailsPopUp",
             "Purchase",
             "BtnDetailsPopCross",
-            ("zol_value", "ZOL"),
-            ("status", "Status"),
-            ("send_address", "Address"),
-            ("cryptocurrency", "Coin"),
-            ("crypto_value", "Coin amount"),
-            ("usd_value", "USD"),
-            ("date", "Date"),
-            ("transaction_id", "Transaction"));
+            HistoryRows.CryptoDetailLines);
         HistoryRows.Pieces(root);
 
         root.Attach(new purchase_hist()).BindTo(root);

@@ -19,14 +19,7 @@ public static class CoinOutHistoryLayout
             "DetailsPopUpCrypto",
             "Crypto withdrawal",
             "BtnDetailsPopCrossCrypto",
-            ("zol_value", "ZOL"),
-            ("status", "Status"),
-            ("send_address", "Address"),
-            ("cryptocurrency", "Coin"),
-            ("crypto_value", "Coin amount"),
-            ("usd_value", "USD"),
-            ("date", "Date"),
-            ("transaction_id", "Transaction"));
+            HistoryRows.CryptoDetailLines);
         var bank = HistoryRows.Details(
             root,
             "DetailsPopUpBank",
