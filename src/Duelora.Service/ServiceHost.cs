@@ -1,3 +1,5 @@
+using Duelora.Service.Settings;
+using Duelora.Service.Site;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
 
@@ -37,6 +39,11 @@ public static class ServiceHost
             kestrel.Limits.MaxRequestBodySize = ServiceRegistration.MaxBodyBytes;
         });
 
+        if (GameSettings.CheckConfiguredFees(builder.Configuration) is { } feeProblem)
+        {
+            throw new InvalidOperationException(feeProblem);
+        }
+
         var store = await StoreFactory.OpenAsync(ServiceRegistration.ReadOptions(builder.Configuration), cancellationToken);
         var features = ServiceRegistration.Features();
         ServiceRegistration.AddCore(builder.Services, builder.Configuration, store, features);
@@ -49,6 +56,7 @@ public static class ServiceHost
             return next(http);
         });
         app.UseJsonErrors();
+        app.MapSitePages();
         var api = app.MapGroup(BasePath.TrimEnd('/')).AddEndpointFilter<ReadFormFilter>();
         foreach (var feature in features)
         {

@@ -12,7 +12,7 @@ public sealed class AccountsFeature : IServiceFeature
             .RateLimited("signup", "email");
         api.MapPost("login.php", Login.HandleAsync)
             .AllowAnyCaller("checks the credentials itself")
-            .RateLimited("login", "user_id");
+            .RateLimited("login", "user_id", Login.RateKeyAsync);
         api.MapPost("update_user.php", UpdateUser.HandleAsync)
             .RequireCaller("userID")
             .RateLimited("profile", "userID");

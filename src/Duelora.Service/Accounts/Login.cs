@@ -11,13 +11,36 @@ namespace Duelora.Service.Accounts;
 public static class Login
 {
     public const string Invalid = "Invalid user name or password.";
+    private const int MaxLoginLength = 254;
+
+    /// <summary>
+    /// The per-account limit counts attempts on the account the login names, so its e-mail and
+    /// its user name share one count; a login that names no account counts on its own text.
+    /// Both take one plain lookup and get the same answers, so the limit tells nothing about
+    /// which accounts exist.
+    /// </summary>
+    public static async ValueTask<string> RateKeyAsync(HttpContext http, string typed)
+    {
+        ArgumentNullException.ThrowIfNull(http);
+        if (typed.Length is > 0 and <= MaxLoginLength)
+        {
+            var store = http.RequestServices.GetRequiredService<IStore>();
+            var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, typed), http.RequestAborted);
+            if (user is not null)
+            {
+                return "id:" + user.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        return "login:" + typed;
+    }
 
     public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, SessionService sessions)
     {
         var form = http.Form();
         var login = form.Value("user_id");
         var password = form.Value("password");
-        if (string.IsNullOrEmpty(login) || string.IsNullOrEmpty(password) || login.Length > 254 || password.Length > 256)
+        if (string.IsNullOrEmpty(login) || string.IsNullOrEmpty(password) || login.Length > MaxLoginLength || password.Length > 256)
         {
             return Answer.Record(UserRecord.Refused(Invalid));
         }

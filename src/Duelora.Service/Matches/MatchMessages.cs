@@ -23,6 +23,7 @@ public static class MatchMessages
     public const string OnlyPrivateInvites = "Only a private match takes invitations";
     public const string UserNotFound = "User not found";
     public const string UnknownList = "Unknown match list";
+    public const string FeesOutOfRange = "The match cannot be settled right now: the service's fee settings are out of range. Please try again later.";
 
     public const string Ended = "Match Ended Successfully";
     public const string Cancelled = "Match Cancelled Successfully";

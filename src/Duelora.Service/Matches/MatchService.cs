@@ -153,8 +153,15 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
     private async Task SettleAsync(DbSession db, MatchRecord record, string fromStatus, string result, string decidedBy, long now)
     {
         var matchId = record.Match.Id;
-        await MoveAsync(db, matchId, fromStatus, MatchStatus.Complete, now, result);
         var values = await settings.ReadAsync(db);
+        if (GameSettings.CheckFees(values.AdminFeePercent, values.HostFeePercent) is not null)
+        {
+            // Settings stored before the sum was checked: the whole write rolls back, so the match
+            // stays as it was and settles once an operator has corrected the fees.
+            throw new MatchRefusal(MatchMessages.FeesOutOfRange);
+        }
+
+        await MoveAsync(db, matchId, fromStatus, MatchStatus.Complete, now, result);
         var seats = record.Seats();
         var plan = SettlementCalculator.Settle(seats, record.Match.CreatorId, result, new FeeRates(values.AdminFeePercent, values.HostFeePercent));
         await MatchStore.LockWalletsAsync(db, seats.Select(s => s.UserId));

@@ -9,6 +9,9 @@ namespace Duelora.Service.Settings;
 /// </summary>
 public sealed class GameSettings(IConfiguration configuration)
 {
+    public const string AdminFee = "AdminFee";
+    public const string HostFee = "HostFee";
+
     public static readonly IReadOnlyList<(string Name, string Default)> All =
     [
         ("CryptoLimit", "100"),
@@ -41,7 +44,39 @@ public sealed class GameSettings(IConfiguration configuration)
             return $"'{value}' is not a plain decimal number such as 100 or 0.05.";
         }
 
-        return name is "AdminFee" or "HostFee" && number > 100 ? "A fee is a percentage between 0 and 100." : null;
+        return name is AdminFee or HostFee && number > 100 ? "A fee is a percentage between 0 and 100." : null;
+    }
+
+    /// <summary>
+    /// Both fees are taken from the same pot, so together they may take all of it but never
+    /// more: past 100 % there would be less than nothing left for the winners.
+    /// </summary>
+    public static string? CheckFees(decimal adminPercent, decimal hostPercent) =>
+        adminPercent + hostPercent > 100
+            ? $"AdminFee ({Plain(adminPercent)}) and HostFee ({Plain(hostPercent)}) add up to {Plain(adminPercent + hostPercent)} %; together they may be at most 100 % of the pot."
+            : null;
+
+    /// <summary>
+    /// The fee defaults from configuration (Duelora:Game:AdminFee and HostFee, each falling back
+    /// to the built-in default): a service whose configured fees could not be paid out refuses to start.
+    /// </summary>
+    public static string? CheckConfiguredFees(IConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        var fees = new Dictionary<string, decimal>(StringComparer.Ordinal);
+        foreach (var name in new[] { AdminFee, HostFee })
+        {
+            var key = $"{ServiceOptions.Section}:Game:{name}";
+            var value = configuration[key] ?? All.First(s => s.Name == name).Default;
+            if (Check(name, value) is { } problem)
+            {
+                return $"{key}: {problem}";
+            }
+
+            fees[name] = decimal.Parse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+        }
+
+        return CheckFees(fees[AdminFee], fees[HostFee]) is { } sum ? $"{ServiceOptions.Section}:Game: {sum}" : null;
     }
 
     public async Task<GameSettingValues> ReadAsync(DbSession db)
@@ -55,10 +90,39 @@ public sealed class GameSettings(IConfiguration configuration)
         return new GameSettingValues(values);
     }
 
-    public static Task SetAsync(DbSession db, string name, string value) =>
-        db.ExecuteAsync(
+    /// <summary>Stores one setting after <see cref="Check"/> and, for a fee, <see cref="CheckFees"/> against the other fee in force; answers the refusal, or null when stored.</summary>
+    public async Task<string?> SetAsync(DbSession db, string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        if (Check(name, value) is { } problem)
+        {
+            return problem;
+        }
+
+        if (name is AdminFee or HostFee)
+        {
+            if (db.Dialect == SqlDialect.Postgres)
+            {
+                // Two operators changing the two fees at once must not each pass against the other's old value.
+                await db.ExecuteAsync("LOCK TABLE game_settings IN SHARE ROW EXCLUSIVE MODE");
+            }
+
+            var current = await ReadAsync(db);
+            var number = decimal.Parse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+            var (admin, host) = name == AdminFee ? (number, current.HostFeePercent) : (current.AdminFeePercent, number);
+            if (CheckFees(admin, host) is { } sum)
+            {
+                return sum;
+            }
+        }
+
+        await db.ExecuteAsync(
             "INSERT INTO game_settings (name, value) VALUES (@name, @value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
             new { name, value });
+        return null;
+    }
+
+    private static string Plain(decimal number) => number.ToString("0.############", CultureInfo.InvariantCulture);
 
     private sealed class SettingRow
     {
@@ -84,7 +148,7 @@ public sealed class GameSettingValues(IReadOnlyDictionary<string, string> values
 
     public decimal ZolToUsd => Number("ZOLtoUSD");
 
-    public decimal AdminFeePercent => Number("AdminFee");
+    public decimal AdminFeePercent => Number(GameSettings.AdminFee);
 
-    public decimal HostFeePercent => Number("HostFee");
+    public decimal HostFeePercent => Number(GameSettings.HostFee);
 }

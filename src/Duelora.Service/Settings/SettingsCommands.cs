@@ -16,16 +16,12 @@ public sealed class SettingsSetCommand : IAdminCommand
         }
 
         var (name, value) = (context.Args.Positional[0], context.Args.Positional[1]);
-        if (GameSettings.Check(name, value) is { } problem)
+        var settings = context.Services.GetRequiredService<GameSettings>();
+        if (await context.Store.WriteAsync(db => settings.SetAsync(db, name, value)) is { } problem)
         {
             return await context.RefuseAsync(problem);
         }
 
-        await context.Store.WriteAsync(async db =>
-        {
-            await GameSettings.SetAsync(db, name, value);
-            return 0;
-        });
         await context.Out.WriteLineAsync($"{name} = {value}");
         return 0;
     }

@@ -17,4 +17,8 @@ public static class EndpointPolicies
     /// <summary>Counts the request against the named limits (per address, and per account taken from a form field) before anything else runs.</summary>
     public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string? accountField) =>
         endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField));
+
+    /// <summary>As above, with the per-account count keyed on the account <paramref name="resolveAccount"/> names for the typed field.</summary>
+    public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string accountField, AccountKeyResolver resolveAccount) =>
+        endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField, resolveAccount));
 }

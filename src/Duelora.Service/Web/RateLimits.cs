@@ -48,19 +48,17 @@ public sealed class RateLimits : IDisposable
     }
 
     /// <summary>True when both the address and the account still have room; takes one permit from each.</summary>
-    public bool TryAcquire(string policy, string address, string? account)
+    public bool TryAcquire(string policy, string address, string? account) =>
+        TryAcquireAddress(policy, address) && (account is null || TryAcquireAccount(policy, account));
+
+    public bool TryAcquireAddress(string policy, string address)
     {
         using var byAddress = limiter.AttemptAcquire($"{policy}|address|{address}");
-        if (!byAddress.IsAcquired)
-        {
-            return false;
-        }
+        return byAddress.IsAcquired;
+    }
 
-        if (account is null)
-        {
-            return true;
-        }
-
+    public bool TryAcquireAccount(string policy, string account)
+    {
         using var byAccount = limiter.AttemptAcquire($"{policy}|account|{account.Trim().ToLowerInvariant()}");
         return byAccount.IsAcquired;
     }
@@ -68,8 +66,14 @@ public sealed class RateLimits : IDisposable
     public void Dispose() => limiter.Dispose();
 }
 
+/// <summary>
+/// Names the account a request counts against, from the text typed in the account field: a
+/// login resolves the e-mail or the user name to the one account both belong to.
+/// </summary>
+public delegate ValueTask<string> AccountKeyResolver(HttpContext http, string typed);
+
 /// <summary>Refuses with HTTP 429 and a JSON valid "0" answer, before the endpoint's work (a password hash, say) runs.</summary>
-public sealed class RateLimitFilter(string policy, string? accountField) : IEndpointFilter
+public sealed class RateLimitFilter(string policy, string? accountField, AccountKeyResolver? resolveAccount = null) : IEndpointFilter
 {
     public const string Message = "Too many attempts. Please wait a minute and try again.";
 
@@ -78,13 +82,28 @@ public sealed class RateLimitFilter(string policy, string? accountField) : IEndp
         var http = context.HttpContext;
         var limits = http.RequestServices.GetRequiredService<RateLimits>();
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var account = accountField is null ? null : http.Form().Value(accountField) ?? "";
-        if (!limits.TryAcquire(policy, address, account))
+        if (!limits.TryAcquireAddress(policy, address))
         {
-            http.Response.Headers.RetryAfter = limits.Policy(policy).WindowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return Answer.Fail(Message, StatusCodes.Status429TooManyRequests);
+            return Refuse(http, limits);
+        }
+
+        if (accountField is not null)
+        {
+            // The address is counted first, so a flood from one address is turned away before any lookup.
+            var typed = http.Form().Value(accountField) ?? "";
+            var account = resolveAccount is null ? typed : await resolveAccount(http, typed);
+            if (!limits.TryAcquireAccount(policy, account))
+            {
+                return Refuse(http, limits);
+            }
         }
 
         return await next(context);
+    }
+
+    private IResult Refuse(HttpContext http, RateLimits limits)
+    {
+        http.Response.Headers.RetryAfter = limits.Policy(policy).WindowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Answer.Fail(Message, StatusCodes.Status429TooManyRequests);
     }
 }
