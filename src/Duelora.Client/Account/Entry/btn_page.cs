@@ -1,3 +1,4 @@
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Account.Entry;
@@ -8,7 +9,7 @@ namespace Duelora.Client.Account.Entry;
 /// <summary>The entry panel: its two buttons lead to the login and the sign-up.</summary>
 public sealed class btn_page : Controller
 {
-    public void login() => Screen.GoTo("login");
+    public void login() => Screen.GoTo(ScreenIds.Login);
 
-    public void signup() => Screen.GoTo("signup");
+    public void signup() => Screen.GoTo(ScreenIds.Signup);
 }

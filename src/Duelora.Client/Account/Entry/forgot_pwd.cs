@@ -1,3 +1,4 @@
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 
@@ -23,13 +24,13 @@ public sealed class forgot_pwd : Controller
 
     public void send3_done() => Step(fp3, fp4);
 
-    public void send4_close() => Screen.GoTo("first_page");
+    public void send4_close() => Screen.GoTo(ScreenIds.FirstPage);
 
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)
         {
-            Screen.GoTo("login");
+            Screen.GoTo(ScreenIds.Login);
         }
     }
 

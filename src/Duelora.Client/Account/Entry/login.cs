@@ -1,5 +1,6 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Startup;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
@@ -51,7 +52,7 @@ public sealed class login : Controller
             return;
         }
 
-        database.scene = "login";
+        database.scene = ReturnScreens.login;
         Database.Login(config.LoginUrl, username.Text, password.Text, data).Start(Screen.Tasks);
     }
 
@@ -69,7 +70,7 @@ public sealed class login : Controller
         stored.Remember(answer);
         if (answer.status != "0")
         {
-            Screen.GoTo("home_page");
+            Screen.GoTo(ScreenIds.HomePage);
             return;
         }
 
@@ -78,15 +79,15 @@ public sealed class login : Controller
 
     public void btn_pop_up_close() => pop_up.SetActive(false);
 
-    public void signup() => Screen.GoTo("signup");
+    public void signup() => Screen.GoTo(ScreenIds.Signup);
 
-    public void forgot_pwd() => Screen.GoTo("Forgot_password");
+    public void forgot_pwd() => Screen.GoTo(ScreenIds.ForgotPassword);
 
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)
         {
-            Screen.GoTo("first_page");
+            Screen.GoTo(ScreenIds.FirstPage);
         }
     }
 

@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 
@@ -46,7 +47,7 @@ public sealed class sign_up : Controller
             return;
         }
 
-        database.scene = "signup";
+        database.scene = ReturnScreens.sign_up;
         Database.Sign_Up(config.SignupUrl, nametxt.Text, password.Text, email.Text, refer_code.Text, timezone.Text, data)
             .Start(Screen.Tasks);
     }
@@ -56,26 +57,26 @@ public sealed class sign_up : Controller
         Show(config.serverResponse.message ?? "");
         if (config.serverResponse.valid != "0")
         {
-            Screen.GoTo("login");
+            Screen.GoTo(ScreenIds.Login);
         }
     }
 
     public void cross_pop() => pop.SetActive(false);
 
-    public void login() => Screen.GoTo("login");
+    public void login() => Screen.GoTo(ScreenIds.Login);
 
-    public void pop_btn_login() => Screen.GoTo("login");
+    public void pop_btn_login() => Screen.GoTo(ScreenIds.Login);
 
-    public void back() => Screen.GoTo("first_page");
+    public void back() => Screen.GoTo(ScreenIds.FirstPage);
 
     /// <summary>Goes straight to the home screen, with no check and no request.</summary>
-    public void sign_btn() => Screen.GoTo("home_page");
+    public void sign_btn() => Screen.GoTo(ScreenIds.HomePage);
 
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)
         {
-            Screen.GoTo("first_page");
+            Screen.GoTo(ScreenIds.FirstPage);
         }
     }
 
