@@ -2,7 +2,6 @@ using System.Text.Json;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Automation;
 using Duelora.Client.Platform.Screens;
-using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Platform.Automation;
 

@@ -1,4 +1,3 @@
-using Duelora.Client.Platform.Storage;
 using static Duelora.Client.Platform.Storage.ConfigDirectory;
 
 namespace Duelora.Client.Tests.Platform.Storage;
