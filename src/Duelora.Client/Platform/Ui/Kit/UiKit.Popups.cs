@@ -60,6 +60,8 @@ public static partial class UiKit
             Layer = Layer.Overlay,
             Visible = false,
         });
+        // A raised tile behind the spinner keeps it readable over busy screens.
+        loading.Add(new Panel("tile", (Metrics.Width - 520) / 2, (Metrics.Height / 2) - 210, 520, 410) { Style = Styles.CardRaised });
         loading.Add(new Image("spinner", (Metrics.Width - 160) / 2, (Metrics.Height - 160) / 2 - 60, 160, 160) { Style = Styles.Accent });
         loading.Add(new Label("Text", "Loading…", 0, (Metrics.Height / 2) + 60, Metrics.Width, 80) { Style = Styles.Subtitle, Align = TextAlign.Center });
         return loading;
