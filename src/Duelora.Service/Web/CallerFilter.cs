@@ -2,8 +2,12 @@ using Duelora.Service.Accounts;
 
 namespace Duelora.Service.Web;
 
-/// <summary>Checks the bearer token and that the form's user id is the caller's.</summary>
-public sealed class CallerFilter(string userField) : IEndpointFilter
+/// <summary>
+/// Checks the bearer token and, when the form names the caller (<paramref name="userField"/> not
+/// null), that the form's user id is the caller's. Forms without such a field (a match's cancel,
+/// end, invite, lookup, chat read) rest on the token alone; their rules check what the caller may do.
+/// </summary>
+public sealed class CallerFilter(string? userField) : IEndpointFilter
 {
     public const string NoSession = "Please log in again: this request carries no session.";
     public const string NotYourAccount = "This request is not for the logged-in account.";
@@ -24,7 +28,7 @@ public sealed class CallerFilter(string userField) : IEndpointFilter
             return Refuse(http, check.Refusal!);
         }
 
-        if (http.Form().Value(userField) != check.Caller.Id)
+        if (userField is not null && http.Form().Value(userField) != check.Caller.Id)
         {
             return Refuse(http, NotYourAccount);
         }

@@ -8,6 +8,8 @@ public sealed record CallerPolicy(bool UserScoped, string? UserField, string Rea
 {
     public static CallerPolicy ForUser(string userField) => new(true, userField, "the form's " + userField + " must be the caller's own id");
 
+    public static CallerPolicy ForSession(string reason) => new(true, null, reason);
+
     public static CallerPolicy Anonymous(string reason) => new(false, null, reason);
 }
 

@@ -10,6 +10,10 @@ public static class EndpointPolicies
     public static RouteHandlerBuilder RequireCaller(this RouteHandlerBuilder endpoint, string userField) =>
         endpoint.WithMetadata(CallerPolicy.ForUser(userField)).AddEndpointFilter(new CallerFilter(userField));
 
+    /// <summary>Needs a live session; the form has no field naming the caller, so none is compared.</summary>
+    public static RouteHandlerBuilder RequireSession(this RouteHandlerBuilder endpoint, string reason) =>
+        endpoint.WithMetadata(CallerPolicy.ForSession(reason)).AddEndpointFilter(new CallerFilter(null));
+
     /// <summary>Open to anyone; the reason is kept with the route so the choice is visible and reviewed.</summary>
     public static RouteHandlerBuilder AllowAnyCaller(this RouteHandlerBuilder endpoint, string reason) =>
         endpoint.WithMetadata(CallerPolicy.Anonymous(reason)).AddEndpointFilter(new OptionalCallerFilter());
