@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Duelora.Service.Chat.Rows;
 using Duelora.Service.Chat.Storage;
 using Duelora.Service.Matches;
@@ -48,8 +47,7 @@ public sealed class ChatFeature : IServiceFeature
                 return Answer.ListFail(MatchMessages.NotFound);
             }
 
-            var list = rows.Select(Row).ToList();
-            return Answer.Record(new HisData("1", MatchAnswers.Text(list.Count), "", JsonSerializer.Serialize(list, RowJson.Default.ListChatList)));
+            return Answer.List(rows.Select(Row).ToList(), RowJson.Default.ListChatList);
         }).RequireSession("the form names no user; any logged-in user who can open the match can read its chat").AnswersList();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Duelora.Service.Web;
 
@@ -26,7 +27,14 @@ public static class Answer
 
     /// <summary>A list answer: "1", the row count, and the rows as JSON text ("[]" when there are none).</summary>
     public static IResult List<T>(IReadOnlyCollection<T> rows, string message = "") =>
-        Record(new HisData("1", rows.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), message, JsonSerializer.Serialize(rows, Json)));
+        ListOf(rows.Count, JsonSerializer.Serialize(rows, Json), message);
+
+    /// <summary>As <see cref="List{T}(IReadOnlyCollection{T}, string)"/>, with the rows written by a compiled writer (the busiest lists).</summary>
+    public static IResult List<T>(List<T> rows, JsonTypeInfo<List<T>> rowsJson) =>
+        ListOf(rows.Count, JsonSerializer.Serialize(rows, rowsJson), "");
+
+    private static IResult ListOf(int count, string rowsJson, string message) =>
+        Record(new HisData("1", count.ToString(System.Globalization.CultureInfo.InvariantCulture), message, rowsJson));
 
     /// <summary>A refused list answer: "0" with an empty row array, so nothing of another account leaks.</summary>
     public static IResult ListFail(string message) => Record(new HisData("0", "0", message, "[]"));

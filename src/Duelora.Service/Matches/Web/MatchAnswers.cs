@@ -58,8 +58,7 @@ public static class MatchAnswers
     public static IResult List(IReadOnlyList<MatchRow> matches)
     {
         ArgumentNullException.ThrowIfNull(matches);
-        var rows = matches.Select(Row).ToList();
-        return Answer.Record(new HisData("1", Text(rows.Count), "", JsonSerializer.Serialize(rows, RowJson.Default.ListGamePlayDataList)));
+        return Answer.List(matches.Select(Row).ToList(), RowJson.Default.ListGamePlayDataList);
     }
 
     public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
