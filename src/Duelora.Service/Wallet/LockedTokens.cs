@@ -1,5 +1,6 @@
-using System.Globalization;
 using Duelora.Service.Ledger;
+using Duelora.Service.Matches;
+using Duelora.Service.Matches.Storage;
 using Duelora.Service.Money;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
@@ -16,7 +17,7 @@ public static class LockedTokens
     {
         var caller = Caller.Of(http);
         var form = http.Form();
-        if (!long.TryParse(form.Value("MatchID"), NumberStyles.None, CultureInfo.InvariantCulture, out var matchId) || matchId <= 0)
+        if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
         {
             return Answer.Fail("The match id must be a whole number.");
         }
@@ -39,12 +40,7 @@ public static class LockedTokens
                 return Answer.Fail($"The service holds {held} ZOL for this match.");
             }
 
-            await db.ExecuteAsync(
-                """
-                INSERT INTO locked_history (user_id, match_id, created_at, hold_coin, details) VALUES (@userId, @matchId, @now, @held, @details)
-                ON CONFLICT (user_id, match_id) DO NOTHING
-                """,
-                new { userId = caller.UserId, matchId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), held = held.Minor, details = "Match " + matchId.ToString(CultureInfo.InvariantCulture) });
+            await MatchStore.RecordHoldAsync(db, caller.UserId, matchId, held.Minor, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             return Answer.Ok("Tokens locked for the match");
         }, http.RequestAborted);
     }
