@@ -18,11 +18,11 @@ public static class EndpointPolicies
     public static RouteHandlerBuilder AllowAnyCaller(this RouteHandlerBuilder endpoint, string reason) =>
         endpoint.WithMetadata(CallerPolicy.Anonymous(reason)).AddEndpointFilter(new OptionalCallerFilter());
 
-    /// <summary>Counts the request against the named limits (per address, and per account taken from a form field) before anything else runs.</summary>
-    public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string? accountField) =>
-        endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField));
-
-    /// <summary>As above, with the per-account count keyed on the account <paramref name="resolveAccount"/> names for the typed field.</summary>
-    public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string accountField, AccountKeyResolver resolveAccount) =>
+    /// <summary>
+    /// Counts the request against the named limits (per address, and per account taken from a form
+    /// field) before anything else runs; with <paramref name="resolveAccount"/> the per-account count
+    /// is keyed on the account it names for the typed field.
+    /// </summary>
+    public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string? accountField, AccountKeyResolver? resolveAccount = null) =>
         endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField, resolveAccount));
 }

@@ -47,10 +47,6 @@ public sealed class RateLimits : IDisposable
         return policy;
     }
 
-    /// <summary>True when both the address and the account still have room; takes one permit from each.</summary>
-    public bool TryAcquire(string policy, string address, string? account) =>
-        TryAcquireAddress(policy, address) && (account is null || TryAcquireAccount(policy, account));
-
     public bool TryAcquireAddress(string policy, string address)
     {
         using var byAddress = limiter.AttemptAcquire($"{policy}|address|{address}");
