@@ -24,8 +24,7 @@ public static class Login
         ArgumentNullException.ThrowIfNull(http);
         if (typed.Length is > 0 and <= MaxLoginLength)
         {
-            var store = http.RequestServices.GetRequiredService<IStore>();
-            var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, typed), http.RequestAborted);
+            var user = await FindAsync(http, http.RequestServices.GetRequiredService<IStore>(), typed);
             if (user is not null)
             {
                 return "id:" + user.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -45,7 +44,7 @@ public static class Login
             return Answer.Record(UserRecord.Refused(Invalid));
         }
 
-        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, login), http.RequestAborted);
+        var user = await FindAsync(http, store, login);
         if (user is null)
         {
             // Same work as a real check, so the answer time does not tell which names exist.
@@ -81,6 +80,21 @@ public static class Login
                 user.timezone));
         }, http.RequestAborted);
     }
+
+    /// <summary>The rate limit and the login both need the account the typed text names: one lookup per request serves both.</summary>
+    private static async Task<UserRow?> FindAsync(HttpContext http, IStore store, string login)
+    {
+        if (http.Items.TryGetValue(typeof(FoundLogin), out var kept) && kept is FoundLogin found && found.Login == login)
+        {
+            return found.User;
+        }
+
+        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, login), http.RequestAborted);
+        http.Items[typeof(FoundLogin)] = new FoundLogin(login, user);
+        return user;
+    }
+
+    private sealed record FoundLogin(string Login, UserRow? User);
 
     private static class DummyHash
     {
