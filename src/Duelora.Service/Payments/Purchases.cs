@@ -42,7 +42,7 @@ public static class Purchases
     public static async Task<PurchaseConfirmation?> ConfirmAsync(DbSession db, string intentToken)
     {
         var row = await db.QuerySingleOrDefaultAsync<IntentRow>(
-            "SELECT id, user_id, zol, transaction_id, status FROM purchases WHERE intent_hash = @hash" + db.Dialect.ForUpdate(),
+            "SELECT id, user_id, zol, transaction_id FROM purchases WHERE intent_hash = @hash" + db.Dialect.ForUpdate(),
             new { hash = Secrets.Hash(intentToken) });
         if (row is null)
         {
@@ -72,7 +72,5 @@ public static class Purchases
         public long zol { get; init; }
 
         public string transaction_id { get; init; } = "";
-
-        public string status { get; init; } = "";
     }
 }
