@@ -27,27 +27,24 @@ public static class KycEndpoints
             return Answer.Fail($"Please fill in {missing.Replace('_', ' ')} (up to 100 characters).");
         }
 
-        return await store.WriteAsync(async db =>
-        {
-            if (await StatusAsync(db, caller.UserId) == Approved)
+        // One conditional upsert: an approval that commits while this runs is never turned back into
+        // "Pending" (a separate status read before the write could not promise that on PostgreSQL).
+        var stored = await store.WriteAsync(db => db.ExecuteAsync(
+            """
+            INSERT INTO kyc_requests (user_id, name_on_id, id_type, id_number, country_issued, dob, status, updated_at)
+            VALUES (@userId, @name, @type, @number, @country, @dob, 'Pending', @now)
+            ON CONFLICT (user_id) DO UPDATE SET name_on_id = excluded.name_on_id, id_type = excluded.id_type, id_number = excluded.id_number,
+                country_issued = excluded.country_issued, dob = excluded.dob, status = 'Pending', updated_at = excluded.updated_at
+            WHERE kyc_requests.status <> @approved
+            """,
+            new
             {
-                return Answer.Fail("Your identity is already verified.");
-            }
-
-            await db.ExecuteAsync(
-                """
-                INSERT INTO kyc_requests (user_id, name_on_id, id_type, id_number, country_issued, dob, status, updated_at)
-                VALUES (@userId, @name, @type, @number, @country, @dob, 'Pending', @now)
-                ON CONFLICT (user_id) DO UPDATE SET name_on_id = excluded.name_on_id, id_type = excluded.id_type, id_number = excluded.id_number,
-                    country_issued = excluded.country_issued, dob = excluded.dob, status = 'Pending', updated_at = excluded.updated_at
-                """,
-                new
-                {
-                    userId = caller.UserId, name = values["Name_On_ID"], type = values["ID_Type"], number = values["ID_Number"],
-                    country = values["Country_Issued"], dob = values["DOB"], now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-                });
-            return Answer.Ok("KYC details submitted successfully. We will verify them soon.");
-        }, http.RequestAborted);
+                userId = caller.UserId, name = values["Name_On_ID"], type = values["ID_Type"], number = values["ID_Number"],
+                country = values["Country_Issued"], dob = values["DOB"], now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), approved = Approved,
+            }), http.RequestAborted);
+        return stored == 1
+            ? Answer.Ok("KYC details submitted successfully. We will verify them soon.")
+            : Answer.Fail("Your identity is already verified.");
     }
 
     public static async Task<IResult> UploadAsync(HttpContext http, IStore store, DocumentStore documents)

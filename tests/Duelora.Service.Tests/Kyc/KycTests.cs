@@ -116,6 +116,7 @@ public class KycTests(SharedServices services)
         Assert.Equal(0, (await service.AdminAsync("kyc", "approve", "--user", user.Id)).Exit);
         Assert.Equal("1", await Check());
         Assert.Equal("0", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
+        Assert.Equal("1", await Check());
 
         var missing = await service.PostAsync("kyc.php", form.Where(f => f.Item1 != "DOB"), user.Token);
         Assert.Equal("0", missing.Valid);
