@@ -47,7 +47,7 @@ public sealed class ChatFeature : IServiceFeature
                 return Answer.ListFail(MatchMessages.NotFound);
             }
 
-            return Answer.List(rows.Select(Row).ToList(), RowJson.Default.ListChatList);
+            return Answer.List(rows.Select(Row).ToList(), RowJson.Answers.ListChatList);
         }).RequireSession("the form names no user; any logged-in user who can open the match can read its chat").AnswersList();
     }
 

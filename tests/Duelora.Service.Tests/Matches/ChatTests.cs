@@ -14,6 +14,23 @@ public class ChatTests(SharedServices services)
 
     [Theory(Timeout = 120_000)]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Letters_beyond_ascii_travel_as_themselves_through_both_layers_of_a_list(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var kit = new MatchTestKit(service);
+        var host = await kit.UserAsync("100");
+        var id = await kit.NewMatchAsync(host, "Private", "10", seats: "3");
+        const string text = "Straße — Ölfeld ✓";
+        Assert.Equal("1", (await PostAsync(service, host, id, text)).Valid);
+
+        var answer = await GetAsync(service, host, id, "0");
+        Assert.Equal(text, Assert.Single(answer.Rows)["msg"]);
+        // Escaped once as \uXXXX by the row writer, the text would reach the body as \\uXXXX.
+        Assert.Contains(text, answer.Body, StringComparison.Ordinal);
+    }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task Pages_by_id_oldest_first_and_answers_an_empty_chat_as_valid(string backend)
     {
         var service = await services.GetAsync(backend);

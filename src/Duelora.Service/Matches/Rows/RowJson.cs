@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Duelora.Service.Chat.Rows;
 
@@ -7,4 +8,12 @@ namespace Duelora.Service.Matches.Rows;
 [JsonSerializable(typeof(List<GamePlayDataList>))]
 [JsonSerializable(typeof(List<MatchPlayerDataList>))]
 [JsonSerializable(typeof(List<ChatList>))]
-internal sealed partial class RowJson : JsonSerializerContext;
+internal sealed partial class RowJson : JsonSerializerContext
+{
+    /// <summary>
+    /// The writers with the answers' relaxed encoder: the row text is escaped again as the
+    /// <c>AllData</c> string, so a name the default encoder wrote as <c>\u00DF</c> would travel as
+    /// <c>\\u00DF</c>; relaxed, it stays one UTF-8 character through both.
+    /// </summary>
+    public static RowJson Answers { get; } = new(new JsonSerializerOptions(Service.Web.Answer.Json));
+}

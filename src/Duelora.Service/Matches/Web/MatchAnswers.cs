@@ -49,7 +49,7 @@ public static class MatchAnswers
         return new MatchPlayerData
         {
             total = Text(rows.Count),
-            AllData = JsonSerializer.Serialize(rows, RowJson.Default.ListMatchPlayerDataList),
+            AllData = JsonSerializer.Serialize(rows, RowJson.Answers.ListMatchPlayerDataList),
             JoinStatus = record.Players.Any(p => p.UserId == callerId) ? "1" : "0",
         };
     }
@@ -58,7 +58,7 @@ public static class MatchAnswers
     public static IResult List(IReadOnlyList<MatchRow> matches)
     {
         ArgumentNullException.ThrowIfNull(matches);
-        return Answer.List(matches.Select(Row).ToList(), RowJson.Default.ListGamePlayDataList);
+        return Answer.List(matches.Select(Row).ToList(), RowJson.Answers.ListGamePlayDataList);
     }
 
     public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
