@@ -89,6 +89,7 @@ public static class config
     public static string LockedTokenHistInsertUrl = "";
     public static string ChatPostUrl = "";
     public static string ChatGetUrl = "";
+    public static string LogoutUrl = "";
 
     static config()
     {
@@ -150,6 +151,7 @@ public static class config
         LockedTokenHistInsertUrl = base_url + "locked_history_insert.php";
         ChatPostUrl = base_url + "chat.php";
         ChatGetUrl = base_url + "chat_get.php";
+        LogoutUrl = base_url + "logout.php";
     }
 
     /// <summary>The start state: settings unset, records empty, lists of empty slots; the service root stays.</summary>

@@ -13,6 +13,8 @@ public sealed class AccountsFeature : IServiceFeature
         api.MapPost("login.php", Login.HandleAsync)
             .AllowAnyCaller("checks the credentials itself")
             .RateLimited("login", "user_id", Login.RateKeyAsync);
+        api.MapPost("logout.php", Logout.HandleAsync)
+            .RequireSession("ends the bearer session itself; the form names no user");
         api.MapPost("update_user.php", UpdateUser.HandleAsync)
             .RequireCaller("userID")
             .RateLimited("profile", "userID");

@@ -62,7 +62,7 @@ public static class Login
         {
             var secret = await AccountBook.KeepDeviceSecretAsync(db, user.id, bySecret ? password : null);
             var blocked = user.status == 0;
-            var token = blocked ? "" : await sessions.IssueAsync(db, user.id);
+            var token = blocked ? "" : await sessions.IssueAsync(db, user.id, secret);
             var wallet = await LedgerBook.ReadWalletAsync(db, user.id);
             return Answer.Record(new UserRecord(
                 "1",

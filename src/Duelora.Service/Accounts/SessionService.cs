@@ -16,14 +16,25 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
     /// <summary>Sessions kept per user: one per device the user logs in from, with room to spare.</summary>
     public const int SessionsKept = 20;
 
-    /// <summary>Issues a new session inside the caller's write and returns its token (shown once, never stored).</summary>
-    public async Task<string> IssueAsync(DbSession db, long userId)
+    /// <summary>
+    /// Issues a new session inside the caller's write and returns its token (shown once, never
+    /// stored). <paramref name="deviceSecret"/> is the device login secret the login answers with:
+    /// the session remembers it, so ending the session on that device ends the secret too.
+    /// </summary>
+    public async Task<string> IssueAsync(DbSession db, long userId, string? deviceSecret = null)
     {
         var token = Secrets.NewToken();
         var now = clock.GetUtcNow();
         await db.ExecuteAsync(
-            "INSERT INTO sessions (token_hash, user_id, created_at, expires_at) VALUES (@hash, @userId, @now, @expires)",
-            new { hash = Secrets.Hash(token), userId, now = now.ToUnixTimeMilliseconds(), expires = (now + options.Value.SessionLifetime).ToUnixTimeMilliseconds() });
+            "INSERT INTO sessions (token_hash, user_id, created_at, expires_at, device_secret_hash) VALUES (@hash, @userId, @now, @expires, @device)",
+            new
+            {
+                hash = Secrets.Hash(token),
+                userId,
+                now = now.ToUnixTimeMilliseconds(),
+                expires = (now + options.Value.SessionLifetime).ToUnixTimeMilliseconds(),
+                device = deviceSecret is null ? null : Secrets.Hash(deviceSecret),
+            });
         // Each login (the automatic one at every app start too) adds a session: keep the newest few
         // of a user and none past its lifetime, so the table and this pruning stay small.
         await db.ExecuteAsync(
@@ -33,6 +44,49 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
             """,
             new { userId, cutoff = (now - options.Value.SessionLifetime).ToUnixTimeMilliseconds(), kept = (long)SessionsKept });
         return token;
+    }
+
+    /// <summary>
+    /// Ends one device's log-in inside the caller's write (a log-out): the session, the device
+    /// login secret it was opened with and the other sessions opened with that secret stop
+    /// working at once. Other devices of the account stay logged in.
+    /// </summary>
+    public static async Task<int> RevokeAsync(DbSession db, string tokenHash)
+    {
+        var device = await db.ScalarAsync<string?>("SELECT device_secret_hash FROM sessions WHERE token_hash = @tokenHash", new { tokenHash });
+        // Every start of the app logs in again with the device's secret, so the device holds a
+        // trail of older sessions opened with it: they end too, a copy of any of them included.
+        var ended = await db.ExecuteAsync(
+            "DELETE FROM sessions WHERE token_hash = @tokenHash OR (device_secret_hash IS NOT NULL AND device_secret_hash = @device)",
+            new { tokenHash, device });
+        if (device is not null)
+        {
+            await db.ExecuteAsync("DELETE FROM device_secrets WHERE secret_hash = @device", new { device });
+        }
+
+        return ended;
+    }
+
+    /// <summary>
+    /// Ends every session and every device login secret of <paramref name="userId"/> inside the
+    /// caller's write, except the session whose token hash is <paramref name="exceptTokenHash"/>
+    /// (with the device secret it was opened with), so the device that asked stays logged in.
+    /// Null ends them all. The one primitive behind "log out everywhere" and behind a password
+    /// change or reset: a copied token or device secret stops working on every endpoint at once.
+    /// Answers the number of sessions ended.
+    /// </summary>
+    public static async Task<int> RevokeAllAsync(DbSession db, long userId, string? exceptTokenHash)
+    {
+        var keptDevice = exceptTokenHash is null
+            ? null
+            : await db.ScalarAsync<string?>("SELECT device_secret_hash FROM sessions WHERE token_hash = @exceptTokenHash AND user_id = @userId", new { exceptTokenHash, userId });
+        var ended = await db.ExecuteAsync(
+            "DELETE FROM sessions WHERE user_id = @userId AND token_hash <> @kept",
+            new { userId, kept = exceptTokenHash ?? "" });
+        await db.ExecuteAsync(
+            "DELETE FROM device_secrets WHERE user_id = @userId AND secret_hash <> @kept",
+            new { userId, kept = keptDevice ?? "" });
+        return ended;
     }
 
     public Task<SessionCheck> ResolveAsync(string token, CancellationToken cancellationToken) =>

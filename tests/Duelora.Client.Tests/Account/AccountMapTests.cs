@@ -27,7 +27,7 @@ public sealed class AccountMapTests : IAsyncLifetime
     public async Task DisposeAsync() => await app.DisposeAsync();
 
     [Fact]
-    public void Logging_out_from_the_bottom_bars_profile_lands_on_the_login_with_nothing_stored()
+    public async Task Logging_out_from_the_bottom_bars_profile_lands_on_the_login_with_nothing_stored()
     {
         var stored = StoredLogin.Of(app.Client.Services);
         stored.Remember(AccountHarness.User());
@@ -36,8 +36,9 @@ public sealed class AccountMapTests : IAsyncLifetime
         app.Click("lower_btn/profile");
         Assert.Equal("ada", app.Root.Find<TextInput>("UserName")!.Text);
         app.Click("logout");
+        await app.Client.PumpUntilAsync(() => app.Screen == ScreenIds.Login, "the login screen");
 
-        Assert.Equal(ScreenIds.Login, app.Screen);
+        Assert.Single(app.Server.Requests, r => r.File == "logout.php");
         Assert.False(stored.IsRemembered);
         Assert.Null(app.Client.Services.Get<ICredentialStore>().Read(StoredLogin.PasswordKey));
     }

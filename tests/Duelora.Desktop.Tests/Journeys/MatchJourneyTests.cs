@@ -128,12 +128,28 @@ public sealed class MatchJourneyTests
         Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
     }
 
+    /// <summary>Logs out from the profile; the session the app held is refused by the service afterwards.</summary>
     private static void LogOut(HeadlessApp app)
     {
+        var (userId, token) = (config.user_data.user_id!, config.user_data.token!);
         Ok(app, """{"cmd":"click","path":"lower_btn/profile"}""");
         Settled(app, "profile");
         Ok(app, """{"cmd":"click","path":"logout"}""");
         Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        Assert.Equal("0", WalletAnswerWith(userId, token).GetProperty("valid").GetString());
+    }
+
+    private static JsonElement WalletAnswerWith(string userId, string token)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Post, config.CoinDetailsURL)
+        {
+            Content = new FormUrlEncodedContent([new KeyValuePair<string, string>("user_id", userId)]),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = http.Send(request);
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return JsonDocument.Parse(reader.ReadToEnd()).RootElement.Clone();
     }
 
     /// <summary>Waits for the screen and for its requests to be answered.</summary>

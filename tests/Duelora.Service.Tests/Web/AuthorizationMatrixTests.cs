@@ -8,7 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Duelora.Service.Tests.Web;
 
-/// <summary>Every user-scoped route × {no token, unknown token, expired token, another user's token}: refused, nothing of the victim shown or changed.</summary>
+/// <summary>Every user-scoped route × {no token, unknown token, expired token, a token revoked by log-out, another user's token}: refused, nothing of the victim shown or changed.</summary>
 [Collection(ServiceTestCollection.Name)]
 public class AuthorizationMatrixTests(SharedServices services)
 {
@@ -39,6 +39,8 @@ public class AuthorizationMatrixTests(SharedServices services)
         await service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, victim.NumericId, HeldMatch, Zol.FromWhole(10)));
         var expired = (await service.PostAsync("login.php", [("user_id", victim.Email), ("password", victim.Password)]))["token"];
         await service.ExecuteAsync("UPDATE sessions SET expires_at = 0 WHERE token_hash = @hash", new { hash = Secrets.Hash(expired) });
+        var loggedOut = (await service.PostAsync("login.php", [("user_id", victim.Email), ("password", victim.Password)]))["token"];
+        Assert.Equal("1", (await service.PostAsync("logout.php", [], loggedOut)).Valid);
         var routes = UserScopedRoutes(service);
         Assert.Contains(routes, r => r.File == "coinsync.php");
 
@@ -47,8 +49,14 @@ public class AuthorizationMatrixTests(SharedServices services)
         foreach (var (file, userField, isList) in routes)
         {
             (string, string)[] fields = [(userField, victim.Id), .. WorkingFields(file, victim)];
-            foreach (var (label, token) in new[] { ("no token", (string?)null), ("unknown token", "not-a-token"), ("expired token", expired), ("another user's token", attacker.Token) })
+            foreach (var (label, token) in new[] { ("no token", (string?)null), ("unknown token", "not-a-token"), ("expired token", expired), ("token revoked by log-out", loggedOut), ("another user's token", attacker.Token) })
             {
+                if (file == "logout.php" && token == attacker.Token)
+                {
+                    // Its form names nobody: another user's token only ends that user's own session.
+                    continue;
+                }
+
                 var answer = await service.PostAsync(file, fields, token);
                 var where = $"{file} with {label}: {answer}";
                 Assert.True((int)answer.Status < 500, where);
@@ -62,6 +70,7 @@ public class AuthorizationMatrixTests(SharedServices services)
         }
 
         Assert.Equal(before, await service.OfUserAsync(victim));
+        Assert.Equal("1", (await service.PostAsync("coinsync.php", [("user_id", victim.Id)], victim.Token)).Valid);
 
         // The same requests with the victim's own token go through: the token made the difference.
         foreach (var (file, userField, _) in routes.Where(r => r.File is not ("kyc_file.php" or "kyc_chk.php") && WorkingFields(r.File, victim).Length > 0))

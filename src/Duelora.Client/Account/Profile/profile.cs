@@ -3,6 +3,8 @@ using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 
@@ -29,12 +31,22 @@ public sealed class profile : Controller
     public Label pop_text = null!;
     public database Database = null!;
 
+    /// <summary>How long the log-out waits for the service to end the session before it goes on without it.</summary>
+    public const double LogoutWaitSeconds = 5;
+
+    private static readonly KeyValuePair<string, string>[] NoFields = [];
+
     private ILog log = null!;
+    private IHttpTransport http = null!;
+    private IJsonMapper json = null!;
+    private bool loggingOut;
 
     protected internal override void Awake()
     {
         Database = Screen.Get<database>();
         log = Screen.Services.Get<ILog>();
+        http = Screen.Services.Get<IHttpTransport>();
+        json = Screen.Services.Get<IJsonMapper>();
     }
 
     protected internal override void Start()
@@ -95,21 +107,73 @@ public sealed class profile : Controller
 
     /// <summary>
     /// Forgets the stored login (flag, e-mail and the protected secret) and the session held in
-    /// memory, so nothing reachable from the login screen still acts as this user.
+    /// memory, so nothing reachable from the login screen still acts as this user, and asks the
+    /// service to end the session (logout.php), so a copy of the token or secret is worth
+    /// nothing either. The login screen follows the answer, a failure, or a few seconds without
+    /// an answer: the device is logged out whatever the service says.
     /// </summary>
     public void logout()
     {
+        if (loggingOut)
+        {
+            return;
+        }
+
+        var token = config.user_data.token;
         StoredLogin.Of(Screen.Services).Clear();
         config.user_data = new user();
-        Screen.GoTo(ScreenIds.Login);
+        if (string.IsNullOrEmpty(token))
+        {
+            Screen.GoTo(ScreenIds.Login);
+            return;
+        }
+
+        loggingOut = true;
+        Database.loading.SetActive(true);
+        var tasks = Screen.Tasks;
+        tasks.Start(async () =>
+        {
+            var failure = "no answer";
+            var ended = EndSessionAsync();
+            var due = tasks.Scheduler.Clock.Now + LogoutWaitSeconds;
+            await tasks.Until(() => ended.IsCompleted || tasks.Scheduler.Clock.Now >= due);
+            if (failure.Length > 0)
+            {
+                log.Error("The service could not end the session: " + failure);
+            }
+
+            Screen.GoTo(ScreenIds.Login);
+
+            async Task EndSessionAsync()
+            {
+                var outcome = await http.PostFormAsync(config.LogoutUrl, NoFields, token, tasks.Token).ConfigureAwait(false);
+                failure = outcome.Failed ? outcome.Error : Refusal(outcome.Body);
+            }
+        });
     }
 
     protected internal override void Update()
     {
-        if (Screen.BackKeyDown)
+        if (Screen.BackKeyDown && !loggingOut)
         {
             Screen.GoTo(ScreenIds.HomePage);
         }
+    }
+
+    /// <summary>Empty when the service answered that the session ended; otherwise what to log (the answer's message, never a token).</summary>
+    private string Refusal(string body)
+    {
+        var answer = new ServerResponse();
+        try
+        {
+            json.FillFromJson(body, answer);
+        }
+        catch (FormatException)
+        {
+            return "an unreadable answer";
+        }
+
+        return answer.valid == "1" ? "" : "refused: " + answer.message;
     }
 
     private void Show(string text)

@@ -1,3 +1,4 @@
+using Duelora.Client.Account.Profile;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
@@ -133,22 +134,63 @@ public sealed class ProfileTests : IAsyncLifetime
         Assert.True(app.Input("UserName").ReadOnly);
     }
 
-    [Fact]
-    public void Logout_forgets_all_three_stored_values_and_the_session_and_goes_to_the_login()
+    public static TheoryData<string, Reply?> LogoutAnswers => new()
+    {
+        { "ended", Reply.Json(new { valid = "1", message = "You have been logged out." }) },
+        { "refused", Reply.Json(new { valid = "0", message = "Your session has expired. Please log in again." }) },
+        { "server error", Reply.WithStatus(500) },
+        { "dropped", Reply.Dropped() },
+        { "no answer", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LogoutAnswers))]
+    public async Task Logout_ends_the_session_on_the_service_and_forgets_everything_whatever_it_answers(string label, Reply? answer)
     {
         app.Preferences.SetInt(StoredLogin.LoginKey, 1);
         app.Preferences.SetString(StoredLogin.EmailKey, "ada@example.com");
         app.Credentials.Write(StoredLogin.PasswordKey, "device-secret-7f3a");
+        var never = new TaskCompletionSource();
+        app.Server.Enqueue("logout.php", answer ?? new Reply { Gate = never.Task });
 
         app.Click("logout");
+
+        // Nothing of the user is left while the service is asked.
+        Assert.Null(config.user_data.token);
+        Assert.Null(config.user_data.user_id);
+        Assert.True(app.Shown("database/loading"), label);
+        var sent = await app.Server.NextRequestAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(("logout.php", "Bearer session-token"), (sent.File, sent.Header("Authorization")));
+        Assert.Empty(sent.Form);
+        if (answer is null)
+        {
+            app.Client.Frames(3);
+            Assert.Empty(app.Opened);
+            app.Client.Clock.Advance(profile.LogoutWaitSeconds);
+        }
+
+        await app.UntilScreen(ScreenIds.Login);
+        never.TrySetResult();
 
         Assert.Equal([ScreenIds.Login], app.Opened);
         Assert.False(app.Stored.IsRemembered);
         Assert.Equal("", app.Stored.Email);
         Assert.Null(app.Credentials.Read(StoredLogin.PasswordKey));
         Assert.False(File.Exists(app.Preferences.FilePath));
-        Assert.Null(config.user_data.token);
-        Assert.Null(config.user_data.user_id);
+        Assert.Single(app.RequestsTo("logout.php"));
+        Assert.Equal(label != "ended", app.Client.Log.Errors.Any(e => e.StartsWith("The service could not end the session", StringComparison.Ordinal)));
+        Assert.DoesNotContain(app.Client.Log.Errors, e => e.Contains("session-token", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Logout_without_a_session_goes_to_the_login_at_once_without_asking_the_service()
+    {
+        config.user_data.token = "";
+
+        app.Click("logout");
+
+        Assert.Equal([ScreenIds.Login], app.Opened);
+        Assert.Empty(app.Server.Requests);
     }
 
     [Theory]

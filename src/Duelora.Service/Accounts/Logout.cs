@@ -1,0 +1,25 @@
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Accounts;
+
+/// <summary>
+/// logout.php: ends the bearer session and the device login secret it was opened with; with
+/// "all" = "1", every session and device secret of the account (a lost or shared device).
+/// </summary>
+public static class Logout
+{
+    public const string LoggedOut = "You have been logged out.";
+    public const string LoggedOutEverywhere = "You have been logged out on every device.";
+
+    public static async Task<IResult> HandleAsync(HttpContext http, IStore store)
+    {
+        var caller = Caller.Of(http);
+        var tokenHash = Secrets.Hash(BearerToken.Read(http)!);
+        var everywhere = http.Form().Value("all") == "1";
+        await store.WriteAsync(
+            db => everywhere ? SessionService.RevokeAllAsync(db, caller.UserId, null) : SessionService.RevokeAsync(db, tokenHash),
+            http.RequestAborted);
+        return Answer.Ok(everywhere ? LoggedOutEverywhere : LoggedOut);
+    }
+}
