@@ -14,12 +14,14 @@ public static class ServiceHost
     /// Opens the storage (applying migrations), registers every feature and maps its endpoints.
     /// Configuration: appsettings.json, environment variables (DUELORA__DATADIRECTORY...), the
     /// command line, then <paramref name="settings"/> on top. Listens on <paramref name="defaultUrls"/>
-    /// (127.0.0.1 on a free port) unless "urls" is set.
+    /// (127.0.0.1 on a free port) unless "urls" is set. <paramref name="replaceServices"/> runs after
+    /// the service's own registrations, so a host can put in its own (the tests' clock).
     /// </summary>
     public static async Task<WebApplication> BuildAsync(
         string[] args,
         IReadOnlyDictionary<string, string?>? settings = null,
         string defaultUrls = "http://127.0.0.1:0",
+        Action<IServiceCollection>? replaceServices = null,
         CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
@@ -47,6 +49,7 @@ public static class ServiceHost
         var store = await StoreFactory.OpenAsync(ServiceRegistration.ReadOptions(builder.Configuration), cancellationToken);
         var features = ServiceRegistration.Features();
         ServiceRegistration.AddCore(builder.Services, builder.Configuration, store, features);
+        replaceServices?.Invoke(builder.Services);
 
         var app = builder.Build();
         app.Use((http, next) =>
@@ -67,7 +70,10 @@ public static class ServiceHost
     }
 
     /// <summary>Starts the service in this process on 127.0.0.1 with a free port; the answer holds its base URL.</summary>
-    public static async Task<EmbeddedService> StartAsync(IReadOnlyDictionary<string, string?> settings, CancellationToken cancellationToken = default)
+    public static async Task<EmbeddedService> StartAsync(
+        IReadOnlyDictionary<string, string?> settings,
+        Action<IServiceCollection>? replaceServices = null,
+        CancellationToken cancellationToken = default)
     {
         var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase)
         {
@@ -81,7 +87,7 @@ public static class ServiceHost
         }
 
         merged["urls"] = "http://127.0.0.1:0";
-        var app = await BuildAsync([], merged, cancellationToken: cancellationToken);
+        var app = await BuildAsync([], merged, replaceServices: replaceServices, cancellationToken: cancellationToken);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -98,5 +104,5 @@ public static class ServiceHost
 
     /// <summary>What the desktop app uses: an SQLite service whose files live in <paramref name="dataDirectory"/>.</summary>
     public static Task<EmbeddedService> StartEmbeddedAsync(string dataDirectory, CancellationToken cancellationToken = default) =>
-        StartAsync(new Dictionary<string, string?> { ["Duelora:DataDirectory"] = dataDirectory, ["Duelora:Storage"] = "sqlite" }, cancellationToken);
+        StartAsync(new Dictionary<string, string?> { ["Duelora:DataDirectory"] = dataDirectory, ["Duelora:Storage"] = "sqlite" }, cancellationToken: cancellationToken);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duelora.Service.Ledger;
+using Duelora.Service.Limits;
 using Duelora.Service.Matches.Settlement;
 using Duelora.Service.Matches.Storage;
 using Duelora.Service.Money;
@@ -193,6 +194,11 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
 
     private static async Task TakeSeatAsync(DbSession db, long matchId, long userId, string option, Zol entry, long joinedSeen, string statusAfter, long now)
     {
+        if (await PlayLimits.RefuseEntryAsync(db, userId, entry, now) is { } refusal)
+        {
+            throw new MatchRefusal(refusal);
+        }
+
         if (!await MatchStore.TakeSeatAsync(db, matchId, joinedSeen, statusAfter, now))
         {
             throw new MatchRefusal(MatchMessages.Full);

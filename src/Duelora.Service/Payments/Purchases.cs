@@ -1,6 +1,7 @@
 using System.Globalization;
 using Duelora.Service.Accounts;
 using Duelora.Service.Ledger;
+using Duelora.Service.Limits;
 using Duelora.Service.Money;
 using Duelora.Service.Notifications;
 using Duelora.Service.Storage;
@@ -10,8 +11,8 @@ namespace Duelora.Service.Payments;
 /// <summary>A purchase waiting for its payment: the token is the only key to confirm it.</summary>
 public sealed record PurchaseIntent(long PurchaseId, string Token, Zol Amount, string UsdValue);
 
-/// <summary>The outcome of confirming a payment.</summary>
-public sealed record PurchaseConfirmation(bool Credited, Zol Amount, Zol Balance, string TransactionId);
+/// <summary>The outcome of confirming a payment; a refusal (the buyer's self-exclusion) credits nothing and keeps the intent.</summary>
+public sealed record PurchaseConfirmation(bool Credited, Zol Amount, Zol Balance, string TransactionId, string? Refusal = null);
 
 /// <summary>
 /// The purchase flow shared by every payment provider: an intent is created when the checkout
@@ -39,7 +40,7 @@ public static class Purchases
     }
 
     /// <summary>Null when no purchase has this token; Credited false when it was confirmed before.</summary>
-    public static async Task<PurchaseConfirmation?> ConfirmAsync(DbSession db, string intentToken)
+    public static async Task<PurchaseConfirmation?> ConfirmAsync(DbSession db, string intentToken, long now)
     {
         var row = await db.QuerySingleOrDefaultAsync<IntentRow>(
             "SELECT id, user_id, zol, transaction_id FROM purchases WHERE intent_hash = @hash" + db.Dialect.ForUpdate(),
@@ -50,9 +51,14 @@ public static class Purchases
         }
 
         var amount = new Zol(row.zol);
+        if (await PlayLimits.RefusePurchaseAsync(db, row.user_id, now) is { } refusal)
+        {
+            return new PurchaseConfirmation(false, amount, Zol.Zero, row.transaction_id, refusal);
+        }
+
         var credited = await db.ExecuteAsync(
             "UPDATE purchases SET status = 'Completed', created_at = @now WHERE id = @id AND status = 'Pending'",
-            new { id = row.id, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() }) == 1;
+            new { id = row.id, now }) == 1;
         if (credited)
         {
             await LedgerBook.TransferAsync(db, LedgerAccount.World, LedgerAccount.Owned(row.user_id), amount, EntryTypes.Purchase, "purchase:" + row.id.ToString(CultureInfo.InvariantCulture));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Duelora.Service.Accounts;
 using Duelora.Service.Ledger;
+using Duelora.Service.Limits;
 using Duelora.Service.Money;
 using Duelora.Service.Settings;
 using Duelora.Service.Storage;
@@ -18,7 +19,7 @@ public static class SandboxCheckout
 {
     public const int MaxCoins = 1_000_000;
 
-    public static async Task<IResult> OpenAsync(HttpContext http, IStore store, GameSettings settings, IOptions<ServiceOptions> options)
+    public static async Task<IResult> OpenAsync(HttpContext http, IStore store, GameSettings settings, IOptions<ServiceOptions> options, TimeProvider clock)
     {
         if (!options.Value.SandboxPayments)
         {
@@ -40,6 +41,11 @@ public static class SandboxCheckout
                 return PaymentPage.Problem("This payment link does not match your account. Please start the purchase again in the app.");
             }
 
+            if (await PlayLimits.RefusePurchaseAsync(db, userId, clock.GetUtcNow().ToUnixTimeMilliseconds()) is { } excluded)
+            {
+                return PaymentPage.Problem(excluded, StatusCodes.Status403Forbidden);
+            }
+
             var values = await settings.ReadAsync(db);
             if (coins < values.BuyLimit || coins is <= 0 or > MaxCoins)
             {
@@ -54,7 +60,7 @@ public static class SandboxCheckout
         }, http.RequestAborted);
     }
 
-    public static async Task<IResult> ConfirmAsync(HttpContext http, IStore store, IOptions<ServiceOptions> options)
+    public static async Task<IResult> ConfirmAsync(HttpContext http, IStore store, IOptions<ServiceOptions> options, TimeProvider clock)
     {
         if (!options.Value.SandboxPayments)
         {
@@ -67,10 +73,11 @@ public static class SandboxCheckout
             return PaymentPage.Problem("This payment is not known. Please start the purchase again in the app.");
         }
 
-        var outcome = await store.WriteAsync(db => Purchases.ConfirmAsync(db, token), http.RequestAborted);
+        var outcome = await store.WriteAsync(db => Purchases.ConfirmAsync(db, token, clock.GetUtcNow().ToUnixTimeMilliseconds()), http.RequestAborted);
         return outcome switch
         {
             null => PaymentPage.Problem("This payment is not known. Please start the purchase again in the app."),
+            { Refusal: { } refusal } => PaymentPage.Problem(refusal, StatusCodes.Status403Forbidden),
             { Credited: false } => PaymentPage.Problem("This payment was already confirmed."),
             _ => PaymentPage.Confirmed(outcome.Amount.ToString(), outcome.Balance.ToString(), outcome.TransactionId),
         };

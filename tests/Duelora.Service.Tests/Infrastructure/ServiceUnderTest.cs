@@ -37,7 +37,8 @@ public sealed class ServiceUnderTest : IAsyncDisposable
 
     public IStore Store => Service.Services.GetRequiredService<IStore>();
 
-    public static async Task<ServiceUnderTest> StartAsync(string backend, IReadOnlyDictionary<string, string?>? extra = null)
+    /// <summary>Starts a private service; with <paramref name="clock"/> the service tells time by it.</summary>
+    public static async Task<ServiceUnderTest> StartAsync(string backend, IReadOnlyDictionary<string, string?>? extra = null, TimeProvider? clock = null)
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "duelora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
@@ -73,7 +74,7 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             settings[key] = value;
         }
 
-        var service = await ServiceHost.StartAsync(settings);
+        var service = await ServiceHost.StartAsync(settings, clock is null ? null : services => services.AddSingleton(clock));
         return new ServiceUnderTest(service, settings, dataDirectory, database);
     }
 

@@ -22,6 +22,7 @@ public static class Snapshots
                 "SELECT CAST(COUNT(*) AS TEXT) FROM kyc_requests WHERE user_id = @id",
                 "SELECT CAST(COUNT(*) AS TEXT) FROM kyc_files WHERE user_id = @id",
                 "SELECT CAST(COUNT(*) AS TEXT) FROM feedback WHERE user_id = @id",
+                "SELECT CAST(daily_cap AS TEXT) || '|' || CAST(pending_cap AS TEXT) || '|' || COALESCE(CAST(excluded_until AS TEXT), '') FROM play_limits WHERE user_id = @id",
             })
             {
                 parts.Add(await db.QuerySingleOrDefaultAsync<string>(sql, new { id }) ?? "-");
