@@ -41,14 +41,14 @@ public sealed class ChatFeature : IServiceFeature
                 return Answer.ListFail(ChatMessages.BadId);
             }
 
-            var rows = await chat.ReadAsync(matchId, afterId, http.RequestAborted);
+            var rows = await chat.ReadAsync(Caller.Of(http).UserId, matchId, afterId, http.RequestAborted);
             if (rows is null)
             {
                 return Answer.ListFail(MatchMessages.NotFound);
             }
 
             return Answer.List(rows.Select(Row).ToList(), RowJson.Answers.ListChatList);
-        }).RequireSession("the form names no user; any logged-in user who can open the match can read its chat").AnswersList();
+        }).RequireSession("the form names no user; whoever may open the match (MatchAccess) reads its chat").AnswersList();
     }
 
     private static ChatList Row(ChatRow row) => new()

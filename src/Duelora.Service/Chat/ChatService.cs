@@ -49,11 +49,9 @@ public sealed class ChatService(IStore store, TimeProvider clock)
         }, cancellationToken);
     }
 
-    /// <summary>The messages after <paramref name="afterId"/>, or null when the match does not exist.</summary>
-    public Task<IReadOnlyList<ChatRow>?> ReadAsync(long matchId, long afterId, CancellationToken cancellationToken = default) =>
+    /// <summary>The messages after <paramref name="afterId"/>, or null when the match does not exist or is not open to the reader (<see cref="MatchAccess"/>).</summary>
+    public Task<IReadOnlyList<ChatRow>?> ReadAsync(long readerId, long matchId, long afterId, CancellationToken cancellationToken = default) =>
         store.ReadAsync<IReadOnlyList<ChatRow>?>(async db =>
-        {
-            var rows = await ChatStore.AfterAsync(db, matchId, afterId, ChatMessages.MaxPage);
-            return rows.Count > 0 || await ChatStore.MatchExistsAsync(db, matchId) ? rows : null;
-        }, cancellationToken);
+            await MatchAccess.OpenAsync(db, matchId, readerId) is null ? null : await ChatStore.AfterAsync(db, matchId, afterId, ChatMessages.MaxPage),
+            cancellationToken);
 }

@@ -33,6 +33,11 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         RunAsync(async db =>
         {
             var record = await LoadAsync(db, matchId);
+            if (!await MatchAccess.MayOpenAsync(db, record, userId))
+            {
+                throw new MatchRefusal(MatchMessages.NotFound);
+            }
+
             var snapshot = record.Snapshot();
             Enforce(MatchLifecycle.CanJoin(snapshot, userId, option));
             var statusAfter = MatchLifecycle.StatusAfterJoin(snapshot);

@@ -39,15 +39,15 @@ public sealed class MatchesFeature : IServiceFeature
         api.MapPost("gamebymatchid.php", async (HttpContext http, IStore store) =>
         {
             var match = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
-                ? await store.ReadAsync(db => MatchStore.LoadAsync(db, id), http.RequestAborted)
+                ? await store.ReadAsync(db => MatchAccess.OpenAsync(db, id, Caller.Of(http).UserId), http.RequestAborted)
                 : null;
             return match is null ? Answer.ListFail(MatchMessages.NotFound) : MatchAnswers.List([match.Match]);
-        }).RequireSession("the match id is the table code its creator shares; any logged-in user may open it").AnswersList();
+        }).RequireSession("the match id is the table code its creator shares; MatchAccess decides who may open it").AnswersList();
 
         api.MapPost("matchuserdetails.php", async (HttpContext http, IStore store) =>
         {
             var match = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
-                ? await store.ReadAsync(db => MatchStore.LoadAsync(db, id), http.RequestAborted)
+                ? await store.ReadAsync(db => MatchAccess.OpenAsync(db, id, Caller.Of(http).UserId), http.RequestAborted)
                 : null;
             return match is null
                 ? Answer.Record(new Rows.MatchPlayerData { valid = "0", message = MatchMessages.NotFound })

@@ -26,7 +26,4 @@ public static class ChatStore
             new { matchId, afterId, limit = (long)limit });
         return rows.ToList();
     }
-
-    public static async Task<bool> MatchExistsAsync(DbSession db, long matchId) =>
-        await db.ScalarAsync<long?>("SELECT id FROM matches WHERE id = @matchId", new { matchId }) is not null;
 }

@@ -38,20 +38,49 @@ public static class MatchStore
         return new MatchRecord(match, players.ToList());
     }
 
-    public static Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long now) =>
-        db.QuerySingleAsync<long>(
-            """
-            INSERT INTO matches (game_type, category, match_name, option1, option2, bet_condition, start_date,
-                                 creator_id, seats, joined, entry, status, game_result, client_final_prize, created_at, updated_at)
-            VALUES (@GameType, @Category, @MatchName, @Option1, @Option2, @BetCondition, @StartDate,
-                    @creatorId, @Seats, 0, @Entry, '0', '', @ClientFinalPrize, @now, @now)
-            RETURNING id
-            """,
-            new
+    /// <summary>
+    /// Stores a new match and answers its id: a fresh random table code for a private match (drawn
+    /// again in the unlikely case it is taken), the next running id for a public one. SQLite would
+    /// continue its automatic ids after the largest code, next to it, so there the running id is
+    /// taken below the codes explicitly (its one writer makes that safe); PostgreSQL's identity
+    /// sequence never looks at the codes.
+    /// </summary>
+    public static async Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long now)
+    {
+        if (match.GameType == MatchKind.Private)
+        {
+            while (true)
             {
-                match.GameType, match.Category, match.MatchName, match.Option1, match.Option2, match.BetCondition,
-                match.StartDate, creatorId, Seats = (long)match.Seats, Entry = match.Entry.Minor, match.ClientFinalPrize, now,
-            });
+                var stored = await db.QuerySingleOrDefaultAsync<long?>(
+                    InsertWithId("@code") + " ON CONFLICT (id) DO NOTHING RETURNING id", Values(MatchCodes.NewCode()));
+                if (stored is not null)
+                {
+                    return stored.Value;
+                }
+            }
+        }
+
+        var next = db.Dialect == SqlDialect.Sqlite ? "(SELECT COALESCE(MAX(id), 0) + 1 FROM matches WHERE id < @floor)" : "DEFAULT";
+        return await db.QuerySingleAsync<long>(InsertWithId(next) + " RETURNING id", Values(0));
+
+        object Values(long code) => new
+        {
+            code, floor = MatchCodes.Floor,
+            match.GameType, match.Category, match.MatchName, match.Option1, match.Option2, match.BetCondition,
+            match.StartDate, creatorId, Seats = (long)match.Seats, Entry = match.Entry.Minor, match.ClientFinalPrize, now,
+        };
+    }
+
+    private static string InsertWithId(string id) =>
+        $"""
+        INSERT INTO matches (id, game_type, category, match_name, option1, option2, bet_condition, start_date,
+                             creator_id, seats, joined, entry, status, game_result, client_final_prize, created_at, updated_at)
+        VALUES ({id}, @GameType, @Category, @MatchName, @Option1, @Option2, @BetCondition, @StartDate,
+                @creatorId, @Seats, 0, @Entry, '0', '', @ClientFinalPrize, @now, @now)
+        """;
+
+    public static async Task<bool> IsInvitedAsync(DbSession db, long matchId, long userId) =>
+        await db.ScalarAsync<long?>("SELECT user_id FROM match_invites WHERE match_id = @matchId AND user_id = @userId", new { matchId, userId }) is not null;
 
     /// <summary>Takes the next seat if the match is still open with the count of players the caller saw.</summary>
     public static async Task<bool> TakeSeatAsync(DbSession db, long matchId, long joinedSeen, string statusAfter, long now) =>
