@@ -28,6 +28,17 @@ public static class Program
             return Startup();
         }
 
+        if (args.Length > 0 && args[0] == IdleCpu.TrivialArgument)
+        {
+            return IdleCpu.TrivialWindow();
+        }
+
+        if (args.Length > 0 && args[0] == "idle")
+        {
+            var screen = args.Length > 1 ? args[1] : "login";
+            return IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen).GetAwaiter().GetResult();
+        }
+
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         var starts = new List<double>();
         for (var i = 0; i < runs; i++)

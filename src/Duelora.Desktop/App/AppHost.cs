@@ -81,7 +81,8 @@ public static class AppHost
         var inbox = settings.Automation ? new CommandInbox(new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false))) : null;
         screens.GoTo(first);
         display.Apply();
-        new DesktopApp(window, screens, queue, log).Run(inbox, answers);
+        using var app = new DesktopApp(window, screens, queue, log);
+        app.Run(inbox, answers);
         return 0;
     }
 

@@ -8,16 +8,25 @@ using Duelora.Desktop.Rendering;
 namespace Duelora.Desktop.App;
 
 /// <summary>
-/// The running app: the window, the open screens and the frame loop. With automation on,
-/// the commands that arrived on standard input run between frames and their answers go to
-/// standard output; the end of the input closes the app. The automation commands drive
-/// this class exactly as they drive the headless host.
+/// The running app: the window, the open screens and the frame loop. A frame is drawn only
+/// when something changed (input, posted work or an answer, a timer that came due, a running
+/// animation or the caret's blink, a command); otherwise the loop sleeps and looks at the
+/// window's events once per frame period, so a click still draws within one frame. With
+/// automation on, the commands that arrived on standard input run between frames and their
+/// answers go to standard output; the end of the input closes the app. The automation
+/// commands drive this class exactly as they drive the headless host.
 /// </summary>
-public sealed class DesktopApp : IAutomationSurface
+public sealed class DesktopApp : IAutomationSurface, IDisposable
 {
+    /// <summary>How often an idle window looks for input: one frame at 60 frames per second.</summary>
+    public static readonly TimeSpan IdlePoll = TimeSpan.FromSeconds(1.0 / 60);
+
     private readonly RaylibWindow window;
     private readonly UiQueue queue;
     private readonly ILog log;
+    private readonly AutoResetEvent wake = new(false);
+    private long activityAfterFrame = -1;
+    private bool followUp;
     private bool quit;
 
     public DesktopApp(RaylibWindow window, ScreenManager screens, UiQueue queue, ILog log)
@@ -26,6 +35,8 @@ public sealed class DesktopApp : IAutomationSurface
         this.queue = queue;
         this.log = log;
         Screens = screens;
+        queue.Posted += Wake;
+        screens.Scheduler.WorkPosted += Wake;
     }
 
     public ScreenManager Screens { get; }
@@ -36,25 +47,53 @@ public sealed class DesktopApp : IAutomationSurface
     public void Run(CommandInbox? inbox, AnswerChannel? answers)
     {
         var commands = new AutomationCommands(this);
-        while (!Closing)
+        if (inbox is not null)
         {
-            if (inbox is not null && answers is not null)
+            inbox.Arrived += Wake;
+        }
+
+        try
+        {
+            while (!Closing)
             {
-                while (!Closing && inbox.TryTake(out var line))
+                if (inbox is not null && answers is not null)
                 {
-                    answers.Write(commands.Execute(line));
+                    while (!Closing && inbox.TryTake(out var line))
+                    {
+                        answers.Write(commands.Execute(line));
+                    }
+
+                    if (inbox.Ended && !Closing)
+                    {
+                        log.Info("Automation input ended; closing");
+                        Quit();
+                    }
                 }
 
-                if (inbox.Ended && !Closing)
+                if (Closing)
                 {
-                    log.Info("Automation input ended; closing");
-                    Quit();
+                    break;
+                }
+
+                var due = FrameDue();
+                if (due || followUp)
+                {
+                    // What a frame's screen code changed can show only in the frame after it, so one more follows.
+                    followUp = due;
+                    RunFrame();
+                }
+                else
+                {
+                    wake.WaitOne(IdlePoll);
+                    window.PollEvents();
                 }
             }
-
-            if (!Closing)
+        }
+        finally
+        {
+            if (inbox is not null)
             {
-                RunFrame();
+                inbox.Arrived -= Wake;
             }
         }
     }
@@ -63,6 +102,7 @@ public sealed class DesktopApp : IAutomationSurface
     {
         queue.RunPending();
         window.RunFrame(Screens);
+        activityAfterFrame = Screens.Activity;
     }
 
     public RectF ToWindow(RectF canvas) => window.ToWindow(canvas);
@@ -81,4 +121,30 @@ public sealed class DesktopApp : IAutomationSurface
     }
 
     public void Quit() => quit = true;
+
+    public void Dispose()
+    {
+        queue.Posted -= Wake;
+        Screens.Scheduler.WorkPosted -= Wake;
+        wake.Dispose();
+    }
+
+    private void Wake()
+    {
+        try
+        {
+            wake.Set();
+        }
+        catch (ObjectDisposedException)
+        {
+            // A transfer that completes after the window closed has nobody left to wake.
+        }
+    }
+
+    private bool FrameDue() =>
+        Screens.Activity != activityAfterFrame
+        || queue.HasPending
+        || window.HasInput()
+        || Screens.Scheduler.HasReadyWork()
+        || window.IsStale(RaylibWindow.Now);
 }

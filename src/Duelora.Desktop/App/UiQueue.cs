@@ -7,7 +7,16 @@ public sealed class UiQueue
 {
     private readonly ConcurrentQueue<Action> actions = new();
 
-    public void Post(Action action) => actions.Enqueue(action);
+    /// <summary>Raised on the posting thread, so a window waiting for events wakes up.</summary>
+    public event Action? Posted;
+
+    public bool HasPending => !actions.IsEmpty;
+
+    public void Post(Action action)
+    {
+        actions.Enqueue(action);
+        Posted?.Invoke();
+    }
 
     public void RunPending()
     {

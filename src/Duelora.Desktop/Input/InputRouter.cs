@@ -32,6 +32,9 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
     private ScrollView? heldThumb;
     private float thumbGrab;
 
+    /// <summary>True while a list glides on after a drag: the next frame moves it further.</summary>
+    public bool Gliding => fling.Target is not null;
+
     public void Process(ScreenManager screens, Element root, InputSnapshot input, CanvasTransform transform, double now)
     {
         layers.Collect(root);

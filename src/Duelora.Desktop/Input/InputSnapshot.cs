@@ -33,6 +33,10 @@ public sealed class InputSnapshot
 
     public bool Key(KeyboardKey key) => Keys.Contains(key);
 
+    /// <summary>True when the user did anything since the pointer stood at <paramref name="lastPointer"/>: moved, pressed, held, scrolled or typed.</summary>
+    public bool HasActivity(Vector2 lastPointer) =>
+        PointerPressed || PointerDown || PointerReleased || BackButton || Wheel != 0 || Typed.Count > 0 || Keys.Count > 0 || Pointer != lastPointer;
+
     public void Clear()
     {
         PointerPressed = PointerDown = PointerReleased = BackButton = Shift = Command = Word = false;

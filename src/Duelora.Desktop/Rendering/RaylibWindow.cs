@@ -2,6 +2,7 @@ using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Input;
 using Duelora.Desktop.Theme;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Duelora.Desktop.Rendering;
@@ -28,6 +29,9 @@ public sealed class RaylibWindow : IDisposable
     private ScreenContext? shownScreen;
     private Element? laidOutRoot;
     private long laidOutAt;
+    private bool inputRead;
+    private double lastDrawAt;
+    private Vector2 pointerAtLastFrame;
     private bool focused;
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
@@ -84,12 +88,37 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Shows a short message above everything for a few seconds.</summary>
     public void ShowNotice(string text, double seconds) => notice.Show(text, seconds, Raylib.GetTime());
 
+    /// <summary>
+    /// True when the user did something since the last frame (pointer, keys, typing, a resize,
+    /// focus, a dropped file); what was read goes to the next frame, so nothing is lost.
+    /// </summary>
+    public bool HasInput()
+    {
+        ReadInput();
+        return input.HasActivity(pointerAtLastFrame) || Raylib.IsWindowResized() || Raylib.IsWindowFocused() != focused || Raylib.IsFileDropped();
+    }
+
+    /// <summary>True when the last drawn picture no longer shows what a frame now would: a fade, the spinner, a glide, the caret's blink, a notice.</summary>
+    public bool IsStale(double now) => now >= renderer.NextChangeAt || router.Gliding || notice.IsShown(now) || notice.IsShown(lastDrawAt);
+
+    /// <summary>Takes the events the system has queued for the window without drawing (a frame's buffer swap does this too).</summary>
+    public void PollEvents()
+    {
+        Raylib.PollInputEvents();
+        inputRead = false;
+    }
+
+    /// <summary>Seconds on the window's clock, the one frames and animations use.</summary>
+    public static double Now => Raylib.GetTime();
+
     /// <summary>One frame: input, the screen's update pass, layout, draw.</summary>
     public void RunFrame(ScreenManager screenManager)
     {
         screens = screenManager;
         fonts.BeginFrame();
-        RaylibInput.Read(input);
+        ReadInput();
+        inputRead = false;
+        pointerAtLastFrame = input.Pointer;
         var now = Raylib.GetTime();
         var hasFocus = Raylib.IsWindowFocused();
         if (hasFocus != focused)
@@ -143,6 +172,15 @@ public sealed class RaylibWindow : IDisposable
         Raylib.CloseWindow();
     }
 
+    private void ReadInput()
+    {
+        if (!inputRead)
+        {
+            RaylibInput.Read(input);
+            inputRead = true;
+        }
+    }
+
     private static void SetIcon()
     {
         if (TextureCache.ReadAsset(IconAsset) is not { } png)
@@ -193,6 +231,7 @@ public sealed class RaylibWindow : IDisposable
         var root = Current(manager);
         var t = Transform;
         var now = Raylib.GetTime();
+        lastDrawAt = now;
         if (manager is not null && root is not null)
         {
             Layout(manager, root);

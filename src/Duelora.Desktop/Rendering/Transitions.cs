@@ -13,6 +13,11 @@ internal sealed class Transitions
 
     private readonly ConditionalWeakTable<Element, StrongBox<(float Value, double At)>> values = new();
 
+    /// <summary>True when a value asked for since <see cref="BeginFrame"/> has not reached its end yet.</summary>
+    public bool Moving { get; private set; }
+
+    public void BeginFrame() => Moving = false;
+
     /// <summary>Moves the element's value towards 1 while <paramref name="on"/>, towards 0 otherwise; returns it eased.</summary>
     public float Toward(Element e, bool on, double now, double seconds = HoverSeconds)
     {
@@ -21,6 +26,7 @@ internal sealed class Transitions
         var step = (float)Math.Clamp((now - at) / seconds, 0, 1);
         value = on ? Math.Min(1, value + step) : Math.Max(0, value - step);
         box.Value = (value, now);
+        Moving |= on ? value < 1 : value > 0;
         return value * value * (3 - (2 * value)); // smoothstep
     }
 }

@@ -8,6 +8,9 @@ namespace Duelora.Desktop.Rendering;
 /// <summary>Buttons, inputs, drop-downs with their open lists, and toggles: state looks and focus.</summary>
 public sealed partial class TreeRenderer
 {
+    private const double CaretPeriod = 1.06;
+    private const double CaretShown = 0.6;
+
     private Rgba StateFill(Element e, Rgba fill, bool enabled)
     {
         if (!enabled)
@@ -128,7 +131,13 @@ public sealed partial class TreeRenderer
         scissor.Pop();
     }
 
-    private bool CaretOn() => (time - ui.CaretMovedAt) % 1.06 < 0.6;
+    /// <summary>The caret shows for 0.6 s of every 1.06 s after it last moved; the next flip is when the picture changes.</summary>
+    private bool CaretOn()
+    {
+        var phase = (time - ui.CaretMovedAt) % CaretPeriod;
+        ChangesAt(time + (phase < CaretShown ? CaretShown - phase : CaretPeriod - phase));
+        return phase < CaretShown;
+    }
 
     private void DrawSelection(TextInput input, in TextFieldLayout.Field field)
     {

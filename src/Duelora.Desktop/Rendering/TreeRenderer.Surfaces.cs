@@ -80,6 +80,7 @@ public sealed partial class TreeRenderer
 
     private void DrawSpinner(Vector2 centre, float radius)
     {
+        ChangesAt(time);
         var angle = (float)(time * 300 % 360);
         var thickness = MathF.Max(2, radius * 0.16f);
         Paint.Arc(centre, radius - thickness, radius, 0, 360, AppTheme.Hover);
@@ -144,6 +145,10 @@ public sealed partial class TreeRenderer
         var handled = ReferenceEquals(ui.DraggedScroll, scroll) || ReferenceEquals(HitTester.Scrollable(ui.Hovered), scroll);
         var sinceMove = time - motion.Value.Changed;
         var glow = handled ? 1f : (float)Math.Clamp(1 - ((sinceMove - 0.6) / 0.4), 0, 1);
+        if (!handled && sinceMove < 1)
+        {
+            ChangesAt(time);
+        }
         var thumb = t.ToWindow(bar.Thumb);
         Paint.RoundedFill(thumb, thumb.Width / 2, Paint.Mix(AppTheme.ScrollbarThumb, AppTheme.ScrollbarActive, glow));
     }

@@ -34,6 +34,8 @@ public sealed partial class TreeRenderer
 
     private double time;
 
+    private double nextChange;
+
     public TreeRenderer(FontLibrary fonts, TextureCache textures, Interaction ui, TextFieldLayout fields)
     {
         this.fonts = fonts;
@@ -46,10 +48,18 @@ public sealed partial class TreeRenderer
     /// <summary>Elements drawn in the last frame (rows out of view are not counted).</summary>
     public int DrawnElements { get; private set; }
 
+    /// <summary>
+    /// When the last drawn picture goes stale by itself (a fade, the spinner, the caret's
+    /// blink): the time of the last draw while something moves, infinity when nothing does.
+    /// </summary>
+    public double NextChangeAt => transitions.Moving ? time : nextChange;
+
     public void Draw(Element root, CanvasTransform transform, double now)
     {
         t = transform;
         time = now;
+        nextChange = double.PositiveInfinity;
+        transitions.BeginFrame();
         DrawnElements = 0;
         Paint.Fill(t.CanvasRect, AppTheme.Background);
         layers.Collect(root);
@@ -74,6 +84,9 @@ public sealed partial class TreeRenderer
             DrawNode(overlay, overlay.Layer);
         }
     }
+
+    /// <summary>Asks for a new picture no later than <paramref name="at"/>.</summary>
+    private void ChangesAt(double at) => nextChange = Math.Min(nextChange, at);
 
     private static void ApplyScissor(RectF? rect)
     {

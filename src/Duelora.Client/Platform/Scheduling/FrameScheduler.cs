@@ -40,6 +40,37 @@ public sealed class FrameScheduler
         WorkPosted?.Invoke();
     }
 
+    /// <summary>
+    /// True when the next <see cref="Pump"/> would resume something: posted work, a waiter for
+    /// the next frame, a time that has come, a condition that holds. A host that only draws when
+    /// something changed asks this between frames; the conditions are evaluated, nothing runs.
+    /// </summary>
+    public bool HasReadyWork()
+    {
+        if (!posted.IsEmpty)
+        {
+            return true;
+        }
+
+        var now = Clock.Now;
+        foreach (var waiter in waiters)
+        {
+            try
+            {
+                if (!waiter.Scope.IsClosed && waiter.IsReady(Frame + 1, now))
+                {
+                    return true;
+                }
+            }
+            catch (Exception)
+            {
+                return true; // the pump runs it and reports the failure where it belongs
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Runs one frame's worth of ready continuations.</summary>
     public void Pump()
     {
