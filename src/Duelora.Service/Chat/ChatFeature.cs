@@ -47,7 +47,7 @@ public sealed class ChatFeature : IServiceFeature
                 return Answer.ListFail(MatchMessages.NotFound);
             }
 
-            return Answer.List(rows.Select(Row).ToList(), RowJson.Answers.ListChatList);
+            return ListWriter.Result(rows.Select(Row).ToList(), RowJson.Answers.ListChatList);
         }).RequireSession("the form names no user; whoever may open the match (MatchAccess) reads its chat").AnswersList();
     }
 

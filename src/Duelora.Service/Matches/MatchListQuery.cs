@@ -10,6 +10,9 @@ namespace Duelora.Service.Matches;
 /// </summary>
 public sealed record MatchListQuery(string GameType, string Filter)
 {
+    /// <summary>True for the open public list, whose rows do not depend on who asks.</summary>
+    public bool SameForEveryCaller { get; init; }
+
     private const string Involved = "(m.creator_id = @callerId OR EXISTS (SELECT 1 FROM match_players p WHERE p.match_id = m.id AND p.user_id = @callerId))";
     private const string Invited = "EXISTS (SELECT 1 FROM match_invites i WHERE i.match_id = m.id AND i.user_id = @callerId)";
 
@@ -29,7 +32,7 @@ public sealed record MatchListQuery(string GameType, string Filter)
 
         return gameType switch
         {
-            MatchKind.Public when status == "Open" => new(MatchKind.Public, statuses + " AND m.game_type = @gameType"),
+            MatchKind.Public when status == "Open" => new(MatchKind.Public, statuses + " AND m.game_type = @gameType") { SameForEveryCaller = true },
             MatchKind.Public => new(MatchKind.Public, statuses + " AND m.game_type = @gameType AND " + Involved),
             MatchKind.Private => new(MatchKind.Private, statuses + $" AND m.game_type = @gameType AND ({Involved} OR {Invited})"),
             "AllGame" => new("", statuses + " AND " + Involved),

@@ -11,7 +11,11 @@ public sealed class MatchesFeature : IServiceFeature
     /// <summary>The most matches one list answer carries, newest first.</summary>
     public const int MaxListRows = 1000;
 
-    public void AddServices(IServiceCollection services) => services.AddSingleton<MatchService>();
+    public void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton<MatchService>();
+        services.AddSingleton<OpenListCache>();
+    }
 
     public void MapEndpoints(IEndpointRouteBuilder api)
     {
@@ -23,7 +27,7 @@ public sealed class MatchesFeature : IServiceFeature
                 : MatchAnswers.Outcome(await matches.CreateAsync(Caller.Of(http).UserId, match, http.RequestAborted));
         }).RequireCaller("UserID");
 
-        api.MapPost("gamedetails.php", async (HttpContext http, IStore store) =>
+        api.MapPost("gamedetails.php", async (HttpContext http, IStore store, OpenListCache openList) =>
         {
             var form = http.Form();
             var query = MatchListQuery.From(form.Value("Status"), form.Value("GameType"));
@@ -32,8 +36,9 @@ public sealed class MatchesFeature : IServiceFeature
                 return Answer.ListFail(MatchMessages.UnknownList);
             }
 
-            var rows = await store.ReadAsync(db => MatchStore.ListAsync(db, query, Caller.Of(http).UserId, MaxListRows), http.RequestAborted);
-            return MatchAnswers.List(rows);
+            var callerId = Caller.Of(http).UserId;
+            Task<IReadOnlyList<MatchRow>> Read() => store.ReadAsync(db => MatchStore.ListAsync(db, query, callerId, MaxListRows), http.RequestAborted);
+            return query.SameForEveryCaller ? await openList.AnswerAsync(Read) : MatchAnswers.List(await Read());
         }).RequireCaller("UserID").AnswersList();
 
         api.MapPost("gamebymatchid.php", async (HttpContext http, IStore store) =>

@@ -9,6 +9,8 @@ namespace Duelora.Service.Storage;
 /// </summary>
 public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect)
 {
+    private List<Action>? committed;
+
     public SqlDialect Dialect => dialect;
 
     public bool IsWrite => transaction is not null;
@@ -33,5 +35,40 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
         }
 
         return connection.ExecuteAsync(sql, args, transaction);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the write's transaction has committed (never when it
+    /// rolls back): for what lives outside the database and must follow it, such as a cache.
+    /// </summary>
+    public void AfterCommit(Action action)
+    {
+        if (transaction is null)
+        {
+            throw new InvalidOperationException("Only a write commits.");
+        }
+
+        (committed ??= []).Add(action);
+    }
+
+    /// <summary>How many after-commit actions are registered; a job rolled back to its savepoint drops what it added since.</summary>
+    internal int AfterCommitMark => committed?.Count ?? 0;
+
+    internal void DropAfterCommit(int mark) => committed?.RemoveRange(mark, committed.Count - mark);
+
+    /// <summary>Called by the store right after the commit.</summary>
+    internal void RunCommitted()
+    {
+        if (committed is null)
+        {
+            return;
+        }
+
+        foreach (var action in committed)
+        {
+            action();
+        }
+
+        committed = null;
     }
 }

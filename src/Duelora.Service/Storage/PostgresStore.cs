@@ -30,8 +30,10 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
             await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellationToken);
             try
             {
-                var result = await work(new DbSession(connection, transaction, Dialect));
+                var session = new DbSession(connection, transaction, Dialect);
+                var result = await work(session);
                 await transaction.CommitAsync(cancellationToken);
+                session.RunCommitted();
                 return result;
             }
             catch (PostgresException ex) when (attempt < MaxAttempts && ex.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)

@@ -95,13 +95,15 @@ public sealed class SqliteStore : IStore
     {
         var done = new List<IWriteJob>(batch.Count);
         SqliteTransaction? transaction = null;
+        DbSession? session = null;
         try
         {
             transaction = writer.BeginTransaction(deferred: false);
-            var session = new DbSession(writer, transaction, Dialect);
+            session = new DbSession(writer, transaction, Dialect);
             foreach (var job in batch)
             {
                 transaction.Save("job");
+                var mark = session.AfterCommitMark;
                 try
                 {
                     await job.RunAsync(session);
@@ -112,6 +114,7 @@ public sealed class SqliteStore : IStore
                 {
                     transaction.Rollback("job");
                     transaction.Release("job");
+                    session.DropAfterCommit(mark);
                     job.Fail(ex);
                 }
             }
@@ -138,6 +141,7 @@ public sealed class SqliteStore : IStore
             }
         }
 
+        session?.RunCommitted();
         done.ForEach(job => job.Complete());
     }
 

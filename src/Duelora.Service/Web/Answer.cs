@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Duelora.Service.Web;
 
@@ -28,10 +27,6 @@ public static class Answer
     /// <summary>A list answer: "1", the row count, and the rows as JSON text ("[]" when there are none).</summary>
     public static IResult List<T>(IReadOnlyCollection<T> rows, string message = "") =>
         ListOf(rows.Count, JsonSerializer.Serialize(rows, Json), message);
-
-    /// <summary>As <see cref="List{T}(IReadOnlyCollection{T}, string)"/>, with the rows written by a compiled writer (the busiest lists).</summary>
-    public static IResult List<T>(List<T> rows, JsonTypeInfo<List<T>> rowsJson) =>
-        ListOf(rows.Count, JsonSerializer.Serialize(rows, rowsJson), "");
 
     private static IResult ListOf(int count, string rowsJson, string message) =>
         Record(new HisData("1", count.ToString(System.Globalization.CultureInfo.InvariantCulture), message, rowsJson));

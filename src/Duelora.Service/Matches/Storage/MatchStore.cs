@@ -47,6 +47,7 @@ public static class MatchStore
     /// </summary>
     public static async Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long now)
     {
+        MatchChanges.Record(db);
         if (match.GameType == MatchKind.Private)
         {
             while (true)
@@ -83,13 +84,16 @@ public static class MatchStore
         await db.ScalarAsync<long?>("SELECT user_id FROM match_invites WHERE match_id = @matchId AND user_id = @userId", new { matchId, userId }) is not null;
 
     /// <summary>Takes the next seat if the match is still open with the count of players the caller saw.</summary>
-    public static async Task<bool> TakeSeatAsync(DbSession db, long matchId, long joinedSeen, string statusAfter, long now) =>
-        await db.ExecuteAsync(
+    public static async Task<bool> TakeSeatAsync(DbSession db, long matchId, long joinedSeen, string statusAfter, long now)
+    {
+        MatchChanges.Record(db);
+        return await db.ExecuteAsync(
             """
             UPDATE matches SET joined = joined + 1, status = @statusAfter, updated_at = @now
             WHERE id = @matchId AND status = '0' AND joined = @joinedSeen AND joined < seats
             """,
             new { matchId, joinedSeen, statusAfter, now }) == 1;
+    }
 
     public static Task InsertPlayerAsync(DbSession db, long matchId, long userId, long seat, string option, long fromBonus, long fromOwned, long now) =>
         db.ExecuteAsync(
@@ -99,13 +103,16 @@ public static class MatchStore
             """,
             new { matchId, userId, seat, option, fromBonus, fromOwned, now });
 
-    public static async Task<bool> MoveStatusAsync(DbSession db, long matchId, string from, string to, long now, string? gameResult = null) =>
-        await db.ExecuteAsync(
+    public static async Task<bool> MoveStatusAsync(DbSession db, long matchId, string from, string to, long now, string? gameResult = null)
+    {
+        MatchChanges.Record(db);
+        return await db.ExecuteAsync(
             """
             UPDATE matches SET status = @to, game_result = COALESCE(@gameResult, game_result), updated_at = @now
             WHERE id = @matchId AND status = @from
             """,
             new { matchId, from, to, now, gameResult }) == 1;
+    }
 
     /// <summary>Records a player's first result; what the client computed is kept beside it for audit.</summary>
     public static async Task<bool> RecordResultAsync(DbSession db, long matchId, long userId, string result, ClientFigures figures, long now) =>

@@ -58,7 +58,7 @@ public static class MatchAnswers
     public static IResult List(IReadOnlyList<MatchRow> matches)
     {
         ArgumentNullException.ThrowIfNull(matches);
-        return Answer.List(matches.Select(Row).ToList(), RowJson.Answers.ListGamePlayDataList);
+        return ListWriter.Result(matches.Select(Row).ToList(), RowJson.Answers.ListGamePlayDataList);
     }
 
     public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
