@@ -55,7 +55,7 @@ public static class SignUp
                 var userId = await CreateAsync(db, name!, email!, hash, timezone!, referrer?.id);
                 if (signUpBonus > Zol.Zero)
                 {
-                    await BonusBook.GrantAsync(db, userId, signUpBonus, EntryTypes.SignUpBonus, "Sign Up Bonus", "Welcome to Duelora");
+                    await BonusBook.GrantAsync(db, userId, signUpBonus, EntryTypes.SignUpBonus, BonusTypes.SignUp, "Welcome to Duelora");
                 }
 
                 if (referrer is not null && referralReward > Zol.Zero)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duelora.Service.Accounts;
 using Duelora.Service.Ledger;
 using Duelora.Service.Limits;
 using Duelora.Service.Matches.Settlement;
@@ -73,7 +74,7 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
             foreach (var seat in seats)
             {
                 var details = $"Match \"{record.Match.MatchName}\" (ID {matchId}) was cancelled: your entry of {new Zol(seat.Entry)} ZOL is back.";
-                await WriteHistoryAsync(db, seat.UserId, matchId, "cancelled", seat.Entry, seat.Entry, details, now);
+                await WriteHistoryAsync(db, seat.UserId, matchId, "cancelled", seat.Entry, seat.Entry, details, SettlementText.CancelNotice(record.Match, seat), now);
             }
 
             return MatchOutcome.Success(MatchMessages.Cancelled);
@@ -181,7 +182,8 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         {
             var credited = plan.CreditedTo(seat.UserId);
             var details = SettlementText.Describe(record.Match, seat, plan, credited);
-            await WriteHistoryAsync(db, seat.UserId, matchId, SettlementText.Outcome(seat, plan), seat.Entry, credited, details, now);
+            var notice = SettlementText.Notice(record.Match, seat, plan);
+            await WriteHistoryAsync(db, seat.UserId, matchId, SettlementText.Outcome(seat, plan), seat.Entry, credited, details, notice, now);
         }
     }
 
@@ -195,6 +197,10 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
             _ => (LedgerAccount.HouseFee, EntryTypes.MatchFee),
         };
         await LedgerBook.TransferAsync(db, LedgerAccount.Held(fromUserId), to, new Zol(credit.Amount), entryType, EntryTypes.MatchReference(matchId));
+        if (credit.Kind == CreditKind.RefundBonus)
+        {
+            await BonusBook.RecordAsync(db, credit.UserId, new Zol(credit.Amount), BonusTypes.MatchRefund, $"Refund of match {matchId}");
+        }
     }
 
     private static async Task TakeSeatAsync(DbSession db, long matchId, long userId, string option, Zol entry, long joinedSeen, string statusAfter, long now)
@@ -220,6 +226,11 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         }
 
         await MatchStore.InsertPlayerAsync(db, matchId, userId, joinedSeen, option, split.FromBonus.Minor, split.FromOwned.Minor, now);
+        if (!split.FromBonus.IsZero)
+        {
+            await BonusBook.RecordAsync(db, userId, -split.FromBonus, BonusTypes.MatchEntry, $"Entry to match {matchId}");
+        }
+
         await MatchStore.RecordHoldAsync(db, userId, matchId, entry.Minor, now);
     }
 
@@ -260,10 +271,11 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         }
     }
 
-    private static async Task WriteHistoryAsync(DbSession db, long userId, long matchId, string outcome, long entry, long credited, string details, long now)
+    /// <summary>The player's match history row with the full figures, and their one-line notice of it.</summary>
+    private static async Task WriteHistoryAsync(DbSession db, long userId, long matchId, string outcome, long entry, long credited, string details, string notice, long now)
     {
         await MatchStore.InsertHistoryAsync(db, userId, matchId, outcome, entry, credited, details, now);
-        await Notifications.NotificationBook.AddAsync(db, userId, details);
+        await Notifications.NotificationBook.AddAsync(db, userId, notice);
     }
 
     private async Task<MatchOutcome> RunAsync(Func<DbSession, Task<MatchOutcome>> work, CancellationToken cancellationToken)

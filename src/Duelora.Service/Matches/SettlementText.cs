@@ -31,5 +31,47 @@ public static class SettlementText
         return head + figures + $" You received {Z(credited)} ZOL.";
     }
 
+    /// <summary>The player's one-line notice of a settlement: what they won, lost or got back.</summary>
+    public static string Notice(MatchRow match, Seat seat, SettlementPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        ArgumentNullException.ThrowIfNull(seat);
+        ArgumentNullException.ThrowIfNull(plan);
+        var name = Quoted(match.MatchName);
+        if (plan.Refunded)
+        {
+            return $"Refunded {Z(seat.Entry)} ZOL: nobody picked the winning option in {name}";
+        }
+
+        var figures = $"(pot {Z(plan.Pot)}, fees {Z(plan.AdminFee + plan.HostFee)})";
+        var hostFee = seat.UserId == match.CreatorId && plan.HostFee > 0 ? $"; your host fee: {Z(plan.HostFee)} ZOL" : "";
+        return plan.WinnerIds.Contains(seat.UserId)
+            ? $"You won {Z(plan.SharePerWinner)} ZOL in {name} {figures}{hostFee}"
+            : $"You lost {Z(seat.Entry)} ZOL in {name} {figures}{hostFee}";
+    }
+
+    public static string CancelNotice(MatchRow match, Seat seat)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        ArgumentNullException.ThrowIfNull(seat);
+        return $"Refunded {Z(seat.Entry)} ZOL: {Quoted(match.MatchName)} was cancelled";
+    }
+
+    /// <summary>The match's name in quotes, cut with an ellipsis so a long question still fits a notification's line.</summary>
+    public static string Quoted(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Length <= NoticeNameLength)
+        {
+            return "\u201C" + name + "\u201D";
+        }
+
+        // Never cut between the two halves of a character outside the basic plane.
+        var cut = char.IsLowSurrogate(name[NoticeNameLength - 1]) ? NoticeNameLength - 2 : NoticeNameLength - 1;
+        return "\u201C" + name[..cut].TrimEnd() + "\u2026\u201D";
+    }
+
+    private const int NoticeNameLength = 40;
+
     private static string Z(long minor) => new Zol(minor).ToString();
 }

@@ -34,10 +34,21 @@ public static class Histories
             "SELECT created_at, amount, status AS text1, '' AS text2 FROM referral_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(http)),
             (r, zone) => new ReferHisList(new Zol(r.amount).ToString(), DisplayTime.Format(r.created_at, zone), r.text1));
 
+    /// <summary>Each hold with its state, read from the ledger: still held, paid out by a settlement, or refunded.</summary>
     public static Task<IResult> LockedAsync(HttpContext http, IStore store) =>
-        ListAsync(http, store, db => db.QueryAsync<AmountRow>(
-            "SELECT created_at, hold_coin AS amount, CAST(match_id AS TEXT) AS text1, details AS text2 FROM locked_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(http)),
-            (r, zone) => new LockedTokenList(DisplayTime.Format(r.created_at, zone), r.text1, new Zol(r.amount).ToString(), r.text2));
+        ListAsync(http, store, db => db.QueryAsync<LockedRow>(
+            """
+            SELECT l.created_at, l.hold_coin AS amount, CAST(l.match_id AS TEXT) AS match_id, l.details,
+                   (SELECT CAST(COALESCE(SUM(g.delta), 0) AS BIGINT) FROM ledger g
+                    WHERE g.reference = 'match:' || CAST(l.match_id AS TEXT) AND g.owner_id = l.user_id AND g.account = 'held') AS held_left,
+                   (SELECT COUNT(*) FROM ledger g
+                    WHERE g.reference = 'match:' || CAST(l.match_id AS TEXT) AND g.owner_id = l.user_id AND g.account = 'held'
+                      AND g.entry_type = 'match_release') AS releases
+            FROM locked_history l WHERE l.user_id = @userId ORDER BY l.id DESC LIMIT @limit
+            """, Args(http)),
+            (r, zone) => new LockedTokenList(
+                DisplayTime.Format(r.created_at, zone), r.match_id, new Zol(r.amount).ToString(), r.details,
+                r.held_left > 0 ? HoldStates.Held : r.releases > 0 ? HoldStates.Refunded : HoldStates.PaidOut));
 
     public static Task<IResult> BonusesAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<AmountRow>(
@@ -99,6 +110,21 @@ public static class Histories
         public long withdraw_type { get; init; }
 
         public string holder_name { get; init; } = "";
+    }
+
+    private sealed class LockedRow
+    {
+        public long created_at { get; init; }
+
+        public long amount { get; init; }
+
+        public string match_id { get; init; } = "";
+
+        public string details { get; init; } = "";
+
+        public long held_left { get; init; }
+
+        public long releases { get; init; }
     }
 
     private sealed class AmountRow

@@ -10,6 +10,14 @@ public sealed record WithdrawList(
 
 public sealed record ReferHisList(string amount, string date, string status);
 
-public sealed record LockedTokenList(string date, string match_id, string hold_coin, string details);
+public sealed record LockedTokenList(string date, string match_id, string hold_coin, string details, string state);
+
+/// <summary>The <c>state</c> of a locked-token row.</summary>
+public static class HoldStates
+{
+    public const string Held = "held";
+    public const string PaidOut = "paid out";
+    public const string Refunded = "refunded";
+}
 
 public sealed record BonusTokenList(string date, string bonus_type, string bonus_coin, string details);

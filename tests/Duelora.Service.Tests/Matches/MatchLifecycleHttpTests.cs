@@ -68,7 +68,7 @@ public class MatchLifecycleHttpTests(SharedServices services)
         Assert.Equal("320/0/0", await kit.BalancesAsync(alice));
         Assert.Equal("0/0/0", await kit.BalancesAsync(bob));
         Assert.Equal(1000, await kit.HouseFeeAsync() - houseBefore);
-        Assert.Contains(await kit.NotificationsAsync(bob), n => n.Contains($"(ID {id}) is complete", StringComparison.Ordinal) && n.Contains("You received 0 ZOL", StringComparison.Ordinal));
+        Assert.Contains("You lost 100 ZOL in “Final” (pot 200, fees 20)", await kit.NotificationsAsync(bob));
         Assert.Contains(id, (await kit.ListAsync(bob, "Completed", "AllGame")).Rows.Select(r => r["MatchID"]));
     }
 

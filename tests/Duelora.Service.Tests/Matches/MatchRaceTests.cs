@@ -88,6 +88,6 @@ public class MatchRaceTests(SharedServices services)
         Assert.Equal("180/0/0", await kit.BalancesAsync(guest));
         Assert.Equal(1000, await kit.HouseFeeAsync() - houseBefore);
         Assert.Equal("3", (await kit.MatchAsync(host, id))["Status"]);
-        Assert.Single(await kit.NotificationsAsync(guest), n => n.Contains($"(ID {id}) is complete", StringComparison.Ordinal));
+        Assert.Single(await kit.NotificationsAsync(guest), n => n.StartsWith("You won", StringComparison.Ordinal));
     }
 }

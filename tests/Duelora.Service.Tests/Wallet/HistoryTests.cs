@@ -101,8 +101,8 @@ public class HistoryTests(SharedServices services)
 
         var locked = await service.PostAsync("locked_history.php", [("user_id", user.Id)], user.Token);
         Assert.Equal("1", locked["total"]);
-        Assert.Equal(["date", "match_id", "hold_coin", "details"], locked.Rows[0].Keys);
-        Assert.Equal(("880012", "60", "Match 880012"), (locked.Rows[0]["match_id"], locked.Rows[0]["hold_coin"], locked.Rows[0]["details"]));
+        Assert.Equal(["date", "match_id", "hold_coin", "details", "state"], locked.Rows[0].Keys);
+        Assert.Equal(("880012", "60", "Match 880012", "held"), (locked.Rows[0]["match_id"], locked.Rows[0]["hold_coin"], locked.Rows[0]["details"], locked.Rows[0]["state"]));
 
         var balances = await service.PostAsync("coinsync.php", [("user_id", user.Id)], user.Token);
         Assert.Equal(("90", "0", "60"), (balances["ZOLCoin"], balances["BonusCoin"], balances["HoldCoin"]));

@@ -169,6 +169,19 @@ public static class MatchStore
                 plan.SharePerWinner, plan.Remainder, decidedBy, now,
             });
 
+    public static Task<SettlementRow?> SettlementAsync(DbSession db, long matchId) =>
+        db.QuerySingleOrDefaultAsync<SettlementRow>(
+            """
+            SELECT refunded AS Refunded, pot AS Pot, admin_fee AS AdminFee, host_fee AS HostFee, share AS Share,
+                   remainder AS Remainder, settled_at AS SettledAt
+            FROM match_settlements WHERE match_id = @matchId
+            """,
+            new { matchId });
+
+    /// <summary>When the match last changed status: for a cancelled match, when it was cancelled.</summary>
+    public static Task<long?> UpdatedAtAsync(DbSession db, long matchId) =>
+        db.ScalarAsync<long?>("SELECT updated_at FROM matches WHERE id = @matchId", new { matchId });
+
     public static Task InsertHistoryAsync(DbSession db, long userId, long matchId, string outcome, long entry, long credited, string details, long now) =>
         db.ExecuteAsync(
             """

@@ -1,0 +1,26 @@
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Matches.Receipts;
+
+/// <summary>The money trail of matches: one match's itemised receipt, and the caller's match history.</summary>
+public sealed class ReceiptsFeature : IServiceFeature
+{
+    public void MapEndpoints(IEndpointRouteBuilder api)
+    {
+        api.MapPost("match_receipt.php", async (HttpContext http, IStore store) =>
+        {
+            var receipt = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
+                ? await store.ReadAsync(db => MatchReceipts.BuildAsync(db, id, Caller.Of(http).UserId), http.RequestAborted)
+                : null;
+            // An unknown match and somebody else's match are refused alike, so the answer tells nothing about either.
+            return receipt is null ? Answer.ListFail(MatchReceipts.NotYours) : Answer.Record(receipt);
+        }).RequireCaller("UserID").AnswersList();
+
+        api.MapPost("match_history.php", async (HttpContext http, IStore store) =>
+        {
+            var rows = await store.ReadAsync(db => MatchHistory.ListAsync(db, Caller.Of(http).UserId), http.RequestAborted);
+            return Answer.List(rows);
+        }).RequireCaller("user_id").AnswersList();
+    }
+}
