@@ -46,6 +46,7 @@ public static class config
     public static CoinDetails coinDetails = new();
     public static GameData gameData = new();
     public static MatchPlayerData matchplayerData = new();
+    public static MatchReceipt matchReceipt = new();
 
     // The row lists of the last valid list answers.
     public static PurchaseList?[] purchaseList = EmptyRows<PurchaseList>();
@@ -57,6 +58,8 @@ public static class config
     public static MatchPlayerDataList?[] matchplayerdataList = EmptyRows<MatchPlayerDataList>();
     public static NotificationList?[] notificationList = EmptyRows<NotificationList>();
     public static ChatList?[] chatList = EmptyRows<ChatList>();
+    public static MatchReceiptList?[] matchReceiptList = EmptyRows<MatchReceiptList>();
+    public static MatchHistoryList?[] matchHistoryList = EmptyRows<MatchHistoryList>();
 
     // The endpoint URLs, composed from base_url.
     public static string SignupUrl = "";
@@ -89,7 +92,11 @@ public static class config
     public static string LockedTokenHistInsertUrl = "";
     public static string ChatPostUrl = "";
     public static string ChatGetUrl = "";
+
+    // Additions beside the 30 operations.
     public static string LogoutUrl = "";
+    public static string MatchReceiptUrl = "";
+    public static string MatchHistoryUrl = "";
 
     static config()
     {
@@ -152,6 +159,8 @@ public static class config
         ChatPostUrl = base_url + "chat.php";
         ChatGetUrl = base_url + "chat_get.php";
         LogoutUrl = base_url + "logout.php";
+        MatchReceiptUrl = base_url + "match_receipt.php";
+        MatchHistoryUrl = base_url + "match_history.php";
     }
 
     /// <summary>The start state: settings unset, records empty, lists of empty slots; the service root stays.</summary>
@@ -165,6 +174,7 @@ public static class config
         coinDetails = new();
         gameData = new();
         matchplayerData = new();
+        matchReceipt = new();
         purchaseList = EmptyRows<PurchaseList>();
         referHisList = EmptyRows<ReferHisList>();
         withdrawList = EmptyRows<WithdrawList>();
@@ -174,6 +184,8 @@ public static class config
         matchplayerdataList = EmptyRows<MatchPlayerDataList>();
         notificationList = EmptyRows<NotificationList>();
         chatList = EmptyRows<ChatList>();
+        matchReceiptList = EmptyRows<MatchReceiptList>();
+        matchHistoryList = EmptyRows<MatchHistoryList>();
         ComposeUrls();
     }
 }

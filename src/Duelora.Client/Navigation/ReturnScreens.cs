@@ -30,4 +30,5 @@ public static class ReturnScreens
     public const string refer_hist = ScreenIds.ReferralHistory;
     public const string BonusTokenHist = ScreenIds.BonusTokenHistory;
     public const string LockedTokenHist = ScreenIds.LockedTokenHistory;
+    public const string match_hist = ScreenIds.MatchHistory;
 }

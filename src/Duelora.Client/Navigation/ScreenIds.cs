@@ -27,6 +27,7 @@ public static class ScreenIds
     public const string BonusTokenHistory = "bonus_token_history";
     public const string LockedTokenHistory = "locked_token_history";
     public const string ReferralHistory = "referral_history";
+    public const string MatchHistory = "match_history";
     public const string ShareEarn = "share&earn";
     public const string Profile = "profile";
     public const string More = "more";
@@ -43,13 +44,13 @@ public static class ScreenIds
     public const string Leaderboard = "leaderboard";
     public const string Scoreboard = "scoreboard";
 
-    /// <summary>All 36 identifiers, in map order.</summary>
+    /// <summary>All 37 identifiers, in map order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
         FirstPage, Login, Signup, ForgotPassword, HomePage, CreateYourMatch, JoinPrivateMatch,
         OngoingPublicMatch, UpcomingContest, UpComing, Live, Complete, Wallet, BuyToken, Webview,
         CoinOutSelect, BuyCoinHistory, CoinOutHistory, BonusTokenHistory, LockedTokenHistory,
-        ReferralHistory, ShareEarn, Profile, More, KycVerification, HowToPlay, GameSelect,
+        ReferralHistory, MatchHistory, ShareEarn, Profile, More, KycVerification, HowToPlay, GameSelect,
         CreateTeam, MyTeams, TeamPreview, TeamCvcSelect, MyContests, CompletedContest, LiveContest,
         Leaderboard, Scoreboard,
     ];

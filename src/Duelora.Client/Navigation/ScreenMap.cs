@@ -27,6 +27,7 @@ using Duelora.Client.Wallet.BuyToken;
 using Duelora.Client.Wallet.CoinOutHistory;
 using Duelora.Client.Wallet.CoinOutSelect;
 using Duelora.Client.Wallet.LockedTokenHistory;
+using Duelora.Client.Wallet.MatchHistory;
 using Duelora.Client.Wallet.ReferralHistory;
 using Duelora.Client.Wallet.Wallet;
 using Duelora.Client.Wallet.Webview;
@@ -70,6 +71,7 @@ public static class ScreenMap
         screens.Register(ScreenIds.BonusTokenHistory, _ => BonusTokenHistoryLayout.Build());
         screens.Register(ScreenIds.LockedTokenHistory, _ => LockedTokenHistoryLayout.Build());
         screens.Register(ScreenIds.ReferralHistory, _ => ReferralHistoryLayout.Build());
+        screens.Register(ScreenIds.MatchHistory, _ => MatchHistoryLayout.Build());
     }
 
     private static void RegisterAccount(ScreenManager screens)

@@ -18,11 +18,14 @@ public class RecordShapeTests
         { typeof(PurchaseList), "date crypto_value usd_value zol_value send_address cryptocurrency transaction_id status" },
         { typeof(WithdrawList), "date crypto_value usd_value zol_value send_address crypto_type transaction_id status account_no ifsc withdraw_type holder_name" },
         { typeof(ReferHisList), "amount date status" },
-        { typeof(LockedTokenList), "date match_id hold_coin details" },
+        { typeof(LockedTokenList), "date match_id hold_coin details state" },
         { typeof(BonusTokenList), "date bonus_type bonus_coin details" },
         { typeof(MatchPlayerDataList), "UserName SelectedOption SelectedResult" },
         { typeof(ChatList), "date user_id username msg id" },
         { typeof(NotificationList), "Notification" },
+        { typeof(MatchReceipt), "valid message MatchID MatchName Status WinningOption Pot AdminFee HostFee WinnersShare Remainder RemainderTo SettledAt AllData" },
+        { typeof(MatchReceiptList), "UserID UserName Option Entry FromBonus FromBalance Payout Refund" },
+        { typeof(MatchHistoryList), "MatchID MatchName Status Outcome Entry Net Date" },
     };
 
     [Theory]

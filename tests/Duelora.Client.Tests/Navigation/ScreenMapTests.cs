@@ -39,6 +39,7 @@ public sealed class ScreenMapTests : IAsyncLifetime
         { BonusTokenHistory, "", "back", ScreenIds.Wallet },
         { LockedTokenHistory, "", "back", ScreenIds.Wallet },
         { ReferralHistory, "", "back", HomePage },
+        { MatchHistory, "", "back", ScreenIds.Wallet },
         { ShareEarn, "", "reffer_his", ReferralHistory },
         { Profile, "", "forgot_pass", ForgotPassword },
         { More, "", "howtoplay", HowToPlay },
@@ -57,9 +58,9 @@ public sealed class ScreenMapTests : IAsyncLifetime
     };
 
     [Fact]
-    public void The_map_registers_exactly_the_36_identifiers()
+    public void The_map_registers_exactly_the_37_identifiers()
     {
-        Assert.Equal(36, ScreenIds.All.Distinct().Count());
+        Assert.Equal(37, ScreenIds.All.Distinct().Count());
         Assert.Equal(ScreenIds.All.Order(StringComparer.Ordinal), app.Screens.ScreenIds.Order(StringComparer.Ordinal));
         Assert.Equal(ScreenIds.All.Except([FirstPage]).Order(StringComparer.Ordinal), Exits.Select(row => (string)row[0]).Order(StringComparer.Ordinal));
     }

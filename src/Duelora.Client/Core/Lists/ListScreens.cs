@@ -11,6 +11,7 @@ public static class ListScreens
     public static readonly ListScreen refer_hist = new(nameof(refer_hist), 250, RefusedAnswer.ShowMessage, "No Refer History Available", true, null);
     public static readonly ListScreen LockedTokenHist = new(nameof(LockedTokenHist), 250, RefusedAnswer.ShowMessage, "No History Available", true, null);
     public static readonly ListScreen BonusTokenHist = new(nameof(BonusTokenHist), 250, RefusedAnswer.ShowMessage, "No History Available", true, null);
+    public static readonly ListScreen match_hist = new(nameof(match_hist), 250, RefusedAnswer.ShowMessage, "No Match History Available", true, "5.1");
 
     /// <summary>Its empty message has two blanks after "No", as the app has always shown it.</summary>
     public static readonly ListScreen notification = new(nameof(notification), 185, RefusedAnswer.ShowMessage, "No  History Available", true, null);

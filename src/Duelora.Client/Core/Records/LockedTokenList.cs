@@ -7,4 +7,7 @@ public sealed class LockedTokenList
     public string? match_id;
     public string? hold_coin;
     public string? details;
+
+    /// <summary>"held", "paid out" or "refunded".</summary>
+    public string? state;
 }

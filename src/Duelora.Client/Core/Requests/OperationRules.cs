@@ -3,7 +3,7 @@ using static Duelora.Client.Core.Requests.TransportFailure;
 
 namespace Duelora.Client.Core.Requests;
 
-/// <summary>The overlay and failure rules of the runner's 30 operations.</summary>
+/// <summary>The overlay and failure rules of the runner's 30 operations and of the additions beside them.</summary>
 public static class OperationRules
 {
     // Account, settings and notifications.
@@ -41,4 +41,8 @@ public static class OperationRules
     public static readonly OperationRule EndMatch = new(nameof(EndMatch), Overlay.Shown, T1, R1);
     public static readonly OperationRule ChatGet = new(nameof(ChatGet), Overlay.Untouched, T6, R1);
     public static readonly OperationRule ChatPost = new(nameof(ChatPost), Overlay.Untouched, T7, R3);
+
+    // Additions beside the 30 operations: they react as the lists and lookups they sit beside.
+    public static readonly OperationRule MatchReceipt = new(nameof(MatchReceipt), Overlay.Shown, T1, R1);
+    public static readonly OperationRule MatchHistory = new(nameof(MatchHistory), Overlay.Shown, T2, R1);
 }

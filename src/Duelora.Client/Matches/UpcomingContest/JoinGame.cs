@@ -181,6 +181,7 @@ public sealed class JoinGame : Controller
             BtnOption2.Interactable = firstTookOne;
         }
 
+        Screen.Get<JoinPreview>().Show();
         JoinPop.SetActive(true);
     }
 

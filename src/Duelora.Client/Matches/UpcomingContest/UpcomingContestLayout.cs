@@ -1,4 +1,5 @@
 using Duelora.Client.Core.Startup;
+using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Navigation.Contests;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
@@ -64,6 +65,7 @@ public static class UpcomingContestLayout
         Hidden(UiKit.Danger(actions, "BtnCancel", "Cancel match", x: 0));
         Hidden(UiKit.Primary(actions, "BtnEndGame", "End match", x: 0));
         Hidden(UiKit.Primary(actions, "BtnResult", "Submit result", x: 0));
+        Hidden(UiKit.Secondary(actions, "BtnReceipt", "Receipt", x: 0));
 
         var more = UiKit.Pair(page, "more_actions", Metrics.ButtonHeight);
         const float third = (Metrics.ContentWidth - (2 * Metrics.Gap)) / 3;
@@ -76,6 +78,9 @@ public static class UpcomingContestLayout
         PlayersPanel(root);
         PrizePanel(root);
         ChatPanel(root);
+        ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
+        root.Attach(new RoomReceipt());
+        root.Attach(new JoinPreview());
         UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);
@@ -114,11 +119,12 @@ public static class UpcomingContestLayout
 
     private static void JoinPanel(Panel root)
     {
-        var card = Dialog(root, "JoinPop", "Pick your side", "BtnJoinPopOff", 760);
+        var card = Dialog(root, "JoinPop", "Pick your side", "BtnJoinPopOff", 1000);
         Pick(card, "BtnOption1", "H_Option1", "Option1Tick", 150);
         Pick(card, "BtnOption2", "H_Option2", "Option2Tick", 320);
-        UiKit.Text(card, "note", "The entry is taken from your bonus tokens first, then from your ZOL.", 480, Styles.Muted, 90, x: 50, width: UiKit.PopupWidth - 100);
-        UiKit.Primary(card, "BtnJoinMatch", "Join match", 600, 50, UiKit.PopupWidth - 100);
+        card.Add(new Label("PayoutPreview", "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });
+        card.Add(new Label("EntrySplit", "", 50, 660, UiKit.PopupWidth - 100, 110) { Style = Styles.Muted, Wrap = true });
+        UiKit.Primary(card, "BtnJoinMatch", "Join match", 820, 50, UiKit.PopupWidth - 100);
     }
 
     private static void ResultPanel(Panel root)

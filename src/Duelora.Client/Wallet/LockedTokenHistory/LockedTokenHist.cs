@@ -7,7 +7,7 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.LockedTokenHistory;
 
-/// <summary>The tokens held in matches that have not ended; both exits lead back to the wallet.</summary>
+/// <summary>The tokens held for matches, each with its state (held, paid out, refunded); both exits lead back to the wallet.</summary>
 public sealed class LockedTokenHist : HistoryScreen<LockedTokenList>
 {
     protected override ListScreen List => ListScreens.LockedTokenHist;
@@ -24,6 +24,7 @@ public sealed class LockedTokenHist : HistoryScreen<LockedTokenList>
         Set(row, "1", record.match_id);
         Set(row, "2", record.hold_coin);
         Set(row, "3", "Details:" + record.details);
+        Set(row, "4", record.state);
     }
 
     public override void back() => Screen.GoTo(ScreenIds.Wallet);

@@ -6,7 +6,7 @@ using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Wallet.Wallet;
 
-/// <summary>"wallet": the three balances in ZOL and USD, purchase and withdrawal, and four histories.</summary>
+/// <summary>"wallet": the three balances in ZOL and USD, purchase and withdrawal, and five histories.</summary>
 public static class WalletLayout
 {
     public const string Id = "wallet";
@@ -30,9 +30,10 @@ public static class WalletLayout
         Balance(pair, UiKit.HalfWidth + Metrics.Gap, "hold_card", "LockedToken", "Locked in matches", "holdcoin", "holdcoinUSD", "Btn_LockedTokenHistory");
 
         UiKit.Text(column, "history_title", "History", style: Styles.Caption, height: 50);
-        var history = UiKit.Section(column, "history", 0, 238, 0, Metrics.ContentWidth);
+        var history = UiKit.Section(column, "history", 0, 364, 0, Metrics.ContentWidth);
         UiKit.MenuItem(history, "Btn_BuyCoinHistory", "Purchase history", 0);
         UiKit.MenuItem(history, "Btn_WithdrawCoinHistory", "Withdrawal history", 126);
+        UiKit.MenuItem(history, "Btn_MatchHistory", "Match history", 252);
 
         controller.PopUP = UiKit.MessagePopup(root, "PopUP", "POPMsg", "btn_pop_up_close");
         BottomBarLayout.Add(root, "token");
@@ -59,6 +60,7 @@ public static class WalletLayout
         root.Find<Button>("Btn_WithdrawCoinHistory").OnClick(controller, c => c.Btn_WithdrawCoinHistory());
         root.Find<Button>("Btn_BonusTokenHistory").OnClick(controller, c => c.Btn_BonusTokenHistory());
         root.Find<Button>("Btn_LockedTokenHistory").OnClick(controller, c => c.Btn_LockedTokenHistory());
+        root.Find<Button>("Btn_MatchHistory").OnClick(controller, c => c.Btn_MatchHistory());
         controller.PopUP.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.btn_pop_up_close());
     }
 

@@ -113,6 +113,8 @@ public sealed class wallet : Controller
 
     public void Btn_LockedTokenHistory() => Screen.GoTo(ScreenIds.LockedTokenHistory);
 
+    public void Btn_MatchHistory() => Screen.GoTo(ScreenIds.MatchHistory);
+
     public void btn_pop_up_close() => Screen.GoTo(ScreenIds.Login);
 
     protected internal override void Update()

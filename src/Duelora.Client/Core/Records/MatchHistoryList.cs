@@ -1,0 +1,13 @@
+namespace Duelora.Client.Core.Records;
+
+/// <summary>One match of the user's history: its outcome for them and the signed net it moved.</summary>
+public sealed class MatchHistoryList
+{
+    public string? MatchID;
+    public string? MatchName;
+    public string? Status;
+    public string? Outcome;
+    public string? Entry;
+    public string? Net;
+    public string? Date;
+}

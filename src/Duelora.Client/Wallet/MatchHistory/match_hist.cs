@@ -1,0 +1,37 @@
+using Duelora.Client.Core;
+using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Matches.UpcomingContest;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+
+namespace Duelora.Client.Wallet.MatchHistory;
+
+// The controller is named like the other history screens' controllers.
+#pragma warning disable CS8981
+
+/// <summary>The user's matches with their outcome and net; both exits lead back to the wallet.</summary>
+public sealed class match_hist : HistoryScreen<MatchHistoryList>
+{
+    protected override ListScreen List => ListScreens.match_hist;
+
+    protected override string Scene => ReturnScreens.match_hist;
+
+    protected override MatchHistoryList?[] Rows => config.matchHistoryList;
+
+    protected override Request Fetch(Action Dolast) => Database.MatchHistory(config.MatchHistoryUrl, Dolast);
+
+    protected override void FillRow(Element row, MatchHistoryList record)
+    {
+        Set(row, "0", record.MatchName);
+        Set(row, "1", record.Date);
+        Set(row, "2", record.Net + " ZOL");
+        Set(row, "3", $"Match {record.MatchID} · entry {record.Entry} ZOL · {JoinGame.StatusWord(record.Status)}");
+        Set(row, "4", record.Outcome);
+    }
+
+    public override void back() => Screen.GoTo(ScreenIds.Wallet);
+
+    public override void btn_pop_up_close() => CloseTo(ScreenIds.Wallet);
+}
