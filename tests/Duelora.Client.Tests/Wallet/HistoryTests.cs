@@ -76,6 +76,7 @@ public sealed class HistoryTests : IAsyncLifetime
         { ReferralHistory, "refer_history.php", "refer_id=ADA42" },
         { LockedTokenHistory, "locked_history.php", "" },
         { BonusTokenHistory, "bonus_token_history.php", "" },
+        { MatchHistory, "match_history.php", "" },
     };
 
     [Theory]
@@ -97,6 +98,7 @@ public sealed class HistoryTests : IAsyncLifetime
         { ReferralHistory, "refer_history.php", "No Refer History Available", ShareEarn },
         { LockedTokenHistory, "locked_history.php", "No History Available", ScreenIds.Wallet },
         { BonusTokenHistory, "bonus_token_history.php", "No History Available", ScreenIds.Wallet },
+        { MatchHistory, "match_history.php", "No Match History Available", ScreenIds.Wallet },
     };
 
     [Theory]
@@ -121,6 +123,7 @@ public sealed class HistoryTests : IAsyncLifetime
     [InlineData(ReferralHistory)]
     [InlineData(LockedTokenHistory)]
     [InlineData(BonusTokenHistory)]
+    [InlineData(MatchHistory)]
     public async Task A_refused_history_shows_the_services_message(string screen)
     {
         var file = ListFile(screen);
@@ -139,6 +142,7 @@ public sealed class HistoryTests : IAsyncLifetime
     [InlineData(ReferralHistory, "refer_history.php", "Network Error PopUp")]
     [InlineData(LockedTokenHistory, "locked_history.php", "Network Error PopUp")]
     [InlineData(BonusTokenHistory, "bonus_token_history.php", "Network Error PopUp")]
+    [InlineData(MatchHistory, "match_history.php", "Network Error PopUp")]
     public async Task A_dead_connection_shows_the_runners_message_and_its_close_asks_again(string screen, string file, string message)
     {
         await OpenFilled(screen, file, Reply.Dropped());
@@ -205,8 +209,9 @@ public sealed class HistoryTests : IAsyncLifetime
     /// <summary>Screen, endpoint, one record, the slots it fills (child: text).</summary>
     public static TheoryData<string, string, object, string> PlainRows => new()
     {
-        { LockedTokenHistory, "locked_history.php", new { date = "2026-03-01", match_id = "12", hold_coin = "40", details = "Match 12" }, "0:2026-03-01 1:12 2:40 3:Details:Match 12" },
+        { LockedTokenHistory, "locked_history.php", new { date = "2026-03-01", match_id = "12", hold_coin = "40", details = "Match 12", state = "paid out" }, "0:2026-03-01 1:12 2:40 3:Details:Match 12 4:paid out" },
         { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-02", bonus_type = "Signup", bonus_coin = "5", details = "Welcome" }, "0:2026-03-02 1:5 2:Signup 3:Details:Welcome" },
+        { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-04", bonus_type = "Match entry", bonus_coin = "-30", details = "Entry to match 12" }, "0:2026-03-04 1:-30 2:Match entry 3:Details:Entry to match 12" },
         { ReferralHistory, "refer_history.php", new { amount = "10", date = "2026-03-03", status = "Paid" }, "0:Referral reward 1:2026-03-03 2:10 3:Paid" },
     };
 
@@ -220,7 +225,8 @@ public sealed class HistoryTests : IAsyncLifetime
         Assert.Equal(2 * 250, app.Root.Find("mRect")!.Height);
         foreach (var row in Rows)
         {
-            Assert.Equal(slots, string.Join(' ', Enumerable.Range(0, 4).Select(i => $"{i}:{Slot(row, i)}")));
+            var filled = System.Text.RegularExpressions.Regex.Matches(slots, @"(^| )\d:").Count;
+            Assert.Equal(slots, string.Join(' ', Enumerable.Range(0, filled).Select(i => $"{i}:{Slot(row, i)}")));
         }
         Assert.False(app.Shown("pop_up"));
     }
@@ -248,6 +254,7 @@ public sealed class HistoryTests : IAsyncLifetime
         { LockedTokenHistory, More, "back", ScreenIds.Wallet },
         { BonusTokenHistory, More, "back", ScreenIds.Wallet },
         { BonusTokenHistory, "", "key:back", "" },
+        { MatchHistory, More, "back", ScreenIds.Wallet },
         { BuyCoinHistory, ScreenIds.Wallet, "key:back", "" },
     };
 
@@ -281,6 +288,7 @@ public sealed class HistoryTests : IAsyncLifetime
         CoinOutHistory => "withdrawal_history.php",
         ReferralHistory => "refer_history.php",
         LockedTokenHistory => "locked_history.php",
+        MatchHistory => "match_history.php",
         _ => "bonus_token_history.php",
     };
 }

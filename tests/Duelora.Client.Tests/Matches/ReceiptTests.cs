@@ -1,0 +1,166 @@
+using System.Text.Json;
+using Duelora.Client.Core;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Tests.Support;
+using static Duelora.Client.Tests.Matches.RoomFixture;
+
+namespace Duelora.Client.Tests.Matches;
+
+/// <summary>The money trail in the window: the room's receipt, the match history's rows and receipts, the join preview.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class ReceiptTests : IAsyncLifetime
+{
+    private MatchApp app = null!;
+
+    public async Task InitializeAsync() => app = await MatchApp.StartAsync();
+
+    public async Task DisposeAsync() => await app.DisposeAsync();
+
+    private static Reply Receipt(string matchId = "77", string status = "3") => Reply.Json(new
+    {
+        valid = "1",
+        message = "Settled",
+        MatchID = matchId,
+        MatchName = "Rain tomorrow?",
+        Status = status,
+        WinningOption = "1",
+        Pot = "9",
+        AdminFee = "0.9",
+        HostFee = "0.45",
+        WinnersShare = "7.65",
+        Remainder = "0.01",
+        RemainderTo = "The house fee account: 7.65 ZOL does not split evenly between 2 winners, so the last 0.01 ZOL stays with the house.",
+        SettledAt = "2026-12-24T15:45:02Z",
+        AllData = JsonSerializer.Serialize(new[]
+        {
+            new { UserID = "3", UserName = "ben", Option = "1", Entry = "3", FromBonus = "0", FromBalance = "3", Payout = "3.82", Refund = "0" },
+            new { UserID = MatchApp.UserId, UserName = "ada", Option = "2", Entry = "3", FromBonus = "1", FromBalance = "2", Payout = "0", Refund = "0" },
+            new { UserID = "9", UserName = "cy", Option = "1", Entry = "3", FromBonus = "3", FromBalance = "0", Payout = "3.82", Refund = "0" },
+        }),
+    });
+
+    private IReadOnlyList<Element> Lines => app.Root.Find("ReceiptLines")!.Children.Where(c => c.Visible).ToList();
+
+    private string Line(int i) => string.Join(" | ", Lines[i].Children.Select(c => c.TextLabel!.Text));
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("1", false)]
+    [InlineData("5", false)]
+    [InlineData("2", false)]
+    [InlineData("3", true)]
+    [InlineData("4", true)]
+    public async Task The_room_offers_the_receipt_once_the_match_is_finished(string status, bool offered)
+    {
+        await app.OpenRoomAsync(Match(status: status), Players());
+
+        Assert.Equal(offered, app.Shown("BtnReceipt"));
+        Assert.Empty(app.RequestsTo("match_receipt.php"));
+    }
+
+    [Fact]
+    public async Task The_receipt_itemises_the_pot_and_every_player_with_the_users_own_line_raised()
+    {
+        await app.OpenRoomAsync(Match(status: "3", result: "1"), Players());
+        app.Server.Enqueue("match_receipt.php", Receipt());
+
+        app.Click("BtnReceipt");
+        await app.UntilShown("ReceiptPop");
+
+        Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("match_receipt.php")[0].Form.Select(f => (f.Key, f.Value)));
+        Assert.Equal(
+            ["Rain tomorrow?", "Settled", "9 ZOL", "0.9 ZOL", "0.45 ZOL", "7.65 ZOL", "0.01 ZOL", "2026-12-24 15:45:02"],
+            new[] { "ReceiptMatch", "ReceiptMessage", "ReceiptPot", "ReceiptAdminFee", "ReceiptHostFee", "ReceiptWinnersShare", "ReceiptRemainder", "ReceiptSettledAt" }.Select(p => app.Text("ReceiptPop/" + p)));
+        Assert.StartsWith("The house fee account", app.Text("ReceiptPop/ReceiptRemainderTo"), StringComparison.Ordinal);
+        Assert.Equal(
+            [
+                "ben | +3.82 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance)",
+                "ada (you) | 0 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance)",
+                "cy | +3.82 ZOL | Option 1: entry 3 ZOL (3 from bonus, 0 from balance)",
+            ],
+            Enumerable.Range(0, Lines.Count).Select(Line));
+        Assert.Equal([Styles.Row, Styles.CardRaised, Styles.Row], Lines.Select(l => l.Style));
+
+        app.Click("BtnMatchHistory");
+        await app.UntilScreen("match_history");
+    }
+
+    [Fact]
+    public async Task A_refused_receipt_shows_the_services_message_and_no_lines()
+    {
+        await app.OpenRoomAsync(Match(status: "4"), Players());
+        app.Server.Enqueue("match_receipt.php", Reply.Json(new { valid = "0", total = "0", message = "Only the players and the creator of a match can see its receipt.", AllData = "[]" }));
+
+        app.Click("BtnReceipt");
+        await app.UntilShown("ReceiptPop");
+
+        Assert.Equal("Only the players and the creator of a match can see its receipt.", app.Text("ReceiptPop/ReceiptMessage"));
+        Assert.Equal(("", ""), (app.Text("ReceiptPop/ReceiptPot"), app.Text("ReceiptPop/ReceiptMatch")));
+        Assert.Empty(Lines);
+        app.Click("BtnReceiptClose");
+        Assert.False(app.Shown("ReceiptPop"));
+    }
+
+    [Fact]
+    public async Task A_dead_connection_takes_the_runners_reaction_and_opens_no_receipt()
+    {
+        await app.OpenRoomAsync(Match(status: "3"), Players());
+        app.Server.Enqueue("match_receipt.php", Reply.Dropped());
+
+        app.Click("BtnReceipt");
+        await app.UntilShown("database/pop_up");
+
+        Assert.Equal("Check Your Internet Connection", app.Text("database/pop_up/pop_msg"));
+        Assert.False(app.Shown("ReceiptPop"));
+    }
+
+    [Fact]
+    public async Task Each_match_history_row_shows_its_outcome_and_net_and_opens_its_own_receipt()
+    {
+        object Row(string id, string outcome, string net) => new { MatchID = id, MatchName = "Match " + id, Status = "3", Outcome = outcome, Entry = "40", Net = net, Date = "2026-12-2" + id };
+        app.Server.Enqueue("match_history.php", Reply.List("1", "2", [Row("2", "lost", "-40.00"), Row("1", "won", "+32.00")]));
+        app.Nav.Open("match_history");
+        await app.UntilRequests("match_history.php", 1);
+        await app.Settle();
+
+        var rows = app.Root.Find("mRect")!.Children;
+        Assert.Equal(
+            ["Match 2|2026-12-22|-40.00 ZOL|Match 2 · entry 40 ZOL · COMPLETE|lost|0", "Match 1|2026-12-21|+32.00 ZOL|Match 1 · entry 40 ZOL · COMPLETE|won|1"],
+            rows.Select(r => string.Join('|', Enumerable.Range(0, 5).Select(i => r.Children[i].TextLabel!.Text).Append(r.Children[5].Children[1].TextLabel!.Text))));
+
+        app.Server.Enqueue("match_receipt.php", Receipt(matchId: "1"));
+        app.Click("mRect/row#1/BtnReceipt");
+        await app.UntilShown("ReceiptPop");
+
+        Assert.Equal("1", app.RequestsTo("match_receipt.php")[0].Form.Single(f => f.Key == "MatchID").Value);
+        Assert.Equal(3, Lines.Count);
+        Assert.False(app.Shown("BtnMatchHistory"));
+        Assert.Equal("match_history", database.scene);
+    }
+
+    /// <summary>Kind, seats, the players so far (their options), the bonus balance, the preview, the split.</summary>
+    public static TheoryData<string, string, string, string, string, string> Previews => new()
+    {
+        // pot 100 less 10 % and 5 %: the free side's one winner takes 85
+        { "Public", "2", "1", "60", "If No wins you get 85 ZOL", "Entry 50 ZOL: 50 from your bonus, 0 from your balance" },
+        { "Public", "2", "2", "20", "If Yes wins you get 85 ZOL", "Entry 50 ZOL: 20 from your bonus, 30 from your balance" },
+        // pot 200, 170 to share; one seat left after the user
+        { "Private", "4", "12", "0", "If Yes wins: between 56.66 and 85 ZOL\nIf No wins: between 56.66 and 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+        // the user takes the last seat: exact figures
+        { "Private", "4", "112", "0", "If Yes wins: 56.66 ZOL\nIf No wins: 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Previews))]
+    public async Task The_join_pop_up_previews_the_payout_and_the_entrys_split(string kind, string seats, string options, string bonus, string preview, string split)
+    {
+        app.SetBalances("100", bonus);
+        var players = options.Select((o, i) => ("p" + i, o.ToString(), "")).ToArray();
+        await app.OpenRoomAsync(Match(gameType: kind, participants: seats), Players("0", players));
+
+        app.Click("BtnJoin");
+
+        Assert.True(app.Shown("JoinPop"));
+        Assert.Equal((preview, split), (app.Text("PayoutPreview"), app.Text("EntrySplit")));
+    }
+}
