@@ -97,6 +97,7 @@ public static class config
     public static string LogoutUrl = "";
     public static string MatchReceiptUrl = "";
     public static string MatchHistoryUrl = "";
+    public static string PurchaseLinkUrl = "";
 
     static config()
     {
@@ -161,6 +162,7 @@ public static class config
         LogoutUrl = base_url + "logout.php";
         MatchReceiptUrl = base_url + "match_receipt.php";
         MatchHistoryUrl = base_url + "match_history.php";
+        PurchaseLinkUrl = base_url + "purchase_link.php";
     }
 
     /// <summary>The start state: settings unset, records empty, lists of empty slots; the service root stays.</summary>

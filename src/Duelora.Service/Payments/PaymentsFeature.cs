@@ -6,8 +6,11 @@ public sealed class PaymentsFeature : IServiceFeature
 {
     public void MapEndpoints(IEndpointRouteBuilder api)
     {
+        api.MapPost("purchase_link.php", PurchaseLinks.HandleAsync)
+            .RequireCaller("user_id")
+            .RateLimited("payment", "user_id");
         api.MapGet("buycoin.php", SandboxCheckout.OpenAsync)
-            .AllowAnyCaller("opened in a browser; the account is checked by id and e-mail and nothing changes until confirmation")
+            .AllowAnyCaller("opened in a browser without the session; the purchase link in the query is the only key")
             .RateLimited("payment", null);
         api.MapPost("buycoin.php", SandboxCheckout.ConfirmAsync)
             .AllowAnyCaller("the unguessable intent token in the form is the authorisation")

@@ -16,27 +16,35 @@ public sealed record PurchaseConfirmation(bool Credited, Zol Amount, Zol Balance
 
 /// <summary>
 /// The purchase flow shared by every payment provider: an intent is created when the checkout
-/// opens; confirming it (the sandbox button, or a real provider's notification) credits the tokens
+/// first opens (its token is the purchase link's); confirming it (the sandbox button, or a real provider's notification) credits the tokens
 /// from the world into the owned balance exactly once, with the purchase history row.
 /// </summary>
 public static class Purchases
 {
-    public static async Task<PurchaseIntent> CreateIntentAsync(DbSession db, long userId, Zol amount, string usdValue, string provider)
+    /// <summary>
+    /// The pending purchase whose intent is <paramref name="intentToken"/>, created on the first call
+    /// and found again on every later one (the intent hash is unique), so one token never makes two
+    /// purchases. Null when that purchase is no longer pending (confirmed).
+    /// </summary>
+    public static async Task<PurchaseIntent?> OpenIntentAsync(DbSession db, string intentToken, long userId, Zol amount, string usdValue, string provider)
     {
         // A checkout opened and left is forgotten after a day.
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         await db.ExecuteAsync(
             "DELETE FROM purchases WHERE user_id = @userId AND status = 'Pending' AND created_at < @cutoff",
             new { userId, cutoff = now - (long)TimeSpan.FromDays(1).TotalMilliseconds });
-        var token = Secrets.NewToken();
+        var hash = Secrets.Hash(intentToken);
         var transactionId = provider.ToUpperInvariant()[..3] + "-" + Secrets.NewToken()[..16];
-        var id = await db.QuerySingleAsync<long>(
+        await db.ExecuteAsync(
             """
             INSERT INTO purchases (user_id, created_at, zol, usd_value, crypto_value, cryptocurrency, send_address, transaction_id, intent_hash, status)
-            VALUES (@userId, @now, @zol, @usd, @usd, @provider, @provider, @transactionId, @hash, 'Pending') RETURNING id
+            VALUES (@userId, @now, @zol, @usd, @usd, @provider, @provider, @transactionId, @hash, 'Pending')
+            ON CONFLICT (intent_hash) DO NOTHING
             """,
-            new { userId, now, zol = amount.Minor, usd = usdValue, provider, transactionId, hash = Secrets.Hash(token) });
-        return new PurchaseIntent(id, token, amount, usdValue);
+            new { userId, now, zol = amount.Minor, usd = usdValue, provider, transactionId, hash });
+        var pending = await db.QuerySingleOrDefaultAsync<PendingRow>(
+            "SELECT id, zol, usd_value FROM purchases WHERE intent_hash = @hash AND status = 'Pending'", new { hash });
+        return pending is null ? null : new PurchaseIntent(pending.id, intentToken, new Zol(pending.zol), pending.usd_value);
     }
 
     /// <summary>Null when no purchase has this token; Credited false when it was confirmed before.</summary>
@@ -67,6 +75,15 @@ public static class Purchases
 
         var wallet = await LedgerBook.ReadWalletAsync(db, row.user_id);
         return new PurchaseConfirmation(credited, amount, wallet?.Owned ?? Zol.Zero, row.transaction_id);
+    }
+
+    private sealed class PendingRow
+    {
+        public long id { get; init; }
+
+        public long zol { get; init; }
+
+        public string usd_value { get; init; } = "";
     }
 
     private sealed class IntentRow

@@ -11,13 +11,16 @@ using Microsoft.Extensions.Options;
 namespace Duelora.Service.Payments;
 
 /// <summary>
-/// buycoin.php: the sandbox payment page the app opens with user_id, zolcoin, cc, coin and email
-/// in the query. The account and the amount are checked against the service (the e-mail must be
-/// the account's; the price is computed here, not taken from "cc"); confirming posts the intent back.
+/// buycoin.php: the sandbox payment page. GET opens it only through a purchase link the app
+/// obtained with its session (<see cref="PurchaseLinks"/>): "link" in the query is the only key,
+/// anything else (the account's id or e-mail) opens nothing. The amount is the link's, the price
+/// is computed here; confirming posts the link's token back as the intent.
 /// </summary>
 public static class SandboxCheckout
 {
-    public const int MaxCoins = 1_000_000;
+    public const string NoLink = "This page opens only from the app. Please start the purchase again in the app.";
+    public const string LinkOver = "This payment link has expired. Please start the purchase again in the app.";
+    public const string AlreadyConfirmed = "This payment was already confirmed.";
 
     public static async Task<IResult> OpenAsync(HttpContext http, IStore store, GameSettings settings, IOptions<ServiceOptions> options, TimeProvider clock)
     {
@@ -26,37 +29,37 @@ public static class SandboxCheckout
             return PaymentPage.Problem("Payments are not available at the moment.", StatusCodes.Status404NotFound);
         }
 
-        var query = http.Request.Query;
-        if (!long.TryParse(query["user_id"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var userId)
-            || !int.TryParse(query["coin"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var coins))
+        var token = http.Request.Query["link"].ToString();
+        if (token.Length is 0 or > 100)
         {
-            return PaymentPage.Problem("This payment link is incomplete. Please start the purchase again in the app.");
+            return PaymentPage.Problem(NoLink, StatusCodes.Status403Forbidden);
         }
 
         return await store.WriteAsync(async db =>
         {
-            var user = await AccountBook.FindAsync(db, userId);
-            if (user is null || !string.Equals(user.email, query["email"].ToString(), StringComparison.OrdinalIgnoreCase) || user.status == 0)
+            var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var link = await PurchaseLinks.FindAsync(db, token, now);
+            if (link is null)
             {
-                return PaymentPage.Problem("This payment link does not match your account. Please start the purchase again in the app.");
+                return PaymentPage.Problem(LinkOver, StatusCodes.Status403Forbidden);
             }
 
-            if (await PlayLimits.RefusePurchaseAsync(db, userId, clock.GetUtcNow().ToUnixTimeMilliseconds()) is { } excluded)
+            var coins = link.Amount.Minor / Zol.FromWhole(1).Minor;
+            if (await CheckoutRules.RefuseAsync(db, settings, link.UserId, coins, now) is { } refusal)
             {
-                return PaymentPage.Problem(excluded, StatusCodes.Status403Forbidden);
+                return PaymentPage.Problem(refusal, StatusCodes.Status403Forbidden);
             }
 
-            var values = await settings.ReadAsync(db);
-            if (coins < values.BuyLimit || coins is <= 0 or > MaxCoins)
+            var usd = (coins * (await settings.ReadAsync(db)).ZolToUsd).ToString("0.##", CultureInfo.InvariantCulture);
+            var intent = await Purchases.OpenIntentAsync(db, link.Token, link.UserId, link.Amount, usd, "Sandbox");
+            if (intent is null)
             {
-                return PaymentPage.Problem($"The minimum purchase is {values.Text("BuyLimit")} ZOL, the maximum {MaxCoins} ZOL at once.");
+                return PaymentPage.Problem(AlreadyConfirmed);
             }
 
-            var amount = Zol.FromWhole(coins);
-            var usd = (coins * values.ZolToUsd).ToString("0.##", CultureInfo.InvariantCulture);
-            var intent = await Purchases.CreateIntentAsync(db, userId, amount, usd, "Sandbox");
-            var wallet = await LedgerBook.ReadWalletAsync(db, userId);
-            return PaymentPage.Checkout(user.name, user.email, amount.ToString(), usd, wallet!.Owned.ToString(), intent.Token);
+            var user = (await AccountBook.FindAsync(db, link.UserId))!;
+            var wallet = await LedgerBook.ReadWalletAsync(db, link.UserId);
+            return PaymentPage.Checkout(user.name, user.email, intent.Amount.ToString(), intent.UsdValue, wallet!.Owned.ToString(), intent.Token);
         }, http.RequestAborted);
     }
 
@@ -78,7 +81,7 @@ public static class SandboxCheckout
         {
             null => PaymentPage.Problem("This payment is not known. Please start the purchase again in the app."),
             { Refusal: { } refusal } => PaymentPage.Problem(refusal, StatusCodes.Status403Forbidden),
-            { Credited: false } => PaymentPage.Problem("This payment was already confirmed."),
+            { Credited: false } => PaymentPage.Problem(AlreadyConfirmed),
             _ => PaymentPage.Confirmed(outcome.Amount.ToString(), outcome.Balance.ToString(), outcome.TransactionId),
         };
     }

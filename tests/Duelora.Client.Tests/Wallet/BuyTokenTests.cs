@@ -71,7 +71,8 @@ public sealed class BuyTokenTests : IAsyncLifetime
 
         Assert.Equal(Webview, app.Screen);
         Assert.Equal((5f, 100), (buy_token.coin_value, buy_token.coin_amount));
-        Assert.Empty(app.Server.Requests);
+        // The amount screen sends nothing itself; only the payment screen asks for its link.
+        Assert.All(app.Server.Requests, r => Assert.Equal("purchase_link.php", r.File));
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Support;
 using Duelora.Client.Wallet.BuyToken;
 using Duelora.Client.Wallet.Webview;
-using Microsoft.AspNetCore.WebUtilities;
 using static Duelora.Client.Navigation.ScreenIds;
 
 namespace Duelora.Client.Tests.Wallet;
@@ -23,6 +22,8 @@ public sealed class PaymentPageTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await app.DisposeAsync();
 
+    private const string Link = "buycoin.php?link=Tk3n-_x";
+
     private void Buy(string amount)
     {
         app.Open(BuyToken);
@@ -31,39 +32,60 @@ public sealed class PaymentPageTests : IAsyncLifetime
         Assert.Equal(Webview, app.Screen);
     }
 
+    private Task UntilPageStep() =>
+        app.App.Client.PumpUntilAsync(() => app.App.WebView.Loads.Count > 0 || app.Text("status/title") == PaymentPage.FailedTitle, "the page to open or fail");
+
     [Fact]
-    public void The_page_opens_with_the_user_and_the_purchase_in_its_query_and_the_desktop_user_agent()
+    public async Task The_page_opens_through_a_purchase_link_asked_for_with_the_session_and_carries_no_account_data()
     {
+        app.Server.Enqueue("purchase_link.php", Reply.Json(new { valid = "1", message = "Payment link created", link = Link }));
+        config.user_data.token = "wallet-session";
+
         Buy("1000");
 
+        Assert.Equal((PaymentPage.PreparingTitle, PaymentPage.PreparingText), (app.Text("status/title"), app.Text("status/text")));
+        await UntilPageStep();
+        var asked = Assert.Single(app.RequestsTo("purchase_link.php"));
+        Assert.Equal([("user_id", "42"), ("coin", "1000")], asked.Form.Select(f => (f.Key, f.Value)));
+        Assert.Equal("Bearer wallet-session", asked.Header("Authorization"));
         var (url, agent) = Assert.Single(app.App.WebView.Loads);
-        Assert.Equal(config.base_url + "buycoin.php?user_id=42&zolcoin=10&cc=50&coin=1000&email=ada%40example.com", url);
+        Assert.Equal(config.base_url + Link, url);
+        Assert.DoesNotContain("example.com", url, StringComparison.Ordinal);
         Assert.Equal("Mozilla/5.0 (Windows NT 10.0; WOW64)", agent);
         Assert.True(app.Shown("web_view"));
         Assert.Equal(url, app.Root.Find<WebViewHost>("web_view").Url);
         Assert.Equal(PaymentPage.OpenTitle, app.Text("status/title"));
     }
 
-    [Theory]
-    [InlineData("ada+zol@example.com")]
-    [InlineData("a&coin=1@example.com")]
-    [InlineData("a b#c=d?@example.com")]
-    public void An_email_with_query_characters_reaches_the_page_unchanged_and_adds_no_parameter(string email)
+    public static TheoryData<string, Reply, string> LinkFailures => new()
     {
-        config.user_data.email = email;
+        { "refused", Reply.Json(new { valid = "0", message = "The minimum purchase is 100 ZOL, the maximum 1000000 ZOL at once." }), "The minimum purchase is 100 ZOL, the maximum 1000000 ZOL at once." },
+        { "server error", Reply.WithStatus(500), "Check Your Internet Connection" },
+        { "dropped", Reply.Dropped(), "Check Your Internet Connection" },
+        { "not JSON", Reply.Text("<html>"), "Network Error" },
+        { "another address", Reply.Json(new { valid = "1", message = "", link = "https://elsewhere.example/buycoin.php?link=x" }), "Network Error" },
+    };
 
-        Buy("200");
+    [Theory]
+    [MemberData(nameof(LinkFailures))]
+    public async Task Without_a_link_no_page_opens_and_the_card_says_why(string label, Reply answer, string shown)
+    {
+        app.Server.Enqueue("purchase_link.php", answer);
 
-        var query = QueryHelpers.ParseQuery(new Uri(app.App.WebView.Loads[0].Url).Query);
-        Assert.Equal(["user_id", "zolcoin", "cc", "coin", "email"], query.Keys);
-        Assert.Equal(email, query["email"].ToString());
-        Assert.Equal(("10", "200"), (query["zolcoin"].ToString(), query["coin"].ToString()));
+        Buy("100");
+        await UntilPageStep();
+
+        Assert.Empty(app.App.WebView.Loads);
+        Assert.False(app.Shown("web_view"), label);
+        Assert.Equal((PaymentPage.FailedTitle, shown), (app.Text("status/title"), app.Text("status/text")));
     }
 
     [Fact]
-    public void A_page_that_cannot_open_is_shown_as_the_web_view_reports_it()
+    public async Task A_page_that_cannot_open_is_shown_as_the_web_view_reports_it()
     {
+        app.Server.Enqueue("purchase_link.php", Reply.Json(new { valid = "1", message = "", link = Link }));
         Buy("100");
+        await UntilPageStep();
 
         app.App.Client.Run(() => app.App.WebView.Fail("No browser is installed"));
 

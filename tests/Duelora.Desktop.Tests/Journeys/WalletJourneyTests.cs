@@ -50,7 +50,10 @@ public sealed partial class WalletJourneyTests
         Set(app, "ZOLValue", "1000");
         Ok(app, """{"cmd":"click","path":"buybtn"}""");
         Ok(app, """{"cmd":"wait","screen":"webview","timeout":10}""");
+        // The page opens once the service has answered the purchase link.
+        Ok(app, """{"cmd":"wait","path":"webview/web_view","visible":true,"timeout":30}""");
         var page = app.WebView.Url ?? throw new InvalidOperationException("no page was opened");
+        Assert.DoesNotContain(Email, Uri.UnescapeDataString(page), StringComparison.Ordinal);
         using (var http = new HttpClient())
         {
             var checkout = await http.GetStringAsync(new Uri(page));

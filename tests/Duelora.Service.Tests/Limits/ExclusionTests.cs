@@ -13,7 +13,7 @@ public class ExclusionTests
         var player = await rig.Kit.UserAsync("500");
         var host = await rig.Kit.UserAsync("500");
         var open = await rig.Kit.NewMatchAsync(host, "Public", "10");
-        var checkoutBefore = await rig.Service.GetAsync(Purchasing.PageAddress(player, 100));
+        var checkoutBefore = await rig.Service.OpenCheckoutAsync(player, 100);
         var until = LimitsRig.Start.AddDays(7);
 
         var set = await rig.SetAsync(player, days: "7");
@@ -25,7 +25,7 @@ public class ExclusionTests
             Assert.Equal(("0", excluded), (refused.Valid, refused["message"]));
         }
 
-        var page = await rig.Service.GetAsync(Purchasing.PageAddress(player, 100));
+        var page = await rig.Service.OpenCheckoutAsync(player, 100);
         Assert.Contains("Purchases are possible again after that.", page.Body, StringComparison.Ordinal);
         Assert.DoesNotContain("name=\"intent\"", page.Body, StringComparison.Ordinal);
         // A checkout opened before the exclusion cannot be completed during it.

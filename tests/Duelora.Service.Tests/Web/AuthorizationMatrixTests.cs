@@ -24,6 +24,7 @@ public class AuthorizationMatrixTests(SharedServices services)
         "withdrawcrypto.php" => [("previous_zol_value", "1000"), ("crypto_type", "Bitcoin"), ("send_address", "bc1qvictimaddress0001"), ("zol_value", "100"), ("usd_value", "5"), ("crypto_value", "5")],
         "withdrawbank.php" => [("previous_zol_value", "1000"), ("zol_value", "500"), ("usd_value", "25"), ("accountno", "12345678"), ("ifsc", "ABCD0001"), ("holder_name", "Ada Lovelace")],
         "refer_history.php" => [("refer_id", "")],
+        "purchase_link.php" => [("coin", "100")],
         "limits.php" => [("DailyEntryCap", "50"), ("ExcludeDays", "")],
         "locked_history_insert.php" => [("HoldToken", "10"), ("MatchID", HeldMatch.ToString(System.Globalization.CultureInfo.InvariantCulture))],
         _ => [],

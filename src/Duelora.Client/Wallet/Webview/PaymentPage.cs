@@ -1,5 +1,7 @@
 using Duelora.Client.Core;
 using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Wallet.BuyToken;
@@ -7,26 +9,36 @@ using Duelora.Client.Wallet.BuyToken;
 namespace Duelora.Client.Wallet.Webview;
 
 /// <summary>
-/// The service's payment page in the web view of "webview": loaded when the screen starts,
-/// with the user and the purchase kept by the amount screen in its query. The screen's status
-/// card follows the page (open, or why it could not open); leaving the screen leaves the page.
+/// The service's payment page in the web view of "webview". When the screen starts it asks the
+/// service, with the session, for a short-lived purchase link of the amount the amount screen
+/// kept (purchase_link.php: user_id, coin), then opens the page the link names: the page itself
+/// carries no account data in its address and shows none without the link. The screen's status
+/// card follows the steps (preparing, open, or why the page could not open); leaving the screen
+/// leaves the page.
 /// </summary>
 public sealed class PaymentPage : Controller
 {
     public const string UserAgent = "Mozilla/5.0 (Windows NT 10.0; WOW64)";
+    public const string PreparingTitle = "Preparing your payment";
+    public const string PreparingText = "Asking the service for a secure payment link.";
     public const string OpenTitle = "Complete your payment";
     public const string FailedTitle = "The payment page did not open";
+    public const string PagePrefix = "buycoin.php?link=";
 
     public WebViewHost Host = null!;
     public Label Title = null!;
     public Label Text = null!;
 
     private IWebView webView = null!;
+    private IHttpTransport http = null!;
+    private IJsonMapper json = null!;
     private string openText = "";
 
     protected internal override void Awake()
     {
         webView = Screen.Services.Get<IWebView>();
+        http = Screen.Services.Get<IHttpTransport>();
+        json = Screen.Services.Get<IJsonMapper>();
         openText = Text.Text;
     }
 
@@ -34,10 +46,29 @@ public sealed class PaymentPage : Controller
     {
         webView.Changed += Follow;
         webView.UserAgent = UserAgent;
-        var address = Address();
-        Host.Url = address;
-        Host.SetActive(true);
-        webView.Open(address);
+        Show(PreparingTitle, PreparingText);
+        var tasks = Screen.Tasks;
+        var fields = new[]
+        {
+            KeyValuePair.Create("user_id", config.user_data.user_id ?? ""),
+            KeyValuePair.Create("coin", WalletNumbers.Whole(buy_token.coin_amount)),
+        };
+        var token = config.user_data.token;
+        tasks.Start(async () =>
+        {
+            var outcome = await tasks.Await(http.PostFormAsync(config.PurchaseLinkUrl, fields, string.IsNullOrEmpty(token) ? null : token, tasks.Token));
+            var (link, failure) = Read(outcome);
+            if (link is null)
+            {
+                Show(FailedTitle, failure);
+                return;
+            }
+
+            var address = config.base_url + link;
+            Host.Url = address;
+            Host.SetActive(true);
+            webView.Open(address);
+        });
     }
 
     protected internal override void OnClose()
@@ -46,33 +77,51 @@ public sealed class PaymentPage : Controller
         webView.Close();
     }
 
-    /// <summary>
-    /// The page's address: the service root, then user_id, zolcoin, cc, coin and email in this
-    /// order, each value percent-encoded so that an e-mail with "+" or "&amp;" arrives unchanged.
-    /// </summary>
-    public static string Address()
+    /// <summary>The page's address relative to the service root, or why there is none.</summary>
+    private (string? Link, string Failure) Read(HttpOutcome outcome)
     {
-        var user = config.user_data;
-        return config.base_url + "buycoin.php?user_id=" + Query(user.user_id)
-            + "&zolcoin=" + Query(user.zol_coin)
-            + "&cc=" + Query(WalletNumbers.Fmt(buy_token.coin_value))
-            + "&coin=" + Query(WalletNumbers.Whole(buy_token.coin_amount))
-            + "&email=" + Query(user.email);
+        if (outcome.Failed)
+        {
+            return (null, database.CheckConnectionText);
+        }
+
+        var answer = new PurchaseLinkAnswer();
+        try
+        {
+            json.FillFromJson(outcome.Body, answer);
+        }
+        catch (FormatException)
+        {
+            return (null, database.NetworkErrorText);
+        }
+
+        if (answer.valid != "1")
+        {
+            return (null, string.IsNullOrEmpty(answer.message) ? database.NetworkErrorText : answer.message);
+        }
+
+        // Only the service's own page opens: a link naming anything else is not followed.
+        var link = answer.link ?? "";
+        return link.StartsWith(PagePrefix, StringComparison.Ordinal) && link.Length > PagePrefix.Length && !link.Contains('#', StringComparison.Ordinal)
+            ? (link, "")
+            : (null, database.NetworkErrorText);
     }
 
-    private static string Query(string? value) => Uri.EscapeDataString(value ?? "");
+    private void Show(string title, string text)
+    {
+        Title.Text = title;
+        Text.Text = text;
+    }
 
     private void Follow(WebViewEvent change)
     {
         switch (change.State)
         {
             case WebViewState.Opened:
-                Title.Text = OpenTitle;
-                Text.Text = openText;
+                Show(OpenTitle, openText);
                 break;
             case WebViewState.Failed:
-                Title.Text = FailedTitle;
-                Text.Text = change.Error;
+                Show(FailedTitle, change.Error);
                 break;
         }
     }
