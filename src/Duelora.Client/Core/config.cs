@@ -98,6 +98,7 @@ public static class config
     public static string MatchReceiptUrl = "";
     public static string MatchHistoryUrl = "";
     public static string PurchaseLinkUrl = "";
+    public static string LimitsUrl = "";
 
     static config()
     {
@@ -163,6 +164,7 @@ public static class config
         MatchReceiptUrl = base_url + "match_receipt.php";
         MatchHistoryUrl = base_url + "match_history.php";
         PurchaseLinkUrl = base_url + "purchase_link.php";
+        LimitsUrl = base_url + "limits.php";
     }
 
     /// <summary>The start state: settings unset, records empty, lists of empty slots; the service root stays.</summary>

@@ -1,3 +1,4 @@
+using Duelora.Client.Account.Limits;
 using Duelora.Client.Navigation.BottomBar;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
@@ -33,6 +34,8 @@ public static class ProfileLayout
         controller.email.ReadOnly = true;
         UiKit.Primary(column, "save", "Save changes").OnClick(controller, c => c.save());
         UiKit.Link(column, "forgot_pass", "Change password").OnClick(controller, c => c.forgot_pass());
+        var limits = LimitsLayout.Add(root);
+        UiKit.Secondary(column, "open_limits", "Limits").OnClick(limits, c => c.open_limits());
         UiKit.Danger(column, "logout", "Log out").OnClick(controller, c => c.logout());
 
         controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");

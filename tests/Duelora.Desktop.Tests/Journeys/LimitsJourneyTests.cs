@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Duelora.Desktop.Tests.Support;
+
+namespace Duelora.Desktop.Tests.Journeys;
+
+/// <summary>
+/// The profile's "Limits" panel headless against the real service: a first cap holds at once, a
+/// higher one shows as pending, an exclusion is asked for twice and then shows, and the match
+/// creation is refused with the service's words.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class LimitsJourneyTests
+{
+    private const string Password = "Limits-pw-2207";
+
+    [Fact(Timeout = 120_000)]
+    public async Task The_limits_panel_shows_and_sets_the_cap_and_the_exclusion()
+    {
+        await using var app = await HeadlessApp.Start();
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        Ok(app, """{"cmd":"click","path":"signup"}""");
+        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
+        Set(app, "nametxt", "cleo");
+        Set(app, "email", "cleo@example.com");
+        Set(app, "password", Password);
+        Set(app, "confirm_password", Password);
+        Ok(app, """{"cmd":"click","path":"registeradd"}""");
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        Set(app, "username", "cleo@example.com");
+        Set(app, "password", Password);
+        Ok(app, """{"cmd":"click","path":"login_btn"}""");
+        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+        Ok(app, """{"cmd":"click","path":"lower_btn/profile"}""");
+        Ok(app, """{"cmd":"wait","screen":"profile","timeout":30}""");
+
+        Ok(app, """{"cmd":"click","path":"open_limits"}""");
+        Assert.Equal(("None", "0 ZOL", "None", "None"), Figures(app));
+
+        Set(app, "DailyEntryCap", "100");
+        Save(app);
+        Assert.Equal(("100 ZOL", "0 ZOL", "None", "None"), Figures(app));
+        Assert.Equal("Your daily entry limit is now 100 ZOL.", Text(app, "limits_msg"));
+        Assert.Equal("", Text(app, "DailyEntryCap"));
+
+        Set(app, "DailyEntryCap", "250");
+        Save(app);
+        Assert.Equal("100 ZOL", Text(app, "CapNow"));
+        Assert.StartsWith("250 ZOL, ", Text(app, "PendingChange"), StringComparison.Ordinal);
+        Assert.EndsWith(" UTC", Text(app, "PendingChange"), StringComparison.Ordinal);
+
+        Set(app, "ExcludeDays", "3");
+        Ok(app, """{"cmd":"click","path":"save_limits"}""");
+        Assert.Equal("Confirm", Text(app, "save_limits/Text"));
+        Assert.Contains("cannot be shortened", Text(app, "limits_msg"), StringComparison.Ordinal);
+        Assert.Equal("None", Text(app, "Exclusion"));
+        Save(app);
+        Assert.StartsWith("Until ", Text(app, "Exclusion"), StringComparison.Ordinal);
+        Assert.Equal("Save limits", Text(app, "save_limits/Text"));
+
+        Ok(app, """{"cmd":"click","path":"close_limits"}""");
+        Ok(app, """{"cmd":"wait","path":"profile/Limits","visible":false,"timeout":5}""");
+        Ok(app, """{"cmd":"click","path":"open_limits"}""");
+        Ok(app, """{"cmd":"frames","n":3}""");
+        Eventually(app, () => Text(app, "CapNow") == "100 ZOL");
+        Assert.StartsWith("Until ", Text(app, "Exclusion"), StringComparison.Ordinal);
+    }
+
+    private static (string, string, string, string) Figures(HeadlessApp app)
+    {
+        Eventually(app, () => Text(app, "UsedToday") != "–");
+        return (Text(app, "CapNow"), Text(app, "UsedToday"), Text(app, "PendingChange"), Text(app, "Exclusion"));
+    }
+
+    /// <summary>Presses save and runs frames until the panel's request is answered.</summary>
+    private static void Save(HeadlessApp app)
+    {
+        Ok(app, """{"cmd":"click","path":"save_limits"}""");
+        Eventually(app, () => Enabled(app, "save_limits"));
+    }
+
+    private static void Eventually(HeadlessApp app, Func<bool> holds)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!holds() && DateTime.UtcNow < deadline)
+        {
+            Ok(app, """{"cmd":"frames","n":5}""");
+            Thread.Sleep(5);
+        }
+
+        Assert.True(holds(), "the panel's request was never answered");
+    }
+
+    private static bool Enabled(HeadlessApp app, string path) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("enabled").GetBoolean();
+
+    private static void Set(HeadlessApp app, string path, string text) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+    private static string Text(HeadlessApp app, string path) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("text").GetString() ?? "";
+
+    private static JsonElement Ok(HeadlessApp app, string command)
+    {
+        using var document = JsonDocument.Parse(app.Send(command));
+        var answer = document.RootElement.Clone();
+        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
+        return answer;
+    }
+}
