@@ -3,7 +3,10 @@ using Duelora.Client.Core;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
+using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
+using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using static Duelora.Client.Matches.MatchNumbers;
@@ -58,12 +61,19 @@ public sealed class JoinGame : Controller
     public Element Chatwindow = null!;
     public Element pop = null!;
     public Label pop_text = null!;
+    public Element notice = null!;
+    public Label notice_text = null!;
     public database Database = null!;
     public gamedata Gamedata = null!;
 
     public string SelectedOption = "";
     public string SelectedOptionResult = "";
     public List<string> OptionList = [];
+
+    private RoomNotice roomNotice = null!;
+
+    /// <summary>The background refresh of the open room; null when the room shows no match.</summary>
+    public RoomRefresh? Refresh { get; private set; }
 
     /// <summary>The match shown: the record at the current match's position in the match list.</summary>
     public static GamePlayDataList Match
@@ -124,7 +134,19 @@ public sealed class JoinGame : Controller
         var match = Match;
         Database.MatchPlayerData(config.MatchPlayerDataUrl, match.MatchID ?? "", data).Start(Screen.Tasks);
         Gamedata.getdata(false);
+        ShowMatch(match);
+        notice.SetActive(false);
+        roomNotice = new RoomNotice(notice, notice_text, Screen.Tasks);
+        if (!string.IsNullOrEmpty(match.MatchID))
+        {
+            Refresh = new RoomRefresh(Screen.Tasks, Screen.Services.Get<IHttpTransport>(), Screen.Services.Get<IJsonMapper>(), Screen.Services.Get<ILog>(), Paused, Refreshed);
+            Refresh.Start(match.MatchID);
+        }
+    }
 
+    /// <summary>Labels, options, winning option and status word of <paramref name="match"/>.</summary>
+    private void ShowMatch(GamePlayDataList match)
+    {
         MatchName.Text = match.MatchName ?? "";
         MatchID.Text = match.MatchID ?? "";
         Option1.Text = match.Option1 ?? "";
@@ -291,6 +313,12 @@ public sealed class JoinGame : Controller
     /// <summary>Fills one row slot per player (as many as the list has slots), then shows the players.</summary>
     public void BtnResultPopOn()
     {
+        FillPlayers();
+        ResultPop.SetActive(true);
+    }
+
+    private void FillPlayers()
+    {
         var total = int.TryParse(config.matchplayerData.total, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
         var slots = UserList.Children;
         for (var i = 0; i < total && i < slots.Count && i < config.matchplayerdataList.Length; i++)
@@ -306,8 +334,6 @@ public sealed class JoinGame : Controller
             slot.Children[1].TextLabel!.Text = OptionText(player.SelectedOption);
             slot.Children[2].TextLabel!.Text = string.IsNullOrEmpty(player.SelectedResult) ? NotSelectedText : OptionText(player.SelectedResult);
         }
-
-        ResultPop.SetActive(true);
     }
 
     public void BtnResultPopOff() => ResultPop.SetActive(false);
@@ -342,6 +368,54 @@ public sealed class JoinGame : Controller
     public void BtnChat() => Chatwindow.SetActive(true);
 
     public void BtnChatClose() => Chatwindow.SetActive(false);
+
+    /// <summary>
+    /// A refresh brought a changed match or players list: the room follows it (labels, status, buttons,
+    /// an open players list), closes a dialog whose action is no longer allowed and says in one line
+    /// what someone else changed.
+    /// </summary>
+    private void Refreshed(RoomSnapshot fresh)
+    {
+        var before = new RoomSnapshot(Match, config.matchplayerData, config.matchplayerdataList);
+        var index = GameDetails.MatchArrayID;
+        if (index >= 0 && index < config.gameplaydataList.Length)
+        {
+            config.gameplaydataList[index] = fresh.Match;
+        }
+
+        config.matchplayerData = fresh.Players;
+        config.matchplayerdataList = fresh.Rows;
+        ShowMatch(fresh.Match);
+        data();
+        if (ResultPop.Visible)
+        {
+            FillPlayers();
+        }
+
+        var notices = RoomChanges.Notices(before, fresh, config.user_data.user_name, config.AdminFee ?? "", config.HostFee ?? "").ToList();
+        var status = fresh.Match.Status;
+        var creator = fresh.Match.CreatedBy == config.user_data.user_id;
+        if (JoinPop.Visible && !(status == "0" && !creator && fresh.Players.JoinStatus != "1"))
+        {
+            JoinPop.SetActive(false);
+            notices.Insert(0, RoomChanges.Closed(status));
+        }
+
+        if (SelectResultPop.Visible && status != "5")
+        {
+            SelectResultPop.SetActive(false);
+            notices.Insert(0, RoomChanges.Closed(status));
+        }
+
+        var lines = notices.Distinct().ToList();
+        if (lines.Count > 0)
+        {
+            roomNotice.Show(string.Join(" · ", lines));
+        }
+    }
+
+    /// <summary>While an action of the user's is out, or its answer is shown, the room is not refreshed under it.</summary>
+    private bool Paused() => Database.loading.Visible || Database.pop_up.Visible || pop.Visible;
 
     /// <summary>Option "1" or "2" as its text; anything else has no option text.</summary>
     private string OptionText(string? option) => option switch
@@ -419,5 +493,7 @@ public sealed class JoinGame : Controller
         Chatwindow = root.Find<Element>("Chatwindow");
         pop = root.Find<Element>("pop");
         pop_text = root.Find<Label>("pop/pop_text");
+        notice = root.Find<Element>("notice");
+        notice_text = root.Find<Label>("notice/notice_text");
     }
 }

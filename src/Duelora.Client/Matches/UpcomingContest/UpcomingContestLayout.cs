@@ -73,6 +73,11 @@ public static class UpcomingContestLayout
         UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight);
         UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight);
 
+        // What someone else changed, in one line over the summary card, which holds no controls.
+        var notice = UiKit.Card(root, "notice", Metrics.HeaderHeight + 16, 120, style: Styles.CardRaised);
+        notice.Visible = false;
+        UiKit.Text(notice, "notice_text", "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+
         JoinPanel(root);
         ResultPanel(root);
         PlayersPanel(root);

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Duelora.Client.Core.Records;
+
+namespace Duelora.Client.Matches.UpcomingContest;
+
+/// <summary>
+/// The one-line notices for what changed in the room between two refreshes because of someone
+/// else. The settlement figure is the room's own reading of the pot by the settings it holds
+/// (the service's receipt is what counts); it follows the service's split: fees rounded down,
+/// the rest shared equally in hundredths.
+/// </summary>
+public static class RoomChanges
+{
+    public const string FullNow = "The match is full now";
+    public const string NoLongerOpen = "The match is no longer open";
+    public const string EndedSubmit = "The match was ended: submit the result";
+    public const string Ended = "The match was ended";
+    public const string OnHold = "Results disagree: on hold until an operator decides";
+    public const string Cancelled = "The match was cancelled: every entry is back";
+    public const string RefundedAll = "Settled: nobody picked the winning option, every entry is back";
+
+    /// <param name="me">The logged-in user's name (names are unique), whose own doings need no notice.</param>
+    public static IReadOnlyList<string> Notices(RoomSnapshot before, RoomSnapshot after, string? me, string adminFee, string hostFee)
+    {
+        var notices = new List<string>();
+        var known = before.Seated.Select(p => p.UserName).ToHashSet(StringComparer.Ordinal);
+        var arrived = after.Seated.Select(p => p.UserName).Where(n => !string.IsNullOrEmpty(n) && !known.Contains(n) && n != me).ToList();
+        if (arrived.Count > 0)
+        {
+            notices.Add(string.Join(", ", arrived) + " joined");
+        }
+
+        var status = after.Match.Status;
+        if (status == before.Match.Status)
+        {
+            return notices;
+        }
+
+        var mine = string.IsNullOrEmpty(me) ? null : after.Seated.FirstOrDefault(p => p.UserName == me);
+        switch (status)
+        {
+            case "5":
+                notices.Add(mine is not null && string.IsNullOrEmpty(mine.SelectedResult) ? EndedSubmit : Ended);
+                break;
+            case "2":
+                notices.Add(OnHold);
+                break;
+            case "3":
+                notices.Add(Settled(after, mine, adminFee, hostFee));
+                break;
+            case "4":
+                notices.Add(Cancelled);
+                break;
+        }
+
+        return notices;
+    }
+
+    /// <summary>The notice of a dialog closed because its action is no longer allowed.</summary>
+    public static string Closed(string? status) => status switch
+    {
+        "1" => FullNow,
+        "2" => OnHold,
+        "3" => "The match is settled now",
+        "4" => Cancelled,
+        _ => NoLongerOpen,
+    };
+
+    private static string Settled(RoomSnapshot after, MatchPlayerDataList? mine, string adminFee, string hostFee)
+    {
+        var match = after.Match;
+        var winners = after.Seated.Count(p => p.SelectedOption == match.GameResult);
+        if (winners == 0)
+        {
+            return RefundedAll;
+        }
+
+        var winning = match.GameResult == "1" ? match.Option1 : match.Option2;
+        if (mine is null || mine.SelectedOption != match.GameResult || Share(after, winners, adminFee, hostFee) is not { } share)
+        {
+            return $"Settled: {winning} won";
+        }
+
+        return $"Settled: you won {share.ToString("0.##", CultureInfo.InvariantCulture)} ZOL";
+    }
+
+    /// <summary>One winner's share in ZOL, or null when the figures are not known.</summary>
+    private static decimal? Share(RoomSnapshot after, int winners, string adminFeeText, string hostFeeText)
+    {
+        if (!decimal.TryParse(after.Match.BetValue, NumberStyles.Number, CultureInfo.InvariantCulture, out var entry)
+            || !decimal.TryParse(adminFeeText, NumberStyles.Number, CultureInfo.InvariantCulture, out var admin)
+            || !decimal.TryParse(hostFeeText, NumberStyles.Number, CultureInfo.InvariantCulture, out var host))
+        {
+            return null;
+        }
+
+        var pot = entry * 100 * after.Seated.Count();
+        var rest = pot - decimal.Floor(pot * admin / 100) - decimal.Floor(pot * host / 100);
+        return decimal.Floor(rest / winners) / 100;
+    }
+}
