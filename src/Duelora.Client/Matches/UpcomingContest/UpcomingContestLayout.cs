@@ -73,8 +73,8 @@ public static class UpcomingContestLayout
         UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight);
         UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight);
 
-        // What someone else changed, in one line over the summary card, which holds no controls.
-        var notice = UiKit.Card(root, "notice", Metrics.HeaderHeight + 16, 120, style: Styles.CardRaised);
+        // What someone else changed, in one line at the foot of the screen, below the room's controls.
+        var notice = UiKit.Card(root, "notice", Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised);
         notice.Visible = false;
         UiKit.Text(notice, "notice_text", "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
 
