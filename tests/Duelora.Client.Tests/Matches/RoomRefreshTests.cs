@@ -136,6 +136,21 @@ public sealed class RoomRefreshTests : IAsyncLifetime
         Assert.Equal(asked, app.RequestsTo("gamebymatchid.php").Count);
     }
 
+    [Fact]
+    public async Task A_push_about_the_match_of_the_open_room_is_left_to_the_room()
+    {
+        const string ended = "Match \"Rain tomorrow?\" (ID 77) has ended. Submit the result.";
+        await app.OpenRoomAsync(Match(status: "1"), Players("1", ("ada", "1", "")));
+
+        Assert.True(OpenRoom.Tells(app.Client.Screens.Current, ended));
+        Assert.False(OpenRoom.Tells(app.Client.Screens.Current, "Match \"Rain\" (ID 770) has ended. Submit the result."));
+        Assert.False(OpenRoom.Tells(app.Client.Screens.Current, "Purchase of 100 ZOL confirmed."));
+
+        app.Client.Run(() => app.Client.Screens.GoTo("home_page"));
+        await app.UntilScreen("home_page");
+        Assert.False(OpenRoom.Tells(app.Client.Screens.Current, ended));
+    }
+
     private void Answer(GamePlayDataList match, Reply players)
     {
         // The record's fields as the service writes them (the serializer leaves fields out by default).
