@@ -42,6 +42,11 @@ public sealed class RoomRefreshTests : IAsyncLifetime
         Answer(Match(status: statusAfter, createdBy: creator, entry: "100", participants: "2", result: result), Players(joined, Seats(after)));
 
         await TickAsync(1);
+        if (notice.Length > 0)
+        {
+            // A settlement's notice waits for the receipt (here unanswered: the room's own reading of the pot).
+            await app.Client.PumpUntilAsync(() => app.Shown("notice"), "the notice");
+        }
 
         Assert.Equal(word, app.Text("summary/Status"));
         Assert.Equal(shown, ActionButtons.Select(app.Shown));
@@ -52,6 +57,21 @@ public sealed class RoomRefreshTests : IAsyncLifetime
         {
             Assert.Equal("Yes", app.Text("WinningOptionText"));
         }
+    }
+
+    [Fact]
+    public async Task A_settlement_notice_takes_the_winners_share_from_the_receipt()
+    {
+        await app.OpenRoomAsync(Match(status: "5", entry: "100", participants: "2"), Players("1", ("ben", "2", "1"), ("ada", "1", "1")));
+        app.Server.Always("match_receipt.php", Reply.Json(new { valid = "1", message = "", MatchID = "77", Status = "3", WinnersShare = "171.5", AllData = "[]" }));
+        Answer(Match(status: "3", entry: "100", participants: "2", result: "1"), Players("1", ("ben", "2", "1"), ("ada", "1", "1")));
+
+        await TickAsync(1);
+        await app.Client.PumpUntilAsync(() => app.Shown("notice"), "the settlement notice");
+
+        Assert.Equal("Settled: you won 171.5 ZOL", app.Text("notice/notice_text"));
+        Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("match_receipt.php")[0].Form.Select(f => (f.Key, f.Value)));
+        Assert.True(app.Shown("BtnReceipt"));
     }
 
     [Fact]

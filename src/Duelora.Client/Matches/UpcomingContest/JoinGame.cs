@@ -3,10 +3,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
-using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
-using Duelora.Client.Platform.Http;
-using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using static Duelora.Client.Matches.MatchNumbers;
@@ -19,7 +16,7 @@ namespace Duelora.Client.Matches.UpcomingContest;
 /// result, see the players, read the terms and open the chat. Every action ends in the
 /// message pop-up, whose close leads home.
 /// </summary>
-public sealed class JoinGame : Controller
+public sealed partial class JoinGame : Controller
 {
     public const string NotEnoughTokenText = "You Don't Have Enough Token";
     public const string SelectOptionText = "Select Any One Option";
@@ -70,10 +67,6 @@ public sealed class JoinGame : Controller
     public string SelectedOptionResult = "";
     public List<string> OptionList = [];
 
-    private RoomNotice roomNotice = null!;
-
-    /// <summary>The background refresh of the open room; null when the room shows no match.</summary>
-    public RoomRefresh? Refresh { get; private set; }
 
     /// <summary>The match shown: the record at the current match's position in the match list.</summary>
     public static GamePlayDataList Match
@@ -135,13 +128,7 @@ public sealed class JoinGame : Controller
         Database.MatchPlayerData(config.MatchPlayerDataUrl, match.MatchID ?? "", data).Start(Screen.Tasks);
         Gamedata.getdata(false);
         ShowMatch(match);
-        notice.SetActive(false);
-        roomNotice = new RoomNotice(notice, notice_text, Screen.Tasks);
-        if (!string.IsNullOrEmpty(match.MatchID))
-        {
-            Refresh = new RoomRefresh(Screen.Tasks, Screen.Services.Get<IHttpTransport>(), Screen.Services.Get<IJsonMapper>(), Screen.Services.Get<ILog>(), Paused, Refreshed);
-            Refresh.Start(match.MatchID);
-        }
+        StartRefresh(match.MatchID);
     }
 
     /// <summary>Labels, options, winning option and status word of <paramref name="match"/>.</summary>
@@ -368,54 +355,6 @@ public sealed class JoinGame : Controller
     public void BtnChat() => Chatwindow.SetActive(true);
 
     public void BtnChatClose() => Chatwindow.SetActive(false);
-
-    /// <summary>
-    /// A refresh brought a changed match or players list: the room follows it (labels, status, buttons,
-    /// an open players list), closes a dialog whose action is no longer allowed and says in one line
-    /// what someone else changed.
-    /// </summary>
-    private void Refreshed(RoomSnapshot fresh)
-    {
-        var before = new RoomSnapshot(Match, config.matchplayerData, config.matchplayerdataList);
-        var index = GameDetails.MatchArrayID;
-        if (index >= 0 && index < config.gameplaydataList.Length)
-        {
-            config.gameplaydataList[index] = fresh.Match;
-        }
-
-        config.matchplayerData = fresh.Players;
-        config.matchplayerdataList = fresh.Rows;
-        ShowMatch(fresh.Match);
-        data();
-        if (ResultPop.Visible)
-        {
-            FillPlayers();
-        }
-
-        var notices = RoomChanges.Notices(before, fresh, config.user_data.user_name, config.AdminFee ?? "", config.HostFee ?? "").ToList();
-        var status = fresh.Match.Status;
-        var creator = fresh.Match.CreatedBy == config.user_data.user_id;
-        if (JoinPop.Visible && !(status == "0" && !creator && fresh.Players.JoinStatus != "1"))
-        {
-            JoinPop.SetActive(false);
-            notices.Insert(0, RoomChanges.Closed(status));
-        }
-
-        if (SelectResultPop.Visible && status != "5")
-        {
-            SelectResultPop.SetActive(false);
-            notices.Insert(0, RoomChanges.Closed(status));
-        }
-
-        var lines = notices.Distinct().ToList();
-        if (lines.Count > 0)
-        {
-            roomNotice.Show(string.Join(" · ", lines));
-        }
-    }
-
-    /// <summary>While an action of the user's is out, or its answer is shown, the room is not refreshed under it.</summary>
-    private bool Paused() => Database.loading.Visible || Database.pop_up.Visible || pop.Visible;
 
     /// <summary>Option "1" or "2" as its text; anything else has no option text.</summary>
     private string OptionText(string? option) => option switch

@@ -5,9 +5,9 @@ namespace Duelora.Client.Matches.UpcomingContest;
 
 /// <summary>
 /// The one-line notices for what changed in the room between two refreshes because of someone
-/// else. The settlement figure is the room's own reading of the pot by the settings it holds
-/// (the service's receipt is what counts); it follows the service's split: fees rounded down,
-/// the rest shared equally in hundredths.
+/// else. A winner's share is the receipt's when the room could fetch it; otherwise the room's own
+/// reading of the pot by the settings it holds, by the service's split: fees rounded down, the rest
+/// shared equally in hundredths.
 /// </summary>
 public static class RoomChanges
 {
@@ -20,7 +20,8 @@ public static class RoomChanges
     public const string RefundedAll = "Settled: nobody picked the winning option, every entry is back";
 
     /// <param name="me">The logged-in user's name (names are unique), whose own doings need no notice.</param>
-    public static IReadOnlyList<string> Notices(RoomSnapshot before, RoomSnapshot after, string? me, string adminFee, string hostFee)
+    /// <param name="receiptShare">The winners' share as the match's receipt states it, when known.</param>
+    public static IReadOnlyList<string> Notices(RoomSnapshot before, RoomSnapshot after, string? me, string adminFee, string hostFee, string? receiptShare = null)
     {
         var notices = new List<string>();
         var known = before.Seated.Select(p => p.UserName).ToHashSet(StringComparer.Ordinal);
@@ -46,7 +47,7 @@ public static class RoomChanges
                 notices.Add(OnHold);
                 break;
             case "3":
-                notices.Add(Settled(after, mine, adminFee, hostFee));
+                notices.Add(Settled(after, mine, adminFee, hostFee, receiptShare));
                 break;
             case "4":
                 notices.Add(Cancelled);
@@ -66,7 +67,10 @@ public static class RoomChanges
         _ => NoLongerOpen,
     };
 
-    private static string Settled(RoomSnapshot after, MatchPlayerDataList? mine, string adminFee, string hostFee)
+    /// <summary>True when the refresh brings the settlement of the match.</summary>
+    public static bool SettlesNow(RoomSnapshot before, RoomSnapshot after) => after.Match.Status == "3" && before.Match.Status != "3";
+
+    private static string Settled(RoomSnapshot after, MatchPlayerDataList? mine, string adminFee, string hostFee, string? receiptShare)
     {
         var match = after.Match;
         var winners = after.Seated.Count(p => p.SelectedOption == match.GameResult);
@@ -76,12 +80,19 @@ public static class RoomChanges
         }
 
         var winning = match.GameResult == "1" ? match.Option1 : match.Option2;
-        if (mine is null || mine.SelectedOption != match.GameResult || Share(after, winners, adminFee, hostFee) is not { } share)
+        if (mine is null || mine.SelectedOption != match.GameResult)
         {
             return $"Settled: {winning} won";
         }
 
-        return $"Settled: you won {share.ToString("0.##", CultureInfo.InvariantCulture)} ZOL";
+        if (!string.IsNullOrEmpty(receiptShare))
+        {
+            return $"Settled: you won {receiptShare} ZOL";
+        }
+
+        return Share(after, winners, adminFee, hostFee) is { } share
+            ? $"Settled: you won {share.ToString("0.##", CultureInfo.InvariantCulture)} ZOL"
+            : $"Settled: {winning} won";
     }
 
     /// <summary>One winner's share in ZOL, or null when the figures are not known.</summary>
