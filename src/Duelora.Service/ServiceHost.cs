@@ -46,7 +46,9 @@ public static class ServiceHost
             throw new InvalidOperationException(feeProblem);
         }
 
-        var store = await StoreFactory.OpenAsync(ServiceRegistration.ReadOptions(builder.Configuration), cancellationToken);
+        var options = ServiceRegistration.ReadOptions(builder.Configuration);
+        DataFolders.Secure(options.ResolveDataDirectory());
+        var store = await StoreFactory.OpenAsync(options, cancellationToken);
         var features = ServiceRegistration.Features();
         ServiceRegistration.AddCore(builder.Services, builder.Configuration, store, features);
         replaceServices?.Invoke(builder.Services);

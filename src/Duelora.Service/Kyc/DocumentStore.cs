@@ -1,25 +1,19 @@
 using Duelora.Service.Accounts;
+using Duelora.Service.Storage;
 
 namespace Duelora.Service.Kyc;
 
 /// <summary>Document files under the data directory: generated names, owner-only permissions, never served over HTTP.</summary>
 public sealed class DocumentStore(Microsoft.Extensions.Options.IOptions<ServiceOptions> options)
 {
-    public string Folder => Path.Combine(options.Value.ResolveDataDirectory(), "kyc");
+    public string Folder => Path.Combine(options.Value.ResolveDataDirectory(), DataFolders.Documents);
 
     public async Task<string> SaveAsync(byte[] bytes, string extension, CancellationToken cancellationToken)
     {
         var folder = Folder;
         if (!Directory.Exists(folder))
         {
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(folder);
-            }
-            else
-            {
-                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
+            DataFolders.OwnerOnlyDirectory(folder);
         }
 
         var name = Secrets.NewToken().Replace('-', 'x').Replace('_', 'y') + extension;

@@ -47,7 +47,7 @@ public static class KycEndpoints
             : Answer.Fail("Your identity is already verified.");
     }
 
-    public static async Task<IResult> UploadAsync(HttpContext http, IStore store, DocumentStore documents)
+    public static async Task<IResult> UploadAsync(HttpContext http, IStore store, DocumentStore documents, DocumentDecoding decoding)
     {
         var caller = Caller.Of(http);
         var file = http.Form().Files.GetFile("file");
@@ -61,15 +61,7 @@ public static class KycEndpoints
             return Answer.Fail("The image is larger than 5 MB. Please choose a smaller picture.");
         }
 
-        byte[] bytes;
-        await using (var stream = file.OpenReadStream())
-        {
-            using var copy = new MemoryStream();
-            await stream.CopyToAsync(copy, http.RequestAborted);
-            bytes = copy.ToArray();
-        }
-
-        var image = DocumentImages.Check(bytes);
+        var image = await decoding.CheckAsync(file, http.RequestAborted);
         if (image.Refusal is not null)
         {
             return Answer.Fail(image.Refusal);

@@ -4,7 +4,7 @@ namespace Duelora.Service.Kyc;
 
 public sealed class KycFeature : IServiceFeature
 {
-    public void AddServices(IServiceCollection services) => services.AddSingleton<DocumentStore>();
+    public void AddServices(IServiceCollection services) => services.AddSingleton<DocumentStore>().AddSingleton<DocumentDecoding>();
 
     public void MapEndpoints(IEndpointRouteBuilder api)
     {

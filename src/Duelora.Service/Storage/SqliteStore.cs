@@ -35,7 +35,19 @@ public sealed class SqliteStore : IStore
 
     public static async Task<SqliteStore> OpenAsync(string databaseFile, CancellationToken cancellationToken = default)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(databaseFile))!;
+        if (!Directory.Exists(folder))
+        {
+            DataFolders.OwnerOnlyDirectory(folder);
+        }
+
+        // Owner-only before SQLite first opens it, so its journal files take the same mode.
+        DataFolders.CreateOwnerOnlyFile(databaseFile);
+        foreach (var file in new[] { databaseFile, databaseFile + "-wal", databaseFile + "-shm" })
+        {
+            DataFolders.OwnerOnlyFile(file);
+        }
+
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = databaseFile,

@@ -1,4 +1,7 @@
+using Duelora.Service.Storage;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.Options;
 
 namespace Duelora.Service.Web;
 
@@ -47,9 +50,16 @@ public sealed class ReadFormFilter : IEndpointFilter
     }
 }
 
-/// <summary>Endpoint metadata: this endpoint takes a file upload up to the given body size.</summary>
+/// <summary>
+/// Endpoint metadata: this endpoint takes a file upload up to the given body size. Past the first
+/// 64 KB the body is buffered in the owner-only upload folder of the data directory (never the
+/// system's shared temporary folder): the file is gone when the request ends, and whatever a
+/// crash leaves there is deleted at the next start (<see cref="DataFolders.Secure"/>).
+/// </summary>
 public sealed record UploadLimit(long Bytes)
 {
+    public const int MemoryThreshold = 64 * 1024;
+
     internal void ApplyTo(HttpContext http)
     {
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
@@ -57,7 +67,14 @@ public sealed record UploadLimit(long Bytes)
             size.MaxRequestBodySize = Bytes;
         }
 
-        var defaults = http.RequestServices.GetRequiredService<Microsoft.Extensions.Options.IOptions<FormOptions>>().Value;
+        // A seekable body is read in place by the form reader, which then buffers no file section of its own.
+        var folder = Path.Combine(http.RequestServices.GetRequiredService<IOptions<ServiceOptions>>().Value.ResolveDataDirectory(), DataFolders.Uploads);
+        var buffered = new FileBufferingReadStream(
+            http.Request.Body, MemoryThreshold, Bytes, () => Directory.Exists(folder) ? folder : DataFolders.OwnerOnlyDirectory(folder));
+        http.Request.Body = buffered;
+        http.Response.RegisterForDisposeAsync(buffered);
+
+        var defaults = http.RequestServices.GetRequiredService<IOptions<FormOptions>>().Value;
         http.Features.Set<IFormFeature>(new FormFeature(http.Request, new FormOptions
         {
             ValueCountLimit = defaults.ValueCountLimit,

@@ -123,4 +123,112 @@ public class KycTests(SharedServices services)
         var notes = (await service.PostAsync("n_his.php", [], user.Token)).Rows.Select(r => r["Notification"]);
         Assert.Contains(notes, n => n.Contains("Blurred", StringComparison.Ordinal));
     }
+
+    /// <summary>A picture with detail in every row, so cutting its file loses real rows.</summary>
+    private static byte[] Photo(int width, int height)
+    {
+        using var bitmap = new SKBitmap(width, height);
+        var random = new Random(7);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                bitmap.SetPixel(x, y, new SKColor((byte)random.Next(256), (byte)(x + y), (byte)y));
+            }
+        }
+
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    [Theory(Timeout = 180_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Oversized_and_damaged_images_are_refused_by_what_they_are_before_they_are_stored(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        var photo = Photo(300, 200);
+        var cases = new (string Name, byte[] Bytes, string? Refusal)[]
+        {
+            // A few kilobytes that declare 40 megapixels: refused from the header, nothing decoded.
+            ("8000 × 5000 declared", CraftedPng.Black(8000, 5000), Service.Kyc.DocumentImages.TooLarge),
+            ("a side over 8000", CraftedPng.Black(8001, 10), Service.Kyc.DocumentImages.TooLarge),
+            ("one row over the budget", CraftedPng.Black(6000, 4001), Service.Kyc.DocumentImages.TooLarge),
+            ("cut at 60 %", photo[..(photo.Length * 6 / 10)], Service.Kyc.DocumentImages.Incomplete),
+            ("cut before its pixels", photo[..40], null),
+            ("exactly the budget", CraftedPng.Black(6000, 4000), ""),
+        };
+        foreach (var (name, bytes, refusal) in cases)
+        {
+            var answer = await UploadAsync(service, user, bytes);
+            Assert.True((int)answer.Status < 500, $"{name}: {answer}");
+            Assert.True((refusal == "" ? "1" : "0") == answer.Valid, $"{name}: {answer}");
+            if (!string.IsNullOrEmpty(refusal))
+            {
+                Assert.Equal(refusal, answer["message"]);
+            }
+        }
+
+        Assert.Equal(1L, await service.Store.ReadAsync(db => db.ScalarAsync<long>("SELECT COUNT(*) FROM kyc_files WHERE user_id = @id", new { id = user.NumericId })));
+    }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task An_upload_in_progress_is_buffered_owner_only_inside_the_data_directory_and_gone_afterwards(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var user = await service.NewUserAsync();
+        var uploads = Path.Combine(service.DataDirectory, "uploads");
+        var picture = Photo(400, 300);
+        // Paused past the part the framework keeps in memory.
+        var pauseAt = (64 + 32) * 1024;
+        Assert.True(picture.Length > pauseAt, picture.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var half = new TaskCompletionSource();
+        var resume = new TaskCompletionSource();
+        var file = new PausingContent(picture, pauseAt, half, resume);
+        file.Headers.ContentType = new MediaTypeHeaderValue("image/png");
+        var form = new MultipartFormDataContent { { file, "file", user.Id + ".png" }, { new StringContent(user.Id), "UserID" } };
+
+        var sending = service.SendAsync(new HttpRequestMessage(HttpMethod.Post, "kyc_file.php") { Content = form }, user.Token);
+        await half.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        string[] buffered = [];
+        for (var i = 0; i < 200 && buffered.Length == 0; i++)
+        {
+            await Task.Delay(50);
+            buffered = Directory.GetFiles(uploads);
+        }
+
+        resume.SetResult();
+        var answer = await sending;
+
+        Assert.Single(buffered);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(uploads));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(service.DataDirectory, "kyc")));
+        }
+
+        Assert.True(answer.Valid == "1", answer.ToString());
+        Assert.DoesNotContain(buffered[0], Directory.GetFiles(uploads));
+    }
+
+    /// <summary>Sends the first part of the bytes, reports it, and sends the rest once told to.</summary>
+    private sealed class PausingContent(byte[] bytes, int pauseAt, TaskCompletionSource paused, TaskCompletionSource resume) : HttpContent
+    {
+        protected override async Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context)
+        {
+            await stream.WriteAsync(bytes.AsMemory(0, pauseAt));
+            await stream.FlushAsync();
+            paused.TrySetResult();
+            await resume.Task;
+            await stream.WriteAsync(bytes.AsMemory(pauseAt));
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = bytes.Length;
+            return true;
+        }
+    }
 }
