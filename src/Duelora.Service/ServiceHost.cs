@@ -1,4 +1,6 @@
 using Duelora.Service.Settings;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Duelora.Service.Site;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
@@ -22,9 +24,16 @@ public static class ServiceHost
         IReadOnlyDictionary<string, string?>? settings = null,
         string defaultUrls = "http://127.0.0.1:0",
         Action<IServiceCollection>? replaceServices = null,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default,
+        bool embedded = false)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
+        if (embedded)
+        {
+            // Inside another program the host program owns SIGTERM and Ctrl+C; it stops the service itself.
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+        }
+
         if (settings is not null)
         {
             builder.Configuration.AddInMemoryCollection(settings);
@@ -89,7 +98,7 @@ public static class ServiceHost
         }
 
         merged["urls"] = "http://127.0.0.1:0";
-        var app = await BuildAsync([], merged, replaceServices: replaceServices, cancellationToken: cancellationToken);
+        var app = await BuildAsync([], merged, replaceServices: replaceServices, cancellationToken: cancellationToken, embedded: true);
         try
         {
             await app.StartAsync(cancellationToken);

@@ -59,19 +59,57 @@ public static class HistoryRows
         ("transaction_id", "Transaction"),
     ];
 
-    /// <summary>A detail pop-up: hidden, with a title, a close button and one line per field.</summary>
+    /// <summary>
+    /// The lines of a crypto withdrawal's detail pop-up: its coin figure is the withdrawal fee,
+    /// not an amount of coin, and the amount is what left the ZOL balance.
+    /// </summary>
+    public static readonly (string Field, string Caption)[] CryptoWithdrawalLines =
+    [
+        ("zol_value", "Amount (ZOL)"),
+        ("status", "Status"),
+        ("cryptocurrency", "Coin"),
+        ("crypto_value", "Withdrawal fee"),
+        ("usd_value", "Value (USD)"),
+        ("date", "Date"),
+        ("send_address", "Address"),
+        ("transaction_id", "Transaction"),
+    ];
+
+    private const float LineStep = 84;
+    private const float LongLineStep = 220;
+
+    /// <summary>
+    /// A detail pop-up: hidden, with a title, a close button and one line per field. Addresses
+    /// and transaction ids get the whole card width under their caption and wrap, so a long
+    /// one is shown whole instead of cut.
+    /// </summary>
     public static Panel Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
     {
-        var height = 200 + (lines.Length * 84) + 40;
+        var height = 200 + lines.Sum(l => IsLong(l.Field) ? LongLineStep : LineStep) + 40;
         var popup = UiKit.Popup(root, name, height);
         var card = UiKit.CardOf(popup);
         UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
         UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
-        for (var i = 0; i < lines.Length; i++)
+        var y = 170f;
+        const float width = UiKit.PopupWidth - 100;
+        foreach (var (field, caption) in lines)
         {
-            UiKit.Detail(card, lines[i].Field, lines[i].Caption, 170 + (i * 84), x: 50, width: UiKit.PopupWidth - 100);
+            if (!IsLong(field))
+            {
+                UiKit.Detail(card, field, caption, y, x: 50, width: width);
+                y += LineStep;
+                continue;
+            }
+
+            var line = card.Add(new Panel(field + "_line", 50, y, width, LongLineStep - 20));
+            line.Add(new Label(field + "_caption", caption, 0, 0, width, Metrics.LabelHeight) { Style = Styles.Muted, Wrap = false });
+            line.Add(new Label(field, "", 0, Metrics.LabelHeight, width, LongLineStep - 20 - Metrics.LabelHeight) { Style = Styles.Body, Wrap = true, VerticalAlign = TextAlign.Start });
+            y += LongLineStep;
         }
 
         return popup;
     }
+
+    private static bool IsLong(string field) =>
+        field.EndsWith("address", StringComparison.Ordinal) || field.EndsWith("transaction_id", StringComparison.Ordinal);
 }

@@ -7,6 +7,7 @@ using Duelora.Client.Platform.Logging;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Storage;
+using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Automation;
 using Duelora.Desktop.EmbeddedService;
 using Duelora.Desktop.Platform.Device;
@@ -24,6 +25,7 @@ public static class AppHost
 {
     public static int Run(AppSettings settings)
     {
+        using var signals = new CloseSignals();
         var answers = settings.Automation ? AnswerChannel.Reserve() : null;
         ILog log = new StderrLog();
         var dataDirectory = ConfigDirectory.Resolve(settings.DataDirectory);
@@ -49,7 +51,7 @@ public static class AppHost
             }
 
             config.SetBaseUrl(baseUrl);
-            return RunScreens(settings, window, dataDirectory, log, answers);
+            return signals.Requested ? 0 : RunScreens(settings, window, dataDirectory, log, answers, signals);
         }
         finally
         {
@@ -58,7 +60,7 @@ public static class AppHost
         }
     }
 
-    private static int RunScreens(AppSettings settings, RaylibWindow window, string dataDirectory, ILog log, AnswerChannel? answers)
+    private static int RunScreens(AppSettings settings, RaylibWindow window, string dataDirectory, ILog log, AnswerChannel? answers, CloseSignals signals)
     {
         var queue = new UiQueue();
         ScreenManager? screens = null;
@@ -66,6 +68,7 @@ public static class AppHost
         screens = new ScreenManager(services, new FrameScheduler(new SystemClock()));
         var chooser = new ImageChooser(screens, log);
         services.Add<IImagePicker>(chooser);
+        services.Add(window.TextMeasure);
         window.FileDropped = chooser.FileDropped;
         ScreenRegistry.RegisterAll(screens);
         var first = settings.Screen ?? ScreenRegistry.FirstScreen;
@@ -81,7 +84,7 @@ public static class AppHost
         var inbox = settings.Automation ? new CommandInbox(new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false))) : null;
         screens.GoTo(first);
         display.Apply();
-        using var app = new DesktopApp(window, screens, queue, log);
+        using var app = new DesktopApp(window, screens, queue, log, signals);
         app.Run(inbox, answers);
         return 0;
     }

@@ -27,21 +27,27 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
     private readonly AutoResetEvent wake = new(false);
     private long activityAfterFrame = -1;
     private bool followUp;
+    private readonly CloseSignals? signals;
     private bool quit;
 
-    public DesktopApp(RaylibWindow window, ScreenManager screens, UiQueue queue, ILog log)
+    public DesktopApp(RaylibWindow window, ScreenManager screens, UiQueue queue, ILog log, CloseSignals? signals = null)
     {
         this.window = window;
         this.queue = queue;
         this.log = log;
+        this.signals = signals;
         Screens = screens;
         queue.Posted += Wake;
         screens.Scheduler.WorkPosted += Wake;
+        if (signals is not null)
+        {
+            signals.Arrived += Wake;
+        }
     }
 
     public ScreenManager Screens { get; }
 
-    public bool Closing => quit || window.ShouldClose;
+    public bool Closing => quit || window.ShouldClose || signals?.Requested == true;
 
     /// <summary>Runs frames until the window closes or a quit; with an inbox, its commands run between frames.</summary>
     public void Run(CommandInbox? inbox, AnswerChannel? answers)
@@ -126,6 +132,11 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
     {
         queue.Posted -= Wake;
         Screens.Scheduler.WorkPosted -= Wake;
+        if (signals is not null)
+        {
+            signals.Arrived -= Wake;
+        }
+
         wake.Dispose();
     }
 

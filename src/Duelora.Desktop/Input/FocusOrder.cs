@@ -2,7 +2,7 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Desktop.Input;
 
-/// <summary>The Tab order of a layer: its shown, usable inputs, buttons, drop-downs and toggles in tree order.</summary>
+/// <summary>The Tab order of a layer: its shown, usable inputs, buttons, drop-downs and toggles as they are laid out.</summary>
 public static class FocusOrder
 {
     public static bool CanFocus(Element e) => e switch
@@ -14,12 +14,16 @@ public static class FocusOrder
         _ => false,
     };
 
+    /// <summary>Reading order of the laid-out controls: top to bottom, left to right on one line, tree order among equals.</summary>
     private static List<Element> Of(Element layerRoot)
     {
         var order = new List<Element>();
         Walk(layerRoot, layerRoot.Layer, order);
-        return order;
+        return [.. order.OrderBy(e => MathF.Round(e.Bounds.Y / LineTolerance)).ThenBy(e => e.Bounds.X)];
     }
+
+    /// <summary>Controls whose tops lie this close (canvas units) count as one line.</summary>
+    private const float LineTolerance = 20;
 
     /// <summary>The element after (or before) <paramref name="current"/>, wrapping around; null when nothing can take focus.</summary>
     public static Element? Next(Element layerRoot, Element? current, bool backwards)

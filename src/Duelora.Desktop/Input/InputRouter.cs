@@ -43,7 +43,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         var pointer = transform.ToCanvas(input.Pointer);
         if (input.BackButton || (input.Key(KeyboardKey.Escape) && ui.OpenDropdown is null))
         {
-            screens.PressBack();
+            Back(screens);
         }
 
         if (ui.OpenDropdown is { } open)
@@ -75,6 +75,22 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
         HandleKeys(screens, layer, input, transform, leaf, now);
+    }
+
+    /// <summary>
+    /// Escape closes the pop-up on top first (through its own close button, so its controller's
+    /// rule runs); the screen's back key acts only when no pop-up is open. The loading overlay
+    /// leaves the back key to the screen, which knows what a running request allows.
+    /// </summary>
+    private void Back(ScreenManager screens)
+    {
+        if (layers.Overlays.Count == 0 && layers.Popups.Count > 0 && PopupDismiss.Of(layers.Popups[^1]) is { } close)
+        {
+            screens.Dispatch(() => close.Press());
+            return;
+        }
+
+        screens.PressBack();
     }
 
     /// <summary>Scrolls the innermost list under the pointer; at its end the wheel moves the list around it.</summary>

@@ -3,8 +3,9 @@ using Duelora.Client.Platform.Ui;
 namespace Duelora.Desktop.Input;
 
 /// <summary>
-/// The shown subtrees that sit on a higher layer than their parent: pop-ups and overlays, in
-/// tree order. The draw walk paints them after the screen; input goes to the last one first.
+/// The shown subtrees that sit on a higher layer than their parent: pop-ups and overlays, each
+/// list in the order they were shown (a stack). The draw walk paints them after the screen;
+/// input goes to the last one first.
 /// </summary>
 public sealed class LayerRoots
 {
@@ -30,6 +31,24 @@ public sealed class LayerRoots
         if (root.Visible)
         {
             Walk(root, root.Layer, clipped: false);
+            StackByShowing(Popups);
+            StackByShowing(Overlays);
+        }
+    }
+
+    /// <summary>Orders a layer's roots by when they were shown (tree order among equals), in place without allocating.</summary>
+    private static void StackByShowing(List<Element> roots)
+    {
+        for (var i = 1; i < roots.Count; i++)
+        {
+            var e = roots[i];
+            var j = i - 1;
+            for (; j >= 0 && roots[j].ShownOrder > e.ShownOrder; j--)
+            {
+                roots[j + 1] = roots[j];
+            }
+
+            roots[j + 1] = e;
         }
     }
 

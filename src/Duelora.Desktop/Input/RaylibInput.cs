@@ -13,13 +13,19 @@ public static class RaylibInput
         KeyboardKey.A, KeyboardKey.C, KeyboardKey.V, KeyboardKey.X, KeyboardKey.Y, KeyboardKey.Z,
     ];
 
-    public static void Read(InputSnapshot input)
+    /// <summary>Reads the frame; <paramref name="taps"/> brings back a press and release that both came within it.</summary>
+    public static void Read(InputSnapshot input, X11PointerTaps? taps)
     {
         input.Clear();
         input.Pointer = Raylib.GetMousePosition();
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var tapped = taps?.TappedSinceLastRead() ?? false;
+        if (tapped && !input.PointerPressed && !input.PointerReleased && !input.PointerDown && Raylib.IsCursorOnScreen())
+        {
+            input.PointerPressed = input.PointerReleased = true; // a press and release in one frame is a click
+        }
         input.Wheel = Raylib.GetMouseWheelMove();
         input.BackButton = Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side);
         input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);

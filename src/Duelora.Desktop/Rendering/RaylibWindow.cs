@@ -25,6 +25,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly InputRouter router;
     private readonly InputSnapshot input = new();
     private readonly Notice notice = new();
+    private readonly X11PointerTaps? taps = X11PointerTaps.TryOpen();
     private ScreenManager? screens;
     private ScreenContext? shownScreen;
     private Element? laidOutRoot;
@@ -71,6 +72,9 @@ public sealed class RaylibWindow : IDisposable
     public float Scale => Transform.Scale;
 
     public IClipboard Clipboard { get; }
+
+    /// <summary>Text measured as this window draws it.</summary>
+    public ITextMeasure TextMeasure => new FontTextMeasure(fonts);
 
     /// <summary>The font file in use; null when raylib's built-in font draws the text.</summary>
     public string? FontPath => fonts.RegularPath;
@@ -167,6 +171,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         disposed = true;
+        taps?.Dispose();
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
@@ -176,7 +181,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!inputRead)
         {
-            RaylibInput.Read(input);
+            RaylibInput.Read(input, taps);
             inputRead = true;
         }
     }

@@ -129,6 +129,13 @@ public sealed partial class TreeRenderer
         }
 
         scissor.Pop();
+        if (input.RefusalHint.Length > 0 && input.Focused)
+        {
+            // Said where the user looks, in the gap under the field, instead of dropping the character unseen.
+            var size = MathF.Max(6, MathF.Round(AppTheme.HintFontSize * scale));
+            var hint = new RectF(px.X + (AppTheme.FieldPadding * scale), px.Bottom + (2 * scale), px.Width - (AppTheme.FieldPadding * scale), fonts.LineHeight(size));
+            DrawText(input.RefusalHint, hint, size, false, AppTheme.WarningColor, TextAlign.Start, TextAlign.Start, wrap: false);
+        }
     }
 
     /// <summary>The caret shows for 0.6 s of every 1.06 s after it last moved; the next flip is when the picture changes.</summary>

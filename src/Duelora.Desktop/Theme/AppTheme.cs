@@ -68,6 +68,9 @@ public static class AppTheme
     public const float Pill = 9999;
     public const float FocusRingWidth = 5;
     public const float FieldPadding = 32;
+
+    /// <summary>The refusal hint under a field fits the gap to the next control.</summary>
+    public const float HintFontSize = 26;
     public const float ScrollbarWidth = 8;
     public const float CaretWidth = 4;
 

@@ -36,6 +36,7 @@ public sealed class AccountMapTests : IAsyncLifetime
         app.Click("lower_btn/profile");
         Assert.Equal("ada", app.Root.Find<TextInput>("UserName")!.Text);
         app.Click("logout");
+        app.Click("logout_confirm");
         await app.Client.PumpUntilAsync(() => app.Screen == ScreenIds.Login, "the login screen");
 
         Assert.Single(app.Server.Requests, r => r.File == "logout.php");

@@ -230,6 +230,13 @@ public sealed class JoinGameTests : IAsyncLifetime
         app.Server.Enqueue(file, Reply.Json(new { valid, message }));
 
         app.Click(button);
+        if (button == "BtnCancel")
+        {
+            // Cancelling asks first; nothing is sent until the creator confirms.
+            Assert.Empty(app.RequestsTo(file));
+            app.Click("BtnCancelConfirm");
+        }
+
         await app.UntilShown("pop");
 
         Assert.Equal(message, app.Text("pop/pop_text"));

@@ -50,23 +50,32 @@ public class TextEditingTests
         Assert.Equal(after, Marked(input));
     }
 
+    // A character the field cannot hold is refused where the user sees it (the hint); a paste
+    // holding one goes in not at all, so "12.5" never arrives as "125". Blanks in a paste are
+    // only dropped.
     [Theory]
-    [InlineData(InputContent.Integer, false, "|", "12a-3", "123|")]
-    [InlineData(InputContent.Integer, false, "|5", "-", "-|5")]
-    [InlineData(InputContent.Integer, false, "1|", "-", "1|")]
-    [InlineData(InputContent.Decimal, false, "|", "3.7.5", "3.75|")]
-    [InlineData(InputContent.Decimal, false, "2.5|", ".1", "2.51|")]
-    [InlineData(InputContent.Email, false, "|", " a b@c.d ", "ab@c.d|")]
-    [InlineData(InputContent.Standard, false, "|", "two\r\nlines\ttab", "two lines tab|")]
-    [InlineData(InputContent.Standard, true, "|", "two\r\nlines", "two\nlines|")]
-    [InlineData(InputContent.Integer, false, "|", "😀7", "7|")]
-    public void Typing_is_filtered_by_the_content_type(InputContent content, bool multiline, string before, string typed, string after)
+    [InlineData(InputContent.Integer, false, "|", "12a-3", "|", true)]
+    [InlineData(InputContent.Integer, false, "12|", ".", "12|", true)]
+    [InlineData(InputContent.Integer, false, "|5", "-", "-|5", false)]
+    [InlineData(InputContent.Integer, false, "1|", "-", "1|", true)]
+    [InlineData(InputContent.Decimal, false, "|", "3.7.5", "|", true)]
+    [InlineData(InputContent.Decimal, false, "2.5|", ".1", "2.5|", true)]
+    [InlineData(InputContent.Decimal, false, "12|", ".5", "12.5|", false)]
+    [InlineData(InputContent.Email, false, "|", " a b@c.d ", "ab@c.d|", true)]
+    [InlineData(InputContent.AccountNumber, false, "|", "DE89370400440532013000", "DE89370400440532013000|", false)]
+    [InlineData(InputContent.AccountNumber, false, "|", "DE89 3704 0044", "DE8937040044|", true)]
+    [InlineData(InputContent.AccountNumber, false, "|", "DE89-3704", "|", true)]
+    [InlineData(InputContent.Standard, false, "|", "two\r\nlines\ttab", "two lines tab|", false)]
+    [InlineData(InputContent.Standard, true, "|", "two\r\nlines", "two\nlines|", false)]
+    [InlineData(InputContent.Integer, false, "|", "😀7", "|", true)]
+    public void Typing_is_filtered_by_the_content_type(InputContent content, bool multiline, string before, string typed, string after, bool hinted)
     {
         var input = Input(before, content, multiline);
 
         TextEditing.Insert(input, typed);
 
         Assert.Equal(after, Marked(input));
+        Assert.Equal(hinted ? TextEditing.HintFor(content) : "", input.RefusalHint);
     }
 
     [Theory]
@@ -213,6 +222,11 @@ public class TextEditingTests
 
         TextEditing.Paste(amount, clipboard);
 
+        Assert.Equal("|", Marked(amount));
+        Assert.Equal(TextEditing.HintFor(InputContent.Decimal), amount.RefusalHint);
+
+        clipboard.SetText(" 1250.50 ");
+        TextEditing.Paste(amount, clipboard);
         Assert.Equal("1250.50|", Marked(amount));
     }
 

@@ -135,6 +135,7 @@ public sealed class MatchJourneyTests
         Ok(app, """{"cmd":"click","path":"lower_btn/profile"}""");
         Settled(app, "profile");
         Ok(app, """{"cmd":"click","path":"logout"}""");
+        Ok(app, """{"cmd":"click","path":"logout_confirm"}""");
         Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
         Assert.Equal("0", WalletAnswerWith(userId, token).GetProperty("valid").GetString());
     }

@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Requests;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
@@ -19,6 +20,9 @@ public sealed class kyc : Controller
     public const string AllFieldsText = "All Fields are Required";
     public const string SelectImageText = "Select Image";
     public const string ImageFilter = "image/*";
+
+    /// <summary>What the service answers for a picture over its limit, said before anything is sent.</summary>
+    public const string TooLargeText = "The image is larger than 5 MB. Please choose a smaller picture.";
 
     public TextInput Name_On_ID = null!;
     public Label ID_Type = null!;
@@ -109,6 +113,12 @@ public sealed class kyc : Controller
         if (string.IsNullOrEmpty(Path))
         {
             Show(SelectImageText);
+            return;
+        }
+
+        if (LocalFile.SizeOf(Path) > LocalFile.MaxUploadBytes)
+        {
+            Show(TooLargeText);
             return;
         }
 

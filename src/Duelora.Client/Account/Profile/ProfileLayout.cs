@@ -36,7 +36,10 @@ public static class ProfileLayout
         UiKit.Link(column, "forgot_pass", "Change password").OnClick(controller, c => c.forgot_pass());
         var limits = LimitsLayout.Add(root);
         UiKit.Secondary(column, "open_limits", "Limits").OnClick(limits, c => c.open_limits());
-        UiKit.Danger(column, "logout", "Log out").OnClick(controller, c => c.logout());
+        // Logging out forgets the stored login: the user confirms first.
+        var (askLogout, confirmLogout) = UiKit.ConfirmPopup(root, "LogoutConfirm", "Log out of Duelora on this computer? You will need your password to log in again.", "logout_confirm", "Log out", "Stay");
+        confirmLogout.OnClick(controller, c => c.logout());
+        UiKit.Danger(column, "logout", "Log out").OnClick(() => askLogout.SetActive(true));
 
         controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
         controller.pop_text = controller.pop.Find<Label>("pop_text");

@@ -109,7 +109,8 @@ public sealed partial class JoinGame : Controller
         this.Bind("BtnResultPopOff", c => c.BtnResultPopOff());
         this.Bind("BtnBetPopOn", c => c.BtnBetPopOn());
         this.Bind("BtnBetPopOff", c => c.BtnBetPopOff());
-        this.Bind("BtnCancel", c => c.Btn_Cancel());
+        this.Bind("BtnCancel", c => c.AskCancel());
+        this.Bind("BtnCancelConfirm", c => c.Btn_Cancel());
         this.Bind("BtnEndGame", c => c.Btn_EndGame());
         this.Bind("PopClose", c => c.PopClose());
         this.Bind("BtnTerms", c => c.BtnTerms());
@@ -329,8 +330,12 @@ public sealed partial class JoinGame : Controller
 
     public void BtnBetPopOff() => BetPop.SetActive(false);
 
+    /// <summary>"Cancel match" asks first; the confirmation's button cancels.</summary>
+    public void AskCancel() => Owner.Find<Element>(UpcomingContestLayout.CancelConfirm).SetActive(true);
+
     public void Btn_Cancel()
     {
+        Owner.Find<Element>(UpcomingContestLayout.CancelConfirm).SetActive(false);
         database.scene = ReturnScreens.JoinGame;
         Database.CancelMatch(config.CancelMatchUrl, Match.MatchID ?? "", Match.BetValue ?? "", data3).Start(Screen.Tasks);
     }

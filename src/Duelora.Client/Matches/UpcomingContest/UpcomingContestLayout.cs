@@ -27,6 +27,17 @@ public static class UpcomingContestLayout
     /// <summary>Height of a chat row, the chat's height step.</summary>
     public const float ChatRowHeight = 310;
 
+    /// <summary>The question before a cancel: the creator confirms what cannot be undone.</summary>
+    public const string CancelConfirm = "CancelConfirm";
+
+    /// <summary>The longest message the service takes.</summary>
+    public const int ChatMessageLimit = 500;
+
+    private const float BubbleWidth = 760;
+    private const float MessageTop = 70;
+    private const float MessageFontSize = 42;
+    private const float DateHeight = 44;
+
     private const float Inner = Metrics.ContentWidth - 80;
 
     public static Panel Build()
@@ -86,6 +97,7 @@ public static class UpcomingContestLayout
         ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
         root.Attach(new RoomReceipt());
         root.Attach(new JoinPreview());
+        UiKit.ConfirmPopup(root, CancelConfirm, "Cancel this match? Every entry goes back to its player and the match cannot be opened again.", "BtnCancelConfirm", "Cancel match", "Keep match");
         UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);
@@ -183,21 +195,38 @@ public static class UpcomingContestLayout
         var inputY = Metrics.Height - Metrics.FieldHeight - Metrics.Gap;
         var scroll = chat.Add(new ScrollView("scrollRect", 0, Metrics.HeaderHeight, Metrics.Width, inputY - Metrics.Gap - Metrics.HeaderHeight));
         var content = scroll.Add(new Panel("mRect", 0, 0, Metrics.Width, ChatRowHeight));
-        content.Attach(new VerticalStack());
+        // Rows grow with their messages, so the content is as tall as its rows, not a fixed step each.
+        content.Attach(new VerticalStack { FitHeight = true });
         var row = content.Add(new Panel("row", 0, 0, Metrics.Width, ChatRowHeight));
         Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised).Visible = false;
         Bubble(row, "theirs", Metrics.Margin, Styles.Card);
-        UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
+        UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap).CharacterLimit = ChatMessageLimit;
         UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight);
     }
 
     /// <summary>A chat bubble: 0 the author, 1 the message, 2 the date.</summary>
     private static Panel Bubble(Panel row, string name, float x, string style)
     {
-        var bubble = row.Add(new Panel(name, x, 20, 760, ChatRowHeight - 40) { Style = style });
-        UiKit.Slot(bubble, "username", "", 30, 16, 700, 50, Styles.Caption);
-        bubble.Add(new Label("msg", "", 30, 70, 700, 130) { Style = Styles.Body, Wrap = true });
-        UiKit.Slot(bubble, "date", "", 30, 206, 700, 44, Styles.Muted, TextAlign.End);
+        var bubble = row.Add(new Panel(name, x, 20, BubbleWidth, ChatRowHeight - 40) { Style = style });
+        UiKit.Slot(bubble, "username", "", 30, 16, BubbleWidth - 60, 50, Styles.Caption);
+        bubble.Add(new Label("msg", "", 30, MessageTop, BubbleWidth - 60, 130) { Style = Styles.Body, FontSize = MessageFontSize, Wrap = true, VerticalAlign = TextAlign.Start });
+        UiKit.Slot(bubble, "date", "", 30, 206, BubbleWidth - 60, DateHeight, Styles.Muted, TextAlign.End);
         return bubble;
+    }
+
+    /// <summary>
+    /// Sizes a filled chat row to its message: the message label as tall as its wrapped text at
+    /// one type size, the date under it, the bubble around both and the row around the bubble.
+    /// </summary>
+    public static void FitChatRow(Element row, Element bubble, ITextMeasure measure)
+    {
+        var message = (Label)bubble.Children[1];
+        var date = bubble.Children[2];
+        // A little slack: the window rounds the type to whole pixels.
+        var height = Math.Max(60, MathF.Ceiling(measure.WrappedHeight(message.Text, MessageFontSize, false, message.Width - 12)));
+        message.Height = height;
+        date.LocalPosition = date.LocalPosition with { Y = MessageTop + height + 10 };
+        bubble.Height = date.LocalPosition.Y + DateHeight + 16;
+        row.Height = bubble.Height + 40;
     }
 }

@@ -152,6 +152,7 @@ public sealed class chat_system : Controller
         bubble.Children[0].TextLabel!.Text = message.username ?? "";
         bubble.Children[1].TextLabel!.Text = message.msg ?? "";
         bubble.Children[2].TextLabel!.Text = message.date ?? "";
+        UpcomingContestLayout.FitChatRow(chatRow, bubble, Screen.Services.TryGet<ITextMeasure>() ?? EstimatedTextMeasure.Instance);
         ID = message.id ?? ID;
     }
 

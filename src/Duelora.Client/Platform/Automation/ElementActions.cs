@@ -130,30 +130,34 @@ internal static class ElementActions
             throw new AutomationException($"'{target.Path}' is not visible");
         }
 
-        var layer = EffectiveLayer(target);
+        var (layer, shownOrder) = EffectiveLayer(target);
         var area = target.ClipBounds.IsEmpty ? target.Bounds : target.ClipBounds;
         var x = area.X + (area.Width / 2);
         var y = area.Y + (area.Height / 2);
         foreach (var e in target.Root.SelfAndDescendants())
         {
-            if (e.Layer > layer && e.IsShown && e.ClipBounds.Contains(x, y) && !target.IsWithin(e))
+            var above = e.Layer > layer || (e.Layer == layer && layer != Layer.Screen && e.ShownOrder > shownOrder);
+            if (above && e.IsShown && e.ClipBounds.Contains(x, y) && !target.IsWithin(e))
             {
                 throw new AutomationException($"'{target.Path}' is covered by '{e.Path}'");
             }
         }
     }
 
-    private static Layer EffectiveLayer(Element e)
+    /// <summary>The highest layer among the element's ancestors, and when the subtree that lifted it there was shown.</summary>
+    private static (Layer Layer, long ShownOrder) EffectiveLayer(Element e)
     {
         var layer = Layer.Screen;
+        long shownOrder = 0;
         for (var a = e; a is not null; a = a.Parent)
         {
-            if (a.Layer > layer)
+            if (a.Layer > layer || (a.Layer == layer && layer != Layer.Screen))
             {
                 layer = a.Layer;
+                shownOrder = a.ShownOrder;
             }
         }
 
-        return layer;
+        return (layer, shownOrder);
     }
 }

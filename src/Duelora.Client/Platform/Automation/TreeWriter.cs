@@ -7,7 +7,7 @@ namespace Duelora.Client.Platform.Automation;
 /// Writes an element subtree as automation nodes: name, path, kind, text, visible (the
 /// element and all its ancestors), enabled, bounds in window pixels and children, plus the
 /// state a script checks on the interactive kinds (a toggle's "on", a drop-down's "index"
-/// and "options", an input's "focused").
+/// and "options", an input's "focused" and its refusal "hint").
 /// </summary>
 internal static class TreeWriter
 {
@@ -83,6 +83,11 @@ internal static class TreeWriter
                 break;
             case TextInput input:
                 w.WriteBoolean("focused", input.Focused);
+                if (input.RefusalHint.Length > 0)
+                {
+                    w.WriteString("hint", input.RefusalHint);
+                }
+
                 break;
         }
     }

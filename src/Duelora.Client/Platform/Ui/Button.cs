@@ -14,6 +14,9 @@ public class Button(string name, float x = 0, float y = 0, float width = 0, floa
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>This button closes the pop-up it sits in (Escape presses it).</summary>
+    public bool Dismisses { get; set; }
+
     public override string Kind => "button";
 
     /// <summary>The caption: the first label under the button.</summary>

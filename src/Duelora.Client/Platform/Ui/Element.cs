@@ -28,8 +28,29 @@ public class Element
 
     public IReadOnlyList<Component> Components => components;
 
+    private static long showings;
+    private bool visible = true;
+
     /// <summary>The element's own visibility flag; it is shown only if every ancestor is visible too.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => visible;
+        set
+        {
+            if (value && !visible && Layer != Layer.Screen)
+            {
+                ShownOrder = Interlocked.Increment(ref showings);
+            }
+
+            visible = value;
+        }
+    }
+
+    /// <summary>
+    /// When a pop-up or overlay was last shown: the later one lies above the earlier one on
+    /// its layer, whatever their places in the tree (a message opened over a pop-up is on top).
+    /// </summary>
+    public long ShownOrder { get; private set; }
 
     public Vector3 LocalPosition { get; set; }
 

@@ -16,6 +16,11 @@ public static class TextEditing
 {
     public static void Focus(TextInput input)
     {
+        if (!input.Focused)
+        {
+            input.RefusalHint = "";
+        }
+
         input.Focused = true;
     }
 
@@ -57,10 +62,25 @@ public static class TextEditing
         var (start, end) = Selection(input);
         var before = input.Text[..start];
         var after = input.Text[end..];
-        var accepted = Filter(input, typed, before, after);
+        var (accepted, refused) = Filter(input, typed, before, after);
+        if (refused != Refusal.None)
+        {
+            input.RefusalHint = HintFor(input.Content);
+            if (refused == Refusal.Content && typed.Length > 1)
+            {
+                // A pasted "12.5" must not arrive as "125": a paste the field cannot hold whole goes in not at all.
+                return false;
+            }
+        }
+
         if (input.CharacterLimit > 0)
         {
             var room = Math.Max(0, input.CharacterLimit - before.Length - after.Length);
+            if (accepted.Length > room)
+            {
+                input.RefusalHint = $"At most {input.CharacterLimit} characters";
+            }
+
             accepted = CutAt(accepted, room);
         }
 
@@ -246,8 +266,28 @@ public static class TextEditing
         input.SelectionAnchor = input.Caret;
     }
 
-    private static string Filter(TextInput input, string typed, string before, string after)
+    /// <summary>The hint under a field that refused a character, by what the field holds.</summary>
+    public static string HintFor(InputContent content) => content switch
     {
+        InputContent.Integer => "Whole numbers only: digits 0-9",
+        InputContent.Decimal => "Numbers only, with at most one decimal point",
+        InputContent.AccountNumber => "Letters A-Z and digits only, no spaces",
+        InputContent.Email => "An e-mail address holds no spaces",
+        _ => "That character cannot be typed here",
+    };
+
+    /// <summary>What a filter left out: nothing, only blanks (a pasted "DE89 3704" is still the number), or content.</summary>
+    private enum Refusal
+    {
+        None,
+        Blanks,
+        Content,
+    }
+
+    /// <summary>What of <paramref name="typed"/> the field holds, and what was refused (line ends and controls are not worth a hint).</summary>
+    private static (string Accepted, Refusal Refused) Filter(TextInput input, string typed, string before, string after)
+    {
+        var refused = Refusal.None;
         var sb = new StringBuilder(typed.Length);
         var hasPoint = before.Contains('.', StringComparison.Ordinal) || after.Contains('.', StringComparison.Ordinal);
         for (var i = 0; i < typed.Length; i++)
@@ -284,6 +324,10 @@ public static class TextEditing
                 {
                     sb.Append(c).Append(typed[i + 1]);
                 }
+                else
+                {
+                    refused = Refusal.Content;
+                }
 
                 i++;
                 continue;
@@ -295,28 +339,26 @@ public static class TextEditing
             }
 
             var atStart = before.Length + sb.Length == 0;
-            switch (input.Content)
+            var holds = input.Content switch
             {
-                case InputContent.Integer when !(char.IsAsciiDigit(c) || (c == '-' && atStart && !after.StartsWith('-'))):
-                    continue;
-                case InputContent.Decimal when c == '.':
-                    if (hasPoint)
-                    {
-                        continue;
-                    }
-
-                    hasPoint = true;
-                    break;
-                case InputContent.Decimal when !(char.IsAsciiDigit(c) || (c == '-' && atStart && !after.StartsWith('-'))):
-                    continue;
-                case InputContent.Email when char.IsWhiteSpace(c):
-                    continue;
+                InputContent.Integer => char.IsAsciiDigit(c) || (c == '-' && atStart && !after.StartsWith('-')),
+                InputContent.Decimal when c == '.' => !hasPoint,
+                InputContent.Decimal => char.IsAsciiDigit(c) || (c == '-' && atStart && !after.StartsWith('-')),
+                InputContent.AccountNumber => char.IsAsciiLetterOrDigit(c),
+                InputContent.Email => !char.IsWhiteSpace(c),
+                _ => true,
+            };
+            if (!holds)
+            {
+                refused = char.IsWhiteSpace(c) ? (Refusal)Math.Max((int)refused, (int)Refusal.Blanks) : Refusal.Content;
+                continue;
             }
 
+            hasPoint |= c == '.';
             sb.Append(c);
         }
 
-        return sb.ToString();
+        return (sb.ToString(), refused);
     }
 
     private static bool AcceptsLetters(TextInput input) =>

@@ -6,6 +6,9 @@ public enum InputContent
     Email,
     Integer,
     Decimal,
+
+    /// <summary>A bank account number: ASCII letters and digits (IBANs hold letters).</summary>
+    AccountNumber,
 }
 
 /// <summary>
@@ -64,6 +67,12 @@ public class TextInput(string name, float x = 0, float y = 0, float width = 0, f
 
     public bool Focused { get; internal set; }
 
+    /// <summary>
+    /// Why the last typing or paste did not all go in ("Whole numbers only…"), shown under the
+    /// field; empty when nothing was refused since the field took the focus.
+    /// </summary>
+    public string RefusalHint { get; internal set; } = "";
+
     /// <summary>What is drawn: the text, or bullets for a password.</summary>
     public string DisplayText => Password ? new string('•', text.Length) : text;
 
@@ -81,6 +90,7 @@ public class TextInput(string name, float x = 0, float y = 0, float width = 0, f
         copy.ValueChanged = null;
         copy.EndEdit = null;
         copy.Focused = false;
+        copy.RefusalHint = "";
         return copy;
     }
 }

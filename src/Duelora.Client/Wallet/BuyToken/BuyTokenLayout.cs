@@ -30,7 +30,7 @@ public static class BuyTokenLayout
         presets.Find<Button>("btn_1000").OnClick(controller, c => c.btn_1000());
         presets.Find<Button>("btn_5000").OnClick(controller, c => c.btn_5000());
         controller.UsdValue = UiKit.Detail(column, "UsdValue", "Value in USD");
-        controller.ZOLValue = UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Integer);
+        controller.ZOLValue = UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Decimal);
         UiKit.Primary(column, "buybtn", "Buy now").OnClick(controller, c => c.buybtn());
         UiKit.Text(column, "note", "You pay on the service's secure payment page. The tokens are credited once the payment is confirmed.", style: Styles.Muted, height: 130);
 

@@ -19,18 +19,18 @@ public static class CoinOutHistoryLayout
             "DetailsPopUpCrypto",
             "Crypto withdrawal",
             "BtnDetailsPopCrossCrypto",
-            HistoryRows.CryptoDetailLines);
+            HistoryRows.CryptoWithdrawalLines);
         var bank = HistoryRows.Details(
             root,
             "DetailsPopUpBank",
             "Bank withdrawal",
             "BtnDetailsPopCrossBank",
-            ("Bzol_value", "ZOL"),
+            ("Bzol_value", "Amount (ZOL)"),
             ("Bstatus", "Status"),
             ("Baccount_no", "Account"),
             ("Bifsc", "Branch code"),
             ("Bholder_name", "Holder"),
-            ("Busd_value", "USD"),
+            ("Busd_value", "Value (USD)"),
             ("Bdate", "Date"),
             ("Btransaction_id", "Transaction"));
         HistoryRows.Pieces(root);

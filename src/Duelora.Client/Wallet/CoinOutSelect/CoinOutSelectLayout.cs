@@ -32,17 +32,17 @@ public static class CoinOutSelectLayout
 
         var crypto = Form(root, "CryptoPop", formY, submitY + Metrics.ButtonHeight - formY);
         UiKit.LabeledChoice(crypto, "coin", "Coin", Coins, "SendCoin", x: 0);
-        UiKit.LabeledField(crypto, "WithdrawAmountCrypto", "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Integer);
+        UiKit.LabeledField(crypto, "WithdrawAmountCrypto", "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
         UiKit.Detail(crypto, "UsdCrypto", "Value in USD", x: 0);
         UiKit.Detail(crypto, "CryptoFee", "Withdrawal fee", x: 0);
         UiKit.LabeledField(crypto, "SendAddress", "Receiving address", "Your wallet address", x: 0);
         UiKit.Primary(root.Find<Panel>("CryptoPop"), "BtnCryptoSubmit", "Withdraw to crypto", submitY - formY, Metrics.Margin);
 
         var bank = Form(root, "BankPop", formY, submitY + Metrics.ButtonHeight - formY);
-        UiKit.LabeledField(bank, "WithdrawAmountBank", "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Integer);
+        UiKit.LabeledField(bank, "WithdrawAmountBank", "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
         UiKit.Detail(bank, "UsdBank", "Value in USD", x: 0);
-        UiKit.LabeledField(bank, "AccountNo", "Account number", "Account number", x: 0, content: InputContent.Integer);
-        UiKit.LabeledField(bank, "ConfirmAcNo", "Confirm account number", "Account number again", x: 0, content: InputContent.Integer);
+        UiKit.LabeledField(bank, "AccountNo", "Account number", "Account number or IBAN", x: 0, content: InputContent.AccountNumber);
+        UiKit.LabeledField(bank, "ConfirmAcNo", "Confirm account number", "Account number again", x: 0, content: InputContent.AccountNumber);
         UiKit.LabeledField(bank, "IFSC", "Branch code (IFSC)", "Branch code", x: 0);
         UiKit.LabeledField(bank, "ACHolderName", "Account holder", "Name on the account", x: 0);
         UiKit.Primary(root.Find<Panel>("BankPop"), "BtnBankSubmit", "Withdraw to bank", submitY - formY, Metrics.Margin);

@@ -13,8 +13,9 @@ namespace Duelora.Client.Wallet.Webview;
 /// service, with the session, for a short-lived purchase link of the amount the amount screen
 /// kept (purchase_link.php: user_id, coin), then opens the page the link names: the page itself
 /// carries no account data in its address and shows none without the link. The screen's status
-/// card follows the steps (preparing, open, or why the page could not open); leaving the screen
-/// leaves the page.
+/// card follows the steps: preparing, handed to the browser, or why the page could not open, with
+/// the page's address to copy and "Open again" when the browser could not be started; leaving the
+/// screen leaves the page.
 /// </summary>
 public sealed class PaymentPage : Controller
 {
@@ -22,6 +23,9 @@ public sealed class PaymentPage : Controller
     public const string PreparingTitle = "Preparing your payment";
     public const string PreparingText = "Asking the service for a secure payment link.";
     public const string OpenTitle = "Complete your payment";
+    public const string OpenText = "The payment page was handed to your browser. Your tokens are credited when the payment is confirmed.";
+    public const string OpeningText = "Your browser is being asked to open the payment page.";
+    public const string CopiedText = "Address copied. Paste it into your browser to pay.";
     public const string FailedTitle = "The payment page did not open";
     public const string PagePrefix = "buycoin.php?link=";
 
@@ -29,17 +33,34 @@ public sealed class PaymentPage : Controller
     public Label Title = null!;
     public Label Text = null!;
 
+    /// <summary>Shown while the opener reports a failure: the page's address with "Copy address" and "Open again".</summary>
+    public Element Retry = null!;
+    public TextInput PageAddress = null!;
+
     private IWebView webView = null!;
     private IHttpTransport http = null!;
     private IJsonMapper json = null!;
-    private string openText = "";
 
     protected internal override void Awake()
     {
         webView = Screen.Services.Get<IWebView>();
         http = Screen.Services.Get<IHttpTransport>();
         json = Screen.Services.Get<IJsonMapper>();
-        openText = Text.Text;
+        Retry.SetActive(false);
+    }
+
+    /// <summary>Copies the page's address, for a browser the user opens by hand.</summary>
+    public void BtnCopyAddress()
+    {
+        Screen.Services.TryGet<IClipboard>()?.SetText(PageAddress.Text);
+        Text.Text = CopiedText;
+    }
+
+    /// <summary>Hands the page to the browser again.</summary>
+    public void BtnOpenAgain()
+    {
+        Show(PreparingTitle, OpeningText);
+        webView.Open(PageAddress.Text);
     }
 
     protected internal override void Start()
@@ -65,6 +86,7 @@ public sealed class PaymentPage : Controller
             }
 
             var address = config.base_url + link;
+            PageAddress.Text = address;
             Host.Url = address;
             Host.SetActive(true);
             webView.Open(address);
@@ -118,10 +140,12 @@ public sealed class PaymentPage : Controller
         switch (change.State)
         {
             case WebViewState.Opened:
-                Show(OpenTitle, openText);
+                Show(OpenTitle, OpenText);
+                Retry.SetActive(false);
                 break;
             case WebViewState.Failed:
                 Show(FailedTitle, change.Error);
+                Retry.SetActive(PageAddress.Text.Length > 0);
                 break;
         }
     }

@@ -18,9 +18,14 @@ public static class WebviewLayout
         UiKit.Header(root, "Payment", "BtnClose").Find<Button>("BtnClose").OnClick(controller, c => c.BtnClose());
         var column = UiKit.Column(root);
         var card = UiKit.Card(column, "status", 0, 520, style: Styles.CardRaised);
-        UiKit.Picture(card, "icon", (Metrics.ContentWidth - 160) / 2, 50, 160, 160, style: Styles.Accent);
-        var title = UiKit.Text(card, "title", PaymentPage.OpenTitle, 250, Styles.Title, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-        var text = UiKit.Text(card, "text", "The payment page is open in your browser. Your tokens are credited when the payment is confirmed.", 340, Styles.Muted, 150, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Picture(card, "icon", (Metrics.ContentWidth - 160) / 2, 50, 160, 160, source: "asset:payment.png", style: "");
+        var title = UiKit.Text(card, "title", PaymentPage.PreparingTitle, 250, Styles.Title, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        var text = UiKit.Text(card, "text", PaymentPage.PreparingText, 340, Styles.Muted, 150, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+
+        // The ways on when the browser could not be started: the address to open by hand, or another try.
+        var retry = UiKit.Section(column, "retry", 0, Metrics.FieldHeight + Metrics.Gap + Metrics.ButtonHeight);
+        var address = UiKit.Field(retry, "PageAddress", "", 0, x: 0);
+        address.ReadOnly = true;
 
         // Hidden until the page loads into it when the screen starts.
         var host = column.Add(new WebViewHost("web_view", Metrics.Margin, 0, Metrics.ContentWidth, 0) { Visible = false });
@@ -28,6 +33,11 @@ public static class WebviewLayout
         page.Host = host;
         page.Title = title;
         page.Text = text;
+        page.Retry = retry;
+        page.PageAddress = address;
+        const float half = (Metrics.ContentWidth - Metrics.Gap) / 2;
+        UiKit.Secondary(retry, "BtnCopyAddress", "Copy address", Metrics.FieldHeight + Metrics.Gap, 0, half).OnClick(page, p => p.BtnCopyAddress());
+        UiKit.Secondary(retry, "BtnOpenAgain", "Open again", Metrics.FieldHeight + Metrics.Gap, half + Metrics.Gap, half).OnClick(page, p => p.BtnOpenAgain());
 
         UiKit.Primary(column, "Btn_BuyCoinHistory", "Purchase history").OnClick(controller, c => c.Btn_BuyCoinHistory());
         UiKit.Secondary(column, "BtnClose_2", "Back to wallet").OnClick(controller, c => c.BtnClose());

@@ -154,6 +154,7 @@ public sealed class ProfileTests : IAsyncLifetime
         app.Server.Enqueue("logout.php", answer ?? new Reply { Gate = never.Task });
 
         app.Click("logout");
+        app.Click("logout_confirm");
 
         // Nothing of the user is left while the service is asked.
         Assert.Null(config.user_data.token);

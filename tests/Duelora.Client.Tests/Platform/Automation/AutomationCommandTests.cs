@@ -133,7 +133,8 @@ public sealed class AutomationCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("amount", "12a-3.5", "1235")]
+    [InlineData("amount", "12a-3.5", "")]
+    [InlineData("amount", "-35", "-35")]
     [InlineData("amount", "12345678", "123456")]
     [InlineData("password", "s3cret", "••••••")]
     public void Typed_text_goes_through_the_inputs_editor_and_the_answer_shows_the_result(string path, string typed, string shown)

@@ -38,8 +38,31 @@ public static partial class UiKit
             Align = TextAlign.Center,
             Wrap = true,
         });
-        Primary(card, close, closeCaption, 400, 50, PopupWidth - 100, Metrics.ButtonHeight - 10);
+        Primary(card, close, closeCaption, 400, 50, PopupWidth - 100, Metrics.ButtonHeight - 10).Dismisses = true;
         return popup;
+    }
+
+    /// <summary>
+    /// A question before a destructive action: the hidden pop-up <paramref name="name"/> with its
+    /// text, a "keep" button that only closes it (Escape presses it) and the danger button
+    /// <paramref name="confirm"/> that the caller binds to the action. The asking button opens it.
+    /// </summary>
+    public static (Panel Popup, Button Confirm) ConfirmPopup(Element root, string name, string question, string confirm, string confirmCaption, string keepCaption)
+    {
+        var popup = Popup(root, name, 560);
+        var card = CardOf(popup);
+        card.Add(new Label("question", question, 50, 60, PopupWidth - 100, 300)
+        {
+            Style = Styles.Body,
+            Align = TextAlign.Center,
+            Wrap = true,
+        });
+        const float half = (PopupWidth - 100 - Metrics.Gap) / 2;
+        var keep = Secondary(card, name + "_keep", keepCaption, 400, 50, half, Metrics.ButtonHeight - 10);
+        keep.Dismisses = true;
+        keep.OnClick(() => popup.SetActive(false));
+        var button = Danger(card, confirm, confirmCaption, 400, 50 + half + Metrics.Gap, half, Metrics.ButtonHeight - 10);
+        return (popup, button);
     }
 
     /// <summary>
