@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test project on a fresh machine: installs what the tests need when it is
-# missing (Xvfb, fonts, PostgreSQL, Chromium), starts PostgreSQL for the storage tests,
+# missing (Xvfb, fonts, xdotool, PostgreSQL, Chromium), starts PostgreSQL for the storage tests,
 # runs the window tests under xvfb-run, and ends with one line "N passed, N failed".
 set -u
 cd "$(dirname "$0")/.."
@@ -9,6 +9,10 @@ need=()
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 command -v fc-match >/dev/null || need+=(fontconfig)
 fc-list 2>/dev/null | grep -qi dejavu || need+=(fonts-dejavu-core)
+# Fallback faces for what the main face lacks: other scripts, symbols, emoji.
+fc-list 2>/dev/null | grep -qi "Noto Sans Symbols2" || need+=(fonts-noto-core)
+fc-list 2>/dev/null | grep -qi symbola || need+=(fonts-symbola)
+command -v xdotool >/dev/null || need+=(xdotool)
 command -v pg_ctlcluster >/dev/null || need+=(postgresql)
 command -v chromium >/dev/null || need+=(chromium)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1 libgl1-mesa-dri)

@@ -21,7 +21,11 @@ public sealed class GalleryController : Controller
         root.Find<Button>("btn_popup").OnClick(() => pop_up.SetActive(true));
         root.Find<Button>("btn_pop_up_close").OnClick(() => pop_up.SetActive(false));
         root.Find<Button>("btn_loading").OnClick(ShowLoading);
+        var confirm = root.Find("confirm")!;
+        root.Find<Button>("btn_danger").OnClick(() => confirm.SetActive(true));
+        root.Find<Button>("btn_confirm").OnClick(() => ShowMessage("The match is cancelled."));
         root.Find<Button>("login_btn").OnClick(() => ShowMessage("Logged in as " + Text("username")));
+        root.Find<Button>("BtnBuy").OnClick(() => ShowMessage("Tokens are bought on the wallet screen."));
         root.Find<Button>("btn_primary").OnClick(() => ShowMessage("Your entry of 20 ZOL is held until the match ends."));
         foreach (var name in new[] { "home_btn", "matches_btn", "wallet_btn", "more_btn" })
         {

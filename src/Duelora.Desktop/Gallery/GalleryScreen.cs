@@ -42,6 +42,8 @@ public static class GalleryScreen
         content.Add(new Panel("end_space", 0, 0, CardWidth, AppTheme.SpaceL));
         TabBar(root);
         Popup(root);
+        // After the message pop-up in the tree, so only the stack order brings a message above it.
+        UiKit.ConfirmPopup(root, "confirm", "Cancel this match? Every entry goes back to its player.", "btn_confirm", "Cancel match", "Keep match");
         UiKit.Loading(root);
         return root;
     }

@@ -42,6 +42,15 @@ public static class RaylibInput
             }
         }
 
+        // The queue keeps a key pressed and released within one frame, which the key states miss.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (Array.IndexOf(EditingKeys, (KeyboardKey)k) >= 0)
+            {
+                input.Keys.Add((KeyboardKey)k);
+            }
+        }
+
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             input.Typed.Add(c);

@@ -52,8 +52,9 @@ public sealed partial class X11PointerTaps : IDisposable
                 return null;
             }
 
-            int major = 2, minor = 0;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
+            // 2.1 or later: raw events also arrive while the window holds the pointer's implicit grab (the release of a press).
+            int major = 2, minor = 2;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(display);
                 return null;

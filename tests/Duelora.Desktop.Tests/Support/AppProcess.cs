@@ -45,6 +45,23 @@ public sealed class AppProcess : IAsyncDisposable
 
     public int ExitCode => process.ExitCode;
 
+    public int Id => process.Id;
+
+    /// <summary>Waits for the app to end by itself; false when it is still running after <paramref name="limit"/>.</summary>
+    public async Task<bool> Exited(TimeSpan limit)
+    {
+        using var cancel = new CancellationTokenSource(limit);
+        try
+        {
+            await process.WaitForExitAsync(cancel.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
     public static AppProcess Start(params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Duelora.Desktop.dll");
