@@ -41,6 +41,34 @@ public static class FontDiscovery
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
+    // Faces that lend what the main face lacks, in the order they are asked: other scripts, then
+    // symbols, then emoji in outline (colour emoji fonts are bitmaps the rasteriser cannot read).
+    private static readonly string[] LinuxFallbacks =
+    [
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSansSymbols2-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSansSymbols-Regular.ttf",
+        "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf",
+        "/usr/share/fonts/TTF/Symbola.ttf",
+    ];
+
+    private static readonly string[] MacFallbacks =
+    [
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "/System/Library/Fonts/Apple Symbols.ttf",
+    ];
+
+    /// <summary>The fallback faces present on this system, without the main face itself.</summary>
+    public static IReadOnlyList<string> Fallbacks(string? main)
+    {
+        IEnumerable<string> candidates = OperatingSystem.IsWindows()
+            ? [Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "seguisym.ttf"), Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "seguiemj.ttf")]
+            : OperatingSystem.IsMacOS() ? MacFallbacks : LinuxFallbacks;
+        var mainFull = main is null ? null : Path.GetFullPath(main);
+        return [.. candidates.Where(p => File.Exists(p) && !string.Equals(Path.GetFullPath(p), mainFull, StringComparison.Ordinal))];
+    }
+
     /// <summary>The regular and bold faces; the bold one is null when only a regular face exists.</summary>
     public static (string? Regular, string? Bold) Find(string? chosen)
     {

@@ -8,8 +8,10 @@ namespace Duelora.Desktop.Rendering;
 /// are drawn (so text stays crisp at any window scale), each atlas built on first use and
 /// kept while it is in use. Widths come from <see cref="GlyphAdvances"/>, so they scale
 /// linearly with the size. Characters outside <see cref="GlyphSet"/> join it when first
-/// measured, and everything is rebuilt at the start of the next frame; a character the face
-/// lacks draws as "?". Without a usable font file, raylib's built-in font is scaled instead.
+/// measured, and everything is rebuilt at the start of the next frame. A character the face
+/// lacks is drawn from the first fallback face that has it (other scripts, symbols, emoji in
+/// outline), and as "?" only when none has. Without a usable font file, raylib's built-in font
+/// is scaled instead.
 /// </summary>
 public sealed class FontLibrary : IFontMetrics, IDisposable
 {
@@ -20,8 +22,9 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly string regularType;
     private readonly string boldType;
     private readonly GlyphSet glyphs = new();
-    private readonly Dictionary<(bool Bold, int Px), FontAtlas> atlases = [];
-    private readonly Dictionary<(bool Bold, int Px), long> lastUsed = [];
+    private readonly Dictionary<(int Face, bool Bold, int Px), FontAtlas> atlases = [];
+    private readonly Dictionary<(int Face, bool Bold, int Px), long> lastUsed = [];
+    private readonly List<FallbackFace> fallbacks = [];
     private GlyphAdvances? regularAdvances;
     private GlyphAdvances? boldAdvances;
     private FontAtlas? builtIn;
@@ -70,10 +73,28 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
         if (bold is not null && !library.Advances(true).IsUsable)
         {
-            return new FontLibrary(faces.Regular, regular, null, null) { regularAdvances = advances };
+            library = new FontLibrary(faces.Regular, regular, null, null) { regularAdvances = advances };
+        }
+
+        foreach (var path in FontDiscovery.Fallbacks(faces.Regular))
+        {
+            if (Read(path) is { } data)
+            {
+                library.fallbacks.Add(new FallbackFace(data, TypeOf(path)));
+            }
         }
 
         return library;
+    }
+
+    /// <summary>A face that lends the glyphs the main one lacks; its advances are read for the same glyph set.</summary>
+    private sealed class FallbackFace(byte[] data, string type)
+    {
+        public byte[] Data { get; } = data;
+
+        public string Type { get; } = type;
+
+        public GlyphAdvances? Advances { get; set; }
     }
 
     private static byte[]? Read(string path)
@@ -111,13 +132,48 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             if (!advances.Lacks(codepoint))
             {
                 glyphs.Add(codepoint);
+                perPixel = advances.Fallback;
             }
-
-            perPixel = advances.Fallback;
+            else if (FaceFor(codepoint) is > 0 and var face)
+            {
+                FallbackAdvances(face).TryGet(codepoint, out perPixel);
+                overstrike = bold ? Overstrike(size) : 0;
+            }
+            else
+            {
+                perPixel = advances.Fallback;
+            }
         }
 
         return (perPixel * size) + overstrike;
     }
+
+    /// <summary>The face that draws a codepoint: 0 the main face, k the k-th fallback, -1 none (it draws as "?").</summary>
+    private int FaceFor(int codepoint)
+    {
+        if (UsesBuiltIn || Advances(false).TryGet(codepoint, out _))
+        {
+            return 0;
+        }
+
+        if (!Advances(false).Lacks(codepoint))
+        {
+            return 0; // not read yet: the next frame knows
+        }
+
+        for (var i = 0; i < fallbacks.Count; i++)
+        {
+            if (FallbackAdvances(i + 1).TryGet(codepoint, out _))
+            {
+                return i + 1;
+            }
+        }
+
+        return -1;
+    }
+
+    private GlyphAdvances FallbackAdvances(int face) =>
+        fallbacks[face - 1].Advances ??= new GlyphAdvances(fallbacks[face - 1].Data, glyphs.ToArray());
 
     public float LineHeight(float size) => MathF.Ceiling(size * Theme.AppTheme.LineHeight);
 
@@ -133,6 +189,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         builtVersion = glyphs.Version;
         regularAdvances = null;
         boldAdvances = null;
+        foreach (var fallback in fallbacks)
+        {
+            fallback.Advances = null;
+        }
+
         UnloadAtlases();
     }
 
@@ -147,15 +208,32 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         var advances = UsesBuiltIn ? null : Advances(bold);
         foreach (var rune in text.EnumerateRunes())
         {
-            var codepoint = advances is not null && !advances.TryGet(rune.Value, out _) ? '?' : rune.Value;
+            var codepoint = rune.Value;
+            var drawWith = atlas;
+            var strike = overstrike;
+            if (advances is not null && !advances.TryGet(codepoint, out _))
+            {
+                var face = FaceFor(codepoint);
+                if (face > 0)
+                {
+                    drawWith = Atlas(size, bold: false, face);
+                    strike = bold ? Overstrike(size) : 0;
+                }
+                else
+                {
+                    codepoint = '?';
+                }
+            }
+
             if (rune.Value != ' ')
             {
                 // Whole pixels keep the glyphs as sharp as they were rasterised.
                 var at = new Vector2(MathF.Round(x), y);
-                atlas.Draw(codepoint, at, scale, color);
-                if (overstrike > 0)
+                var glyphScale = size / drawWith.Px;
+                drawWith.Draw(codepoint, at, glyphScale, color);
+                if (strike > 0)
                 {
-                    atlas.Draw(codepoint, at with { X = at.X + overstrike }, scale, color);
+                    drawWith.Draw(codepoint, at with { X = at.X + strike }, glyphScale, color);
                 }
             }
 
@@ -174,7 +252,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private static string TypeOf(string? path) =>
         path is not null && path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
 
-    private FontAtlas Atlas(float size, bool bold)
+    private FontAtlas Atlas(float size, bool bold, int face = 0)
     {
         if (UsesBuiltIn)
         {
@@ -182,7 +260,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
 
         var px = Math.Clamp((int)MathF.Round(size), 6, 512);
-        var key = (bold && !SynthesisesBold, px);
+        var key = (face, bold && !SynthesisesBold && face == 0, px);
         lastUsed[key] = frame;
         if (atlases.TryGetValue(key, out var atlas))
         {
@@ -194,8 +272,20 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             EvictLeastRecent();
         }
 
+        if (face > 0)
+        {
+            // A fallback atlas holds only what that face lends.
+            var lent = FallbackAdvances(face).Known;
+            var fallback = fallbacks[face - 1];
+            var lender = Raylib.LoadFontFromMemory(fallback.Type, fallback.Data, px, lent, lent.Length);
+            Raylib.SetTextureFilter(lender.Texture, TextureFilter.Bilinear);
+            atlas = new FontAtlas(lender, owned: true);
+            atlases[key] = atlas;
+            return atlas;
+        }
+
         var codepoints = glyphs.ToArray();
-        var font = Raylib.LoadFontFromMemory(key.Item1 ? boldType : regularType, key.Item1 ? boldData! : regularData!, px, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(key.Item2 ? boldType : regularType, key.Item2 ? boldData! : regularData!, px, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas = new FontAtlas(font, owned: true);
         atlases[key] = atlas;

@@ -53,6 +53,9 @@ internal sealed unsafe class GlyphAdvances
     /// <summary>False for a codepoint the face lacks or that was not read yet.</summary>
     public bool TryGet(int codepoint, out float advance) => perPixel.TryGetValue(codepoint, out advance);
 
+    /// <summary>The codepoints the face has, for an atlas of just those.</summary>
+    public int[] Known => [.. perPixel.Keys];
+
     /// <summary>True when the face was asked for the codepoint and has no glyph for it.</summary>
     public bool Lacks(int codepoint) => missing.Contains(codepoint);
 }

@@ -189,6 +189,7 @@ public sealed class ProfileTests : IAsyncLifetime
         config.user_data.token = "";
 
         app.Click("logout");
+        app.Click("logout_confirm");
 
         Assert.Equal([ScreenIds.Login], app.Opened);
         Assert.Empty(app.Server.Requests);
