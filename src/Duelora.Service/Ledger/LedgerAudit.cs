@@ -11,9 +11,21 @@ public sealed record AuditReport(IReadOnlyList<string> Mismatches, Zol Total, Zo
     public bool Balanced => Mismatches.Count == 0 && Total == Purchases - PaidWithdrawals;
 }
 
-/// <summary>Checks the ledger against the balances, in one read.</summary>
+/// <summary>Checks the ledger against the balances.</summary>
 public static class LedgerAudit
 {
+    /// <summary>
+    /// The audit of a running service: every statement reads the same snapshot, so money that
+    /// moves between two of its statements (a ledger row in, a balance not yet read) never shows
+    /// as a difference.
+    /// </summary>
+    public static Task<AuditReport> RunAsync(IStore store, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.ReadSnapshotAsync(RunAsync, cancellationToken);
+    }
+
+    /// <summary>The audit inside a session that already holds one state: a snapshot read or a write.</summary>
     public static async Task<AuditReport> RunAsync(DbSession db)
     {
         var sums = (await db.QueryAsync<SumRow>(
@@ -60,7 +72,7 @@ public sealed class AuditCommand : IAdminCommand
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var report = await context.Store.ReadAsync(LedgerAudit.RunAsync);
+        var report = await LedgerAudit.RunAsync(context.Store);
         foreach (var mismatch in report.Mismatches)
         {
             await context.Error.WriteLineAsync(mismatch);

@@ -4,16 +4,16 @@ using Dapper;
 namespace Duelora.Service.Storage;
 
 /// <summary>
-/// One connection (and, for writes, its open transaction) handed to a unit of work.
-/// Every statement goes through Dapper with parameters; SQL text never carries outside input.
+/// One connection (and, for writes and snapshot reads, its open transaction) handed to a unit of
+/// work. Every statement goes through Dapper with parameters; SQL text never carries outside input.
 /// </summary>
-public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect)
+public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, bool readOnly = false)
 {
     private List<Action>? committed;
 
     public SqlDialect Dialect => dialect;
 
-    public bool IsWrite => transaction is not null;
+    public bool IsWrite => transaction is not null && !readOnly;
 
     public Task<IEnumerable<T>> QueryAsync<T>(string sql, object? args = null) =>
         connection.QueryAsync<T>(sql, args, transaction);
@@ -29,7 +29,7 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
 
     public Task<int> ExecuteAsync(string sql, object? args = null)
     {
-        if (transaction is null)
+        if (!IsWrite)
         {
             throw new InvalidOperationException("Writes run only inside IStore.WriteAsync.");
         }
@@ -43,7 +43,7 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
     /// </summary>
     public void AfterCommit(Action action)
     {
-        if (transaction is null)
+        if (!IsWrite)
         {
             throw new InvalidOperationException("Only a write commits.");
         }

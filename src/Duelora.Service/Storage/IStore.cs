@@ -14,5 +14,12 @@ public interface IStore : IAsyncDisposable
 
     Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default);
 
+    /// <summary>
+    /// A read whose statements all see one committed state of the database, however many writes
+    /// commit meanwhile (SQLite: one read transaction over the WAL; PostgreSQL: REPEATABLE READ,
+    /// read only). For reads that compare tables with each other, such as the ledger audit.
+    /// </summary>
+    Task<T> ReadSnapshotAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default);
+
     Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default);
 }

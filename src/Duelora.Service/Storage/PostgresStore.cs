@@ -22,6 +22,17 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
         return await work(new DbSession(connection, null, Dialect));
     }
 
+    public async Task<T> ReadSnapshotAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
+        var session = new DbSession(connection, transaction, Dialect, readOnly: true);
+        await session.QueryAsync<int>("SET TRANSACTION READ ONLY");
+        var result = await work(session);
+        await transaction.RollbackAsync(CancellationToken.None);
+        return result;
+    }
+
     public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
     {
         for (var attempt = 1; ; attempt++)

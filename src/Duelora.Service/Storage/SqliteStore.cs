@@ -77,6 +77,17 @@ public sealed class SqliteStore : IStore
         return await work(new DbSession(connection, null, Dialect));
     }
 
+    public async Task<T> ReadSnapshotAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
+    {
+        await using var connection = new SqliteConnection(readConnectionString);
+        await connection.OpenAsync(cancellationToken);
+        // A deferred transaction takes its WAL snapshot at the first read and keeps it to the end.
+        await using var transaction = connection.BeginTransaction(deferred: true);
+        var result = await work(new DbSession(connection, transaction, Dialect, readOnly: true));
+        await transaction.RollbackAsync(CancellationToken.None);
+        return result;
+    }
+
     public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
     {
         var job = new WriteJob<T>(work);

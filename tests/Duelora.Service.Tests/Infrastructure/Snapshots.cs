@@ -34,7 +34,7 @@ public static class Snapshots
     public static Task<Service.Ledger.Wallet> WalletAsync(this ServiceUnderTest service, TestUser user) =>
         service.Store.ReadAsync(async db => (await LedgerBook.ReadWalletAsync(db, user.NumericId))!);
 
-    public static Task<AuditReport> AuditAsync(this ServiceUnderTest service) => service.Store.ReadAsync(LedgerAudit.RunAsync);
+    public static Task<AuditReport> AuditAsync(this ServiceUnderTest service) => LedgerAudit.RunAsync(service.Store);
 
     public static Task<int> ExecuteAsync(this ServiceUnderTest service, string sql, object? args = null) =>
         service.Store.WriteAsync(db => db.ExecuteAsync(sql, args));
