@@ -33,7 +33,7 @@ public static class Population
         [
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", gameType), ("Category", "Football"), ("MatchName", name),
             ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "1"),
-            ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", "2027-01-05 20:00"),
+            ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", "2099-01-05T20:00Z"),
         ], creator.Token);
         return answer["valid"] == "1" ? answer["message"] : throw new InvalidOperationException("create failed: " + answer["message"]);
     }

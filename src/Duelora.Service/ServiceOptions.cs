@@ -26,6 +26,9 @@ public sealed class ServiceOptions
     /// <summary>Bonus credited to the referrer when a referred user signs up, in ZOL.</summary>
     public string ReferralReward { get; set; } = "100";
 
+    /// <summary>How often the deadline sweeper runs (and once at start); zero leaves sweeping to whoever calls it.</summary>
+    public TimeSpan DeadlineSweep { get; set; } = TimeSpan.FromMinutes(1);
+
     public string ResolveDataDirectory()
     {
         var dir = string.IsNullOrWhiteSpace(DataDirectory)

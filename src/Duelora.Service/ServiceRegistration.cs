@@ -25,7 +25,7 @@ public static class ServiceRegistration
     {
         services.AddSingleton(configuration);
         services.Configure<ServiceOptions>(configuration.GetSection(ServiceOptions.Section));
-        services.AddSingleton(_ => store);
+        services.AddSingleton<IStore>(_ => new Web.Idempotency.IdempotentStore(store));
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<PasswordHashing>();
         services.AddSingleton<SessionService>();

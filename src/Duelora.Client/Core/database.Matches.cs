@@ -10,12 +10,12 @@ public sealed partial class database
 {
     public Request CreateKnockout(string url, string GameType, string Category, string MatchName, string Option1, string Option2,
         string ChooseYourOption, string NoOfParticipant, string BetValue, string BetCondition, string FinalPrize, string StartDate, Action Dolast) =>
-        Post(OperationRules.CreateKnockout, url,
+        MoneyPost(OperationRules.CreateKnockout, url,
             () => new Fields().Add("UserID", config.user_data.user_id).Add("UserName", config.user_data.user_name)
                 .Add("GameType", GameType).Add("Category", Category).Add("MatchName", MatchName).Add("Option1", Option1)
                 .Add("Option2", Option2).Add("ChooseYourOption", ChooseYourOption).Add("NoOfParticipant", NoOfParticipant)
                 .Add("BetValue", BetValue).Add("BetCondition", BetCondition).Add("FinalPrize", FinalPrize).Add("StartDate", StartDate),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 
     public Request GamePlayData(string url, string Status, string GameType, Action Dolast) =>
         Post(OperationRules.GamePlayData, url,
@@ -43,21 +43,21 @@ public sealed partial class database
             }, Dolast);
 
     public Request JoinMatch(string url, string MatchID, string SelectedOption, Action Dolast) =>
-        Post(OperationRules.JoinMatch, url,
+        MoneyPost(OperationRules.JoinMatch, url,
             () => new Fields().Add("UserName", config.user_data.user_name).Add("UserID", config.user_data.user_id)
                 .Add("MatchID", MatchID).Add("SelectedOption", SelectedOption),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 
     public Request SubmitResult(string url, string MatchID, string SelectedResult, string BetValue, string AdminFee, string HostFee, string EnrtyToken, Action Dolast) =>
-        Post(OperationRules.SubmitResult, url,
+        MoneyPost(OperationRules.SubmitResult, url,
             () => new Fields().Add("UserID", config.user_data.user_id).Add("MatchID", MatchID).Add("SelectedResult", SelectedResult)
                 .Add("BetValue", BetValue).Add("AdminFee", AdminFee).Add("HostFee", HostFee).Add("EnrtyToken", EnrtyToken),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 
     public Request CancelMatch(string url, string MatchID, string EnrtyToken, Action Dolast) =>
-        Post(OperationRules.CancelMatch, url,
+        MoneyPost(OperationRules.CancelMatch, url,
             () => new Fields().Add("MatchID", MatchID).Add("EnrtyToken", EnrtyToken),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 
     /// <summary>Invites <paramref name="UserID"/> (not the logged-in user) to the match.</summary>
     public Request RequestUser(string url, string MatchID, string UserID, Action Dolast) =>

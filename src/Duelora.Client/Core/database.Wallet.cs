@@ -15,21 +15,21 @@ public sealed partial class database
 
     /// <summary>Reports the balances as they stand in config.user_data when the request starts.</summary>
     public Request CoinUpdate(string url, Action Dolast) =>
-        Post(OperationRules.CoinUpdate, url,
+        MoneyPost(OperationRules.CoinUpdate, url,
             () => new Fields().Add("zol_value", config.user_data.zol_coin).Add("hold_coin", config.user_data.hold_coin)
                 .Add("bonus_coin", config.user_data.bonus_coin).Add("user_id", config.user_data.user_id),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 
     public Request WithdrawBank(string url, string WithdrawAmountBank, string UsdBank, string AccountNo, string IFSC, string ACHolderName, Action Dolast) =>
-        Post(OperationRules.WithdrawBank, url,
+        MoneyPost(OperationRules.WithdrawBank, url,
             () => new Fields().Add("user_id", config.user_data.user_id).Add("previous_zol_value", config.user_data.zol_coin)
                 .Add("zol_value", WithdrawAmountBank).Add("usd_value", UsdBank).Add("accountno", AccountNo)
                 .Add("ifsc", IFSC).Add("holder_name", ACHolderName),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 
     /// <summary>The amount comes before the address here, while the form sends the address first.</summary>
     public Request WithdrawCrypto(string url, string SendCoin, string WithdrawAmountCrypto, string SendAddress, string UsdCrypto, string CryptoFee, Action Dolast) =>
-        Post(OperationRules.WithdrawCrypto, url,
+        MoneyPost(OperationRules.WithdrawCrypto, url,
             () =>
             {
                 Log.Info(SendCoin);
@@ -37,7 +37,7 @@ public sealed partial class database
                     .Add("crypto_type", SendCoin).Add("send_address", SendAddress).Add("zol_value", WithdrawAmountCrypto)
                     .Add("usd_value", UsdCrypto).Add("crypto_value", CryptoFee);
             },
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 
     public Request PurchaseHistory(string url, Action Dolast) =>
         Post(OperationRules.PurchaseHistory, url,
@@ -65,7 +65,7 @@ public sealed partial class database
             IntoList<BonusTokenList>(rows => config.bonusTokenList = rows), Dolast);
 
     public Request LockedTokenHisInsert(string url, string HoldToken, string MatchID, Action Dolast) =>
-        Post(OperationRules.LockedTokenHisInsert, url,
+        MoneyPost(OperationRules.LockedTokenHisInsert, url,
             () => new Fields().Add("UserID", config.user_data.user_id).Add("HoldToken", HoldToken).Add("MatchID", MatchID),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Dolast);
 }

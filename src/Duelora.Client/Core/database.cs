@@ -1,3 +1,4 @@
+using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Http;
@@ -185,6 +186,23 @@ public sealed partial class database : Controller
 
     private Request Post(OperationRule rule, string url, Func<Fields> fields, Func<string, bool> store, Action Dolast) =>
         Build(rule, url, RequestBody.Form(http, url, fields), store, Dolast);
+
+    /// <summary>
+    /// One of the eight requests that move money: it carries an idempotency key, so a repeat after
+    /// a lost answer replays the service's first answer instead of moving the money again.
+    /// </summary>
+    private Request MoneyPost(OperationRule rule, string url, Func<Fields> fields, Action Dolast) =>
+        Build(rule, url, RequestBody.MoneyForm(http, url, fields), body =>
+        {
+            var answer = json.FromJson<ServerResponse>(body);
+            config.serverResponse = answer;
+            if (answer.valid == "1")
+            {
+                IdempotencyKeys.Succeeded(url);
+            }
+
+            return true;
+        }, Dolast);
 
     // Passwords and tokens never reach the log.
     private static string Redacted(string text) => SecretRedactor.Redact(text);

@@ -143,6 +143,12 @@ public static class MatchLifecycle
         return match.Status is MatchStatus.OnHold or MatchStatus.Ended ? Decision.Proceed : Decision.Refuse(MatchMessages.NotResolvable);
     }
 
+    public static Decision CanRefund(MatchSnapshot match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        return match.Status is MatchStatus.OnHold or MatchStatus.Ended ? Decision.Proceed : Decision.Refuse(MatchMessages.NotRefundable);
+    }
+
     public static Decision CanInvite(MatchSnapshot match, long callerId, long inviteeId)
     {
         ArgumentNullException.ThrowIfNull(match);

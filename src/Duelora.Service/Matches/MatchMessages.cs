@@ -23,6 +23,10 @@ public static class MatchMessages
     public const string OnlyPrivateInvites = "Only a private match takes invitations";
     public const string UserNotFound = "User not found";
     public const string UnknownList = "Unknown match list";
+    public const string NotRefundable = "Only an ended or held match can be refunded";
+    public const string StartPassed = "The start date has already passed; choose a later one";
+    public const string StartPassedJoin = "This match's start date has passed; it can no longer be joined";
+    public const string ResultsClosed = "The time for results is over; the match is being decided on the results that came in";
     public const string FeesOutOfRange = "The match cannot be settled right now: the service's fee settings are out of range. Please try again later.";
 
     public const string Ended = "Match Ended Successfully";

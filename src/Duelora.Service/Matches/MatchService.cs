@@ -16,7 +16,7 @@ namespace Duelora.Service.Matches;
 /// money through <see cref="LedgerBook"/> in the same transaction, so a refused or failed
 /// step leaves nothing behind.
 /// </summary>
-public sealed class MatchService(IStore store, GameSettings settings, TimeProvider clock)
+public sealed partial class MatchService(IStore store, GameSettings settings, TimeProvider clock)
 {
     public async Task<MatchOutcome> CreateAsync(long creatorId, NewMatch match, CancellationToken cancellationToken = default)
     {
@@ -24,7 +24,8 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
         return await RunAsync(async db =>
         {
             var now = Now();
-            var id = await MatchStore.InsertMatchAsync(db, match with { Seats = seats }, creatorId, now);
+            var startsAt = await StartOfAsync(db, creatorId, match.StartDate, now);
+            var id = await MatchStore.InsertMatchAsync(db, match with { Seats = seats }, creatorId, startsAt, now);
             await TakeSeatAsync(db, id, creatorId, match.CreatorOption, match.Entry, 0, MatchStatus.Open, now);
             return MatchOutcome.Success(Text(id));
         }, cancellationToken);
@@ -41,6 +42,7 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
 
             var snapshot = record.Snapshot();
             Enforce(MatchLifecycle.CanJoin(snapshot, userId, option));
+            await EnforceDeadlineAsync(db, record, Deadlines.DeadlineAction.CancelUnfilled, MatchMessages.StartPassedJoin);
             var statusAfter = MatchLifecycle.StatusAfterJoin(snapshot);
             var now = Now();
             await TakeSeatAsync(db, matchId, userId, option, new Zol(record.Match.Entry), record.Match.Joined, statusAfter, now);
@@ -62,21 +64,9 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
                 return repeat;
             }
 
-            var now = Now();
-            await MoveAsync(db, matchId, MatchStatus.Open, MatchStatus.Cancelled, now);
-            var seats = record.Seats();
-            await MatchStore.LockWalletsAsync(db, seats.Select(s => s.UserId));
-            foreach (var credit in SettlementCalculator.RefundCredits(seats))
-            {
-                await PayAsync(db, matchId, credit.UserId, credit);
-            }
-
-            foreach (var seat in seats)
-            {
-                var details = $"Match \"{record.Match.MatchName}\" (ID {matchId}) was cancelled: your entry of {new Zol(seat.Entry)} ZOL is back.";
-                await WriteHistoryAsync(db, seat.UserId, matchId, "cancelled", seat.Entry, seat.Entry, details, SettlementText.CancelNotice(record.Match, seat), now);
-            }
-
+            await RefundAllAsync(db, record, MatchStatus.Open, Now(), "cancelled", "Cancelled by its creator.",
+                seat => $"Match \"{record.Match.MatchName}\" (ID {matchId}) was cancelled: your entry of {new Zol(seat.Entry)} ZOL is back.",
+                seat => SettlementText.CancelNotice(record.Match, seat));
             return MatchOutcome.Success(MatchMessages.Cancelled);
         }, cancellationToken);
 
@@ -106,6 +96,7 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
                 return repeat;
             }
 
+            await EnforceDeadlineAsync(db, record, Deadlines.DeadlineAction.DecideOnResults, MatchMessages.ResultsClosed);
             var now = Now();
             if (!await MatchStore.RecordResultAsync(db, matchId, callerId, result, figures, now))
             {
@@ -122,22 +113,10 @@ public sealed class MatchService(IStore store, GameSettings settings, TimeProvid
             }
             else if (outcome.State == ResultsState.Disputed)
             {
-                await MoveAsync(db, matchId, MatchStatus.Ended, MatchStatus.OnHold, now);
-                await NotifyAsync(db, record.Players.Select(p => p.UserId),
-                    $"Match \"{record.Match.MatchName}\" (ID {matchId}) is on hold: the players submitted different results. An operator will decide.");
+                await HoldAsync(db, record, now, "the players submitted different results");
             }
 
             return MatchOutcome.Success(MatchMessages.ResultSubmitted);
-        }, cancellationToken);
-
-    /// <summary>An operator's decision on a match whose players disagreed, or whose results never all came in.</summary>
-    public Task<MatchOutcome> ResolveAsync(long matchId, string result, CancellationToken cancellationToken = default) =>
-        RunAsync(async db =>
-        {
-            var record = await LoadAsync(db, matchId);
-            Enforce(MatchLifecycle.CanResolve(record.Snapshot(), result));
-            await SettleAsync(db, record, record.Match.Status, result, "operator", Now());
-            return MatchOutcome.Success($"Match {matchId} settled with result {result}");
         }, cancellationToken);
 
     public Task<MatchOutcome> InviteAsync(long callerId, long matchId, long inviteeId, CancellationToken cancellationToken = default) =>

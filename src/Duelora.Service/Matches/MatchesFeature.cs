@@ -1,4 +1,6 @@
+using Duelora.Service.Matches.Deadlines;
 using Duelora.Service.Matches.Storage;
+using Duelora.Service.Settings;
 using Duelora.Service.Matches.Web;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
@@ -15,6 +17,8 @@ public sealed class MatchesFeature : IServiceFeature
     {
         services.AddSingleton<MatchService>();
         services.AddSingleton<OpenListCache>();
+        services.AddSingleton<DeadlineSweeper>();
+        services.AddHostedService(provider => provider.GetRequiredService<DeadlineSweeper>());
     }
 
     public void MapEndpoints(IEndpointRouteBuilder api)
@@ -25,9 +29,9 @@ public sealed class MatchesFeature : IServiceFeature
             return match is null
                 ? Answer.Fail(refusal!)
                 : MatchAnswers.Outcome(await matches.CreateAsync(Caller.Of(http).UserId, match, http.RequestAborted));
-        }).RequireCaller("UserID");
+        }).RequireCaller("UserID").Idempotent();
 
-        api.MapPost("gamedetails.php", async (HttpContext http, IStore store, OpenListCache openList) =>
+        api.MapPost("gamedetails.php", async (HttpContext http, IStore store, GameSettings settings, OpenListCache openList) =>
         {
             var form = http.Form();
             var query = MatchListQuery.From(form.Value("Status"), form.Value("GameType"));
@@ -37,16 +41,24 @@ public sealed class MatchesFeature : IServiceFeature
             }
 
             var callerId = Caller.Of(http).UserId;
+            if (!query.SameForEveryCaller)
+            {
+                var (rows, deadlines) = await store.ReadAsync(
+                    async db => (await MatchStore.ListAsync(db, query, callerId, MaxListRows), (await settings.ReadAsync(db)).Deadlines),
+                    http.RequestAborted);
+                return MatchAnswers.List(rows, deadlines);
+            }
+
             Task<IReadOnlyList<MatchRow>> Read() => store.ReadAsync(db => MatchStore.ListAsync(db, query, callerId, MaxListRows), http.RequestAborted);
-            return query.SameForEveryCaller ? await openList.AnswerAsync(Read) : MatchAnswers.List(await Read());
+            return await openList.AnswerAsync((await store.ReadAsync(settings.ReadAsync, http.RequestAborted)).Deadlines, Read);
         }).RequireCaller("UserID").AnswersList();
 
-        api.MapPost("gamebymatchid.php", async (HttpContext http, IStore store) =>
+        api.MapPost("gamebymatchid.php", async (HttpContext http, IStore store, GameSettings settings) =>
         {
-            var match = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
-                ? await store.ReadAsync(db => MatchAccess.OpenAsync(db, id, Caller.Of(http).UserId), http.RequestAborted)
-                : null;
-            return match is null ? Answer.ListFail(MatchMessages.NotFound) : MatchAnswers.List([match.Match]);
+            var (match, deadlines) = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
+                ? await store.ReadAsync(async db => (await MatchAccess.OpenAsync(db, id, Caller.Of(http).UserId), (await settings.ReadAsync(db)).Deadlines), http.RequestAborted)
+                : (null, null);
+            return match is null ? Answer.ListFail(MatchMessages.NotFound) : MatchAnswers.List([match.Match], deadlines!);
         }).RequireSession("the match id is the table code its creator shares; MatchAccess decides who may open it").AnswersList();
 
         api.MapPost("matchuserdetails.php", async (HttpContext http, IStore store) =>
@@ -61,16 +73,16 @@ public sealed class MatchesFeature : IServiceFeature
 
         api.MapPost("joinmatch.php", (HttpContext http, MatchService matches) =>
             WithMatch(http, id => matches.JoinAsync(Caller.Of(http).UserId, id, http.Form().Value("SelectedOption") ?? "", http.RequestAborted)))
-            .RequireCaller("UserID");
+            .RequireCaller("UserID").Idempotent();
 
         api.MapPost("submitresult.php", (HttpContext http, MatchService matches) =>
             WithMatch(http, id => matches.SubmitAsync(
                 Caller.Of(http).UserId, id, http.Form().Value("SelectedResult") ?? "", ClientFigures.From(http.Form()), http.RequestAborted)))
-            .RequireCaller("UserID");
+            .RequireCaller("UserID").Idempotent();
 
         api.MapPost("matchcancel.php", (HttpContext http, MatchService matches) =>
             WithMatch(http, id => matches.CancelAsync(Caller.Of(http).UserId, id, http.RequestAborted)))
-            .RequireSession("the form names no user: the session's user must be the match's creator");
+            .RequireSession("the form names no user: the session's user must be the match's creator").Idempotent();
 
         api.MapPost("matchend.php", (HttpContext http, MatchService matches) =>
             WithMatch(http, id => matches.EndAsync(Caller.Of(http).UserId, id, http.RequestAborted)))

@@ -57,6 +57,14 @@ public static class SettlementText
         return $"Refunded {Z(seat.Entry)} ZOL: {Quoted(match.MatchName)} was cancelled";
     }
 
+    /// <summary>The one-line notice of a refund in full: "Refunded 10 ZOL: “Final” WHY".</summary>
+    public static string RefundNotice(MatchRow match, Seat seat, string why)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        ArgumentNullException.ThrowIfNull(seat);
+        return $"Refunded {Z(seat.Entry)} ZOL: {Quoted(match.MatchName)} {why}";
+    }
+
     /// <summary>The match's name in quotes, cut with an ellipsis so a long question still fits a notification's line.</summary>
     public static string Quoted(string name)
     {

@@ -4,13 +4,20 @@ using Duelora.Service.Storage;
 namespace Duelora.Service.Settings;
 
 /// <summary>
-/// The 13 game settings. They live in the database; a setting never set there takes its value
+/// The 13 game settings the client reads, and the four deadlines the sweeper enforces. They live in the database; a setting never set there takes its value
 /// from configuration (Duelora:Game:NAME), else the built-in default below.
 /// </summary>
 public sealed class GameSettings(IConfiguration configuration)
 {
     public const string AdminFee = "AdminFee";
     public const string HostFee = "HostFee";
+    public const string JoinDeadlineMinutes = "JoinDeadlineMinutes";
+    public const string EndDeadlineHours = "EndDeadlineHours";
+    public const string ResultDeadlineHours = "ResultDeadlineHours";
+    public const string HoldDeadlineHours = "HoldDeadlineHours";
+
+    /// <summary>A year: a deadline further out would keep entries locked for no one's good.</summary>
+    public const int MaxDeadlineHours = 24 * 366;
 
     public static readonly IReadOnlyList<(string Name, string Default)> All =
     [
@@ -27,7 +34,14 @@ public sealed class GameSettings(IConfiguration configuration)
         ("LTC", "1"),
         ("AdminFee", "5"),
         ("HostFee", "5"),
+        (JoinDeadlineMinutes, "0"),
+        (EndDeadlineHours, "24"),
+        (ResultDeadlineHours, "24"),
+        (HoldDeadlineHours, "72"),
     ];
+
+    /// <summary>The deadlines the sweeper enforces; they are not among the client's settings answer.</summary>
+    public static readonly IReadOnlyList<string> DeadlineNames = [JoinDeadlineMinutes, EndDeadlineHours, ResultDeadlineHours, HoldDeadlineHours];
 
     public static bool IsKnown(string name) => All.Any(s => s.Name == name);
 
@@ -42,6 +56,12 @@ public sealed class GameSettings(IConfiguration configuration)
         if (value.Length > 20 || !decimal.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var number))
         {
             return $"'{value}' is not a plain decimal number such as 100 or 0.05.";
+        }
+
+        if (DeadlineNames.Contains(name))
+        {
+            var max = name == JoinDeadlineMinutes ? MaxDeadlineHours * 60 : MaxDeadlineHours;
+            return decimal.IsInteger(number) && number <= max ? null : $"{name} is a whole number from 0 to {max}.";
         }
 
         return name is AdminFee or HostFee && number > 100 ? "A fee is a percentage between 0 and 100." : null;
@@ -151,4 +171,10 @@ public sealed class GameSettingValues(IReadOnlyDictionary<string, string> values
     public decimal AdminFeePercent => Number(GameSettings.AdminFee);
 
     public decimal HostFeePercent => Number(GameSettings.HostFee);
+
+    public Matches.Deadlines.DeadlineRules Deadlines => new(
+        TimeSpan.FromMinutes((double)Number(GameSettings.JoinDeadlineMinutes)),
+        TimeSpan.FromHours((double)Number(GameSettings.EndDeadlineHours)),
+        TimeSpan.FromHours((double)Number(GameSettings.ResultDeadlineHours)),
+        TimeSpan.FromHours((double)Number(GameSettings.HoldDeadlineHours)));
 }

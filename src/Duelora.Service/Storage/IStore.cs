@@ -22,4 +22,10 @@ public interface IStore : IAsyncDisposable
     Task<T> ReadSnapshotAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default);
 
     Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> unless another holder of <paramref name="lockName"/> is running it
+    /// (on PostgreSQL, in any service node on the same database); false when it was skipped.
+    /// </summary>
+    Task<bool> TryRunAloneAsync(string lockName, Func<CancellationToken, Task> work, CancellationToken cancellationToken = default);
 }

@@ -54,5 +54,38 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
         }
     }
 
+    public async Task<bool> TryRunAloneAsync(string lockName, Func<CancellationToken, Task> work, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        // A session-level advisory lock on a connection of its own: it is held while the work
+        // runs its own transactions, and it goes away with the connection if this node dies.
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        var key = AdvisoryKey(lockName);
+        await using (var take = new NpgsqlCommand("SELECT pg_try_advisory_lock(@key)", connection))
+        {
+            take.Parameters.AddWithValue("key", key);
+            if (await take.ExecuteScalarAsync(cancellationToken) is not true)
+            {
+                return false;
+            }
+        }
+
+        try
+        {
+            await work(cancellationToken);
+            return true;
+        }
+        finally
+        {
+            await using var release = new NpgsqlCommand("SELECT pg_advisory_unlock(@key)", connection);
+            release.Parameters.AddWithValue("key", key);
+            await release.ExecuteScalarAsync(CancellationToken.None);
+        }
+    }
+
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    /// <summary>A stable 64-bit key for a lock name (the first eight bytes of its SHA-256).</summary>
+    private static long AdvisoryKey(string lockName) =>
+        BitConverter.ToInt64(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(lockName)), 0);
 }

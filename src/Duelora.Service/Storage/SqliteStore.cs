@@ -23,6 +23,7 @@ public sealed class SqliteStore : IStore
     private readonly SqliteConnection writer;
     private readonly Channel<IWriteJob> jobs = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
+    private readonly Dictionary<string, SemaphoreSlim> aloneLocks = new(StringComparer.Ordinal);
 
     private SqliteStore(string readConnectionString, SqliteConnection writer)
     {
@@ -97,6 +98,35 @@ public sealed class SqliteStore : IStore
         }
 
         return job.Task.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>One process owns an SQLite file, so a lock inside this store is enough.</summary>
+    public async Task<bool> TryRunAloneAsync(string lockName, Func<CancellationToken, Task> work, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        SemaphoreSlim gate;
+        lock (aloneLocks)
+        {
+            if (!aloneLocks.TryGetValue(lockName, out gate!))
+            {
+                aloneLocks[lockName] = gate = new SemaphoreSlim(1, 1);
+            }
+        }
+
+        if (!await gate.WaitAsync(0, cancellationToken))
+        {
+            return false;
+        }
+
+        try
+        {
+            await work(cancellationToken);
+            return true;
+        }
+        finally
+        {
+            gate.Release();
+        }
     }
 
     private async Task RunWriterAsync()

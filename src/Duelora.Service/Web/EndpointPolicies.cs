@@ -23,6 +23,13 @@ public static class EndpointPolicies
     /// field) before anything else runs; with <paramref name="resolveAccount"/> the per-account count
     /// is keyed on the account it names for the typed field.
     /// </summary>
+    /// <summary>
+    /// A repeat with the same <c>Idempotency-Key</c> header replays the first success answer instead
+    /// of moving money again; put it after the caller policy.
+    /// </summary>
+    public static RouteHandlerBuilder Idempotent(this RouteHandlerBuilder endpoint) =>
+        endpoint.AddEndpointFilter(new Idempotency.IdempotencyFilter());
+
     public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string? accountField, AccountKeyResolver? resolveAccount = null) =>
         endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField, resolveAccount));
 }

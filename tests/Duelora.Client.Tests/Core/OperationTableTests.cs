@@ -33,6 +33,40 @@ public sealed class OperationTableTests : IAsyncLifetime
 
     public delegate Request Call(database db, Action done);
 
+    private static readonly string[] MoneyFiles =
+    [
+        "createknockout.php", "joinmatch.php", "matchcancel.php", "submitresult.php", "withdrawbank.php", "withdrawcrypto.php",
+        "locked_history_insert.php", "coinupdate.php",
+    ];
+
+    /// <summary>
+    /// The key stays while the same filled form is sent again (a lost answer, a refusal) and is new
+    /// after a success or once the form changed.
+    /// </summary>
+    [Fact]
+    public async Task A_money_request_keeps_its_key_for_the_same_form_until_it_succeeds()
+    {
+        server.Enqueue("withdrawbank.php", new Reply { Drop = true })
+            .Enqueue("withdrawbank.php", Reply.Json(new { valid = "0", message = "You Don't Enough Coin" }))
+            .Enqueue("withdrawbank.php", Reply.Json(new { valid = "1", message = "received" }))
+            .Enqueue("withdrawbank.php", Reply.Json(new { valid = "0", message = "again" }))
+            .Enqueue("withdrawbank.php", Reply.Json(new { valid = "0", message = "other" }));
+        var db = client.Open("probe");
+        foreach (var amount in new[] { "500", "500", "500", "500", "600" })
+        {
+            var ended = server.Requests.Count + 1;
+            client.Run(() => db.WithdrawBank(config.WithdrawUrlBank, amount, "25", "DE89", "COBA", "Ada", () => { }).Start(client.Current.Tasks));
+            await client.PumpUntilAsync(() => server.Requests.Count == ended && db.loading.Visible == false || db.pop_up.Visible, "withdrawal " + ended);
+            db.pop_up.SetActive(false);
+        }
+
+        var keys = server.Requests.Select(r => r.Header("Idempotency-Key")).ToList();
+        Assert.Equal(5, keys.Count);
+        Assert.Equal([keys[0], keys[0], keys[0]], keys[..3]);
+        Assert.NotEqual(keys[2], keys[3]);
+        Assert.NotEqual(keys[3], keys[4]);
+    }
+
     public static TheoryData<string, Call, string, string, Func<object>> Operations => new()
     {
         { "Sign_Up", (db, d) => db.Sign_Up(config.SignupUrl, "n1", "p2", "e3", "r4", "t5", d), "sign_up.php",
@@ -97,6 +131,15 @@ public sealed class OperationTableTests : IAsyncLifetime
         Assert.StartsWith("application/x-www-form-urlencoded", request.ContentType, StringComparison.Ordinal);
         Assert.Equal(fields, string.Join(' ', request.Form.Select(f => f.Key + "=" + f.Value)));
         Assert.Equal("Bearer tok-123", request.Header("Authorization"));
+        if (MoneyFiles.Contains(file))
+        {
+            Assert.Matches("^[0-9a-f]{32}$", request.Header("Idempotency-Key"));
+        }
+        else
+        {
+            Assert.Null(request.Header("Idempotency-Key"));
+        }
+
         Assert.NotSame(before, stored());
         Assert.Equal("1", (string?)stored().GetType().GetField("valid")!.GetValue(stored()));
         Assert.Equal(Answer, db.response);

@@ -34,7 +34,7 @@ public sealed class MatchJourneyTests
         Ok(app, """{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
         Set(app, "BetValue", "20");
         Set(app, "BetCondition", "The city's weather station");
-        Set(app, "StartDate", "01/02/2027 12:00");
+        Set(app, "StartDate", "01/02/2099 12:00");
         Assert.Equal("40", Eventually(app, "prize/TotalPrize", "40"));
         Ok(app, """{"cmd":"click","path":"TermCondition"}""");
         Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");

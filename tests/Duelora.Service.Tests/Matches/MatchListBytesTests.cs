@@ -5,7 +5,9 @@ using Duelora.Service.Matches.Rows;
 using Duelora.Service.Matches.Storage;
 using Duelora.Service.Matches.Web;
 using Duelora.Service.Tests.Infrastructure;
+using Duelora.Service.Settings;
 using Duelora.Service.Web;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Duelora.Service.Tests.Matches;
 
@@ -26,8 +28,10 @@ public sealed class MatchListBytesTests
     private static async Task<string> ReferenceAsync(ServiceUnderTest service, string status, string gameType, long callerId)
     {
         var query = MatchListQuery.From(status, gameType)!;
-        var rows = await service.Store.ReadAsync(db => MatchStore.ListAsync(db, query, callerId, MatchesFeature.MaxListRows));
-        var rowText = JsonSerializer.Serialize(rows.Select(MatchAnswers.Row).ToList(), RowJson.Answers.ListGamePlayDataList);
+        var settings = service.Service.Services.GetRequiredService<GameSettings>();
+        var (rows, deadlines) = await service.Store.ReadAsync(async db =>
+            (await MatchStore.ListAsync(db, query, callerId, MatchesFeature.MaxListRows), (await settings.ReadAsync(db)).Deadlines));
+        var rowText = JsonSerializer.Serialize(rows.Select(m => MatchAnswers.Row(m, deadlines)).ToList(), RowJson.Answers.ListGamePlayDataList);
         return JsonSerializer.Serialize(new HisData("1", rows.Count.ToString(CultureInfo.InvariantCulture), "", rowText), Answer.Json);
     }
 
@@ -36,7 +40,7 @@ public sealed class MatchListBytesTests
         [
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", gameType), ("Category", text),
             ("MatchName", text), ("Option1", text + " 1"), ("Option2", text + " 2"), ("ChooseYourOption", "1"),
-            ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", text), ("FinalPrize", "2"), ("StartDate", text),
+            ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", text), ("FinalPrize", "2"), ("StartDate", MatchTestKit.FarStart),
         ], creator.Token);
 
     [Theory]

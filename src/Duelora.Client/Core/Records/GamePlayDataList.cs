@@ -20,4 +20,10 @@ public sealed class GamePlayDataList
     public string? GameResult;
     public string? NoOfJoinedPlayer;
     public string? StartDate;
+
+    /// <summary>When a held match is refunded unless an operator decides first (ISO 8601 UTC); empty unless held.</summary>
+    public string? HoldUntil;
+
+    /// <summary>When the match's current state runs out and the service acts (ISO 8601 UTC); empty once over.</summary>
+    public string? DeadlineAt;
 }

@@ -27,6 +27,15 @@ internal sealed class RequestBody
             return ct => http.PostFormAsync(url, form, token, ct);
         });
 
+    /// <summary>A money request's form: it carries the <see cref="IdempotencyKeys"/> key of its filled form.</summary>
+    public static RequestBody MoneyForm(IHttpTransport http, string url, Func<Fields> fields) =>
+        new(null, (_, token) =>
+        {
+            var form = fields();
+            var key = IdempotencyKeys.For(url, form);
+            return ct => http.PostFormAsync(url, form, token, key, ct);
+        });
+
     public static RequestBody Get(IHttpTransport http, string url) =>
         new(null, (_, token) => ct => http.GetAsync(url, token, ct));
 

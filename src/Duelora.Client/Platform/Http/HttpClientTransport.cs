@@ -14,6 +14,8 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
 
     public const string TimeoutDescription = "Request timeout";
 
+    public const string IdempotencyHeader = "Idempotency-Key";
+
     private readonly HttpClient client;
     private readonly TimeSpan transferLimit;
 
@@ -34,6 +36,13 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         return SendAsync(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), bearerToken, cancellationToken);
     }
 
+    public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, string idempotencyKey, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        ArgumentException.ThrowIfNullOrEmpty(idempotencyKey);
+        return SendAsync(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), bearerToken, cancellationToken, idempotencyKey);
+    }
+
     public Task<HttpOutcome> PostMultipartAsync(string url, FilePart file, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(file);
@@ -46,7 +55,7 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
 
     public void Dispose() => client.Dispose();
 
-    private async Task<HttpOutcome> SendAsync(HttpMethod method, string url, Func<HttpContent>? content, string? bearerToken, CancellationToken cancellationToken)
+    private async Task<HttpOutcome> SendAsync(HttpMethod method, string url, Func<HttpContent>? content, string? bearerToken, CancellationToken cancellationToken, string? idempotencyKey = null)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         limit.CancelAfter(transferLimit);
@@ -57,6 +66,8 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
                 request.Content = content();
             if (!string.IsNullOrEmpty(bearerToken))
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+            if (idempotencyKey is not null)
+                request.Headers.Add(IdempotencyHeader, idempotencyKey);
 
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);

@@ -12,6 +12,12 @@ public interface IHttpTransport
     /// <summary>POST of application/x-www-form-urlencoded fields, in the order given.</summary>
     Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// As the form POST above, with an <c>Idempotency-Key</c> header: the service replays its first
+    /// answer to a repeat of the same key instead of acting again.
+    /// </summary>
+    Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, string idempotencyKey, CancellationToken cancellationToken);
+
     /// <summary>POST of multipart/form-data: the one file part first, then the text fields in order.</summary>
     Task<HttpOutcome> PostMultipartAsync(string url, FilePart file, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken);
 

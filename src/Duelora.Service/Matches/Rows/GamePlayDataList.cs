@@ -20,4 +20,10 @@ public sealed class GamePlayDataList
     public string GameResult { get; init; } = "";
     public string NoOfJoinedPlayer { get; init; } = "";
     public string StartDate { get; init; } = "";
+
+    /// <summary>When a held match is refunded unless an operator decides first (ISO 8601 UTC); "" unless held.</summary>
+    public string HoldUntil { get; init; } = "";
+
+    /// <summary>When the match's current state runs out and the service acts (ISO 8601 UTC); "" once it is over.</summary>
+    public string DeadlineAt { get; init; } = "";
 }

@@ -17,4 +17,16 @@ public sealed class MatchRow
     public long Entry { get; init; }
     public string Status { get; init; } = "";
     public string GameResult { get; init; } = "";
+
+    /// <summary>The parsed start date, Unix milliseconds.</summary>
+    public long? StartsAt { get; init; }
+
+    /// <summary>When it moved to ended ("5"); the result deadline counts from here.</summary>
+    public long? EndedAt { get; init; }
+
+    /// <summary>When it went on hold ("2"); the hold deadline counts from here.</summary>
+    public long? HeldAt { get; init; }
+
+    /// <summary>Why an operator or the service decided it the way it did ("" until then).</summary>
+    public string DecisionReason { get; init; } = "";
 }

@@ -13,7 +13,8 @@ public static class MatchStore
         m.id AS Id, m.game_type AS GameType, m.category AS Category, m.match_name AS MatchName,
         m.option1 AS Option1, m.option2 AS Option2, m.bet_condition AS BetCondition, m.start_date AS StartDate,
         m.creator_id AS CreatorId, m.seats AS Seats, m.joined AS Joined, m.entry AS Entry,
-        m.status AS Status, m.game_result AS GameResult
+        m.status AS Status, m.game_result AS GameResult, m.starts_at AS StartsAt, m.ended_at AS EndedAt,
+        m.held_at AS HeldAt, m.decision_reason AS DecisionReason
         """;
 
     /// <summary>The match and its players; inside a write on PostgreSQL the match row stays locked until commit.</summary>
@@ -45,7 +46,7 @@ public static class MatchStore
     /// taken below the codes explicitly (its one writer makes that safe); PostgreSQL's identity
     /// sequence never looks at the codes.
     /// </summary>
-    public static async Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long now)
+    public static async Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long startsAt, long now)
     {
         MatchChanges.Record(db);
         if (match.GameType == MatchKind.Private)
@@ -68,15 +69,15 @@ public static class MatchStore
         {
             code, floor = MatchCodes.Floor,
             match.GameType, match.Category, match.MatchName, match.Option1, match.Option2, match.BetCondition,
-            match.StartDate, creatorId, Seats = (long)match.Seats, Entry = match.Entry.Minor, match.ClientFinalPrize, now,
+            match.StartDate, startsAt, creatorId, Seats = (long)match.Seats, Entry = match.Entry.Minor, match.ClientFinalPrize, now,
         };
     }
 
     private static string InsertWithId(string id) =>
         $"""
-        INSERT INTO matches (id, game_type, category, match_name, option1, option2, bet_condition, start_date,
+        INSERT INTO matches (id, game_type, category, match_name, option1, option2, bet_condition, start_date, starts_at,
                              creator_id, seats, joined, entry, status, game_result, client_final_prize, created_at, updated_at)
-        VALUES ({id}, @GameType, @Category, @MatchName, @Option1, @Option2, @BetCondition, @StartDate,
+        VALUES ({id}, @GameType, @Category, @MatchName, @Option1, @Option2, @BetCondition, @StartDate, @startsAt,
                 @creatorId, @Seats, 0, @Entry, '0', '', @ClientFinalPrize, @now, @now)
         """;
 
@@ -108,7 +109,9 @@ public static class MatchStore
         MatchChanges.Record(db);
         return await db.ExecuteAsync(
             """
-            UPDATE matches SET status = @to, game_result = COALESCE(@gameResult, game_result), updated_at = @now
+            UPDATE matches SET status = @to, game_result = COALESCE(@gameResult, game_result), updated_at = @now,
+                ended_at = CASE WHEN @to = '5' THEN @now ELSE ended_at END,
+                held_at = CASE WHEN @to = '2' THEN @now ELSE held_at END
             WHERE id = @matchId AND status = @from
             """,
             new { matchId, from, to, now, gameResult }) == 1;
@@ -140,6 +143,9 @@ public static class MatchStore
                 new { ids = userIds.Distinct().Order().ToArray() });
         }
     }
+
+    public static Task<string?> TimeZoneOfAsync(DbSession db, long userId) =>
+        db.QuerySingleOrDefaultAsync<string>("SELECT timezone FROM users WHERE id = @userId", new { userId });
 
     public static Task<string?> UserNameAsync(DbSession db, long userId) =>
         db.QuerySingleOrDefaultAsync<string>("SELECT name FROM users WHERE id = @userId", new { userId });
@@ -199,6 +205,25 @@ public static class MatchStore
             ON CONFLICT (user_id, match_id) DO NOTHING
             """,
             new { userId, matchId, now, entry, details = "Match " + matchId.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+
+    public static Task SetReasonAsync(DbSession db, long matchId, string reason) =>
+        db.ExecuteAsync("UPDATE matches SET decision_reason = @reason WHERE id = @matchId", new { matchId, reason });
+
+    /// <summary>Ids of matches in <paramref name="status"/> whose clock started at or before <paramref name="cutOff"/>, oldest first.</summary>
+    public static async Task<IReadOnlyList<long>> DueAsync(DbSession db, string status, long cutOff, int limit)
+    {
+        var clock = status switch
+        {
+            MatchStatus.Open or MatchStatus.Closed => "starts_at",
+            MatchStatus.Ended => "ended_at",
+            MatchStatus.OnHold => "held_at",
+            _ => throw new ArgumentOutOfRangeException(nameof(status), status, "Only live states have deadlines."),
+        };
+        var ids = await db.QueryAsync<long>(
+            $"SELECT id FROM matches WHERE status = @status AND {clock} <= @cutOff ORDER BY {clock}, id LIMIT @limit",
+            new { status, cutOff, limit = (long)limit });
+        return ids.ToList();
+    }
 
     public static async Task<IReadOnlyList<MatchRow>> ListForOperatorAsync(DbSession db, string? status, int limit)
     {

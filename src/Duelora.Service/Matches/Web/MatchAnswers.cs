@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Duelora.Service.Matches.Deadlines;
 using Duelora.Service.Matches.Rows;
 using Duelora.Service.Matches.Storage;
 using Duelora.Service.Money;
@@ -16,9 +17,10 @@ public static class MatchAnswers
         return outcome.Ok ? Answer.Ok(outcome.Message) : Answer.Fail(outcome.Message);
     }
 
-    public static GamePlayDataList Row(MatchRow match)
+    public static GamePlayDataList Row(MatchRow match, DeadlineRules deadlines)
     {
         ArgumentNullException.ThrowIfNull(match);
+        ArgumentNullException.ThrowIfNull(deadlines);
         var entry = new Zol(match.Entry);
         return new GamePlayDataList
         {
@@ -37,6 +39,8 @@ public static class MatchAnswers
             GameResult = match.GameResult,
             NoOfJoinedPlayer = Text(match.Joined),
             StartDate = match.StartDate,
+            HoldUntil = Iso(deadlines.HoldUntil(match)),
+            DeadlineAt = Iso(deadlines.DeadlineOf(match)),
         };
     }
 
@@ -55,11 +59,15 @@ public static class MatchAnswers
     }
 
     /// <summary>A list envelope of matches: "1", the count, the rows as JSON text.</summary>
-    public static IResult List(IReadOnlyList<MatchRow> matches)
+    public static IResult List(IReadOnlyList<MatchRow> matches, DeadlineRules deadlines)
     {
         ArgumentNullException.ThrowIfNull(matches);
-        return ListWriter.Result(matches.Select(Row).ToList(), RowJson.Answers.ListGamePlayDataList);
+        return ListWriter.Result(matches.Select(m => Row(m, deadlines)).ToList(), RowJson.Answers.ListGamePlayDataList);
     }
+
+    /// <summary>"2027-01-05T19:00:00Z"; "" for no time.</summary>
+    public static string Iso(long? unixMilliseconds) =>
+        unixMilliseconds is { } at ? DateTimeOffset.FromUnixTimeMilliseconds(at).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture) : "";
 
     public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

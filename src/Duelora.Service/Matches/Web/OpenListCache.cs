@@ -1,3 +1,4 @@
+using Duelora.Service.Matches.Deadlines;
 using Duelora.Service.Matches.Rows;
 using Duelora.Service.Matches.Storage;
 using Duelora.Service.Storage;
@@ -19,22 +20,23 @@ public sealed class OpenListCache(IStore store, TimeProvider clock)
     private readonly TimeSpan maxAge = store.Dialect == SqlDialect.Postgres ? SharedStoreMaxAge : TimeSpan.MaxValue;
     private Entry? entry;
 
-    public async Task<IResult> AnswerAsync(Func<Task<IReadOnlyList<MatchRow>>> read)
+    /// <summary>The list under the deadlines in force: bytes kept under other deadline settings are stale too.</summary>
+    public async Task<IResult> AnswerAsync(DeadlineRules deadlines, Func<Task<IReadOnlyList<MatchRow>>> read)
     {
         ArgumentNullException.ThrowIfNull(read);
         var seen = MatchChanges.Count;
         var now = clock.GetTimestamp();
-        if (entry is { } kept && kept.Changes == seen && clock.GetElapsedTime(kept.At, now) < maxAge)
+        if (entry is { } kept && kept.Changes == seen && kept.Deadlines == deadlines && clock.GetElapsedTime(kept.At, now) < maxAge)
         {
             return ListWriter.Bytes(kept.Body);
         }
 
         var rows = await read();
-        using var body = ListWriter.Write(rows.Select(MatchAnswers.Row).ToList(), RowJson.Answers.ListGamePlayDataList);
+        using var body = ListWriter.Write(rows.Select(m => MatchAnswers.Row(m, deadlines)).ToList(), RowJson.Answers.ListGamePlayDataList);
         var bytes = body.WrittenSpan.ToArray();
-        entry = new Entry(seen, now, bytes);
+        entry = new Entry(seen, deadlines, now, bytes);
         return ListWriter.Bytes(bytes);
     }
 
-    private sealed record Entry(long Changes, long At, byte[] Body);
+    private sealed record Entry(long Changes, DeadlineRules Deadlines, long At, byte[] Body);
 }
