@@ -15,7 +15,7 @@ public sealed partial class database
                 .Add("GameType", GameType).Add("Category", Category).Add("MatchName", MatchName).Add("Option1", Option1)
                 .Add("Option2", Option2).Add("ChooseYourOption", ChooseYourOption).Add("NoOfParticipant", NoOfParticipant)
                 .Add("BetValue", BetValue).Add("BetCondition", BetCondition).Add("FinalPrize", FinalPrize).Add("StartDate", StartDate),
-            Dolast);
+            Dolast, entersMatch: true);
 
     public Request GamePlayData(string url, string Status, string GameType, Action Dolast) =>
         Post(OperationRules.GamePlayData, url,
@@ -46,7 +46,7 @@ public sealed partial class database
         MoneyPost(OperationRules.JoinMatch, url,
             () => new Fields().Add("UserName", config.user_data.user_name).Add("UserID", config.user_data.user_id)
                 .Add("MatchID", MatchID).Add("SelectedOption", SelectedOption),
-            Dolast);
+            Dolast, entersMatch: true);
 
     public Request SubmitResult(string url, string MatchID, string SelectedResult, string BetValue, string AdminFee, string HostFee, string EnrtyToken, Action Dolast) =>
         MoneyPost(OperationRules.SubmitResult, url,

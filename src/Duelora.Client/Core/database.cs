@@ -99,7 +99,7 @@ public sealed partial class database : Controller
         response = outcome.Body;
         try
         {
-            if (!request.Store(outcome.Body))
+            if (!request.Store(outcome))
             {
                 return;
             }
@@ -177,7 +177,10 @@ public sealed partial class database : Controller
         }
     }
 
-    private Request Build(OperationRule rule, string url, RequestBody body, Func<string, bool> store, Action Dolast)
+    private Request Build(OperationRule rule, string url, RequestBody body, Func<string, bool> store, Action Dolast) =>
+        Build(rule, url, body, (HttpOutcome outcome) => store(outcome.Body), Dolast);
+
+    private Request Build(OperationRule rule, string url, RequestBody body, Func<HttpOutcome, bool> store, Action Dolast)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(Dolast);
@@ -189,13 +192,21 @@ public sealed partial class database : Controller
 
     /// <summary>
     /// One of the eight requests that move money: it carries an idempotency key, so a repeat after
-    /// a lost answer replays the service's first answer instead of moving the money again.
+    /// a lost answer replays the service's first answer instead of moving the money again. For an
+    /// entry (<paramref name="entersMatch"/>: the completion deducts it locally), a replayed answer
+    /// first puts the local balances back to where they stood when the action began, since a
+    /// refresh in between may already show the entry held; the deduction then counts it once.
     /// </summary>
-    private Request MoneyPost(OperationRule rule, string url, Func<Fields> fields, Action Dolast) =>
-        Build(rule, url, RequestBody.MoneyForm(http, url, fields), body =>
+    private Request MoneyPost(OperationRule rule, string url, Func<Fields> fields, Action Dolast, bool entersMatch = false) =>
+        Build(rule, url, RequestBody.MoneyForm(http, url, fields), (HttpOutcome outcome) =>
         {
-            var answer = json.FromJson<ServerResponse>(body);
+            var answer = json.FromJson<ServerResponse>(outcome.Body);
             config.serverResponse = answer;
+            if (outcome.Replayed && entersMatch)
+            {
+                IdempotencyKeys.RestoreBalances(url);
+            }
+
             if (answer.valid == "1")
             {
                 IdempotencyKeys.Succeeded(url);

@@ -26,17 +26,7 @@ public sealed class MatchJourneyTests
         LogIn(app, "ada");
         Ok(app, """{"cmd":"click","path":"home_page/create_knockout"}""");
         Settled(app, "create_your_match");
-        Ok(app, """{"cmd":"choose","path":"GameTypeChoice","index":1}""");
-        Ok(app, """{"cmd":"choose","path":"CategoryChoice","index":1}""");
-        Set(app, "MatchName", "Rain at noon?");
-        Set(app, "Option1", "Rain");
-        Set(app, "Option2", "Dry");
-        Ok(app, """{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
-        Set(app, "BetValue", "20");
-        Set(app, "BetCondition", "The city's weather station");
-        Set(app, "StartDate", "01/02/2099 12:00");
-        Assert.Equal("40", Eventually(app, "prize/TotalPrize", "40"));
-        Ok(app, """{"cmd":"click","path":"TermCondition"}""");
+        FillRainMatch(app);
         Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
         Ok(app, """{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
         Assert.Equal("Match Created Successfully", Text(app, "Pop/PopMsg"));
@@ -80,6 +70,94 @@ public sealed class MatchJourneyTests
         LogOut(app);
         LogIn(app, "bob");
         Assert.Equal(("0", "30", "0"), Balances());
+    }
+
+    /// <summary>
+    /// The creation's answer is lost after the service committed (a proxy resets the connection);
+    /// the user closes the message and sends the same form again: the service replays its first
+    /// answer, so one match exists, one entry is held, and the app goes on with that match.
+    /// </summary>
+    [Theory(Timeout = 180_000)]
+    [MemberData(nameof(TestPostgres.Backends), MemberType = typeof(TestPostgres))]
+    public async Task A_creation_whose_answer_was_lost_is_sent_again_and_moves_the_money_once(string backend)
+    {
+        await using var database = backend == "postgres" ? await TestPostgres.CreateAsync() : null;
+        var storage = new Dictionary<string, string?> { ["Duelora:Storage"] = backend, ["Duelora:ConnectionString"] = database?.ConnectionString };
+        CuttingProxy? proxy = null;
+        await using var app = await HeadlessApp.StartAsync("first_page", storage, serviceUrl =>
+        {
+            proxy = CuttingProxy.Start(new Uri(serviceUrl));
+            return proxy.Front(serviceUrl);
+        });
+        await using var _ = proxy!;
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        SignUp(app, "ada");
+        LogIn(app, "ada");
+        Ok(app, """{"cmd":"click","path":"home_page/create_knockout"}""");
+        Settled(app, "create_your_match");
+        FillRainMatch(app);
+
+        proxy!.CutNextAnswer("createknockout.php");
+        Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
+        Ok(app, """{"cmd":"wait","path":"create_your_match/database/pop_up","visible":true,"timeout":30}""");
+        Assert.True(proxy.Cut.Task.IsCompleted);
+        Assert.Equal(("0", "30", "20"), ServiceBalances(app));
+
+        Ok(app, """{"cmd":"click","path":"create_your_match/database/pop_up/btn_pop_up_close"}""");
+        Settled(app, "create_your_match");
+        FillRainMatch(app);
+        Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
+        Ok(app, """{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
+
+        Assert.Equal("Match Created Successfully", Text(app, "Pop/PopMsg"));
+        Assert.Equal(("0", "30", "20"), ServiceBalances(app));
+        Assert.Equal(("0", "30", "20"), Balances());
+        var matches = OwnOpenMatches(app);
+        Assert.Equal([GameDetails.MatchID ?? "none"], matches);
+    }
+
+    /// <summary>The creation form of the rain match, terms ticked.</summary>
+    private static void FillRainMatch(HeadlessApp app)
+    {
+        Ok(app, """{"cmd":"choose","path":"GameTypeChoice","index":1}""");
+        Ok(app, """{"cmd":"choose","path":"CategoryChoice","index":1}""");
+        Set(app, "MatchName", "Rain at noon?");
+        Set(app, "Option1", "Rain");
+        Set(app, "Option2", "Dry");
+        Ok(app, """{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
+        Set(app, "BetValue", "20");
+        Set(app, "BetCondition", "The city's weather station");
+        Set(app, "StartDate", "01/02/2099 12:00");
+        Assert.Equal("40", Eventually(app, "prize/TotalPrize", "40"));
+        Ok(app, """{"cmd":"click","path":"TermCondition"}""");
+    }
+
+    /// <summary>The logged-in user's balances as the service holds them (asked past the proxy): zol, bonus, held.</summary>
+    private static (string, string, string) ServiceBalances(HeadlessApp app)
+    {
+        var answer = ServiceAnswer(app, "coinsync.php", ("user_id", config.user_data.user_id!));
+        return (answer.GetProperty("ZOLCoin").GetString()!, answer.GetProperty("BonusCoin").GetString()!, answer.GetProperty("HoldCoin").GetString()!);
+    }
+
+    /// <summary>The ids of the logged-in user's open matches, as the service lists them.</summary>
+    private static string[] OwnOpenMatches(HeadlessApp app)
+    {
+        var answer = ServiceAnswer(app, "gamedetails.php", ("UserID", config.user_data.user_id!), ("Status", "Open"), ("GameType", "AllGame"));
+        using var rows = JsonDocument.Parse(answer.GetProperty("AllData").GetString()!);
+        return rows.RootElement.EnumerateArray().Select(r => r.GetProperty("MatchID").GetString()!).ToArray();
+    }
+
+    private static JsonElement ServiceAnswer(HeadlessApp app, string file, params (string Key, string Value)[] form)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Post, app.ServiceUrl + file)
+        {
+            Content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", config.user_data.token);
+        using var response = http.Send(request);
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return JsonDocument.Parse(reader.ReadToEnd()).RootElement.Clone();
     }
 
     private static void SubmitRainWon(HeadlessApp app)

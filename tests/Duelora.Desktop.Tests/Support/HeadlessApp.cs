@@ -24,12 +24,12 @@ internal sealed class HeadlessApp : IAsyncDisposable
     private readonly Duelora.Service.EmbeddedService service;
     private readonly HttpClientTransport transport;
 
-    private HeadlessApp(TempDirectory data, Duelora.Service.EmbeddedService service)
+    private HeadlessApp(TempDirectory data, Duelora.Service.EmbeddedService service, string? baseUrl = null)
     {
         this.data = data;
         this.service = service;
         ProcessState.Reset();
-        config.SetBaseUrl(service.BaseUrl);
+        config.SetBaseUrl(baseUrl ?? service.BaseUrl);
         transport = new HttpClientTransport();
         var credentials = new EncryptedFileCredentialStore(Path.Combine(data.Path, "credentials"), Log);
         var services = new AppServices()
@@ -59,6 +59,24 @@ internal sealed class HeadlessApp : IAsyncDisposable
         app.Host.Screens.GoTo(firstScreen);
         return app;
     }
+
+    /// <summary>
+    /// As <see cref="Start"/>, on the given storage settings, with the app talking to the address
+    /// <paramref name="frontDoor"/> gives for the service's (a proxy in between, say).
+    /// </summary>
+    public static async Task<HeadlessApp> StartAsync(string firstScreen, IReadOnlyDictionary<string, string?> storage, Func<string, string> frontDoor)
+    {
+        ArgumentNullException.ThrowIfNull(frontDoor);
+        var data = new TempDirectory();
+        var settings = new Dictionary<string, string?>(storage) { ["Duelora:DataDirectory"] = Path.Combine(data.Path, "service") };
+        var service = await ServiceHost.StartAsync(settings);
+        var app = new HeadlessApp(data, service, frontDoor(service.BaseUrl));
+        app.Host.Screens.GoTo(firstScreen);
+        return app;
+    }
+
+    /// <summary>The service's own address, past any proxy.</summary>
+    public string ServiceUrl => service.BaseUrl;
 
     /// <summary>Runs one command line on the test's thread, as the window runs it on its UI thread.</summary>
     public string Send(string command) => Host.Send(command);

@@ -10,7 +10,7 @@ namespace Duelora.Client.Core.Requests;
 /// </summary>
 public static class IdempotencyKeys
 {
-    private static readonly Dictionary<string, (KeyValuePair<string, string>[] Form, string Key)> Pending = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, PendingAction> Pending = new(StringComparer.Ordinal);
 
     static IdempotencyKeys() => ProcessState.Register(() =>
     {
@@ -33,8 +33,21 @@ public static class IdempotencyKeys
             }
 
             var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-            Pending[url] = ([.. form], key);
+            var user = config.user_data;
+            Pending[url] = new PendingAction([.. form], key, user?.zol_coin, user?.bonus_coin, user?.hold_coin);
             return key;
+        }
+    }
+
+    /// <summary>Puts the user's balances back to where they stood when the pending action's key was made.</summary>
+    public static void RestoreBalances(string url)
+    {
+        lock (Pending)
+        {
+            if (Pending.TryGetValue(url, out var pending) && config.user_data is { } user)
+            {
+                (user.zol_coin, user.bonus_coin, user.hold_coin) = (pending.Zol, pending.Bonus, pending.Hold);
+            }
         }
     }
 
@@ -47,3 +60,6 @@ public static class IdempotencyKeys
         }
     }
 }
+
+/// <summary>A money request in progress: its form, its key, and the user's balances when it began.</summary>
+internal sealed record PendingAction(KeyValuePair<string, string>[] Form, string Key, string? Zol, string? Bonus, string? Hold);

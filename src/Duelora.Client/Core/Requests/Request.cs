@@ -21,9 +21,9 @@ public sealed class Request
 {
     private readonly database runner;
     private readonly RequestBody body;
-    private readonly Func<string, bool> store;
+    private readonly Func<HttpOutcome, bool> store;
 
-    internal Request(database runner, OperationRule rule, string url, RequestBody body, Func<string, bool> store, Action Dolast)
+    internal Request(database runner, OperationRule rule, string url, RequestBody body, Func<HttpOutcome, bool> store, Action Dolast)
     {
         this.runner = runner;
         this.body = body;
@@ -54,7 +54,7 @@ public sealed class Request
     }
 
     /// <summary>Stores the answer in the shared store; false ends the request without its completion.</summary>
-    internal bool Store(string answer) => store(answer);
+    internal bool Store(HttpOutcome answer) => store(answer);
 
     private async Task RunAsync(TaskScope owner)
     {

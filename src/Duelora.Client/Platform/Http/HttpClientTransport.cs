@@ -16,6 +16,8 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
 
     public const string IdempotencyHeader = "Idempotency-Key";
 
+    public const string ReplayedHeader = "Idempotent-Replayed";
+
     private readonly HttpClient client;
     private readonly TimeSpan transferLimit;
 
@@ -72,7 +74,9 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
-            return status >= 400 ? HttpOutcome.Failure(DescribeStatus(response), status, body) : HttpOutcome.Success(body, status);
+            return status >= 400
+                ? HttpOutcome.Failure(DescribeStatus(response), status, body)
+                : HttpOutcome.Success(body, status) with { Replayed = response.Headers.Contains(ReplayedHeader) };
         }
         catch (Exception) when (cancellationToken.IsCancellationRequested)
         {

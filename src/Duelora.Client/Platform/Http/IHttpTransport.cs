@@ -36,5 +36,8 @@ public sealed record HttpOutcome(bool Failed, string Body, string Error, int Sta
 {
     public static HttpOutcome Success(string body, int status) => new(false, body, "", status);
 
+    /// <summary>The service answered a repeated money request with the answer it gave the first time (<c>Idempotent-Replayed</c>).</summary>
+    public bool Replayed { get; init; }
+
     public static HttpOutcome Failure(string error, int status = 0, string body = "") => new(true, body, error, status);
 }
