@@ -14,6 +14,9 @@ public sealed class IdempotentStore(IStore inner) : IStore
     public Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default) =>
         inner.ReadAsync(work, cancellationToken);
 
+    public Task<T> ReadSnapshotAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default) =>
+        inner.ReadSnapshotAsync(work, cancellationToken);
+
     public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
     {
         var request = IdempotentRequest.Current;
