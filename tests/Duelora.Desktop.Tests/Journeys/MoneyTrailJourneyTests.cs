@@ -1,0 +1,195 @@
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Duelora.Desktop.Tests.Support;
+using Duelora.Service;
+
+namespace Duelora.Desktop.Tests.Journeys;
+
+/// <summary>
+/// A public duel played in two app windows against one service: ada creates it, bob joins,
+/// ada ends it, both submit ada's option; then each opens the room's receipt and their match
+/// history, and every figure the windows show is the one the service answers. The two windows
+/// are this test's own; the collection still runs it apart from every other window test.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MoneyTrailJourneyTests
+{
+    private const string Password = "Trail-pw-5120";
+
+    private static readonly string? KeepScreenshots = Environment.GetEnvironmentVariable("DUELORA_SCREENSHOT_DIR");
+
+    [Fact(Timeout = 600_000)]
+    public async Task Both_players_of_a_settled_duel_see_the_services_receipt_and_history()
+    {
+        using var data = new TempDirectory();
+        var shots = KeepScreenshots ?? Path.Combine(data.Path, "shots");
+        await using var service = await ServiceHost.StartEmbeddedAsync(Path.Combine(data.Path, "service"));
+        await using var ada = AppProcess.Start("--data-dir", Path.Combine(data.Path, "ada"), "--base-url", service.BaseUrl);
+        await using var bob = AppProcess.Start("--data-dir", Path.Combine(data.Path, "bob"), "--base-url", service.BaseUrl);
+        foreach (var (app, name) in new[] { (ada, "ada"), (bob, "bob") })
+        {
+            await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+            await SignUpAndLogIn(app, name);
+        }
+
+        await ada.Ok("""{"cmd":"click","path":"home_page/create_knockout"}""");
+        await Settled(ada, "create_your_match");
+        await ada.Ok("""{"cmd":"choose","path":"GameTypeChoice","index":1}""");
+        await ada.Ok("""{"cmd":"choose","path":"CategoryChoice","index":1}""");
+        await Set(ada, "MatchName", "Rain at noon?");
+        await Set(ada, "Option1", "Rain");
+        await Set(ada, "Option2", "Dry");
+        await ada.Ok("""{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
+        await Set(ada, "BetValue", "20");
+        await Set(ada, "BetCondition", "The city's weather station");
+        await Set(ada, "StartDate", "01/02/2027 12:00");
+        await ada.Ok("""{"cmd":"click","path":"TermCondition"}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnSubmit"}""");
+        await ada.Ok("""{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnPopClose"}""");
+
+        await bob.Ok("""{"cmd":"click","path":"home_page/BtnPublic"}""");
+        await Settled(bob, "ongoing_public_match");
+        await bob.Ok("""{"cmd":"click","path":"list/mRect/row/BtnGameDetails"}""");
+        await Settled(bob, "upcoming_contest");
+        await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnJoin","timeout":30}""");
+        await bob.Ok("""{"cmd":"click","path":"BtnJoin"}""");
+        // Pot 40 less the two 5 % fees: the free side's winner takes 36; bob's sign-up bonus pays the entry.
+        Assert.Equal("If Dry wins you get 36 ZOL", await Text(bob, "PayoutPreview"));
+        Assert.Equal("Entry 20 ZOL: 20 from your bonus, 0 from your balance", await Text(bob, "EntrySplit"));
+        await Screenshot(bob, shots, "join_preview.png");
+        await bob.Ok("""{"cmd":"click","path":"BtnOption2"}""");
+        await bob.Ok("""{"cmd":"click","path":"BtnJoinMatch"}""");
+        await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+        Assert.Equal("Joined Successfully", await Text(bob, "pop/pop_text"));
+        await bob.Ok("""{"cmd":"click","path":"PopClose"}""");
+
+        await OpenMatch(ada, "live_btn", "Live");
+        await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnEndGame","timeout":30}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnEndGame"}""");
+        await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+        await ada.Ok("""{"cmd":"click","path":"PopClose"}""");
+        foreach (var app in new[] { ada, bob })
+        {
+            await OpenMatch(app, "live_btn", "Live");
+            await app.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnResult","timeout":30}""");
+            await app.Ok("""{"cmd":"click","path":"BtnResult"}""");
+            await app.Ok("""{"cmd":"click","path":"BtnTick1Result"}""");
+            await app.Ok("""{"cmd":"click","path":"BtnSubmitResult"}""");
+            await app.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+            await app.Ok("""{"cmd":"click","path":"PopClose"}""");
+        }
+
+        foreach (var (app, name) in new[] { (ada, "ada"), (bob, "bob") })
+        {
+            var (userId, token) = await LogInOverHttp(service.BaseUrl, name);
+            await OpenMatch(app, "com_btn", "Complete");
+            Assert.Equal("COMPLETE", await Text(app, "summary/Status"));
+            await app.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnReceipt","timeout":30}""");
+            await app.Ok("""{"cmd":"click","path":"BtnReceipt"}""");
+            await app.Ok("""{"cmd":"wait","path":"upcoming_contest/ReceiptPop","timeout":30}""");
+            var receipt = await PostAsync(service.BaseUrl, "match_receipt.php", token, ("UserID", userId), ("MatchID", await Text(app, "summary/MatchID")));
+            Assert.Equal("1", receipt.GetProperty("valid").GetString());
+            Assert.Equal(
+                [Z(receipt, "Pot"), Z(receipt, "AdminFee"), Z(receipt, "HostFee"), Z(receipt, "WinnersShare"), Z(receipt, "Remainder")],
+                [await Text(app, "ReceiptPot"), await Text(app, "ReceiptAdminFee"), await Text(app, "ReceiptHostFee"), await Text(app, "ReceiptWinnersShare"), await Text(app, "ReceiptRemainder")]);
+            Assert.Equal(("40 ZOL", "2 ZOL", "2 ZOL"), (await Text(app, "ReceiptPot"), await Text(app, "ReceiptAdminFee"), await Text(app, "ReceiptHostFee")));
+            var lines = JsonDocument.Parse(receipt.GetProperty("AllData").GetString()!).RootElement.EnumerateArray().ToList();
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var own = lines[i].GetProperty("UserID").GetString() == userId;
+                var payout = lines[i].GetProperty("Payout").GetString();
+                Assert.Equal(lines[i].GetProperty("UserName").GetString() + (own ? " (you)" : ""), await Text(app, $"ReceiptLines/line#{i}/name"));
+                Assert.Equal(payout == "0" ? "0 ZOL" : $"+{payout} ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
+            }
+
+            await Screenshot(app, shots, $"receipt_{name}.png");
+            await app.Ok("""{"cmd":"click","path":"BtnMatchHistory"}""");
+            await Settled(app, "match_history");
+            var history = await PostAsync(service.BaseUrl, "match_history.php", token, ("user_id", userId));
+            var row = Assert.Single(JsonDocument.Parse(history.GetProperty("AllData").GetString()!).RootElement.EnumerateArray().ToList());
+            Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, "mRect/row/Net"));
+            Assert.Equal(row.GetProperty("Outcome").GetString(), await Text(app, "mRect/row/Outcome"));
+            Assert.Equal(name == "ada" ? ("won", "+18.00") : ("lost", "-20.00"), (row.GetProperty("Outcome").GetString(), row.GetProperty("Net").GetString()));
+            await Screenshot(app, shots, $"match_history_{name}.png");
+            await app.Ok("""{"cmd":"click","path":"mRect/row/BtnReceipt"}""");
+            await app.Ok("""{"cmd":"wait","path":"match_history/ReceiptPop","timeout":30}""");
+            Assert.Equal(Z(receipt, "Pot"), await Text(app, "ReceiptPot"));
+        }
+    }
+
+    private static string Z(JsonElement answer, string key) => answer.GetProperty(key).GetString() + " ZOL";
+
+    private static async Task SignUpAndLogIn(AppProcess app, string name)
+    {
+        await app.Ok("""{"cmd":"click","path":"signup"}""");
+        await app.Ok("""{"cmd":"wait","screen":"signup","timeout":10}""");
+        await Set(app, "nametxt", name);
+        await Set(app, "email", name + "@example.com");
+        await Set(app, "password", Password);
+        await Set(app, "confirm_password", Password);
+        await app.Ok("""{"cmd":"click","path":"registeradd"}""");
+        await app.Ok("""{"cmd":"wait","screen":"login","timeout":30}""");
+        await Set(app, "username", name + "@example.com");
+        await Set(app, "password", Password);
+        await app.Ok("""{"cmd":"click","path":"login_btn"}""");
+        await app.Ok("""{"cmd":"wait","screen":"home_page","timeout":30}""");
+    }
+
+    /// <summary>The contests' tab named by its button, and the one match there.</summary>
+    private static async Task OpenMatch(AppProcess app, string tab, string screen)
+    {
+        await app.Ok("""{"cmd":"click","path":"lower_btn/contest"}""");
+        await Settled(app, "UpComing");
+        if ((await app.Ok("""{"cmd":"tree","path":"pop_up"}""")).GetProperty("root").GetProperty("visible").GetBoolean())
+        {
+            await app.Ok("""{"cmd":"click","path":"pop_up/pop_cross_btn"}""");
+        }
+
+        await app.Ok($$"""{"cmd":"click","path":"{{tab}}"}""");
+        await Settled(app, screen);
+        await app.Ok("""{"cmd":"click","path":"list/mRect/row/BtnGameDetails"}""");
+        await Settled(app, "upcoming_contest");
+    }
+
+    private static async Task Settled(AppProcess app, string screen)
+    {
+        await app.Ok($$"""{"cmd":"wait","screen":"{{screen}}","timeout":30}""");
+        await app.Ok($$"""{"cmd":"wait","path":"{{screen}}/database/loading","visible":false,"timeout":30}""");
+        await app.Ok("""{"cmd":"frames","n":3}""");
+    }
+
+    private static async Task<(string UserId, string Token)> LogInOverHttp(string baseUrl, string name)
+    {
+        var answer = await PostAsync(baseUrl, "login.php", null, ("user_id", name + "@example.com"), ("password", Password));
+        return (answer.GetProperty("user_id").GetString()!, answer.GetProperty("token").GetString()!);
+    }
+
+    private static async Task<JsonElement> PostAsync(string baseUrl, string file, string? token, params (string Key, string Value)[] fields)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + file)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        if (token is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        }
+
+        using var response = await http.SendAsync(request);
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
+    private static Task Set(AppProcess app, string path, string text) =>
+        app.Ok(JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+    private static async Task<string> Text(AppProcess app, string path) =>
+        (await app.Ok(JsonSerializer.Serialize(new { cmd = "tree", path }))).GetProperty("root").GetProperty("text").GetString() ?? "";
+
+    private static async Task Screenshot(AppProcess app, string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(folder, name) }));
+    }
+}
