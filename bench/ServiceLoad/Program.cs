@@ -12,7 +12,8 @@ namespace Duelora.ServiceLoad;
 /// <summary>
 /// Loopback load on the reference service: login.php (device secret and password) and
 /// coinsync.php against a bare endpoint in the same host that does the same form read and one
-/// primary-key select. Usage: [--seconds 10] [--connections 64] [--storage sqlite|postgres --connection-string CS]
+/// primary-key select, and match_history.php of a user with a long history beside them.
+/// Usage: [--seconds 10] [--connections 64] [--history-matches 1000] [--storage sqlite|postgres --connection-string CS]
 /// </summary>
 public static class Program
 {
@@ -56,10 +57,17 @@ public static class Program
             users.Add((login["user_id"], email, login["token"], login["password"]));
         }
 
+        // One user with a long match history, read by every worker: the rows, their nets from the ledger.
+        var historyMatches = int.Parse(Option(args, "--history-matches") ?? "1000", CultureInfo.InvariantCulture);
+        var historian = users[0];
+        await MatchHistorySeed.SeedAsync(app.Services, long.Parse(historian.Id, CultureInfo.InvariantCulture), long.Parse(users[1].Id, CultureInfo.InvariantCulture), historyMatches);
+        var historyRows = (await PostAsync(http, "match_history.php", [("user_id", historian.Id)], historian.Token))["total"];
+
         var scenarios = new (string Name, Func<int, Task<bool>> Request)[]
         {
             ("bare: form read + primary-key select", w => OkAsync(http, "bench_bare.php", [("user_id", users[w].Id)], null)),
             ("coinsync.php", w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token)),
+            ($"match_history.php ({historyRows} matches)", _ => OkAsync(http, "match_history.php", [("user_id", historian.Id)], historian.Token)),
             ("login.php with the device secret", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", users[connections + w].Secret)], null)),
             ("login.php with the password", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", "load password")], null)),
         };

@@ -14,7 +14,7 @@ public static class MatchHistory
 {
     public const int MaxRows = 1000;
 
-    public static async Task<IReadOnlyList<MatchHistoryRow>> ListAsync(DbSession db, long userId)
+    public static async Task<List<MatchHistoryRow>> ListAsync(DbSession db, long userId)
     {
         var rows = await db.QueryAsync<Row>(
             """

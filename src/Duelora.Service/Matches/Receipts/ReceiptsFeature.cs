@@ -20,7 +20,7 @@ public sealed class ReceiptsFeature : IServiceFeature
         api.MapPost("match_history.php", async (HttpContext http, IStore store) =>
         {
             var rows = await store.ReadAsync(db => MatchHistory.ListAsync(db, Caller.Of(http).UserId), http.RequestAborted);
-            return Answer.List(rows);
+            return ListWriter.Result(rows, Rows.RowJson.Answers.ListMatchHistoryRow);
         }).RequireCaller("user_id").AnswersList();
     }
 }

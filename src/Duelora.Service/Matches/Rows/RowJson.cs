@@ -4,10 +4,11 @@ using Duelora.Service.Chat.Rows;
 
 namespace Duelora.Service.Matches.Rows;
 
-/// <summary>Compiled writers for the row arrays of the match and chat lists, the service's busiest answers.</summary>
+/// <summary>Compiled writers for the row arrays of the match, chat and match history lists, the service's busiest and longest answers.</summary>
 [JsonSerializable(typeof(List<GamePlayDataList>))]
 [JsonSerializable(typeof(List<MatchPlayerDataList>))]
 [JsonSerializable(typeof(List<ChatList>))]
+[JsonSerializable(typeof(List<Receipts.MatchHistoryRow>))]
 internal sealed partial class RowJson : JsonSerializerContext
 {
     /// <summary>
