@@ -60,10 +60,16 @@ public sealed class RoomRefreshTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_settlement_notice_takes_the_winners_share_from_the_receipt()
+    public async Task A_settlement_notice_takes_the_users_payout_from_the_receipt()
     {
         await app.OpenRoomAsync(Match(status: "5", entry: "100", participants: "2"), Players("1", ("ben", "2", "1"), ("ada", "1", "1")));
-        app.Server.Always("match_receipt.php", Reply.Json(new { valid = "1", message = "", MatchID = "77", Status = "3", WinnersShare = "171.5", AllData = "[]" }));
+        // The user's own line, not the winners' share: with several winners that is what they split.
+        var lines = System.Text.Json.JsonSerializer.Serialize(new[]
+        {
+            new { UserID = "3", UserName = "ben", Payout = "0" },
+            new { UserID = MatchApp.UserId, UserName = "ada", Payout = "171.5" },
+        });
+        app.Server.Always("match_receipt.php", Reply.Json(new { valid = "1", message = "", MatchID = "77", Status = "3", WinnersShare = "343", AllData = lines }));
         Answer(Match(status: "3", entry: "100", participants: "2", result: "1"), Players("1", ("ben", "2", "1"), ("ada", "1", "1")));
 
         await TickAsync(1);

@@ -77,7 +77,7 @@ public sealed partial class JoinGame
         {
             var receipt = await tasks.Await(Screen.Services.Get<IHttpTransport>().PostFormAsync(
                 config.MatchReceiptUrl, [new("UserID", config.user_data.user_id ?? ""), new("MatchID", fresh.Match.MatchID ?? "")], config.user_data.token, tasks.Token));
-            Notify(closed, before, fresh, WinnersShare(receipt));
+            Notify(closed, before, fresh, ReceiptPayout(receipt));
         });
     }
 
@@ -90,7 +90,11 @@ public sealed partial class JoinGame
         }
     }
 
-    private string? WinnersShare(HttpOutcome receipt)
+    /// <summary>
+    /// The user's own payout on the receipt: with several winners the receipt's WinnersShare is
+    /// what they split, not what one of them won.
+    /// </summary>
+    private string? ReceiptPayout(HttpOutcome receipt)
     {
         if (receipt.Failed)
         {
@@ -107,7 +111,13 @@ public sealed partial class JoinGame
             return null;
         }
 
-        return answer.valid == "1" ? answer.WinnersShare : null;
+        if (answer.valid != "1")
+        {
+            return null;
+        }
+
+        var lines = JsonHelper.FromJson<MatchReceiptList>(database.fixJson(answer.AllData));
+        return lines.FirstOrDefault(l => l.UserID == config.user_data.user_id)?.Payout;
     }
 
     /// <summary>While an action of the user's is out, or its answer is shown, the room is not refreshed under it.</summary>

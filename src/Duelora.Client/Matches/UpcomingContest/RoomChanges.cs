@@ -20,7 +20,7 @@ public static class RoomChanges
     public const string RefundedAll = "Settled: nobody picked the winning option, every entry is back";
 
     /// <param name="me">The logged-in user's name (names are unique), whose own doings need no notice.</param>
-    /// <param name="receiptShare">The winners' share as the match's receipt states it, when known.</param>
+    /// <param name="receiptShare">The user's payout as the match's receipt states it, when known.</param>
     public static IReadOnlyList<string> Notices(RoomSnapshot before, RoomSnapshot after, string? me, string adminFee, string hostFee, string? receiptShare = null)
     {
         var notices = new List<string>();
