@@ -133,7 +133,21 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             await using var connection = new NpgsqlConnection(Backends.PostgresConnectionString);
             await connection.OpenAsync();
             await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{postgresDatabase}\" WITH (FORCE)", connection);
-            await drop.ExecuteNonQueryAsync();
+            // FORCE may not end a session of another role on the database (a server worker, on a
+            // machine shared by several test runs): it then refuses, and the drop works once that
+            // session has gone.
+            for (var attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    await drop.ExecuteNonQueryAsync();
+                    break;
+                }
+                catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.InsufficientPrivilege && attempt < 20)
+                {
+                    await Task.Delay(250);
+                }
+            }
         }
 
         try
