@@ -26,6 +26,7 @@ public class ReceiptTests
             "Refunded 20 ZOL: nobody picked the winning option in “Final”|Refunded 20 ZOL: nobody picked the winning option in “Final”|Refunded 20 ZOL: nobody picked the winning option in “Final”" },
         { "Private", "50", "12", "30 70", "cancel", "4", "Refunded 50 ZOL: “Final” was cancelled|Refunded 50 ZOL: “Final” was cancelled" },
         { "Private", "10", "12", "0 4", "12", "2", "" },
+        { "Private", "10", "12", "0 4", "12 refund", "4", "Refunded 10 ZOL: “Final” an operator refunded it. Reason: No evidence|Refunded 10 ZOL: “Final” an operator refunded it. Reason: No evidence" },
         { "Public", "10", "1", "4", "open", "0", "" },
     };
 
@@ -67,10 +68,21 @@ public class ReceiptTests
                 {
                     Assert.Equal("1", (await kit.SubmitAsync(players[i], id, finish[i].ToString())).Valid);
                 }
+
+                if (finish.EndsWith(" refund", StringComparison.Ordinal))
+                {
+                    var refund = await service.AdminAsync("match", "refund", "--id", id, "--reason", "No evidence");
+                    Assert.True(refund.Exit == 0, refund.Error);
+                }
             }
 
             var receipt = await ReceiptAsync(service, players[0], id);
             Assert.Equal(status, receipt["Status"]);
+            if (finish.EndsWith(" refund", StringComparison.Ordinal))
+            {
+                Assert.Equal("Every entry was refunded: No evidence", receipt["message"]);
+            }
+
             var final = status is "3" or "4";
             Assert.Equal(final, receipt["SettledAt"].Length > 0);
             if (final)

@@ -46,7 +46,7 @@ public static class MatchReceipts
         var closedAt = settlement?.SettledAt ?? (match.Status == MatchStatus.Cancelled ? await MatchStore.UpdatedAtAsync(db, matchId) : null);
         return new MatchReceipt(
             "1",
-            Headline(match.Status, settlement),
+            Headline(match, settlement),
             Text(match.Id),
             match.MatchName,
             match.Status,
@@ -61,14 +61,19 @@ public static class MatchReceipts
             JsonSerializer.Serialize(rows, Answer.Json));
     }
 
-    private static string Headline(string status, SettlementRow? settlement) => status switch
+    /// <summary>The receipt's state in words, with the reason of an operator's or the sweeper's decision when there is one.</summary>
+    private static string Headline(MatchRow match, SettlementRow? settlement)
     {
-        MatchStatus.Complete when settlement is { IsRefund: true } => "Refunded: nobody picked the winning option",
-        MatchStatus.Complete => "Settled",
-        MatchStatus.Cancelled => "Cancelled: every entry was refunded",
-        MatchStatus.OnHold => "On hold: the results disagree",
-        _ => "Not settled yet",
-    };
+        var reason = match.DecisionReason.Length > 0 ? ": " + match.DecisionReason : "";
+        return match.Status switch
+        {
+            MatchStatus.Complete when settlement is { IsRefund: true } => "Refunded: nobody picked the winning option",
+            MatchStatus.Complete => "Settled" + reason,
+            MatchStatus.Cancelled => "Every entry was refunded" + reason,
+            MatchStatus.OnHold => "On hold: the results disagree",
+            _ => "Not settled yet",
+        };
+    }
 
     private static string Z(long minor) => new Zol(minor).ToString();
 
