@@ -58,6 +58,7 @@ public static class ServiceHost
         var options = ServiceRegistration.ReadOptions(builder.Configuration);
         DataFolders.Secure(options.ResolveDataDirectory());
         var store = await StoreFactory.OpenAsync(options, cancellationToken);
+        await Accounts.AccountBook.FoldStoredNamesAsync(store, cancellationToken);
         var features = ServiceRegistration.Features();
         ServiceRegistration.AddCore(builder.Services, builder.Configuration, store, features);
         replaceServices?.Invoke(builder.Services);

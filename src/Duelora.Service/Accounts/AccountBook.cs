@@ -73,6 +73,46 @@ public static class AccountBook
         return secret;
     }
 
+    /// <summary>
+    /// True when another account's name folds like <paramref name="name"/> (<see cref="UserNames.Fold"/>).
+    /// Inside a write: on PostgreSQL an advisory lock on the fold makes two look-alike sign-ups wait
+    /// for each other, so they cannot both pass this check (SQLite's one writer already does).
+    /// </summary>
+    public static async Task<bool> LooksTakenAsync(DbSession db, string name, long? exceptUserId)
+    {
+        var fold = UserNames.Fold(name);
+        if (db.Dialect == SqlDialect.Postgres)
+        {
+            await db.ScalarAsync<object>("SELECT pg_advisory_xact_lock(@key)", new { key = UserNames.LockKey(fold) });
+        }
+
+        return await db.ScalarAsync<long?>(
+            "SELECT id FROM users WHERE name_fold = @fold AND id <> @except LIMIT 1",
+            new { fold, except = exceptUserId ?? 0 }) is not null;
+    }
+
+    /// <summary>Fills the fold of names stored before folds existed; runs at start, a batch at a time.</summary>
+    public static async Task FoldStoredNamesAsync(IStore store, CancellationToken cancellationToken)
+    {
+        while (true)
+        {
+            var done = await store.WriteAsync(async db =>
+            {
+                var rows = (await db.QueryAsync<UserRow>($"SELECT {Columns} FROM users WHERE name_fold IS NULL ORDER BY id LIMIT 500")).ToList();
+                foreach (var row in rows)
+                {
+                    await db.ExecuteAsync("UPDATE users SET name_fold = @fold WHERE id = @id", new { fold = UserNames.Fold(row.name), id = row.id });
+                }
+
+                return rows.Count;
+            }, cancellationToken);
+            if (done == 0)
+            {
+                return;
+            }
+        }
+    }
+
     public static string NewReferralCode()
     {
         const string alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";

@@ -17,7 +17,7 @@ public static class AccountRules
             return "A user name has 3 to 24 letters, digits, dots, dashes or underscores, without blanks.";
         }
 
-        return null;
+        return UserNames.CheckScripts(name);
     }
 
     public static string? CheckEmail(string? email)
@@ -45,9 +45,13 @@ public static class AccountRules
         return password.Length is < 6 or > 128 ? "A password has 6 to 128 characters." : null;
     }
 
+    /// <summary>
+    /// A known IANA zone ("Europe/Berlin", "Etc/UTC"), looked up in the time zone database the
+    /// service carries with it, so the answer never depends on what the host has installed.
+    /// </summary>
     public static string? CheckTimezone(string? timezone) =>
-        string.IsNullOrEmpty(timezone) || timezone.Length > 64 || timezone.Any(char.IsControl)
-            ? "Please choose your time zone."
+        string.IsNullOrEmpty(timezone) || timezone.Length > 64 || NodaTime.DateTimeZoneProviders.Tzdb.GetZoneOrNull(timezone) is null
+            ? "Please choose your time zone from the list."
             : null;
 
     public static string Key(string text) => text.ToLowerInvariant();

@@ -46,6 +46,11 @@ public static class SignUp
                     return Answer.Fail("This user name is taken. Please choose another.");
                 }
 
+                if (await AccountBook.LooksTakenAsync(db, name!, null))
+                {
+                    return Answer.Fail(UserNames.LooksTaken);
+                }
+
                 UserRow? referrer = null;
                 if (referral.Length > 0 && (referrer = await AccountBook.FindByReferralCodeAsync(db, referral)) is null)
                 {
@@ -80,12 +85,12 @@ public static class SignUp
     {
         var userId = await db.QuerySingleAsync<long>(
             """
-            INSERT INTO users (name, name_key, email, email_key, password_hash, referral_code, referred_by, timezone, status, created_at)
-            VALUES (@name, @nameKey, @email, @emailKey, @hash, @code, @referredBy, @timezone, 1, @now) RETURNING id
+            INSERT INTO users (name, name_key, name_fold, email, email_key, password_hash, referral_code, referred_by, timezone, status, created_at)
+            VALUES (@name, @nameKey, @nameFold, @email, @emailKey, @hash, @code, @referredBy, @timezone, 1, @now) RETURNING id
             """,
             new
             {
-                name, nameKey = AccountRules.Key(name), email, emailKey = AccountRules.Key(email), hash,
+                name, nameKey = AccountRules.Key(name), nameFold = UserNames.Fold(name), email, emailKey = AccountRules.Key(email), hash,
                 code = AccountBook.NewReferralCode(), referredBy, timezone, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             });
         await db.ExecuteAsync("INSERT INTO wallets (user_id, owned, bonus, held) VALUES (@userId, 0, 0, 0)", new { userId });

@@ -41,9 +41,14 @@ public static class UpdateUser
                     }
                 }
 
+                if (await AccountBook.LooksTakenAsync(db, name!, caller.UserId))
+                {
+                    return Answer.Fail(UserNames.LooksTaken);
+                }
+
                 await db.ExecuteAsync(
-                    "UPDATE users SET name = @name, name_key = @nameKey, email = @email, email_key = @emailKey WHERE id = @id",
-                    new { name, nameKey = AccountRules.Key(name!), email, emailKey = AccountRules.Key(email!), id = caller.UserId });
+                    "UPDATE users SET name = @name, name_key = @nameKey, name_fold = @nameFold, email = @email, email_key = @emailKey WHERE id = @id",
+                    new { name, nameKey = AccountRules.Key(name!), nameFold = UserNames.Fold(name!), email, emailKey = AccountRules.Key(email!), id = caller.UserId });
                 return Answer.Ok("Profile Updated Successfully");
             }, http.RequestAborted);
         }
