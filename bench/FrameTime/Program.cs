@@ -4,15 +4,17 @@ using Duelora.Client.Platform;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Navigation;
+using Duelora.Desktop.App;
 using Duelora.Desktop.Gallery;
 using Duelora.Desktop.Rendering;
 
 namespace Duelora.Bench.FrameTime;
 
 /// <summary>
-/// Frame time of the real window: a list of 1,000 rows against one of 20 rows, measured in
-/// alternating rounds in one process (so both see the same machine state), scrolled a little
-/// every frame, unthrottled. With "startup" it only reports the time from process start to the
+/// Frame time and managed allocation per frame of the real window on the app's
+/// "ongoing_public_match" screen: 1,000 rows against 20 rows, measured in alternating rounds in
+/// one process (so both see the same machine state), scrolled a little every frame, unthrottled. With "startup" it only reports the time from process start to the
 /// end of the first drawn frame of the gallery screen.
 /// </summary>
 public static class Program
@@ -92,45 +94,67 @@ public static class Program
 
     private static void Frames()
     {
-        using var window = new RaylibWindow(new WindowOptions { TargetFps = 0 });
-        var screens = NewScreens();
-        screens.Register("rows20", _ => ListScreen.Build("rows20", 20));
-        screens.Register("rows1000", _ => ListScreen.Build("rows1000", 1000));
-        var samples = new Dictionary<string, List<double>> { ["rows20"] = [], ["rows1000"] = [] };
-        var drawn = new Dictionary<string, int>();
-        for (var round = 0; round < Rounds; round++)
+        var lists = new[] { PublicMatchScreen.StartAsync(20).GetAwaiter().GetResult(), PublicMatchScreen.StartAsync(1000).GetAwaiter().GetResult() };
+        var data = Directory.CreateTempSubdirectory("duelora-frames-app-");
+        try
         {
-            foreach (var id in samples.Keys)
+            using var window = new RaylibWindow(new WindowOptions { TargetFps = 0 });
+            ScreenManager? screens = null;
+            var services = DesktopServices.Create(data.FullName, new ConsoleLog(), window.Clipboard, _ => { }, new UiQueue(), () => screens!);
+            screens = new ScreenManager(services, new FrameScheduler(new SystemClock()));
+            ScreenRegistry.RegisterAll(screens);
+            var times = lists.ToDictionary(l => l.Rows, _ => new List<double>());
+            var bytes = lists.ToDictionary(l => l.Rows, _ => new List<long>());
+            var drawn = new Dictionary<int, int>();
+            for (var round = 0; round < Rounds; round++)
             {
-                screens.GoTo(id);
-                var list = screens.Current!.Root.Find<ScrollView>("list");
-                var frames = round == 0 ? WarmupFrames : FramesPerRound;
-                var watch = new Stopwatch();
-                for (var f = 0; f < frames; f++)
+                foreach (var list in lists)
                 {
-                    // The same rows stay in view on both lists: scroll within the first 2,000 units.
-                    list.ScrollOffset = 1000 + (600 * MathF.Sin(f / 20f));
-                    watch.Restart();
-                    window.RunFrame(screens);
-                    watch.Stop();
-                    if (round > 0)
+                    var scroll = list.Open(window, screens);
+                    var frames = round == 0 ? WarmupFrames : FramesPerRound;
+                    var watch = new Stopwatch();
+                    for (var f = 0; f < frames; f++)
                     {
-                        samples[id].Add(watch.Elapsed.TotalMilliseconds);
+                        // The same rows stay in view on both lists: scroll within the first 3,000 units.
+                        scroll.ScrollOffset = 1500 + (900 * MathF.Sin(f / 20f));
+                        var before = GC.GetAllocatedBytesForCurrentThread();
+                        watch.Restart();
+                        window.RunFrame(screens);
+                        watch.Stop();
+                        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                        if (round > 0)
+                        {
+                            times[list.Rows].Add(watch.Elapsed.TotalMilliseconds);
+                            bytes[list.Rows].Add(allocated);
+                        }
                     }
+
+                    drawn[list.Rows] = window.DrawnElements;
                 }
-
-                drawn[id] = window.DrawnElements;
             }
-        }
 
-        var small = Summary(samples["rows20"]);
-        var large = Summary(samples["rows1000"]);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {window.Transform.WindowWidth}x{window.Transform.WindowHeight}, font {window.FontPath ?? "built-in"}"));
-        Console.WriteLine("| list | frames | median ms | p95 ms | mean ms | elements drawn |");
-        Console.WriteLine("|---|---|---|---|---|---|");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| 20 rows | {samples["rows20"].Count} | {small.Median:F3} | {small.P95:F3} | {small.Mean:F3} | {drawn["rows20"]} |"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| 1,000 rows | {samples["rows1000"].Count} | {large.Median:F3} | {large.P95:F3} | {large.Mean:F3} | {drawn["rows1000"]} |"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio 1,000 / 20 rows (median): {large.Median / small.Median:F2}x (goal: at most 1.5x)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {window.Transform.WindowWidth}x{window.Transform.WindowHeight}, font {window.FontPath ?? "built-in"}, screen {ScreenIds.OngoingPublicMatch}"));
+            Console.WriteLine("| list | frames | median ms | p95 ms | mean ms | elements drawn | allocated per frame: median / max | frames that allocated |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|");
+            foreach (var list in lists)
+            {
+                var t = Summary(times[list.Rows]);
+                var b = bytes[list.Rows].Order().ToArray();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {list.Rows:N0} rows | {times[list.Rows].Count} | {t.Median:F3} | {t.P95:F3} | {t.Mean:F3} | {drawn[list.Rows]} | {b[b.Length / 2]} B / {b[^1]} B | {b.Count(x => x > 0)} |"));
+            }
+
+            var ratio = Summary(times[1000]).Median / Summary(times[20]).Median;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio 1,000 / 20 rows (median): {ratio:F2}x (goal: at most 1.2x)"));
+        }
+        finally
+        {
+            foreach (var list in lists)
+            {
+                list.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+
+            data.Delete(recursive: true);
+        }
     }
 
     private static (double Median, double P95, double Mean) Summary(List<double> values)

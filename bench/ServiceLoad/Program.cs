@@ -2,15 +2,19 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Duelora.Service;
+using Duelora.Service.Ledger;
+using Duelora.Service.Money;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Duelora.ServiceLoad;
 
 /// <summary>
-/// Loopback load on the reference service: login.php (device secret and password) and
+/// Loopback load on the reference service: login.php (device secret and password), a crypto
+/// withdrawal request (a money write: owned balance to the pending withdrawals) and
 /// coinsync.php against a bare endpoint in the same host that does the same form read and one
 /// primary-key select, and match_history.php of a user with a long history beside them.
 /// Usage: [--seconds 10] [--connections 64] [--history-matches 1000] [--storage sqlite|postgres --connection-string CS]
@@ -30,7 +34,7 @@ public static class Program
             ["Duelora:ConnectionString"] = Option(args, "--connection-string"),
             ["Logging:LogLevel:Default"] = "Warning",
         };
-        foreach (var policy in new[] { "login", "signup" })
+        foreach (var policy in new[] { "login", "signup", "withdrawal" })
         {
             settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "100000000";
             settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "100000000";
@@ -63,11 +67,20 @@ public static class Program
         await MatchHistorySeed.SeedAsync(app.Services, long.Parse(historian.Id, CultureInfo.InvariantCulture), long.Parse(users[1].Id, CultureInfo.InvariantCulture), historyMatches);
         var historyRows = (await PostAsync(http, "match_history.php", [("user_id", historian.Id)], historian.Token))["total"];
 
+        // The withdrawing workers' users get enough owned ZOL for every request of the run.
+        var store = app.Services.GetRequiredService<IStore>();
+        foreach (var user in users.Take(connections))
+        {
+            var id = long.Parse(user.Id, CultureInfo.InvariantCulture);
+            await store.WriteAsync(db => LedgerBook.TransferAsync(db, LedgerAccount.Promotions, LedgerAccount.Owned(id), Zol.FromWhole(1_000_000_000), EntryTypes.OperatorCredit, "user:" + user.Id));
+        }
+
         var scenarios = new (string Name, Func<int, Task<bool>> Request)[]
         {
             ("bare: form read + primary-key select", w => OkAsync(http, "bench_bare.php", [("user_id", users[w].Id)], null)),
             ("coinsync.php", w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token)),
             ($"match_history.php ({historyRows} matches)", _ => OkAsync(http, "match_history.php", [("user_id", historian.Id)], historian.Token)),
+            ("withdrawcrypto.php (a money write)", w => OkAsync(http, "withdrawcrypto.php", [("user_id", users[w].Id), ("crypto_type", "Bitcoin"), ("send_address", "bc1qloadtestaddress0001"), ("zol_value", "100")], users[w].Token)),
             ("login.php with the device secret", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", users[connections + w].Secret)], null)),
             ("login.php with the password", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", "load password")], null)),
         };

@@ -29,7 +29,7 @@ public sealed partial class InputRouter
                 EditText(screens, text, input, transform, now, enter);
                 return;
             case Button button when enter || input.Key(KeyboardKey.Space):
-                screens.Dispatch(() => button.Press());
+                screens.Dispatch(button, static b => b.Press());
                 break;
             case Toggle toggle when enter || input.Key(KeyboardKey.Space):
                 screens.Dispatch(toggle.Flip);

@@ -286,7 +286,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         switch (target)
         {
             case Button button:
-                screens.Dispatch(() => button.Press());
+                screens.Dispatch(button, static b => b.Press());
                 break;
             case Toggle toggle:
                 screens.Dispatch(toggle.Flip);

@@ -30,20 +30,24 @@ public readonly record struct CanvasTransform(float Scale, float OffsetX, float 
 
     public Vector2 ToCanvas(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
 
-    /// <summary>The parts of the window outside the canvas (none, or two bars).</summary>
-    public IEnumerable<RectF> LetterboxBars()
+    /// <summary>The parts of the window outside the canvas: none, or two bars (at most two written to <paramref name="bars"/>); returns how many.</summary>
+    public int LetterboxBars(Span<RectF> bars)
     {
         var canvas = CanvasRect;
         if (canvas.X > 0)
         {
-            yield return new RectF(0, 0, canvas.X, WindowHeight);
-            yield return new RectF(canvas.Right, 0, WindowWidth - canvas.Right, WindowHeight);
+            bars[0] = new RectF(0, 0, canvas.X, WindowHeight);
+            bars[1] = new RectF(canvas.Right, 0, WindowWidth - canvas.Right, WindowHeight);
+            return 2;
         }
 
         if (canvas.Y > 0)
         {
-            yield return new RectF(0, 0, WindowWidth, canvas.Y);
-            yield return new RectF(0, canvas.Bottom, WindowWidth, WindowHeight - canvas.Bottom);
+            bars[0] = new RectF(0, 0, WindowWidth, canvas.Y);
+            bars[1] = new RectF(0, canvas.Bottom, WindowWidth, WindowHeight - canvas.Bottom);
+            return 2;
         }
+
+        return 0;
     }
 }

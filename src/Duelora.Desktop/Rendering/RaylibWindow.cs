@@ -254,7 +254,8 @@ public sealed class RaylibWindow : IDisposable
         }
 
         notice.Draw(fonts, t, now);
-        foreach (var bar in t.LetterboxBars())
+        Span<RectF> bars = stackalloc RectF[2];
+        foreach (var bar in bars[..t.LetterboxBars(bars)])
         {
             Paint.Fill(bar, AppTheme.Letterbox);
         }

@@ -23,9 +23,17 @@ public static class TextLayout
         return width;
     }
 
-    public static List<TextLine> Lines(IFontMetrics metrics, string text, float size, bool bold, float maxWidth, bool wrap)
+    [ThreadStatic]
+    private static List<TextLine>? scratch;
+
+    public static List<TextLine> Lines(IFontMetrics metrics, string text, float size, bool bold, float maxWidth, bool wrap) =>
+        Lines(metrics, text, size, bold, maxWidth, wrap, []);
+
+    /// <summary>As <see cref="Lines(IFontMetrics, string, float, bool, float, bool)"/>, into a list the caller keeps (it is cleared first), so a frame allocates nothing.</summary>
+    public static List<TextLine> Lines(IFontMetrics metrics, string text, float size, bool bold, float maxWidth, bool wrap, List<TextLine> lines)
     {
-        var lines = new List<TextLine>();
+        ArgumentNullException.ThrowIfNull(lines);
+        lines.Clear();
         var start = 0;
         while (true)
         {
@@ -90,7 +98,7 @@ public static class TextLayout
         var smallest = MathF.Max(6, MathF.Floor(size * minRatio));
         for (var s = size; s >= smallest; s--)
         {
-            if (Lines(metrics, text, s, bold, width, wrap: true).Count * metrics.LineHeight(s) <= height + 0.5f)
+            if (Lines(metrics, text, s, bold, width, true, scratch ??= []).Count * metrics.LineHeight(s) <= height + 0.5f)
             {
                 return s;
             }

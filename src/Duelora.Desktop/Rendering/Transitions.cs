@@ -21,7 +21,12 @@ internal sealed class Transitions
     /// <summary>Moves the element's value towards 1 while <paramref name="on"/>, towards 0 otherwise; returns it eased.</summary>
     public float Toward(Element e, bool on, double now, double seconds = HoverSeconds)
     {
-        var box = values.GetValue(e, _ => new StrongBox<(float, double)>((on ? 1 : 0, now)));
+        if (!values.TryGetValue(e, out var box))
+        {
+            box = new StrongBox<(float, double)>((on ? 1 : 0, now));
+            values.Add(e, box);
+        }
+
         var (value, at) = box.Value;
         var step = (float)Math.Clamp((now - at) / seconds, 0, 1);
         value = on ? Math.Min(1, value + step) : Math.Max(0, value - step);

@@ -92,7 +92,7 @@ public sealed partial class TreeRenderer
 
     private void DrawText(string text, RectF box, float size, bool bold, Rgba color, TextAlign align, TextAlign vertical, bool wrap)
     {
-        var lines = TextLayout.Lines(fonts, text, size, bold, box.Width, wrap && box.Width > 0);
+        var lines = TextLayout.Lines(fonts, text, size, bold, box.Width, wrap && box.Width > 0, textLines);
         var lineHeight = fonts.LineHeight(size);
         var total = lines.Count * lineHeight;
         var top = box.Height > 0 && total <= box.Height + 0.5f ? box.Y + TextLayout.AlignOffset(vertical, box.Height, total) : box.Y;
@@ -100,12 +100,13 @@ public sealed partial class TreeRenderer
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var content = text.Substring(line.Start, line.Length);
+            var content = text.AsSpan(line.Start, line.Length);
             var width = line.Width;
             if (box.Width > 0 && width > box.Width + 0.5f)
             {
-                content = TextLayout.Fit(fonts, content, size, bold, box.Width);
-                width = TextLayout.Measure(fonts, content, size, bold);
+                var fitted = fits.Fit(text, line, size, bold, box.Width);
+                content = fitted.Text;
+                width = fitted.Width;
             }
 
             var x = box.Width > 0 ? box.X + TextLayout.AlignOffset(align, box.Width, width) : box.X;

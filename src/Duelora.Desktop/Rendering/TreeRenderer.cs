@@ -29,6 +29,8 @@ public sealed partial class TreeRenderer
 
     private readonly ScissorStack scissor;
     private readonly Transitions transitions = new();
+    private readonly List<TextLine> textLines = [];
+    private readonly FittedTexts fits;
 
     private CanvasTransform t;
 
@@ -42,6 +44,7 @@ public sealed partial class TreeRenderer
         this.textures = textures;
         this.ui = ui;
         this.fields = fields;
+        fits = new FittedTexts(fonts);
         scissor = new ScissorStack(ApplyScissor);
     }
 

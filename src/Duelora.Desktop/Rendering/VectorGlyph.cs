@@ -39,7 +39,8 @@ internal static class VectorGlyph
                 var d = half * 0.8f;
                 Paint.Line(centre + new Vector2(-d, -d), centre + new Vector2(d, d), width, color);
                 Paint.Line(centre + new Vector2(-d, d), centre + new Vector2(d, -d), width, color);
-                foreach (var end in new[] { new Vector2(-d, -d), new Vector2(d, d), new Vector2(-d, d), new Vector2(d, -d) })
+                ReadOnlySpan<Vector2> ends = [new Vector2(-d, -d), new Vector2(d, d), new Vector2(-d, d), new Vector2(d, -d)];
+                foreach (var end in ends)
                 {
                     Paint.Circle(centre + end, width / 2, color);
                 }

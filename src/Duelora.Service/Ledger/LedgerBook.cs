@@ -7,7 +7,8 @@ namespace Duelora.Service.Ledger;
 /// Moves ZOL. Call it only inside <see cref="IStore.WriteAsync{T}"/>: each transfer changes the
 /// two balances with conditional updates (an account never goes below zero: the update finds no
 /// row and <see cref="InsufficientFundsException"/> rolls the whole transaction back) and appends
-/// one ledger row per side, in the same transaction.
+/// one ledger row per side, in the same transaction. A house account's balance lives in shard
+/// rows (<see cref="HouseShards"/>); its ledger rows carry the balance of their shard after them.
 /// </summary>
 public static class LedgerBook
 {
@@ -122,8 +123,8 @@ public static class LedgerBook
                 $"UPDATE wallets SET {account.Name} = {account.Name} + @delta WHERE user_id = @owner AND {account.Name} + @delta >= 0 RETURNING {account.Name}",
                 new { delta = delta.Minor, owner = account.OwnerId })
             : await db.ScalarAsync<long?>(
-                "UPDATE house_accounts SET balance = balance + @delta WHERE kind = @kind AND (balance + @delta >= 0 OR kind = 'promotions') RETURNING balance",
-                new { delta = delta.Minor, kind = account.Name });
+                "UPDATE house_shards SET balance = balance + @delta WHERE kind = @kind AND shard = @shard AND (balance + @delta >= 0 OR kind = 'promotions') RETURNING balance",
+                new { delta = delta.Minor, kind = account.Name, shard = (long)HouseShards.Of(reference) });
         if (balance is null)
         {
             throw new InsufficientFundsException(account);

@@ -14,7 +14,22 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
 
     public SqlDialect Dialect => SqlDialect.Postgres;
 
-    public static PostgresStore Open(string connectionString) => new(NpgsqlDataSource.Create(connectionString));
+    /// <summary>
+    /// Opens the pool. Unless the connection string says otherwise, statements used twice on a
+    /// connection are prepared there (the service runs the same few dozen again and again), which
+    /// spares the server parsing and planning them on every request.
+    /// </summary>
+    public static PostgresStore Open(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            settings.MaxAutoPrepare = 128;
+            settings.AutoPrepareMinUsages = 2;
+        }
+
+        return new(NpgsqlDataSource.Create(settings));
+    }
 
     public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
     {

@@ -29,8 +29,14 @@ public class CanvasTransformTests
         var wide = CanvasTransform.Fit(1280, 960);
         var tall = CanvasTransform.Fit(540, 1200);
 
-        Assert.Equal([new RectF(0, 0, 370, 960), new RectF(910, 0, 370, 960)], wide.LetterboxBars());
-        Assert.Equal([new RectF(0, 0, 540, 120), new RectF(0, 1080, 540, 120)], tall.LetterboxBars());
-        Assert.Empty(CanvasTransform.Fit(540, 960).LetterboxBars());
+        static RectF[] Bars(CanvasTransform t)
+        {
+            Span<RectF> bars = stackalloc RectF[2];
+            return bars[..t.LetterboxBars(bars)].ToArray();
+        }
+
+        Assert.Equal([new RectF(0, 0, 370, 960), new RectF(910, 0, 370, 960)], Bars(wide));
+        Assert.Equal([new RectF(0, 0, 540, 120), new RectF(0, 1080, 540, 120)], Bars(tall));
+        Assert.Empty(Bars(CanvasTransform.Fit(540, 960)));
     }
 }

@@ -72,4 +72,37 @@ public class WithdrawalTests(SharedServices services)
         Assert.Contains(notes, n => n.Contains("0xabc", StringComparison.Ordinal));
         Assert.True((await service.AuditAsync()).Balanced);
     }
+
+    [Theory(Timeout = 180_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Concurrent_withdrawals_spread_over_the_pending_shards_and_are_settled_from_the_row_they_went_to(string backend)
+    {
+        await using var service = await ServiceUnderTest.StartAsync(backend);
+        var users = new List<TestUser>();
+        for (var i = 0; i < 24; i++)
+        {
+            var user = await service.NewUserAsync();
+            await service.BuyAsync(user, 1000);
+            users.Add(user);
+        }
+
+        var answers = await Task.WhenAll(users.Select(u => service.PostAsync("withdrawcrypto.php", Crypto(u, "100"), u.Token)));
+        Assert.All(answers, a => Assert.True(a.Valid == "1", a.ToString()));
+
+        Task<List<long>> PendingShards() => service.Store.ReadAsync(async db =>
+            (await db.QueryAsync<long>("SELECT balance FROM house_shards WHERE kind = 'pending_withdrawals' ORDER BY shard")).ToList());
+        var pending = await PendingShards();
+        Assert.Equal(Service.Ledger.HouseShards.Count, pending.Count);
+        Assert.Equal(2400_00, pending.Sum());
+        Assert.True(pending.Count(b => b > 0) > 1, "every withdrawal went to one row");
+        Assert.Equal(2400_00, await service.Store.ReadAsync(db => db.ScalarAsync<long>("SELECT balance FROM house_accounts WHERE kind = 'pending_withdrawals'")));
+
+        var ids = await service.Store.ReadAsync(db => db.QueryAsync<long>("SELECT id FROM withdrawals ORDER BY id"));
+        var settled = ids.Select((id, i) => service.AdminAsync("withdrawal", i % 2 == 0 ? "complete" : "reject", "--id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.All(await Task.WhenAll(settled), r => Assert.Equal(0, r.Exit));
+
+        Assert.All(await PendingShards(), b => Assert.Equal(0, b));
+        var audit = await service.AuditAsync();
+        Assert.True(audit.Balanced, string.Join("; ", audit.Mismatches));
+    }
 }

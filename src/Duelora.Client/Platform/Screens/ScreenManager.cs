@@ -60,13 +60,16 @@ public sealed class ScreenManager
     }
 
     /// <summary>Runs an input handler (a click, typing, a focus report) and then any screen change it asked for.</summary>
-    public void Dispatch(Action handler)
+    public void Dispatch(Action handler) => Dispatch(handler, static h => h());
+
+    /// <summary>As <see cref="Dispatch(Action)"/> with a state for a static handler, so a call every frame allocates no delegate.</summary>
+    public void Dispatch<T>(T state, Action<T> handler)
     {
         Activity++;
         depth++;
         try
         {
-            handler();
+            handler(state);
         }
         catch (Exception e)
         {
@@ -96,7 +99,7 @@ public sealed class ScreenManager
                     break;
                 }
 
-                Dispatch(c.Update);
+                Dispatch(c, static c => c.Update());
             }
         }
 

@@ -24,9 +24,9 @@ public class Element
 
     public Element? Parent { get; private set; }
 
-    public IReadOnlyList<Element> Children => children;
+    public ElementList<Element> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public ElementList<Component> Components => new(components);
 
     private static long showings;
     private bool visible = true;
