@@ -40,6 +40,14 @@ public static class Program
             Console.WriteLine($"chat_get.php, {options.ChatClients} clients every {options.Interval.TotalSeconds} s for {options.Duration.TotalSeconds} s: {polls.Summary()}");
             Console.WriteLine($"chat.php during the same run: {posts.Summary()}");
 
+            var roomUsers = await Population.UsersAsync(client, options.ChatClients, "room");
+            var refreshes = await RoomLoad.RefreshAsync(client, roomUsers, options.Interval, options.Duration);
+            Console.WriteLine($"room refresh (gamebymatchid.php + matchuserdetails.php), {options.ChatClients} clients every {options.Interval.TotalSeconds} s for {options.Duration.TotalSeconds} s: {refreshes.Summary()}");
+            var joinHosts = await Population.UsersAsync(client, 20, "joinhost");
+            var (uncapped, capped) = await RoomLoad.JoinsAsync(client, joinHosts, await Population.UsersAsync(client, 200, "free"), await Population.UsersAsync(client, 200, "capped"));
+            Console.WriteLine($"joinmatch.php one at a time, no cap: {uncapped.Summary()}");
+            Console.WriteLine($"joinmatch.php one at a time, cap and 5 entries today: {capped.Summary()}");
+
             var creators = await Population.UsersAsync(client, 20, "host");
             var seeded = await ListLoad.SeedAsync(client, creators, options.Matches);
             var (file, fields, token) = ListLoad.Request(creators[0]);
@@ -59,7 +67,7 @@ public static class Program
                     workers, real.Percentile(50) / baseline.Percentile(50), real.Percentile(99) / baseline.Percentile(99)));
             }
 
-            return polls.Errors == 0 && posts.Errors == 0 ? 0 : 1;
+            return polls.Errors == 0 && posts.Errors == 0 && refreshes.Errors == 0 && uncapped.Errors == 0 && capped.Errors == 0 ? 0 : 1;
         }
         finally
         {
