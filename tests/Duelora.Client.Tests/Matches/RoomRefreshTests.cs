@@ -60,6 +60,20 @@ public sealed class RoomRefreshTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_hold_notice_says_until_when_the_service_holds_the_match()
+    {
+        await app.OpenRoomAsync(Match(status: "5"), Players("1", ("ben", "1", "1"), ("ada", "2", "2")));
+        var held = Match(status: "2");
+        held.HoldUntil = "2027-01-03T18:30:00Z";
+        Answer(held, Players("1", ("ben", "1", "1"), ("ada", "2", "2")));
+
+        await TickAsync(1);
+
+        Assert.Equal("Results disagree: on hold until 2027-01-03 18:30 UTC", app.Text("notice/notice_text"));
+        Assert.Equal("HOLD", app.Text("summary/Status"));
+    }
+
+    [Fact]
     public async Task A_settlement_notice_takes_the_users_payout_from_the_receipt()
     {
         await app.OpenRoomAsync(Match(status: "5", entry: "100", participants: "2"), Players("1", ("ben", "2", "1"), ("ada", "1", "1")));

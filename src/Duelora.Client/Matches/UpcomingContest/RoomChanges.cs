@@ -44,7 +44,7 @@ public static class RoomChanges
                 notices.Add(mine is not null && string.IsNullOrEmpty(mine.SelectedResult) ? EndedSubmit : Ended);
                 break;
             case "2":
-                notices.Add(OnHold);
+                notices.Add(Held(after.Match.HoldUntil));
                 break;
             case "3":
                 notices.Add(Settled(after, mine, adminFee, hostFee, receiptShare));
@@ -66,6 +66,12 @@ public static class RoomChanges
         "4" => Cancelled,
         _ => NoLongerOpen,
     };
+
+    /// <summary>The hold's notice with the time the service refunds the match unless an operator decides first (UTC).</summary>
+    public static string Held(string? holdUntil) =>
+        DateTimeOffset.TryParse(holdUntil, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var until)
+            ? $"Results disagree: on hold until {until.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC"
+            : OnHold;
 
     /// <summary>True when the refresh brings the settlement of the match.</summary>
     public static bool SettlesNow(RoomSnapshot before, RoomSnapshot after) => after.Match.Status == "3" && before.Match.Status != "3";
