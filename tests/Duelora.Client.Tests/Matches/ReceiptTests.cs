@@ -29,7 +29,7 @@ public sealed class ReceiptTests : IAsyncLifetime
         HostFee = "0.45",
         WinnersShare = "7.65",
         Remainder = "0.01",
-        RemainderTo = "The house fee account: 7.65 ZOL does not split evenly between 2 winners, so the last 0.01 ZOL stays with the house.",
+        RemainderTo = "The house fee account: 2 winners cannot split 7.65 ZOL evenly",
         SettledAt = "2026-12-24T15:45:02Z",
         AllData = JsonSerializer.Serialize(new[]
         {

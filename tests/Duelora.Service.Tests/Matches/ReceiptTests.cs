@@ -99,6 +99,11 @@ public class ReceiptTests
             Assert.Equal(final ? pot : 0, paidOut + refunds);
             Assert.Equal(status == "4" || (status == "3" && refunds > 0) ? pot : 0, refunds);
             Assert.Equal(Minor(receipt["Remainder"]) > 0, receipt["RemainderTo"].Length > 0);
+            if (receipt["RemainderTo"].Length > 0)
+            {
+                var winners = rows.Count(r => Minor(r["Payout"]) > 0);
+                Assert.Equal($"The house fee account: {winners} winners cannot split {receipt["WinnersShare"]} ZOL evenly", receipt["RemainderTo"]);
+            }
             var expectedNotices = notices.Length == 0 ? null : notices.Split('|');
             for (var i = 0; i < players.Count; i++)
             {

@@ -56,7 +56,7 @@ public static class MatchReceipts
             Z(hostFee),
             Z(paid ? pot - adminFee - hostFee : 0),
             Z(remainder),
-            remainder > 0 ? $"The house fee account: {Z(pot - adminFee - hostFee)} ZOL does not split evenly between {winners} winners, so the last {Z(remainder)} ZOL stays with the house." : "",
+            remainder > 0 ? $"The house fee account: {winners} winners cannot split {Z(pot - adminFee - hostFee)} ZOL evenly" : "",
             closedAt is { } at ? DateTimeOffset.FromUnixTimeMilliseconds(at).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture) : "",
             JsonSerializer.Serialize(rows, Answer.Json));
     }
