@@ -23,6 +23,11 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "cluster")
+        {
+            return await ClusterRun.MainAsync(args);
+        }
+
         var seconds = int.Parse(Option(args, "--seconds") ?? "10", CultureInfo.InvariantCulture);
         var connections = int.Parse(Option(args, "--connections") ?? "64", CultureInfo.InvariantCulture);
         var storage = Option(args, "--storage") ?? "sqlite";
@@ -159,7 +164,7 @@ public static class Program
         return JsonSerializer.Deserialize<Dictionary<string, string>>(await response.Content.ReadAsStringAsync())!;
     }
 
-    private static string? Option(string[] args, string name)
+    internal static string? Option(string[] args, string name)
     {
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;

@@ -1,5 +1,6 @@
 using Duelora.Service.Settings;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Hosting;
 using Duelora.Service.Site;
 using Duelora.Service.Storage;
@@ -64,6 +65,12 @@ public static class ServiceHost
         replaceServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        if (options.BehindProxy)
+        {
+            // The defaults trust only a proxy on loopback, so a client cannot name its own address.
+            app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
+        }
+
         app.Use((http, next) =>
         {
             // Answers are what their type says: a browser never reads a JSON answer as a page.

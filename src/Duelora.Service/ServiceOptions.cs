@@ -29,6 +29,12 @@ public sealed class ServiceOptions
     /// <summary>How often the deadline sweeper runs (and once at start); zero leaves sweeping to whoever calls it.</summary>
     public TimeSpan DeadlineSweep { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// The nodes sit behind a reverse proxy on this machine (the cluster's nginx): the client's
+    /// address is taken from X-Forwarded-For, but only when the connection comes from loopback.
+    /// </summary>
+    public bool BehindProxy { get; set; }
+
     public string ResolveDataDirectory()
     {
         var dir = string.IsNullOrWhiteSpace(DataDirectory)

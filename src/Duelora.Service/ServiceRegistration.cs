@@ -30,6 +30,10 @@ public static class ServiceRegistration
         services.AddSingleton<PasswordHashing>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<RateLimits>();
+        // One node counts in its memory; nodes sharing a PostgreSQL count in it, so a limit holds for all of them together.
+        services.AddSingleton<IRateCounter>(provider => store.Dialect == SqlDialect.Postgres
+            ? new SharedRateCounter(store, provider.GetRequiredService<TimeProvider>())
+            : new MemoryRateCounter());
         services.Configure<FormOptions>(form =>
         {
             form.ValueCountLimit = 32;

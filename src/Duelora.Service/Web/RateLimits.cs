@@ -1,5 +1,3 @@
-using System.Threading.RateLimiting;
-
 namespace Duelora.Service.Web;
 
 /// <summary>Limits of one named policy: attempts per window, per address and per account.</summary>
@@ -14,32 +12,12 @@ public sealed class RateLimitPolicy
 
 /// <summary>
 /// The named limits ("login", "signup", "chat", "kyc", "withdrawal", ...), read from
-/// Duelora:RateLimits:NAME:{PerAddress,PerAccount,WindowSeconds}; unnamed policies get the defaults.
+/// Duelora:RateLimits:NAME:{PerAddress,PerAccount,WindowSeconds}; unnamed policies get the
+/// defaults. The counts live in an <see cref="IRateCounter"/>: this process's memory on SQLite
+/// (one node), a table on PostgreSQL, so every node of a cluster counts against the same limit.
 /// </summary>
-public sealed class RateLimits : IDisposable
+public sealed class RateLimits(IConfiguration configuration, IRateCounter counter)
 {
-    private readonly IConfiguration configuration;
-    private readonly PartitionedRateLimiter<string> limiter;
-
-    public RateLimits(IConfiguration configuration)
-    {
-        this.configuration = configuration;
-        limiter = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, Options));
-    }
-
-    private FixedWindowRateLimiterOptions Options(string key)
-    {
-        var parts = key.Split('|', 3);
-        var policy = Policy(parts[0]);
-        return new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = Math.Max(1, parts[1] == "address" ? policy.PerAddress : policy.PerAccount),
-            Window = TimeSpan.FromSeconds(Math.Max(1, policy.WindowSeconds)),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        };
-    }
-
     public RateLimitPolicy Policy(string name)
     {
         var policy = new RateLimitPolicy();
@@ -47,19 +25,19 @@ public sealed class RateLimits : IDisposable
         return policy;
     }
 
-    public bool TryAcquireAddress(string policy, string address)
+    public ValueTask<bool> TryAcquireAddressAsync(string policy, string address, CancellationToken cancellationToken)
     {
-        using var byAddress = limiter.AttemptAcquire($"{policy}|address|{address}");
-        return byAddress.IsAcquired;
+        var limits = Policy(policy);
+        return counter.TryAcquireAsync($"{policy}|address|{address}", limits.PerAddress, Window(limits), cancellationToken);
     }
 
-    public bool TryAcquireAccount(string policy, string account)
+    public ValueTask<bool> TryAcquireAccountAsync(string policy, string account, CancellationToken cancellationToken)
     {
-        using var byAccount = limiter.AttemptAcquire($"{policy}|account|{account.Trim().ToLowerInvariant()}");
-        return byAccount.IsAcquired;
+        var limits = Policy(policy);
+        return counter.TryAcquireAsync($"{policy}|account|{account.Trim().ToLowerInvariant()}", limits.PerAccount, Window(limits), cancellationToken);
     }
 
-    public void Dispose() => limiter.Dispose();
+    private static TimeSpan Window(RateLimitPolicy policy) => TimeSpan.FromSeconds(Math.Max(1, policy.WindowSeconds));
 }
 
 /// <summary>
@@ -78,7 +56,7 @@ public sealed class RateLimitFilter(string policy, string? accountField, Account
         var http = context.HttpContext;
         var limits = http.RequestServices.GetRequiredService<RateLimits>();
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (!limits.TryAcquireAddress(policy, address))
+        if (!await limits.TryAcquireAddressAsync(policy, address, http.RequestAborted))
         {
             return Refuse(http, limits);
         }
@@ -88,7 +66,7 @@ public sealed class RateLimitFilter(string policy, string? accountField, Account
             // The address is counted first, so a flood from one address is turned away before any lookup.
             var typed = http.Form().Value(accountField) ?? "";
             var account = resolveAccount is null ? typed : await resolveAccount(http, typed);
-            if (!limits.TryAcquireAccount(policy, account))
+            if (!await limits.TryAcquireAccountAsync(policy, account, http.RequestAborted))
             {
                 return Refuse(http, limits);
             }

@@ -18,14 +18,18 @@ public sealed class MoneyTrailJourneyTests
 
     private static readonly string? KeepScreenshots = Environment.GetEnvironmentVariable("DUELORA_SCREENSHOT_DIR");
 
+    // Set to a running cluster's address (scripts/cluster.sh env), the journey goes through its load balancer instead of a service of its own.
+    private static readonly string? ClusterUrl = Environment.GetEnvironmentVariable("DUELORA_JOURNEY_BASE_URL");
+
     [Fact(Timeout = 600_000)]
     public async Task Both_players_of_a_settled_duel_see_the_services_receipt_and_history()
     {
         using var data = new TempDirectory();
         var shots = KeepScreenshots ?? Path.Combine(data.Path, "shots");
-        await using var service = await ServiceHost.StartEmbeddedAsync(Path.Combine(data.Path, "service"));
-        await using var ada = AppProcess.Start("--data-dir", Path.Combine(data.Path, "ada"), "--base-url", service.BaseUrl);
-        await using var bob = AppProcess.Start("--data-dir", Path.Combine(data.Path, "bob"), "--base-url", service.BaseUrl);
+        await using var service = ClusterUrl is null ? await ServiceHost.StartEmbeddedAsync(Path.Combine(data.Path, "service")) : null;
+        var baseUrl = ClusterUrl ?? service!.BaseUrl;
+        await using var ada = AppProcess.Start("--data-dir", Path.Combine(data.Path, "ada"), "--base-url", baseUrl);
+        await using var bob = AppProcess.Start("--data-dir", Path.Combine(data.Path, "bob"), "--base-url", baseUrl);
         foreach (var (app, name) in new[] { (ada, "ada"), (bob, "bob") })
         {
             await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
@@ -82,13 +86,13 @@ public sealed class MoneyTrailJourneyTests
 
         foreach (var (app, name) in new[] { (ada, "ada"), (bob, "bob") })
         {
-            var (userId, token) = await LogInOverHttp(service.BaseUrl, name);
+            var (userId, token) = await LogInOverHttp(baseUrl, name);
             await OpenMatch(app, "com_btn", "Complete");
             Assert.Equal("COMPLETE", await Text(app, "summary/Status"));
             await app.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnReceipt","timeout":30}""");
             await app.Ok("""{"cmd":"click","path":"BtnReceipt"}""");
             await app.Ok("""{"cmd":"wait","path":"upcoming_contest/ReceiptPop","timeout":30}""");
-            var receipt = await PostAsync(service.BaseUrl, "match_receipt.php", token, ("UserID", userId), ("MatchID", await Text(app, "summary/MatchID")));
+            var receipt = await PostAsync(baseUrl, "match_receipt.php", token, ("UserID", userId), ("MatchID", await Text(app, "summary/MatchID")));
             Assert.Equal("1", receipt.GetProperty("valid").GetString());
             Assert.Equal(
                 [Z(receipt, "Pot"), Z(receipt, "AdminFee"), Z(receipt, "HostFee"), Z(receipt, "WinnersShare"), Z(receipt, "Remainder")],
@@ -106,7 +110,7 @@ public sealed class MoneyTrailJourneyTests
             await Screenshot(app, shots, $"receipt_{name}.png");
             await app.Ok("""{"cmd":"click","path":"BtnMatchHistory"}""");
             await Settled(app, "match_history");
-            var history = await PostAsync(service.BaseUrl, "match_history.php", token, ("user_id", userId));
+            var history = await PostAsync(baseUrl, "match_history.php", token, ("user_id", userId));
             var row = Assert.Single(JsonDocument.Parse(history.GetProperty("AllData").GetString()!).RootElement.EnumerateArray().ToList());
             Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, "mRect/row/Net"));
             Assert.Equal(row.GetProperty("Outcome").GetString(), await Text(app, "mRect/row/Outcome"));

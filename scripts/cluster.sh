@@ -1,0 +1,169 @@
+#!/usr/bin/env bash
+# A local cluster of the service on loopback ports: its own PostgreSQL (initdb'd once under
+# .cluster/, port 55432), N service nodes (default 3, ports 5101…) on that one database, and
+# nginx in front of them on 127.0.0.1:5100. The nodes share the data directory (uploads) and
+# trust X-Forwarded-For from nginx only (loopback), so the address rate limits see the client.
+#
+#   scripts/cluster.sh start [N]     build if needed, start PostgreSQL, N nodes and nginx
+#   scripts/cluster.sh stop          stop nginx, the nodes and PostgreSQL (the data stays)
+#   scripts/cluster.sh kill I        SIGKILL node I (a crash)
+#   scripts/cluster.sh revive I      start node I again
+#   scripts/cluster.sh env           print DUELORA_CLUSTER_URL and DUELORA_CLUSTER_DB for scripts
+#
+# Extra settings for every node go in DUELORA_CLUSTER_ARGS (e.g. "--Duelora:RateLimits:withdrawal:PerAccount 100000").
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+state="$root/.cluster"
+pg_port=55432
+nginx_port=5100
+first_node_port=5101
+
+need=()
+command -v nginx >/dev/null || [ -x /usr/sbin/nginx ] || need+=(nginx)
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ]; then
+    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}"
+  else
+    echo "missing OS packages (install them as root): ${need[*]}" >&2
+    exit 1
+  fi
+fi
+nginx_bin=$(command -v nginx || echo /usr/sbin/nginx)
+pg_bin=$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -1)
+
+# Runs a PostgreSQL program as the owner of the cluster (postgres when we are root: initdb refuses root).
+as_pg() {
+  if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
+}
+
+db_url() {
+  echo "Host=127.0.0.1;Port=$pg_port;Username=duelora;Password=$(cat "$state/pg-password");Database=duelora;Maximum Pool Size=60"
+}
+
+node_count() { cat "$state/nodes" 2>/dev/null || echo 3; }
+
+start_pg() {
+  mkdir -p "$state"
+  if [ ! -f "$state/pg-password" ]; then
+    head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n' >"$state/pg-password"
+    chmod 600 "$state/pg-password"
+  fi
+  if [ ! -d "$state/pg" ]; then
+    mkdir -p "$state/pg"
+    cp "$state/pg-password" "$state/pg/.pwfile"
+    [ "$(id -u)" = 0 ] && chown -R postgres "$state/pg"
+    chmod 700 "$state/pg"
+    as_pg "$pg_bin/initdb" -D "$state/pg/data" -U duelora --auth=scram-sha-256 --pwfile="$state/pg/.pwfile" -E UTF8 >"$state/initdb.log"
+    rm -f "$state/pg/.pwfile"
+  fi
+  if ! as_pg "$pg_bin/pg_ctl" -D "$state/pg/data" status >/dev/null 2>&1; then
+    as_pg "$pg_bin/pg_ctl" -D "$state/pg/data" -l "$state/pg/postgres.log" -w \
+      -o "-p $pg_port -c listen_addresses=127.0.0.1 -k $state/pg -c max_connections=300" start >/dev/null
+  fi
+  if ! PGPASSWORD=$(cat "$state/pg-password") "$pg_bin/psql" -h 127.0.0.1 -p $pg_port -U duelora -d postgres -tAc \
+      "SELECT 1 FROM pg_database WHERE datname = 'duelora'" | grep -q 1; then
+    PGPASSWORD=$(cat "$state/pg-password") "$pg_bin/psql" -h 127.0.0.1 -p $pg_port -U duelora -d postgres -qc "CREATE DATABASE duelora"
+  fi
+}
+
+service_dll="$root/src/Duelora.Service/bin/Release/net10.0/Duelora.Service.dll"
+
+start_node() {
+  local i=$1 port=$((first_node_port + $1 - 1))
+  mkdir -p "$state/data"
+  # The connection string (with its password) goes in the environment, not on a command line others can list.
+  # shellcheck disable=SC2086
+  DUELORA__CONNECTIONSTRING="$(db_url)" nohup dotnet "$service_dll" --urls "http://127.0.0.1:$port" \
+    --Duelora:Storage postgres \
+    --Duelora:DataDirectory "$state/data" --Duelora:BehindProxy true ${DUELORA_CLUSTER_ARGS:-} \
+    >"$state/node$i.log" 2>&1 &
+  echo $! >"$state/node$i.pid"
+  for _ in $(seq 1 120); do
+    curl -s -o /dev/null "http://127.0.0.1:$port/privacy.html" && return 0
+    sleep 0.5
+  done
+  echo "node $i did not answer; see $state/node$i.log" >&2
+  return 1
+}
+
+stop_node() {
+  local pidfile="$state/node$1.pid" signal=${2:-TERM}
+  if [ -f "$pidfile" ]; then
+    kill -s "$signal" "$(cat "$pidfile")" 2>/dev/null || true
+    rm -f "$pidfile"
+  fi
+}
+
+start_nginx() {
+  local n=$1 servers="" i
+  for i in $(seq 1 "$n"); do
+    servers+="    server 127.0.0.1:$((first_node_port + i - 1)) max_fails=1 fail_timeout=2s;"$'\n'
+  done
+  mkdir -p "$state/nginx"
+  chmod 1777 "$state/nginx"
+  cat >"$state/nginx.conf" <<CONF
+worker_processes 2;
+pid $state/nginx.pid;
+error_log $state/nginx-error.log warn;
+events { worker_connections 2048; }
+http {
+  access_log off;
+  client_body_temp_path $state/nginx/body;
+  proxy_temp_path $state/nginx/proxy;
+  fastcgi_temp_path $state/nginx/fastcgi;
+  uwsgi_temp_path $state/nginx/uwsgi;
+  scgi_temp_path $state/nginx/scgi;
+  client_max_body_size 8m;
+  upstream duelora {
+$servers    keepalive 128;
+  }
+  server {
+    listen 127.0.0.1:$nginx_port;
+    location / {
+      proxy_pass http://duelora;
+      proxy_http_version 1.1;
+      proxy_set_header Connection "";
+      proxy_set_header Host \$host;
+      proxy_set_header X-Forwarded-For \$remote_addr;
+      proxy_set_header X-Forwarded-Proto \$scheme;
+      # A node that refuses the connection is skipped; a request it already took is not sent
+      # again (POSTs are not idempotent to nginx): the client repeats it with its Idempotency-Key.
+      proxy_next_upstream error timeout;
+    }
+  }
+}
+CONF
+  "$nginx_bin" -p "$state" -c "$state/nginx.conf"
+}
+
+case "${1:-}" in
+  start)
+    n=${2:-3}
+    [ -f "$service_dll" ] || dotnet build src/Duelora.Service -c Release -nologo -v q
+    start_pg
+    echo "$n" >"$state/nodes"
+    for i in $(seq 1 "$n"); do start_node "$i"; done
+    start_nginx "$n"
+    echo "cluster up: $n nodes behind http://127.0.0.1:$nginx_port/duelora/coredata/"
+    ;;
+  stop)
+    [ -f "$state/nginx.pid" ] && "$nginx_bin" -p "$state" -c "$state/nginx.conf" -s stop 2>/dev/null || true
+    for i in $(seq 1 "$(node_count)"); do stop_node "$i"; done
+    if [ -d "$state/pg/data" ]; then
+      as_pg "$pg_bin/pg_ctl" -D "$state/pg/data" -m fast -w stop >/dev/null 2>&1 || true
+    fi
+    echo "cluster stopped"
+    ;;
+  kill) stop_node "$2" KILL ;;
+  revive) start_node "$2" ;;
+  env)
+    echo "DUELORA_CLUSTER_URL=http://127.0.0.1:$nginx_port/duelora/coredata/"
+    echo "DUELORA_CLUSTER_DB=$(db_url)"
+    ;;
+  *)
+    echo "usage: scripts/cluster.sh start [N] | stop | kill I | revive I | env" >&2
+    exit 2
+    ;;
+esac

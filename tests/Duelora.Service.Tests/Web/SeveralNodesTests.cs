@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Net;
+using Duelora.Service.Tests.Infrastructure;
+
+namespace Duelora.Service.Tests.Web;
+
+/// <summary>
+/// Two service nodes on one PostgreSQL database, as behind the cluster's load balancer: a
+/// request may reach either. Rate limits count for both together; a session, an Idempotency-Key
+/// and a payment link made on one node work on the other. Runs where PostgreSQL is configured
+/// (always in CI, which refuses to run without it).
+/// </summary>
+public sealed class SeveralNodesTests
+{
+    private static async Task<(ServiceUnderTest A, ServiceUnderTest B)> TwoNodesAsync(IReadOnlyDictionary<string, string?> settings)
+    {
+        var a = await ServiceUnderTest.StartAsync(Backends.Postgres, settings);
+        var shared = new Dictionary<string, string?>(settings) { ["Duelora:ConnectionString"] = a.Settings["Duelora:ConnectionString"] };
+        return (a, await ServiceUnderTest.StartAsync(Backends.Postgres, shared));
+    }
+
+    [Fact(Timeout = 180_000)]
+    public async Task A_rate_limit_counts_the_attempts_on_every_node_together()
+    {
+        if (Backends.PostgresConnectionString is null)
+        {
+            return; // one node only without PostgreSQL: nothing is shared
+        }
+
+        var (a, b) = await TwoNodesAsync(new Dictionary<string, string?>
+        {
+            ["Duelora:RateLimits:login:PerAccount"] = "3",
+            ["Duelora:RateLimits:login:PerAddress"] = "1000",
+        });
+        await using (a)
+        await using (b)
+        {
+            var user = await a.NewUserAsync();
+            Task<ServiceAnswer> WrongPasswordAsync(ServiceUnderTest node) => node.PostAsync("login.php", [("user_id", user.Email), ("password", "not the password")]);
+            var tries = 0;
+            while ((await WrongPasswordAsync(a)).Status != HttpStatusCode.TooManyRequests)
+            {
+                Assert.True(++tries < 10, "node A never refused");
+            }
+
+            // Node B has not seen one of these attempts itself, yet refuses at once.
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await WrongPasswordAsync(b)).Status);
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await b.PostAsync("login.php", [("user_id", user.Email), ("password", user.Password)])).Status);
+        }
+    }
+
+    [Fact(Timeout = 180_000)]
+    public async Task A_session_an_idempotency_key_and_a_payment_link_work_on_whichever_node_answers()
+    {
+        if (Backends.PostgresConnectionString is null)
+        {
+            return;
+        }
+
+        var (a, b) = await TwoNodesAsync(new Dictionary<string, string?>());
+        await using (a)
+        await using (b)
+        {
+            var user = await a.NewUserAsync();
+            Assert.Equal("1", (await b.PostAsync("coinsync.php", [("user_id", user.Id)], user.Token)).Valid);
+
+            // The payment link from node A, its page and its confirmation on node B.
+            var link = await a.LinkAsync(user, 1000);
+            Assert.True(link.Valid == "1", link.ToString());
+            var page = await b.GetAsync(Uri.TryCreate(link["link"], UriKind.Absolute, out var absolute) ? absolute.PathAndQuery.TrimStart('/') : link["link"]);
+            var confirmed = await b.PostAsync("buycoin.php", [("intent", Purchasing.Intent(page.Body))]);
+            Assert.Contains("Payment confirmed", confirmed.Body, StringComparison.Ordinal);
+
+            (string, string)[] form = [("user_id", user.Id), ("crypto_type", "Bitcoin"), ("send_address", "bc1qexampleaddress0001"), ("zol_value", "100")];
+            var key = Guid.NewGuid().ToString("N");
+            async Task<ServiceAnswer> WithdrawAsync(ServiceUnderTest node)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, "withdrawcrypto.php")
+                {
+                    Content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))),
+                };
+                request.Headers.Add("Idempotency-Key", key);
+                return await node.SendAsync(request, user.Token);
+            }
+
+            var first = await WithdrawAsync(a);
+            var again = await WithdrawAsync(b);
+            Assert.Equal(("1", first.Body), (again.Valid, again.Body));
+            var rows = await b.Store.ReadAsync(db => db.ScalarAsync<long>("SELECT COUNT(*) FROM withdrawals WHERE user_id = @id", new { id = user.NumericId }));
+            Assert.Equal(1, rows);
+            Assert.Equal(Service.Money.Zol.FromWhole(900), (await b.WalletAsync(user)).Owned);
+            Assert.True((await b.AuditAsync()).Balanced);
+        }
+    }
+}
