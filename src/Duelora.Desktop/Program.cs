@@ -1,3 +1,4 @@
+using Duelora.Client.Core;
 using Duelora.Desktop.App;
 
 namespace Duelora.Desktop;
@@ -21,6 +22,12 @@ public static class Program
         if (settings.Help)
         {
             Console.WriteLine(AppSettings.Usage);
+            return 0;
+        }
+
+        if (settings.Version)
+        {
+            Console.WriteLine("Duelora " + AppVersion.Number);
             return 0;
         }
 

@@ -15,10 +15,11 @@ public static class ServiceHost
 
     /// <summary>
     /// Opens the storage (applying migrations), registers every feature and maps its endpoints.
-    /// Configuration: appsettings.json, environment variables (DUELORA__DATADIRECTORY...), the
-    /// command line, then <paramref name="settings"/> on top. Listens on <paramref name="defaultUrls"/>
-    /// (127.0.0.1 on a free port) unless "urls" is set. <paramref name="replaceServices"/> runs after
-    /// the service's own registrations, so a host can put in its own (the tests' clock).
+    /// Configuration: appsettings.json, the operator's file (<see cref="OperatorSettings"/>), environment
+    /// variables (DUELORA__DATADIRECTORY...), the command line, then <paramref name="settings"/> on top.
+    /// Listens on <paramref name="defaultUrls"/> (127.0.0.1 on a free port) unless "urls" is set.
+    /// <paramref name="replaceServices"/> runs after the service's own registrations, so a host can
+    /// put in its own (the tests' clock).
     /// </summary>
     public static async Task<WebApplication> BuildAsync(
         string[] args,
@@ -39,6 +40,8 @@ public static class ServiceHost
         {
             builder.Configuration.AddInMemoryCollection(settings);
         }
+
+        OperatorSettings.Add(builder.Configuration, builder.Configuration);
 
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {

@@ -4,19 +4,20 @@ namespace Duelora.Desktop.App;
 /// The app's settings from its command line, falling back to the environment:
 /// <c>--base-url URL</c> / <c>DUELORA_BASE_URL</c> (unset: start the embedded service),
 /// <c>--data-dir DIR</c> / <c>DUELORA_DATA_DIR</c> (unset: the OS user folders),
-/// <c>--font PATH</c> / <c>DUELORA_FONT</c>, <c>--automation</c> and <c>--screen ID</c>.
+/// <c>--font PATH</c> / <c>DUELORA_FONT</c>, <c>--automation</c>, <c>--screen ID</c> and <c>--version</c>.
 /// </summary>
 public sealed record AppSettings
 {
     public const string CoreDataPath = "/duelora/coredata/";
 
     public const string Usage =
-        "usage: Duelora.Desktop [--base-url URL] [--data-dir DIR] [--font PATH] [--automation] [--screen ID]\n" +
+        "usage: Duelora.Desktop [--base-url URL] [--data-dir DIR] [--font PATH] [--automation] [--screen ID] [--version]\n" +
         "  --base-url URL   the service root, ending in " + CoreDataPath + " (env DUELORA_BASE_URL); unset: the embedded service\n" +
         "  --data-dir DIR   preferences, credential and the embedded service's data (env DUELORA_DATA_DIR)\n" +
         "  --font PATH      the TrueType font (env DUELORA_FONT)\n" +
         "  --automation     JSON command lines on standard input, answers on standard output\n" +
-        "  --screen ID      the screen to open first";
+        "  --screen ID      the screen to open first\n" +
+        "  --version        print the version and exit";
 
     public string? BaseUrl { get; init; }
 
@@ -29,6 +30,8 @@ public sealed record AppSettings
     public string? Screen { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     /// <summary>Reads the settings; a bad argument is a <see cref="FormatException"/> whose message is for the user.</summary>
     public static AppSettings Parse(IReadOnlyList<string> args, Func<string, string?> environment)
@@ -54,6 +57,7 @@ public sealed record AppSettings
                 "--screen" => settings with { Screen = Value(args, ref i, name, inline) },
                 "--automation" when inline is null => settings with { Automation = true },
                 "--help" or "-h" when inline is null => settings with { Help = true },
+                "--version" when inline is null => settings with { Version = true },
                 _ => throw new FormatException($"unknown argument '{arg}'"),
             };
         }

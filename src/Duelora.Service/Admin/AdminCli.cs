@@ -3,8 +3,8 @@ using Duelora.Service.Storage;
 namespace Duelora.Service.Admin;
 
 /// <summary>
-/// "Duelora.Service admin ...": reads the same configuration as the service (appsettings.json,
-/// DUELORA__* environment variables, and "--Duelora:Key value" words), opens the same storage
+/// "Duelora.Service admin ...": reads the same configuration as the service (appsettings.json, the
+/// operator's settings file, DUELORA__* environment variables, and "--Duelora:Key value" words), opens the same storage
 /// and runs one command.
 /// </summary>
 public static class AdminCli
@@ -31,13 +31,23 @@ public static class AdminCli
             return 2;
         }
 
-        var configuration = new ConfigurationBuilder()
+        var builder = new ConfigurationBuilder()
             .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
             .AddJsonFile(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"), optional: true)
             .AddEnvironmentVariables()
             .AddInMemoryCollection(configWords)
-            .AddInMemoryCollection(settings ?? new Dictionary<string, string?>())
-            .Build();
+            .AddInMemoryCollection(settings ?? new Dictionary<string, string?>());
+        try
+        {
+            OperatorSettings.Add(builder, builder.Build());
+        }
+        catch (FileNotFoundException ex)
+        {
+            await error.WriteLineAsync(ex.Message);
+            return 2;
+        }
+
+        var configuration = builder.Build();
 
         var store = await StoreFactory.OpenAsync(ServiceRegistration.ReadOptions(configuration));
         var services = new ServiceCollection();

@@ -20,10 +20,10 @@ public class AppSettingsTests
         };
 
         var fromEnvironment = Parse([], environment);
-        var fromArgs = Parse(["--base-url", "https://api.example:8443/duelora/coredata", "--data-dir=/args/data", "--font", "/args/font.ttf", "--automation", "--screen", "gallery"], environment);
+        var fromArgs = Parse(["--base-url", "https://api.example:8443/duelora/coredata", "--data-dir=/args/data", "--font", "/args/font.ttf", "--automation", "--screen", "gallery", "--version"], environment);
 
         Assert.Equal(new AppSettings { BaseUrl = "http://env.example/duelora/coredata/", DataDirectory = "/env/data", FontPath = "/env/font.ttf" }, fromEnvironment);
-        Assert.Equal(new AppSettings { BaseUrl = "https://api.example:8443/duelora/coredata/", DataDirectory = "/args/data", FontPath = "/args/font.ttf", Automation = true, Screen = "gallery" }, fromArgs);
+        Assert.Equal(new AppSettings { BaseUrl = "https://api.example:8443/duelora/coredata/", DataDirectory = "/args/data", FontPath = "/args/font.ttf", Automation = true, Screen = "gallery", Version = true }, fromArgs);
     }
 
     [Fact]
@@ -39,6 +39,7 @@ public class AppSettingsTests
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value")]
     [InlineData(new[] { "--speed", "9" }, "unknown argument '--speed'")]
     [InlineData(new[] { "--automation=yes" }, "unknown argument '--automation=yes'")]
+    [InlineData(new[] { "--version=2" }, "unknown argument '--version=2'")]
     [InlineData(new[] { "--base-url", "ftp://host/duelora/coredata/" }, "the base URL 'ftp://host/duelora/coredata/' is not an http or https address")]
     [InlineData(new[] { "--base-url", "host/duelora/coredata/" }, "the base URL 'host/duelora/coredata/' is not an http or https address")]
     [InlineData(new[] { "--base-url", "http://host/api/" }, "the base URL 'http://host/api/' must end in /duelora/coredata/")]

@@ -1,3 +1,4 @@
+using Duelora.Client.Core;
 using Duelora.Client.Navigation.BottomBar;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
@@ -8,7 +9,7 @@ namespace Duelora.Client.Account.More;
 /// <summary>
 /// "more": the menu of everything else, and its three panels over it: feedback
 /// (<c>contact</c>), the notification history (<c>notification</c>) and the social links
-/// (<c>follow</c>), all hidden at first.
+/// (<c>follow</c>), all hidden at first. The app's version closes the menu.
 /// </summary>
 public static class MoreLayout
 {
@@ -47,6 +48,7 @@ public static class MoreLayout
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.BottomWithBar - Metrics.HeaderHeight);
         Group(page, "account", "Account", Account);
         Group(page, "help", "Help and legal", Help);
+        UiKit.Text(page, "version", "Version " + AppVersion.Number, style: Styles.Caption, height: 70, align: TextAlign.Center);
 
         controller.contact = Contact(root);
         controller.notification = Notifications(root);

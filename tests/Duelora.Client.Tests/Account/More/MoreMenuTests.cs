@@ -94,4 +94,12 @@ public sealed class MoreMenuTests : IAsyncLifetime
         Assert.False(app.Shown(panel));
         Assert.Empty(app.Opened);
     }
+
+    [Fact]
+    public void The_menu_ends_with_the_apps_version_as_a_plain_number()
+    {
+        Assert.True(app.Shown("version"));
+        Assert.Equal("Version " + AppVersion.Number, app.Text("version"));
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?$", AppVersion.Number);
+    }
 }
