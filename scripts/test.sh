@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test project on a fresh machine: installs what the tests need when it is
 # missing (Xvfb, fonts, xdotool, PostgreSQL, Chromium), starts PostgreSQL for the storage tests,
-# runs the window tests under xvfb-run, and ends with one line "N passed, N failed".
+# runs the window tests under xvfb-run, then the package tests where dpkg-deb is (they
+# install the .debs on this machine), and ends with one line "N passed, N failed".
 set -u
 cd "$(dirname "$0")/.."
 
@@ -16,6 +17,13 @@ command -v xdotool >/dev/null || need+=(xdotool)
 command -v pg_ctlcluster >/dev/null || need+=(postgresql)
 command -v chromium >/dev/null || need+=(chromium)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1 libgl1-mesa-dri)
+# The package tests: menu entry check, archives, the service's health over HTTP.
+if command -v dpkg-deb >/dev/null; then
+  command -v desktop-file-validate >/dev/null || need+=(desktop-file-utils)
+  command -v zip >/dev/null || need+=(zip)
+  command -v unzip >/dev/null || need+=(unzip)
+  command -v curl >/dev/null || need+=(curl)
+fi
 for lib in libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6; do
   dpkg -s "$lib" >/dev/null 2>&1 || need+=("$lib")
 done
@@ -75,12 +83,20 @@ if command -v xvfb-run >/dev/null; then
 else
   run desktop dotnet test tests/Duelora.Desktop.Tests -c Release --no-build -nologo
 fi
+# The .debs installed on this machine; CI also builds and checks the other platforms' archives.
+projects=(client service desktop)
+if command -v dpkg-deb >/dev/null; then
+  all_platforms=0
+  [ "${CI:-}" = true ] && all_platforms=1
+  run packaging env DUELORA_TEST_ALL_PLATFORMS="${DUELORA_TEST_ALL_PLATFORMS:-$all_platforms}" bash tests/Packaging/package-tests.sh
+  projects+=(packaging)
+fi
 
 passed=0; failed=0
 while read -r f p; do passed=$((passed + p)); failed=$((failed + f)); done < <(
   cat "$out"/*.log | sed -n 's/.*Failed: *\([0-9]*\), Passed: *\([0-9]*\),.*/\1 \2/p')
 # A project that crashed before reporting counts as a failure.
-for n in client service desktop; do
+for n in "${projects[@]}"; do
   grep -q 'Passed: ' "$out/$n.log" || failed=$((failed + 1))
 done
 failed=$((failed + pg_missing))

@@ -1,0 +1,174 @@
+#!/usr/bin/env bash
+# The packages as a user and an operator meet them: builds the app's and the service's .deb
+# with scripts/package.sh, installs each on this machine with dpkg, runs and removes it.
+# With DUELORA_TEST_ALL_PLATFORMS=1 (CI sets it) the other platforms' archives are built and
+# checked for their executable and raylib native library too.
+# Needs root and dpkg-deb. One line per check, then "Failed: N, Passed: N, Skipped: N".
+set -u
+cd "$(dirname "$0")/../.."
+
+passed=0 failed=0 skipped=0
+tmp=$(mktemp -d)
+log="$tmp/check.log"
+service_pid=""
+
+pass() { passed=$((passed + 1)); echo "ok - $1"; }
+fail() { failed=$((failed + 1)); echo "not ok - $1"; [ -s "$log" ] && sed 's/^/    /' "$log" | tail -25; }
+check() { # description command...
+  local name=$1; shift
+  if "$@" >"$log" 2>&1; then pass "$name"; else fail "$name"; fi
+}
+finish() {
+  echo "Packaging: Failed: $failed, Passed: $passed, Skipped: $skipped"
+  [ "$failed" = 0 ]
+  exit
+}
+
+if [ "$(id -u)" != 0 ] || ! command -v dpkg-deb >/dev/null; then
+  echo "the package tests need root and dpkg-deb: left out"
+  skipped=1
+  finish
+fi
+
+# Engineers share machines: one package test at a time installs into /opt and /usr.
+exec 9>/run/lock/duelora-package-tests.lock
+flock -w 1800 9 || { echo "another package test holds the lock" >&2; failed=1; finish; }
+
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
+dist="$tmp/dist"
+user_existed=0; getent passwd duelora >/dev/null && user_existed=1
+data_existed=0; [ -e /var/lib/duelora ] && data_existed=1
+
+cleanup() {
+  [ -n "$service_pid" ] && kill "$service_pid" 2>/dev/null
+  dpkg -s duelora >/dev/null 2>&1 && dpkg --purge duelora >/dev/null 2>&1
+  dpkg -s duelora-service >/dev/null 2>&1 && dpkg --purge duelora-service >/dev/null 2>&1
+  # What this run created outside the package (the service's user and its data) goes again.
+  [ "$data_existed" = 0 ] && rm -rf /var/lib/duelora
+  [ "$user_existed" = 0 ] && getent passwd duelora >/dev/null && userdel duelora 2>/dev/null
+  rm -rf "$tmp"
+}
+trap cleanup EXIT
+
+targets=(deb service)
+[ "${DUELORA_TEST_ALL_PLATFORMS:-}" = 1 ] && targets+=(linux-x64 linux-arm64 win-x64 osx-arm64)
+check "scripts/package.sh builds ${targets[*]}" env DUELORA_DIST="$dist" bash scripts/package.sh "${targets[@]}"
+
+# --- the app ---------------------------------------------------------------------------------
+app_deb="$dist/duelora_${version}_amd64.deb"
+check "the app package installs with dpkg -i" dpkg -i "$app_deb"
+check "duelora --version prints the version of Directory.Build.props" \
+  bash -c "[ \"\$(duelora --version)\" = 'Duelora $version' ]"
+check "the menu entry is valid and names the command and the icon" bash -c '
+  desktop-file-validate /usr/share/applications/duelora.desktop &&
+  grep -qx "Exec=duelora" /usr/share/applications/duelora.desktop &&
+  grep -qx "Icon=duelora" /usr/share/applications/duelora.desktop &&
+  for s in 16 32 48 64 128 256 512; do test -s /usr/share/icons/hicolor/${s}x$s/apps/duelora.png || exit 1; done &&
+  test -s /usr/share/icons/hicolor/scalable/apps/duelora.svg'
+
+# The installed app, as a user starts it, reaches the login screen in a real window.
+home="$tmp/home"
+mkdir -p "$home"
+run_app() {
+  printf '%s\n' '{"cmd":"wait","screen":"login","timeout":120}' '{"cmd":"tree","path":"login_btn"}' '{"cmd":"quit"}' |
+    env -u XDG_CONFIG_HOME -u DUELORA_DATA_DIR -u DUELORA_BASE_URL HOME="$home" \
+      timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" duelora --automation >"$tmp/answers" 2>"$tmp/app.log"
+  echo "answers:"; cat "$tmp/answers"; echo "log:"; tail -20 "$tmp/app.log"
+  [ "$(sed -n 1p "$tmp/answers")" = '{"ok":true,"screen":"login"}' ] && sed -n 2p "$tmp/answers" | grep -q '"ok":true'
+}
+check "the installed app opens its window and reaches the login screen" run_app
+check "the app keeps its files in the user's data folder" bash -c "
+  test -d '$home/.config/duelora' &&
+  [ -z \"\$(find '$home' -mindepth 1 -maxdepth 2 ! -path '$home/.config' ! -path '$home/.config/duelora' ! -path '$home/.cache*' -print)\" ] ||
+  { find '$home' -maxdepth 3; exit 1; }"
+
+check "removing the app leaves nothing behind" bash -c '
+  dpkg -r duelora && ! dpkg -s duelora 2>/dev/null | grep -q "^Status: install ok installed" &&
+  test ! -e /opt/duelora && test ! -e /usr/bin/duelora && test ! -e /usr/share/applications/duelora.desktop &&
+  test ! -e /usr/share/icons/hicolor/256x256/apps/duelora.png'
+check "the user's data folder stays after the removal" test -d "$home/.config/duelora"
+
+# --- the service -----------------------------------------------------------------------------
+service_deb="$dist/duelora-service_${version}_amd64.deb"
+unit=/usr/lib/systemd/system/duelora-service.service
+check "the service package installs with dpkg -i" dpkg -i "$service_deb"
+check "duelora-service --version prints the version" \
+  bash -c "[ \"\$(duelora-service --version)\" = 'Duelora service $version' ]"
+check "the service runs as its own system user with a data folder only it may read" bash -c '
+  [ "$(getent passwd duelora | cut -d: -f7)" = /usr/sbin/nologin ] &&
+  [ "$(stat -c %U:%a /var/lib/duelora)" = duelora:750 ] &&
+  [ "$(stat -c %U:%G:%a /etc/duelora/appsettings.json)" = root:duelora:640 ]'
+unit_value() { sed -n "s/^$1=//p" "$unit"; }
+check "the unit restarts on failure and runs hardened with one writable folder" bash -c "
+  for line in User=duelora Restart=on-failure ProtectSystem=strict NoNewPrivileges=true PrivateTmp=true \
+    ReadWritePaths=/var/lib/duelora; do grep -qx \"\$line\" '$unit' || { echo \"missing \$line\"; exit 1; }; done &&
+  grep -q -- '--Duelora:DataDirectory=/var/lib/duelora' '$unit' &&
+  grep -q -- '--Duelora:SettingsFile=/etc/duelora/appsettings.json' '$unit'"
+if command -v systemd-analyze >/dev/null; then
+  check "systemd-analyze verify accepts the unit" systemd-analyze verify --man=no "$unit"
+fi
+
+# No systemd in CI: the unit's command runs directly, as its user, in its folder, with a free
+# port on the loopback. The operator's file holds a setting to show that both programs read it.
+cat >/etc/duelora/appsettings.json <<'EOF'
+// written by the package test
+{ "Duelora": { "Game": { "BuyLimit": "321" } } }
+EOF
+start_service() {
+  (cd "$(unit_value WorkingDirectory)" &&
+    exec runuser -u "$(unit_value User)" -- $(unit_value ExecStart) --urls http://127.0.0.1:0) >"$tmp/service.out" 2>"$tmp/service.err" &
+  service_pid=$!
+  for _ in $(seq 1 120); do
+    url=$(sed -n 's/^Duelora service at \(http[^ ]*\)$/\1/p' "$tmp/service.out" | head -1)
+    [ -n "$url" ] && break
+    kill -0 "$service_pid" 2>/dev/null || break
+    sleep 0.5
+  done
+  echo "$url" >"$tmp/url"
+  cat "$tmp/service.out" "$tmp/service.err"
+  [ -n "$url" ]
+}
+check "the service starts with the unit's command line, user and folder" start_service
+url=$(cat "$tmp/url" 2>/dev/null)
+check "the started service answers health" bash -c "curl -fsS '${url}health' | grep -q '\"valid\":\"1\"'"
+check "the service reads the operator's settings file" bash -c "curl -fsS '${url}gamedata.php' | grep -q '\"BuyLimit\":\"321\"'"
+check "duelora-admin runs the admin commands with the same settings and data" bash -c '
+  duelora-admin settings | grep -qx "BuyLimit = 321" && duelora-admin users | grep -q "^id"'
+check "the service's data belongs to its user" bash -c \
+  '[ -z "$(find /var/lib/duelora ! -user duelora -print)" ] && ls /var/lib/duelora | grep -q .'
+if [ -n "$service_pid" ]; then
+  kill "$service_pid" 2>/dev/null; wait "$service_pid" 2>/dev/null; service_pid=""
+fi
+
+check "purging the service removes its files and settings and keeps its data" bash -c '
+  dpkg --purge duelora-service &&
+  test ! -e /opt/duelora-service && test ! -e /usr/bin/duelora-service && test ! -e /usr/bin/duelora-admin &&
+  test ! -e /usr/lib/systemd/system/duelora-service.service && test ! -e /etc/duelora &&
+  test -d /var/lib/duelora'
+
+# --- the other platforms ---------------------------------------------------------------------
+archive_has() { # archive member...
+  local archive=$1; shift
+  local listing="$tmp/listing"
+  case $archive in *.zip) unzip -Z1 "$archive" >"$listing" ;; *) tar -tzvf "$archive" >"$listing" ;; esac || return 1
+  for member in "$@"; do grep -q -- "$member\$" "$listing" || { echo "$archive lacks $member"; return 1; }; done
+}
+if [ "${DUELORA_TEST_ALL_PLATFORMS:-}" = 1 ]; then
+  a="$dist/duelora-$version"
+  check "the linux-x64 archive holds the executable and libraylib.so" archive_has "$a-linux-x64.tar.gz" \
+    "duelora-$version-linux-x64/Duelora.Desktop" "/libraylib.so"
+  check "the linux-x64 archive's executable can run" bash -c \
+    "tar -tzvf '$a-linux-x64.tar.gz' | grep -E '^-rwx.* duelora-$version-linux-x64/Duelora.Desktop\$'"
+  # raylib-cs ships no linux-arm64 library; the archive says what to add instead.
+  check "the linux-arm64 archive holds the executable and the note on the native library" archive_has \
+    "$a-linux-arm64.tar.gz" "duelora-$version-linux-arm64/Duelora.Desktop" "/NATIVE-LIBRARY.txt"
+  check "the win-x64 zip holds Duelora.Desktop.exe and raylib.dll" archive_has "$a-win-x64.zip" \
+    "duelora-$version-win-x64/Duelora.Desktop.exe" "duelora-$version-win-x64/raylib.dll"
+  check "the macOS bundle holds Info.plist, the icon, the executable and libraylib.dylib" archive_has \
+    "$a-osx-arm64.tar.gz" Duelora.app/Contents/Info.plist Duelora.app/Contents/Resources/duelora.icns \
+    Duelora.app/Contents/MacOS/Duelora.Desktop Duelora.app/Contents/MacOS/libraylib.dylib
+  check "the service archive holds its executable" archive_has "$dist/duelora-service-$version-linux-x64.tar.gz" \
+    "duelora-service-$version-linux-x64/Duelora.Service"
+fi
+
+finish
