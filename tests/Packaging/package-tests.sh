@@ -31,6 +31,7 @@ if [ "$(id -u)" != 0 ] || ! command -v dpkg-deb >/dev/null; then
 fi
 
 # Engineers share machines: one package test at a time installs into /opt and /usr.
+mkdir -p /run/lock
 exec 9>/run/lock/duelora-package-tests.lock
 flock -w 1800 9 || { echo "another package test holds the lock" >&2; failed=1; finish; }
 
@@ -49,6 +50,7 @@ cleanup() {
   rm -rf "$tmp"
 }
 trap cleanup EXIT
+trap 'exit 143' TERM INT
 
 targets=(deb service)
 [ "${DUELORA_TEST_ALL_PLATFORMS:-}" = 1 ] && targets+=(linux-x64 linux-arm64 win-x64 osx-arm64)
