@@ -58,6 +58,15 @@ public static class UpcomingContestLayout
         UiKit.Text(summary, "GameType", "", 230, Styles.Accent, 60, x: 360, width: 300);
         UiKit.Text(summary, "Category", "", 230, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
 
+        // What the match waits for and until when; RoomDeadline shows it while a deadline runs.
+        var deadline = UiKit.Card(page, "deadline", 0, 330, style: Styles.CardRaised);
+        UiKit.Text(deadline, "DeadlineWhy", "", 20, Styles.Body, 90, x: 40, width: Inner);
+        UiKit.Text(deadline, "DeadlineUntil", "", 110, Styles.Accent, 60, x: 40, width: Inner);
+        UiKit.Text(deadline, "DeadlineThen", "", 170, Styles.Muted, 90, x: 40, width: Inner);
+        UiKit.Text(deadline, "DeadlineCountdown", "", 260, Styles.Title, 60, x: 40, width: Inner);
+        deadline.Visible = false;
+        root.Attach(new RoomDeadline());
+
         var options = UiKit.Pair(page, "options", 200);
         Option(options, "option1_card", "Option 1", "Option1", 0);
         Option(options, "option2_card", "Option 2", "Option2", UiKit.HalfWidth + Metrics.Gap);
