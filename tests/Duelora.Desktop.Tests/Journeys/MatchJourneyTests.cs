@@ -127,7 +127,13 @@ public sealed class MatchJourneyTests
         Ok(app, """{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
         Set(app, "BetValue", "20");
         Set(app, "BetCondition", "The city's weather station");
-        Set(app, "StartDate", "01/02/2099 12:00");
+        // 1 Feb, two years on, 12:00: the start is picked, the field takes no typing.
+        foreach (var (part, index) in new[] { ("StartDay", 1), ("StartMonth", 2), ("StartYear", 3), ("StartHour", 13), ("StartMinute", 1) })
+        {
+            Ok(app, JsonSerializer.Serialize(new { cmd = "choose", path = part, index }));
+        }
+
+        Assert.Equal($"01/02/{DateTime.Now.Year + 2} 12:00", Text(app, "StartDate"));
         Assert.Equal("40", Eventually(app, "prize/TotalPrize", "40"));
         Ok(app, """{"cmd":"click","path":"TermCondition"}""");
     }

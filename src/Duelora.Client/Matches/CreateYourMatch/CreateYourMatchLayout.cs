@@ -48,7 +48,19 @@ public static class CreateYourMatchLayout
         var entry = UiKit.Pair(page, "entry", Block + 50);
         UiKit.LabeledField(entry, "BetValue", "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);
         UiKit.Text(entry, "BetUSDValue", "", Block, Styles.Muted, 50, x: 0, width: UiKit.HalfWidth);
-        UiKit.LabeledField(entry, "StartDate", "Start date", "DD/MM/YYYY HH:MM", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        UiKit.LabeledField(entry, "StartDate", "Start date", "Pick it below", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+
+        // The start is picked, never typed: five choices that write StartDate.
+        var picker = UiKit.Section(page, "start_picker", 0, Block, Metrics.Margin, Metrics.ContentWidth);
+        UiKit.Text(picker, "start_picker_caption", "Starts (your time): day, month, year, hour, minute", 0, Styles.Caption, UiKit.CaptionHeight, x: 0);
+        const float partWidth = (Metrics.ContentWidth - (4 * Metrics.Gap)) / 5;
+        for (var i = 0; i < StartDatePicker.Parts.Count; i++)
+        {
+            // The picker fills the options (the years from today) when the screen opens.
+            UiKit.Choice(picker, StartDatePicker.Parts[i], [StartDatePicker.Placeholders[i]], UiKit.CaptionHeight + 8, i * (partWidth + Metrics.Gap), partWidth, StartDatePicker.Parts[i] + "_caption");
+        }
+
+        root.Attach(new StartDatePicker());
 
         UiKit.LabeledField(page, "BetCondition", "How the result is decided", "The condition both sides accept");
 
