@@ -53,11 +53,17 @@ public static class CreateYourMatchLayout
         // The start is picked, never typed: five choices that write StartDate.
         var picker = UiKit.Section(page, "start_picker", 0, Block, Metrics.Margin, Metrics.ContentWidth);
         UiKit.Text(picker, "start_picker_caption", "Starts (your time): day, month, year, hour, minute", 0, Styles.Caption, UiKit.CaptionHeight, x: 0);
-        const float partWidth = (Metrics.ContentWidth - (4 * Metrics.Gap)) / 5;
+        // The year takes four digits beside its arrow; the other four parts share the rest.
+        const float partGap = 12;
+        const float yearWidth = 232;
+        const float partWidth = (Metrics.ContentWidth - (4 * partGap) - yearWidth) / 4;
+        var x = 0f;
         for (var i = 0; i < StartDatePicker.Parts.Count; i++)
         {
+            var width = StartDatePicker.Parts[i] == "StartYear" ? yearWidth : partWidth;
             // The picker fills the options (the years from today) when the screen opens.
-            UiKit.Choice(picker, StartDatePicker.Parts[i], [StartDatePicker.Placeholders[i]], UiKit.CaptionHeight + 8, i * (partWidth + Metrics.Gap), partWidth, StartDatePicker.Parts[i] + "_caption");
+            UiKit.Choice(picker, StartDatePicker.Parts[i], [StartDatePicker.Placeholders[i]], UiKit.CaptionHeight + 8, x, width, StartDatePicker.Parts[i] + "_caption");
+            x += width + partGap;
         }
 
         root.Attach(new StartDatePicker());

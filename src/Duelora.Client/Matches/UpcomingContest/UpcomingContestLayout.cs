@@ -59,7 +59,7 @@ public static class UpcomingContestLayout
         UiKit.Text(summary, "Category", "", 230, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
 
         // What the match waits for and until when; RoomDeadline shows it while a deadline runs.
-        var deadline = UiKit.Card(page, "deadline", 0, 330, style: Styles.CardRaised);
+        var deadline = UiKit.Card(page, "deadline", 0, 350, style: Styles.CardRaised);
         UiKit.Text(deadline, "DeadlineWhy", "", 20, Styles.Body, 90, x: 40, width: Inner);
         UiKit.Text(deadline, "DeadlineUntil", "", 110, Styles.Accent, 60, x: 40, width: Inner);
         UiKit.Text(deadline, "DeadlineThen", "", 170, Styles.Muted, 90, x: 40, width: Inner);
