@@ -46,7 +46,12 @@ public sealed class MoneyTrailJourneyTests
         await ada.Ok("""{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
         await Set(ada, "BetValue", "20");
         await Set(ada, "BetCondition", "The city's weather station");
-        await Set(ada, "StartDate", "01/02/2027 12:00");
+        // The start is picked (1 Feb two years on, 12:00); the field takes no typing.
+        foreach (var (part, index) in new[] { ("StartDay", 1), ("StartMonth", 2), ("StartYear", 3), ("StartHour", 13), ("StartMinute", 1) })
+        {
+            await ada.Ok($$"""{"cmd":"choose","path":"{{part}}","index":{{index}}}""");
+        }
+
         await ada.Ok("""{"cmd":"click","path":"TermCondition"}""");
         await ada.Ok("""{"cmd":"click","path":"BtnSubmit"}""");
         await ada.Ok("""{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
