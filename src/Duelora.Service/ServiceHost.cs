@@ -59,6 +59,8 @@ public static class ServiceHost
             throw new InvalidOperationException(feeProblem);
         }
 
+        // Checked before anything opens, so a wrong address stops the start with its reason.
+        PublicUrl.Read(builder.Configuration);
         var options = ServiceRegistration.ReadOptions(builder.Configuration);
         DataFolders.Secure(options.ResolveDataDirectory());
         var store = await StoreFactory.OpenAsync(options, cancellationToken);

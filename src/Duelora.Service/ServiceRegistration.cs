@@ -33,7 +33,7 @@ public static class ServiceRegistration
         // One node counts in its memory; nodes sharing a PostgreSQL count in it, so a limit holds for all of them together.
         services.AddSingleton<IRateCounter>(provider => store.Dialect == SqlDialect.Postgres
             ? new SharedRateCounter(store, provider.GetRequiredService<TimeProvider>())
-            : new MemoryRateCounter());
+            : new MemoryRateCounter(provider.GetRequiredService<TimeProvider>()));
         services.Configure<FormOptions>(form =>
         {
             form.ValueCountLimit = 32;

@@ -11,10 +11,18 @@ public sealed class AccountsFeature : IServiceFeature
             .AllowAnyCaller("creates an account")
             .RateLimited("signup", "email");
         api.MapPost("login.php", Login.HandleAsync)
-            .AllowAnyCaller("checks the credentials itself")
-            .RateLimited("login", "user_id", Login.RateKeyAsync);
+            .AllowAnyCaller("checks the credentials itself and counts its own failures");
         api.MapPost("logout.php", Logout.HandleAsync)
             .RequireSession("ends the bearer session itself; the form names no user");
+        api.MapPost("password_reset.php", PasswordReset.RequestAsync)
+            .AllowAnyCaller("the user has forgotten the password; the code goes only to the account's own address")
+            .RateLimited("password_reset", "email");
+        api.MapPost("password_reset_confirm.php", PasswordReset.ConfirmAsync)
+            .AllowAnyCaller("the mailed code is the authorisation")
+            .RateLimited("password_reset_confirm", "email");
+        api.MapPost("change_password.php", ChangePassword.HandleAsync)
+            .RequireCaller("UserID")
+            .RateLimited("change_password", "UserID");
         api.MapPost("update_user.php", UpdateUser.HandleAsync)
             .RequireCaller("userID")
             .RateLimited("profile", "userID");

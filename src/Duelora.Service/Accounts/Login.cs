@@ -11,30 +11,10 @@ namespace Duelora.Service.Accounts;
 public static class Login
 {
     public const string Invalid = "Invalid user name or password.";
+    public const string RatePolicy = "login";
     private const int MaxLoginLength = 254;
 
-    /// <summary>
-    /// The per-account limit counts attempts on the account the login names, so its e-mail and
-    /// its user name share one count; a login that names no account counts on its own text.
-    /// Both take one plain lookup and get the same answers, so the limit tells nothing about
-    /// which accounts exist.
-    /// </summary>
-    public static async ValueTask<string> RateKeyAsync(HttpContext http, string typed)
-    {
-        ArgumentNullException.ThrowIfNull(http);
-        if (typed.Length is > 0 and <= MaxLoginLength)
-        {
-            var user = await FindAsync(http, http.RequestServices.GetRequiredService<IStore>(), typed);
-            if (user is not null)
-            {
-                return "id:" + user.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
-
-        return "login:" + typed;
-    }
-
-    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, SessionService sessions)
+    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, SessionService sessions, RateLimits limits)
     {
         var form = http.Form();
         var login = form.Value("user_id");
@@ -44,16 +24,38 @@ public static class Login
             return Answer.Record(UserRecord.Refused(Invalid));
         }
 
-        var user = await FindAsync(http, store, login);
-        if (user is null)
+        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, login), http.RequestAborted);
+        var bySecret = user is not null && await store.ReadAsync(db => AccountBook.IsDeviceSecretAsync(db, user.id, password), http.RequestAborted);
+        if (!bySecret)
         {
-            // Same work as a real check, so the answer time does not tell which names exist.
-            hashing.Verify(DummyHash.Value, password);
-            return Answer.Record(UserRecord.Refused(Invalid));
+            // Wrong passwords count per address and per account at that address, so a stranger
+            // elsewhere never locks the owner out; a device's own login secret is never refused for them.
+            var policy = limits.Policy(RatePolicy);
+            var address = RateLimits.Address(http);
+            var byAddress = $"{RatePolicy}|address|{address}";
+            var byAccount = $"{RatePolicy}|account|{(user is null ? "login:" + AccountRules.Key(login) : "id:" + user.id.ToString(System.Globalization.CultureInfo.InvariantCulture))}|{address}";
+            if (!await limits.TryTakeAsync(byAddress, policy.PerAddress, policy, http.RequestAborted))
+            {
+                return RateLimits.Refuse(http, policy);
+            }
+
+            if (!await limits.TryTakeAsync(byAccount, policy.PerAccount, policy, http.RequestAborted))
+            {
+                await limits.GiveBackAsync(byAddress, http.RequestAborted);
+                return RateLimits.Refuse(http, policy);
+            }
+
+            // A login naming no account does the same work as a real check, so the answer time does not tell which names exist.
+            if (!hashing.Verify(user?.password_hash ?? DummyHash.Value, password))
+            {
+                return Answer.Record(UserRecord.Refused(Invalid));
+            }
+
+            await limits.GiveBackAsync(byAddress, http.RequestAborted);
+            await limits.GiveBackAsync(byAccount, http.RequestAborted);
         }
 
-        var bySecret = await store.ReadAsync(db => AccountBook.IsDeviceSecretAsync(db, user.id, password), http.RequestAborted);
-        if (!bySecret && !hashing.Verify(user.password_hash, password))
+        if (user is null)
         {
             return Answer.Record(UserRecord.Refused(Invalid));
         }
@@ -80,21 +82,6 @@ public static class Login
                 user.timezone));
         }, http.RequestAborted);
     }
-
-    /// <summary>The rate limit and the login both need the account the typed text names: one lookup per request serves both.</summary>
-    private static async Task<UserRow?> FindAsync(HttpContext http, IStore store, string login)
-    {
-        if (http.Items.TryGetValue(typeof(FoundLogin), out var kept) && kept is FoundLogin found && found.Login == login)
-        {
-            return found.User;
-        }
-
-        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, login), http.RequestAborted);
-        http.Items[typeof(FoundLogin)] = new FoundLogin(login, user);
-        return user;
-    }
-
-    private sealed record FoundLogin(string Login, UserRow? User);
 
     private static class DummyHash
     {

@@ -17,11 +17,21 @@ public sealed class NotifyCommand : IAdminCommand
         }
 
         long? userId = context.Args.Option("user") is null ? null : context.Args.RequireId("user");
-        await context.Store.WriteAsync(async db =>
+        var sent = await context.Store.WriteAsync(async db =>
         {
+            if (userId is { } id && await Accounts.AccountBook.FindAsync(db, id) is null)
+            {
+                return false;
+            }
+
             await NotificationBook.AddAsync(db, userId, text);
-            return 0;
+            return true;
         });
+        if (!sent)
+        {
+            return await context.RefuseAsync($"No user {userId}.");
+        }
+
         await context.Out.WriteLineAsync(userId is null ? "Sent to everyone." : $"Sent to user {userId}.");
         return 0;
     }

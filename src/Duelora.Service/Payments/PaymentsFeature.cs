@@ -11,9 +11,9 @@ public sealed class PaymentsFeature : IServiceFeature
             .RateLimited("payment", "user_id");
         api.MapGet("buycoin.php", SandboxCheckout.OpenAsync)
             .AllowAnyCaller("opened in a browser without the session; the purchase link in the query is the only key")
-            .RateLimited("payment", null);
+            .RateLimited("payment", null, StatusCodes.Status429TooManyRequests);
         api.MapPost("buycoin.php", SandboxCheckout.ConfirmAsync)
             .AllowAnyCaller("the unguessable intent token in the form is the authorisation")
-            .RateLimited("payment", null);
+            .RateLimited("payment", null, StatusCodes.Status429TooManyRequests);
     }
 }

@@ -19,17 +19,17 @@ public static class EndpointPolicies
         endpoint.WithMetadata(CallerPolicy.Anonymous(reason)).AddEndpointFilter(new OptionalCallerFilter());
 
     /// <summary>
-    /// Counts the request against the named limits (per address, and per account taken from a form
-    /// field) before anything else runs; with <paramref name="resolveAccount"/> the per-account count
-    /// is keyed on the account it names for the typed field.
-    /// </summary>
-    /// <summary>
     /// A repeat with the same <c>Idempotency-Key</c> header replays the first success answer instead
     /// of moving money again; put it after the caller policy.
     /// </summary>
     public static RouteHandlerBuilder Idempotent(this RouteHandlerBuilder endpoint) =>
         endpoint.AddEndpointFilter(new Idempotency.IdempotencyFilter());
 
-    public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string? accountField, AccountKeyResolver? resolveAccount = null) =>
-        endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField, resolveAccount));
+    /// <summary>
+    /// Counts the request against the named limits (per address, and per account taken from a form
+    /// field) before anything else runs; a refusal answers valid "0" with <paramref name="refusalStatus"/>
+    /// (HTTP 200 unless a page that is not read by the app asks for another).
+    /// </summary>
+    public static RouteHandlerBuilder RateLimited(this RouteHandlerBuilder endpoint, string policy, string? accountField, int refusalStatus = StatusCodes.Status200OK) =>
+        endpoint.AddEndpointFilter(new RateLimitFilter(policy, accountField, refusalStatus));
 }

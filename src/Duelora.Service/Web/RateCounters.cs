@@ -1,31 +1,82 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Threading.RateLimiting;
+using System.Collections.Concurrent;
 using Duelora.Service.Storage;
 
 namespace Duelora.Service.Web;
 
-/// <summary>Counts attempts per key in fixed windows; true while the key stays within its limit.</summary>
+/// <summary>
+/// Counts attempts per key in fixed windows; true while the key stays within its limit. A try
+/// takes its slot before the work it guards, so parallel tries cannot get past the limit
+/// together; a caller that counts only failures gives the slot back when the try succeeded.
+/// </summary>
 public interface IRateCounter
 {
     ValueTask<bool> TryAcquireAsync(string key, int limit, TimeSpan window, CancellationToken cancellationToken);
+
+    ValueTask GiveBackAsync(string key, CancellationToken cancellationToken);
 }
 
 /// <summary>The counts in this process's memory: enough for one node (the SQLite service, the embedded one).</summary>
-public sealed class MemoryRateCounter : IRateCounter, IDisposable
+public sealed class MemoryRateCounter(TimeProvider clock) : IRateCounter
 {
-    private readonly PartitionedRateLimiter<(string Key, int Limit, TimeSpan Window)> limiter =
-        PartitionedRateLimiter.Create<(string Key, int Limit, TimeSpan Window), (string, int, TimeSpan)>(request => RateLimitPartition.GetFixedWindowLimiter(
-            request,
-            key => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, key.Item2), Window = key.Item3, QueueLimit = 0, AutoReplenishment = true }));
+    private const int SweepEvery = 4096;
+    private readonly ConcurrentDictionary<string, Window> windows = new(StringComparer.Ordinal);
+    private int sinceSweep;
 
     public ValueTask<bool> TryAcquireAsync(string key, int limit, TimeSpan window, CancellationToken cancellationToken)
     {
-        using var lease = limiter.AttemptAcquire((key, limit, window));
-        return ValueTask.FromResult(lease.IsAcquired);
+        var now = clock.GetUtcNow();
+        if (Interlocked.Increment(ref sinceSweep) >= SweepEvery)
+        {
+            sinceSweep = 0;
+            foreach (var (old, passed) in windows)
+            {
+                if (passed.Ends <= now)
+                {
+                    windows.TryRemove(old, out _);
+                }
+            }
+        }
+
+        var entry = windows.GetOrAdd(key, _ => new Window(now + window));
+        lock (entry)
+        {
+            if (entry.Ends <= now)
+            {
+                entry.Ends = now + window;
+                entry.Count = 0;
+            }
+
+            if (entry.Count >= Math.Max(1, limit))
+            {
+                return ValueTask.FromResult(false);
+            }
+
+            entry.Count++;
+            return ValueTask.FromResult(true);
+        }
     }
 
-    public void Dispose() => limiter.Dispose();
+    public ValueTask GiveBackAsync(string key, CancellationToken cancellationToken)
+    {
+        if (windows.TryGetValue(key, out var entry))
+        {
+            lock (entry)
+            {
+                entry.Count = Math.Max(0, entry.Count - 1);
+            }
+        }
+
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Window(DateTimeOffset ends)
+    {
+        public DateTimeOffset Ends { get; set; } = ends;
+
+        public int Count { get; set; }
+    }
 }
 
 /// <summary>
@@ -44,7 +95,7 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var windowMs = Math.Max(1000, (long)window.TotalMilliseconds);
         var windowStart = now - (now % windowMs);
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)));
+        var hash = Hash(key);
         var hits = await store.WriteAsync(
             db => db.QuerySingleAsync<long>(
                 """
@@ -60,6 +111,16 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
         await CleanAsync(now, cancellationToken);
         return hits <= Math.Max(1, limit);
     }
+
+    public async ValueTask GiveBackAsync(string key, CancellationToken cancellationToken)
+    {
+        var hash = Hash(key);
+        await store.WriteAsync(
+            db => db.ExecuteAsync("UPDATE rate_limit_hits SET hits = hits - 1 WHERE key_hash = @hash AND hits > 0", new { hash }),
+            cancellationToken);
+    }
+
+    private static string Hash(string key) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)));
 
     private async Task CleanAsync(long now, CancellationToken cancellationToken)
     {

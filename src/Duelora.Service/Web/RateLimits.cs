@@ -20,9 +20,26 @@ public sealed class RateLimits(IConfiguration configuration, IRateCounter counte
 {
     public RateLimitPolicy Policy(string name)
     {
-        var policy = new RateLimitPolicy();
+        var policy = name switch
+        {
+            // A reset mails a code: few per address and per e-mail in a quarter of an hour.
+            "password_reset" => new RateLimitPolicy { PerAddress = 10, PerAccount = 3, WindowSeconds = 900 },
+            _ => new RateLimitPolicy(),
+        };
         configuration.GetSection($"{ServiceOptions.Section}:RateLimits:{name}").Bind(policy);
         return policy;
+    }
+
+    /// <summary>
+    /// The client's address as the connection shows it; behind a trusted loopback proxy the
+    /// forwarded-headers middleware has already put the client's own address there.
+    /// </summary>
+    public static string Address(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    public static IResult Refuse(HttpContext http, RateLimitPolicy policy, int status = StatusCodes.Status200OK)
+    {
+        http.Response.Headers.RetryAfter = Math.Max(1, policy.WindowSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Answer.Fail(RateLimitFilter.Message, status);
     }
 
     public ValueTask<bool> TryAcquireAddressAsync(string policy, string address, CancellationToken cancellationToken)
@@ -37,17 +54,21 @@ public sealed class RateLimits(IConfiguration configuration, IRateCounter counte
         return counter.TryAcquireAsync($"{policy}|account|{account.Trim().ToLowerInvariant()}", limits.PerAccount, Window(limits), cancellationToken);
     }
 
+    /// <summary>Takes one slot of <paramref name="key"/> under the named policy's window; <see cref="GiveBackAsync"/> returns it.</summary>
+    public ValueTask<bool> TryTakeAsync(string key, int limit, RateLimitPolicy policy, CancellationToken cancellationToken) =>
+        counter.TryAcquireAsync(key, limit, Window(policy), cancellationToken);
+
+    public ValueTask GiveBackAsync(string key, CancellationToken cancellationToken) => counter.GiveBackAsync(key, cancellationToken);
+
     private static TimeSpan Window(RateLimitPolicy policy) => TimeSpan.FromSeconds(Math.Max(1, policy.WindowSeconds));
 }
 
 /// <summary>
-/// Names the account a request counts against, from the text typed in the account field: a
-/// login resolves the e-mail or the user name to the one account both belong to.
+/// Refuses before the endpoint's work (a password hash, say) runs. The refusal is an ordinary
+/// answer, HTTP 200 with valid "0" and the message, so the app's screens show it like any other
+/// refusal; Retry-After still tells a program when to come back.
 /// </summary>
-public delegate ValueTask<string> AccountKeyResolver(HttpContext http, string typed);
-
-/// <summary>Refuses with HTTP 429 and a JSON valid "0" answer, before the endpoint's work (a password hash, say) runs.</summary>
-public sealed class RateLimitFilter(string policy, string? accountField, AccountKeyResolver? resolveAccount = null) : IEndpointFilter
+public sealed class RateLimitFilter(string policy, string? accountField, int refusalStatus) : IEndpointFilter
 {
     public const string Message = "Too many attempts. Please wait a minute and try again.";
 
@@ -55,29 +76,17 @@ public sealed class RateLimitFilter(string policy, string? accountField, Account
     {
         var http = context.HttpContext;
         var limits = http.RequestServices.GetRequiredService<RateLimits>();
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (!await limits.TryAcquireAddressAsync(policy, address, http.RequestAborted))
+        if (!await limits.TryAcquireAddressAsync(policy, RateLimits.Address(http), http.RequestAborted))
         {
-            return Refuse(http, limits);
+            return RateLimits.Refuse(http, limits.Policy(policy), refusalStatus);
         }
 
-        if (accountField is not null)
+        // The address is counted first, so a flood from one address is turned away before any lookup.
+        if (accountField is not null && !await limits.TryAcquireAccountAsync(policy, http.Form().Value(accountField) ?? "", http.RequestAborted))
         {
-            // The address is counted first, so a flood from one address is turned away before any lookup.
-            var typed = http.Form().Value(accountField) ?? "";
-            var account = resolveAccount is null ? typed : await resolveAccount(http, typed);
-            if (!await limits.TryAcquireAccountAsync(policy, account, http.RequestAborted))
-            {
-                return Refuse(http, limits);
-            }
+            return RateLimits.Refuse(http, limits.Policy(policy), refusalStatus);
         }
 
         return await next(context);
-    }
-
-    private IResult Refuse(HttpContext http, RateLimits limits)
-    {
-        http.Response.Headers.RetryAfter = limits.Policy(policy).WindowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Answer.Fail(Message, StatusCodes.Status429TooManyRequests);
     }
 }

@@ -12,6 +12,9 @@ public sealed class ServiceAnswer(HttpStatusCode status, string body, string? co
 
     public string? ContentType { get; } = contentType;
 
+    /// <summary>The Retry-After header, when the answer has one.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     /// <summary>The answer's fields; fails the test when the body is not a JSON object of strings.</summary>
     public IReadOnlyDictionary<string, string> Fields
     {

@@ -48,7 +48,7 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             ["Duelora:Storage"] = backend,
             ["Logging:LogLevel:Default"] = "Warning",
         };
-        foreach (var policy in new[] { "login", "signup", "profile", "kyc", "withdrawal", "chat", "feedback", "payment" })
+        foreach (var policy in new[] { "login", "signup", "profile", "kyc", "withdrawal", "chat", "feedback", "payment", "password_reset", "password_reset_confirm", "change_password" })
         {
             settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "100000";
             settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "100000";
@@ -87,7 +87,7 @@ public sealed class ServiceUnderTest : IAsyncDisposable
     public Task<ServiceAnswer> GetAsync(string pathAndQuery, string? token = null) =>
         SendAsync(new HttpRequestMessage(HttpMethod.Get, pathAndQuery), token);
 
-    public async Task<ServiceAnswer> SendAsync(HttpRequestMessage request, string? token = null)
+    public async Task<ServiceAnswer> SendAsync(HttpRequestMessage request, string? token = null, HttpClient? via = null)
     {
         using (request)
         {
@@ -96,10 +96,47 @@ public sealed class ServiceUnderTest : IAsyncDisposable
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             }
 
-            using var response = await Http.SendAsync(request);
-            return new ServiceAnswer(response.StatusCode, await response.Content.ReadAsStringAsync(), response.Content.Headers.ContentType?.MediaType);
+            using var response = await (via ?? Http).SendAsync(request);
+            return new ServiceAnswer(response.StatusCode, await response.Content.ReadAsStringAsync(), response.Content.Headers.ContentType?.MediaType)
+            {
+                RetryAfter = response.Headers.RetryAfter?.Delta,
+            };
         }
     }
+
+    /// <summary>
+    /// A client whose connections come from another loopback address (127.0.0.2, 127.0.0.3, ...):
+    /// the service sees a different client address without trusting any forwarding header.
+    /// </summary>
+    public HttpClient ClientFrom(string localAddress)
+    {
+        var local = System.Net.IPAddress.Parse(localAddress);
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new System.Net.IPEndPoint(local, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        return new HttpClient(handler) { BaseAddress = Http.BaseAddress, Timeout = Http.Timeout };
+    }
+
+    public Task<ServiceAnswer> PostFromAsync(HttpClient via, string file, IEnumerable<(string Key, string Value)> fields, string? token = null) =>
+        SendAsync(new HttpRequestMessage(HttpMethod.Post, file)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        }, token, via);
 
     /// <summary>Signs up a fresh user (unique name) and logs in with the password.</summary>
     public async Task<TestUser> NewUserAsync(string? referralCode = null)

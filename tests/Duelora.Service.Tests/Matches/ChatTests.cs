@@ -104,7 +104,7 @@ public class ChatTests(SharedServices services)
     }
 
     [Fact(Timeout = 120_000)]
-    public async Task Posting_is_rate_limited_per_account_with_a_json_refusal()
+    public async Task Posting_is_rate_limited_per_account_with_the_limit_message()
     {
         await using var service = await ServiceUnderTest.StartAsync(Backends.Sqlite, new Dictionary<string, string?>
         {
@@ -121,7 +121,7 @@ public class ChatTests(SharedServices services)
         }
 
         var limited = await PostAsync(service, host, id, "one too many");
-        Assert.Equal((HttpStatusCode.TooManyRequests, "0"), (limited.Status, limited.Valid));
+        Assert.Equal((HttpStatusCode.OK, "0", Duelora.Service.Web.RateLimitFilter.Message), (limited.Status, limited.Valid, limited["message"]));
         Assert.Equal("3", (await GetAsync(service, host, id, "0"))["total"]);
     }
 }

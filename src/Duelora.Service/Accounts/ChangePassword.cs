@@ -1,0 +1,40 @@
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+
+namespace Duelora.Service.Accounts;
+
+/// <summary>
+/// change_password.php ("UserID", "current_password", "password"): every other session and every
+/// device login of the account ends; the caller keeps its session and its device's login secret.
+/// </summary>
+public static class ChangePassword
+{
+    public const string WrongCurrent = "Your current password is not right.";
+    public const string Changed = "Your password has been changed. Other devices have to log in again.";
+
+    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing)
+    {
+        var caller = Caller.Of(http);
+        var form = http.Form();
+        var current = form.Value("current_password") ?? "";
+        var password = form.Value("password");
+        if (AccountRules.CheckPassword(password) is { } problem)
+        {
+            return Answer.Fail(problem);
+        }
+
+        var user = await store.ReadAsync(db => AccountBook.FindAsync(db, caller.UserId), http.RequestAborted);
+        if (user is null || current.Length is 0 or > 256 || !hashing.Verify(user.password_hash, current))
+        {
+            return Answer.Fail(WrongCurrent);
+        }
+
+        var newHash = hashing.Hash(password!);
+        return await store.WriteAsync(async db =>
+        {
+            await db.ExecuteAsync("UPDATE users SET password_hash = @newHash WHERE id = @id", new { newHash, id = caller.UserId });
+            await SessionService.RevokeAllAsync(db, caller.UserId, exceptTokenHash: Secrets.Hash(BearerToken.Read(http)!));
+            return Answer.Ok(Changed);
+        }, http.RequestAborted);
+    }
+}

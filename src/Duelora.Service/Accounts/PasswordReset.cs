@@ -1,0 +1,106 @@
+using Duelora.Service.Mail;
+using Duelora.Service.Storage;
+using Duelora.Service.Web;
+using MimeKit;
+using Microsoft.Extensions.Options;
+
+namespace Duelora.Service.Accounts;
+
+/// <summary>
+/// password_reset.php ("email") mails a code to a known address; password_reset_confirm.php
+/// ("email", "code", "password") sets the new password and ends every session and device login.
+/// </summary>
+public static class PasswordReset
+{
+    public const string CodeOnItsWay = "If an account uses this address, a code is on its way.";
+    public const string WrongCode = "This code is not right. Check the mail and type its 6 digits again.";
+    public const string NoLiveCode = "This code has expired or was already used. Ask for a new code.";
+    public const string Changed = "Your password has been changed. Log in with your new password.";
+
+    public static async Task<IResult> RequestAsync(HttpContext http, IStore store, PasswordHashing hashing, MailQueue mail, IOptions<SmtpOptions> smtp, TimeProvider clock)
+    {
+        var email = http.Form().Value("email");
+        if (AccountRules.CheckEmail(email) is { } problem)
+        {
+            return Answer.Fail(problem);
+        }
+
+        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email!), http.RequestAborted);
+        var code = ResetCodes.NewCode();
+        // Hashed whether or not the address is known, so the answer takes as long either way.
+        var codeHash = hashing.Hash(code);
+        if (user is not null)
+        {
+            await store.WriteAsync(db => ResetCodes.ReplaceAsync(db, user.id, codeHash, clock.GetUtcNow()), http.RequestAborted);
+            mail.Enqueue(CodeMail(smtp.Value.From, user, code));
+        }
+
+        return Answer.Ok(CodeOnItsWay);
+    }
+
+    public static async Task<IResult> ConfirmAsync(HttpContext http, IStore store, PasswordHashing hashing, TimeProvider clock)
+    {
+        var form = http.Form();
+        var email = form.Value("email");
+        var code = form.Value("code");
+        var password = form.Value("password");
+        if (AccountRules.CheckEmail(email) is { } emailProblem)
+        {
+            return Answer.Fail(emailProblem);
+        }
+
+        if (!ResetCodes.IsWellFormed(code))
+        {
+            return Answer.Fail(WrongCode);
+        }
+
+        if (AccountRules.CheckPassword(password) is { } passwordProblem)
+        {
+            return Answer.Fail(passwordProblem);
+        }
+
+        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email!), http.RequestAborted);
+        var live = user is null ? null : await store.WriteAsync(db => ResetCodes.TakeTryAsync(db, user.id, clock.GetUtcNow()), http.RequestAborted);
+        if (live is null)
+        {
+            return Answer.Fail(NoLiveCode);
+        }
+
+        if (!hashing.Verify(live.code_hash, code!))
+        {
+            return Answer.Fail(live.tries >= ResetCodes.MaxTries ? NoLiveCode : WrongCode);
+        }
+
+        var newHash = hashing.Hash(password!);
+        return await store.WriteAsync(async db =>
+        {
+            if (!await ResetCodes.ConsumeAsync(db, user!.id, live.code_hash))
+            {
+                return Answer.Fail(NoLiveCode);
+            }
+
+            await db.ExecuteAsync("UPDATE users SET password_hash = @newHash WHERE id = @id", new { newHash, user.id });
+            // Whoever knew the old password may hold a session or a device login: all of them end.
+            await SessionService.RevokeAllAsync(db, user.id, exceptTokenHash: null);
+            return Answer.Ok(Changed);
+        }, http.RequestAborted);
+    }
+
+    private static MimeMessage CodeMail(string from, UserRow user, string code)
+    {
+        var message = new MimeMessage { Subject = "Your Duelora password reset code" };
+        message.From.Add(MailboxAddress.Parse(from));
+        message.To.Add(new MailboxAddress(user.name, user.email));
+        message.Body = new TextPart("plain")
+        {
+            Text = $"""
+                Hello {user.name},
+
+                your code to reset the Duelora password is {code}
+
+                It works once, within 15 minutes. If you did not ask for it, ignore this mail: your password stays as it is.
+                """,
+        };
+        return message;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Duelora.Service.Storage;
+
+namespace Duelora.Service.Accounts;
+
+/// <summary>
+/// The mailed reset codes: six random digits, stored only as a password hash, valid for a quarter
+/// of an hour, used once, dead after <see cref="MaxTries"/> tries; a new code replaces the old one.
+/// </summary>
+public static class ResetCodes
+{
+    public const int MaxTries = 5;
+    public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(15);
+
+    public static string NewCode() => RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
+
+    public static bool IsWellFormed(string? code) => code is { Length: 6 } && code.All(char.IsAsciiDigit);
+
+    public static Task<int> ReplaceAsync(DbSession db, long userId, string codeHash, DateTimeOffset now) =>
+        db.ExecuteAsync(
+            """
+            INSERT INTO password_resets (user_id, code_hash, created_at, expires_at, tries) VALUES (@userId, @codeHash, @now, @expires, 0)
+            ON CONFLICT (user_id) DO UPDATE SET code_hash = excluded.code_hash, created_at = excluded.created_at, expires_at = excluded.expires_at, tries = 0
+            """,
+            new { userId, codeHash, now = now.ToUnixTimeMilliseconds(), expires = (now + Lifetime).ToUnixTimeMilliseconds() });
+
+    /// <summary>
+    /// Spends one try of the live code before it is checked, so parallel guesses cannot get past
+    /// the limit; null when there is no live code (none asked for, expired, used, tries spent).
+    /// </summary>
+    public static Task<LiveCode?> TakeTryAsync(DbSession db, long userId, DateTimeOffset now) =>
+        db.QuerySingleOrDefaultAsync<LiveCode>(
+            "UPDATE password_resets SET tries = tries + 1 WHERE user_id = @userId AND tries < @max AND expires_at > @now RETURNING code_hash, tries",
+            new { userId, max = (long)MaxTries, now = now.ToUnixTimeMilliseconds() });
+
+    /// <summary>Uses the code up; false when another request used or replaced it meanwhile.</summary>
+    public static async Task<bool> ConsumeAsync(DbSession db, long userId, string codeHash) =>
+        await db.ExecuteAsync("DELETE FROM password_resets WHERE user_id = @userId AND code_hash = @codeHash", new { userId, codeHash }) == 1;
+
+    public sealed class LiveCode
+    {
+        public string code_hash { get; init; } = "";
+
+        public long tries { get; init; }
+    }
+}

@@ -1,0 +1,25 @@
+using MimeKit;
+
+namespace Duelora.Service.Mail;
+
+/// <summary>
+/// Without an SMTP server (the desktop app's embedded service) each message is written as an
+/// .eml file to DataDirectory/outbox, readable by its owner only: it carries reset codes.
+/// </summary>
+public sealed class OutboxMailSender(Outbox outbox) : IMailSender
+{
+    public async Task SendAsync(MimeMessage message, CancellationToken cancellationToken)
+    {
+        var folder = outbox.EnsureFolder();
+        var name = $"{DateTimeOffset.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}-{Accounts.Secrets.NewToken()[..8].Replace('-', 'x').Replace('_', 'y')}.eml";
+        var file = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            file.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        await using var stream = new FileStream(Path.Combine(folder, name), file);
+        await message.WriteToAsync(stream, cancellationToken);
+        await stream.FlushAsync(cancellationToken);
+    }
+}
