@@ -5,7 +5,7 @@ namespace Duelora.Service.Tests.Settings;
 public class GameSettingsTests
 {
     private static readonly string[] Keys =
-        ["valid", "message", "CryptoLimit", "BankLimit", "BuyLimit", "DashBonus", "OtherBonus", "ZOLtoUSD", "Dash", "BTC", "ZOL", "ETH", "LTC", "AdminFee", "HostFee"];
+        ["valid", "message", "CryptoLimit", "BankLimit", "BuyLimit", "DashBonus", "OtherBonus", "ZOLtoUSD", "Dash", "BTC", "ZOL", "ETH", "LTC", "AdminFee", "HostFee", "PublicUrl"];
 
     [Theory(Timeout = 120_000)]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
