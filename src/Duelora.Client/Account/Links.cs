@@ -1,11 +1,12 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Sharing;
 
 namespace Duelora.Client.Account;
 
 /// <summary>
 /// The addresses and identifiers the app is built with: the service's own web pages (under
 /// the web root of the service the app talks to), the social pages, the download page named
-/// in the referral text, and the push service's application identifier.
+/// in shared texts (on the service's public address), and the push service's application identifier.
 /// </summary>
 public static class Links
 {
@@ -38,5 +39,10 @@ public static class Links
 
     public static string WebPage(string path) => WebRoot + path;
 
-    public static string DownloadPage => WebPage(DownloadPath);
+    /// <summary>
+    /// The download page named in texts shared with other people: on the service's public web root
+    /// (its setting, from the settings answer), never on the address this app reaches the service
+    /// at, which is often this machine's own. Null when the service has no public address.
+    /// </summary>
+    public static string? SharedDownloadPage => PublicAddress.Root(config.PublicUrl) is { } root ? root + DownloadPath : null;
 }

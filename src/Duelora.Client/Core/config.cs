@@ -39,6 +39,9 @@ public static class config
     public static string? AdminFee;
     public static string? HostFee;
 
+    /// <summary>The public web root from the last settings answer: null before one arrived, "" when the service has none.</summary>
+    public static string? PublicUrl;
+
     // The current records: the last answer of each kind.
     public static user user_data = new();
     public static ServerResponse serverResponse = new();
@@ -99,6 +102,9 @@ public static class config
     public static string MatchHistoryUrl = "";
     public static string PurchaseLinkUrl = "";
     public static string LimitsUrl = "";
+    public static string PasswordResetUrl = "";
+    public static string PasswordResetConfirmUrl = "";
+    public static string ChangePasswordUrl = "";
 
     static config()
     {
@@ -165,6 +171,9 @@ public static class config
         MatchHistoryUrl = base_url + "match_history.php";
         PurchaseLinkUrl = base_url + "purchase_link.php";
         LimitsUrl = base_url + "limits.php";
+        PasswordResetUrl = base_url + "password_reset.php";
+        PasswordResetConfirmUrl = base_url + "password_reset_confirm.php";
+        ChangePasswordUrl = base_url + "change_password.php";
     }
 
     /// <summary>The start state: settings unset, records empty, lists of empty slots; the service root stays.</summary>
@@ -172,6 +181,7 @@ public static class config
     {
         CryptoLimit = BankLimit = BuyLimit = DashBonus = OtherBonus = ZOLtoUSD = null;
         Dash = BTC = ZOL = ETH = LTC = AdminFee = HostFee = null;
+        PublicUrl = null;
         user_data = new();
         serverResponse = new();
         hisData = new();

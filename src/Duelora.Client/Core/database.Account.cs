@@ -59,6 +59,20 @@ public sealed partial class database
         Post(OperationRules.NotificationHistory, url, () => new Fields(),
             IntoList<NotificationList>(rows => config.notificationList = rows), Dolast);
 
+    /// <summary>Asks for a reset code by mail; the answer is the same whether or not the address has an account.</summary>
+    public Request PasswordReset(string url, string email, Action Dolast) =>
+        Post(OperationRules.PasswordReset, url, () => new Fields().Add("email", email),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request PasswordResetConfirm(string url, string email, string code, string password, Action Dolast) =>
+        Post(OperationRules.PasswordResetConfirm, url, () => new Fields().Add("email", email).Add("code", code).Add("password", password),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
+    public Request ChangePassword(string url, string current_password, string password, Action Dolast) =>
+        Post(OperationRules.ChangePassword, url,
+            () => new Fields().Add("UserID", config.user_data.user_id).Add("current_password", current_password).Add("password", password),
+            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+
     public Request Gamedata(string url, Action Dolast) =>
         Build(OperationRules.Gamedata, url, RequestBody.Get(http, url),
             Into<GameData>(r => config.gameData = r), Dolast);

@@ -12,7 +12,7 @@ public class RecordShapeTests
         { typeof(ServerResponse), "valid message" },
         { typeof(HisData), "valid total message AllData" },
         { typeof(MatchPlayerData), "valid total message AllData JoinStatus" },
-        { typeof(GameData), "valid message CryptoLimit BankLimit BuyLimit DashBonus OtherBonus ZOLtoUSD Dash BTC ZOL ETH LTC AdminFee HostFee" },
+        { typeof(GameData), "valid message CryptoLimit BankLimit BuyLimit DashBonus OtherBonus ZOLtoUSD Dash BTC ZOL ETH LTC AdminFee HostFee PublicUrl" },
         { typeof(CoinDetails), "valid mmessage ZOLCoin BonusCoin HoldCoin" },
         { typeof(GamePlayDataList), "valid message GameType Category MatchName NoOfParticipant BetValue TotalPrize BetCondition Option1 Option2 MatchID CreatedBy Status GameResult NoOfJoinedPlayer StartDate HoldUntil DeadlineAt" },
         { typeof(PurchaseList), "date crypto_value usd_value zol_value send_address cryptocurrency transaction_id status" },

@@ -41,7 +41,7 @@ public sealed class ScreenMapTests : IAsyncLifetime
         { ReferralHistory, "", "back", HomePage },
         { MatchHistory, "", "back", ScreenIds.Wallet },
         { ShareEarn, "", "reffer_his", ReferralHistory },
-        { Profile, "", "forgot_pass", ForgotPassword },
+        { Profile, "", "back", HomePage },
         { More, "", "howtoplay", HowToPlay },
         { KycVerification, "", "back", More },
         { HowToPlay, "", "Btnback", More },

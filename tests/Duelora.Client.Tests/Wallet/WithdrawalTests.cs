@@ -198,7 +198,7 @@ public sealed class WithdrawalTests : IAsyncLifetime
     [Theory]
     [InlineData("1", "Withdrawal requested")]
     [InlineData("0", "Not enough ZOL on the service")]
-    public async Task The_services_answer_to_a_bank_withdrawal_is_shown_and_its_close_leads_to_the_wallet(string valid, string message)
+    public async Task The_services_answer_to_a_bank_withdrawal_is_shown_and_its_close_leads_to_the_wallet_unless_refused(string valid, string message)
     {
         app.Server.Enqueue("withdrawbank.php", WalletAnswers.Saved(message, valid));
         app.Server.Always("coinsync.php", WalletAnswers.Coins("300", "0", "0"));
@@ -218,7 +218,12 @@ public sealed class WithdrawalTests : IAsyncLifetime
 
         app.Click("cross_pop");
 
-        Assert.Equal(ScreenIds.Wallet, app.Screen);
+        // A refusal closes onto the form as typed; a request taken leads to the wallet.
+        Assert.Equal(valid == "0" ? ScreenIds.CoinOutSelect : ScreenIds.Wallet, app.Screen);
+        if (valid == "0")
+        {
+            Assert.Equal("123456", app.Root.Find<Duelora.Client.Platform.Ui.TextInput>("AccountNo").Text);
+        }
     }
 
     [Fact]

@@ -1,11 +1,12 @@
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.Entry;
 
 /// <summary>
-/// "Forgot_password": four panels in turn (the account's e-mail, the code, the new password,
-/// the closing note). Nothing typed here leaves the device, and the closing note says so.
+/// "Forgot_password": four panels in turn (the account's e-mail, the mailed code, the new
+/// password, the closing note), a message pop-up of its own and the request runner.
 /// </summary>
 public static class ForgotPasswordLayout
 {
@@ -17,21 +18,26 @@ public static class ForgotPasswordLayout
         var controller = root.Attach(new forgot_pwd());
         UiKit.Header(root, "Forgot Password", backAction: null);
 
-        var fp1 = Panel(root, "fp1", "Reset your password", "Enter the e-mail address of your account.");
-        EntryLayout.FieldGroup(fp1, "reset_email", "E-mail", "you@example.com", content: InputContent.Email);
+        var fp1 = Panel(root, "fp1", "Reset your password", "Enter the e-mail address of your account: we mail you a code to set a new password.");
+        controller.reset_email = EntryLayout.FieldGroup(fp1, "reset_email", "E-mail", "you@example.com", content: InputContent.Email);
+        controller.reset_email.CharacterLimit = 254;
         UiKit.Primary(fp1, "send1_send", "Send Code").OnClick(controller, c => c.send1_send());
 
-        var fp2 = Panel(root, "fp2", "Enter the code", "Type the verification code for your account.");
-        EntryLayout.FieldGroup(fp2, "reset_code", "Verification code", "6-digit code", content: InputContent.Integer);
+        var fp2 = Panel(root, "fp2", "Enter the code", "");
+        controller.fp2_text = fp2.Find<Label>("fp2_text");
+        controller.reset_code = EntryLayout.FieldGroup(fp2, "reset_code", "Code from the mail", "6-digit code", content: InputContent.Integer);
+        controller.reset_code.CharacterLimit = 6;
+        UiKit.Text(fp2, "fp2_hint", "The code works once, within 15 minutes. No mail? Look in the spam folder, or go back and ask again.", style: Styles.Muted, height: 2 * Metrics.LabelHeight).Wrap = true;
         UiKit.Primary(fp2, "send2_next", "Next").OnClick(controller, c => c.send2_next());
 
-        var fp3 = Panel(root, "fp3", "Choose a new password", "Pick a password you do not use anywhere else.");
-        EntryLayout.FieldGroup(fp3, "new_password", "New password", "New password", password: true);
-        EntryLayout.FieldGroup(fp3, "confirm_new_password", "Confirm new password", "Type it again", password: true);
+        var fp3 = Panel(root, "fp3", "Choose a new password", "Pick a password you do not use anywhere else. Every device logged in to the account will have to log in again.");
+        controller.new_password = EntryLayout.FieldGroup(fp3, "new_password", "New password", "New password", password: true);
+        controller.confirm_new_password = EntryLayout.FieldGroup(fp3, "confirm_new_password", "Confirm new password", "Type it again", password: true);
+        controller.new_password.CharacterLimit = controller.confirm_new_password.CharacterLimit = 128;
         UiKit.Primary(fp3, "send3_done", "Done").OnClick(controller, c => c.send3_done());
 
-        var fp4 = Panel(root, "fp4", "One more step",
-            "Your password has not been changed yet: resets are completed by support. Write to support with the e-mail address of your account and they will finish it.");
+        var fp4 = Panel(root, "fp4", "Password changed", "");
+        controller.fp4_text = fp4.Find<Label>("fp4_text");
         UiKit.Primary(fp4, "send4_close", "Close").OnClick(controller, c => c.send4_close());
 
         controller.fp1 = fp1;
@@ -39,6 +45,12 @@ public static class ForgotPasswordLayout
         controller.fp3 = fp3;
         controller.fp4 = fp4;
         fp2.Visible = fp3.Visible = fp4.Visible = false;
+
+        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "pop_close");
+        controller.pop_text = controller.pop.Find<Label>("pop_text");
+        controller.pop.Find<Button>("pop_close").OnClick(controller, c => c.pop_close());
+        // A failed transfer closes onto the same panel too, so nothing typed is lost to a reload.
+        ScreenParts.Runner(root).pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.pop_close());
         return root;
     }
 

@@ -19,6 +19,8 @@ public static class LoginLayout
         EntryLayout.Badge(column, 0, 0, 150);
         UiKit.Title(column, "welcome", "Welcome back");
         UiKit.Text(column, "intro", "Log in with your user name or e-mail address.", style: Styles.Muted);
+        controller.signed_up = UiKit.Text(column, "signed_up", login.SignedUpText, style: Styles.Success);
+        controller.signed_up.Visible = false;
         // A plain field: the user id is sent exactly as typed, blanks included.
         controller.username = EntryLayout.FieldGroup(column, "username", "User ID or e-mail", "Your user name or e-mail");
         controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Your password", password: true);

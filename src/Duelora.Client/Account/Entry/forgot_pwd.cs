@@ -1,3 +1,4 @@
+using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
@@ -8,23 +9,125 @@ namespace Duelora.Client.Account.Entry;
 #pragma warning disable CS8981
 
 /// <summary>
-/// The forgotten-password screen: four panels shown one at a time, each button moving to the
-/// next. It reads no input and sends nothing.
+/// The forgotten-password screen: four panels shown one at a time. fp1 asks the service to mail a
+/// code to the typed address, fp2 takes the code, fp3 the new password (sent with the address and
+/// the code), fp4 says the password was changed. A code the service refuses brings the user back
+/// to fp2; every message closes onto the panel it came from, with what was typed still there.
 /// </summary>
 public sealed class forgot_pwd : Controller
 {
+    public const string EnterEmailText = "Enter the e-mail address of your account.";
+    public const string EnterCodeText = "Type the 6-digit code from the mail.";
+    public const string AllFieldsText = "All Fields are Required";
+    public const string PasswordMismatchText = "Password not Match";
+    public const string PasswordLengthText = "A password has 6 to 128 characters.";
+
     public Element fp1 = null!;
     public Element fp2 = null!;
     public Element fp3 = null!;
     public Element fp4 = null!;
+    public TextInput reset_email = null!;
+    public TextInput reset_code = null!;
+    public TextInput new_password = null!;
+    public TextInput confirm_new_password = null!;
+    public Label fp2_text = null!;
+    public Label fp4_text = null!;
+    public Element pop = null!;
+    public Label pop_text = null!;
+    public database Database = null!;
 
-    public void send1_send() => Step(fp1, fp2);
+    /// <summary>The address the code was asked for: the one the confirmation names, whatever fp1 shows later.</summary>
+    private string email = "";
 
-    public void send2_next() => Step(fp2, fp3);
+    protected internal override void Awake() => Database = Screen.Get<database>();
 
-    public void send3_done() => Step(fp3, fp4);
+    protected internal override void Start() => pop.SetActive(false);
+
+    public void send1_send()
+    {
+        var typed = reset_email.Text.Trim();
+        if (typed.Length == 0)
+        {
+            Show(EnterEmailText);
+            return;
+        }
+
+        Database.PasswordReset(config.PasswordResetUrl, typed, () =>
+        {
+            var answer = config.serverResponse;
+            if (answer.valid != "1")
+            {
+                Show(answer.message ?? "");
+                return;
+            }
+
+            email = typed;
+            fp2_text.Text = answer.message ?? "";
+            Step(fp1, fp2);
+        }).Start(Screen.Tasks);
+    }
+
+    public void send2_next()
+    {
+        reset_code.Text = reset_code.Text.Trim();
+        if (reset_code.Text.Length != 6 || !reset_code.Text.All(char.IsAsciiDigit))
+        {
+            Show(EnterCodeText);
+            return;
+        }
+
+        Step(fp2, fp3);
+    }
+
+    public void send3_done()
+    {
+        if (new_password.Text.Length == 0 || confirm_new_password.Text.Length == 0)
+        {
+            Show(AllFieldsText);
+            return;
+        }
+
+        if (new_password.Text != confirm_new_password.Text)
+        {
+            Show(PasswordMismatchText);
+            return;
+        }
+
+        if (new_password.Text.Length is < 6 or > 128)
+        {
+            Show(PasswordLengthText);
+            return;
+        }
+
+        Database.PasswordResetConfirm(config.PasswordResetConfirmUrl, email, reset_code.Text, new_password.Text, () =>
+        {
+            var answer = config.serverResponse;
+            if (answer.valid == "1")
+            {
+                fp4_text.Text = answer.message ?? "";
+                new_password.Text = confirm_new_password.Text = "";
+                Step(fp3, fp4);
+                return;
+            }
+
+            // A refused code (wrong, expired, used up) is typed again on fp2; a limit keeps the user here.
+            if (answer.message != RateLimit.Message)
+            {
+                Step(fp3, fp2);
+            }
+
+            Show(answer.message ?? "");
+        }).Start(Screen.Tasks);
+    }
 
     public void send4_close() => Screen.GoTo(ScreenIds.FirstPage);
+
+    /// <summary>Closes a message, the runner's network message too, onto the panel the user was on.</summary>
+    public void pop_close()
+    {
+        pop.SetActive(false);
+        Database.pop_up.SetActive(false);
+    }
 
     protected internal override void Update()
     {
@@ -38,5 +141,11 @@ public sealed class forgot_pwd : Controller
     {
         from.SetActive(false);
         to.SetActive(true);
+    }
+
+    private void Show(string text)
+    {
+        pop_text.Text = text;
+        pop.SetActive(true);
     }
 }

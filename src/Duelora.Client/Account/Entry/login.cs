@@ -19,15 +19,22 @@ public sealed class login : Controller
     public const string EnterUserIdText = "Enter User ID And Password";
     public const string InvalidLoginText = "Invalid UserName or Password";
     public const string InvalidLoginLogLine = "Invalid UserName or Password PopUp";
+    public const string SignedUpText = "Your account is ready. Log in with your password.";
+
+    /// <summary>The user name of an account just signed up, for the login screen that follows; taken once.</summary>
+    public static string? SignedUp;
 
     public TextInput username = null!;
     public TextInput password = null!;
     public Element pop_up = null!;
     public Label pop_msg = null!;
     public database Database = null!;
+    public Label signed_up = null!;
 
     private StoredLogin stored = null!;
     private ILog log = null!;
+
+    static login() => ProcessState.Register(() => SignedUp = null);
 
     protected internal override void Awake()
     {
@@ -40,6 +47,12 @@ public sealed class login : Controller
     {
         stored.Clear();
         pop_up.SetActive(false);
+        signed_up.SetActive(SignedUp is not null);
+        if (SignedUp is not null)
+        {
+            username.Text = SignedUp;
+            SignedUp = null;
+        }
     }
 
     public void login_btn()
@@ -63,7 +76,8 @@ public sealed class login : Controller
         {
             log.Info(answer.message ?? "");
             log.Info(InvalidLoginLogLine);
-            Show(InvalidLoginText);
+            // Too many tries is said as the service says it: "invalid" would send the user guessing again.
+            Show(answer.message == RateLimit.Message ? RateLimit.Message : InvalidLoginText);
             return;
         }
 

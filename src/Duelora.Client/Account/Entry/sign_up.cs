@@ -57,6 +57,8 @@ public sealed class sign_up : Controller
         Show(config.serverResponse.message ?? "");
         if (config.serverResponse.valid != "0")
         {
+            // The login screen says the account was made and has its name filled in.
+            Entry.login.SignedUp = nametxt.Text;
             Screen.GoTo(ScreenIds.Login);
         }
     }

@@ -109,7 +109,10 @@ public static class MoreLayout
         message.Multiline = true;
         message.Height = 320;
         message.Parent!.Height = UiKit.CaptionHeight + 8 + 320;
+        message.CharacterLimit = contact.MessageLimit;
+        controller.subject.CharacterLimit = contact.SubjectLimit;
         controller.msg = message;
+        controller.msg_counter = UiKit.Text(card, "msg_counter", $"0 / {contact.MessageLimit}", 470 + UiKit.CaptionHeight + 8 + 320 + 8, Styles.Caption, 50, x: 50, width: w, align: TextAlign.End);
         UiKit.Primary(card, "Submit", "Send", 1100 - Metrics.ButtonHeight - 50, 50, w).OnClick(controller, c => c.Submit());
         controller.pop = UiKit.MessagePopup(panel, "pop", "pop_text", "cross_pop");
         controller.pop_text = controller.pop.Find<Label>("pop_text");

@@ -9,20 +9,37 @@ namespace Duelora.Client.Account.More;
 #pragma warning disable CS8981
 
 /// <summary>
-/// The feedback panel: sends a message (the subject may be empty) and shows the service's
-/// answer; closing that answer reopens the menu with an empty form.
+/// The feedback panel: sends a message (the subject may be empty, the inputs stop at what the
+/// service takes, a counter shows the message's length) and shows the service's answer; closing
+/// it reopens the menu with an empty form, or after a refusal keeps the message as typed.
 /// </summary>
 public sealed class contact : Controller
 {
     public const string WriteMessageText = "Write Your Message Here";
+
+    /// <summary>The longest message and subject the service takes; the inputs stop there and the counter shows the room left.</summary>
+    public const int MessageLimit = 4000;
+    public const int SubjectLimit = 200;
 
     public TextInput msg = null!;
     public TextInput subject = null!;
     public Element pop = null!;
     public Label pop_text = null!;
     public database Database = null!;
+    public Label msg_counter = null!;
+
+    private bool keepForm;
 
     protected internal override void Awake() => Database = Screen.Get<database>();
+
+    protected internal override void Update()
+    {
+        var counted = $"{msg.Text.Length} / {MessageLimit}";
+        if (msg_counter.Text != counted)
+        {
+            msg_counter.Text = counted;
+        }
+    }
 
     protected internal override void Start() => pop.SetActive(false);
 
@@ -39,12 +56,22 @@ public sealed class contact : Controller
         Database.Message(config.MessageUrl, msg.Text, subject.Text, data).Start(Screen.Tasks);
     }
 
-    public void data() => Show(config.serverResponse.message ?? "");
+    public void data()
+    {
+        keepForm = config.serverResponse.valid == "0";
+        Show(config.serverResponse.message ?? "");
+    }
 
+    /// <summary>Closes the message: onto the message as typed after the service refused it, else back to a fresh menu.</summary>
     public void cross_pop()
     {
         pop.SetActive(false);
-        Screen.GoTo(ScreenIds.More);
+        if (!keepForm)
+        {
+            Screen.GoTo(ScreenIds.More);
+        }
+
+        keepForm = false;
     }
 
     private void Show(string text)

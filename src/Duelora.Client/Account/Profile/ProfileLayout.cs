@@ -41,11 +41,38 @@ public static class ProfileLayout
         confirmLogout.OnClick(controller, c => c.logout());
         UiKit.Danger(column, "logout", "Log out").OnClick(() => askLogout.SetActive(true));
 
+        PasswordPanel(root, controller);
         controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
         controller.pop_text = controller.pop.Find<Label>("pop_text");
         controller.pop.Find<Button>("cross_pop").OnClick(controller, c => c.cross_pop());
         BottomBarLayout.Add(root, "profile");
         ScreenParts.Runner(root);
         return root;
+    }
+
+    private static void PasswordPanel(Panel root, profile controller)
+    {
+        var panel = UiKit.Popup(root, "password_panel", 1180);
+        var card = UiKit.CardOf(panel);
+        const float w = UiKit.PopupWidth - 100;
+        UiKit.Text(card, "password_title", "Change password", 40, Styles.Title, 80, x: 50, width: w);
+        UiKit.Text(card, "password_note", "Other devices logged in to your account will have to log in again.", 130, Styles.Muted, 90, x: 50, width: w).Wrap = true;
+        var y = 240f;
+        foreach (var (field, caption) in new[] { ("current_password", "Current password"), ("new_password", "New password"), ("confirm_password", "Confirm new password") })
+        {
+            var input = UiKit.LabeledField(card, field, caption, caption, y, password: true, x: 50, width: w);
+            input.CharacterLimit = 128;
+            y += UiKit.CaptionHeight + 8 + Metrics.FieldHeight + 30;
+        }
+
+        controller.current_password = card.Find<TextInput>("current_password");
+        controller.new_password = card.Find<TextInput>("new_password");
+        controller.confirm_password = card.Find<TextInput>("confirm_password");
+        controller.password_msg = UiKit.Text(card, "password_msg", "", y, Styles.Body, 100, x: 50, width: w);
+        controller.password_msg.Wrap = true;
+        const float half = (w - Metrics.Gap) / 2;
+        UiKit.Secondary(card, "password_cancel", "Cancel", 1180 - Metrics.ButtonHeight - 40, 50, half).OnClick(controller, c => c.password_cancel());
+        UiKit.Primary(card, "change_password", "Change", 1180 - Metrics.ButtonHeight - 40, 50 + half + Metrics.Gap, half).OnClick(controller, c => c.change_password());
+        controller.password_panel = panel;
     }
 }

@@ -23,6 +23,7 @@ public sealed class profile : Controller
     public const string FailedText = "Failed: Try again later";
     public const string SavedLogLine = "error1";
     public const string RefusedLogLine = "error2";
+    public const string PasswordMismatchText = "Password not Match";
 
     public Label id = null!;
     public TextInput UserName = null!;
@@ -30,6 +31,13 @@ public sealed class profile : Controller
     public Element pop = null!;
     public Label pop_text = null!;
     public database Database = null!;
+
+    /// <summary>The password change: current password, new one and its confirmation, and a line for its messages.</summary>
+    public Element password_panel = null!;
+    public TextInput current_password = null!;
+    public TextInput new_password = null!;
+    public TextInput confirm_password = null!;
+    public Label password_msg = null!;
 
     /// <summary>How long the log-out waits for the service to end the session before it goes on without it.</summary>
     public const double LogoutWaitSeconds = 5;
@@ -40,6 +48,7 @@ public sealed class profile : Controller
     private IHttpTransport http = null!;
     private IJsonMapper json = null!;
     private bool loggingOut;
+    private bool keepForm;
 
     protected internal override void Awake()
     {
@@ -52,6 +61,7 @@ public sealed class profile : Controller
     protected internal override void Start()
     {
         pop.SetActive(false);
+        password_panel.SetActive(false);
         UserName.ReadOnly = true;
         email.ReadOnly = true;
         UserName.Text = config.user_data.user_name ?? "";
@@ -87,6 +97,7 @@ public sealed class profile : Controller
                 break;
             case "0":
                 Show(answer.message ?? "");
+                keepForm = true;
                 log.Info(RefusedLogLine);
                 break;
             default:
@@ -95,15 +106,59 @@ public sealed class profile : Controller
         }
     }
 
+    /// <summary>Closes the message: onto the form as typed after a refusal (the service's "0"), else to the home screen.</summary>
     public void cross_pop()
     {
         pop.SetActive(false);
-        Screen.GoTo(ScreenIds.HomePage);
+        if (!keepForm)
+        {
+            Screen.GoTo(ScreenIds.HomePage);
+        }
+
+        keepForm = false;
     }
 
     public void back() => Screen.GoTo(ScreenIds.HomePage);
 
-    public void forgot_pass() => Screen.GoTo(ScreenIds.ForgotPassword);
+    /// <summary>"Change password": the user is logged in, so the change asks for the current password on this screen.</summary>
+    public void forgot_pass()
+    {
+        current_password.Text = new_password.Text = confirm_password.Text = password_msg.Text = "";
+        password_panel.SetActive(true);
+    }
+
+    public void change_password()
+    {
+        if (current_password.Text.Length == 0 || new_password.Text.Length == 0 || confirm_password.Text.Length == 0)
+        {
+            password_msg.Text = AllFieldsText;
+            return;
+        }
+
+        if (new_password.Text != confirm_password.Text)
+        {
+            password_msg.Text = PasswordMismatchText;
+            return;
+        }
+
+        database.scene = ReturnScreens.profile;
+        Database.ChangePassword(config.ChangePasswordUrl, current_password.Text, new_password.Text, () =>
+        {
+            var answer = config.serverResponse;
+            if (answer.valid != "1")
+            {
+                // Refusals stay on the panel with what was typed, so only the wrong part is typed again.
+                password_msg.Text = answer.message ?? FailedText;
+                return;
+            }
+
+            password_panel.SetActive(false);
+            current_password.Text = new_password.Text = confirm_password.Text = "";
+            Show(answer.message ?? "");
+        }).Start(Screen.Tasks);
+    }
+
+    public void password_cancel() => password_panel.SetActive(false);
 
     /// <summary>
     /// Forgets the stored login (flag, e-mail and the protected secret) and the session held in
@@ -156,6 +211,12 @@ public sealed class profile : Controller
     {
         if (Screen.BackKeyDown && !loggingOut)
         {
+            if (password_panel.Visible)
+            {
+                password_panel.SetActive(false);
+                return;
+            }
+
             Screen.GoTo(ScreenIds.HomePage);
         }
     }

@@ -24,7 +24,7 @@ public sealed class share : Controller
     {
         if (Screen.Services.TryGet<IShareBridge>() is { } bridge)
         {
-            sequence = new TextShare(Screen.Tasks, bridge, Screen.Services.Get<ILog>(), Subject, () => ReferralText(config.user_data.referral_id ?? ""));
+            sequence = new TextShare(Screen.Tasks, bridge, Screen.Services.Get<ILog>(), Subject, () => ReferralText(config.user_data.referral_id ?? "", Links.SharedDownloadPage));
         }
     }
 
@@ -33,8 +33,12 @@ public sealed class share : Controller
 
     protected internal override void OnApplicationFocus(bool focus) => sequence?.OnApplicationFocus(focus);
 
-    /// <summary>The invitation, character for character, with the code in both of its places.</summary>
-    public static string ReferralText(string code) =>
+    /// <summary>
+    /// The invitation, character for character, with the code in both of its places; without a
+    /// download page others can open, its "Download" line is left out rather than carry an address
+    /// nobody else can reach.
+    /// </summary>
+    public static string ReferralText(string code, string? downloadPage) =>
         "Hi, I am using Duelora gaming betting APP and earning 1000 - 5000 ZOL  daily ."
         + "\n\n\n"
         + "Join Duelora using my Referral Code - "
@@ -42,9 +46,7 @@ public sealed class share : Controller
         + "\n\n\n"
         + " and Earn 100 ZOL per each Successful Referral."
         + "\n\n\n"
-        + "Download Duelora APP - "
-        + Links.DownloadPage
-        + "\n\n\n"
+        + (downloadPage is null ? "" : "Download Duelora APP - " + downloadPage + "\n\n\n")
         + "Don't forget to enter my Referral code-"
         + code;
 }

@@ -18,4 +18,7 @@ public sealed class GameData
     public string? LTC;
     public string? AdminFee;
     public string? HostFee;
+
+    /// <summary>The service's public web root for links shared with other people; "" when it has none.</summary>
+    public string? PublicUrl;
 }

@@ -17,6 +17,11 @@ public static class OperationRules
     public static readonly OperationRule NotificationHistory = new(nameof(NotificationHistory), Overlay.Shown, T2, R1);
     public static readonly OperationRule Gamedata = new(nameof(Gamedata), Overlay.Shown, T5, R1);
 
+    // Password recovery and change, beside the 30: a failed transfer says to check the connection.
+    public static readonly OperationRule PasswordReset = new(nameof(PasswordReset), Overlay.Shown, T1, R1);
+    public static readonly OperationRule PasswordResetConfirm = new(nameof(PasswordResetConfirm), Overlay.Shown, T1, R1);
+    public static readonly OperationRule ChangePassword = new(nameof(ChangePassword), Overlay.Shown, T1, R1);
+
     // Wallet and histories.
     public static readonly OperationRule CoinDetails = new(nameof(CoinDetails), Overlay.Shown, T5, R1);
     public static readonly OperationRule CoinUpdate = new(nameof(CoinUpdate), Overlay.Shown, T3, R1);

@@ -51,6 +51,7 @@ public sealed class gamedata : Controller
         config.LTC = answer.LTC;
         config.AdminFee = answer.AdminFee;
         config.HostFee = answer.HostFee;
+        config.PublicUrl = answer.PublicUrl ?? "";
         if (RedirectStatus)
         {
             Screen.GoTo("home_page");

@@ -1,3 +1,4 @@
+using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Sharing;
 using Duelora.Client.Core.Startup;
@@ -326,7 +327,11 @@ public sealed class CreateMatch : Controller
     public void BtnRequestCross() => Screen.GoTo(ScreenIds.HomePage);
 
     private TextShare Share() =>
-        share ??= new TextShare(Screen.Tasks, Screen.Services.Get<IShareBridge>(), Screen.Services.Get<ILog>(), ShareSubject, () => ShareTextStart + MatchID);
+        share ??= new TextShare(Screen.Tasks, Screen.Services.Get<IShareBridge>(), Screen.Services.Get<ILog>(), ShareSubject, () => TableCodeText(MatchID, Links.SharedDownloadPage));
+
+    /// <summary>The table code to share; with a download page others can open, a line with it follows, so a friend without the app can get it.</summary>
+    public static string TableCodeText(string matchId, string? downloadPage) =>
+        ShareTextStart + matchId + (downloadPage is null ? "" : "\n\n\nDownload Duelora APP - " + downloadPage);
 
     private bool Refused()
     {

@@ -209,6 +209,7 @@ public static class UpcomingContestLayout
         var row = content.Add(new Panel("row", 0, 0, Metrics.Width, ChatRowHeight));
         Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised).Visible = false;
         Bubble(row, "theirs", Metrics.Margin, Styles.Card);
+        UiKit.Text(chat, "chat_note", "", inputY - 70, Styles.Warning, 60).Visible = false;
         UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap).CharacterLimit = ChatMessageLimit;
         UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight);
     }

@@ -24,6 +24,9 @@ public sealed class chat_system : Controller
     public Element mRect = null!;
     public ScrollView scrollRect = null!;
     public TextInput Msg = null!;
+
+    /// <summary>A line above the input for the service's refusal of a message (too many, too long); the message stays typed.</summary>
+    public Label chat_note = null!;
     public database Database = null!;
 
     public string ID = "0";
@@ -44,6 +47,7 @@ public sealed class chat_system : Controller
         mRect = scrollRect.Find<Element>("mRect");
         row = mRect.Find<Element>("row");
         Msg = Owner.Find<TextInput>("Msg");
+        chat_note = Owner.Find<Label>("chat_note");
         Owner.Find<Button>("ChatPost").OnClick(this, c => c.ChatPost());
     }
 
@@ -109,9 +113,12 @@ public sealed class chat_system : Controller
     {
         if (config.serverResponse.valid != "1")
         {
+            chat_note.Text = config.serverResponse.message ?? "";
+            chat_note.SetActive(chat_note.Text.Length > 0);
             return;
         }
 
+        chat_note.SetActive(false);
         Msg.Text = "";
         ChatGet();
     }

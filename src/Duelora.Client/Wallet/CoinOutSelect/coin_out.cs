@@ -193,6 +193,8 @@ public sealed class coin_out : Controller
 
     private void ShowAnswer()
     {
+        // A refusal (a limit, a balance that changed) closes onto the form as typed; a success onto the wallet.
+        CrossStatus = config.serverResponse.valid == "0";
         pop_text.Text = config.serverResponse.message ?? "";
         pop.SetActive(true);
     }

@@ -56,6 +56,22 @@ public sealed class LoginTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Too_many_attempts_show_the_services_words_and_keep_what_was_typed()
+    {
+        app.Server.Enqueue("login.php", Answers.Login(valid: "0", message: "Too many attempts. Please wait a minute and try again."));
+        app.Type("username", "ada");
+        app.Type("password", "secret");
+        Assert.False(app.Shown("signed_up"));
+
+        app.Click("login_btn");
+        await app.UntilShown("pop_up");
+        Assert.Equal("Too many attempts. Please wait a minute and try again.", app.Text("pop_up/pop_msg"));
+        app.Click("pop_up/btn_pop_up_close");
+
+        Assert.Equal(("login", "ada", "secret"), (app.Screen, app.Root.Find<TextInput>("username").Text, app.Root.Find<TextInput>("password").Text));
+    }
+
+    [Fact]
     public async Task A_refused_login_sends_blanks_as_typed_shows_its_own_text_and_stores_nothing()
     {
         app.Server.Enqueue("login.php", Answers.Login(valid: "0", message: "User not found"));

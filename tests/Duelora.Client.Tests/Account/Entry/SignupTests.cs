@@ -89,6 +89,13 @@ public sealed class SignupTests : IAsyncLifetime
         {
             Assert.Equal(message, app.Text("pop/pop_text"));
         }
+        else
+        {
+            // The login screen says the account is ready and has its user id filled in.
+            Assert.True(app.Shown("signed_up"));
+            Assert.Equal("Your account is ready. Log in with your password.", app.Text("signed_up"));
+            Assert.Equal("ada", app.Root.Find<TextInput>("username").Text);
+        }
 
         Assert.Equal(message, config.serverResponse.message);
         Assert.Equal("signup", database.scene);

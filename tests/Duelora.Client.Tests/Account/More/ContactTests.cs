@@ -55,7 +55,23 @@ public sealed class ContactTests : IAsyncLifetime
 
         app.Click("contact/cross_pop");
 
-        Assert.Equal([ScreenIds.More], app.Opened);
+        // A refusal (too many messages) closes onto the message as typed; a message sent, onto a fresh menu.
+        Assert.Equal(valid == "0" ? [] : [ScreenIds.More], app.Opened);
+        Assert.Equal(valid == "0", app.Shown("contact"));
+    }
+
+    [Fact]
+    public void The_message_input_stops_at_the_services_limit_and_counts_what_is_typed()
+    {
+        Assert.Equal("0 / 4000", app.Text("contact/msg_counter"));
+        var input = app.Input("contact/msg");
+        Duelora.Client.Platform.Ui.TextEditing.Focus(input);
+        Duelora.Client.Platform.Ui.TextEditing.Insert(input, new string('x', 3999) + "yz");
+        app.Client.Frames(1);
+
+        Assert.Equal(4000, input.Text.Length);
+        Assert.Equal("4000 / 4000", app.Text("contact/msg_counter"));
+        Assert.Equal(200, app.Input("contact/subject").CharacterLimit);
     }
 
     [Theory]

@@ -82,7 +82,7 @@ public sealed class ProfileTests : IAsyncLifetime
     [InlineData("0", "Name taken", "Name taken", "error2", "ada")]
     [InlineData("2", "Whatever", "Failed: Try again later", null, "ada")]
     [InlineData("", "Whatever", "Failed: Try again later", null, "ada")]
-    public async Task The_answer_decides_the_message_and_whether_the_user_record_takes_the_new_name(
+    public async Task The_answer_decides_the_message_the_user_record_and_where_its_close_leads(
         string valid, string message, string shown, string? logLine, string storedName)
     {
         app.Preferences.SetString(StoredLogin.EmailKey, "ada@example.com");
@@ -111,7 +111,12 @@ public sealed class ProfileTests : IAsyncLifetime
 
         app.Click("pop/cross_pop");
 
-        Assert.Equal([ScreenIds.HomePage], app.Opened);
+        // A refusal closes onto the name as typed, to be corrected; any other answer goes home.
+        Assert.Equal(valid == "0" ? [] : [ScreenIds.HomePage], app.Opened);
+        if (valid == "0")
+        {
+            Assert.Equal("Ada L.", app.Input("UserName").Text);
+        }
     }
 
     [Fact]
@@ -197,7 +202,6 @@ public sealed class ProfileTests : IAsyncLifetime
 
     [Theory]
     [InlineData("back", ScreenIds.HomePage)]
-    [InlineData("forgot_pass", ScreenIds.ForgotPassword)]
     [InlineData("key:back", ScreenIds.HomePage)]
     public void Its_ways_out_go_to_their_screens(string exit, string target)
     {
@@ -212,5 +216,50 @@ public sealed class ProfileTests : IAsyncLifetime
 
         Assert.Equal([target], app.Opened);
         Assert.Empty(app.Server.Requests);
+    }
+
+    [Fact]
+    public async Task Change_password_asks_on_the_profile_keeps_refusals_on_its_panel_and_never_opens_the_forgotten_password_screen()
+    {
+        app.Click("forgot_pass");
+        Assert.True(app.Shown("password_panel"));
+        Assert.Empty(app.Opened);
+
+        // The back key closes the panel, and only the panel.
+        app.PressBack();
+        Assert.False(app.Shown("password_panel"));
+        Assert.Empty(app.Opened);
+
+        app.Click("forgot_pass");
+        foreach (var (current, next, confirm, shown) in new[] { ("", "n3w-pass", "n3w-pass", "All Fields are Required"), ("old-pass", "n3w-pass", "n3w-pasz", "Password not Match") })
+        {
+            app.Type("current_password", current);
+            app.Type("new_password", next);
+            app.Type("confirm_password", confirm);
+            app.Click("change_password");
+            Assert.Equal(shown, app.Text("password_msg"));
+        }
+
+        Assert.Empty(app.Server.Requests);
+        app.Server.Enqueue("change_password.php", Reply.Json(new { valid = "0", message = "Your current password is not right." }))
+            .Enqueue("change_password.php", Reply.Json(new { valid = "1", message = "Your password has been changed. Other devices have to log in again." }));
+        app.Type("confirm_password", "n3w-pass");
+        app.Click("change_password");
+        await app.UntilAnswered("change_password.php");
+
+        var sent = app.RequestsTo("change_password.php").Single();
+        Assert.Equal(["UserID", "current_password", "password"], sent.FieldNames);
+        Assert.Equal(["7", "old-pass", "n3w-pass"], sent.Form.Select(f => f.Value));
+        Assert.Equal("Your current password is not right.", app.Text("password_msg"));
+        Assert.True(app.Shown("password_panel"));
+        Assert.Equal("n3w-pass", app.Input("new_password").Text);
+
+        app.Click("change_password");
+        await app.UntilAnswered("change_password.php", 2);
+
+        Assert.False(app.Shown("password_panel"));
+        Assert.Equal("Your password has been changed. Other devices have to log in again.", app.Text("pop/pop_text"));
+        Assert.Equal("", app.Input("new_password").Text);
+        Assert.Empty(app.Opened);
     }
 }

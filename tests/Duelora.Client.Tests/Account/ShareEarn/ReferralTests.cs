@@ -1,4 +1,5 @@
 using Duelora.Client.Account;
+using Duelora.Client.Account.ShareEarn;
 using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Tests.Support;
@@ -18,10 +19,10 @@ public sealed class ReferralTests : IAsyncLifetime
     [Theory]
     [InlineData("ADA7")]
     [InlineData("")]
-    public void The_invitation_carries_the_code_as_shown_in_both_places_character_for_character(string code)
+    public async Task The_invitation_carries_the_code_in_both_places_and_the_public_download_page(string code)
     {
         config.user_data.referral_id = code;
-        app.Client.Screens.GoTo(ScreenIds.ShareEarn);
+        await OpenWithPublicUrlAsync("https://play.duelora.example/");
 
         app.Click("ShareText");
         app.Client.Frames(1);
@@ -34,19 +35,73 @@ public sealed class ReferralTests : IAsyncLifetime
             "Hi, I am using Duelora gaming betting APP and earning 1000 - 5000 ZOL  daily .\n\n\n"
             + "Join Duelora using my Referral Code - " + code + "\n\n\n"
             + " and Earn 100 ZOL per each Successful Referral.\n\n\n"
-            + "Download Duelora APP - " + Links.DownloadPage + "\n\n\n"
+            + "Download Duelora APP - https://play.duelora.example/download.html\n\n\n"
             + "Don't forget to enter my Referral code-" + code,
             shared.Text);
         Assert.DoesNotContain('\r', shared.Text);
-        Assert.Empty(app.Server.Requests);
+        Assert.False(app.Shown("no_link_note"));
+    }
+
+    /// <summary>
+    /// The app reaches its embedded service on 127.0.0.1, and a service may be set up with any
+    /// address: no configuration puts a loopback or private address into a text for other people.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("http://127.0.0.1:5080")]
+    [InlineData("http://localhost:5080/")]
+    [InlineData("http://10.0.0.7")]
+    [InlineData("http://172.16.4.2:8080")]
+    [InlineData("http://192.168.1.20")]
+    [InlineData("http://169.254.0.9")]
+    [InlineData("http://[::1]:5080")]
+    [InlineData("http://[fd12::3]")]
+    [InlineData("not an address")]
+    public async Task Without_a_public_address_the_texts_carry_no_link_and_a_note_says_why(string? publicUrl)
+    {
+        config.user_data.referral_id = "ADA7";
+        await OpenWithPublicUrlAsync(publicUrl);
+
+        app.Click("ShareText");
+        app.Client.Frames(1);
+
+        var texts = new[] { Assert.Single(app.Share.Shares).Text, Duelora.Client.Matches.CreateYourMatch.CreateMatch.TableCodeText("9031", Links.SharedDownloadPage) };
+        Assert.All(texts, text =>
+        {
+            Assert.DoesNotContain("http", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("Download", text, StringComparison.Ordinal);
+        });
+        Assert.Contains("Join Duelora using my Referral Code - ADA7", texts[0], StringComparison.Ordinal);
+        Assert.Equal("Hi, My Table Code is - 9031", texts[1]);
+        Assert.True(app.Shown("no_link_note"));
+        Assert.Equal(refer.NoLinkText, app.Text("no_link_note"));
     }
 
     [Fact]
-    public void The_download_page_lies_on_the_services_web_site()
+    public async Task The_table_code_text_links_the_public_download_page_when_there_is_one()
     {
-        config.SetBaseUrl("https://play.duelora.test/duelora/coredata/");
+        await OpenWithPublicUrlAsync("https://play.duelora.example");
 
-        Assert.Equal("https://play.duelora.test/download.html", Links.DownloadPage);
+        Assert.Equal(
+            "Hi, My Table Code is - 9031\n\n\nDownload Duelora APP - https://play.duelora.example/download.html",
+            Duelora.Client.Matches.CreateYourMatch.CreateMatch.TableCodeText("9031", Links.SharedDownloadPage));
+    }
+
+    private async Task OpenWithPublicUrlAsync(string? publicUrl)
+    {
+        var settings = new Dictionary<string, string> { ["valid"] = "1", ["message"] = "", ["ZOLtoUSD"] = "0.02" };
+        if (publicUrl is not null)
+        {
+            settings["PublicUrl"] = publicUrl;
+        }
+
+        app.Server.Always("gamedata.php", Reply.Json(settings));
+        var asked = app.RequestsTo("gamedata.php").Count;
+        app.Client.Screens.GoTo(ScreenIds.ShareEarn);
+        app.Client.Frames(1);
+        await app.UntilAnswered("gamedata.php", asked + 1);
+        app.Client.Frames(2);
     }
 
     [Fact]
