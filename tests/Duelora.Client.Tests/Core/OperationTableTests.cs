@@ -112,6 +112,11 @@ public sealed class OperationTableTests : IAsyncLifetime
         { "ChatGet", (db, d) => db.ChatGet(config.ChatGetUrl, "m1", "0", d), "chat_get.php", "MatchID=m1 ID=0", () => config.hisData },
         { "ChatPost", (db, d) => db.ChatPost(config.ChatPostUrl, "m1", "hi there", d), "chat.php",
             "MatchID=m1 Msg=hi there UserID=u7 Username=ann", () => config.serverResponse },
+        { "PasswordReset", (db, d) => db.PasswordReset(config.PasswordResetUrl, "ann@example.org", d), "password_reset.php", "email=ann@example.org", () => config.serverResponse },
+        { "PasswordResetConfirm", (db, d) => db.PasswordResetConfirm(config.PasswordResetConfirmUrl, "ann@example.org", "123456", "n3w", d), "password_reset_confirm.php",
+            "email=ann@example.org code=123456 password=n3w", () => config.serverResponse },
+        { "ChangePassword", (db, d) => db.ChangePassword(config.ChangePasswordUrl, "old", "n3w", d), "change_password.php",
+            "UserID=u7 current_password=old password=n3w", () => config.serverResponse },
     };
 
     [Theory]
