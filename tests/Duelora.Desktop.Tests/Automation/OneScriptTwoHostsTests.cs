@@ -21,7 +21,7 @@ public sealed class OneScriptTwoHostsTests
         """{"cmd":"set","path":"confirm_password","text":"Script-pw-7730"}""",
         """{"cmd":"click","path":"registeradd"}""",
         """{"cmd":"wait","screen":"login","timeout":30}""",
-        """{"cmd":"type","path":"username","text":"grace@example.com"}""",
+        """{"cmd":"set","path":"username","text":"grace@example.com"}""", // the sign-up left its user name there
         """{"cmd":"type","path":"password","text":"Script-pw-7730"}""",
         """{"cmd":"click","path":"login_btn"}""",
         """{"cmd":"wait","screen":"home_page","timeout":30}""",
