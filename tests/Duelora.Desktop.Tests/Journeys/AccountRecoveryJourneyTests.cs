@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Duelora.Desktop.Tests.Support;
 
@@ -23,35 +22,35 @@ public sealed partial class AccountRecoveryJourneyTests
         await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
         await app.Ok("""{"cmd":"click","path":"signup"}""");
         await app.Ok("""{"cmd":"wait","screen":"signup","timeout":10}""");
-        await Set(app, "nametxt", "grace");
-        await Set(app, "email", Email);
-        await Set(app, "password", "First-pw-1843");
-        await Set(app, "confirm_password", "First-pw-1843");
+        await app.Set("nametxt", "grace");
+        await app.Set("email", Email);
+        await app.Set("password", "First-pw-1843");
+        await app.Set("confirm_password", "First-pw-1843");
         await app.Ok("""{"cmd":"click","path":"registeradd"}""");
         await app.Ok("""{"cmd":"wait","screen":"login","timeout":30}""");
-        Assert.Equal("grace", await Text(app, "username"));
-        await Screenshot(app, shots, "login_after_signup.png");
+        Assert.Equal("grace", await app.Text("username"));
+        await app.Screenshot(shots, "login_after_signup.png");
 
         await app.Ok("""{"cmd":"click","path":"forgot_pwd"}""");
         await app.Ok("""{"cmd":"wait","screen":"Forgot_password","timeout":10}""");
-        await Set(app, "reset_email", Email);
+        await app.Set("reset_email", Email);
         await app.Ok("""{"cmd":"click","path":"send1_send"}""");
         await app.Ok("""{"cmd":"wait","path":"fp2","visible":true,"timeout":30}""");
-        await Screenshot(app, shots, "forgot_password_code.png");
+        await app.Screenshot(shots, "forgot_password_code.png");
         var code = await CodeFromOutboxAsync(Path.Combine(data.Path, "service", "outbox"));
 
-        await Set(app, "reset_code", code);
+        await app.Set("reset_code", code);
         await app.Ok("""{"cmd":"click","path":"send2_next"}""");
-        await Set(app, "new_password", "Second-pw-2954");
-        await Set(app, "confirm_new_password", "Second-pw-2954");
+        await app.Set("new_password", "Second-pw-2954");
+        await app.Set("confirm_new_password", "Second-pw-2954");
         await app.Ok("""{"cmd":"click","path":"send3_done"}""");
         await app.Ok("""{"cmd":"wait","path":"fp4","visible":true,"timeout":30}""");
-        Assert.Equal("Your password has been changed. Log in with your new password.", await Text(app, "fp4_text"));
+        Assert.Equal("Your password has been changed. Log in with your new password.", await app.Text("fp4_text"));
         await app.Ok("""{"cmd":"click","path":"send4_close"}""");
         await app.Ok("""{"cmd":"wait","screen":"login","timeout":30}""");
 
-        await Set(app, "username", Email);
-        await Set(app, "password", "Second-pw-2954");
+        await app.Set("username", Email);
+        await app.Set("password", "Second-pw-2954");
         await app.Ok("""{"cmd":"click","path":"login_btn"}""");
         await app.Ok("""{"cmd":"wait","screen":"home_page","timeout":30}""");
 
@@ -59,13 +58,13 @@ public sealed partial class AccountRecoveryJourneyTests
         await app.Ok("""{"cmd":"wait","screen":"profile","timeout":30}""");
         await app.Ok("""{"cmd":"click","path":"forgot_pass"}""");
         Assert.Equal("profile", (await app.Ok("""{"cmd":"tree","path":""}""")).GetProperty("screen").GetString());
-        await Set(app, "current_password", "Second-pw-2954");
-        await Set(app, "new_password", "Third-pw-3065");
-        await Set(app, "confirm_password", "Third-pw-3065");
-        await Screenshot(app, shots, "profile_change_password.png");
+        await app.Set("current_password", "Second-pw-2954");
+        await app.Set("new_password", "Third-pw-3065");
+        await app.Set("confirm_password", "Third-pw-3065");
+        await app.Screenshot(shots, "profile_change_password.png");
         await app.Ok("""{"cmd":"click","path":"change_password"}""");
         await app.Ok("""{"cmd":"wait","path":"pop","visible":true,"timeout":30}""");
-        Assert.Equal("Your password has been changed. Other devices have to log in again.", await Text(app, "pop_text"));
+        Assert.Equal("Your password has been changed. Other devices have to log in again.", await app.Text("pop_text"));
         await app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, await app.CloseInputAndWait());
     }
@@ -75,7 +74,7 @@ public sealed partial class AccountRecoveryJourneyTests
         for (var i = 0; i < 300; i++)
         {
             var mail = Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").SingleOrDefault() : null;
-            if (mail is not null && SixDigits().Match(await File.ReadAllTextAsync(mail)) is { Success: true } found)
+            if (mail is not null && CodeLine().Match(await File.ReadAllTextAsync(mail)) is { Success: true } found)
             {
                 return found.Groups[1].Value;
             }
@@ -86,21 +85,6 @@ public sealed partial class AccountRecoveryJourneyTests
         throw new Xunit.Sdk.XunitException("no mail in the outbox");
     }
 
-    private static Task Set(AppProcess app, string path, string text) =>
-        app.Ok($$"""{"cmd":"set","path":{{JsonSerializer.Serialize(path)}},"text":{{JsonSerializer.Serialize(text)}}}""");
-
-    private static async Task<string?> Text(AppProcess app, string path) =>
-        (await app.Ok($$"""{"cmd":"tree","path":{{JsonSerializer.Serialize(path)}}}""")).GetProperty("root").GetProperty("text").GetString();
-
-    private static async Task Screenshot(AppProcess app, string directory, string name)
-    {
-        var file = Path.Combine(directory, name);
-        await app.Ok("""{"cmd":"frames","n":10}""");
-        await app.Ok($$"""{"cmd":"screenshot","file":{{JsonSerializer.Serialize(file)}}}""");
-        var png = PngImage.Read(file);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-    }
-
     [GeneratedRegex(@"password is ([0-9]{6})")]
-    private static partial Regex SixDigits();
+    private static partial Regex CodeLine();
 }

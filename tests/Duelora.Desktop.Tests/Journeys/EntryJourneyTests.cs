@@ -33,25 +33,25 @@ public sealed class EntryJourneyTests
             await app.Ok("""{"cmd":"key","key":"back"}""");
             await app.Ok("""{"cmd":"frames","n":3}""");
             Assert.Equal("login", await Screen(app));
-            Assert.Equal("", await Text(app, "username"));
+            Assert.Equal("", await app.Text("username"));
 
             await app.Ok("""{"cmd":"click","path":"signup"}""");
             await app.Ok("""{"cmd":"wait","screen":"signup","timeout":10}""");
-            await Set(app, "nametxt", "ada");
-            await Set(app, "email", email);
-            await Set(app, "password", Password);
-            await Set(app, "confirm_password", Password);
-            Assert.NotEqual("", await Text(app, "timezone"));
-            await Screenshot(app, shots, "signup.png");
+            await app.Set("nametxt", "ada");
+            await app.Set("email", email);
+            await app.Set("password", Password);
+            await app.Set("confirm_password", Password);
+            Assert.NotEqual("", await app.Text("timezone"));
+            await app.Screenshot(shots, "signup.png");
             await app.Ok("""{"cmd":"click","path":"registeradd"}""");
             await app.Ok("""{"cmd":"wait","screen":"login","timeout":30}""");
 
-            await Set(app, "username", email);
-            await Set(app, "password", Password);
-            await Screenshot(app, shots, "login.png");
+            await app.Set("username", email);
+            await app.Set("password", Password);
+            await app.Screenshot(shots, "login.png");
             await app.Ok("""{"cmd":"click","path":"login_btn"}""");
             await app.Ok("""{"cmd":"wait","screen":"home_page","timeout":30}""");
-            await Screenshot(app, shots, "home_page.png");
+            await app.Screenshot(shots, "home_page.png");
 
             foreach (var (action, screen) in new[] { ("contest", "UpComing"), ("token", "wallet"), ("profile", "profile"), ("more", "more"), ("home", "home_page") })
             {
@@ -86,28 +86,11 @@ public sealed class EntryJourneyTests
         }
     }
 
-    private static Task Set(AppProcess app, string path, string text) =>
-        app.Ok($$"""{"cmd":"set","path":{{JsonSerializer.Serialize(path)}},"text":{{JsonSerializer.Serialize(text)}}}""");
-
     private static async Task<string?> Screen(AppProcess app) => (await app.Ok("""{"cmd":"tree","path":""}""")).GetProperty("screen").GetString();
 
     private static async Task<bool> Visible(AppProcess app, string path)
     {
         var answer = await app.SendLine($$"""{"cmd":"tree","path":{{JsonSerializer.Serialize(path)}}}""");
         return answer.GetProperty("ok").GetBoolean() && answer.GetProperty("root").GetProperty("visible").GetBoolean();
-    }
-
-    private static async Task<string?> Text(AppProcess app, string path) =>
-        (await app.Ok($$"""{"cmd":"tree","path":{{JsonSerializer.Serialize(path)}}}""")).GetProperty("root").GetProperty("text").GetString();
-
-    /// <summary>Lets the window draw the screen as it stands, then checks the picture is a real one.</summary>
-    private static async Task Screenshot(AppProcess app, string directory, string name)
-    {
-        var file = Path.Combine(directory, name);
-        await app.Ok("""{"cmd":"frames","n":10}""");
-        await app.Ok($$"""{"cmd":"screenshot","file":{{JsonSerializer.Serialize(file)}}}""");
-        var png = PngImage.Read(file);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} has only {png.DistinctColours()} colours");
     }
 }
