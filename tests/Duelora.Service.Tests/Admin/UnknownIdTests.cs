@@ -18,6 +18,7 @@ public class UnknownIdTests(SharedServices services)
         new[] { "withdrawal", "complete", "--id", "999999" },
         new[] { "withdrawal", "reject", "--id", "999999" },
         new[] { "match", "resolve", "--id", "999999", "--result", "1" },
+        new[] { "match", "refund", "--id", "999999", "--reason", "test" },
     ];
 
     public static TheoryData<string[]> CommandsWithAnUnknownId => new(Table);
