@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Net;
 using Duelora.Service.Tests.Infrastructure;
+using Duelora.Service.Web;
 
 namespace Duelora.Service.Tests.Web;
 
@@ -38,14 +38,15 @@ public sealed class SeveralNodesTests
             var user = await a.NewUserAsync();
             Task<ServiceAnswer> WrongPasswordAsync(ServiceUnderTest node) => node.PostAsync("login.php", [("user_id", user.Email), ("password", "not the password")]);
             var tries = 0;
-            while ((await WrongPasswordAsync(a)).Status != HttpStatusCode.TooManyRequests)
+            static bool Limited(ServiceAnswer answer) => answer.Valid == "0" && answer["message"] == RateLimitFilter.Message;
+            while (!Limited(await WrongPasswordAsync(a)))
             {
                 Assert.True(++tries < 10, "node A never refused");
             }
 
             // Node B has not seen one of these attempts itself, yet refuses at once.
-            Assert.Equal(HttpStatusCode.TooManyRequests, (await WrongPasswordAsync(b)).Status);
-            Assert.Equal(HttpStatusCode.TooManyRequests, (await b.PostAsync("login.php", [("user_id", user.Email), ("password", user.Password)])).Status);
+            Assert.True(Limited(await WrongPasswordAsync(b)));
+            Assert.True(Limited(await b.PostAsync("login.php", [("user_id", user.Email), ("password", user.Password)])));
         }
     }
 
