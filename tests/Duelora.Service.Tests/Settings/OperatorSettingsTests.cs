@@ -60,7 +60,7 @@ public sealed class OperatorSettingsTests : IDisposable
 
         using var output = new StringWriter();
         using var error = new StringWriter();
-        Assert.Equal(2, await Admin.AdminCli.RunAsync(["users"], output, error, settings));
+        Assert.Equal(2, await Duelora.Service.Admin.AdminCli.RunAsync(["users"], output, error, settings));
         Assert.Contains(missing, error.ToString(), StringComparison.Ordinal);
     }
 
