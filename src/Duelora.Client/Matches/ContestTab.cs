@@ -27,7 +27,15 @@ public abstract class ContestTab : MatchList
         Fetch();
     }
 
-    public void BtnPopCross() => pop_up.SetActive(false);
+    /// <summary>Closing "No Game Available" leaves the empty-state card, not a blank list.</summary>
+    public void BtnPopCross()
+    {
+        pop_up.SetActive(false);
+        if (!row.Visible)
+        {
+            NoGame.SetActive(true);
+        }
+    }
 
     protected internal override void Update()
     {

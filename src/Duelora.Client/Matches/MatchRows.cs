@@ -14,10 +14,12 @@ public static class MatchRows
 {
     public static void Row(Panel row)
     {
-        UiKit.Slot(row, "name", "Match", Metrics.Margin, 30, Metrics.ContentWidth - 200, 64, Styles.Subtitle);
-        var id = row.Add(new Panel("match", Metrics.Margin, 100, Metrics.ContentWidth, 50));
-        UiKit.Slot(id, "MatchID", "", 0, 0, 400, 50, Styles.Muted);
+        // The question takes the row's width and two lines, an ellipsis after.
+        row.Add(new Label("name", "Match", Metrics.Margin, 20, Metrics.ContentWidth, 116) { Style = Styles.Subtitle, Wrap = true, MaxLines = 2, VerticalAlign = TextAlign.Start });
+        var id = row.Add(new Panel("match", Metrics.Margin, 138, Metrics.ContentWidth, 40));
+        UiKit.Slot(id, "MatchID", "", 150, 0, 400, 40, Styles.Muted);
         id.Add(new Label("position", "0", 0, 0, 0, 0) { Visible = false });
+        UiKit.Slot(id, "caption", "Match ID", 0, 0, 150, 40, Styles.Caption);
         Option(row, "option1", Metrics.Margin, "Option 1");
         Option(row, "option2", Metrics.Margin + UiKit.HalfWidth + Metrics.Gap, "Option 2");
         UiKit.Slot(row, "prize", "Total Prize", Metrics.Margin, 330, 560, 64, Styles.Accent);
@@ -57,7 +59,8 @@ public static class MatchRows
 
     private static void Option(Panel row, string name, float x, string text)
     {
-        var pill = row.Add(new Panel(name, x, 170, UiKit.HalfWidth, 130) { Style = Styles.CardRaised });
-        pill.Add(new Label("Text", text, 20, 0, UiKit.HalfWidth - 40, 130) { Style = Styles.Body, Align = TextAlign.Center });
+        // The options are what the match is about, not actions: quiet tiles, the row's button opens it.
+        var pill = row.Add(new Panel(name, x, 190, UiKit.HalfWidth, 110) { Style = Styles.InfoTile });
+        pill.Add(new Label("Text", text, 20, 0, UiKit.HalfWidth - 40, 110) { Style = Styles.Body, Align = TextAlign.Center, MaxLines = 2 });
     }
 }

@@ -19,28 +19,64 @@ public static class HistoryRows
     }
 
     /// <summary>
-    /// A transaction row (purchase or withdrawal): 0 amount and coin, 1 USD value, 2 status,
-    /// 3 ZOL amount, 4 a fixed caption, 5 the details button whose child 1 is the row position.
+    /// A transaction row (purchase or withdrawal): 0 the coin figure (captioned
+    /// <paramref name="coinCaption"/>: what was paid, or a withdrawal's fee), 1 USD value, 2 status,
+    /// 3 ZOL amount (the headline, captioned with its unit), 4 a fixed caption, 5 the details
+    /// button whose child 1 is the row position; the captions follow the slots.
     /// </summary>
-    public static Button Transaction(Panel row, string kind, string detailsAction)
+    public static Button Transaction(Panel row, string kind, string detailsAction, string coinCaption, bool usdUnit)
     {
-        UiKit.Slot(row, "crypto", "", Metrics.Margin, 30, 600, 60, Styles.Subtitle);
-        UiKit.Slot(row, "usd", "", Metrics.Margin, 96, 600, 50, Styles.Muted);
+        UiKit.Slot(row, "crypto", "", Metrics.Margin + 170, 140, 430, 50, Styles.Body);
+        UiKit.Slot(row, "usd", "", 680, 88, usdUnit ? 260 : 340, 44, Styles.Muted, TextAlign.End);
         UiKit.Slot(row, "state", "", 680, 30, 340, 50, Styles.Accent, TextAlign.End);
-        UiKit.Slot(row, "zol", "", 680, 90, 340, 60, Styles.Amount, TextAlign.End);
-        UiKit.Slot(row, "kind", kind, Metrics.Margin, 156, 500, 50, Styles.Caption);
+        UiKit.Slot(row, "zol", "", Metrics.Margin, 24, 600, 64, Styles.Amount);
+        UiKit.Slot(row, "kind", kind, Metrics.Margin, 190, 500, 44, Styles.Caption);
         var details = UiKit.Link(row, detailsAction, "Details", 150, 760, 260, 70);
         details.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
+        UiKit.Slot(row, "zol_unit", "ZOL", Metrics.Margin, 88, 300, 40, Styles.Caption);
+        UiKit.Slot(row, "crypto_caption", coinCaption, Metrics.Margin, 140, 160, 50, Styles.Caption);
+        if (usdUnit)
+        {
+            UiKit.Slot(row, "usd_unit", "USD", 950, 88, 70, 44, Styles.Caption, TextAlign.End);
+        }
+
         return details;
     }
 
-    /// <summary>A four-line row: slots 0 to 3 in the given roles, top left, bottom left, top right, bottom.</summary>
-    public static void Plain(Panel row, string first, string second, string third, string fourth, string firstText = "")
+    /// <summary>Where a plain row's slot sits: the headline (what it is), the line under it, the figure at the right, the bottom line.</summary>
+    public enum Place
     {
-        UiKit.Slot(row, first, firstText, Metrics.Margin, 30, 600, 56, Styles.Subtitle);
-        UiKit.Slot(row, second, "", Metrics.Margin, 96, 600, 50, Styles.Muted);
-        UiKit.Slot(row, third, "", 680, 30, 340, 60, Styles.Amount, TextAlign.End);
-        UiKit.Slot(row, fourth, "", Metrics.Margin, 160, Metrics.ContentWidth, 60, Styles.Body);
+        Headline,
+        Under,
+        Figure,
+        Bottom,
+    }
+
+    /// <summary>
+    /// A four-line row: slots 0 to 3 placed as <paramref name="places"/> says (by default headline,
+    /// under it, the figure at the right, the bottom line). A <paramref name="unit"/> captions the
+    /// figure ("ZOL") under it, so no figure stands without its unit.
+    /// </summary>
+    public static void Plain(Panel row, string first, string second, string third, string fourth, string firstText = "", string unit = "", Place[]? places = null)
+    {
+        places ??= [Place.Headline, Place.Under, Place.Figure, Place.Bottom];
+        string[] names = [first, second, third, fourth];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var text = i == 0 ? firstText : "";
+            _ = places[i] switch
+            {
+                Place.Headline => UiKit.Slot(row, names[i], text, Metrics.Margin, 30, 600, 56, Styles.Subtitle),
+                Place.Under => UiKit.Slot(row, names[i], text, Metrics.Margin, 96, 600, 50, Styles.Muted),
+                Place.Figure => UiKit.Slot(row, names[i], text, 680, 30, 340, 60, Styles.Amount, TextAlign.End),
+                _ => UiKit.Slot(row, names[i], text, Metrics.Margin, 160, Metrics.ContentWidth, 60, Styles.Body),
+            };
+        }
+
+        if (unit.Length > 0)
+        {
+            UiKit.Slot(row, "unit", unit, 680, 92, 340, 44, Styles.Caption, TextAlign.End);
+        }
     }
 
     /// <summary>The screen's message pop-up with its own close button, then the loading overlay.</summary>

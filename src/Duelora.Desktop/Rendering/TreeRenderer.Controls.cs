@@ -242,7 +242,7 @@ public sealed partial class TreeRenderer
     {
         var side = Math.Min(px.Height, 64 * scale);
         var box = new RectF(px.X, px.Y + ((px.Height - side) / 2), side, side);
-        var radius = 14 * scale;
+        var radius = side / 2; // every selection tick of the app is the round one
         var hovered = ReferenceEquals(ui.Hovered, toggle) && toggle.Interactable;
         var opacity = toggle.Interactable ? 1f : 0.45f;
         if (toggle.IsOn)

@@ -69,13 +69,13 @@ public sealed partial class TreeRenderer
         }
 
         var bold = label.Bold || look.Bold;
-        if (label.Wrap && px.Height > 0)
+        if (label.Wrap && px.Height > 0 && label.MaxLines == 0)
         {
             // Text that would spill out of its box is set a little smaller first.
             size = TextLayout.FitSize(fonts, label.Text, size, bold, px.Width, px.Height);
         }
 
-        DrawText(label.Text, px, size, bold, color, label.Align, label.VerticalAlign, label.Wrap);
+        DrawText(label.Text, px, size, bold, color, label.Align, label.VerticalAlign, label.Wrap, label.MaxLines);
         if (label.Parent is Button { Style: Styles.Link, Interactable: true } link && ReferenceEquals(ui.Hovered, link) && !label.Wrap)
         {
             Underline(label.Text, px, size, bold, color, label.Align);
@@ -90,9 +90,15 @@ public sealed partial class TreeRenderer
         Paint.Fill(new RectF(x, MathF.Round(y), width, MathF.Max(1, MathF.Round(size / 16))), color);
     }
 
-    private void DrawText(string text, RectF box, float size, bool bold, Rgba color, TextAlign align, TextAlign vertical, bool wrap)
+    private void DrawText(string text, RectF box, float size, bool bold, Rgba color, TextAlign align, TextAlign vertical, bool wrap, int maxLines = 0)
     {
         var lines = TextLayout.Lines(fonts, text, size, bold, box.Width, wrap && box.Width > 0, textLines);
+        var cut = maxLines > 0 && lines.Count > maxLines;
+        if (cut)
+        {
+            lines.RemoveRange(maxLines, lines.Count - maxLines);
+        }
+
         var lineHeight = fonts.LineHeight(size);
         var total = lines.Count * lineHeight;
         var top = box.Height > 0 && total <= box.Height + 0.5f ? box.Y + TextLayout.AlignOffset(vertical, box.Height, total) : box.Y;
@@ -102,7 +108,14 @@ public sealed partial class TreeRenderer
             var line = lines[i];
             var content = text.AsSpan(line.Start, line.Length);
             var width = line.Width;
-            if (box.Width > 0 && width > box.Width + 0.5f)
+            if (cut && i == lines.Count - 1)
+            {
+                // The last line shown holds the rest of the text, cut with an ellipsis: it says there is more.
+                var fitted = fits.Fit(text, new TextLine(line.Start, text.Length - line.Start, float.MaxValue), size, bold, box.Width);
+                content = fitted.Text;
+                width = fitted.Width;
+            }
+            else if (box.Width > 0 && width > box.Width + 0.5f)
             {
                 var fitted = fits.Fit(text, line, size, bold, box.Width);
                 content = fitted.Text;

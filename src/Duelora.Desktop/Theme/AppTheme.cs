@@ -84,6 +84,7 @@ public static class AppTheme
         [Styles.Card] = new(Surface, TextPrimary, BodySize, RadiusL, Border: Rgba.FromHex(0xFFFFFF, 14), BorderWidth: 2),
         [Styles.CardRaised] = new(SurfaceRaised, TextPrimary, BodySize, RadiusL, Border: Rgba.FromHex(0xFFFFFF, 22), BorderWidth: 2),
         [Styles.Row] = new(Surface, TextPrimary, BodySize, 0),
+        [Styles.InfoTile] = new(SurfaceSunken, TextPrimary, BodySize, RadiusM),
         [Styles.Divider] = new(Outline, TextPrimary, BodySize, 0),
         [Styles.TabBar] = new(Rgba.FromHex(0x10172B), TextMuted, CaptionSize, 0, Border: Rgba.FromHex(0xFFFFFF, 14), BorderWidth: 2),
         [Styles.Tab] = new(null, TextMuted, CaptionSize, RadiusM),

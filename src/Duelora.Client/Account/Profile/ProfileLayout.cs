@@ -19,15 +19,18 @@ public static class ProfileLayout
 
         var column = UiKit.Column(root);
         var card = UiKit.Card(column, "identity", 0, 300, style: Styles.CardRaised);
-        UiKit.Picture(card, "avatar", 40, 60, 180, 180, style: Styles.Badge);
+        UiKit.Picture(card, "avatar", 40, 60, 180, 180, style: Styles.Badge).CornerRadius = 90;
+        // The user's initials on the avatar, set from the name when the screen fills.
+        card.Add(new Label("initials", "", 40, 60, 180, 180) { Style = Styles.Title, Align = TextAlign.Center, Wrap = false });
         UiKit.Text(card, "id_caption", "User ID", 80, Styles.Caption, 50, x: 260, width: Metrics.ContentWidth - 300);
         controller.id = UiKit.Text(card, "id", "", 140, Styles.Title, 80, x: 260, width: Metrics.ContentWidth - 300);
 
         var nameLine = UiKit.Pair(column, "name_line", UiKit.CaptionHeight + 8 + Metrics.FieldHeight);
-        var name = UiKit.LabeledField(nameLine, "UserName", "User name", "Your name", x: 0, width: Metrics.ContentWidth - Metrics.IconSize - 20);
+        const float editWidth = 200;
+        var name = UiKit.LabeledField(nameLine, "UserName", "User name", "Your name", x: 0, width: Metrics.ContentWidth - editWidth - Metrics.Gap);
         name.ReadOnly = true;
         controller.UserName = name;
-        UiKit.Icon(nameLine, "edit", "Edit", Metrics.ContentWidth - Metrics.IconSize, UiKit.CaptionHeight + 8 + ((Metrics.FieldHeight - Metrics.IconSize) / 2))
+        UiKit.Secondary(nameLine, "edit", "Edit", UiKit.CaptionHeight + 8, Metrics.ContentWidth - editWidth, editWidth, Metrics.FieldHeight)
             .OnClick(controller, c => c.edit());
 
         controller.email = UiKit.LabeledField(column, "email", "E-mail", "", content: InputContent.Email);

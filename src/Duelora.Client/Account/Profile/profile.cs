@@ -26,6 +26,10 @@ public sealed class profile : Controller
     public const string PasswordMismatchText = "Password not Match";
 
     public Label id = null!;
+
+    /// <summary>Up to two initials of a name ("ada lovelace" → "AL", "ada" → "A").</summary>
+    public static string Initials(string name) =>
+        string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
     public TextInput UserName = null!;
     public TextInput email = null!;
     public Element pop = null!;
@@ -65,11 +69,20 @@ public sealed class profile : Controller
         UserName.ReadOnly = true;
         email.ReadOnly = true;
         UserName.Text = config.user_data.user_name ?? "";
+        if (Owner.Find("initials") is Label initials)
+        {
+            initials.Text = Initials(UserName.Text);
+        }
         email.Text = config.user_data.email ?? "";
         id.Text = config.user_data.user_id ?? "";
     }
 
-    public void edit() => UserName.ReadOnly = false;
+    /// <summary>Opens the name for editing and puts the caret there.</summary>
+    public void edit()
+    {
+        UserName.ReadOnly = false;
+        TextEditing.Focus(UserName);
+    }
 
     public void save()
     {

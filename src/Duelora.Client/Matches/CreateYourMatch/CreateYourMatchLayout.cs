@@ -84,7 +84,8 @@ public static class CreateYourMatchLayout
 
         var terms = UiKit.Pair(page, "terms", 80);
         var box = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
-        UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Success).Visible = false;
+        UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Primary).CornerRadius = 28;
+        box.Find<Element>("TCTick").Visible = false;
         UiKit.Text(terms, "terms_text", "I agree to the", 0, Styles.Body, 80, x: 110, width: 300);
         UiKit.Link(terms, "TCPopON", "terms and conditions", 0, 400, 460, 80);
 

@@ -309,6 +309,7 @@ public sealed partial class JoinGame : Controller
     {
         var total = int.TryParse(config.matchplayerData.total, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
         var slots = UserList.Children;
+        var shown = 0;
         for (var i = 0; i < total && i < slots.Count && i < config.matchplayerdataList.Length; i++)
         {
             if (config.matchplayerdataList[i] is not { } player)
@@ -316,17 +317,25 @@ public sealed partial class JoinGame : Controller
                 break;
             }
 
+            shown++;
+
             var slot = slots[i];
             slot.SetActive(true);
             slot.Children[0].TextLabel!.Text = player.UserName ?? "";
             slot.Children[1].TextLabel!.Text = OptionText(player.SelectedOption);
             slot.Children[2].TextLabel!.Text = string.IsNullOrEmpty(player.SelectedResult) ? NotSelectedText : OptionText(player.SelectedResult);
         }
+
+        UpcomingContestLayout.FitPlayers(ResultPop, shown);
     }
 
     public void BtnResultPopOff() => ResultPop.SetActive(false);
 
-    public void BtnBetPopOn() => BetPop.SetActive(true);
+    public void BtnBetPopOn()
+    {
+        UpcomingContestLayout.FillPrize(BetPop, Match.BetValue, Match.NoOfParticipant, config.AdminFee, config.HostFee);
+        BetPop.SetActive(true);
+    }
 
     public void BtnBetPopOff() => BetPop.SetActive(false);
 

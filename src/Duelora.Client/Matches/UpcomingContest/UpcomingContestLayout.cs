@@ -140,7 +140,9 @@ public static class UpcomingContestLayout
         text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
         text.Width = UiKit.PopupWidth - 280;
         text.Align = TextAlign.Start;
-        UiKit.Picture(b, tick, UiKit.PopupWidth - 100 - 110, 35, 70, 70, style: Styles.Success).Visible = false;
+        var mark = UiKit.Picture(b, tick, UiKit.PopupWidth - 100 - 110, 35, 70, 70, style: Styles.Primary);
+        mark.CornerRadius = 35;
+        mark.Visible = false;
     }
 
     private static void JoinPanel(Panel root)
@@ -166,7 +168,7 @@ public static class UpcomingContestLayout
         const float rowHeight = 100;
         var card = Dialog(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (VisiblePlayers * rowHeight) + 100);
         const float w = UiKit.PopupWidth - 100;
-        UiKit.Slot(card, "player_column", "Player", 50, 130, w * 0.4f, 50, Styles.Caption);
+        UiKit.Slot(card, "player_column", "Player", 74, 130, (w * 0.4f) - 24, 50, Styles.Caption);
         UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption);
         UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption);
         var scroll = card.Add(new ScrollView("players", 50, 200, w, VisiblePlayers * rowHeight));
@@ -174,25 +176,58 @@ public static class UpcomingContestLayout
         list.Attach(new VerticalStack { FitHeight = true });
         for (var i = 0; i < PlayerSlots; i++)
         {
+            // Names start inside the row's own background; the sides wrap rather than being cut.
             var row = list.Add(new Panel("user", 0, 0, w, rowHeight) { Style = Styles.Row, Visible = false });
-            UiKit.Slot(row, "UserName", "", 0, 22, w * 0.4f, 56);
-            UiKit.Slot(row, "SelectedOption", "", w * 0.4f, 22, w * 0.25f, 56);
-            UiKit.Slot(row, "SelectedResult", "", w * 0.65f, 22, w * 0.35f, 56, Styles.Muted);
+            row.Add(new Label("UserName", "", 24, 8, (w * 0.4f) - 32, rowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2 });
+            row.Add(new Label("SelectedOption", "", w * 0.4f, 8, (w * 0.25f) - 8, rowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2 });
+            row.Add(new Label("SelectedResult", "", w * 0.65f, 8, (w * 0.35f) - 16, rowHeight - 16) { Style = Styles.Body, Color = null, Wrap = true, MaxLines = 2 });
         }
+    }
+
+    /// <summary>The players pop-up's card as tall as the rows it shows (up to ten, then it scrolls), centred again.</summary>
+    public static void FitPlayers(Element resultPop, int shown)
+    {
+        const float rowHeight = 100;
+        var scroll = resultPop.Find<ScrollView>("players");
+        scroll.Height = Math.Clamp(shown, 1, VisiblePlayers) * rowHeight;
+        var card = resultPop.Find<Element>("card");
+        card.Height = 200 + scroll.Height + 60;
+        card.LocalPosition = card.LocalPosition with { Y = (Metrics.Height - card.Height) / 2 };
     }
 
     private static void PrizePanel(Panel root)
     {
-        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 760);
+        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 860);
         UiKit.Text(
             card,
             "text",
             "The pot is the entry times the number of players. The admin fee and the creator's fee are taken from it, and the rest is shared equally by the players who picked the winning option.",
-            150,
+            140,
             Styles.Body,
-            500,
+            260,
             x: 50,
             width: UiKit.PopupWidth - 100).VerticalAlign = TextAlign.Start;
+        // The figures the text talks about, for this match.
+        const float w = UiKit.PopupWidth - 100;
+        UiKit.Detail(card, "prize_pot", "Pot (ZOL)", 420, x: 50, width: w);
+        UiKit.Detail(card, "prize_admin_fee", "Admin fee (ZOL)", 500, x: 50, width: w);
+        UiKit.Detail(card, "prize_host_fee", "Creator's fee (ZOL)", 580, x: 50, width: w);
+        UiKit.Detail(card, "prize_shared", "Winners share (ZOL)", 660, x: 50, width: w);
+    }
+
+    /// <summary>Fills the prize pop-up's figures from the match and the fee settings (display only: the service settles).</summary>
+    public static void FillPrize(Element betPop, string? entry, string? players, string? adminFeePercent, string? hostFeePercent)
+    {
+        static decimal Number(string? text) =>
+            decimal.TryParse(text, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+        static string Text(decimal n) => n.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        var pot = Number(entry) * Number(players);
+        var admin = Math.Floor(pot * Number(adminFeePercent)) / 100; // hundredths, as the service rounds
+        var host = Math.Floor(pot * Number(hostFeePercent)) / 100;
+        betPop.Find<Label>("prize_pot").Text = Text(pot);
+        betPop.Find<Label>("prize_admin_fee").Text = Text(admin);
+        betPop.Find<Label>("prize_host_fee").Text = Text(host);
+        betPop.Find<Label>("prize_shared").Text = Text(Math.Max(0, pot - admin - host));
     }
 
     private static void ChatPanel(Panel root)

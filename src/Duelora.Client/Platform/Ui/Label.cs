@@ -14,6 +14,9 @@ public class Label(string name, string text = "", float x = 0, float y = 0, floa
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>With wrapping, at most this many lines at the label's own size, the last one ending in an ellipsis when cut; 0: no limit.</summary>
+    public int MaxLines { get; set; }
+
     public bool Bold { get; set; }
 
     public override string Kind => "label";

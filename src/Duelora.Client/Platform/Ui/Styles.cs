@@ -21,6 +21,9 @@ public static class Styles
     public const string Scrim = "scrim";
     public const string Overlay = "overlay";
     public const string Badge = "badge";
+
+    /// <summary>A piece of information on a row (a match's option): a quiet tile that does not look pressable.</summary>
+    public const string InfoTile = "info-tile";
     public const string Field = "field";
 
     // Buttons.

@@ -13,7 +13,8 @@ public static class BonusTokenHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Bonus tokens", RowHeight);
-        HistoryRows.Plain(list.Template, "date", "bonus_coin", "bonus_type", "details", "");
+        // The amount is the headline figure, the kind of bonus names the row.
+        HistoryRows.Plain(list.Template, "date", "bonus_coin", "bonus_type", "details", "", "ZOL", [HistoryRows.Place.Under, HistoryRows.Place.Figure, HistoryRows.Place.Headline, HistoryRows.Place.Bottom]);
         HistoryRows.Pieces(root);
         root.Attach(new BonusTokenHist()).BindTo(root);
         return root;

@@ -13,7 +13,7 @@ public static class BuyCoinHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Purchase history", RowHeight);
-        var button = HistoryRows.Transaction(list.Template, "ZOL purchase", "BtnDetailsPopActive");
+        var button = HistoryRows.Transaction(list.Template, "ZOL purchase", "BtnDetailsPopActive", "Paid", usdUnit: false);
         var popUp = HistoryRows.Details(
             root,
             "DetailsPopUp",

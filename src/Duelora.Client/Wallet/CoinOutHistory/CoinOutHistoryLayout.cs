@@ -13,7 +13,7 @@ public static class CoinOutHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Withdrawal history", RowHeight);
-        var button = HistoryRows.Transaction(list.Template, "ZOL withdrawal", "BtnDetails");
+        var button = HistoryRows.Transaction(list.Template, "ZOL withdrawal", "BtnDetails", "Fee", usdUnit: true);
         var crypto = HistoryRows.Details(
             root,
             "DetailsPopUpCrypto",

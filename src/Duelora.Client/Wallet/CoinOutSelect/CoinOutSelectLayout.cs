@@ -51,6 +51,7 @@ public static class CoinOutSelectLayout
         var terms = UiKit.Section(root, "terms", termsY, 80, Metrics.Margin, Metrics.ContentWidth);
         var box = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
         var tick = UiKit.Picture(box, "TCTick", 14, 14, 52, 52, style: Styles.Primary);
+        tick.CornerRadius = 26;
         tick.Visible = false;
         UiKit.Text(terms, "terms_text", "I agree to the terms and conditions of withdrawals", 0, Styles.Body, 80, x: 110, width: Metrics.ContentWidth - 110);
 

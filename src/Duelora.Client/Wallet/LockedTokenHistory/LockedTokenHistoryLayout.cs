@@ -13,7 +13,7 @@ public static class LockedTokenHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Locked tokens", RowHeight);
-        HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "");
+        HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "", "ZOL held");
         UiKit.Slot(list.Template, "state", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End);
         HistoryRows.Pieces(root);
         root.Attach(new LockedTokenHist()).BindTo(root);

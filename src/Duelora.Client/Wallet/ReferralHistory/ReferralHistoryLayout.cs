@@ -13,7 +13,7 @@ public static class ReferralHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Referral history", RowHeight);
-        HistoryRows.Plain(list.Template, "reward", "date", "amount", "status", "Referral reward");
+        HistoryRows.Plain(list.Template, "reward", "date", "amount", "status", "Referral reward", "ZOL");
         HistoryRows.Pieces(root);
         root.Attach(new refer_hist()).BindTo(root);
         return root;

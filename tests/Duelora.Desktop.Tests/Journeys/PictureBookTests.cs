@@ -1,0 +1,478 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Duelora.Desktop.Tests.Support;
+
+namespace Duelora.Desktop.Tests.Journeys;
+
+/// <summary>
+/// The picture book: the real window against its embedded service walks every screen with the
+/// data a user would have after a while (a duel played and settled, a referral, withdrawals,
+/// notifications) and writes one PNG per screen and per pop-up state. With
+/// DUELORA_SCREENSHOT_DIR set the pictures are kept there (docs/screens is the book).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PictureBookTests
+{
+    private const string Password = "Book-pw-2718";
+
+    private static readonly string? Keep = Environment.GetEnvironmentVariable("DUELORA_SCREENSHOT_DIR");
+
+    // The navigation-only screens hold nothing of the user's; each opens directly.
+    private static readonly string[] PlainScreens =
+    [
+        "how to play", "Game_Select", "create_team", "my_teams", "team_preview", "team_c_vc_select",
+        "my_contests", "live_contest", "completed_contest", "leaderboard", "scoreboard",
+    ];
+
+    private readonly List<string> written = [];
+
+    [Fact(Timeout = 900_000)]
+    public async Task Every_screen_and_pop_up_state_is_drawn_with_a_users_data()
+    {
+        using var data = new TempDirectory();
+        var shots = Keep ?? Path.Combine(data.Path, "shots");
+        Directory.CreateDirectory(shots);
+
+        await using (var app = AppProcess.Start("--data-dir", data.Path))
+        {
+            var book = new Book(app, shots, written);
+            await app.Ok("""{"cmd":"wait","screen":"login","timeout":120}""");
+            await book.Shot("login");
+            await book.Click("forgot_pwd");
+            await book.Settled("Forgot_password");
+            await book.Shot("Forgot_password");
+            await book.Back("login");
+
+            await book.SignUp("ada", referral: null, shoot: true);
+            var adaCode = await book.ReferralCodeOf("ada");
+            await book.SignUp("bob", adaCode, shoot: false);
+
+            // bob's side: a public match of ada's to join, a chat, a withdrawal.
+            await book.LogIn("ada");
+            await book.Click("lower_btn/profile");
+            await book.Settled("profile");
+            var adaId = await book.Text("id");
+            await book.Click("lower_btn/home");
+            await book.Settled("home_page");
+            await Admin(data, "credit", "--user", adaId, "--amount", "1000");
+            await Admin(data, "notify", "Welcome to Duelora! Your first match is on us.", "--user", adaId);
+            await Admin(data, "notify", "Maintenance on Sunday 02:00-03:00 UTC: matches stay open, payments pause.");
+            await book.Shot("home_page");
+            await book.Click("private_game");
+            await book.Shot("home_page-private");
+            await book.Click("BtnPrivate");
+            await book.Settled("join_private_match");
+            await book.Shot("join_private_match");
+            await book.Back("home_page");
+            await book.Click("online_game");
+
+            await book.Click("create_knockout");
+            await book.Settled("create_your_match");
+            await book.Shot("create_your_match");
+            await book.Choose("GameTypeChoice", 1);
+            await book.Choose("CategoryChoice", 1);
+            await book.Set("MatchName", "Will it rain in Lisbon on Saturday at noon?");
+            await book.Set("Option1", "Rain");
+            await book.Set("Option2", "Dry");
+            await book.Choose("ChooseYourOptionChoice", 1);
+            await book.Set("BetValue", "20");
+            await book.Set("BetCondition", "As reported by the city's weather station at 12:00 local time.");
+            await book.Set("StartDate", "01/02/2027 12:00");
+            await book.Click("TermCondition");
+            await book.Shot("create_your_match-filled");
+            await book.Click("BtnSubmit");
+            await book.WaitShown("create_your_match/Pop");
+            await book.Shot("create_your_match-created");
+            await book.Click("BtnPopClose");
+            await book.LogOut();
+
+            await book.LogIn("bob");
+            await book.Click("home_page/BtnPublic");
+            await book.Settled("ongoing_public_match");
+            await book.Shot("ongoing_public_match");
+            await book.Click("list/mRect/row/BtnGameDetails");
+            await book.Settled("upcoming_contest");
+            await book.Shot("upcoming_contest");
+            await book.Click("BtnJoin");
+            await book.Click("BtnOption2");
+            await book.Shot("upcoming_contest-join");
+            await book.Click("BtnJoinMatch");
+            await book.WaitShown("upcoming_contest/pop");
+            await book.Click("PopClose");
+            await book.OpenLiveMatch();
+            await book.Click("BtnChat");
+            await book.Set("Msg", "Good luck! I checked three forecasts and every one of them says it stays dry all weekend 🌞");
+            await book.Click("ChatPost");
+            await book.Frames(60);
+            await book.Shot("upcoming_contest-chat");
+            await book.Click("BtnChatClose");
+            await book.LogOut();
+
+            await book.LogIn("ada");
+            await book.OpenLiveMatch();
+            await book.Click("BtnChat");
+            await book.Set("Msg", "We'll see 😄");
+            await book.Click("ChatPost");
+            await book.Frames(60);
+            await book.Click("BtnChatClose");
+            await book.Click("BtnResultPopOn");
+            await book.Shot("upcoming_contest-players");
+            await book.Click("BtnResultPopOff");
+            await book.Click("BtnBetPopOn");
+            await book.Shot("upcoming_contest-prize");
+            await book.Click("BtnBetPopOff");
+            await book.Click("BtnEndGame");
+            await book.WaitShown("upcoming_contest/pop");
+            await book.Click("PopClose");
+            await book.SubmitResult(shoot: true);
+            await book.LogOut();
+
+            await book.LogIn("bob");
+            await book.SubmitResult(shoot: false);
+            await book.LogOut();
+
+            // ada after the settlement: the lists, the wallet and its histories, the account screens.
+            await book.LogIn("ada");
+            await book.Click("lower_btn/contest");
+            await book.Settled("UpComing");
+            await book.CloseListMessage();
+            await book.Shot("UpComing");
+            await book.Click("live_btn");
+            await book.Settled("Live");
+            await book.CloseListMessage();
+            await book.Shot("Live");
+            await book.Click("com_btn");
+            await book.Settled("Complete");
+            await book.CloseListMessage();
+            await book.Shot("Complete");
+
+            await book.Click("lower_btn/token");
+            await book.Settled("wallet");
+            await book.Shot("wallet");
+            await book.Click("BtnBuy");
+            await book.Settled("buy_token");
+            await book.Set("ZOLValue", "250");
+            await book.Shot("buy_token");
+            await book.Click("buybtn");
+            await book.Settled("webview");
+            await book.Frames(30);
+            await book.Shot("webview");
+            await book.Click("BtnClose_2");
+            await book.Settled("wallet");
+
+            await book.Click("BtnWithdraw");
+            await book.Settled("coin_out_Select");
+            await book.Set("WithdrawAmountCrypto", "150");
+            await book.Set("SendAddress", "bc1qar0srrr7xfkvy5l643lydnw9re59gtzzwf5mdq");
+            await book.Click("TermCondition");
+            await book.Shot("coin_out_Select");
+            await book.Click("BtnCryptoSubmit");
+            await book.WaitShown("coin_out_Select/pop");
+            await book.Click("cross_pop");
+            await book.Settled("wallet");
+            await book.Click("BtnWithdraw");
+            await book.Settled("coin_out_Select");
+            await book.Click("BtnBankPopOn");
+            await book.Set("WithdrawAmountBank", "500");
+            await book.Set("AccountNo", "DE89370400440532013000");
+            await book.Set("ConfirmAcNo", "DE89370400440532013000");
+            await book.Set("IFSC", "COBADEFFXXX");
+            await book.Set("ACHolderName", "Ada Lovelace");
+            await book.Click("TermCondition");
+            await book.Shot("coin_out_Select-bank");
+            await book.Click("BtnBankSubmit");
+            await book.WaitShown("coin_out_Select/pop");
+            var answer = await book.Text("pop/pop_text");
+            await book.Click("cross_pop");
+            Assert.True(await book.Reaches("wallet"), "the bank withdrawal said: " + answer);
+
+            await book.Click("Btn_WithdrawCoinHistory");
+            await book.Settled("coin_out_history");
+            await book.Shot("coin_out_history");
+            await book.Click("list/mRect/row#1/BtnDetails");
+            await book.Shot("coin_out_history-crypto");
+            await book.Click("BtnDetailsPopCrossCrypto");
+            await book.Click("list/mRect/row#0/BtnDetails");
+            await book.Shot("coin_out_history-bank");
+            await book.Click("BtnDetailsPopCrossBank");
+            await book.Back("wallet");
+            await book.History("Btn_BuyCoinHistory", "buy_coin_history");
+            await book.History("Btn_BonusTokenHistory", "bonus_token_history");
+            await book.History("Btn_LockedTokenHistory", "locked_token_history");
+            await book.History("Btn_MatchHistory", "match_history");
+
+            await book.Click("lower_btn/profile");
+            await book.Settled("profile");
+            await book.Shot("profile");
+            await book.Click("logout");
+            await book.Shot("profile-logout");
+            await book.Click("LogoutConfirm_keep");
+
+            await book.Click("lower_btn/more");
+            await book.Settled("more");
+            await book.Shot("more");
+            await book.Click("notification_pop");
+            await book.Frames(30);
+            await book.Settled("more");
+            await book.Shot("more-notifications");
+            await book.Click("notification_pop_cross");
+            await book.Click("contact_pop");
+            await book.Shot("more-contact");
+            await book.Click("contact_back");
+            await book.Click("share");
+            await book.Settled("share&earn");
+            await book.Shot("share&earn");
+            await book.Click("reffer_his");
+            await book.Settled("referral_history");
+            await book.Shot("referral_history");
+            await book.Back("home_page");
+            await book.Click("lower_btn/more");
+            await book.Settled("more");
+            await book.Click("kyc");
+            await book.Settled("kyc_verification");
+            await book.Shot("kyc_verification");
+            await app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, await app.CloseInputAndWait());
+        }
+
+        // The next start logs in by itself: the start screen shows while it does.
+        await using (var again = AppProcess.Start("--data-dir", data.Path))
+        {
+            var book = new Book(again, shots, written);
+            await again.Ok("""{"cmd":"wait","screen":"first_page","timeout":60}""");
+            await book.Shot("first_page", frames: 2);
+            await again.Ok("""{"cmd":"wait","screen":"home_page","timeout":60}""");
+            await again.Ok("""{"cmd":"quit"}""");
+        }
+
+        foreach (var screen in PlainScreens)
+        {
+            await using var plain = AppProcess.Start("--data-dir", data.Path, "--screen", screen);
+            await plain.Ok($$"""{"cmd":"wait","screen":{{JsonSerializer.Serialize(screen)}},"timeout":60}""");
+            await new Book(plain, shots, written).Shot(screen);
+            await plain.Ok("""{"cmd":"quit"}""");
+        }
+
+        var missing = Duelora.Client.Navigation.ScreenIds.All.Where(id => !written.Contains(id)).ToList();
+        Assert.True(missing.Count == 0, "no picture of: " + string.Join(", ", missing));
+    }
+
+    /// <summary>An operator command against the app's embedded service data.</summary>
+    private static async Task Admin(TempDirectory data, params string[] words)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Duelora.Service.dll"));
+        start.ArgumentList.Add("admin");
+        foreach (var word in words)
+        {
+            start.ArgumentList.Add(word);
+        }
+
+        start.ArgumentList.Add("--Duelora:DataDirectory");
+        start.ArgumentList.Add(Path.Combine(data.Path, "service"));
+        start.ArgumentList.Add("--Duelora:Storage");
+        start.ArgumentList.Add("sqlite");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("admin did not start");
+        var output = await process.StandardOutput.ReadToEndAsync();
+        var error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', words)}: {output} {error}");
+    }
+
+    /// <summary>The journey's steps over one running app.</summary>
+    private sealed class Book(AppProcess app, string shots, List<string> written)
+    {
+        public async Task Shot(string name, int frames = 10)
+        {
+            if (frames > 1)
+            {
+                await Frames(frames);
+            }
+
+            // File names a page can link to as they stand: "share&earn" → "share-and-earn", "how to play" → "how-to-play".
+            var file = Path.Combine(shots, name.Replace("&", "-and-", StringComparison.Ordinal).Replace(' ', '-') + ".png");
+            await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file }));
+            written.Add(name);
+        }
+
+        public Task Frames(int n) => app.Ok(JsonSerializer.Serialize(new { cmd = "frames", n }));
+
+        public Task Click(string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
+
+        public Task Set(string path, string text) => app.Ok(JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+        public Task Choose(string path, int index) => app.Ok(JsonSerializer.Serialize(new { cmd = "choose", path, index }));
+
+        public Task WaitShown(string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "wait", path, visible = true, timeout = 30 }));
+
+        public async Task<string> Text(string path) =>
+            (await app.Ok(JsonSerializer.Serialize(new { cmd = "tree", path }))).GetProperty("root").GetProperty("text").GetString() ?? "";
+
+        public async Task<bool> Visible(string path)
+        {
+            var answer = await app.SendLine(JsonSerializer.Serialize(new { cmd = "tree", path }));
+            return answer.GetProperty("ok").GetBoolean() && answer.GetProperty("root").GetProperty("visible").GetBoolean();
+        }
+
+        /// <summary>Waits for the screen and for its requests to be answered.</summary>
+        public async Task Settled(string screen)
+        {
+            await app.Ok(JsonSerializer.Serialize(new { cmd = "wait", screen, timeout = 30 }));
+            if (await Visible(screen + "/database/loading") || await Visible(screen + "/loading"))
+            {
+                await app.Ok(JsonSerializer.Serialize(new { cmd = "wait", path = screen + "/database/loading", visible = false, timeout = 30 }));
+            }
+
+            await Frames(3);
+        }
+
+        /// <summary>The header's back button where the screen has one, else the back key.</summary>
+        public async Task<bool> Reaches(string screen)
+        {
+            var answer = await app.SendLine(JsonSerializer.Serialize(new { cmd = "wait", screen, timeout = 30 }));
+            return answer.GetProperty("ok").GetBoolean();
+        }
+
+        public async Task Back(string to)
+        {
+            var pressed = await app.SendLine("""{"cmd":"click","path":"back"}""");
+            if (!pressed.GetProperty("ok").GetBoolean())
+            {
+                await app.Ok("""{"cmd":"key","key":"back"}""");
+            }
+
+            await Settled(to);
+        }
+
+        public async Task CloseListMessage()
+        {
+            if (await Visible("pop_up/pop_cross_btn"))
+            {
+                await Shot(await CurrentScreen() + "-message");
+                await Click("pop_up/pop_cross_btn");
+            }
+        }
+
+        public async Task History(string button, string screen)
+        {
+            await Click(button);
+            await Settled(screen);
+            await Shot(screen);
+            if (await Visible("pop_up/pop_cross_btn"))
+            {
+                await Click("pop_up/pop_cross_btn");
+            }
+
+            if (await CurrentScreen() == screen)
+            {
+                await Back("wallet");
+            }
+            else
+            {
+                await Settled("wallet");
+            }
+        }
+
+        public async Task SignUp(string name, string? referral, bool shoot)
+        {
+            await Click("signup");
+            await Settled("signup");
+            await Set("nametxt", name);
+            await Set("email", name + "@example.com");
+            await Set("password", Password);
+            await Set("confirm_password", Password);
+            if (referral is not null)
+            {
+                await Set("refer_code", referral);
+            }
+
+            if (shoot)
+            {
+                await Shot("signup");
+            }
+
+            await Click("registeradd");
+            await Settled("login");
+        }
+
+        public async Task<string> ReferralCodeOf(string name)
+        {
+            await LogIn(name);
+            await Click("lower_btn/more");
+            await Settled("more");
+            await Click("share");
+            await Settled("share&earn");
+            var code = await Text("code");
+            await Back("more");
+            await LogOut();
+            return code;
+        }
+
+        public async Task LogIn(string name)
+        {
+            await Set("username", name + "@example.com");
+            await Set("password", Password);
+            await Click("login_btn");
+            await Settled("home_page");
+        }
+
+        public async Task LogOut()
+        {
+            for (var i = 0; i < 4 && !await Visible("lower_btn/profile"); i++)
+            {
+                var pressed = await app.SendLine("""{"cmd":"click","path":"back"}""");
+                if (!pressed.GetProperty("ok").GetBoolean())
+                {
+                    await app.Ok("""{"cmd":"key","key":"back"}""");
+                }
+
+                await Settled(await CurrentScreen());
+            }
+
+            await Click("lower_btn/profile");
+            await Settled("profile");
+            await Click("logout");
+            await Click("logout_confirm");
+            await Settled("login");
+        }
+
+        public async Task OpenLiveMatch()
+        {
+            await Click("lower_btn/contest");
+            await Settled("UpComing");
+            if (await Visible("pop_up/pop_cross_btn"))
+            {
+                await Click("pop_up/pop_cross_btn");
+            }
+
+            await Click("live_btn");
+            await Settled("Live");
+            await Click("list/mRect/row/BtnGameDetails");
+            await Settled("upcoming_contest");
+        }
+
+        public async Task SubmitResult(bool shoot)
+        {
+            await OpenLiveMatch();
+            await Click("BtnResult");
+            await Click("BtnTick2Result");
+            if (shoot)
+            {
+                await Shot("upcoming_contest-result");
+            }
+
+            await Click("BtnSubmitResult");
+            await WaitShown("upcoming_contest/pop");
+            await Click("PopClose");
+        }
+
+        private async Task<string> CurrentScreen() =>
+            (await app.Ok("""{"cmd":"tree","path":""}""")).GetProperty("screen").GetString() ?? "";
+    }
+}
