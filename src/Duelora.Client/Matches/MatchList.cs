@@ -60,6 +60,7 @@ public abstract class MatchList : Controller
         RowListFill.SetSlot(matchRow, "2", match.Option1);
         RowListFill.SetSlot(matchRow, "3", match.Option2);
         RowListFill.SetSlot(matchRow, "4", TotalPrizeStart + match.TotalPrize + TotalPrizeEnd);
+        RowListFill.SetSlot(matchRow, "1.3", MatchRows.StatusTag(match.Status));
     }
 
     protected void GoHome() => Screen.GoTo(ScreenIds.HomePage);

@@ -7,7 +7,8 @@ namespace Duelora.Client.Matches;
 
 /// <summary>
 /// The match lists' shared parts. A match row's children, by position: 0 the match name,
-/// 1 a panel holding 1.0 the match id and 1.1 the row's (hidden) position, 2 and 3 the two
+/// 1 a panel holding 1.0 the match id, 1.1 the row's (hidden) position, 1.2 the id's caption and
+/// 1.3 the status tag, 2 and 3 the two
 /// options, 4 the total prize, 5 the button of the row action (<see cref="GetMatchID"/>, on the row's root) that opens the match room.
 /// </summary>
 public static class MatchRows
@@ -20,12 +21,25 @@ public static class MatchRows
         UiKit.Slot(id, "MatchID", "", 150, 0, 400, 40, Styles.Muted);
         id.Add(new Label("position", "0", 0, 0, 0, 0) { Visible = false });
         UiKit.Slot(id, "caption", "Match ID", 0, 0, 150, 40, Styles.Caption);
+        UiKit.Slot(id, "status_tag", "", Metrics.ContentWidth - 320, 0, 320, 40, Styles.Accent, TextAlign.End);
         Option(row, "option1", Metrics.Margin, "Option 1");
         Option(row, "option2", Metrics.Margin + UiKit.HalfWidth + Metrics.Gap, "Option 2");
         UiKit.Slot(row, "prize", "Total Prize", Metrics.Margin, 330, 560, 64, Styles.Accent);
         var action = row.Attach(new GetMatchID());
         UiKit.Primary(row, "BtnGameDetails", "Open", 310, Metrics.Width - Metrics.Margin - 300, 300, 100).OnClick(action, a => a.BtnGameDetails());
     }
+
+    /// <summary>A row's status tag from the row's own status code: a cancelled match never looks settled.</summary>
+    public static string StatusTag(string? status) => status switch
+    {
+        "0" => "Open",
+        "1" => "Full",
+        "5" => "Results due",
+        "2" => "On hold",
+        "3" => "Settled",
+        "4" => "Cancelled",
+        _ => "",
+    };
 
     /// <summary>A list screen of matches: the list from <paramref name="y"/> to <paramref name="bottom"/>.</summary>
     public static ListView List(Panel root, float y, float bottom, float rowHeight)

@@ -12,6 +12,11 @@ internal static class VectorGlyph
     public static bool TryDraw(string text, RectF box, float size, Rgba color, bool onIconButton)
     {
         var glyph = text.Trim();
+        if (!box.IsEmpty && BarIcon(glyph, box, size, color))
+        {
+            return true;
+        }
+
         var kind = glyph switch
         {
             "<" or "‹" => 'l',
@@ -46,6 +51,48 @@ internal static class VectorGlyph
                 }
 
                 break;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The bottom bar's icons, one outline style: a house "⌂", a trophy "🏆", a wallet "👛", a
+    /// person "👤", a menu "☰". The characters stay in the tree, so a host without drawing reads them.
+    /// </summary>
+    private static bool BarIcon(string glyph, RectF box, float size, Rgba color)
+    {
+        var s = MathF.Min(box.Width, box.Height) * 0.36f;
+        var w = MathF.Max(2, s * 0.16f);
+        var c = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
+        switch (glyph)
+        {
+            case "⌂":
+                Stroke(c + new Vector2(-s, -s * 0.05f), c + new Vector2(0, -s), c + new Vector2(s, -s * 0.05f), w, color);
+                Paint.RoundedOutline(new RectF(c.X - (s * 0.72f), c.Y - (s * 0.1f), s * 1.44f, s * 1.05f), w, w, color);
+                break;
+            case "🏆":
+                Paint.RoundedOutline(new RectF(c.X - (s * 0.6f), c.Y - s, s * 1.2f, s * 1.1f), s * 0.45f, w, color);
+                Paint.Line(c + new Vector2(0, s * 0.1f), c + new Vector2(0, s * 0.7f), w, color);
+                Paint.Line(c + new Vector2(-s * 0.5f, s * 0.8f), c + new Vector2(s * 0.5f, s * 0.8f), w, color);
+                break;
+            case "👛":
+                Paint.RoundedOutline(new RectF(c.X - s, c.Y - (s * 0.7f), s * 2, s * 1.4f), s * 0.25f, w, color);
+                Paint.Circle(c + new Vector2(s * 0.5f, 0), w * 1.2f, color);
+                break;
+            case "👤":
+                Paint.Ring(new RectF(c.X - (s * 0.38f), c.Y - s, s * 0.76f, s * 0.76f), s * 0.38f, w, color);
+                Paint.RoundedOutline(new RectF(c.X - (s * 0.8f), c.Y + (s * 0.05f), s * 1.6f, s * 0.9f), s * 0.45f, w, color);
+                break;
+            case "☰":
+                for (var i = -1; i <= 1; i++)
+                {
+                    Paint.Line(c + new Vector2(-s * 0.8f, i * s * 0.55f), c + new Vector2(s * 0.8f, i * s * 0.55f), w, color);
+                }
+
+                break;
+            default:
+                return false;
         }
 
         return true;

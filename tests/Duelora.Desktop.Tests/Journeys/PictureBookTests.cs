@@ -185,6 +185,7 @@ public sealed class PictureBookTests
             var answer = await book.Text("pop/pop_text");
             await book.Click("cross_pop");
             Assert.True(await book.Reaches("wallet"), "the bank withdrawal said: " + answer);
+            await book.Settled("wallet");
 
             await book.Click("Btn_WithdrawCoinHistory");
             await book.Settled("coin_out_history");

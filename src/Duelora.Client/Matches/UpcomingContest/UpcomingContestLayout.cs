@@ -66,6 +66,8 @@ public static class UpcomingContestLayout
         UiKit.Text(deadline, "DeadlineCountdown", "", 260, Styles.Title, 60, x: 40, width: Inner);
         deadline.Visible = false;
         root.Attach(new RoomDeadline());
+        // Under the status word: what an ended match waits for, and who acts.
+        UiKit.Text(page, "StatusNote", "", style: Styles.Warning, height: 110).Visible = false;
 
         var options = UiKit.Pair(page, "options", 200);
         Option(options, "option1_card", "Option 1", "Option1", 0);
@@ -184,6 +186,18 @@ public static class UpcomingContestLayout
         }
     }
 
+    /// <summary>What an ended match ("5", shown as its status word) asks of the players.</summary>
+    public const string EndedNote = "Results are due: the creator has ended the match. Every player now submits the option that won.";
+
+    /// <summary>The lines that depend on the match's state: the ended note, and the winning option only once there is one.</summary>
+    public static void ShowStateLines(Element root, string? status, string winning)
+    {
+        var note = root.Find<Label>("StatusNote");
+        note.Text = status == "5" ? EndedNote : "";
+        note.Visible = note.Text.Length > 0;
+        root.Find<Element>("WinningOptionText_line").Visible = winning.Length > 0;
+    }
+
     /// <summary>The players pop-up's card as tall as the rows it shows (up to ten, then it scrolls), centred again.</summary>
     public static void FitPlayers(Element resultPop, int shown)
     {
@@ -245,6 +259,7 @@ public static class UpcomingContestLayout
         Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised).Visible = false;
         Bubble(row, "theirs", Metrics.Margin, Styles.Card);
         UiKit.Text(chat, "chat_note", "", inputY - 70, Styles.Warning, 60).Visible = false;
+        chat.Add(new Label("chat_empty", "No messages yet. Say hello to the other players.", Metrics.Margin, Metrics.HeaderHeight + 200, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
         UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap).CharacterLimit = ChatMessageLimit;
         UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight);
     }

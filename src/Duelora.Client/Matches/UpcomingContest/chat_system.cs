@@ -103,6 +103,7 @@ public sealed class chat_system : Controller
             // No message yet: the empty template shows no bubble until the first one arrives.
             row.Children[0].SetActive(false);
             row.Children[1].SetActive(false);
+            Owner.Find<Element>("chat_empty").SetActive(true);
         }
 
         RowListFill.Fill(ListScreens.chat_system, Parts, config.chatList, FillRow);
@@ -152,6 +153,7 @@ public sealed class chat_system : Controller
 
     private void FillRow(Element chatRow, ChatList message)
     {
+        Owner.Find<Element>("chat_empty").SetActive(false);
         var mine = message.user_id == config.user_data.user_id;
         var bubble = chatRow.Children[mine ? 0 : 1];
         chatRow.Children[0].SetActive(mine);

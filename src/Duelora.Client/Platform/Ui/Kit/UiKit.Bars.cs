@@ -12,6 +12,9 @@ public static partial class UiKit
         ("more", "More"),
     ];
 
+    /// <summary>The icon above each bottom bar caption (the window draws them as outline shapes).</summary>
+    private static readonly string[] BottomBarIcons = ["⌂", "🏆", "👛", "👤", "☰"];
+
     /// <summary>
     /// The header bar: the title centred, and a back button at the left named after its
     /// action when <paramref name="backAction"/> is given. Returns the header panel.
@@ -90,7 +93,11 @@ public static partial class UiKit
         {
             var (action, caption) = BottomBarActions[i];
             var style = action == current ? Styles.TabActive : Styles.Tab;
-            Action(bar, action, caption, style, i * width, 0, width, Metrics.BottomBarHeight);
+            var button = Action(bar, action, caption, style, i * width, 0, width, Metrics.BottomBarHeight);
+            var text = button.Find<Label>("Text");
+            text.LocalPosition = text.LocalPosition with { Y = Metrics.BottomBarHeight * 0.52f };
+            text.Height = Metrics.BottomBarHeight * 0.4f;
+            button.Add(new Label("icon", BottomBarIcons[i], 0, Metrics.BottomBarHeight * 0.1f, width, Metrics.BottomBarHeight * 0.42f) { Align = TextAlign.Center, Wrap = false });
         }
 
         return bar;
