@@ -88,6 +88,8 @@ public static class KycVerificationLayout
         tick.Add(new Label("mark", "✓", 0, 0, 110, 110) { Style = Styles.Success, Align = TextAlign.Center, FontSize = 72 });
         tick.Visible = false;
         controller.FileSelectedTik = tick;
+        controller.PickedFile = UiKit.Text(card, "picked_file", "No image chosen yet", 420, Styles.Muted, 60, x: 50, width: w);
+        controller.PickedFile.Wrap = false;
         UiKit.Primary(card, "UploadDocSubmit", "Upload", 760 - Metrics.ButtonHeight - 50, 50, w).OnClick(controller, c => c.UploadDocSubmit());
     }
 }

@@ -35,6 +35,9 @@ public sealed class kyc : Controller
     public Element pop = null!;
     public Label pop_text = null!;
     public Element FileSelectedTik = null!;
+
+    /// <summary>The chosen picture's file name, so the user sees what will be sent.</summary>
+    public Label? PickedFile;
     public database Database = null!;
 
     /// <summary>The picked image's path; null or empty while none is picked.</summary>
@@ -81,6 +84,10 @@ public sealed class kyc : Controller
         Path = path;
         log.Error(path ?? "");
         FileSelected = !string.IsNullOrEmpty(path);
+        if (PickedFile is not null)
+        {
+            PickedFile.Text = FileSelected ? "Chosen: " + System.IO.Path.GetFileName(path) : "No image chosen yet";
+        }
     }
 
     public void KYCAdd()
