@@ -224,7 +224,8 @@ public sealed partial class TreeRenderer
             }
 
             var textBox = new RectF(rowRect.X + (AppTheme.FieldPadding * scale), rowRect.Y, rowRect.Width - (2 * AppTheme.FieldPadding * scale), rowRect.Height);
-            DrawText(dropdown.Options[index], textBox, size, chosen, chosen ? AppTheme.OnAccent : AppTheme.TextPrimary, TextAlign.Start, TextAlign.Center, wrap: false);
+            var entry = chosen ? AppTheme.OnAccent : index == 0 && dropdown.FirstIsPrompt ? AppTheme.Placeholder : AppTheme.TextPrimary;
+            DrawText(dropdown.Options[index], textBox, size, chosen, entry, TextAlign.Start, TextAlign.Center, wrap: false);
         }
 
         scissor.Pop();

@@ -44,7 +44,9 @@ public sealed partial class TreeRenderer
 
     private void DrawLabel(Label label, RectF px, float scale)
     {
-        if (label.Text.Length == 0)
+        var prompt = label.Parent is Dropdown { FirstIsPrompt: true, Value: 0 };
+        var text = prompt && label.Text.Length == 0 ? ((Dropdown)label.Parent!).PromptHint : label.Text;
+        if (text.Length == 0)
         {
             return;
         }
@@ -57,13 +59,14 @@ public sealed partial class TreeRenderer
         }
 
         var size = MathF.Max(6, MathF.Round((label.FontSize > 0 ? label.FontSize : look.FontSize) * scale));
-        var color = label.Color ?? look.Text;
+        // A prompt ("Choose Your Option") never looks like a chosen value.
+        var color = prompt ? AppTheme.Placeholder : label.Color ?? look.Text;
         if (host is { Enabled: false })
         {
             color = Paint.Faded(color, 0.45f);
         }
 
-        if (VectorGlyph.TryDraw(label.Text, px, size, color, label.Parent is Button { Style: Styles.Icon }))
+        if (VectorGlyph.TryDraw(text, px, size, color, label.Parent is Button { Style: Styles.Icon }))
         {
             return;
         }
@@ -72,13 +75,13 @@ public sealed partial class TreeRenderer
         if (label.Wrap && px.Height > 0 && label.MaxLines == 0)
         {
             // Text that would spill out of its box is set a little smaller first.
-            size = TextLayout.FitSize(fonts, label.Text, size, bold, px.Width, px.Height);
+            size = TextLayout.FitSize(fonts, text, size, bold, px.Width, px.Height);
         }
 
-        DrawText(label.Text, px, size, bold, color, label.Align, label.VerticalAlign, label.Wrap, label.MaxLines);
+        DrawText(text, px, size, bold, color, label.Align, label.VerticalAlign, label.Wrap, label.MaxLines);
         if (label.Parent is Button { Style: Styles.Link, Interactable: true } link && ReferenceEquals(ui.Hovered, link) && !label.Wrap)
         {
-            Underline(label.Text, px, size, bold, color, label.Align);
+            Underline(text, px, size, bold, color, label.Align);
         }
     }
 

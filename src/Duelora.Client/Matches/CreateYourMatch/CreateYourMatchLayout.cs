@@ -34,16 +34,18 @@ public static class CreateYourMatchLayout
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
 
         var kind = UiKit.Pair(page, "kind", Block);
-        UiKit.LabeledChoice(kind, "GameTypeChoice", "Game type", GameTypes, "GameType", x: 0, width: UiKit.HalfWidth);
-        UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        UiKit.LabeledChoice(kind, "GameTypeChoice", "Game type", GameTypes, "GameType", x: 0, width: UiKit.HalfWidth).FirstIsPrompt = true;
+        var category = UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        category.FirstIsPrompt = true;
+        category.PromptHint = "Pick a category";
 
         UiKit.LabeledField(page, "MatchName", "Question", "What will happen?");
         var options = UiKit.Pair(page, "options", Block);
         UiKit.LabeledField(options, "Option1", "Option 1", "First answer", x: 0, width: UiKit.HalfWidth);
         UiKit.LabeledField(options, "Option2", "Option 2", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
 
-        UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption");
-        UiKit.LabeledChoice(page, "NoOfParticipants", "Participants", Participants, "NoOfParticipant");
+        UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption").FirstIsPrompt = true;
+        UiKit.LabeledChoice(page, "NoOfParticipants", "Participants", Participants, "NoOfParticipant").FirstIsPrompt = true;
 
         var entry = UiKit.Pair(page, "entry", Block + 50);
         UiKit.LabeledField(entry, "BetValue", "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);

@@ -35,6 +35,12 @@ public class Dropdown(string name, float x = 0, float y = 0, float width = 0, fl
 
     public float FontSize { get; set; }
 
+    /// <summary>The first option asks for a choice ("Choose Your Option") rather than being one: it is drawn as a placeholder.</summary>
+    public bool FirstIsPrompt { get; set; }
+
+    /// <summary>What the window shows while the prompt is chosen and its text is empty (a hint for the field).</summary>
+    public string PromptHint { get; set; } = "";
+
     public event Action<int>? ValueChanged;
 
     public override string Kind => "dropdown";
