@@ -105,6 +105,13 @@ public sealed class PictureBookTests
             await book.Click("ChatPost");
             await book.Frames(60);
             await book.Shot("upcoming_contest-chat");
+            // The long message wraps at one size inside its bubble, the date under it.
+            var bubble = await book.Bounds("Chatwindow/mRect/row/mine");
+            var message = await book.Bounds("Chatwindow/mRect/row/mine/msg");
+            var date = await book.Bounds("Chatwindow/mRect/row/mine/date");
+            Assert.True(message.X >= bubble.X && message.Y >= bubble.Y && message.Right <= bubble.Right && message.Bottom <= bubble.Bottom, $"message {message} outside its bubble {bubble}");
+            Assert.True(date.Y >= message.Bottom && date.Bottom <= bubble.Bottom, $"date {date} not under the message {message} in {bubble}");
+            Assert.True(message.Height > 60, $"a three-line message got a one-line label: {message}");
             await book.Click("BtnChatClose");
             await book.LogOut();
 
@@ -333,13 +340,20 @@ public sealed class PictureBookTests
             await Frames(3);
         }
 
-        /// <summary>The header's back button where the screen has one, else the back key.</summary>
+        /// <summary>An element's laid-out bounds in canvas units, from the automation tree.</summary>
+        public async Task<(double X, double Y, double Right, double Bottom, double Height)> Bounds(string path)
+        {
+            var b = (await app.Ok(JsonSerializer.Serialize(new { cmd = "tree", path }))).GetProperty("root").GetProperty("bounds").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+            return (b[0], b[1], b[0] + b[2], b[1] + b[3], b[3]);
+        }
+
         public async Task<bool> Reaches(string screen)
         {
             var answer = await app.SendLine(JsonSerializer.Serialize(new { cmd = "wait", screen, timeout = 30 }));
             return answer.GetProperty("ok").GetBoolean();
         }
 
+        /// <summary>The header's back button where the screen has one, else the back key.</summary>
         public async Task Back(string to)
         {
             var pressed = await app.SendLine("""{"cmd":"click","path":"back"}""");
