@@ -62,10 +62,20 @@ public sealed class AppProcess : IAsyncDisposable
         }
     }
 
-    public static AppProcess Start(params string[] args)
+    public static AppProcess Start(params string[] args) => Start(fromTerminal: false, args);
+
+    /// <summary>
+    /// Starts the app as a terminal starts it, with SIGINT at its default. A test run launched in
+    /// the background inherits SIGINT ignored, and a program that starts with a signal ignored
+    /// keeps ignoring it, as a background job should.
+    /// </summary>
+    public static AppProcess StartFromTerminal(params string[] args) => Start(fromTerminal: true, args);
+
+    private static AppProcess Start(bool fromTerminal, string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Duelora.Desktop.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(fromTerminal ? "env" : dotnet)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -74,6 +84,13 @@ public sealed class AppProcess : IAsyncDisposable
             StandardInputEncoding = new UTF8Encoding(false),
             StandardOutputEncoding = Encoding.UTF8,
         };
+        if (fromTerminal)
+        {
+            // env execs the program, so the process id stays the app's.
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(dotnet);
+        }
+
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(app);
         start.ArgumentList.Add("--automation");

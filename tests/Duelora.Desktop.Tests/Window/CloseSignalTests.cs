@@ -13,7 +13,7 @@ public sealed class CloseSignalTests
     public async Task A_close_signal_ends_the_app_in_order(string signal)
     {
         using var data = new TempDirectory();
-        await using var app = AppProcess.Start("--data-dir", data.Path);
+        await using var app = AppProcess.StartFromTerminal("--data-dir", data.Path);
         await app.Ok("""{"cmd":"wait","screen":"login","timeout":120}""");
 
         using (var kill = Process.Start("kill", ["-" + signal, app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
