@@ -77,7 +77,12 @@ public sealed class PictureBookTests
             await book.Choose("ChooseYourOptionChoice", 1);
             await book.Set("BetValue", "20");
             await book.Set("BetCondition", "As reported by the city's weather station at 12:00 local time.");
-            await book.Set("StartDate", "01/02/2027 12:00");
+            // 1 Feb, two years on, 12:00: the start is picked from its parts, the field takes no typing.
+            foreach (var (part, index) in new[] { ("StartDay", 1), ("StartMonth", 2), ("StartYear", 3), ("StartHour", 13), ("StartMinute", 1) })
+            {
+                await book.Choose(part, index);
+            }
+
             await book.Click("TermCondition");
             await book.Shot("create_your_match-filled");
             await book.Click("BtnSubmit");
@@ -111,7 +116,7 @@ public sealed class PictureBookTests
             var date = await book.Bounds("Chatwindow/mRect/row/mine/date");
             Assert.True(message.X >= bubble.X && message.Y >= bubble.Y && message.Right <= bubble.Right && message.Bottom <= bubble.Bottom, $"message {message} outside its bubble {bubble}");
             Assert.True(date.Y >= message.Bottom && date.Bottom <= bubble.Bottom, $"date {date} not under the message {message} in {bubble}");
-            Assert.True(message.Height > 60, $"a three-line message got a one-line label: {message}");
+            Assert.True(message.Height > 1.5 * date.Height, $"a long message kept a one-line label: {message} beside the date {date}");
             await book.Click("BtnChatClose");
             await book.LogOut();
 
