@@ -2,9 +2,6 @@ using Duelora.Client.Core.Records;
 
 namespace Duelora.Client.Core;
 
-// The shared store keeps the name every screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The process-wide shared store: the service's base URL and endpoint URLs, the game
 /// settings, the current records and the row lists of the last answers. Only the UI thread

@@ -4,8 +4,6 @@ using Duelora.Client.Platform.Http;
 
 namespace Duelora.Client.Core;
 
-#pragma warning disable CS8981 // the runner keeps the name every screen knows it by
-
 // Account, identity verification, feedback, notification and settings operations.
 public sealed partial class database
 {

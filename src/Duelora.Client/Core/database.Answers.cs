@@ -2,8 +2,6 @@ using Duelora.Client.Core.Records;
 
 namespace Duelora.Client.Core;
 
-#pragma warning disable CS8981 // the runner keeps the name every screen knows it by
-
 // How each kind of answer is stored: a record replaces the one in the shared store only
 // once it has been read whole; list rows are read only from a valid envelope.
 public sealed partial class database

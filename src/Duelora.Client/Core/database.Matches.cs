@@ -3,8 +3,6 @@ using Duelora.Client.Core.Requests;
 
 namespace Duelora.Client.Core;
 
-#pragma warning disable CS8981 // the runner keeps the name every screen knows it by
-
 // Match and chat operations.
 public sealed partial class database
 {

@@ -9,9 +9,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Core;
 
-// The request runner keeps the name every screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The request runner of one screen: every backend call goes through it. It owns the
 /// screen's loading overlay and its network pop-up; its operations post the form, store the
@@ -117,27 +114,27 @@ public sealed partial class database : Controller
     {
         switch (rule.OnTransportFailure)
         {
-            case TransportFailure.T1:
+            case TransportFailure.ConnectionPopUp:
                 ShowPopUp(CheckConnectionText);
                 break;
-            case TransportFailure.T2:
+            case TransportFailure.NetworkErrorLabelPopUp:
                 ShowPopUp(NetworkErrorPopUpText);
                 break;
-            case TransportFailure.T3:
+            case TransportFailure.OwnDescriptionPopUp:
                 ShowPopUp(description);
                 break;
-            case TransportFailure.T4:
+            case TransportFailure.LoggedNetworkErrorPopUp:
                 Log.Info(NetworkErrorPopUpText);
                 ShowPopUp(NetworkErrorText);
                 break;
-            case TransportFailure.T5:
+            case TransportFailure.NetworkErrorPopUp:
                 ShowPopUp(NetworkErrorText);
                 break;
-            case TransportFailure.T6:
+            case TransportFailure.ConnectionPopUpOverOverlay:
                 pop_msg.Text = CheckConnectionText;
                 pop_up.SetActive(true);
                 break;
-            case TransportFailure.T7:
+            case TransportFailure.LogOnly:
                 HideOverlayIfShown(rule);
                 Log.Error(Redacted(description));
                 break;
@@ -148,14 +145,14 @@ public sealed partial class database : Controller
     {
         switch (rule.OnReadFailure)
         {
-            case ReadFailure.R1:
+            case ReadFailure.NetworkErrorPopUp:
                 ShowPopUp(NetworkErrorText);
                 break;
-            case ReadFailure.R2:
+            case ReadFailure.NetworkErrorPopUpThenLog:
                 ShowPopUp(NetworkErrorText);
                 Log.Info(Redacted(failure.Message));
                 break;
-            case ReadFailure.R3:
+            case ReadFailure.LogOnly:
                 HideOverlayIfShown(rule);
                 Log.Error(Redacted(failure.Message));
                 break;

@@ -7,19 +7,19 @@ namespace Duelora.Service.Accounts;
 /// <summary>A user row as the rules need it.</summary>
 public sealed class UserRow
 {
-    public long id { get; init; }
+    public long Id { get; init; }
 
-    public string name { get; init; } = "";
+    public string Name { get; init; } = "";
 
-    public string email { get; init; } = "";
+    public string Email { get; init; } = "";
 
-    public string password_hash { get; init; } = "";
+    public string PasswordHash { get; init; } = "";
 
-    public string referral_code { get; init; } = "";
+    public string ReferralCode { get; init; } = "";
 
-    public string timezone { get; init; } = "";
+    public string Timezone { get; init; } = "";
 
-    public long status { get; init; }
+    public long Status { get; init; }
 }
 
 /// <summary>Reads and writes users and their device login secrets.</summary>
@@ -101,7 +101,7 @@ public static class AccountBook
                 var rows = (await db.QueryAsync<UserRow>($"SELECT {Columns} FROM users WHERE name_fold IS NULL ORDER BY id LIMIT 500")).ToList();
                 foreach (var row in rows)
                 {
-                    await db.ExecuteAsync("UPDATE users SET name_fold = @fold WHERE id = @id", new { fold = UserNames.Fold(row.name), id = row.id });
+                    await db.ExecuteAsync("UPDATE users SET name_fold = @fold WHERE id = @id", new { fold = UserNames.Fold(row.Name), id = row.Id });
                 }
 
                 return rows.Count;

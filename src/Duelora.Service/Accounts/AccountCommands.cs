@@ -22,7 +22,7 @@ public sealed class UsersCommand : IAdminCommand
         foreach (var r in rows)
         {
             await context.Out.WriteLineAsync(
-                $"{r.id}\t{r.name}\t{r.email}\t{(r.status == 0 ? "blocked" : "active")}\t{new Money.Zol(r.owned)}\t{new Money.Zol(r.bonus)}\t{new Money.Zol(r.held)}");
+                $"{r.Id}\t{r.Name}\t{r.Email}\t{(r.Status == 0 ? "blocked" : "active")}\t{new Money.Zol(r.Owned)}\t{new Money.Zol(r.Bonus)}\t{new Money.Zol(r.Held)}");
         }
 
         return 0;
@@ -30,19 +30,19 @@ public sealed class UsersCommand : IAdminCommand
 
     private sealed class UserListRow
     {
-        public long id { get; init; }
+        public long Id { get; init; }
 
-        public string name { get; init; } = "";
+        public string Name { get; init; } = "";
 
-        public string email { get; init; } = "";
+        public string Email { get; init; } = "";
 
-        public long status { get; init; }
+        public long Status { get; init; }
 
-        public long owned { get; init; }
+        public long Owned { get; init; }
 
-        public long bonus { get; init; }
+        public long Bonus { get; init; }
 
-        public long held { get; init; }
+        public long Held { get; init; }
     }
 }
 

@@ -25,7 +25,7 @@ public static class Login
         }
 
         var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, login), http.RequestAborted);
-        var bySecret = user is not null && await store.ReadAsync(db => AccountBook.IsDeviceSecretAsync(db, user.id, password), http.RequestAborted);
+        var bySecret = user is not null && await store.ReadAsync(db => AccountBook.IsDeviceSecretAsync(db, user.Id, password), http.RequestAborted);
         if (!bySecret)
         {
             // Wrong passwords count per address and per account at that address, so a stranger
@@ -33,7 +33,7 @@ public static class Login
             var policy = limits.Policy(RatePolicy);
             var address = RateLimits.Address(http);
             var byAddress = $"{RatePolicy}|address|{address}";
-            var byAccount = $"{RatePolicy}|account|{(user is null ? "login:" + AccountRules.Key(login) : "id:" + user.id.ToString(System.Globalization.CultureInfo.InvariantCulture))}|{address}";
+            var byAccount = $"{RatePolicy}|account|{(user is null ? "login:" + AccountRules.Key(login) : "id:" + user.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))}|{address}";
             if (!await limits.TryTakeAsync(byAddress, policy.PerAddress, policy, http.RequestAborted))
             {
                 return RateLimits.Refuse(http, policy);
@@ -46,7 +46,7 @@ public static class Login
             }
 
             // A login naming no account does the same work as a real check, so the answer time does not tell which names exist.
-            if (!hashing.Verify(user?.password_hash ?? DummyHash.Value, password))
+            if (!hashing.Verify(user?.PasswordHash ?? DummyHash.Value, password))
             {
                 return Answer.Record(UserRecord.Refused(Invalid));
             }
@@ -62,24 +62,24 @@ public static class Login
 
         return await store.WriteAsync(async db =>
         {
-            var secret = await AccountBook.KeepDeviceSecretAsync(db, user.id, bySecret ? password : null);
-            var blocked = user.status == 0;
-            var token = blocked ? "" : await sessions.IssueAsync(db, user.id, secret);
-            var wallet = await LedgerBook.ReadWalletAsync(db, user.id);
+            var secret = await AccountBook.KeepDeviceSecretAsync(db, user.Id, bySecret ? password : null);
+            var blocked = user.Status == 0;
+            var token = blocked ? "" : await sessions.IssueAsync(db, user.Id, secret);
+            var wallet = await LedgerBook.ReadWalletAsync(db, user.Id);
             return Answer.Record(new UserRecord(
                 "1",
                 blocked ? SessionService.Blocked : "Login Successful",
-                user.name,
-                user.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                user.Name,
+                user.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 secret,
                 wallet!.Bonus.ToString(),
                 wallet.Held.ToString(),
                 wallet.Owned.ToString(),
-                user.email,
-                user.referral_code,
+                user.Email,
+                user.ReferralCode,
                 blocked ? "0" : "1",
                 token,
-                user.timezone));
+                user.Timezone));
         }, http.RequestAborted);
     }
 

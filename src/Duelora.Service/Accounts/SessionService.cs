@@ -95,20 +95,20 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
             var row = await db.QuerySingleOrDefaultAsync<SessionRow>(
                 "SELECT s.user_id, s.expires_at, u.status FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.token_hash = @hash",
                 new { hash = Secrets.Hash(token) });
-            if (row is null || row.expires_at <= clock.GetUtcNow().ToUnixTimeMilliseconds())
+            if (row is null || row.ExpiresAt <= clock.GetUtcNow().ToUnixTimeMilliseconds())
             {
                 return new SessionCheck(null, Expired);
             }
 
-            return row.status == 0 ? new SessionCheck(null, Blocked) : new SessionCheck(new Caller(row.user_id), null);
+            return row.Status == 0 ? new SessionCheck(null, Blocked) : new SessionCheck(new Caller(row.UserId), null);
         }, cancellationToken);
 
     private sealed class SessionRow
     {
-        public long user_id { get; init; }
+        public long UserId { get; init; }
 
-        public long expires_at { get; init; }
+        public long ExpiresAt { get; init; }
 
-        public long status { get; init; }
+        public long Status { get; init; }
     }
 }

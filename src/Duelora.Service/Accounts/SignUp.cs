@@ -57,7 +57,7 @@ public static class SignUp
                     return Answer.Fail("This referral code is not known. Check it, or leave it empty.");
                 }
 
-                var userId = await CreateAsync(db, name!, email!, hash, timezone!, referrer?.id);
+                var userId = await CreateAsync(db, name!, email!, hash, timezone!, referrer?.Id);
                 if (signUpBonus > Zol.Zero)
                 {
                     await BonusBook.GrantAsync(db, userId, signUpBonus, EntryTypes.SignUpBonus, BonusTypes.SignUp, "Welcome to Duelora");
@@ -65,11 +65,11 @@ public static class SignUp
 
                 if (referrer is not null && referralReward > Zol.Zero)
                 {
-                    await BonusBook.GrantAsync(db, referrer.id, referralReward, EntryTypes.ReferralReward, "Referral Bonus", "Referral of " + name);
+                    await BonusBook.GrantAsync(db, referrer.Id, referralReward, EntryTypes.ReferralReward, "Referral Bonus", "Referral of " + name);
                     await db.ExecuteAsync(
                         "INSERT INTO referral_history (user_id, referred_user_id, created_at, amount, status) VALUES (@referrer, @userId, @now, @amount, 'Credited')",
-                        new { referrer = referrer.id, userId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), amount = referralReward.Minor });
-                    await NotificationBook.AddAsync(db, referrer.id, $"{name} joined with your referral code: {referralReward} ZOL bonus credited.");
+                        new { referrer = referrer.Id, userId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), amount = referralReward.Minor });
+                    await NotificationBook.AddAsync(db, referrer.Id, $"{name} joined with your referral code: {referralReward} ZOL bonus credited.");
                 }
 
                 return Answer.Ok("Registration Successful. Please log in.");

@@ -22,7 +22,7 @@ public static class UpdateUser
         var user = await store.ReadAsync(db => AccountBook.FindAsync(db, caller.UserId), http.RequestAborted);
         var confirmed = user is not null && credential.Length is > 0 and <= 256
             && (await store.ReadAsync(db => AccountBook.IsDeviceSecretAsync(db, caller.UserId, credential), http.RequestAborted)
-                || hashing.Verify(user.password_hash, credential));
+                || hashing.Verify(user.PasswordHash, credential));
         if (!confirmed)
         {
             return Answer.Fail("Your saved login is no longer valid. Please log in again.");
@@ -35,7 +35,7 @@ public static class UpdateUser
                 foreach (var login in new[] { name!, email! })
                 {
                     var other = await AccountBook.FindByLoginAsync(db, login);
-                    if (other is not null && other.id != caller.UserId)
+                    if (other is not null && other.Id != caller.UserId)
                     {
                         return Answer.Fail(login == email ? "This e-mail address belongs to another account." : "This user name is taken. Please choose another.");
                     }

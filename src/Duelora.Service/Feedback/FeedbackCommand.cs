@@ -16,8 +16,8 @@ public sealed class FeedbackCommand : IAdminCommand
             "SELECT user_id, email, subject, msg, created_at FROM feedback ORDER BY id DESC LIMIT @last", new { last }));
         foreach (var r in rows)
         {
-            await context.Out.WriteLineAsync($"{DisplayTime.Format(r.created_at)} user {r.user_id} <{r.email}>: {r.subject}");
-            await context.Out.WriteLineAsync("  " + r.msg.ReplaceLineEndings(Environment.NewLine + "  "));
+            await context.Out.WriteLineAsync($"{DisplayTime.Format(r.CreatedAt)} user {r.UserId} <{r.Email}>: {r.Subject}");
+            await context.Out.WriteLineAsync("  " + r.Msg.ReplaceLineEndings(Environment.NewLine + "  "));
         }
 
         return 0;
@@ -25,14 +25,14 @@ public sealed class FeedbackCommand : IAdminCommand
 
     private sealed class FeedbackRow
     {
-        public long user_id { get; init; }
+        public long UserId { get; init; }
 
-        public string email { get; init; } = "";
+        public string Email { get; init; } = "";
 
-        public string subject { get; init; } = "";
+        public string Subject { get; init; } = "";
 
-        public string msg { get; init; } = "";
+        public string Msg { get; init; } = "";
 
-        public long created_at { get; init; }
+        public long CreatedAt { get; init; }
     }
 }

@@ -31,7 +31,7 @@ public sealed class FeedbackFeature : IServiceFeature
             var user = await AccountBook.FindAsync(db, caller.UserId);
             await db.ExecuteAsync(
                 "INSERT INTO feedback (user_id, email, subject, msg, created_at) VALUES (@userId, @email, @subject, @msg, @now)",
-                new { userId = caller.UserId, email = user?.email ?? "", subject, msg, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+                new { userId = caller.UserId, email = user?.Email ?? "", subject, msg, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
             return Answer.Ok("Thank you! Your message has been sent.");
         }, http.RequestAborted);
     }

@@ -19,8 +19,8 @@ public sealed class KycListCommand : IAdminCommand
         foreach (var r in requests)
         {
             var files = await context.Store.ReadAsync(db => db.QueryAsync<string>(
-                "SELECT file_name FROM kyc_files WHERE user_id = @id ORDER BY id", new { id = r.user_id }));
-            await context.Out.WriteLineAsync($"user {r.user_id}: {r.name_on_id}, {r.id_type} {r.id_number}, {r.country_issued}, born {r.dob}");
+                "SELECT file_name FROM kyc_files WHERE user_id = @id ORDER BY id", new { id = r.UserId }));
+            await context.Out.WriteLineAsync($"user {r.UserId}: {r.NameOnId}, {r.IdType} {r.IdNumber}, {r.CountryIssued}, born {r.Dob}");
             foreach (var file in files)
             {
                 await context.Out.WriteLineAsync("  " + Path.Combine(folder, file));
@@ -32,16 +32,16 @@ public sealed class KycListCommand : IAdminCommand
 
     private sealed class RequestRow
     {
-        public long user_id { get; init; }
+        public long UserId { get; init; }
 
-        public string name_on_id { get; init; } = "";
+        public string NameOnId { get; init; } = "";
 
-        public string id_type { get; init; } = "";
+        public string IdType { get; init; } = "";
 
-        public string id_number { get; init; } = "";
+        public string IdNumber { get; init; } = "";
 
-        public string country_issued { get; init; } = "";
+        public string CountryIssued { get; init; } = "";
 
-        public string dob { get; init; } = "";
+        public string Dob { get; init; } = "";
     }
 }

@@ -30,7 +30,7 @@ public static class LedgerAudit
     {
         var sums = (await db.QueryAsync<SumRow>(
             "SELECT owner_id, account, CAST(SUM(delta) AS BIGINT) AS total FROM ledger GROUP BY owner_id, account"))
-            .ToDictionary(r => (r.owner_id, r.account), r => r.total);
+            .ToDictionary(r => (r.OwnerId, r.Account), r => r.Total);
         var balances = new List<SumRow>();
         foreach (var kind in new[] { "owned", "bonus", "held" })
         {
@@ -39,16 +39,16 @@ public static class LedgerAudit
 
         balances.AddRange(await db.QueryAsync<SumRow>("SELECT 0 AS owner_id, kind AS account, balance AS total FROM house_accounts"));
         var mismatches = balances
-            .Where(b => b.total != sums.GetValueOrDefault((b.owner_id, b.account)))
-            .Select(b => $"{b.account} of {b.owner_id}: balance {new Zol(b.total)}, ledger {new Zol(sums.GetValueOrDefault((b.owner_id, b.account)))}")
+            .Where(b => b.Total != sums.GetValueOrDefault((b.OwnerId, b.Account)))
+            .Select(b => $"{b.Account} of {b.OwnerId}: balance {new Zol(b.Total)}, ledger {new Zol(sums.GetValueOrDefault((b.OwnerId, b.Account)))}")
             .ToList();
         var flows = (await db.QueryAsync<SumRow>(
             "SELECT 0 AS owner_id, entry_type AS account, CAST(SUM(delta) AS BIGINT) AS total FROM ledger WHERE entry_type IN (@purchase, @paid) GROUP BY entry_type",
             new { purchase = EntryTypes.Purchase, paid = EntryTypes.WithdrawalPaid }))
-            .ToDictionary(r => r.account, r => r.total);
+            .ToDictionary(r => r.Account, r => r.Total);
         return new AuditReport(
             mismatches,
-            new Zol(balances.Sum(b => b.total)),
+            new Zol(balances.Sum(b => b.Total)),
             new Zol(flows.GetValueOrDefault(EntryTypes.Purchase)),
             // A paid withdrawal is one row: the debit of the pending account.
             new Zol(-flows.GetValueOrDefault(EntryTypes.WithdrawalPaid)));
@@ -56,11 +56,11 @@ public static class LedgerAudit
 
     private sealed class SumRow
     {
-        public long owner_id { get; init; }
+        public long OwnerId { get; init; }
 
-        public string account { get; init; } = "";
+        public string Account { get; init; } = "";
 
-        public long total { get; init; }
+        public long Total { get; init; }
     }
 }
 

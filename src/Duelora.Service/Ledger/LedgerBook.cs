@@ -24,7 +24,7 @@ public static class LedgerBook
     {
         var row = await db.QuerySingleOrDefaultAsync<WalletRow>(
             "SELECT owned, bonus, held FROM wallets WHERE user_id = @userId" + (lockRow ? db.Dialect.ForUpdate() : ""), new { userId });
-        return row is null ? null : new Wallet(new Zol(row.owned), new Zol(row.bonus), new Zol(row.held));
+        return row is null ? null : new Wallet(new Zol(row.Owned), new Zol(row.Bonus), new Zol(row.Held));
     }
 
     /// <summary>Moves <paramref name="amount"/> from one account to another and returns the transfer id.</summary>
@@ -86,8 +86,8 @@ public static class LedgerBook
             GROUP BY account
             """,
             new { reference = EntryTypes.MatchReference(matchId), userId, hold = EntryTypes.MatchHold, release = EntryTypes.MatchRelease });
-        var bonus = -rows.Where(r => r.account == "bonus").Sum(r => r.total);
-        var owned = -rows.Where(r => r.account == "owned").Sum(r => r.total);
+        var bonus = -rows.Where(r => r.Account == "bonus").Sum(r => r.Total);
+        var owned = -rows.Where(r => r.Account == "owned").Sum(r => r.Total);
         return new HoldSplit(new Zol(bonus), new Zol(owned));
     }
 
@@ -140,18 +140,18 @@ public static class LedgerBook
 
     private sealed class WalletRow
     {
-        public long owned { get; init; }
+        public long Owned { get; init; }
 
-        public long bonus { get; init; }
+        public long Bonus { get; init; }
 
-        public long held { get; init; }
+        public long Held { get; init; }
     }
 
     private sealed class HoldRow
     {
-        public string account { get; init; } = "";
+        public string Account { get; init; } = "";
 
-        public long total { get; init; }
+        public long Total { get; init; }
     }
 }
 

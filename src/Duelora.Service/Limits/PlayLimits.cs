@@ -18,7 +18,7 @@ public static class PlayLimits
         var row = await db.QuerySingleOrDefaultAsync<LimitRow>(
             "SELECT daily_cap, pending_cap, pending_from, excluded_until FROM play_limits WHERE user_id = @userId",
             new { userId });
-        return row is null ? LimitState.None : LimitState.At(row.daily_cap, row.pending_cap, row.pending_from, row.excluded_until, now);
+        return row is null ? LimitState.None : LimitState.At(row.DailyCap, row.PendingCap, row.PendingFrom, row.ExcludedUntil, now);
     }
 
     /// <summary>The entries of the current UTC day: every seat taken since midnight in a match that was not cancelled.</summary>
@@ -80,12 +80,12 @@ public static class PlayLimits
 
     private sealed class LimitRow
     {
-        public long daily_cap { get; init; }
+        public long DailyCap { get; init; }
 
-        public long pending_cap { get; init; }
+        public long PendingCap { get; init; }
 
-        public long? pending_from { get; init; }
+        public long? PendingFrom { get; init; }
 
-        public long? excluded_until { get; init; }
+        public long? ExcludedUntil { get; init; }
     }
 }

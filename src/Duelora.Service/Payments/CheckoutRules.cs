@@ -16,7 +16,7 @@ public static class CheckoutRules
     public static async Task<string?> RefuseAsync(DbSession db, GameSettings settings, long userId, long coins, long now)
     {
         var user = await AccountBook.FindAsync(db, userId);
-        if (user is null || user.status == 0)
+        if (user is null || user.Status == 0)
         {
             return AccountUnavailable;
         }

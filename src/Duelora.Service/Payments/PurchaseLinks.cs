@@ -64,15 +64,15 @@ public static class PurchaseLinks
         var row = await db.QuerySingleOrDefaultAsync<LinkRow>(
             "SELECT user_id, zol FROM purchase_links WHERE token_hash = @hash AND expires_at > @now",
             new { hash = Secrets.Hash(token), now });
-        return row is null ? null : new PurchaseLink(token, row.user_id, new Zol(row.zol));
+        return row is null ? null : new PurchaseLink(token, row.UserId, new Zol(row.Zol));
     }
 
     private sealed record LinkAnswer(string valid, string message, string link);
 
     private sealed class LinkRow
     {
-        public long user_id { get; init; }
+        public long UserId { get; init; }
 
-        public long zol { get; init; }
+        public long Zol { get; init; }
     }
 }

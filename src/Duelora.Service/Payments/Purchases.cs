@@ -44,7 +44,7 @@ public static class Purchases
             new { userId, now, zol = amount.Minor, usd = usdValue, provider, transactionId, hash });
         var pending = await db.QuerySingleOrDefaultAsync<PendingRow>(
             "SELECT id, zol, usd_value FROM purchases WHERE intent_hash = @hash AND status = 'Pending'", new { hash });
-        return pending is null ? null : new PurchaseIntent(pending.id, intentToken, new Zol(pending.zol), pending.usd_value);
+        return pending is null ? null : new PurchaseIntent(pending.Id, intentToken, new Zol(pending.Zol), pending.UsdValue);
     }
 
     /// <summary>Null when no purchase has this token; Credited false when it was confirmed before.</summary>
@@ -58,42 +58,42 @@ public static class Purchases
             return null;
         }
 
-        var amount = new Zol(row.zol);
-        if (await PlayLimits.RefusePurchaseAsync(db, row.user_id, now) is { } refusal)
+        var amount = new Zol(row.Zol);
+        if (await PlayLimits.RefusePurchaseAsync(db, row.UserId, now) is { } refusal)
         {
-            return new PurchaseConfirmation(false, amount, Zol.Zero, row.transaction_id, refusal);
+            return new PurchaseConfirmation(false, amount, Zol.Zero, row.TransactionId, refusal);
         }
 
         var credited = await db.ExecuteAsync(
             "UPDATE purchases SET status = 'Completed', created_at = @now WHERE id = @id AND status = 'Pending'",
-            new { id = row.id, now }) == 1;
+            new { id = row.Id, now }) == 1;
         if (credited)
         {
-            await LedgerBook.TransferAsync(db, LedgerAccount.World, LedgerAccount.Owned(row.user_id), amount, EntryTypes.Purchase, "purchase:" + row.id.ToString(CultureInfo.InvariantCulture));
-            await NotificationBook.AddAsync(db, row.user_id, $"Purchase of {amount} ZOL confirmed.");
+            await LedgerBook.TransferAsync(db, LedgerAccount.World, LedgerAccount.Owned(row.UserId), amount, EntryTypes.Purchase, "purchase:" + row.Id.ToString(CultureInfo.InvariantCulture));
+            await NotificationBook.AddAsync(db, row.UserId, $"Purchase of {amount} ZOL confirmed.");
         }
 
-        var wallet = await LedgerBook.ReadWalletAsync(db, row.user_id);
-        return new PurchaseConfirmation(credited, amount, wallet?.Owned ?? Zol.Zero, row.transaction_id);
+        var wallet = await LedgerBook.ReadWalletAsync(db, row.UserId);
+        return new PurchaseConfirmation(credited, amount, wallet?.Owned ?? Zol.Zero, row.TransactionId);
     }
 
     private sealed class PendingRow
     {
-        public long id { get; init; }
+        public long Id { get; init; }
 
-        public long zol { get; init; }
+        public long Zol { get; init; }
 
-        public string usd_value { get; init; } = "";
+        public string UsdValue { get; init; } = "";
     }
 
     private sealed class IntentRow
     {
-        public long id { get; init; }
+        public long Id { get; init; }
 
-        public long user_id { get; init; }
+        public long UserId { get; init; }
 
-        public long zol { get; init; }
+        public long Zol { get; init; }
 
-        public string transaction_id { get; init; } = "";
+        public string TransactionId { get; init; } = "";
     }
 }

@@ -59,7 +59,7 @@ public static class SandboxCheckout
 
             var user = (await AccountBook.FindAsync(db, link.UserId))!;
             var wallet = await LedgerBook.ReadWalletAsync(db, link.UserId);
-            return PaymentPage.Checkout(user.name, user.email, intent.Amount.ToString(), intent.UsdValue, wallet!.Owned.ToString(), intent.Token);
+            return PaymentPage.Checkout(user.Name, user.Email, intent.Amount.ToString(), intent.UsdValue, wallet!.Owned.ToString(), intent.Token);
         }, http.RequestAborted);
     }
 

@@ -102,7 +102,7 @@ public sealed class GameSettings(IConfiguration configuration)
     public async Task<GameSettingValues> ReadAsync(DbSession db)
     {
         var stored = (await db.QueryAsync<SettingRow>("SELECT name, value FROM game_settings"))
-            .ToDictionary(r => r.name, r => r.value, StringComparer.Ordinal);
+            .ToDictionary(r => r.Name, r => r.Value, StringComparer.Ordinal);
         var values = All.ToDictionary(
             s => s.Name,
             s => stored.TryGetValue(s.Name, out var v) ? v : configuration[$"{ServiceOptions.Section}:Game:{s.Name}"] ?? s.Default,
@@ -146,9 +146,9 @@ public sealed class GameSettings(IConfiguration configuration)
 
     private sealed class SettingRow
     {
-        public string name { get; init; } = "";
+        public string Name { get; init; } = "";
 
-        public string value { get; init; } = "";
+        public string Value { get; init; } = "";
     }
 }
 

@@ -11,6 +11,9 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
 {
     private List<Action>? committed;
 
+    // Rows are C# classes with PascalCase properties; the tables keep snake_case columns.
+    static DbSession() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
     public SqlDialect Dialect => dialect;
 
     public bool IsWrite => transaction is not null && !readOnly;

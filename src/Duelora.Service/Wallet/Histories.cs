@@ -16,7 +16,7 @@ public static class Histories
             SELECT created_at, crypto_value, usd_value, zol, send_address, cryptocurrency, transaction_id, status
             FROM purchases WHERE user_id = @userId AND status = 'Completed' ORDER BY id DESC LIMIT @limit
             """, Args(http)),
-            (r, zone) => new PurchaseList(DisplayTime.Format(r.created_at, zone), r.crypto_value, r.usd_value, new Zol(r.zol).ToString(), r.send_address, r.cryptocurrency, r.transaction_id, r.status));
+            (r, zone) => new PurchaseList(DisplayTime.Format(r.CreatedAt, zone), r.CryptoValue, r.UsdValue, new Zol(r.Zol).ToString(), r.SendAddress, r.Cryptocurrency, r.TransactionId, r.Status));
 
     public static Task<IResult> WithdrawalsAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<WithdrawalRow>(
@@ -25,14 +25,14 @@ public static class Histories
             FROM withdrawals WHERE user_id = @userId ORDER BY id DESC LIMIT @limit
             """, Args(http)),
             (r, zone) => new WithdrawList(
-                DisplayTime.Format(r.created_at, zone), r.crypto_value, r.usd_value, new Zol(r.zol).ToString(), r.send_address, r.crypto_type,
-                r.transaction_id, r.status, r.account_no, r.ifsc, r.withdraw_type.ToString(CultureInfo.InvariantCulture), r.holder_name));
+                DisplayTime.Format(r.CreatedAt, zone), r.CryptoValue, r.UsdValue, new Zol(r.Zol).ToString(), r.SendAddress, r.CryptoType,
+                r.TransactionId, r.Status, r.AccountNo, r.Ifsc, r.WithdrawType.ToString(CultureInfo.InvariantCulture), r.HolderName));
 
     /// <summary>The rewards of the caller's own referral code; the posted "refer_id" is not trusted to pick an account.</summary>
     public static Task<IResult> ReferralsAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<AmountRow>(
             "SELECT created_at, amount, status AS text1, '' AS text2 FROM referral_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(http)),
-            (r, zone) => new ReferHisList(new Zol(r.amount).ToString(), DisplayTime.Format(r.created_at, zone), r.text1));
+            (r, zone) => new ReferHisList(new Zol(r.Amount).ToString(), DisplayTime.Format(r.CreatedAt, zone), r.Text1));
 
     /// <summary>Each hold with its state, read from the ledger: still held, paid out by a settlement, or refunded.</summary>
     public static Task<IResult> LockedAsync(HttpContext http, IStore store) =>
@@ -47,13 +47,13 @@ public static class Histories
             FROM locked_history l WHERE l.user_id = @userId ORDER BY l.id DESC LIMIT @limit
             """, Args(http)),
             (r, zone) => new LockedTokenList(
-                DisplayTime.Format(r.created_at, zone), r.match_id, new Zol(r.amount).ToString(), r.details,
-                r.held_left > 0 ? HoldStates.Held : r.releases > 0 ? HoldStates.Refunded : HoldStates.PaidOut));
+                DisplayTime.Format(r.CreatedAt, zone), r.MatchId, new Zol(r.Amount).ToString(), r.Details,
+                r.HeldLeft > 0 ? HoldStates.Held : r.Releases > 0 ? HoldStates.Refunded : HoldStates.PaidOut));
 
     public static Task<IResult> BonusesAsync(HttpContext http, IStore store) =>
         ListAsync(http, store, db => db.QueryAsync<AmountRow>(
             "SELECT created_at, amount, bonus_type AS text1, details AS text2 FROM bonus_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(http)),
-            (r, zone) => new BonusTokenList(DisplayTime.Format(r.created_at, zone), r.text1, new Zol(r.amount).ToString(), r.text2));
+            (r, zone) => new BonusTokenList(DisplayTime.Format(r.CreatedAt, zone), r.Text1, new Zol(r.Amount).ToString(), r.Text2));
 
     private static object Args(HttpContext http) => new { userId = Caller.Of(http).UserId, limit = Limit };
 
@@ -68,73 +68,73 @@ public static class Histories
 
     private sealed class PurchaseRow
     {
-        public long created_at { get; init; }
+        public long CreatedAt { get; init; }
 
-        public string crypto_value { get; init; } = "";
+        public string CryptoValue { get; init; } = "";
 
-        public string usd_value { get; init; } = "";
+        public string UsdValue { get; init; } = "";
 
-        public long zol { get; init; }
+        public long Zol { get; init; }
 
-        public string send_address { get; init; } = "";
+        public string SendAddress { get; init; } = "";
 
-        public string cryptocurrency { get; init; } = "";
+        public string Cryptocurrency { get; init; } = "";
 
-        public string transaction_id { get; init; } = "";
+        public string TransactionId { get; init; } = "";
 
-        public string status { get; init; } = "";
+        public string Status { get; init; } = "";
     }
 
     private sealed class WithdrawalRow
     {
-        public long created_at { get; init; }
+        public long CreatedAt { get; init; }
 
-        public string crypto_value { get; init; } = "";
+        public string CryptoValue { get; init; } = "";
 
-        public string usd_value { get; init; } = "";
+        public string UsdValue { get; init; } = "";
 
-        public long zol { get; init; }
+        public long Zol { get; init; }
 
-        public string send_address { get; init; } = "";
+        public string SendAddress { get; init; } = "";
 
-        public string crypto_type { get; init; } = "";
+        public string CryptoType { get; init; } = "";
 
-        public string transaction_id { get; init; } = "";
+        public string TransactionId { get; init; } = "";
 
-        public string status { get; init; } = "";
+        public string Status { get; init; } = "";
 
-        public string account_no { get; init; } = "";
+        public string AccountNo { get; init; } = "";
 
-        public string ifsc { get; init; } = "";
+        public string Ifsc { get; init; } = "";
 
-        public long withdraw_type { get; init; }
+        public long WithdrawType { get; init; }
 
-        public string holder_name { get; init; } = "";
+        public string HolderName { get; init; } = "";
     }
 
     private sealed class LockedRow
     {
-        public long created_at { get; init; }
+        public long CreatedAt { get; init; }
 
-        public long amount { get; init; }
+        public long Amount { get; init; }
 
-        public string match_id { get; init; } = "";
+        public string MatchId { get; init; } = "";
 
-        public string details { get; init; } = "";
+        public string Details { get; init; } = "";
 
-        public long held_left { get; init; }
+        public long HeldLeft { get; init; }
 
-        public long releases { get; init; }
+        public long Releases { get; init; }
     }
 
     private sealed class AmountRow
     {
-        public long created_at { get; init; }
+        public long CreatedAt { get; init; }
 
-        public long amount { get; init; }
+        public long Amount { get; init; }
 
-        public string text1 { get; init; } = "";
+        public string Text1 { get; init; } = "";
 
-        public string text2 { get; init; } = "";
+        public string Text2 { get; init; } = "";
     }
 }

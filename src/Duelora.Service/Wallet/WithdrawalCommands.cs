@@ -35,15 +35,15 @@ public abstract class WithdrawalDecisionCommand(bool complete) : IAdminCommand
                 return null;
             }
 
-            var amount = new Zol(row.zol);
+            var amount = new Zol(row.Zol);
             await LedgerBook.TransferAsync(
                 db,
                 LedgerAccount.PendingWithdrawals,
-                complete ? LedgerAccount.World : LedgerAccount.Owned(row.user_id),
+                complete ? LedgerAccount.World : LedgerAccount.Owned(row.UserId),
                 amount,
                 complete ? EntryTypes.WithdrawalPaid : EntryTypes.WithdrawalRefund,
                 Withdrawals.Reference(id));
-            await NotificationBook.AddAsync(db, row.user_id, complete
+            await NotificationBook.AddAsync(db, row.UserId, complete
                 ? $"Your withdrawal of {amount} ZOL has been sent (transaction {txid})."
                 : $"Your withdrawal of {amount} ZOL was rejected and refunded to your ZOL balance.{(reason is null ? "" : " " + reason)}");
             return row;
@@ -59,9 +59,9 @@ public abstract class WithdrawalDecisionCommand(bool complete) : IAdminCommand
 
     private sealed class PendingRow
     {
-        public long user_id { get; init; }
+        public long UserId { get; init; }
 
-        public long zol { get; init; }
+        public long Zol { get; init; }
     }
 }
 
@@ -90,8 +90,8 @@ public sealed class WithdrawalsCommand : IAdminCommand
         await context.Out.WriteLineAsync("id\tuser\ttype\tzol\tto\tstatus");
         foreach (var r in rows)
         {
-            var to = r.withdraw_type == Withdrawals.Bank ? "bank " + r.account_no : r.crypto_type + " " + r.send_address;
-            await context.Out.WriteLineAsync($"{r.id}\t{r.user_id}\t{(r.withdraw_type == Withdrawals.Bank ? "bank" : "crypto")}\t{new Zol(r.zol)}\t{to}\t{r.status}");
+            var to = r.WithdrawType == Withdrawals.Bank ? "bank " + r.AccountNo : r.CryptoType + " " + r.SendAddress;
+            await context.Out.WriteLineAsync($"{r.Id}\t{r.UserId}\t{(r.WithdrawType == Withdrawals.Bank ? "bank" : "crypto")}\t{new Zol(r.Zol)}\t{to}\t{r.Status}");
         }
 
         return 0;
@@ -99,20 +99,20 @@ public sealed class WithdrawalsCommand : IAdminCommand
 
     private sealed class ListRow
     {
-        public long id { get; init; }
+        public long Id { get; init; }
 
-        public long user_id { get; init; }
+        public long UserId { get; init; }
 
-        public long withdraw_type { get; init; }
+        public long WithdrawType { get; init; }
 
-        public long zol { get; init; }
+        public long Zol { get; init; }
 
-        public string crypto_type { get; init; } = "";
+        public string CryptoType { get; init; } = "";
 
-        public string send_address { get; init; } = "";
+        public string SendAddress { get; init; } = "";
 
-        public string account_no { get; init; } = "";
+        public string AccountNo { get; init; } = "";
 
-        public string status { get; init; } = "";
+        public string Status { get; init; } = "";
     }
 }

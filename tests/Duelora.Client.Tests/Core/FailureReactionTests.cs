@@ -66,17 +66,17 @@ public sealed class FailureReactionTests : IAsyncLifetime
     // operation, fault, overlay before, pop-up text (null: none), overlay after, info line, error line (substring)
     public static TheoryData<string, Fault, bool, string?, bool, string?, string?> TransportFailures => new()
     {
-        { "Sign_Up", Fault.Dropped, false, "Check Your Internet Connection", false, null, null },                  // T1
-        { "JoinMatch", Fault.Stalled, false, "Check Your Internet Connection", false, null, null },                 // T1 past the transfer limit
-        { "NotificationHistory", Fault.Dropped, false, "Network Error PopUp", false, null, null },                  // T2
-        { "CoinUpdate", Fault.Status404, false, "HTTP/1.1 404 Not Found", false, null, null },                      // T3
-        { "Login", Fault.Status500, false, "Network Error", false, "Network Error PopUp", null },                    // T4
-        { "CoinDetails", Fault.Dropped, false, "Network Error", false, null, null },                                // T5
-        { "Gamedata", Fault.Status500, false, "Network Error", false, null, null },                                 // T5
-        { "ChatGet", Fault.Dropped, true, "Check Your Internet Connection", true, null, null },                     // T6
-        { "KycChk", Fault.Status500, true, null, false, null, "500" },                                              // T7, hides at start
-        { "UploadFileCo", Fault.Status500, false, null, false, null, "500" },                                       // T7
-        { "ChatPost", Fault.Status500, true, null, true, null, "500" },                                             // T7, never touches the overlay
+        { "Sign_Up", Fault.Dropped, false, "Check Your Internet Connection", false, null, null },                  // ConnectionPopUp
+        { "JoinMatch", Fault.Stalled, false, "Check Your Internet Connection", false, null, null },                 // ConnectionPopUp past the transfer limit
+        { "NotificationHistory", Fault.Dropped, false, "Network Error PopUp", false, null, null },                  // NetworkErrorLabelPopUp
+        { "CoinUpdate", Fault.Status404, false, "HTTP/1.1 404 Not Found", false, null, null },                      // OwnDescriptionPopUp
+        { "Login", Fault.Status500, false, "Network Error", false, "Network Error PopUp", null },                    // LoggedNetworkErrorPopUp
+        { "CoinDetails", Fault.Dropped, false, "Network Error", false, null, null },                                // NetworkErrorPopUp
+        { "Gamedata", Fault.Status500, false, "Network Error", false, null, null },                                 // NetworkErrorPopUp
+        { "ChatGet", Fault.Dropped, true, "Check Your Internet Connection", true, null, null },                     // ConnectionPopUpOverOverlay
+        { "KycChk", Fault.Status500, true, null, false, null, "500" },                                              // LogOnly, hides at start
+        { "UploadFileCo", Fault.Status500, false, null, false, null, "500" },                                       // LogOnly
+        { "ChatPost", Fault.Status500, true, null, true, null, "500" },                                             // LogOnly, never touches the overlay
     };
 
     [Theory]

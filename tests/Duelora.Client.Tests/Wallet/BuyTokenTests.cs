@@ -91,7 +91,7 @@ public sealed class BuyTokenTests : IAsyncLifetime
         app.Click("buybtn");
 
         Assert.Equal(Webview, app.Screen);
-        Assert.Equal(usd, Duelora.Client.Wallet.WalletNumbers.Fmt(buy_token.coin_value));
+        Assert.Equal(usd, Numbers.Fmt(buy_token.coin_value));
     }
 
     [Fact]

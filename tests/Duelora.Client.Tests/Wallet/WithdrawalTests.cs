@@ -181,7 +181,7 @@ public sealed class WithdrawalTests : IAsyncLifetime
         app.Click("BtnCryptoSubmit");
         await app.UntilShown("pop");
 
-        var usd = Duelora.Client.Wallet.WalletNumbers.TryUsd(amount, "0.05")!;
+        var usd = Numbers.TryUsd(amount, "0.05")!;
         KeyValuePair<string, string>[] expected =
         [
             new("user_id", "42"), new("previous_zol_value", "500"), new("crypto_type", "Etherium"), new("send_address", "bc1-receiver"),

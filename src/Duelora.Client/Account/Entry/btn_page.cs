@@ -3,9 +3,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Account.Entry;
 
-// The entry panel keeps the name its screens know it by.
-#pragma warning disable CS8981
-
 /// <summary>The entry panel: its two buttons lead to the login and the sign-up.</summary>
 public sealed class btn_page : Controller
 {

@@ -5,9 +5,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.Entry;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The forgotten-password screen: four panels shown one at a time. fp1 asks the service to mail a
 /// code to the typed address, fp2 takes the code, fp3 the new password (sent with the address and

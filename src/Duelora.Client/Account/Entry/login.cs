@@ -7,9 +7,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.Entry;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The login screen. Opening it logs the device out; an accepted login is remembered for the
 /// automatic login at the next start, and lets the user in unless the account is blocked.

@@ -5,9 +5,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.Entry;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The sign-up screen: checks that every required field is filled and the passwords match,
 /// posts the new account and, once the service takes it, returns to the login. Nothing is

@@ -8,9 +8,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.KycVerification;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Identity verification: the document data form, posted to the service, and the document
 /// image, picked from the device and uploaded. The service decides; nothing is kept here.

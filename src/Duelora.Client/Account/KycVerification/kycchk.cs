@@ -4,9 +4,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.KycVerification;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The verification badge: asks the service at start; every answer but "0" counts as verified.</summary>
 public sealed class kycchk : Controller
 {

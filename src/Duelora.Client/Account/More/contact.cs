@@ -5,9 +5,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.More;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The feedback panel: sends a message (the subject may be empty, the inputs stop at what the
 /// service takes, a counter shows the message's length) and shows the service's answer; closing

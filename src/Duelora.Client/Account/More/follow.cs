@@ -3,9 +3,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Account.More;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The social-links panel: each button opens the service's page on one site in the browser.</summary>
 public sealed class follow : Controller
 {

@@ -5,9 +5,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.More;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The more menu: the screens that fit nowhere else, the service's legal pages and the three
 /// panels over the menu. Its start makes the purchase and withdrawal histories return here.

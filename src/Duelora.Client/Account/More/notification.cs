@@ -6,9 +6,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.More;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The notification panel: the service's notification history, one text per row, fetched
 /// the first time the panel is shown during a visit of the menu.

@@ -4,9 +4,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Account.Notifications;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Registers the app with the push service when the start-up screen is created. Pushes are
 /// shown as system notifications, also while the app is in front; opening one does nothing

@@ -10,9 +10,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.Profile;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The profile: shows the logged-in user, saves a changed name (the e-mail is never
 /// editable here), leads to the password change and logs the device out.

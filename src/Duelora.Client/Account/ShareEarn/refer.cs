@@ -6,9 +6,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.ShareEarn;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The referral screen: the user's code as the last login delivered it, and the way to its history.</summary>
 public sealed class refer : Controller
 {

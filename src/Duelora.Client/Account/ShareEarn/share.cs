@@ -6,9 +6,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Account.ShareEarn;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>Shares the invitation that carries the user's referral code.</summary>
 public sealed class share : Controller
 {

@@ -1,8 +1,5 @@
 namespace Duelora.Client.Core.Records;
 
-// The record keeps the name the answer's screens know it by.
-#pragma warning disable CS8981
-
 /// <summary>The logged-in user as the login answer gives it.</summary>
 public sealed class user
 {

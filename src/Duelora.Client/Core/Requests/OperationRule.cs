@@ -17,38 +17,38 @@ public enum Overlay
 public enum TransportFailure
 {
     /// <summary>Overlay hidden; pop-up "Check Your Internet Connection".</summary>
-    T1,
+    ConnectionPopUp,
 
-    /// <summary>Overlay hidden; pop-up "Network Error PopUp".</summary>
-    T2,
+    /// <summary>Overlay hidden; pop-up with the label text "Network Error PopUp" itself.</summary>
+    NetworkErrorLabelPopUp,
 
-    /// <summary>Overlay hidden; pop-up with the transport's own description.</summary>
-    T3,
+    /// <summary>Overlay hidden; pop-up with the transport's own description (such as "HTTP/1.1 404 Not Found").</summary>
+    OwnDescriptionPopUp,
 
     /// <summary>Overlay hidden; "Network Error PopUp" logged; pop-up "Network Error".</summary>
-    T4,
+    LoggedNetworkErrorPopUp,
 
     /// <summary>Overlay hidden; pop-up "Network Error".</summary>
-    T5,
+    NetworkErrorPopUp,
 
     /// <summary>Pop-up "Check Your Internet Connection"; overlay untouched.</summary>
-    T6,
+    ConnectionPopUpOverOverlay,
 
     /// <summary>Overlay hidden (unless the operation never shows it); description to the error log; no pop-up.</summary>
-    T7,
+    LogOnly,
 }
 
 /// <summary>The reaction to an answer that could not be read, or a completion that failed.</summary>
 public enum ReadFailure
 {
     /// <summary>Overlay hidden; pop-up "Network Error".</summary>
-    R1,
+    NetworkErrorPopUp,
 
-    /// <summary>As R1, then the failure's description to the log.</summary>
-    R2,
+    /// <summary>As <see cref="NetworkErrorPopUp"/>, then the failure's description to the log.</summary>
+    NetworkErrorPopUpThenLog,
 
     /// <summary>Overlay hidden (unless the operation never shows it); description to the error log; no pop-up.</summary>
-    R3,
+    LogOnly,
 }
 
 /// <summary>What one operation of the runner does with the overlay and its failures.</summary>

@@ -4,9 +4,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Core.Startup;
 
-// The start-up controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The screen the app opens on. With a remembered login it logs in again with the stored
 /// e-mail and secret, loads the game settings and goes home; otherwise it forgets what is

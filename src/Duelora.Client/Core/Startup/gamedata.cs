@@ -3,9 +3,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Core.Startup;
 
-// The settings loader keeps the name every screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Loads the game settings (limits, fees, rates) into the shared store. The start-up screen
 /// asks it to go on to the home screen once they arrive; the wallet and match screens only

@@ -6,9 +6,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Matches.JoinPrivateMatch;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The open private matches the service lists for the user, and the way in by a typed table code.</summary>
 public sealed class privatematch : MatchList
 {

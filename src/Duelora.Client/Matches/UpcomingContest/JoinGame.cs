@@ -6,7 +6,7 @@ using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
-using static Duelora.Client.Matches.MatchNumbers;
+using static Duelora.Client.Core.Numbers;
 
 namespace Duelora.Client.Matches.UpcomingContest;
 

@@ -7,9 +7,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Matches.UpcomingContest;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The match chat on the room's chat panel. It loads the messages the first time the panel
 /// is shown, then asks for newer ones about every four seconds while the panel is open, and

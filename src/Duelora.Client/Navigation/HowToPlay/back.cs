@@ -2,9 +2,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Navigation.HowToPlay;
 
-// Controllers keep the names the screens know them by.
-#pragma warning disable CS8981
-
 /// <summary>"how to play": one way out, its back button; the back key is ignored here.</summary>
 public sealed class back : Controller
 {

@@ -2,9 +2,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Navigation.Leaderboard;
 
-// Controllers keep the names the screens know them by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// "leaderboard": its back button returns to the contest screen that started last (or stays
 /// when neither did); the back key always returns to the completed contests.

@@ -2,9 +2,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Navigation.Scoreboard;
 
-// Controllers keep the names the screens know them by.
-#pragma warning disable CS8981
-
 /// <summary>"scoreboard": back (button or key) to the completed contests.</summary>
 public sealed class score : Controller
 {

@@ -2,9 +2,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Navigation.TeamPreview;
 
-// Controllers keep the names the screens know them by.
-#pragma warning disable CS8981
-
 /// <summary>"team_preview": the team on the field; its back button returns to team building.</summary>
 public sealed class team : Controller
 {

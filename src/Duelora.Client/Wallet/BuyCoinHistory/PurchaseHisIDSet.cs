@@ -1,3 +1,4 @@
+using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.BuyCoinHistory;
@@ -14,7 +15,7 @@ public sealed class PurchaseHisIDSet : Component
 
     public void BtnDetailsPopActive()
     {
-        if (!WalletNumbers.TryInt(BtnID.Text, out var j))
+        if (!Numbers.TryInt(BtnID.Text, out var j))
         {
             return;
         }

@@ -4,9 +4,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.BuyCoinHistory;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The detail pop-up of one purchase, filled from the row list the screen was filled from.</summary>
 public sealed class purchase_details : Controller
 {

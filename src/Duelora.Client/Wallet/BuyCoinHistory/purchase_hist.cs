@@ -7,9 +7,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.BuyCoinHistory;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The token purchases; back leads to whichever of the wallet and the more menu started last.</summary>
 public sealed class purchase_hist : HistoryScreen<PurchaseList>
 {

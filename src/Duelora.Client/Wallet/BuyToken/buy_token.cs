@@ -5,9 +5,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.BuyToken;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The purchase amount: a preset or a typed number of tokens, checked against the minimum
 /// purchase, then kept (with its USD value) for the payment screen. Nothing is sent from here:
@@ -57,13 +54,13 @@ public sealed class buy_token : Controller
             return;
         }
 
-        if (!WalletNumbers.TryInt(typed, out var amount))
+        if (!Numbers.TryInt(typed, out var amount))
         {
             Show(NotWholeText);
             return;
         }
 
-        if (!WalletNumbers.TryInt(config.BuyLimit, out var minimum) || !WalletNumbers.TryFloat(config.ZOLtoUSD, out var rate))
+        if (!Numbers.TryInt(config.BuyLimit, out var minimum) || !Numbers.TryFloat(config.ZOLtoUSD, out var rate))
         {
             Show(NoSettingsText);
             return;
@@ -71,7 +68,7 @@ public sealed class buy_token : Controller
 
         if (amount >= minimum)
         {
-            coin_value = WalletNumbers.Product(rate, amount);
+            coin_value = Numbers.Product(rate, amount);
             coin_amount = amount;
             Screen.GoTo(ScreenIds.Webview);
             return;
@@ -95,11 +92,11 @@ public sealed class buy_token : Controller
     private void Preset(int amount)
     {
         coin_amount = amount;
-        ZOLValue.Text = WalletNumbers.Whole(amount);
+        ZOLValue.Text = Numbers.Whole(amount);
         // Without a loaded rate the label keeps what it shows; the check reports the missing settings.
-        if (WalletNumbers.TryFloat(config.ZOLtoUSD, out var rate))
+        if (Numbers.TryFloat(config.ZOLtoUSD, out var rate))
         {
-            UsdValue.Text = WalletNumbers.Fmt(WalletNumbers.Product(rate, amount));
+            UsdValue.Text = Numbers.Fmt(Numbers.Product(rate, amount));
         }
     }
 

@@ -1,3 +1,4 @@
+using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.CoinOutHistory;
@@ -15,7 +16,7 @@ public sealed class WithdrawHisIDSet : Component
 
     public void BtnDetails()
     {
-        if (!WalletNumbers.TryInt(BtnID.Text, out var j))
+        if (!Numbers.TryInt(BtnID.Text, out var j))
         {
             return;
         }

@@ -6,9 +6,6 @@ using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Wallet.CoinOutSelect;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Withdrawal to a crypto address or a bank account: one form at a time, the USD value while
 /// the amount is typed, the chosen coin's fee, local checks in a fixed order, then the request
@@ -87,7 +84,7 @@ public sealed class coin_out : Controller
     /// <summary>A text that is no number leaves the label as it was.</summary>
     public void UsdCalCrypto()
     {
-        if (WalletNumbers.TryUsd(WithdrawAmountCrypto.Text, config.ZOLtoUSD) is { } usd)
+        if (Numbers.TryUsd(WithdrawAmountCrypto.Text, config.ZOLtoUSD) is { } usd)
         {
             UsdCrypto.Text = usd;
         }
@@ -95,7 +92,7 @@ public sealed class coin_out : Controller
 
     public void UsdCalBank()
     {
-        if (WalletNumbers.TryUsd(WithdrawAmountBank.Text, config.ZOLtoUSD) is { } usd)
+        if (Numbers.TryUsd(WithdrawAmountBank.Text, config.ZOLtoUSD) is { } usd)
         {
             UsdBank.Text = usd;
         }
@@ -160,23 +157,23 @@ public sealed class coin_out : Controller
             return TermsText;
         }
 
-        if (!WalletNumbers.TryFloat(amountText, out var amount))
+        if (!Numbers.TryFloat(amountText, out var amount))
         {
             return NotWholeText;
         }
 
         // A balance that is not a number cannot cover any amount.
-        if (!WalletNumbers.TryFloat(config.user_data.zol_coin, out var balance) || balance < amount)
+        if (!Numbers.TryFloat(config.user_data.zol_coin, out var balance) || balance < amount)
         {
             return NotEnoughText;
         }
 
-        if (!WalletNumbers.TryInt(amountText, out var whole))
+        if (!Numbers.TryInt(amountText, out var whole))
         {
             return NotWholeText;
         }
 
-        if (!WalletNumbers.TryInt(limitText, out var minimum))
+        if (!Numbers.TryInt(limitText, out var minimum))
         {
             return NoSettingsText;
         }

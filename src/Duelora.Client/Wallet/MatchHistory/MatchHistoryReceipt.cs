@@ -15,7 +15,7 @@ public sealed class MatchHistoryReceipt : Component
 
     public void BtnReceipt()
     {
-        if (WalletNumbers.TryInt(BtnID.Text, out var j) && j >= 0 && j < config.matchHistoryList.Length
+        if (Numbers.TryInt(BtnID.Text, out var j) && j >= 0 && j < config.matchHistoryList.Length
             && config.matchHistoryList[j]?.MatchID is { Length: > 0 } matchId)
         {
             Receipt.Open(matchId);

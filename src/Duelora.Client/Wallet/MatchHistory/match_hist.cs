@@ -8,9 +8,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.MatchHistory;
 
-// The controller is named like the other history screens' controllers.
-#pragma warning disable CS8981
-
 /// <summary>The user's matches with their outcome and net; both exits lead back to the wallet.</summary>
 public sealed class match_hist : HistoryScreen<MatchHistoryList>
 {

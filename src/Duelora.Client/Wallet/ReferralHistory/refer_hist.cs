@@ -7,9 +7,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.ReferralHistory;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The referral rewards; back leads home, the pop-up's close back to the referral screen.</summary>
 public sealed class refer_hist : HistoryScreen<ReferHisList>
 {

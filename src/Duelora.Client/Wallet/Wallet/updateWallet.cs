@@ -3,9 +3,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Wallet.Wallet;
 
-// The component keeps the name screens know it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The wallet's balance refresh without any display, for any screen with a request runner:
 /// each start of its screen copies the service's balances into the stored user record, which

@@ -6,9 +6,6 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.Wallet;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The wallet: brings the user's three balances up to date from the service each time it
 /// opens and shows them in ZOL and USD. A refused balance answer means the session is no
@@ -71,7 +68,7 @@ public sealed class wallet : Controller
         // A balance that is no number fails here, label by label, and the runner reports the
         // answer as unreadable; the settings are then not reloaded.
         var balances = (zol: answer.ZOLCoin, hold: answer.HoldCoin, bonus: answer.BonusCoin);
-        if (WalletNumbers.TryFloat(config.ZOLtoUSD, out _))
+        if (Numbers.TryFloat(config.ZOLtoUSD, out _))
         {
             ShowUsd(balances);
             Gamedata.getdata(false);
@@ -83,13 +80,13 @@ public sealed class wallet : Controller
         // visit of such a session.
         foreach (var balance in new[] { balances.zol, balances.hold, balances.bonus })
         {
-            WalletNumbers.Float(balance);
+            Numbers.Float(balance);
         }
 
         Gamedata.getdata(false);
         Screen.Tasks.Start(async () =>
         {
-            await Screen.Tasks.Until(() => WalletNumbers.TryFloat(config.ZOLtoUSD, out _));
+            await Screen.Tasks.Until(() => Numbers.TryFloat(config.ZOLtoUSD, out _));
             ShowUsd(balances);
         });
     }
@@ -126,5 +123,5 @@ public sealed class wallet : Controller
     }
 
     private static string Usd(string? zol) =>
-        WalletNumbers.Fmt(WalletNumbers.Product(WalletNumbers.Float(zol), WalletNumbers.Float(config.ZOLtoUSD))) + " USD";
+        Numbers.Fmt(Numbers.Product(Numbers.Float(zol), Numbers.Float(config.ZOLtoUSD))) + " USD";
 }

@@ -72,7 +72,7 @@ public sealed class PaymentPage : Controller
         var fields = new[]
         {
             KeyValuePair.Create("user_id", config.user_data.user_id ?? ""),
-            KeyValuePair.Create("coin", WalletNumbers.Whole(buy_token.coin_amount)),
+            KeyValuePair.Create("coin", Numbers.Whole(buy_token.coin_amount)),
         };
         var token = config.user_data.token;
         tasks.Start(async () =>

@@ -3,9 +3,6 @@ using Duelora.Client.Platform.Screens;
 
 namespace Duelora.Client.Wallet.Webview;
 
-// The controller keeps the name its screen knows it by.
-#pragma warning disable CS8981
-
 /// <summary>The payment screen's ways on: back to the wallet, the purchase history, or (back key) the amount.</summary>
 public sealed class buycoin : Controller
 {
