@@ -1,10 +1,20 @@
+using Duelora.Service.Accounts;
+using Duelora.Service.Chat;
+using Duelora.Service.Feedback;
+using Duelora.Service.Kyc;
+using Duelora.Service.Limits;
+using Duelora.Service.Matches;
+using Duelora.Service.Matches.Receipts;
+using Duelora.Service.Notifications;
+using Duelora.Service.Payments;
 using Duelora.Service.Settings;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.Extensions.Hosting;
 using Duelora.Service.Site;
 using Duelora.Service.Storage;
+using Duelora.Service.Wallet;
 using Duelora.Service.Web;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Duelora.Service;
 
@@ -14,7 +24,8 @@ public static class ServiceHost
     public const string BasePath = "/duelora/coredata/";
 
     /// <summary>
-    /// Opens the storage (applying migrations), registers every feature and maps its endpoints.
+    /// Opens the storage (applying migrations), registers the features' services and maps their
+    /// endpoints: the list below is the whole route map of the service.
     /// Configuration: appsettings.json, the operator's file (<see cref="OperatorSettings"/>), environment
     /// variables (DUELORA__DATADIRECTORY...), the command line, then <paramref name="settings"/> on top.
     /// Listens on <paramref name="defaultUrls"/> (127.0.0.1 on a free port) unless "urls" is set.
@@ -54,6 +65,10 @@ public static class ServiceHost
             kestrel.Limits.MaxRequestBodySize = ServiceRegistration.MaxBodyBytes;
         });
 
+        // A handler's Caller binds to nothing without a live session; the endpoint's caller filter then
+        // answers the refusal, in every environment (not a development-time exception).
+        builder.Services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = false);
+
         if (GameSettings.CheckConfiguredFees(builder.Configuration) is { } feeProblem)
         {
             throw new InvalidOperationException(feeProblem);
@@ -64,9 +79,8 @@ public static class ServiceHost
         var options = ServiceRegistration.ReadOptions(builder.Configuration);
         DataFolders.Secure(options.ResolveDataDirectory());
         var store = await StoreFactory.OpenAsync(options, cancellationToken);
-        await Accounts.AccountBook.FoldStoredNamesAsync(store, cancellationToken);
-        var features = ServiceRegistration.Features();
-        ServiceRegistration.AddCore(builder.Services, builder.Configuration, store, features);
+        await AccountBook.FoldStoredNamesAsync(store, cancellationToken);
+        ServiceRegistration.AddCore(builder.Services, builder.Configuration, store);
         replaceServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -85,10 +99,17 @@ public static class ServiceHost
         app.UseJsonErrors();
         app.MapSitePages();
         var api = app.MapGroup(BasePath.TrimEnd('/')).AddEndpointFilter<ReadFormFilter>();
-        foreach (var feature in features)
-        {
-            feature.MapEndpoints(api);
-        }
+        api.MapAccounts();
+        api.MapGameSettings();
+        api.MapNotifications();
+        api.MapFeedback();
+        api.MapKyc();
+        api.MapWallet();
+        api.MapPayments();
+        api.MapLimits();
+        api.MapMatches();
+        api.MapReceipts();
+        api.MapChat();
 
         return app;
     }

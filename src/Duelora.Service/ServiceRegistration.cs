@@ -1,4 +1,10 @@
 using Duelora.Service.Accounts;
+using Duelora.Service.Chat;
+using Duelora.Service.Kyc;
+using Duelora.Service.Limits;
+using Duelora.Service.Mail;
+using Duelora.Service.Matches;
+using Duelora.Service.Settings;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
 using Microsoft.AspNetCore.Http.Features;
@@ -14,14 +20,7 @@ public static class ServiceRegistration
     public static ServiceOptions ReadOptions(IConfiguration configuration) =>
         configuration.GetSection(ServiceOptions.Section).Get<ServiceOptions>() ?? new ServiceOptions();
 
-    public static IReadOnlyList<IServiceFeature> Features() =>
-        typeof(ServiceRegistration).Assembly.GetTypes()
-            .Where(t => typeof(IServiceFeature).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .Select(t => (IServiceFeature)Activator.CreateInstance(t)!)
-            .ToList();
-
-    public static void AddCore(IServiceCollection services, IConfiguration configuration, IStore store, IReadOnlyList<IServiceFeature> features)
+    public static void AddCore(IServiceCollection services, IConfiguration configuration, IStore store)
     {
         services.AddSingleton(configuration);
         services.Configure<ServiceOptions>(configuration.GetSection(ServiceOptions.Section));
@@ -42,9 +41,13 @@ public static class ServiceRegistration
             form.MultipartHeadersLengthLimit = 16 * 1024;
             form.MultipartBodyLengthLimit = MaxBodyBytes;
         });
-        foreach (var feature in features)
-        {
-            feature.AddServices(services);
-        }
+
+        // The features' own services; their endpoints are mapped in ServiceHost.
+        services.AddChat();
+        services.AddKyc();
+        services.AddLimits();
+        services.AddMail();
+        services.AddMatches();
+        services.AddGameSettings();
     }
 }

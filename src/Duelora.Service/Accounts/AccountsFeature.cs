@@ -3,9 +3,9 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Accounts;
 
-public sealed class AccountsFeature : IServiceFeature
+public static class AccountsFeature
 {
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static void MapAccounts(this IEndpointRouteBuilder api)
     {
         api.MapPost("sign_up.php", SignUp.HandleAsync)
             .AllowAnyCaller("creates an account")

@@ -12,9 +12,8 @@ public static class ChangePassword
     public const string WrongCurrent = "Your current password is not right.";
     public const string Changed = "Your password has been changed. Other devices have to log in again.";
 
-    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing)
+    public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, PasswordHashing hashing)
     {
-        var caller = Caller.Of(http);
         var form = http.Form();
         var current = form.Value("current_password") ?? "";
         var password = form.Value("password");
@@ -24,7 +23,7 @@ public static class ChangePassword
         }
 
         var user = await store.ReadAsync(db => AccountBook.FindAsync(db, caller.UserId), http.RequestAborted);
-        if (user is null || current.Length is 0 or > 256 || !hashing.Verify(user.password_hash, current))
+        if (user is null || current.Length is 0 or > 256 || !hashing.Verify(user.PasswordHash, current))
         {
             return Answer.Fail(WrongCurrent);
         }

@@ -12,9 +12,8 @@ public static class Logout
     public const string LoggedOut = "You have been logged out.";
     public const string LoggedOutEverywhere = "You have been logged out on every device.";
 
-    public static async Task<IResult> HandleAsync(HttpContext http, IStore store)
+    public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store)
     {
-        var caller = Caller.Of(http);
         var tokenHash = Secrets.Hash(BearerToken.Read(http)!);
         var everywhere = http.Form().Value("all") == "1";
         await store.WriteAsync(

@@ -31,7 +31,7 @@ public static class PasswordReset
         var codeHash = hashing.Hash(code);
         if (user is not null)
         {
-            await store.WriteAsync(db => ResetCodes.ReplaceAsync(db, user.id, codeHash, clock.GetUtcNow()), http.RequestAborted);
+            await store.WriteAsync(db => ResetCodes.ReplaceAsync(db, user.Id, codeHash, clock.GetUtcNow()), http.RequestAborted);
             mail.Enqueue(CodeMail(smtp.Value.From, user, code));
         }
 
@@ -60,28 +60,28 @@ public static class PasswordReset
         }
 
         var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email!), http.RequestAborted);
-        var live = user is null ? null : await store.WriteAsync(db => ResetCodes.TakeTryAsync(db, user.id, clock.GetUtcNow()), http.RequestAborted);
+        var live = user is null ? null : await store.WriteAsync(db => ResetCodes.TakeTryAsync(db, user.Id, clock.GetUtcNow()), http.RequestAborted);
         if (live is null)
         {
             return Answer.Fail(NoLiveCode);
         }
 
-        if (!hashing.Verify(live.code_hash, code!))
+        if (!hashing.Verify(live.CodeHash, code!))
         {
-            return Answer.Fail(live.tries >= ResetCodes.MaxTries ? NoLiveCode : WrongCode);
+            return Answer.Fail(live.Tries >= ResetCodes.MaxTries ? NoLiveCode : WrongCode);
         }
 
         var newHash = hashing.Hash(password!);
         return await store.WriteAsync(async db =>
         {
-            if (!await ResetCodes.ConsumeAsync(db, user!.id, live.code_hash))
+            if (!await ResetCodes.ConsumeAsync(db, user!.Id, live.CodeHash))
             {
                 return Answer.Fail(NoLiveCode);
             }
 
-            await db.ExecuteAsync("UPDATE users SET password_hash = @newHash WHERE id = @id", new { newHash, user.id });
+            await db.ExecuteAsync("UPDATE users SET password_hash = @newHash WHERE id = @id", new { newHash, id = user.Id });
             // Whoever knew the old password may hold a session or a device login: all of them end.
-            await SessionService.RevokeAllAsync(db, user.id, exceptTokenHash: null);
+            await SessionService.RevokeAllAsync(db, user.Id, exceptTokenHash: null);
             return Answer.Ok(Changed);
         }, http.RequestAborted);
     }
@@ -90,11 +90,11 @@ public static class PasswordReset
     {
         var message = new MimeMessage { Subject = "Your Duelora password reset code" };
         message.From.Add(MailboxAddress.Parse(from));
-        message.To.Add(new MailboxAddress(user.name, user.email));
+        message.To.Add(new MailboxAddress(user.Name, user.Email));
         message.Body = new TextPart("plain")
         {
             Text = $"""
-                Hello {user.name},
+                Hello {user.Name},
 
                 your code to reset the Duelora password is {code}
 

@@ -40,8 +40,8 @@ public static class ResetCodes
 
     public sealed class LiveCode
     {
-        public string code_hash { get; init; } = "";
+        public string CodeHash { get; init; } = "";
 
-        public long tries { get; init; }
+        public long Tries { get; init; }
     }
 }

@@ -6,9 +6,8 @@ namespace Duelora.Service.Accounts;
 /// <summary>update_user.php: a new name (and e-mail), confirmed by the credential the device holds.</summary>
 public static class UpdateUser
 {
-    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing)
+    public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, PasswordHashing hashing)
     {
-        var caller = Caller.Of(http);
         var form = http.Form();
         var name = form.Value("username");
         var email = form.Value("email");

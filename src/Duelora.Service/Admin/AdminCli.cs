@@ -1,4 +1,13 @@
+using Duelora.Service.Accounts;
+using Duelora.Service.Feedback;
+using Duelora.Service.Kyc;
+using Duelora.Service.Ledger;
+using Duelora.Service.Mail;
+using Duelora.Service.Matches;
+using Duelora.Service.Notifications;
+using Duelora.Service.Settings;
 using Duelora.Service.Storage;
+using Duelora.Service.Wallet;
 
 namespace Duelora.Service.Admin;
 
@@ -9,12 +18,30 @@ namespace Duelora.Service.Admin;
 /// </summary>
 public static class AdminCli
 {
+    /// <summary>Every operator command, in the order the usage text lists them.</summary>
     public static IReadOnlyList<IAdminCommand> Commands() =>
-        typeof(AdminCli).Assembly.GetTypes()
-            .Where(t => typeof(IAdminCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .Select(t => (IAdminCommand)Activator.CreateInstance(t)!)
-            .OrderBy(c => c.Name, StringComparer.Ordinal)
-            .ToList();
+        new IAdminCommand[]
+        {
+            new AuditCommand(),
+            new BlockCommand(),
+            new UnblockCommand(),
+            new CreditCommand(),
+            new UsersCommand(),
+            new FeedbackCommand(),
+            new KycListCommand(),
+            new KycApproveCommand(),
+            new KycRejectCommand(),
+            new MatchesListCommand(),
+            new MatchResolveCommand(),
+            new MatchRefundCommand(),
+            new NotifyCommand(),
+            new OutboxCommand(),
+            new SettingsListCommand(),
+            new SettingsSetCommand(),
+            new WithdrawalsCommand(),
+            new WithdrawalCompleteCommand(),
+            new WithdrawalRejectCommand(),
+        }.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, IReadOnlyDictionary<string, string?>? settings = null)
     {
@@ -53,7 +80,7 @@ public static class AdminCli
         var services = new ServiceCollection();
         services.AddLogging();
         // The provider owns the store from here and closes it when the command ends.
-        ServiceRegistration.AddCore(services, configuration, store, ServiceRegistration.Features());
+        ServiceRegistration.AddCore(services, configuration, store);
         await using var provider = services.BuildServiceProvider();
         var nameLength = command.Name.Split(' ').Length;
         var context = new AdminContext(provider, new AdminArgs(commandWords.Skip(nameLength)), output, error);

@@ -1,8 +1,8 @@
 namespace Duelora.Service.Admin;
 
 /// <summary>
-/// One operator command, run as "Duelora.Service admin NAME ...". Every class in this assembly
-/// that implements it is found by <see cref="AdminCli"/>. The name may have several words
+/// One operator command, run as "Duelora.Service admin NAME ...", listed in
+/// <see cref="AdminCli.Commands"/>. The name may have several words
 /// ("withdrawal complete"); the longest name matching the first words wins.
 /// </summary>
 public interface IAdminCommand

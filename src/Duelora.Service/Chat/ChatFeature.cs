@@ -9,15 +9,15 @@ using Duelora.Service.Web;
 namespace Duelora.Service.Chat;
 
 /// <summary>chat.php posts a message (players only, rate-limited); chat_get.php reads those after an id.</summary>
-public sealed class ChatFeature : IServiceFeature
+public static class ChatFeature
 {
     public const string RatePolicy = "chat";
 
-    public void AddServices(IServiceCollection services) => services.AddSingleton<ChatService>();
+    public static void AddChat(this IServiceCollection services) => services.AddSingleton<ChatService>();
 
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static void MapChat(this IEndpointRouteBuilder api)
     {
-        api.MapPost("chat.php", async (HttpContext http, ChatService chat) =>
+        api.MapPost("chat.php", async (HttpContext http, Caller caller, ChatService chat) =>
         {
             var form = http.Form();
             if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
@@ -25,10 +25,10 @@ public sealed class ChatFeature : IServiceFeature
                 return Answer.Fail(MatchMessages.NotFound);
             }
 
-            return MatchAnswers.Outcome(await chat.PostAsync(Caller.Of(http).UserId, matchId, form.Value("Msg") ?? "", http.RequestAborted));
+            return MatchAnswers.Outcome(await chat.PostAsync(caller.UserId, matchId, form.Value("Msg") ?? "", http.RequestAborted));
         }).RequireCaller("UserID").RateLimited(RatePolicy, "UserID");
 
-        api.MapPost("chat_get.php", async (HttpContext http, ChatService chat) =>
+        api.MapPost("chat_get.php", async (HttpContext http, Caller caller, ChatService chat) =>
         {
             var form = http.Form();
             if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
@@ -41,7 +41,7 @@ public sealed class ChatFeature : IServiceFeature
                 return Answer.ListFail(ChatMessages.BadId);
             }
 
-            var rows = await chat.ReadAsync(Caller.Of(http).UserId, matchId, afterId, http.RequestAborted);
+            var rows = await chat.ReadAsync(caller.UserId, matchId, afterId, http.RequestAborted);
             if (rows is null)
             {
                 return Answer.ListFail(MatchMessages.NotFound);

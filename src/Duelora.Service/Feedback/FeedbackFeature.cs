@@ -5,14 +5,13 @@ using Duelora.Service.Web;
 namespace Duelora.Service.Feedback;
 
 /// <summary>msg_feedback.php: a message to the team, kept with the account's own e-mail for the answer.</summary>
-public sealed class FeedbackFeature : IServiceFeature
+public static class FeedbackFeature
 {
-    public void MapEndpoints(IEndpointRouteBuilder api) =>
+    public static void MapFeedback(this IEndpointRouteBuilder api) =>
         api.MapPost("msg_feedback.php", SendAsync).RequireCaller("userid").RateLimited("feedback", "userid");
 
-    private static async Task<IResult> SendAsync(HttpContext http, IStore store)
+    private static async Task<IResult> SendAsync(HttpContext http, Caller caller, IStore store)
     {
-        var caller = Caller.Of(http);
         var form = http.Form();
         var msg = form.Value("msg");
         var subject = form.Value("subject") ?? "";

@@ -16,9 +16,8 @@ public static class KycEndpoints
 
     private static readonly string[] FormFields = ["Name_On_ID", "ID_Type", "ID_Number", "Country_Issued", "DOB"];
 
-    public static async Task<IResult> SubmitAsync(HttpContext http, IStore store)
+    public static async Task<IResult> SubmitAsync(HttpContext http, Caller caller, IStore store)
     {
-        var caller = Caller.Of(http);
         var form = http.Form();
         var values = FormFields.ToDictionary(f => f, f => form.Value(f));
         var missing = FormFields.FirstOrDefault(f => !TextRules.IsPlain(values[f], 100));
@@ -47,9 +46,8 @@ public static class KycEndpoints
             : Answer.Fail("Your identity is already verified.");
     }
 
-    public static async Task<IResult> UploadAsync(HttpContext http, IStore store, DocumentStore documents, DocumentDecoding decoding)
+    public static async Task<IResult> UploadAsync(HttpContext http, Caller caller, IStore store, DocumentStore documents, DocumentDecoding decoding)
     {
-        var caller = Caller.Of(http);
         var file = http.Form().Files.GetFile("file");
         if (file is null || file.Length == 0)
         {
@@ -80,9 +78,9 @@ public static class KycEndpoints
         return Answer.Ok("Document uploaded successfully. We will verify it soon.");
     }
 
-    public static async Task<IResult> CheckAsync(HttpContext http, IStore store)
+    public static async Task<IResult> CheckAsync(HttpContext http, Caller caller, IStore store)
     {
-        var status = await store.ReadAsync(db => StatusAsync(db, Caller.Of(http).UserId), http.RequestAborted);
+        var status = await store.ReadAsync(db => StatusAsync(db, caller.UserId), http.RequestAborted);
         return status switch
         {
             Approved => Answer.Ok("Verified"),

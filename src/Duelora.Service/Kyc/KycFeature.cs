@@ -2,11 +2,11 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Kyc;
 
-public sealed class KycFeature : IServiceFeature
+public static class KycFeature
 {
-    public void AddServices(IServiceCollection services) => services.AddSingleton<DocumentStore>().AddSingleton<DocumentDecoding>();
+    public static void AddKyc(this IServiceCollection services) => services.AddSingleton<DocumentStore>().AddSingleton<DocumentDecoding>();
 
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static void MapKyc(this IEndpointRouteBuilder api)
     {
         api.MapPost("kyc.php", KycEndpoints.SubmitAsync).RequireCaller("UserID").RateLimited("kyc", "UserID");
         api.MapPost("kyc_file.php", KycEndpoints.UploadAsync).RequireCaller("UserID").RateLimited("kyc", "UserID")

@@ -3,14 +3,14 @@ using Duelora.Service.Web;
 namespace Duelora.Service.Limits;
 
 /// <summary>limits.php: the daily entry cap and the self-exclusion a player sets on their own play.</summary>
-public sealed class LimitsFeature : IServiceFeature
+public static class LimitsFeature
 {
-    public void AddServices(IServiceCollection services) => services.AddSingleton<LimitsService>();
+    public static void AddLimits(this IServiceCollection services) => services.AddSingleton<LimitsService>();
 
-    public void MapEndpoints(IEndpointRouteBuilder api) =>
-        api.MapPost("limits.php", async (HttpContext http, LimitsService limits) =>
+    public static void MapLimits(this IEndpointRouteBuilder api) =>
+        api.MapPost("limits.php", async (HttpContext http, Caller caller, LimitsService limits) =>
         {
             var form = http.Form();
-            return Answer.Record(await limits.ApplyAsync(Caller.Of(http).UserId, form.Value("DailyEntryCap"), form.Value("ExcludeDays"), http.RequestAborted));
+            return Answer.Record(await limits.ApplyAsync(caller.UserId, form.Value("DailyEntryCap"), form.Value("ExcludeDays"), http.RequestAborted));
         }).RequireCaller("UserID");
 }

@@ -1,11 +1,11 @@
-using Duelora.Service.Web;
 using Microsoft.Extensions.Options;
 
 namespace Duelora.Service.Mail;
 
-public sealed class MailFeature : IServiceFeature
+public static class MailFeature
 {
-    public void AddServices(IServiceCollection services)
+    /// <summary>Mail has no endpoint: it sends what other features queue (a password reset's code).</summary>
+    public static void AddMail(this IServiceCollection services)
     {
         services.AddOptions<SmtpOptions>().BindConfiguration(SmtpOptions.Section);
         services.AddSingleton<Outbox>();
@@ -15,9 +15,5 @@ public sealed class MailFeature : IServiceFeature
                 : ActivatorUtilities.CreateInstance<SmtpMailSender>(provider));
         services.AddSingleton<MailQueue>();
         services.AddHostedService(provider => provider.GetRequiredService<MailQueue>());
-    }
-
-    public void MapEndpoints(IEndpointRouteBuilder api)
-    {
     }
 }

@@ -8,12 +8,12 @@ using Duelora.Service.Web;
 namespace Duelora.Service.Matches;
 
 /// <summary>The match endpoints: create, list, look up, players, join, result, cancel, invite, end.</summary>
-public sealed class MatchesFeature : IServiceFeature
+public static class MatchesFeature
 {
     /// <summary>The most matches one list answer carries, newest first.</summary>
     public const int MaxListRows = 1000;
 
-    public void AddServices(IServiceCollection services)
+    public static void AddMatches(this IServiceCollection services)
     {
         services.AddSingleton<MatchService>();
         services.AddSingleton<OpenListCache>();
@@ -21,17 +21,17 @@ public sealed class MatchesFeature : IServiceFeature
         services.AddHostedService(provider => provider.GetRequiredService<DeadlineSweeper>());
     }
 
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static void MapMatches(this IEndpointRouteBuilder api)
     {
-        api.MapPost("createknockout.php", async (HttpContext http, MatchService matches) =>
+        api.MapPost("createknockout.php", async (HttpContext http, Caller caller, MatchService matches) =>
         {
             var (match, refusal) = MatchForm.ReadNewMatch(http.Form());
             return match is null
                 ? Answer.Fail(refusal!)
-                : MatchAnswers.Outcome(await matches.CreateAsync(Caller.Of(http).UserId, match, http.RequestAborted));
+                : MatchAnswers.Outcome(await matches.CreateAsync(caller.UserId, match, http.RequestAborted));
         }).RequireCaller("UserID").Idempotent();
 
-        api.MapPost("gamedetails.php", async (HttpContext http, IStore store, GameSettings settings, OpenListCache openList) =>
+        api.MapPost("gamedetails.php", async (HttpContext http, Caller caller, IStore store, GameSettings settings, OpenListCache openList) =>
         {
             var form = http.Form();
             var query = MatchListQuery.From(form.Value("Status"), form.Value("GameType"));
@@ -40,62 +40,61 @@ public sealed class MatchesFeature : IServiceFeature
                 return Answer.ListFail(MatchMessages.UnknownList);
             }
 
-            var callerId = Caller.Of(http).UserId;
-            if (!query.SameForEveryCaller)
+                        if (!query.SameForEveryCaller)
             {
                 var (rows, deadlines) = await store.ReadAsync(
-                    async db => (await MatchStore.ListAsync(db, query, callerId, MaxListRows), (await settings.ReadAsync(db)).Deadlines),
+                    async db => (await MatchStore.ListAsync(db, query, caller.UserId, MaxListRows), (await settings.ReadAsync(db)).Deadlines),
                     http.RequestAborted);
                 return MatchAnswers.List(rows, deadlines);
             }
 
-            Task<IReadOnlyList<MatchRow>> Read() => store.ReadAsync(db => MatchStore.ListAsync(db, query, callerId, MaxListRows), http.RequestAborted);
+            Task<IReadOnlyList<MatchRow>> Read() => store.ReadAsync(db => MatchStore.ListAsync(db, query, caller.UserId, MaxListRows), http.RequestAborted);
             return await openList.AnswerAsync((await store.ReadAsync(settings.ReadAsync, http.RequestAborted)).Deadlines, Read);
         }).RequireCaller("UserID").AnswersList();
 
-        api.MapPost("gamebymatchid.php", async (HttpContext http, IStore store, GameSettings settings) =>
+        api.MapPost("gamebymatchid.php", async (HttpContext http, Caller caller, IStore store, GameSettings settings) =>
         {
             var (match, deadlines) = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
-                ? await store.ReadAsync(async db => (await MatchAccess.OpenAsync(db, id, Caller.Of(http).UserId), (await settings.ReadAsync(db)).Deadlines), http.RequestAborted)
+                ? await store.ReadAsync(async db => (await MatchAccess.OpenAsync(db, id, caller.UserId), (await settings.ReadAsync(db)).Deadlines), http.RequestAborted)
                 : (null, null);
             return match is null ? Answer.ListFail(MatchMessages.NotFound) : MatchAnswers.List([match.Match], deadlines!);
         }).RequireSession("the match id is the table code its creator shares; MatchAccess decides who may open it").AnswersList();
 
-        api.MapPost("matchuserdetails.php", async (HttpContext http, IStore store) =>
+        api.MapPost("matchuserdetails.php", async (HttpContext http, Caller caller, IStore store) =>
         {
             var match = MatchForm.TryReadId(http.Form().Value("MatchID"), out var id)
-                ? await store.ReadAsync(db => MatchAccess.OpenAsync(db, id, Caller.Of(http).UserId), http.RequestAborted)
+                ? await store.ReadAsync(db => MatchAccess.OpenAsync(db, id, caller.UserId), http.RequestAborted)
                 : null;
             return match is null
                 ? Answer.Record(new Rows.MatchPlayerData { valid = "0", message = MatchMessages.NotFound })
-                : Answer.Record(MatchAnswers.Players(match, Caller.Of(http).UserId));
+                : Answer.Record(MatchAnswers.Players(match, caller.UserId));
         }).RequireCaller("UserID").AnswersList();
 
-        api.MapPost("joinmatch.php", (HttpContext http, MatchService matches) =>
-            WithMatch(http, id => matches.JoinAsync(Caller.Of(http).UserId, id, http.Form().Value("SelectedOption") ?? "", http.RequestAborted)))
+        api.MapPost("joinmatch.php", (HttpContext http, Caller caller, MatchService matches) =>
+            WithMatch(http, id => matches.JoinAsync(caller.UserId, id, http.Form().Value("SelectedOption") ?? "", http.RequestAborted)))
             .RequireCaller("UserID").Idempotent();
 
-        api.MapPost("submitresult.php", (HttpContext http, MatchService matches) =>
+        api.MapPost("submitresult.php", (HttpContext http, Caller caller, MatchService matches) =>
             WithMatch(http, id => matches.SubmitAsync(
-                Caller.Of(http).UserId, id, http.Form().Value("SelectedResult") ?? "", ClientFigures.From(http.Form()), http.RequestAborted)))
+                caller.UserId, id, http.Form().Value("SelectedResult") ?? "", ClientFigures.From(http.Form()), http.RequestAborted)))
             .RequireCaller("UserID").Idempotent();
 
-        api.MapPost("matchcancel.php", (HttpContext http, MatchService matches) =>
-            WithMatch(http, id => matches.CancelAsync(Caller.Of(http).UserId, id, http.RequestAborted)))
+        api.MapPost("matchcancel.php", (HttpContext http, Caller caller, MatchService matches) =>
+            WithMatch(http, id => matches.CancelAsync(caller.UserId, id, http.RequestAborted)))
             .RequireSession("the form names no user: the session's user must be the match's creator").Idempotent();
 
-        api.MapPost("matchend.php", (HttpContext http, MatchService matches) =>
-            WithMatch(http, id => matches.EndAsync(Caller.Of(http).UserId, id, http.RequestAborted)))
+        api.MapPost("matchend.php", (HttpContext http, Caller caller, MatchService matches) =>
+            WithMatch(http, id => matches.EndAsync(caller.UserId, id, http.RequestAborted)))
             .RequireSession("the form names no user: the session's user must be the match's creator");
 
-        api.MapPost("matchrequest.php", (HttpContext http, MatchService matches) =>
+        api.MapPost("matchrequest.php", (HttpContext http, Caller caller, MatchService matches) =>
         {
             if (!MatchForm.TryReadId(http.Form().Value("UserID"), out var invitee))
             {
                 return Task.FromResult(Answer.Fail(MatchMessages.UserNotFound));
             }
 
-            return WithMatch(http, id => matches.InviteAsync(Caller.Of(http).UserId, id, invitee, http.RequestAborted));
+            return WithMatch(http, id => matches.InviteAsync(caller.UserId, id, invitee, http.RequestAborted));
         }).RequireSession("UserID is the invited user: the session's user must be the match's creator");
     }
 

@@ -2,9 +2,9 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Payments;
 
-public sealed class PaymentsFeature : IServiceFeature
+public static class PaymentsFeature
 {
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static void MapPayments(this IEndpointRouteBuilder api)
     {
         api.MapPost("purchase_link.php", PurchaseLinks.HandleAsync)
             .RequireCaller("user_id")

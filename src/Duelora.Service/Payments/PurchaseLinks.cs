@@ -25,9 +25,8 @@ public static class PurchaseLinks
     public const string PagePrefix = "buycoin.php?link=";
     public const string Created = "Payment link created";
 
-    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, GameSettings settings, TimeProvider clock)
+    public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TimeProvider clock)
     {
-        var caller = Caller.Of(http);
         if (!int.TryParse(http.Form().Value("coin"), NumberStyles.None, CultureInfo.InvariantCulture, out var coins))
         {
             return Answer.Fail(CheckoutRules.WholeNumber);

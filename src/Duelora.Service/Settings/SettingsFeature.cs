@@ -3,11 +3,11 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Settings;
 
-public sealed class SettingsFeature : IServiceFeature
+public static class SettingsFeature
 {
-    public void AddServices(IServiceCollection services) => services.AddSingleton<GameSettings>();
+    public static void AddGameSettings(this IServiceCollection services) => services.AddSingleton<GameSettings>();
 
-    public void MapEndpoints(IEndpointRouteBuilder api) =>
+    public static void MapGameSettings(this IEndpointRouteBuilder api) =>
         api.MapGet("gamedata.php", async (HttpContext http, IStore store, GameSettings settings, IConfiguration configuration) =>
         {
             var s = await store.ReadAsync(settings.ReadAsync, http.RequestAborted);

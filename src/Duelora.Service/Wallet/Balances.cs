@@ -8,18 +8,16 @@ namespace Duelora.Service.Wallet;
 /// <summary>coinsync.php reads the service's balances; coinupdate.php only confirms what the client reports, it never sets them.</summary>
 public static class Balances
 {
-    public static async Task<IResult> SyncAsync(HttpContext http, IStore store)
+    public static async Task<IResult> SyncAsync(HttpContext http, Caller caller, IStore store)
     {
-        var caller = Caller.Of(http);
         var wallet = await store.ReadAsync(db => LedgerBook.ReadWalletAsync(db, caller.UserId), http.RequestAborted);
         return wallet is null
             ? Answer.Record(CoinDetails.Refused("No wallet for this account."))
             : Answer.Record(new CoinDetails("1", "", wallet.Owned.ToString(), wallet.Bonus.ToString(), wallet.Held.ToString()));
     }
 
-    public static async Task<IResult> ConfirmAsync(HttpContext http, IStore store)
+    public static async Task<IResult> ConfirmAsync(HttpContext http, Caller caller, IStore store)
     {
-        var caller = Caller.Of(http);
         var form = http.Form();
         if (!Zol.TryParse(form.Value("zol_value"), out var owned)
             || !Zol.TryParse(form.Value("hold_coin"), out var held)

@@ -13,9 +13,8 @@ namespace Duelora.Service.Wallet;
 /// </summary>
 public static class LockedTokens
 {
-    public static async Task<IResult> InsertAsync(HttpContext http, IStore store)
+    public static async Task<IResult> InsertAsync(HttpContext http, Caller caller, IStore store)
     {
-        var caller = Caller.Of(http);
         var form = http.Form();
         if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
         {

@@ -2,9 +2,9 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Wallet;
 
-public sealed class WalletFeature : IServiceFeature
+public static class WalletFeature
 {
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static void MapWallet(this IEndpointRouteBuilder api)
     {
         api.MapPost("coinsync.php", Balances.SyncAsync).RequireCaller("user_id");
         api.MapPost("coinupdate.php", Balances.ConfirmAsync).RequireCaller("user_id").Idempotent();

@@ -26,7 +26,7 @@ public static class Withdrawals
         ["Zoltoken"] = "ZOL",
     };
 
-    public static Task<IResult> CryptoAsync(HttpContext http, IStore store, GameSettings settings)
+    public static Task<IResult> CryptoAsync(HttpContext http, Caller caller, IStore store, GameSettings settings)
     {
         var form = http.Form();
         var coin = form.Value("crypto_type");
@@ -41,10 +41,10 @@ public static class Withdrawals
             return Task.FromResult(Answer.Fail("Please enter a valid receiving address (10 to 128 letters and digits)."));
         }
 
-        return RequestAsync(http, store, settings, new WithdrawalDetails(Crypto, coin, address!, "", "", ""));
+        return RequestAsync(http, caller, store, settings, new WithdrawalDetails(Crypto, coin, address!, "", "", ""));
     }
 
-    public static Task<IResult> BankAsync(HttpContext http, IStore store, GameSettings settings)
+    public static Task<IResult> BankAsync(HttpContext http, Caller caller, IStore store, GameSettings settings)
     {
         var form = http.Form();
         var account = form.Value("accountno");
@@ -65,12 +65,11 @@ public static class Withdrawals
             return Task.FromResult(Answer.Fail("Please enter the account holder's name as on the bank account."));
         }
 
-        return RequestAsync(http, store, settings, new WithdrawalDetails(Bank, "Bank transfer", "", account!, ifsc!, holder!));
+        return RequestAsync(http, caller, store, settings, new WithdrawalDetails(Bank, "Bank transfer", "", account!, ifsc!, holder!));
     }
 
-    private static async Task<IResult> RequestAsync(HttpContext http, IStore store, GameSettings settings, WithdrawalDetails details)
+    private static async Task<IResult> RequestAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, WithdrawalDetails details)
     {
-        var caller = Caller.Of(http);
         if (!Zol.TryParse(http.Form().Value("zol_value"), out var amount) || amount <= Zol.Zero)
         {
             return Answer.Fail("Please enter the amount of ZOL to withdraw, such as 500.");

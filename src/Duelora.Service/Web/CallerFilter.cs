@@ -15,14 +15,12 @@ public sealed class CallerFilter(string? userField) : IEndpointFilter
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        var token = BearerToken.Read(http);
-        if (token is null)
+        var check = await RequestSession.ResolveAsync(http);
+        if (check is null)
         {
             return Refuse(http, NoSession);
         }
 
-        var sessions = http.RequestServices.GetRequiredService<SessionService>();
-        var check = await sessions.ResolveAsync(token, http.RequestAborted);
         if (check.Caller is null)
         {
             return Refuse(http, check.Refusal!);
@@ -33,7 +31,6 @@ public sealed class CallerFilter(string? userField) : IEndpointFilter
             return Refuse(http, NotYourAccount);
         }
 
-        check.Caller.AttachTo(http);
         return await next(context);
     }
 
@@ -47,15 +44,30 @@ public sealed class OptionalCallerFilter : IEndpointFilter
 {
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
-        var http = context.HttpContext;
-        var token = BearerToken.Read(http);
-        if (token is not null)
+        await RequestSession.ResolveAsync(context.HttpContext);
+        return await next(context);
+    }
+}
+
+/// <summary>The bearer session of a request, looked up once however many parameters and filters ask.</summary>
+public static class RequestSession
+{
+    private const string ItemKey = "duelora.session";
+
+    /// <summary>Null without a bearer token; otherwise the session's caller or the reason it has none.</summary>
+    public static async ValueTask<SessionCheck?> ResolveAsync(HttpContext http)
+    {
+        if (http.Items.TryGetValue(ItemKey, out var known))
         {
-            var check = await http.RequestServices.GetRequiredService<SessionService>().ResolveAsync(token, http.RequestAborted);
-            check.Caller?.AttachTo(http);
+            return (SessionCheck?)known;
         }
 
-        return await next(context);
+        var token = BearerToken.Read(http);
+        var check = token is null
+            ? null
+            : await http.RequestServices.GetRequiredService<SessionService>().ResolveAsync(token, http.RequestAborted);
+        http.Items[ItemKey] = check;
+        return check;
     }
 }
 

@@ -13,17 +13,15 @@ public sealed record CallerPolicy(bool UserScoped, string? UserField, string Rea
     public static CallerPolicy Anonymous(string reason) => new(false, null, reason);
 }
 
-/// <summary>The authenticated user of a request, set by <see cref="CallerFilter"/>.</summary>
+/// <summary>
+/// The authenticated user of a request. A handler takes it as a parameter (<c>Caller caller</c>),
+/// bound by <see cref="BindAsync"/> from the bearer session; the endpoint's caller policy
+/// (<see cref="CallerFilter"/>) answers the refusal when there is none, before the handler runs.
+/// An open endpoint may take <c>Caller? caller</c>: null without a live session.
+/// </summary>
 public sealed record Caller(long UserId)
 {
-    private const string ItemKey = "duelora.caller";
-
     public string Id => UserId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    internal void AttachTo(HttpContext http) => http.Items[ItemKey] = this;
-
-    public static Caller? Find(HttpContext http) => http.Items.TryGetValue(ItemKey, out var value) ? value as Caller : null;
-
-    public static Caller Of(HttpContext http) =>
-        Find(http) ?? throw new InvalidOperationException("This endpoint has no caller policy: add RequireCaller.");
+    public static async ValueTask<Caller?> BindAsync(HttpContext http) => (await RequestSession.ResolveAsync(http))?.Caller;
 }

@@ -5,7 +5,7 @@ public static class EndpointPolicies
     /// <summary>
     /// The request needs "Authorization: Bearer TOKEN" of a live session, and the form field
     /// <paramref name="userField"/> must hold that session's user id; otherwise it is refused
-    /// with valid "0" before the handler runs. The handler reads the user with <see cref="Caller.Of"/>.
+    /// with valid "0" before the handler runs. The handler takes the user as a <see cref="Caller"/> parameter.
     /// </summary>
     public static RouteHandlerBuilder RequireCaller(this RouteHandlerBuilder endpoint, string userField) =>
         endpoint.WithMetadata(CallerPolicy.ForUser(userField)).AddEndpointFilter(new CallerFilter(userField));

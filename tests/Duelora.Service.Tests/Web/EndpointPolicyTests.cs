@@ -1,3 +1,4 @@
+using System.Reflection;
 using Duelora.Service.Tests.Infrastructure;
 using Duelora.Service.Web;
 using Microsoft.AspNetCore.Routing;
@@ -16,6 +17,24 @@ public class EndpointPolicyTests(SharedServices services)
         Assert.NotEmpty(endpoints);
         var missing = endpoints.Where(e => e.Metadata.GetMetadata<CallerPolicy>() is null).Select(e => e.RoutePattern.RawText).ToList();
         Assert.True(missing.Count == 0, "routes without a caller policy: " + string.Join(", ", missing));
+    }
+
+    [Fact(Timeout = 60_000)]
+    public async Task A_handler_that_takes_the_caller_sits_behind_a_session_policy()
+    {
+        var service = await services.GetAsync(Backends.Sqlite);
+        var endpoints = service.Service.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>().ToList();
+        var nullability = new NullabilityInfoContext();
+        var takesCaller = endpoints
+            .Select(e => (Route: e.RoutePattern.RawText, Policy: e.Metadata.GetMetadata<CallerPolicy>(),
+                Parameter: e.Metadata.GetMetadata<MethodInfo>()?.GetParameters().SingleOrDefault(p => p.ParameterType == typeof(Caller))))
+            .Where(e => e.Parameter is not null)
+            .ToList();
+        Assert.Contains(takesCaller, e => e.Route!.EndsWith("withdrawbank.php", StringComparison.Ordinal));
+        var unguarded = takesCaller
+            .Where(e => nullability.Create(e.Parameter!).ReadState != NullabilityState.Nullable && e.Policy is not { UserScoped: true })
+            .Select(e => e.Route);
+        Assert.Empty(unguarded);
     }
 
     [Fact(Timeout = 60_000)]

@@ -18,9 +18,9 @@ public static class OperationRules
     public static readonly OperationRule Gamedata = new(nameof(Gamedata), Overlay.Shown, Transport.NetworkErrorPopUp, Read.NetworkErrorPopUp);
 
     // Password recovery and change, beside the 30: a failed transfer says to check the connection.
-    public static readonly OperationRule PasswordReset = new(nameof(PasswordReset), Overlay.Shown, T1, R1);
-    public static readonly OperationRule PasswordResetConfirm = new(nameof(PasswordResetConfirm), Overlay.Shown, T1, R1);
-    public static readonly OperationRule ChangePassword = new(nameof(ChangePassword), Overlay.Shown, T1, R1);
+    public static readonly OperationRule PasswordReset = new(nameof(PasswordReset), Overlay.Shown, Transport.ConnectionPopUp, Read.NetworkErrorPopUp);
+    public static readonly OperationRule PasswordResetConfirm = new(nameof(PasswordResetConfirm), Overlay.Shown, Transport.ConnectionPopUp, Read.NetworkErrorPopUp);
+    public static readonly OperationRule ChangePassword = new(nameof(ChangePassword), Overlay.Shown, Transport.ConnectionPopUp, Read.NetworkErrorPopUp);
 
     // Wallet and histories.
     public static readonly OperationRule CoinDetails = new(nameof(CoinDetails), Overlay.Shown, Transport.NetworkErrorPopUp, Read.NetworkErrorPopUp);

@@ -33,7 +33,8 @@ public sealed class IdempotencyFilter : IEndpointFilter
 
         var store = http.RequestServices.GetRequiredService<IStore>();
         var now = http.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeMilliseconds();
-        var request = new IdempotentRequest(Caller.Of(http).UserId, http.Request.Path.Value ?? "", values[0]!, FormHash(http.Form()), now);
+        var caller = await Caller.BindAsync(http) ?? throw new InvalidOperationException("Idempotent goes after a caller policy.");
+        var request = new IdempotentRequest(caller.UserId, http.Request.Path.Value ?? "", values[0]!, FormHash(http.Form()), now);
         if (await store.ReadAsync(db => IdempotencyRecords.FindAsync(db, request), http.RequestAborted) is { } earlier)
         {
             return Replay(http, request, earlier);
