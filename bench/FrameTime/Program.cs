@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
-using Duelora.Client.Navigation;
 using Duelora.Desktop.App;
 using Duelora.Desktop.Gallery;
 using Duelora.Desktop.Rendering;

@@ -14,11 +14,23 @@ internal static class MatchListAnswer
             var id = (1000 + i).ToString(CultureInfo.InvariantCulture);
             matches.Add(new()
             {
-                ["valid"] = "1", ["message"] = "", ["GameType"] = "Public", ["Category"] = "Sports",
-                ["MatchName"] = "Will the home side win match " + id + "?", ["NoOfParticipant"] = "2", ["BetValue"] = "25",
-                ["TotalPrize"] = "47.5", ["BetCondition"] = "Winner takes the pot", ["Option1"] = "Yes", ["Option2"] = "No",
-                ["MatchID"] = id, ["CreatedBy"] = "user" + (i % 37).ToString(CultureInfo.InvariantCulture), ["Status"] = "0",
-                ["GameResult"] = "", ["NoOfJoinedPlayer"] = "1", ["StartDate"] = "2026-12-24 18:30",
+                ["valid"] = "1",
+                ["message"] = "",
+                ["GameType"] = "Public",
+                ["Category"] = "Sports",
+                ["MatchName"] = "Will the home side win match " + id + "?",
+                ["NoOfParticipant"] = "2",
+                ["BetValue"] = "25",
+                ["TotalPrize"] = "47.5",
+                ["BetCondition"] = "Winner takes the pot",
+                ["Option1"] = "Yes",
+                ["Option2"] = "No",
+                ["MatchID"] = id,
+                ["CreatedBy"] = "user" + (i % 37).ToString(CultureInfo.InvariantCulture),
+                ["Status"] = "0",
+                ["GameResult"] = "",
+                ["NoOfJoinedPlayer"] = "1",
+                ["StartDate"] = "2026-12-24 18:30",
             });
         }
         var envelope = new Dictionary<string, string>

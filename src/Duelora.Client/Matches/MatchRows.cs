@@ -1,5 +1,5 @@
-using Duelora.Client.Navigation.BottomBar;
 using Duelora.Client.Navigation;
+using Duelora.Client.Navigation.BottomBar;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 

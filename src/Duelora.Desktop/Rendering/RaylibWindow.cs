@@ -1,8 +1,8 @@
+using System.Numerics;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Input;
 using Duelora.Desktop.Theme;
-using System.Numerics;
 using Raylib_cs;
 
 namespace Duelora.Desktop.Rendering;

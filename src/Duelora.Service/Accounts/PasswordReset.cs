@@ -1,8 +1,8 @@
 using Duelora.Service.Mail;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
-using MimeKit;
 using Microsoft.Extensions.Options;
+using MimeKit;
 
 namespace Duelora.Service.Accounts;
 

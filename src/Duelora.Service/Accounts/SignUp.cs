@@ -90,8 +90,16 @@ public static class SignUp
             """,
             new
             {
-                name, nameKey = AccountRules.Key(name), nameFold = UserNames.Fold(name), email, emailKey = AccountRules.Key(email), hash,
-                code = AccountBook.NewReferralCode(), referredBy, timezone, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                name,
+                nameKey = AccountRules.Key(name),
+                nameFold = UserNames.Fold(name),
+                email,
+                emailKey = AccountRules.Key(email),
+                hash,
+                code = AccountBook.NewReferralCode(),
+                referredBy,
+                timezone,
+                now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             });
         await db.ExecuteAsync("INSERT INTO wallets (user_id, owned, bonus, held) VALUES (@userId, 0, 0, 0)", new { userId });
         return userId;

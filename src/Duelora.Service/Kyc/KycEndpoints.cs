@@ -38,8 +38,14 @@ public static class KycEndpoints
             """,
             new
             {
-                userId = caller.UserId, name = values["Name_On_ID"], type = values["ID_Type"], number = values["ID_Number"],
-                country = values["Country_Issued"], dob = values["DOB"], now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), approved = Approved,
+                userId = caller.UserId,
+                name = values["Name_On_ID"],
+                type = values["ID_Type"],
+                number = values["ID_Number"],
+                country = values["Country_Issued"],
+                dob = values["DOB"],
+                now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                approved = Approved,
             }), http.RequestAborted);
         return stored == 1
             ? Answer.Ok("KYC details submitted successfully. We will verify them soon.")

@@ -1,7 +1,7 @@
 using Duelora.Service.Matches.Deadlines;
 using Duelora.Service.Matches.Storage;
-using Duelora.Service.Settings;
 using Duelora.Service.Matches.Web;
+using Duelora.Service.Settings;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
 
@@ -40,7 +40,7 @@ public static class MatchesFeature
                 return Answer.ListFail(MatchMessages.UnknownList);
             }
 
-                        if (!query.SameForEveryCaller)
+            if (!query.SameForEveryCaller)
             {
                 var (rows, deadlines) = await store.ReadAsync(
                     async db => (await MatchStore.ListAsync(db, query, caller.UserId, MaxListRows), (await settings.ReadAsync(db)).Deadlines),

@@ -95,8 +95,17 @@ public static class Withdrawals
                     """,
                     new
                     {
-                        userId = caller.UserId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), type = (long)details.Type, zol = amount.Minor, usd,
-                        cryptoType = details.CryptoType, fee, address = details.Address, account = details.AccountNo, ifsc = details.Ifsc, holder = details.Holder,
+                        userId = caller.UserId,
+                        now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                        type = (long)details.Type,
+                        zol = amount.Minor,
+                        usd,
+                        cryptoType = details.CryptoType,
+                        fee,
+                        address = details.Address,
+                        account = details.AccountNo,
+                        ifsc = details.Ifsc,
+                        holder = details.Holder,
                     });
                 await LedgerBook.TransferAsync(db, LedgerAccount.Owned(caller.UserId), LedgerAccount.PendingWithdrawals, amount, EntryTypes.WithdrawalRequest, Reference(id));
                 return Answer.Ok($"Withdrawal request of {amount} ZOL received. It is sent once our team has checked it.");

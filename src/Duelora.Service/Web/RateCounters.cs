@@ -1,6 +1,6 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
-using System.Collections.Concurrent;
 using Duelora.Service.Storage;
 
 namespace Duelora.Service.Web;

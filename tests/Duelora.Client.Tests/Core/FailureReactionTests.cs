@@ -57,10 +57,19 @@ public sealed class FailureReactionTests : IAsyncLifetime
 
     private static readonly Dictionary<string, string> Files = new()
     {
-        ["Sign_Up"] = "sign_up.php", ["Login"] = "login.php", ["NotificationHistory"] = "n_his.php", ["CoinUpdate"] = "coinupdate.php",
-        ["CoinDetails"] = "coinsync.php", ["ChatGet"] = "chat_get.php", ["ChatPost"] = "chat.php", ["KycChk"] = "kyc_chk.php",
-        ["UploadFileCo"] = "kyc_file.php", ["Message"] = "msg_feedback.php", ["PurchaseHistory"] = "purchase_history.php",
-        ["Gamedata"] = "gamedata.php", ["JoinMatch"] = "joinmatch.php",
+        ["Sign_Up"] = "sign_up.php",
+        ["Login"] = "login.php",
+        ["NotificationHistory"] = "n_his.php",
+        ["CoinUpdate"] = "coinupdate.php",
+        ["CoinDetails"] = "coinsync.php",
+        ["ChatGet"] = "chat_get.php",
+        ["ChatPost"] = "chat.php",
+        ["KycChk"] = "kyc_chk.php",
+        ["UploadFileCo"] = "kyc_file.php",
+        ["Message"] = "msg_feedback.php",
+        ["PurchaseHistory"] = "purchase_history.php",
+        ["Gamedata"] = "gamedata.php",
+        ["JoinMatch"] = "joinmatch.php",
     };
 
     // operation, fault, overlay before, pop-up text (null: none), overlay after, info line, error line (substring)

@@ -20,8 +20,16 @@ public sealed class OperationTableTests : IAsyncLifetime
         client = new ClientHarness(server.BaseUrl).WithRunnerScreen("probe");
         config.user_data = new user
         {
-            valid = "1", user_name = "ann", user_id = "u7", password = "pw9", bonus_coin = "3", hold_coin = "2",
-            zol_coin = "10", email = "ann@example.org", referral_id = "R9", token = "tok-123",
+            valid = "1",
+            user_name = "ann",
+            user_id = "u7",
+            password = "pw9",
+            bonus_coin = "3",
+            hold_coin = "2",
+            zol_coin = "10",
+            email = "ann@example.org",
+            referral_id = "R9",
+            token = "tok-123",
         };
     }
 

@@ -1,6 +1,6 @@
 using Duelora.Client.Core;
-using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;

@@ -1,7 +1,7 @@
-using Microsoft.Extensions.DependencyInjection;
 using System.Net.Http.Headers;
 using Duelora.Service.Admin;
 using Duelora.Service.Storage;
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 
 namespace Duelora.Service.Tests.Infrastructure;

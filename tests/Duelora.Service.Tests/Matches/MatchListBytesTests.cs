@@ -4,8 +4,8 @@ using Duelora.Service.Matches;
 using Duelora.Service.Matches.Rows;
 using Duelora.Service.Matches.Storage;
 using Duelora.Service.Matches.Web;
-using Duelora.Service.Tests.Infrastructure;
 using Duelora.Service.Settings;
+using Duelora.Service.Tests.Infrastructure;
 using Duelora.Service.Web;
 using Microsoft.Extensions.DependencyInjection;
 

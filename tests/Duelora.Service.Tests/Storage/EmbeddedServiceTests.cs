@@ -18,7 +18,11 @@ public class EmbeddedServiceTests
                 using var http = new HttpClient { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(30) };
                 var signUp = await http.PostAsync("sign_up.php", new FormUrlEncodedContent(new Dictionary<string, string>
                 {
-                    ["username"] = "keeper", ["password"] = "secret123", ["email"] = "keeper@example.com", ["referral_code"] = "", ["timezone"] = "UTC",
+                    ["username"] = "keeper",
+                    ["password"] = "secret123",
+                    ["email"] = "keeper@example.com",
+                    ["referral_code"] = "",
+                    ["timezone"] = "UTC",
                 }));
                 Assert.Contains("\"valid\":\"1\"", await signUp.Content.ReadAsStringAsync(), StringComparison.Ordinal);
                 await first.StopAsync();

@@ -1,7 +1,7 @@
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Matches.Receipt;
-using Duelora.Client.Navigation.Contests;
 using Duelora.Client.Navigation;
+using Duelora.Client.Navigation.Contests;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Wallet.Wallet;

@@ -1,6 +1,6 @@
 using Duelora.Client.Core.Startup;
-using Duelora.Client.Navigation.BottomBar;
 using Duelora.Client.Navigation;
+using Duelora.Client.Navigation.BottomBar;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 

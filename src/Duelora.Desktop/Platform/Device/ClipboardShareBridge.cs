@@ -1,5 +1,5 @@
-using Duelora.Client.Platform.Device;
 using System.Runtime.InteropServices;
+using Duelora.Client.Platform.Device;
 
 namespace Duelora.Desktop.Platform.Device;
 

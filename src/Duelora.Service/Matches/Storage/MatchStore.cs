@@ -67,9 +67,21 @@ public static class MatchStore
 
         object Values(long code) => new
         {
-            code, floor = MatchCodes.Floor,
-            match.GameType, match.Category, match.MatchName, match.Option1, match.Option2, match.BetCondition,
-            match.StartDate, startsAt, creatorId, Seats = (long)match.Seats, Entry = match.Entry.Minor, match.ClientFinalPrize, now,
+            code,
+            floor = MatchCodes.Floor,
+            match.GameType,
+            match.Category,
+            match.MatchName,
+            match.Option1,
+            match.Option2,
+            match.BetCondition,
+            match.StartDate,
+            startsAt,
+            creatorId,
+            Seats = (long)match.Seats,
+            Entry = match.Entry.Minor,
+            match.ClientFinalPrize,
+            now,
         };
     }
 
@@ -171,8 +183,16 @@ public static class MatchStore
             """,
             new
             {
-                matchId, plan.WinningOption, refunded = plan.Refunded ? 1L : 0L, plan.Pot, plan.AdminFee, plan.HostFee,
-                plan.SharePerWinner, plan.Remainder, decidedBy, now,
+                matchId,
+                plan.WinningOption,
+                refunded = plan.Refunded ? 1L : 0L,
+                plan.Pot,
+                plan.AdminFee,
+                plan.HostFee,
+                plan.SharePerWinner,
+                plan.Remainder,
+                decidedBy,
+                now,
             });
 
     public static Task<SettlementRow?> SettlementAsync(DbSession db, long matchId) =>
