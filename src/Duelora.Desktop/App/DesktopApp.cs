@@ -1,5 +1,6 @@
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Automation;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Automation;
@@ -46,6 +47,8 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
     }
 
     public ScreenManager Screens { get; }
+
+    public InputRouter Router => window.Router;
 
     public bool Closing => quit || window.ShouldClose || signals?.Requested == true;
 
@@ -110,6 +113,8 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
         window.RunFrame(Screens);
         activityAfterFrame = Screens.Activity;
     }
+
+    public void Deliver(InputSnapshot input) => window.Deliver(Screens, input);
 
     public RectF ToWindow(RectF canvas) => window.ToWindow(canvas);
 

@@ -1,17 +1,36 @@
+using Duelora.Client.Platform.Input;
 using Raylib_cs;
 
 namespace Duelora.Desktop.Input;
 
-/// <summary>Reads raylib's input state for the frame into an <see cref="InputSnapshot"/>.</summary>
+/// <summary>Reads raylib's input state for the frame into an <see cref="InputSnapshot"/>: the window's end of the one input path.</summary>
 public static class RaylibInput
 {
-    private static readonly KeyboardKey[] EditingKeys =
-    [
-        KeyboardKey.Tab, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Escape, KeyboardKey.Space,
-        KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up,
-        KeyboardKey.Down, KeyboardKey.Home, KeyboardKey.End, KeyboardKey.PageUp, KeyboardKey.PageDown,
-        KeyboardKey.A, KeyboardKey.C, KeyboardKey.V, KeyboardKey.X, KeyboardKey.Y, KeyboardKey.Z,
-    ];
+    /// <summary>The raylib keys the router acts on, each with the router's name for it.</summary>
+    private static readonly Dictionary<KeyboardKey, Key> EditingKeys = new()
+    {
+        [KeyboardKey.Tab] = Key.Tab,
+        [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter,
+        [KeyboardKey.Escape] = Key.Escape,
+        [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.Backspace] = Key.Backspace,
+        [KeyboardKey.Delete] = Key.Delete,
+        [KeyboardKey.Left] = Key.Left,
+        [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Up] = Key.Up,
+        [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.Home] = Key.Home,
+        [KeyboardKey.End] = Key.End,
+        [KeyboardKey.PageUp] = Key.PageUp,
+        [KeyboardKey.PageDown] = Key.PageDown,
+        [KeyboardKey.A] = Key.A,
+        [KeyboardKey.C] = Key.C,
+        [KeyboardKey.V] = Key.V,
+        [KeyboardKey.X] = Key.X,
+        [KeyboardKey.Y] = Key.Y,
+        [KeyboardKey.Z] = Key.Z,
+    };
 
     /// <summary>Reads the frame; <paramref name="taps"/> brings back a press and release that both came within it.</summary>
     public static void Read(InputSnapshot input, X11PointerTaps? taps)
@@ -34,9 +53,9 @@ public static class RaylibInput
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         input.Command = OperatingSystem.IsMacOS() ? super : control;
         input.Word = OperatingSystem.IsMacOS() ? alt : control;
-        foreach (var key in EditingKeys)
+        foreach (var (raylibKey, key) in EditingKeys)
         {
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
             {
                 input.Keys.Add(key);
             }
@@ -45,9 +64,9 @@ public static class RaylibInput
         // The queue keeps a key pressed and released within one frame, which the key states miss.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Array.IndexOf(EditingKeys, (KeyboardKey)k) >= 0)
+            if (EditingKeys.TryGetValue((KeyboardKey)k, out var key))
             {
-                input.Keys.Add((KeyboardKey)k);
+                input.Keys.Add(key);
             }
         }
 

@@ -1,3 +1,5 @@
+using Duelora.Client.Platform.Text;
+
 namespace Duelora.Desktop.Rendering;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Duelora.Client.Platform.Text;
 using System.Numerics;
 using Raylib_cs;
 

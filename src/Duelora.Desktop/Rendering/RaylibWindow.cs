@@ -1,5 +1,7 @@
 using System.Numerics;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Text;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Input;
 using Duelora.Desktop.Theme;
@@ -22,7 +24,6 @@ public sealed class RaylibWindow : IDisposable
     private readonly TextureCache textures = new();
     private readonly Interaction ui = new();
     private readonly TreeRenderer renderer;
-    private readonly InputRouter router;
     private readonly InputSnapshot input = new();
     private readonly Notice notice = new();
     private readonly X11PointerTaps? taps = X11PointerTaps.TryOpen();
@@ -55,10 +56,10 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(options.TargetFps);
         SetIcon();
         fonts = FontLibrary.Open(options.FontPath);
-        var fields = new TextFieldLayout(fonts);
+        var fields = new TextFieldLayout(fonts, AppInputTheme.Instance);
         Clipboard = new RaylibClipboard();
         renderer = new TreeRenderer(fonts, textures, ui, fields);
-        router = new InputRouter(ui, fields, Clipboard);
+        Router = new InputRouter(ui, fields, Clipboard, AppInputTheme.Instance);
         focused = Raylib.IsWindowFocused();
     }
 
@@ -72,6 +73,9 @@ public sealed class RaylibWindow : IDisposable
     public float Scale => Transform.Scale;
 
     public IClipboard Clipboard { get; }
+
+    /// <summary>Where the window's input goes, and a script's synthetic input too.</summary>
+    public InputRouter Router { get; }
 
     /// <summary>Text measured as this window draws it.</summary>
     public ITextMeasure TextMeasure => new FontTextMeasure(fonts);
@@ -103,7 +107,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>True when the last drawn picture no longer shows what a frame now would: a fade, the spinner, a glide, the caret's blink, a notice.</summary>
-    public bool IsStale(double now) => now >= renderer.NextChangeAt || router.Gliding || notice.IsShown(now) || notice.IsShown(lastDrawAt);
+    public bool IsStale(double now) => now >= renderer.NextChangeAt || Router.Gliding || notice.IsShown(now) || notice.IsShown(lastDrawAt);
 
     /// <summary>Takes the events the system has queued for the window without drawing (a frame's buffer swap does this too).</summary>
     public void PollEvents()
@@ -143,12 +147,23 @@ public sealed class RaylibWindow : IDisposable
         if (Current(screenManager) is { } root)
         {
             Layout(screenManager, root);
-            router.Process(screenManager, root, input, Transform, now);
+            Router.Process(screenManager, root, input, Transform, now);
         }
 
         screenManager.Frame();
         Draw(screenManager, capturePath: null);
         Frames++;
+    }
+
+    /// <summary>Routes a frame of synthetic input (a script's click or keys) between frames, as the frame routes the user's.</summary>
+    public void Deliver(ScreenManager screenManager, InputSnapshot synthetic)
+    {
+        screens = screenManager;
+        if (Current(screenManager) is { } root)
+        {
+            Layout(screenManager, root);
+            Router.Process(screenManager, root, synthetic, Transform, Raylib.GetTime());
+        }
     }
 
     /// <summary>Draws the current state again and writes it to a PNG file (the directory is created).</summary>

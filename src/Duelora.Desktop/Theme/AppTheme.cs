@@ -71,7 +71,6 @@ public static class AppTheme
 
     /// <summary>The refusal hint under a field fits the gap to the next control.</summary>
     public const float HintFontSize = 26;
-    public const float ScrollbarWidth = 8;
     public const float CaretWidth = 4;
 
     private static readonly RoleLook Plain = new(null, TextPrimary, BodySize, 0);

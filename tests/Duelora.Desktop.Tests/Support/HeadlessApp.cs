@@ -4,10 +4,12 @@ using Duelora.Client.Platform;
 using Duelora.Client.Platform.Automation;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Http;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Storage;
 using Duelora.Desktop.Tests.Platform;
+using Duelora.Desktop.Theme;
 using Duelora.Service;
 
 namespace Duelora.Desktop.Tests.Support;
@@ -38,7 +40,8 @@ internal sealed class HeadlessApp : IAsyncDisposable
             .Add<IJsonMapper>(new SystemTextJsonMapper())
             .Add<ICredentialStore>(credentials)
             .Add<IPreferences>(new JsonFilePreferences(data.Path, credentials, Log))
-            .Add<IWebView>(WebView);
+            .Add<IWebView>(WebView)
+            .Add<IInputTheme>(AppInputTheme.Instance);
         Host = new HeadlessHost(services);
         ScreenMap.RegisterAll(Host.Screens);
     }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
@@ -13,10 +14,16 @@ namespace Duelora.Client.Platform.Automation;
 /// The automation command set: one JSON object in, one JSON object out. Every failure,
 /// a malformed line included, is an answer <c>{"ok":false,"error":…}</c>; nothing a script
 /// sends can end the app. Commands run on the UI thread between frames; "frames" and "wait"
-/// run the host's frames themselves, so the app keeps living while they wait.
+/// run the host's frames themselves, so the app keeps living while they wait. Clicks, keys
+/// and typing go to the host's input router as synthetic input (<see cref="ScriptedInput"/>).
 /// </summary>
 public sealed class AutomationCommands(IAutomationSurface surface)
 {
+    /// <summary>The names a "key" command takes: the back key and the router's keys.</summary>
+    public static readonly IReadOnlyList<string> KeyNames = ["back", .. Enum.GetNames<Key>().Select(k => k.ToLowerInvariant())];
+
+    private readonly ScriptedInput hands = new(surface);
+
     public const double DefaultWaitSeconds = 10;
     public const double MaxWaitSeconds = 3600;
     public const int MaxFrames = 1_000_000;
@@ -55,10 +62,10 @@ public sealed class AutomationCommands(IAutomationSurface surface)
     private string Run(CommandArgs args) => args.Cmd switch
     {
         "tree" => Tree(args),
-        "click" => Act(args, e => ElementActions.Click(ElementActions.ClickTarget(e))),
+        "click" => Act(args, e => hands.Click(ElementActions.ClickTarget(e))),
         "type" => Edit(args, replace: false),
         "set" => Edit(args, replace: true),
-        "choose" => Act(args, e => ElementActions.Choose(ElementActions.As<Dropdown>(e, "a drop-down"), args.Int("index"))),
+        "choose" => Act(args, e => hands.Choose(ElementActions.As<Dropdown>(e, "a drop-down"), args.Int("index"))),
         "key" => Key(args),
         "focus" => Focus(args),
         "frames" => Frames(args),
@@ -82,7 +89,7 @@ public sealed class AutomationCommands(IAutomationSurface surface)
 
     private string Act(CommandArgs args, Action<Element> action)
     {
-        Perform(args, action);
+        action(Resolve(args.String("path")));
         return Answer(WriteScreen);
     }
 
@@ -90,55 +97,34 @@ public sealed class AutomationCommands(IAutomationSurface surface)
     private string Edit(CommandArgs args, bool replace)
     {
         var text = args.String("text");
-        TextInput? edited = null;
-        Perform(args, e =>
-        {
-            edited = ElementActions.As<TextInput>(e, "an input");
-            ElementActions.Type(edited, text, replace);
-        });
+        var input = ElementActions.As<TextInput>(Resolve(args.String("path")), "an input");
+        hands.Type(input, text, replace);
         return Answer(w =>
         {
             WriteScreen(w);
-            w.WriteString("text", edited!.DisplayText);
+            w.WriteString("text", input.DisplayText);
         });
     }
 
-    /// <summary>
-    /// Resolves the path against laid-out bounds and runs the action as an input handler, so
-    /// a screen change it asks for has happened when the answer is written.
-    /// </summary>
-    private void Perform(CommandArgs args, Action<Element> action)
-    {
-        var element = Resolve(args.String("path"));
-        AutomationException? refused = null;
-        Screens.Dispatch(() =>
-        {
-            try
-            {
-                action(element);
-            }
-            catch (AutomationException e)
-            {
-                refused = e;
-            }
-        });
-        if (refused is not null)
-        {
-            throw refused;
-        }
-    }
-
+    /// <summary>Presses a key (with Shift or Control/Command when asked), then runs a frame, in whose update pass the screen sees the back key.</summary>
     private string Key(CommandArgs args)
     {
-        var key = args.String("key");
-        if (key != "back")
+        var name = args.String("key");
+        if (!KeyNames.Contains(name))
         {
-            throw new AutomationException($"unknown key '{key}' (known: back)");
+            throw new AutomationException($"unknown key '{name}' (known: {string.Join(", ", KeyNames)})");
         }
 
         CurrentScreen();
-        Screens.PressBack();
-        // The back key is seen in the update pass of the next frame; run it so the answer reflects it.
+        if (name == "back")
+        {
+            hands.Back();
+        }
+        else
+        {
+            hands.Key(Enum.Parse<Key>(name, ignoreCase: true), args.Bool("shift", false), args.Bool("command", false));
+        }
+
         surface.RunFrame();
         return Answer(WriteScreen);
     }

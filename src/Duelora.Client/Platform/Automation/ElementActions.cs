@@ -1,11 +1,12 @@
+using System.Numerics;
 using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Platform.Automation;
 
 /// <summary>
-/// The user's actions on elements, as the window's input would carry them out: only on
-/// shown elements that are not covered by a shown pop-up or overlay, only on enabled ones,
-/// and with the same side effects (focus moves, end-edit and change events).
+/// The look-ups behind a script's actions: which control a click on an element presses, and
+/// whether it can be pressed at all (shown, enabled, writable). What lies on top and takes
+/// the press is the input router's to say (<see cref="Input.InputRouter.Reach"/>).
 /// </summary>
 internal static class ElementActions
 {
@@ -31,133 +32,71 @@ internal static class ElementActions
         throw new AutomationException($"'{e.Path}' has nothing to press");
     }
 
-    public static void Click(Element target)
-    {
-        RequireReachable(target);
-        switch (target)
-        {
-            case Button button:
-                RequireEnabled(target, button.Interactable);
-                BlurAll(target.Root, except: null);
-                button.Press();
-                break;
-            case Toggle toggle:
-                RequireEnabled(target, toggle.Interactable);
-                BlurAll(target.Root, except: null);
-                toggle.Flip();
-                break;
-            case Dropdown dropdown:
-                RequireEnabled(target, dropdown.Interactable);
-                BlurAll(target.Root, except: null);
-                dropdown.Expanded = !dropdown.Expanded;
-                break;
-            case TextInput input:
-                Focus(input);
-                break;
-        }
-    }
-
-    public static void Type(TextInput input, string text, bool replace)
-    {
-        RequireReachable(input);
-        if (input.ReadOnly)
-        {
-            throw new AutomationException($"'{input.Path}' is read-only");
-        }
-
-        Focus(input);
-        if (replace)
-        {
-            TextEditing.SelectAll(input);
-        }
-        else
-        {
-            TextEditing.End(input, extend: false);
-        }
-
-        // Typed text goes through the editor, so the input's content type and limit apply as they do to the keyboard.
-        TextEditing.Insert(input, text);
-    }
-
-    public static void Choose(Dropdown dropdown, int index)
-    {
-        RequireReachable(dropdown);
-        RequireEnabled(dropdown, dropdown.Interactable);
-        if (index < 0 || index >= dropdown.Options.Count)
-        {
-            throw new AutomationException($"index {index} is out of range: '{dropdown.Path}' has {dropdown.Options.Count} options");
-        }
-
-        BlurAll(dropdown.Root, except: null);
-        dropdown.Expanded = false;
-        dropdown.Value = index;
-    }
-
     public static T As<T>(Element e, string what) where T : Element =>
         e as T ?? throw new AutomationException($"'{e.Path}' is not {what} (its kind is {e.Kind})");
 
-    private static void Focus(TextInput input)
+    /// <summary>Refuses a hidden or disabled control.</summary>
+    public static void RequireUsable(Element e)
     {
-        BlurAll(input.Root, except: input);
-        TextEditing.Focus(input);
-    }
-
-    /// <summary>Ends the editing of every focused input but one, as pressing elsewhere does in the window.</summary>
-    private static void BlurAll(Element root, TextInput? except)
-    {
-        foreach (var e in root.SelfAndDescendants().ToList())
+        if (!e.IsShown)
         {
-            if (e is TextInput { Focused: true } other && !ReferenceEquals(other, except))
-            {
-                TextEditing.Blur(other);
-            }
+            throw new AutomationException($"'{e.Path}' is not visible");
         }
-    }
 
-    private static void RequireEnabled(Element e, bool enabled)
-    {
+        var enabled = e switch
+        {
+            Button button => button.Interactable,
+            Toggle toggle => toggle.Interactable,
+            Dropdown dropdown => dropdown.Interactable,
+            _ => true,
+        };
         if (!enabled)
         {
             throw new AutomationException($"'{e.Path}' is not enabled");
         }
     }
 
-    /// <summary>A hidden element, or one under a shown pop-up or overlay, cannot be reached by a press.</summary>
-    private static void RequireReachable(Element target)
+    public static void RequireWritable(TextInput input)
     {
-        if (!target.IsShown)
+        if (input.ReadOnly)
         {
-            throw new AutomationException($"'{target.Path}' is not visible");
-        }
-
-        var (layer, shownOrder) = EffectiveLayer(target);
-        var area = target.ClipBounds.IsEmpty ? target.Bounds : target.ClipBounds;
-        var x = area.X + (area.Width / 2);
-        var y = area.Y + (area.Height / 2);
-        foreach (var e in target.Root.SelfAndDescendants())
-        {
-            var above = e.Layer > layer || (e.Layer == layer && layer != Layer.Screen && e.ShownOrder > shownOrder);
-            if (above && e.IsShown && e.ClipBounds.Contains(x, y) && !target.IsWithin(e))
-            {
-                throw new AutomationException($"'{target.Path}' is covered by '{e.Path}'");
-            }
+            throw new AutomationException($"'{input.Path}' is read-only");
         }
     }
 
-    /// <summary>The highest layer among the element's ancestors, and when the subtree that lifted it there was shown.</summary>
-    private static (Layer Layer, long ShownOrder) EffectiveLayer(Element e)
+    /// <summary>The shown drop-down whose list is open, if any.</summary>
+    public static Dropdown? OpenList(Element root)
     {
-        var layer = Layer.Screen;
-        long shownOrder = 0;
-        for (var a = e; a is not null; a = a.Parent)
+        foreach (var e in root.SelfAndDescendants())
         {
-            if (a.Layer > layer || (a.Layer == layer && layer != Layer.Screen))
+            if (e is Dropdown { Expanded: true } d && d.IsShown)
             {
-                layer = a.Layer;
-                shownOrder = a.ShownOrder;
+                return d;
             }
         }
 
-        return (layer, shownOrder);
+        return null;
+    }
+
+    /// <summary>The middle of the part of the element in view, in canvas units.</summary>
+    public static Vector2 Centre(Element e)
+    {
+        var area = e.ClipBounds.IsEmpty ? e.Bounds : e.ClipBounds;
+        return new Vector2(area.X + (area.Width / 2), area.Y + (area.Height / 2));
+    }
+
+    /// <summary>The innermost scroll view around <paramref name="e"/> whose view does not hold the element's middle; null when every one does.</summary>
+    public static ScrollView? HiddenBy(Element e)
+    {
+        var y = e.Bounds.Y + (e.Bounds.Height / 2);
+        for (var a = e.Parent; a is not null; a = a.Parent)
+        {
+            if (a is ScrollView { ScrollRange: > 0 } scroll && (y < scroll.Bounds.Y || y >= scroll.Bounds.Bottom))
+            {
+                return scroll;
+            }
+        }
+
+        return null;
     }
 }

@@ -1,5 +1,7 @@
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Text;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -9,17 +11,21 @@ namespace Duelora.Client.Platform.Automation;
 /// The app without a window: the same screens, frames and automation commands as the
 /// desktop window, with nothing drawn. Each frame advances a manual clock by one frame's
 /// time, so timed waits run as fast as the frames do. Bounds are reported in the pixels of
-/// a virtual window (540 × 960 unless given), letterboxed like the real one. A screenshot
-/// answers an error: there is no picture to take.
+/// a virtual window (540 × 960 unless given), letterboxed like the real one. Input goes
+/// through the window's router: each frame routes an empty input frame as the window routes
+/// the user's, and scripts' clicks and keys come as synthetic frames. Text is measured by
+/// <see cref="EstimatedTextMeasure"/>, hit-testing asks the registered
+/// <see cref="IInputTheme"/> (else <see cref="PlainInputTheme"/>). A screenshot answers an
+/// error: there is no picture to take.
 /// </summary>
 public sealed class HeadlessHost : IAutomationSurface, IDisposable
 {
     public const string NoScreenshots = "screenshots need the window: the headless host draws nothing";
 
     private readonly ManualResetEventSlim workPosted = new(false);
-    private readonly float scale;
-    private readonly float offsetX;
-    private readonly float offsetY;
+    private readonly CanvasTransform transform;
+    private readonly InputSnapshot idle = new();
+    private ScreenContext? routedScreen;
 
     public HeadlessHost(AppServices services, float windowWidth = 540, float windowHeight = 960)
     {
@@ -28,11 +34,14 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
         Scheduler = new FrameScheduler(Clock);
         Scheduler.WorkPosted += workPosted.Set;
         Screens = new ScreenManager(services, Scheduler);
+        var theme = services.TryGet<IInputTheme>() ?? PlainInputTheme.Instance;
+        var clipboard = services.TryGet<IClipboard>() ?? new MemoryClipboard();
+        Router = new InputRouter(new Interaction(), new TextFieldLayout(EstimatedTextMeasure.Instance, theme), clipboard, theme);
         Commands = new AutomationCommands(this);
-        scale = Math.Min(windowWidth / Metrics.Width, windowHeight / Metrics.Height);
-        offsetX = MathF.Floor((windowWidth - (Metrics.Width * scale)) / 2);
-        offsetY = MathF.Floor((windowHeight - (Metrics.Height * scale)) / 2);
+        transform = CanvasTransform.Fit(windowWidth, windowHeight);
     }
+
+    public InputRouter Router { get; }
 
     public ManualClock Clock { get; }
 
@@ -53,6 +62,7 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
     public void RunFrame()
     {
         Clock.Advance(FrameSeconds);
+        Deliver(idle);
         Screens.Frame();
         if (Screens.Current is { } screen)
         {
@@ -60,8 +70,26 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
         }
     }
 
-    public RectF ToWindow(RectF canvas) =>
-        new(offsetX + (canvas.X * scale), offsetY + (canvas.Y * scale), canvas.Width * scale, canvas.Height * scale);
+    public void Deliver(InputSnapshot input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (Screens.Current is not { } screen)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(screen, routedScreen))
+        {
+            routedScreen = screen;
+            Router.State.Reset();
+        }
+
+        idle.Pointer = input.Pointer;
+        LayoutEngine.Compute(screen.Root, Metrics.Width, Metrics.Height);
+        Router.Process(Screens, screen.Root, input, transform, Clock.Now);
+    }
+
+    public RectF ToWindow(RectF canvas) => transform.ToWindow(canvas);
 
     public string? SaveScreenshot(string file) => NoScreenshots;
 

@@ -1,3 +1,4 @@
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 
@@ -11,11 +12,20 @@ public interface IAutomationSurface
 {
     ScreenManager Screens { get; }
 
+    /// <summary>The router the host's own input goes through; a script's clicks, keys and typing go through it too.</summary>
+    InputRouter Router { get; }
+
     /// <summary>True once the app is closing (a quit, or the window was closed).</summary>
     bool Closing { get; }
 
     /// <summary>One whole frame: the update pass, the layout and whatever the host draws.</summary>
     void RunFrame();
+
+    /// <summary>
+    /// Routes one frame of synthetic input (pointer in window pixels) to the open screen as the
+    /// host routes its own, on the current layout, without the update pass.
+    /// </summary>
+    void Deliver(InputSnapshot input);
 
     /// <summary>A rectangle in canvas units as window pixels.</summary>
     RectF ToWindow(RectF canvas);

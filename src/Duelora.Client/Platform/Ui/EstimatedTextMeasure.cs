@@ -1,19 +1,26 @@
+using Duelora.Client.Platform.Text;
+
 namespace Duelora.Client.Platform.Ui;
 
 /// <summary>
 /// A measure without fonts for headless hosts: every character as wide as the widest usual
 /// glyphs average (0.6 em), lines 1.3 em apart, words wrapped greedily. It errs on the large
-/// side, so what fits here fits the window's fonts too.
+/// side, so what fits here fits the window's fonts too. As font metrics it places a headless
+/// host's carets.
 /// </summary>
-public sealed class EstimatedTextMeasure : ITextMeasure
+public sealed class EstimatedTextMeasure : ITextMeasure, IFontMetrics
 {
-    public const float Advance = 0.6f;
+    public const float AdvanceEm = 0.6f;
     public const float LineSpacing = 1.3f;
 
     public static readonly EstimatedTextMeasure Instance = new();
 
     public float Width(ReadOnlySpan<char> text, float size, bool bold) =>
-        text.Length * size * (bold ? Advance * 1.05f : Advance);
+        text.Length * Advance(0, size, bold);
+
+    public float Advance(int codepoint, float size, bool bold) => size * (bold ? AdvanceEm * 1.05f : AdvanceEm);
+
+    public float LineHeight(float size) => size * LineSpacing;
 
     public float WrappedHeight(string text, float size, bool bold, float width)
     {

@@ -100,12 +100,15 @@ public sealed class AutomationCommandTests : IDisposable
     }
 
     [Fact]
-    public void Click_on_a_drop_down_opens_it_and_on_an_input_focuses_it()
+    public void Click_on_a_drop_down_opens_it_and_on_an_input_focuses_it_closing_the_list_as_a_press_elsewhere_does()
     {
+        var coin = host.Screens.Current!.Root.Find<Duelora.Client.Platform.Ui.Dropdown>("coin");
+
         Ok("""{"cmd":"click","path":"coin"}""");
+        Assert.True(coin.Expanded);
         Ok("""{"cmd":"click","path":"username"}""");
 
-        Assert.True(host.Screens.Current!.Root.Find<Duelora.Client.Platform.Ui.Dropdown>("coin").Expanded);
+        Assert.False(coin.Expanded);
         Assert.True(TreeNode("test/username").GetProperty("focused").GetBoolean());
     }
 
@@ -209,7 +212,7 @@ public sealed class AutomationCommandTests : IDisposable
     [InlineData("""{"cmd":"choose","path":"coin","index":3}""", "index 3 is out of range: 'test/coin' has 3 options")]
     [InlineData("""{"cmd":"choose","path":"coin","index":"1"}""", "'index' must be a whole number")]
     [InlineData("""{"cmd":"choose","path":"username","index":0}""", "'test/username' is not a drop-down (its kind is input)")]
-    [InlineData("""{"cmd":"key","key":"home"}""", "unknown key 'home' (known: back)")]
+    [InlineData("""{"cmd":"key","key":"f13"}""", "unknown key 'f13' (known: back, tab, enter, escape")]
     [InlineData("""{"cmd":"focus"}""", "'state' is missing")]
     [InlineData("""{"cmd":"frames","n":-1}""", "'n' must be from 0 to 1000000")]
     [InlineData("""{"cmd":"wait","timeout":1}""", "wait needs a 'screen' or a 'path'")]

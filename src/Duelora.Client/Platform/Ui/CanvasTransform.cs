@@ -1,7 +1,6 @@
 using System.Numerics;
-using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Rendering;
+namespace Duelora.Client.Platform.Ui;
 
 /// <summary>
 /// Maps the 1080 × 1920 canvas into the window: one uniform scale that fits the whole canvas,

@@ -3,11 +3,11 @@ using Duelora.Client.Platform;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Input;
-using Duelora.Desktop.Rendering;
-using Raylib_cs;
+using Duelora.Client.Platform.Input;
+using Duelora.Client.Platform.Text;
+using Duelora.Client.Tests.Platform.Text;
 
-namespace Duelora.Desktop.Tests.Rendering;
+namespace Duelora.Client.Tests.Platform.Input;
 
 /// <summary>
 /// The window's input routing without a window: a screen whose tree the test builds, synthetic
@@ -26,7 +26,7 @@ internal sealed class RouterHarness
         Screens = new ScreenManager(new AppServices().Add<ILog>(new SilentLog()), new FrameScheduler(new ManualClock()));
         Screens.Register("test", _ => build());
         Screens.GoTo("test");
-        router = new InputRouter(Ui, new TextFieldLayout(new FixedAdvanceMetrics()), Clipboard);
+        router = new InputRouter(Ui, new TextFieldLayout(new FixedAdvanceMetrics(), PlainInputTheme.Instance), Clipboard, PlainInputTheme.Instance);
     }
 
     public ScreenManager Screens { get; }
@@ -70,7 +70,19 @@ internal sealed class RouterHarness
         now += 1; // no double click with the next one
     }
 
-    public void Key(KeyboardKey key, bool shift = false, bool command = false) => Frame(i =>
+    /// <summary>A press and its release within one frame, as a quick tap or a script's click arrives.</summary>
+    public void Tap(float x, float y)
+    {
+        Frame(i =>
+        {
+            i.Pointer = new Vector2(x, y);
+            i.PointerPressed = true;
+            i.PointerReleased = true;
+        });
+        now += 1;
+    }
+
+    public void Key(Key key, bool shift = false, bool command = false) => Frame(i =>
     {
         i.Keys.Add(key);
         i.Shift = shift;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Rendering;
-using Raylib_cs;
+using Duelora.Client.Platform.Text;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>An open drop-down list: it takes the pointer and the arrow keys until it closes.</summary>
 public sealed partial class InputRouter
@@ -41,9 +40,9 @@ public sealed partial class InputRouter
             ui.ListHighlight = row;
         }
 
-        if (input.Key(KeyboardKey.Down) || input.Key(KeyboardKey.Up))
+        if (input.Key(Key.Down) || input.Key(Key.Up))
         {
-            var step = input.Key(KeyboardKey.Down) ? 1 : -1;
+            var step = input.Key(Key.Down) ? 1 : -1;
             ui.ListHighlight = Math.Clamp(ui.ListHighlight + step, 0, dropdown.Options.Count - 1);
             ui.ListFirstRow = Math.Clamp(ui.ListFirstRow, Math.Max(0, ui.ListHighlight - list.VisibleRows + 1), Math.Min(maxFirst, ui.ListHighlight));
         }
@@ -64,11 +63,11 @@ public sealed partial class InputRouter
             return;
         }
 
-        if ((input.Key(KeyboardKey.Enter) || input.Key(KeyboardKey.KpEnter) || input.Key(KeyboardKey.Space)) && ui.ListHighlight >= 0)
+        if ((input.Key(Key.Enter) || input.Key(Key.Space)) && ui.ListHighlight >= 0)
         {
             Choose(screens, dropdown, ui.ListHighlight);
         }
-        else if (input.Key(KeyboardKey.Escape) || input.Key(KeyboardKey.Tab))
+        else if (input.Key(Key.Escape) || input.Key(Key.Tab))
         {
             Close(dropdown);
         }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Rendering;
 
-namespace Duelora.Desktop.Tests.Rendering;
+namespace Duelora.Client.Tests.Platform;
 
 public class CanvasTransformTests
 {

@@ -1,6 +1,6 @@
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>
 /// The button that closes a pop-up, for Escape: the pop-up shown last within the layer (a

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Rendering;
-using Raylib_cs;
+using Duelora.Client.Platform.Text;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>
 /// Delivers one frame of input to the open screen's tree. Input goes to the topmost layer
@@ -12,12 +11,17 @@ namespace Duelora.Desktop.Input;
 /// pop-up, else the screen. One element holds focus and one holds the pointer from press to
 /// release; a press that turns into a drag scrolls the scroll view under it instead of
 /// clicking. Every handler runs through <see cref="ScreenManager.Dispatch"/>, so a screen
-/// change it asks for happens once the handler is done.
+/// change it asks for happens once the handler is done. The window feeds it what the user
+/// does; automation feeds it synthetic frames, so a script's click meets the same layers,
+/// hit-testing and focus.
 /// </summary>
-public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, IClipboard clipboard)
+public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, IClipboard clipboard, IInputTheme theme)
 {
     public const float WheelStep = 140;
     public const float DragThreshold = 18;
+
+    /// <summary>How far past its edge a control focused from the keyboard is scrolled into view, in canvas units.</summary>
+    public const float ScrollIntoViewMargin = 24;
     private const double DoubleClickSeconds = 0.4;
 
     private readonly LayerRoots layers = new();
@@ -32,6 +36,9 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
     private ScrollView? heldThumb;
     private float thumbGrab;
 
+    /// <summary>What the pointer and the keyboard are doing to the tree now (the draw walk reads it too).</summary>
+    public Interaction State => ui;
+
     /// <summary>True while a list glides on after a drag: the next frame moves it further.</summary>
     public bool Gliding => fling.Target is not null;
 
@@ -41,7 +48,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         DropStale(screens, root);
         Adopt(screens);
         var pointer = transform.ToCanvas(input.Pointer);
-        if (input.BackButton || (input.Key(KeyboardKey.Escape) && ui.OpenDropdown is null))
+        if (input.BackButton || (input.Key(Key.Escape) && ui.OpenDropdown is null))
         {
             Back(screens);
         }
@@ -65,7 +72,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
             SetFocus(screens, null, fromKeyboard: false); // a pop-up opened over the focused input
         }
 
-        var leaf = HitTester.TopAt(layer, pointer.X, pointer.Y);
+        var leaf = HitTester.TopAt(layer, pointer.X, pointer.Y, theme);
         ui.Hovered = HitTester.Pressable(leaf);
         fling.Step(now);
         if (input.Wheel != 0)
@@ -75,6 +82,24 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
         HandleKeys(screens, layer, input, transform, leaf, now);
+    }
+
+    /// <summary>
+    /// Where a press at a canvas point would land now, by the rules <see cref="Process"/> follows:
+    /// the layer that takes input (the last overlay, which swallows it, else the last pop-up, else
+    /// the screen) and the topmost element under the point in it (null under an overlay or over
+    /// empty space). An open drop-down list comes before both; see <see cref="Interaction.OpenDropdown"/>.
+    /// </summary>
+    public (Element Layer, Element? Leaf) Reach(Element root, Vector2 canvas)
+    {
+        layers.Collect(root);
+        if (layers.Overlays.Count > 0)
+        {
+            return (layers.Overlays[^1], null);
+        }
+
+        var layer = layers.Modal ?? root;
+        return (layer, HitTester.TopAt(layer, canvas.X, canvas.Y, theme));
     }
 
     /// <summary>

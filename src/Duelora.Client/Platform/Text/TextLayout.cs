@@ -1,7 +1,7 @@
 using System.Text;
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Rendering;
+namespace Duelora.Client.Platform.Text;
 
 /// <summary>
 /// Measuring, word wrapping, ellipsis and caret hit-testing over <see cref="IFontMetrics"/>.

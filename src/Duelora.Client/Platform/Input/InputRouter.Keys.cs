@@ -1,16 +1,15 @@
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Rendering;
-using Raylib_cs;
+using Duelora.Client.Platform.Text;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>Focus, Tab order, text editing keys, Enter on buttons and forms.</summary>
 public sealed partial class InputRouter
 {
     private void HandleKeys(ScreenManager screens, Element layer, InputSnapshot input, CanvasTransform transform, Element? leaf, double now)
     {
-        if (input.Key(KeyboardKey.Tab))
+        if (input.Key(Key.Tab))
         {
             SetFocus(screens, FocusOrder.Next(layer, ui.Focused, input.Shift), fromKeyboard: true);
             if (ui.Focused is TextInput tabbed)
@@ -22,19 +21,19 @@ public sealed partial class InputRouter
             return;
         }
 
-        var enter = input.Key(KeyboardKey.Enter) || input.Key(KeyboardKey.KpEnter);
+        var enter = input.Key(Key.Enter);
         switch (ui.Focused)
         {
             case TextInput text:
                 EditText(screens, text, input, transform, now, enter);
                 return;
-            case Button button when enter || input.Key(KeyboardKey.Space):
+            case Button button when enter || input.Key(Key.Space):
                 screens.Dispatch(button, static b => b.Press());
                 break;
-            case Toggle toggle when enter || input.Key(KeyboardKey.Space):
+            case Toggle toggle when enter || input.Key(Key.Space):
                 screens.Dispatch(toggle.Flip);
                 break;
-            case Dropdown dropdown when enter || input.Key(KeyboardKey.Space) || input.Key(KeyboardKey.Down):
+            case Dropdown dropdown when enter || input.Key(Key.Space) || input.Key(Key.Down):
                 Open(dropdown);
                 return;
         }
@@ -45,7 +44,7 @@ public sealed partial class InputRouter
     /// <summary>Page Up / Page Down scroll the list under the pointer, else the first list of the layer, by most of its height.</summary>
     private void PageKeys(Element layer, Element? leaf, InputSnapshot input)
     {
-        var direction = input.Key(KeyboardKey.PageDown) ? 1 : input.Key(KeyboardKey.PageUp) ? -1 : 0;
+        var direction = input.Key(Key.PageDown) ? 1 : input.Key(Key.PageUp) ? -1 : 0;
         if (direction == 0)
         {
             return;
@@ -75,9 +74,9 @@ public sealed partial class InputRouter
     private void EditText(ScreenManager screens, TextInput text, InputSnapshot input, CanvasTransform transform, double now, bool enter)
     {
         var state = EditHistory.State.Of(text);
-        if (input.Command && (input.Key(KeyboardKey.Z) || input.Key(KeyboardKey.Y)))
+        if (input.Command && (input.Key(Key.Z) || input.Key(Key.Y)))
         {
-            var redo = input.Key(KeyboardKey.Y) || input.Shift;
+            var redo = input.Key(Key.Y) || input.Shift;
             screens.Dispatch(() => _ = redo ? history.Redo(text) : history.Undo(text));
         }
         else
@@ -85,11 +84,11 @@ public sealed partial class InputRouter
             screens.Dispatch(() => ApplyEdits(text, input));
             if (text.Text != state.Text)
             {
-                history.Changed(text, state, typing: !input.Command && input.Typed.Count > 0, now);
+                history.Changed(text, state, typing: !input.Command && (input.Typed.Count > 0 || input.Text is not null), now);
             }
         }
 
-        if (text.Multiline && (input.Key(KeyboardKey.Up) || input.Key(KeyboardKey.Down)))
+        if (text.Multiline && (input.Key(Key.Up) || input.Key(Key.Down)))
         {
             LineUpOrDown(text, input, transform);
         }
@@ -126,22 +125,22 @@ public sealed partial class InputRouter
         var shift = input.Shift;
         if (input.Command)
         {
-            if (input.Key(KeyboardKey.A))
+            if (input.Key(Key.A))
             {
                 TextEditing.SelectAll(text);
             }
 
-            if (input.Key(KeyboardKey.C))
+            if (input.Key(Key.C))
             {
                 TextEditing.Copy(text, clipboard);
             }
 
-            if (input.Key(KeyboardKey.X))
+            if (input.Key(Key.X))
             {
                 TextEditing.Cut(text, clipboard);
             }
 
-            if (input.Key(KeyboardKey.V))
+            if (input.Key(Key.V))
             {
                 TextEditing.Paste(text, clipboard);
             }
@@ -152,34 +151,39 @@ public sealed partial class InputRouter
             {
                 TextEditing.Insert(text, char.ConvertFromUtf32(codepoint));
             }
+
+            if (input.Text is { } whole)
+            {
+                TextEditing.Insert(text, whole);
+            }
         }
 
-        if (input.Key(KeyboardKey.Backspace))
+        if (input.Key(Key.Backspace))
         {
             TextEditing.Backspace(text, input.Word);
         }
 
-        if (input.Key(KeyboardKey.Delete))
+        if (input.Key(Key.Delete))
         {
             TextEditing.Delete(text, input.Word);
         }
 
-        if (input.Key(KeyboardKey.Left))
+        if (input.Key(Key.Left))
         {
             TextEditing.MoveLeft(text, shift, input.Word);
         }
 
-        if (input.Key(KeyboardKey.Right))
+        if (input.Key(Key.Right))
         {
             TextEditing.MoveRight(text, shift, input.Word);
         }
 
-        if (input.Key(KeyboardKey.Home) || (text.Multiline is false && input.Key(KeyboardKey.Up)))
+        if (input.Key(Key.Home) || (text.Multiline is false && input.Key(Key.Up)))
         {
             TextEditing.Home(text, shift);
         }
 
-        if (input.Key(KeyboardKey.End) || (text.Multiline is false && input.Key(KeyboardKey.Down)))
+        if (input.Key(Key.End) || (text.Multiline is false && input.Key(Key.Down)))
         {
             TextEditing.End(text, shift);
         }
@@ -190,7 +194,7 @@ public sealed partial class InputRouter
     {
         var field = fields.Measure(text, transform, followCaret: false);
         var caret = fields.CaretAt(field, text.Caret);
-        var step = input.Key(KeyboardKey.Down) ? 1.5f : -0.5f;
+        var step = input.Key(Key.Down) ? 1.5f : -0.5f;
         var line = TextFieldLayout.LineOf(field.Lines, text.Caret) + (step > 0 ? 1 : -1);
         var index = line < 0 ? 0 : line >= field.Lines.Count ? text.Text.Length : fields.IndexAt(field, caret with { Y = caret.Y + (step * field.LineHeight) });
         TextEditing.MoveCaret(text, index, input.Shift);
@@ -265,11 +269,11 @@ public sealed partial class InputRouter
             var bottom = target.Bounds.Bottom - scroll.Bounds.Y;
             if (top < 0)
             {
-                scroll.ScrollOffset += top - Theme.AppTheme.SpaceM;
+                scroll.ScrollOffset += top - ScrollIntoViewMargin;
             }
             else if (bottom > scroll.Bounds.Height)
             {
-                scroll.ScrollOffset += bottom - scroll.Bounds.Height + Theme.AppTheme.SpaceM;
+                scroll.ScrollOffset += bottom - scroll.Bounds.Height + ScrollIntoViewMargin;
             }
 
             return;

@@ -1,6 +1,6 @@
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Rendering;
+namespace Duelora.Client.Platform.Text;
 
 /// <summary>The window's fonts as the client's text measure: widths scale linearly with the size, so canvas sizes measure in canvas units.</summary>
 public sealed class FontTextMeasure(IFontMetrics fonts) : ITextMeasure

@@ -1,6 +1,6 @@
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>
 /// The shown subtrees that sit on a higher layer than their parent: pop-ups and overlays, each

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Rendering;
+using Duelora.Client.Platform.Input;
+using Duelora.Client.Platform.Text;
 
-namespace Duelora.Desktop.Tests.Rendering;
+namespace Duelora.Client.Tests.Platform.Text;
 
 public class TextFieldLayoutTests
 {
     // Canvas at scale 1; size 40 makes every character 20 wide and a line 50 high; the text
     // box starts after the 32-unit field padding.
-    private readonly TextFieldLayout layout = new(new FixedAdvanceMetrics());
+    private readonly TextFieldLayout layout = new(new FixedAdvanceMetrics(), PlainInputTheme.Instance);
     private readonly CanvasTransform transform = CanvasTransform.Fit(1080, 1920);
 
     private static TextInput Laid(TextInput input)

@@ -1,4 +1,4 @@
-namespace Duelora.Desktop.Rendering;
+namespace Duelora.Client.Platform.Text;
 
 /// <summary>
 /// Glyph advances at a pixel size, so text layout (wrapping, alignment, caret positions) can

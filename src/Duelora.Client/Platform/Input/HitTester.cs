@@ -1,7 +1,6 @@
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Theme;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>
 /// Finds what lies under a canvas point, in reverse draw order (later siblings and children
@@ -11,8 +10,8 @@ namespace Duelora.Desktop.Input;
 public static class HitTester
 {
     /// <summary>The topmost element under the point that draws or takes input; null for empty space.</summary>
-    public static Element? TopAt(Element layerRoot, float x, float y) =>
-        layerRoot.Visible ? Hit(layerRoot, layerRoot.Layer, x, y, clipped: false) : null;
+    public static Element? TopAt(Element layerRoot, float x, float y, IInputTheme theme) =>
+        layerRoot.Visible ? Hit(layerRoot, layerRoot.Layer, x, y, clipped: false, theme) : null;
 
     /// <summary>The element that takes a click on <paramref name="hit"/>: itself or its nearest pressable ancestor.</summary>
     public static Element? Pressable(Element? hit)
@@ -49,14 +48,14 @@ public static class HitTester
         return null;
     }
 
-    public static bool Draws(Element e) => e switch
+    public static bool Draws(Element e, IInputTheme theme) => e switch
     {
         Label label => label.Text.Length > 0,
         Button or TextInput or Dropdown or Toggle or ScrollView or Image or WebViewHost => true,
-        _ => e.Color is { A: > 0 } || AppTheme.For(e.Style).Fill is { A: > 0 } && AppTheme.IsKnown(e.Style),
+        _ => e.Color is { A: > 0 } || theme.Fills(e.Style),
     };
 
-    private static Element? Hit(Element e, Layer layer, float x, float y, bool clipped)
+    private static Element? Hit(Element e, Layer layer, float x, float y, bool clipped, IInputTheme theme)
     {
         var hasArea = !e.Bounds.IsEmpty;
         if (clipped && hasArea && e.ClipBounds.IsEmpty)
@@ -73,13 +72,13 @@ public static class HitTester
                 continue;
             }
 
-            var hit = Hit(child, layer, x, y, inner);
+            var hit = Hit(child, layer, x, y, inner, theme);
             if (hit is not null)
             {
                 return hit;
             }
         }
 
-        return hasArea && e.ClipBounds.Contains(x, y) && Draws(e) ? e : null;
+        return hasArea && e.ClipBounds.Contains(x, y) && Draws(e, theme) ? e : null;
     }
 }

@@ -1,6 +1,6 @@
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>Where an open drop-down's list of options sits on the canvas: below the box, or above it when there is no room.</summary>
 public readonly record struct DropdownList(RectF Bounds, float RowHeight, int VisibleRows)

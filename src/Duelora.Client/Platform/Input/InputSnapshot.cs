@@ -1,9 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
-/// <summary>One frame of raw input: the pointer in window pixels, its buttons and wheel, typed characters and the editing keys that fired (with key repeat).</summary>
+/// <summary>One frame of input: the pointer in window pixels, its buttons and wheel, typed characters and the editing keys that fired (with key repeat), from the window or from a script.</summary>
 public sealed class InputSnapshot
 {
     public Vector2 Pointer { get; set; }
@@ -29,18 +28,25 @@ public sealed class InputSnapshot
 
     public List<int> Typed { get; } = [];
 
-    public HashSet<KeyboardKey> Keys { get; } = [];
+    /// <summary>
+    /// Text that arrives as one piece, as a paste does (a script's typing): it replaces the
+    /// selection whole, or not at all when it holds a character the input refuses.
+    /// </summary>
+    public string? Text { get; set; }
 
-    public bool Key(KeyboardKey key) => Keys.Contains(key);
+    public HashSet<Key> Keys { get; } = [];
+
+    public bool Key(Key key) => Keys.Contains(key);
 
     /// <summary>True when the user did anything since the pointer stood at <paramref name="lastPointer"/>: moved, pressed, held, scrolled or typed.</summary>
     public bool HasActivity(Vector2 lastPointer) =>
-        PointerPressed || PointerDown || PointerReleased || BackButton || Wheel != 0 || Typed.Count > 0 || Keys.Count > 0 || Pointer != lastPointer;
+        PointerPressed || PointerDown || PointerReleased || BackButton || Wheel != 0 || Typed.Count > 0 || Text is not null || Keys.Count > 0 || Pointer != lastPointer;
 
     public void Clear()
     {
         PointerPressed = PointerDown = PointerReleased = BackButton = Shift = Command = Word = false;
         Wheel = 0;
+        Text = null;
         Typed.Clear();
         Keys.Clear();
     }

@@ -1,6 +1,6 @@
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>
 /// The glide after a drag lets go of a list: it keeps the drag's last speed and slows down

@@ -1,6 +1,6 @@
-using Duelora.Desktop.Rendering;
+using Duelora.Client.Platform.Text;
 
-namespace Duelora.Desktop.Tests.Rendering;
+namespace Duelora.Client.Tests.Platform.Text;
 
 /// <summary>Every glyph (a space included) advances half the type size; a line is 1.25 sizes high.</summary>
 internal sealed class FixedAdvanceMetrics : IFontMetrics

@@ -1,7 +1,6 @@
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Theme;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>
 /// A scroll view's thumb in canvas units: a thin bar at the right edge whose length shows how
@@ -10,7 +9,7 @@ namespace Duelora.Desktop.Input;
 /// </summary>
 public readonly record struct Scrollbar(RectF Thumb, float TrackTop, float TrackLength)
 {
-    public const float Width = AppTheme.ScrollbarWidth;
+    public const float Width = 8;
     public const float EdgeGap = 6;
     public const float EndGap = 8;
     public const float MinThumb = 48;

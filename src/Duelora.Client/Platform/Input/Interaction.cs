@@ -1,6 +1,6 @@
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>What the pointer and the keyboard are doing to the tree, shared by the input router and the draw walk.</summary>
 public sealed class Interaction

@@ -1,6 +1,6 @@
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>The Tab order of a layer: its shown, usable inputs, buttons, drop-downs and toggles as they are laid out.</summary>
 public static class FocusOrder

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Duelora.Client.Platform.Ui;
 
-namespace Duelora.Desktop.Input;
+namespace Duelora.Client.Platform.Input;
 
 /// <summary>
 /// Undo and redo for the inputs edited in the window. Each change of an input's text keeps

@@ -1,7 +1,7 @@
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Rendering;
+using Duelora.Client.Platform.Text;
 
-namespace Duelora.Desktop.Tests.Rendering;
+namespace Duelora.Client.Tests.Platform.Text;
 
 public class TextLayoutTests
 {

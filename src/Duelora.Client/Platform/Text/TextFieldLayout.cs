@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Ui;
-using Duelora.Desktop.Theme;
 
-namespace Duelora.Desktop.Rendering;
+namespace Duelora.Client.Platform.Text;
 
 /// <summary>
 /// Where an input's text, caret and selection sit in window pixels. A one-line input scrolls
@@ -11,7 +11,7 @@ namespace Duelora.Desktop.Rendering;
 /// multi-line input wraps. Shared by the draw walk and by the pointer, so a click lands on the
 /// character that is drawn there.
 /// </summary>
-public sealed class TextFieldLayout(IFontMetrics metrics)
+public sealed class TextFieldLayout(IFontMetrics metrics, IInputTheme theme)
 {
     private readonly ConditionalWeakTable<TextInput, StrongBox<Vector2>> scrolls = new();
 
@@ -19,8 +19,8 @@ public sealed class TextFieldLayout(IFontMetrics metrics)
 
     public readonly record struct Field(RectF Box, float FontPx, bool Bold, string Display, List<TextLine> Lines, float LineHeight, float ScrollX, float ScrollY);
 
-    public static float FontSize(TextInput input) =>
-        input.FontSize > 0 ? input.FontSize : AppTheme.For(string.IsNullOrEmpty(input.Style) ? Styles.Field : input.Style).FontSize;
+    public float FontSize(TextInput input) =>
+        input.FontSize > 0 ? input.FontSize : theme.FontSize(string.IsNullOrEmpty(input.Style) ? Styles.Field : input.Style);
 
     /// <summary>Lays the input out; with <paramref name="followCaret"/> the sideways scroll moves to show the caret.</summary>
     public Field Measure(TextInput input, CanvasTransform transform, bool followCaret)
@@ -28,7 +28,7 @@ public sealed class TextFieldLayout(IFontMetrics metrics)
         var bounds = transform.ToWindow(input.Bounds);
         var elementScale = input.Height > 0 ? input.Bounds.Height / input.Height : 1;
         var px = MathF.Max(6, MathF.Round(FontSize(input) * elementScale * transform.Scale));
-        var pad = AppTheme.FieldPadding * elementScale * transform.Scale;
+        var pad = theme.FieldPadding * elementScale * transform.Scale;
         var lineHeight = metrics.LineHeight(px);
         var box = input.Multiline
             ? new RectF(bounds.X + pad, bounds.Y + (pad * 0.75f), Math.Max(0, bounds.Width - (2 * pad)), Math.Max(0, bounds.Height - (1.5f * pad)))

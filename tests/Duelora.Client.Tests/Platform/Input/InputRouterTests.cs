@@ -1,8 +1,8 @@
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
-using Raylib_cs;
 
-namespace Duelora.Desktop.Tests.Rendering;
+namespace Duelora.Client.Tests.Platform.Input;
 
 public class InputRouterTests
 {
@@ -39,6 +39,29 @@ public class InputRouterTests
         h.Click(900, 900);
 
         Assert.Equal(["a"], pressed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_and_its_release_click_whether_they_come_in_two_frames_or_in_one(bool oneFrame)
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            AddButton(root, "a", 100, 100);
+            root.Add(new TextInput("name", 100, 300, 600, 120));
+            return root;
+        });
+        Action<float, float> click = oneFrame ? h.Tap : h.Click;
+
+        click(150, 150);
+        click(150, 350);
+        click(150, 150);
+
+        Assert.Equal(["a", "a"], pressed);
+        Assert.False(h.Root.Find<TextInput>("name").Focused); // the input took the focus and gave it to the button
+        Assert.Same(h.Root.Find("a"), h.Ui.Focused);
     }
 
     [Fact]
@@ -133,7 +156,7 @@ public class InputRouterTests
         var h = new RouterHarness(ListScreen);
         var list = h.Root.Find<ScrollView>("list");
         LayoutEngine.Compute(h.Root, 1080, 1920);
-        var bar = Input.Scrollbar.Of(list)!.Value;
+        var bar = Scrollbar.Of(list)!.Value;
         var travel = bar.TrackLength - bar.Thumb.Height;
 
         h.Press(1060, bar.Thumb.Y + 10);
@@ -157,7 +180,7 @@ public class InputRouterTests
             i.Pointer = new(500, 500);
             i.Wheel = -3;
         });
-        Assert.Equal(3 * Input.InputRouter.WheelStep, list.ScrollOffset, 3);
+        Assert.Equal(3 * InputRouter.WheelStep, list.ScrollOffset, 3);
 
         list.ScrollOffset = 0;
         h.Click(500, 850);      // row 6 lies here in the content, below the viewport
@@ -265,15 +288,15 @@ public class InputRouterTests
         var order = new List<string?>();
         for (var i = 0; i < 4; i++)
         {
-            h.Key(KeyboardKey.Tab);
+            h.Key(Key.Tab);
             order.Add(h.Ui.Focused?.Name);
         }
 
-        h.Key(KeyboardKey.Tab, shift: true);
+        h.Key(Key.Tab, shift: true);
         order.Add(h.Ui.Focused?.Name);
 
         Assert.Equal(["email", "terms", "login_btn", "email", "login_btn"], order);
-        h.Key(KeyboardKey.Enter);
+        h.Key(Key.Enter);
         Assert.Equal(["login_btn"], pressed);
     }
 
@@ -295,19 +318,19 @@ public class InputRouterTests
 
         h.Click(500, 160);
         h.Type("alex");
-        h.Key(KeyboardKey.Left);
-        h.Key(KeyboardKey.Backspace);
+        h.Key(Key.Left);
+        h.Key(Key.Backspace);
         h.Type("é");
         Assert.Equal("aléx", input.Text);
 
-        h.Key(KeyboardKey.A, command: true);
-        h.Key(KeyboardKey.C, command: true);
-        h.Key(KeyboardKey.End);
-        h.Key(KeyboardKey.V, command: true);
+        h.Key(Key.A, command: true);
+        h.Key(Key.C, command: true);
+        h.Key(Key.End);
+        h.Key(Key.V, command: true);
         Assert.Equal("aléxaléx", input.Text);
         Assert.Equal("aléx", h.Clipboard.GetText());
 
-        h.Key(KeyboardKey.Enter);
+        h.Key(Key.Enter);
         Assert.Equal(["login_btn"], pressed);
         Assert.Equal(["aléxaléx"], ended);
         Assert.False(input.Focused);
@@ -326,16 +349,16 @@ public class InputRouterTests
         h.Click(500, 150);
         TextEditing.MoveCaret(input, 3, extend: false);        // fir|st
 
-        h.Key(KeyboardKey.Down);
+        h.Key(Key.Down);
         Assert.Equal(11 + 3, input.Caret);                      // sec|ond
-        h.Key(KeyboardKey.Down);
+        h.Key(Key.Down);
         Assert.Equal(23 + 3, input.Caret);                      // end|
-        h.Key(KeyboardKey.Down);
+        h.Key(Key.Down);
         Assert.Equal(input.Text.Length, input.Caret);
-        h.Key(KeyboardKey.Up, shift: true);
+        h.Key(Key.Up, shift: true);
         Assert.Equal((11 + 3, 26), (input.Caret, input.SelectionAnchor));
-        h.Key(KeyboardKey.Up);
-        h.Key(KeyboardKey.Up);
+        h.Key(Key.Up);
+        h.Key(Key.Up);
         Assert.Equal(0, input.Caret);
     }
 
@@ -345,9 +368,9 @@ public class InputRouterTests
         var h = new RouterHarness(ListScreen);
         var list = h.Root.Find<ScrollView>("list");
 
-        h.Key(KeyboardKey.PageDown);
+        h.Key(Key.PageDown);
         Assert.Equal(510, list.ScrollOffset, 1);
-        h.Key(KeyboardKey.PageUp);
+        h.Key(Key.PageUp);
         Assert.Equal(0, list.ScrollOffset, 1);
     }
 
@@ -365,23 +388,23 @@ public class InputRouterTests
 
         h.Type("ab");
         h.Type("c");                                   // the same run of typing
-        h.Key(KeyboardKey.Backspace);                  // a change of its own
+        h.Key(Key.Backspace);                  // a change of its own
         Assert.Equal("ab", input.Text);
 
-        h.Key(KeyboardKey.Z, command: true);
+        h.Key(Key.Z, command: true);
         Assert.Equal("abc", input.Text);
-        h.Key(KeyboardKey.Z, command: true);
+        h.Key(Key.Z, command: true);
         Assert.Equal("", input.Text);
-        h.Key(KeyboardKey.Z, command: true);
+        h.Key(Key.Z, command: true);
         Assert.Equal("", input.Text);
-        h.Key(KeyboardKey.Z, shift: true, command: true);
+        h.Key(Key.Z, shift: true, command: true);
         Assert.Equal("abc", input.Text);
-        h.Key(KeyboardKey.Y, command: true);
+        h.Key(Key.Y, command: true);
         Assert.Equal("ab", input.Text);
         Assert.Equal(2, input.Caret);
 
         input.Text = "set by the screen";           // the history does not reach past this
-        h.Key(KeyboardKey.Z, command: true);
+        h.Key(Key.Z, command: true);
         Assert.Equal("set by the screen", input.Text);
     }
 
@@ -422,7 +445,7 @@ public class InputRouterTests
 
         h.Click(500, 160);
         Assert.True(dropdown.Expanded);
-        var list = Input.DropdownList.For(dropdown, 1920);
+        var list = DropdownList.For(dropdown, 1920);
         h.Click(500, list.Bounds.Y + (list.RowHeight * 2.5f));
         Assert.Equal([2], chosen);
         Assert.False(dropdown.Expanded);
@@ -433,7 +456,7 @@ public class InputRouterTests
         Assert.Empty(pressed);
 
         h.Click(500, 160);
-        h.Key(KeyboardKey.Escape);
+        h.Key(Key.Escape);
         Assert.False(dropdown.Expanded);
         Assert.Equal([2], chosen);
     }
@@ -451,10 +474,10 @@ public class InputRouterTests
             return root;
         });
 
-        h.Key(KeyboardKey.Escape);
+        h.Key(Key.Escape);
         Assert.Equal(1, backs);
         h.Click(500, 160);
-        h.Key(KeyboardKey.Escape);
+        h.Key(Key.Escape);
         Assert.Equal(1, backs);
         h.Frame(i => i.BackButton = true);
         h.Frame();
@@ -463,7 +486,7 @@ public class InputRouterTests
 
     private sealed class BackProbe(Action onBack) : Controller
     {
-        protected override void Update()
+        protected internal override void Update()
         {
             if (Screen.BackKeyDown)
             {
