@@ -1,5 +1,5 @@
-using Duelora.Client.Platform.Text;
 using System.Numerics;
+using Duelora.Client.Platform.Text;
 using Raylib_cs;
 
 namespace Duelora.Desktop.Rendering;

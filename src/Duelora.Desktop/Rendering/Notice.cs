@@ -1,5 +1,5 @@
-using Duelora.Client.Platform.Text;
 using System.Numerics;
+using Duelora.Client.Platform.Text;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Theme;
 

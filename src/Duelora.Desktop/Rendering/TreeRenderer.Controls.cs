@@ -1,7 +1,7 @@
-using Duelora.Client.Platform.Text;
 using System.Numerics;
-using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Input;
+using Duelora.Client.Platform.Text;
+using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Theme;
 
 namespace Duelora.Desktop.Rendering;

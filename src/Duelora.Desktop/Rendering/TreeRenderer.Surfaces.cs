@@ -1,6 +1,6 @@
 using System.Numerics;
-using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Input;
+using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Theme;
 using Raylib_cs;
 using Image = Duelora.Client.Platform.Ui.Image;

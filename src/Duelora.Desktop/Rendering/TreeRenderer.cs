@@ -1,7 +1,7 @@
-using Duelora.Client.Platform.Text;
 using System.Runtime.CompilerServices;
-using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Input;
+using Duelora.Client.Platform.Text;
+using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Theme;
 using Raylib_cs;
 using Image = Duelora.Client.Platform.Ui.Image;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Duelora.Client.Platform.Screens;
-using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Text;
+using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Platform.Input;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Duelora.Client.Platform;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
-using Duelora.Client.Platform.Ui;
-using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Text;
+using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Platform.Text;
 
 namespace Duelora.Client.Tests.Platform.Input;

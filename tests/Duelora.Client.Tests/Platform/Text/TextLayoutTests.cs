@@ -1,5 +1,5 @@
-using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Text;
+using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Tests.Platform.Text;
 
