@@ -38,7 +38,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "idle")
         {
             var screen = args.Length > 1 ? args[1] : "login";
-            return IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen).GetAwaiter().GetResult();
+            return WindowThread.Wait(IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen));
         }
 
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
@@ -94,7 +94,7 @@ public static class Program
 
     private static void Frames()
     {
-        var lists = new[] { PublicMatchScreen.StartAsync(20).GetAwaiter().GetResult(), PublicMatchScreen.StartAsync(1000).GetAwaiter().GetResult() };
+        var lists = new[] { WindowThread.Wait(PublicMatchScreen.StartAsync(20)), WindowThread.Wait(PublicMatchScreen.StartAsync(1000)) };
         var data = Directory.CreateTempSubdirectory("duelora-frames-app-");
         try
         {
@@ -150,7 +150,7 @@ public static class Program
         {
             foreach (var list in lists)
             {
-                list.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                WindowThread.Wait(list.DisposeAsync().AsTask());
             }
 
             data.Delete(recursive: true);

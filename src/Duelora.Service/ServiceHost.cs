@@ -37,8 +37,8 @@ public static class ServiceHost
         IReadOnlyDictionary<string, string?>? settings = null,
         string defaultUrls = "http://127.0.0.1:0",
         Action<IServiceCollection>? replaceServices = null,
-        CancellationToken cancellationToken = default,
-        bool embedded = false)
+        bool embedded = false,
+        CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         if (embedded)

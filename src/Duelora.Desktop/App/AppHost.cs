@@ -114,7 +114,7 @@ public static class AppHost
         try
         {
             // Start-up has nothing to draw until the service answers; the window is already open.
-            return service.GetAwaiter().GetResult();
+            return WindowThread.Wait(service);
         }
         catch (Exception e)
         {
@@ -132,7 +132,7 @@ public static class AppHost
 
         try
         {
-            service.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            WindowThread.Wait(WindowThread.Wait(service).DisposeAsync().AsTask());
         }
         catch (Exception e)
         {

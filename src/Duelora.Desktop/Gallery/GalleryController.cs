@@ -61,7 +61,7 @@ public sealed class GalleryController : Controller
         });
     }
 
-    private void Select(Button chosen)
+    private static void Select(Button chosen)
     {
         foreach (var tab in chosen.Parent!.Children)
         {

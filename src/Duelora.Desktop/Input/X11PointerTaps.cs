@@ -56,7 +56,7 @@ public sealed partial class X11PointerTaps : IDisposable
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || (major == 2 && minor < 1))
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
 
@@ -69,7 +69,7 @@ public sealed partial class X11PointerTaps : IDisposable
                 Marshal.Copy(bits.ToArray(), 0, mask, 4);
                 var selection = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
                 XISelectEvents(display, XDefaultRootWindow(display), ref selection, 1);
-                XFlush(display);
+                _ = XFlush(display);
             }
             finally
             {
@@ -90,7 +90,7 @@ public sealed partial class X11PointerTaps : IDisposable
         var tapped = false;
         while (XPending(display) > 0)
         {
-            XNextEvent(display, eventBuffer);
+            _ = XNextEvent(display, eventBuffer);
             if (Marshal.ReadInt32(eventBuffer) != GenericEvent || Marshal.ReadInt32(eventBuffer, CookieExtension) != opcode)
             {
                 continue;
@@ -126,7 +126,7 @@ public sealed partial class X11PointerTaps : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         Marshal.FreeHGlobal(eventBuffer);
     }
 

@@ -88,7 +88,7 @@ public static class FontDiscovery
         return (regular, bold == regular ? null : bold);
     }
 
-    private static IEnumerable<string> Regular()
+    private static string[] Regular()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -99,7 +99,7 @@ public static class FontDiscovery
         return OperatingSystem.IsMacOS() ? MacRegular : LinuxRegular;
     }
 
-    private static IEnumerable<string> Bold()
+    private static string[] Bold()
     {
         if (OperatingSystem.IsWindows())
         {

@@ -178,7 +178,7 @@ public sealed partial class TreeRenderer
         }
     }
 
-    private float Radius(Element e, RoleLook look, float scale) => (e.CornerRadius >= 0 ? e.CornerRadius : look.Radius) * scale;
+    private static float Radius(Element e, RoleLook look, float scale) => (e.CornerRadius >= 0 ? e.CornerRadius : look.Radius) * scale;
 
     private const float ChevronSize = 22;
 

@@ -4,7 +4,7 @@ using Duelora.Client.Platform.Ui;
 namespace Duelora.Desktop.Rendering;
 
 /// <summary>
-/// Draws the few one-character icons the layouts use ("<" back, ">" go on, "x" close on an
+/// Draws the few one-character icons the layouts use ("&lt;" back, "&gt;" go on, "x" close on an
 /// icon button) as clean vector strokes instead of font glyphs, centred in the label's box.
 /// </summary>
 internal static class VectorGlyph

@@ -96,7 +96,7 @@ public static class AdminCli
         }
     }
 
-    private static IAdminCommand? Find(IReadOnlyList<string> words) =>
+    private static IAdminCommand? Find(List<string> words) =>
         Commands()
             .Where(c =>
             {

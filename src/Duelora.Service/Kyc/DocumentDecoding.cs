@@ -5,7 +5,7 @@ namespace Duelora.Service.Kyc;
 /// pixels (96 MB at 24 megapixels), so many uploads at once wait for a slot instead of adding
 /// up; a waiting upload stays in its buffer file, not in memory.
 /// </summary>
-public sealed class DocumentDecoding
+public sealed class DocumentDecoding : IDisposable
 {
     public const int MaxConcurrent = 2;
 
@@ -32,4 +32,6 @@ public sealed class DocumentDecoding
             slots.Release();
         }
     }
+
+    public void Dispose() => slots.Dispose();
 }

@@ -8,7 +8,7 @@ namespace Duelora.Service.Mail;
 /// whether a mail was due or not (a reset request must not tell which addresses have accounts)
 /// and a slow mail server never holds a request.
 /// </summary>
-public sealed class MailQueue(IMailSender sender, ILogger<MailQueue> log) : BackgroundService
+public sealed partial class MailQueue(IMailSender sender, ILogger<MailQueue> log) : BackgroundService
 {
     private const int Capacity = 1000;
 
@@ -29,7 +29,7 @@ public sealed class MailQueue(IMailSender sender, ILogger<MailQueue> log) : Back
             catch (Exception ex) when (ex is not OperationCanceledException)
             {
                 // The message holds a code: only the reason is logged, never the text or the address.
-                log.LogWarning("A mail could not be sent: {Reason}", ex.Message);
+                LogNotSent(log, ex.Message);
             }
             finally
             {
@@ -37,4 +37,7 @@ public sealed class MailQueue(IMailSender sender, ILogger<MailQueue> log) : Back
             }
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A mail could not be sent: {Reason}")]
+    private static partial void LogNotSent(ILogger logger, string reason);
 }

@@ -71,19 +71,19 @@ public sealed partial class MatchService
                 return action;
             }, cancellationToken);
         }
-        catch (MatchRefusal)
+        catch (MatchRefusalException)
         {
             // The fees are out of range, say: nothing moved, and the next sweep tries again.
             return DeadlineAction.None;
         }
     }
 
-    private Task CancelUnfilledAsync(DbSession db, MatchRecord record, long now) =>
+    private static Task CancelUnfilledAsync(DbSession db, MatchRecord record, long now) =>
         RefundAllAsync(db, record, MatchStatus.Open, now, "cancelled", "Not full by its start date.",
             seat => $"Match \"{record.Match.MatchName}\" (ID {record.Match.Id}) was cancelled: it was not full by its start date. Your entry of {new Zol(seat.Entry)} ZOL is back.",
             seat => SettlementText.RefundNotice(record.Match, seat, "cancelled, not full by its start date"));
 
-    private async Task EndForCreatorAsync(DbSession db, MatchRecord record, DeadlineRules rules, long now)
+    private static async Task EndForCreatorAsync(DbSession db, MatchRecord record, DeadlineRules rules, long now)
     {
         await MoveAsync(db, record.Match.Id, MatchStatus.Closed, MatchStatus.Ended, now);
         await NotifyAsync(db, record.Players.Select(p => p.UserId),
@@ -103,7 +103,7 @@ public sealed partial class MatchService
         await HoldAsync(db, record, now, submitted.Count == 0 ? "no player submitted a result in time" : "the players submitted different results");
     }
 
-    private Task RefundHoldAsync(DbSession db, MatchRecord record, long now) =>
+    private static Task RefundHoldAsync(DbSession db, MatchRecord record, long now) =>
         RefundAllAsync(db, record, MatchStatus.OnHold, now, "refunded", "No operator decided it by the hold deadline.",
             seat => $"Match \"{record.Match.MatchName}\" (ID {record.Match.Id}) was on hold and no operator decided it in time: your entry of {new Zol(seat.Entry)} ZOL is back in full, no fees taken.",
             seat => SettlementText.RefundNotice(record.Match, seat, "on hold, and no operator decided it in time"));
@@ -144,14 +144,14 @@ public sealed partial class MatchService
         var (start, refusal) = StartDates.Parse(startDate, zone);
         if (start is null)
         {
-            throw new MatchRefusal(refusal!);
+            throw new MatchRefusalException(refusal!);
         }
 
         var startsAt = start.Value.ToUnixTimeMilliseconds();
         var rules = (await settings.ReadAsync(db)).Deadlines;
         if (startsAt + (long)rules.Join.TotalMilliseconds <= now)
         {
-            throw new MatchRefusal(MatchMessages.StartPassed);
+            throw new MatchRefusalException(MatchMessages.StartPassed);
         }
 
         return startsAt;
@@ -162,7 +162,7 @@ public sealed partial class MatchService
     {
         if ((await settings.ReadAsync(db)).Deadlines.Due(record.Match, Now()) == takenAway)
         {
-            throw new MatchRefusal(refusal);
+            throw new MatchRefusalException(refusal);
         }
     }
 

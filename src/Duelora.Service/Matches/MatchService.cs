@@ -37,7 +37,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
             var record = await LoadAsync(db, matchId);
             if (!await MatchAccess.MayOpenAsync(db, record, userId))
             {
-                throw new MatchRefusal(MatchMessages.NotFound);
+                throw new MatchRefusalException(MatchMessages.NotFound);
             }
 
             var snapshot = record.Snapshot();
@@ -100,7 +100,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
             var now = Now();
             if (!await MatchStore.RecordResultAsync(db, matchId, callerId, result, figures, now))
             {
-                throw new MatchRefusal(MatchMessages.ResultAlreadySubmitted);
+                throw new MatchRefusalException(MatchMessages.ResultAlreadySubmitted);
             }
 
             var players = record.Snapshot().Players
@@ -126,7 +126,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
             Enforce(MatchLifecycle.CanInvite(record.Snapshot(), callerId, inviteeId));
             if (await MatchStore.UserNameAsync(db, inviteeId) is null)
             {
-                throw new MatchRefusal(MatchMessages.UserNotFound);
+                throw new MatchRefusalException(MatchMessages.UserNotFound);
             }
 
             await MatchStore.InviteAsync(db, matchId, inviteeId, Now());
@@ -144,7 +144,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
         {
             // Settings stored before the sum was checked: the whole write rolls back, so the match
             // stays as it was and settles once an operator has corrected the fees.
-            throw new MatchRefusal(MatchMessages.FeesOutOfRange);
+            throw new MatchRefusalException(MatchMessages.FeesOutOfRange);
         }
 
         await MoveAsync(db, matchId, fromStatus, MatchStatus.Complete, now, result);
@@ -186,12 +186,12 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
     {
         if (await PlayLimits.RefuseEntryAsync(db, userId, entry, now) is { } refusal)
         {
-            throw new MatchRefusal(refusal);
+            throw new MatchRefusalException(refusal);
         }
 
         if (!await MatchStore.TakeSeatAsync(db, matchId, joinedSeen, statusAfter, now))
         {
-            throw new MatchRefusal(MatchMessages.Full);
+            throw new MatchRefusalException(MatchMessages.Full);
         }
 
         HoldSplit split;
@@ -201,7 +201,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
         }
         catch (InsufficientFundsException)
         {
-            throw new MatchRefusal(MatchMessages.NotEnoughBalance);
+            throw new MatchRefusalException(MatchMessages.NotEnoughBalance);
         }
 
         await MatchStore.InsertPlayerAsync(db, matchId, userId, joinedSeen, option, split.FromBonus.Minor, split.FromOwned.Minor, now);
@@ -219,18 +219,18 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
         // means the rules and the row disagree: refuse rather than move money on a stale view.
         if (!await MatchStore.MoveStatusAsync(db, matchId, from, to, now, gameResult))
         {
-            throw new MatchRefusal(MatchMessages.NotOpen);
+            throw new MatchRefusalException(MatchMessages.NotOpen);
         }
     }
 
     private static async Task<MatchRecord> LoadAsync(DbSession db, long matchId) =>
-        await MatchStore.LoadAsync(db, matchId) ?? throw new MatchRefusal(MatchMessages.NotFound);
+        await MatchStore.LoadAsync(db, matchId) ?? throw new MatchRefusalException(MatchMessages.NotFound);
 
     private static void Enforce(Decision decision)
     {
         if (decision.Kind != DecisionKind.Proceed)
         {
-            throw new MatchRefusal(decision.Message);
+            throw new MatchRefusalException(decision.Message);
         }
     }
 
@@ -239,7 +239,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
     {
         DecisionKind.Proceed => null,
         DecisionKind.AlreadyDone => MatchOutcome.Success(decision.Message),
-        _ => throw new MatchRefusal(decision.Message),
+        _ => throw new MatchRefusalException(decision.Message),
     };
 
     private static async Task NotifyAsync(DbSession db, IEnumerable<long> userIds, string text)
@@ -263,7 +263,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
         {
             return await store.WriteAsync(work, cancellationToken);
         }
-        catch (MatchRefusal refusal)
+        catch (MatchRefusalException refusal)
         {
             return MatchOutcome.Refused(refusal.Message);
         }

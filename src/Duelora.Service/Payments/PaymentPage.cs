@@ -43,7 +43,7 @@ public static class PaymentPage
 
     private static string Encode(string text) => WebUtility.HtmlEncode(text);
 
-    private static IResult Page(string title, string body, int statusCode)
+    private static HtmlResult Page(string title, string body, int statusCode)
     {
         var html = $"<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width,initial-scale=1\">"
             + $"<title>{Encode(title)}</title><style>{Style}</style></head><body>{body}</body></html>";

@@ -9,15 +9,15 @@ public sealed class HtmlPageResult(string html) : IResult
 {
     public const int CacheSeconds = 300;
 
-    public Task ExecuteAsync(HttpContext http)
+    public Task ExecuteAsync(HttpContext httpContext)
     {
-        ArgumentNullException.ThrowIfNull(http);
-        http.Response.StatusCode = StatusCodes.Status200OK;
-        http.Response.ContentType = "text/html; charset=utf-8";
-        http.Response.Headers.XContentTypeOptions = "nosniff";
-        http.Response.Headers.CacheControl = $"public, max-age={CacheSeconds}";
-        http.Response.Headers.ContentSecurityPolicy =
+        ArgumentNullException.ThrowIfNull(httpContext);
+        httpContext.Response.StatusCode = StatusCodes.Status200OK;
+        httpContext.Response.ContentType = "text/html; charset=utf-8";
+        httpContext.Response.Headers.XContentTypeOptions = "nosniff";
+        httpContext.Response.Headers.CacheControl = $"public, max-age={CacheSeconds}";
+        httpContext.Response.Headers.ContentSecurityPolicy =
             "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
-        return http.Response.WriteAsync(html, http.RequestAborted);
+        return httpContext.Response.WriteAsync(html, httpContext.RequestAborted);
     }
 }

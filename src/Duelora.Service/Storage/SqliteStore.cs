@@ -92,10 +92,7 @@ public sealed class SqliteStore : IStore
     public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
     {
         var job = new WriteJob<T>(work);
-        if (!jobs.Writer.TryWrite(job))
-        {
-            throw new ObjectDisposedException(nameof(SqliteStore));
-        }
+        ObjectDisposedException.ThrowIf(!jobs.Writer.TryWrite(job), this);
 
         return job.Task.WaitAsync(cancellationToken);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Duelora.Client.Core;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Ui;
@@ -186,7 +187,7 @@ public sealed class CreateMatchTests : IAsyncLifetime
             [
                 ("UserID", "7"), ("UserName", "ada"), ("GameType", "Public"), ("Category", "Sports"), ("MatchName", "Rain tomorrow?"),
                 ("Option1", "Yes"), ("Option2", "No"), ("ChooseYourOption", "2"), ("NoOfParticipant", "2"), ("BetValue", entry),
-                ("BetCondition", "Met office"), ("FinalPrize", (int.Parse(entry) * 2).ToString()), ("StartDate", "01/02/2027"),
+                ("BetCondition", "Met office"), ("FinalPrize", (int.Parse(entry, CultureInfo.InvariantCulture) * 2).ToString(CultureInfo.InvariantCulture)), ("StartDate", "01/02/2027"),
             ],
             create.Form.Select(f => (f.Key, f.Value)));
         var update = Assert.Single(app.RequestsTo("coinupdate.php"));

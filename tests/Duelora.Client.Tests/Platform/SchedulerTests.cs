@@ -2,7 +2,7 @@ using Duelora.Client.Platform.Scheduling;
 
 namespace Duelora.Client.Tests.Platform;
 
-public class SchedulerTests
+public sealed class SchedulerTests : IDisposable
 {
     private readonly ManualClock clock = new();
     private readonly FrameScheduler scheduler;
@@ -13,6 +13,8 @@ public class SchedulerTests
         scheduler = new FrameScheduler(clock);
         scope = new TaskScope(scheduler);
     }
+
+    public void Dispose() => scope.Dispose();
 
     [Fact]
     public void Waits_resume_in_frame_order_and_by_the_clock()

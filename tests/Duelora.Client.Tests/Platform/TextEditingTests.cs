@@ -4,7 +4,7 @@ namespace Duelora.Client.Tests.Platform;
 
 public class TextEditingTests
 {
-    /// <summary>An input holding <paramref name="text"/> with the caret at '|' and the anchor at '^' (or at the caret).</summary>
+    /// <summary>An input holding <paramref name="marked"/> with the caret at '|' and the anchor at '^' (or at the caret).</summary>
     private static TextInput Input(string marked, InputContent content = InputContent.Standard, bool multiline = false, int limit = 0)
     {
         var caret = marked.IndexOf('|', StringComparison.Ordinal);

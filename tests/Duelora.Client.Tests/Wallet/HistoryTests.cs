@@ -225,7 +225,7 @@ public sealed class HistoryTests : IAsyncLifetime
         Assert.Equal(2 * 250, app.Root.Find("mRect")!.Height);
         foreach (var row in Rows)
         {
-            var filled = System.Text.RegularExpressions.Regex.Matches(slots, @"(^| )\d:").Count;
+            var filled = System.Text.RegularExpressions.Regex.Count(slots, @"(^| )\d:");
             Assert.Equal(slots, string.Join(' ', Enumerable.Range(0, filled).Select(i => $"{i}:{Slot(row, i)}")));
         }
         Assert.False(app.Shown("pop_up"));

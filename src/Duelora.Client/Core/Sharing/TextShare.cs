@@ -20,7 +20,7 @@ public sealed class TextShare
     private readonly string subject;
     private readonly Func<string> text;
 
-    /// <param name="text">Builds the text when a share starts, from the values of that moment.</param>
+    /// <summary><paramref name="text"/> builds the text when a share starts, from the values of that moment.</summary>
     public TextShare(TaskScope tasks, IShareBridge bridge, ILog log, string subject, Func<string> text)
     {
         this.tasks = tasks;

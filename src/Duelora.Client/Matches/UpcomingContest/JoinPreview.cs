@@ -13,6 +13,8 @@ namespace Duelora.Client.Matches.UpcomingContest;
 /// </summary>
 public sealed class JoinPreview : Controller
 {
+    private static readonly string[] Options = ["1", "2"];
+
     public Label PayoutPreview = null!;
     public Label EntrySplit = null!;
 
@@ -53,7 +55,7 @@ public sealed class JoinPreview : Controller
         }
 
         var open = Math.Max(0, seats - players.Count - 1);
-        return string.Join("\n", new[] { "1", "2" }.Select(option =>
+        return string.Join("\n", Options.Select(option =>
         {
             var side = players.Count(p => p.SelectedOption == option) + 1;
             var most = pool / side;

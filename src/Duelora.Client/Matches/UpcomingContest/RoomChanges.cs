@@ -19,8 +19,11 @@ public static class RoomChanges
     public const string Cancelled = "The match was cancelled: every entry is back";
     public const string RefundedAll = "Settled: nobody picked the winning option, every entry is back";
 
-    /// <param name="me">The logged-in user's name (names are unique), whose own doings need no notice.</param>
-    /// <param name="receiptShare">The user's payout as the match's receipt states it, when known.</param>
+    /// <summary>
+    /// The notices of what changed from <paramref name="before"/> to <paramref name="after"/>.
+    /// <paramref name="me"/> is the logged-in user's name (names are unique), whose own doings need
+    /// no notice; <paramref name="receiptShare"/> the user's payout as the match's receipt states it, when known.
+    /// </summary>
     public static IReadOnlyList<string> Notices(RoomSnapshot before, RoomSnapshot after, string? me, string adminFee, string hostFee, string? receiptShare = null)
     {
         var notices = new List<string>();

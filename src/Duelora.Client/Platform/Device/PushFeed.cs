@@ -28,7 +28,7 @@ public sealed class PushFeed : IDisposable
     private IReadOnlyList<string>? seen;
     private bool failing;
 
-    /// <param name="token">The session token of the logged-in user; null or empty while nobody is logged in.</param>
+    /// <summary><paramref name="token"/> gives the session token of the logged-in user; null or empty while nobody is logged in.</summary>
     public PushFeed(FrameScheduler scheduler, IHttpTransport transport, Func<string> url, Func<string?> token, Action<PushNotification> deliver, ILog log, double intervalSeconds = DefaultIntervalSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(intervalSeconds);

@@ -5,15 +5,23 @@ namespace Duelora.Client.Platform.Scheduling;
 /// <summary>
 /// The tasks of one open screen. Its awaitables resume on the UI thread only while the scope
 /// is open; closing it drops every waiting continuation without running it and cancels the
-/// transfers started with <see cref="Token"/>.
+/// transfers started with <see cref="Token"/>. Disposing it closes it.
 /// </summary>
-public sealed class TaskScope(FrameScheduler scheduler)
+public sealed class TaskScope : IDisposable
 {
+    private readonly FrameScheduler scheduler;
     private readonly CancellationTokenSource cancellation = new();
+
+    public TaskScope(FrameScheduler scheduler)
+    {
+        this.scheduler = scheduler;
+        // Kept apart from the source: the token stays readable (and cancelled) once the source is disposed.
+        Token = cancellation.Token;
+    }
 
     public bool IsClosed { get; private set; }
 
-    public CancellationToken Token => cancellation.Token;
+    public CancellationToken Token { get; }
 
     /// <summary>Receives a failure that escaped a task started with <see cref="Start"/>.</summary>
     public Action<Exception>? OnUnhandled { get; set; }
@@ -29,7 +37,10 @@ public sealed class TaskScope(FrameScheduler scheduler)
 
         IsClosed = true;
         cancellation.Cancel();
+        cancellation.Dispose();
     }
+
+    public void Dispose() => Close();
 
     /// <summary>Runs an async body on the UI thread as a task owned by this scope.</summary>
     public void Start(Func<Task> body)
@@ -124,6 +135,6 @@ public sealed class TaskScope(FrameScheduler scheduler)
             task.ContinueWith(_ => owner.Scheduler.Post(owner, continuation), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
 
-        public T GetResult() => task.GetAwaiter().GetResult();
+        public T GetResult() => TaskResults.Of(task);
     }
 }

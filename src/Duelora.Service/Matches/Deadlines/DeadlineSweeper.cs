@@ -12,7 +12,7 @@ namespace Duelora.Service.Matches.Deadlines;
 /// inside its own transaction. With several nodes on one PostgreSQL only the holder of the
 /// advisory lock sweeps; the others skip that round. Time comes from the injected clock.
 /// </summary>
-public sealed class DeadlineSweeper(IStore store, GameSettings settings, MatchService matches, TimeProvider clock, IOptions<ServiceOptions> options, ILogger<DeadlineSweeper> log)
+public sealed partial class DeadlineSweeper(IStore store, GameSettings settings, MatchService matches, TimeProvider clock, IOptions<ServiceOptions> options, ILogger<DeadlineSweeper> log)
     : BackgroundService
 {
     public const string LockName = "duelora.deadline-sweeper";
@@ -49,7 +49,7 @@ public sealed class DeadlineSweeper(IStore store, GameSettings settings, MatchSe
             catch (Exception ex) when (!stoppingToken.IsCancellationRequested)
             {
                 // A sweep that failed (database away) is tried again next round; the matches wait.
-                log.LogError(ex, "Deadline sweep failed");
+                LogSweepFailed(log, ex);
             }
 
             try
@@ -93,4 +93,7 @@ public sealed class DeadlineSweeper(IStore store, GameSettings settings, MatchSe
             }
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Deadline sweep failed")]
+    private static partial void LogSweepFailed(ILogger logger, Exception exception);
 }

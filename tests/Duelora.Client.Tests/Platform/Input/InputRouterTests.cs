@@ -16,7 +16,7 @@ public class InputRouterTests
         return button;
     }
 
-    private Panel Screen() => new("test", 0, 0, 1080, 1920) { Style = Styles.Screen };
+    private static Panel Screen() => new("test", 0, 0, 1080, 1920) { Style = Styles.Screen };
 
     [Fact]
     public void A_click_presses_the_button_under_the_pointer_once_and_only_if_released_over_it()

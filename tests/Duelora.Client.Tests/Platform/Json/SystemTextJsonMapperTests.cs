@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Duelora.Client.Platform.Json;
 
 namespace Duelora.Client.Tests.Platform.Json;
@@ -6,6 +7,7 @@ public sealed class SystemTextJsonMapperTests
 {
     private readonly SystemTextJsonMapper mapper = new();
 
+    [SuppressMessage("Design", "CA1051", Justification = "The mapper fills public fields, as the client's records have them.")]
     public sealed class Envelope
     {
         public string? valid;
@@ -15,6 +17,7 @@ public sealed class SystemTextJsonMapperTests
         public string? Title { get; set; }
     }
 
+    [SuppressMessage("Design", "CA1051", Justification = "The mapper fills public fields, as the client's records have them.")]
     public sealed class Row
     {
         public string? MatchID;
