@@ -48,8 +48,16 @@ public abstract class MatchList : Controller
         Database.GamePlayData(config.GamePlayDataUrl, status, gameType, data).Start(Screen.Tasks);
     }
 
-    public void data() =>
+    public void data()
+    {
         RowListFill.Fill(Kind, new ListParts(row, mRect, pop_up, pop_msg, NoGamePart), config.gameplaydataList, FillRow);
+        Filled();
+    }
+
+    /// <summary>After the rows are filled from an answer.</summary>
+    protected virtual void Filled()
+    {
+    }
 
     /// <summary>One row: the name, the id (its position is set by the fill), both options, the pot.</summary>
     public static void FillRow(Element matchRow, GamePlayDataList match)

@@ -61,11 +61,7 @@ public static class MatchRows
         UiKit.TabBar(root, Metrics.HeaderHeight, currentTab, ("up_btn", "Upcoming"), ("live_btn", "Live"), ("com_btn", "Completed"));
         var top = Metrics.HeaderHeight + Metrics.TabHeight;
         List(root, top, Metrics.BottomWithBar, rowHeight);
-        var noGame = UiKit.Card(root, "NoGame", top + 200, 360);
-        noGame.Visible = false;
-        UiKit.Picture(noGame, "icon", (Metrics.ContentWidth - 120) / 2, 40, 120, 120, style: Styles.Badge);
-        UiKit.Text(noGame, "title", "No matches to show", 190, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-        UiKit.Text(noGame, "text", "Matches appear here as soon as there are some in this state.", 260, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.EmptyState(root, "NoGame", top + 200, UiKit.TrophyIcon, "No matches to show", "Matches appear here as soon as there are some in this state.").Visible = false;
         BottomBarLayout.Add(root, "contest");
         ScreenParts.ListRunner(root);
         return root;

@@ -179,7 +179,12 @@ public sealed partial class TreeRenderer
         var cy = px.Y + (px.Height / 2);
         var h = chevron * 0.3f;
         var chevronColor = open ? AppTheme.Accent : AppTheme.TextSecondary;
-        if (open)
+        if (!dropdown.Interactable)
+        {
+            // A choice the form fixed (a public match's two players) shows a padlock, not an arrow that promises a list.
+            Padlock(new Vector2(cx, cy), chevron, AppTheme.TextMuted);
+        }
+        else if (open)
         {
             Paint.Triangle(new Vector2(cx, cy - h), new Vector2(cx - (chevron / 2), cy + h), new Vector2(cx + (chevron / 2), cy + h), chevronColor);
         }
@@ -189,6 +194,13 @@ public sealed partial class TreeRenderer
         }
 
         DrawFocusRing(dropdown, px, Radius(dropdown, look, scale), scale);
+    }
+
+    private static void Padlock(Vector2 centre, float size, Rgba color)
+    {
+        var width = MathF.Max(2, size * 0.14f);
+        Paint.Arc(centre with { Y = centre.Y - (size * 0.1f) }, (size * 0.3f) - width, size * 0.3f, 180, 360, color);
+        Paint.RoundedFill(new RectF(centre.X - (size * 0.45f), centre.Y - (size * 0.1f), size * 0.9f, size * 0.7f), size * 0.12f, color);
     }
 
     private void DrawOpenList(Dropdown dropdown)

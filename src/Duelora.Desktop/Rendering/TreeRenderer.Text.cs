@@ -62,7 +62,7 @@ public sealed partial class TreeRenderer
         var size = MathF.Max(6, MathF.Round((label.FontSize > 0 ? label.FontSize : look.FontSize) * scale));
         // A prompt ("Choose Your Option") never looks like a chosen value.
         var color = prompt ? AppTheme.Placeholder : label.Color ?? look.Text;
-        if (host is { Enabled: false })
+        if (host is { Enabled: false } || label.Parent is Dropdown { Interactable: false })
         {
             color = Paint.Faded(color, 0.45f);
         }

@@ -57,8 +57,8 @@ internal static class VectorGlyph
     }
 
     /// <summary>
-    /// The bottom bar's icons, one outline style: a house "⌂", a trophy "🏆", a wallet "👛", a
-    /// person "👤", a menu "☰". The characters stay in the tree, so a host without drawing reads them.
+    /// The bottom bar's and empty states' icons, one outline style: a house "⌂", a trophy "🏆", a
+    /// wallet "👛", a person "👤", a menu "☰", an hourglass "⏳" (coming soon). The characters stay in the tree, so a host without drawing reads them.
     /// </summary>
     private static bool BarIcon(string glyph, RectF box, float size, Rgba color)
     {
@@ -83,6 +83,13 @@ internal static class VectorGlyph
             case "👤":
                 Paint.Ring(new RectF(c.X - (s * 0.38f), c.Y - s, s * 0.76f, s * 0.76f), s * 0.38f, w, color);
                 Paint.RoundedOutline(new RectF(c.X - (s * 0.8f), c.Y + (s * 0.05f), s * 1.6f, s * 0.9f), s * 0.45f, w, color);
+                break;
+            case "⏳":
+                // An hourglass: two triangles' outlines meeting at the waist, a cap and a base.
+                Paint.Line(c + new Vector2(-s * 0.7f, -s), c + new Vector2(s * 0.7f, -s), w, color);
+                Paint.Line(c + new Vector2(-s * 0.7f, s), c + new Vector2(s * 0.7f, s), w, color);
+                Paint.Line(c + new Vector2(-s * 0.55f, -s), c + new Vector2(s * 0.55f, s), w, color);
+                Paint.Line(c + new Vector2(s * 0.55f, -s), c + new Vector2(-s * 0.55f, s), w, color);
                 break;
             case "☰":
                 for (var i = -1; i <= 1; i++)

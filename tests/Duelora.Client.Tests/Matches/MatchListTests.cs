@@ -105,19 +105,20 @@ public sealed class MatchListTests : IAsyncLifetime
         Assert.False(app.Shown("pop_up"));
     }
 
-    /// <summary>Screen, whether the service's message shows in the pop-up, whether NoGame shows.</summary>
+    /// <summary>Screen, whether the service's message shows in the pop-up, whether NoGame shows, whether the private list's empty card shows.</summary>
     [Theory]
-    [InlineData("ongoing_public_match", true, false)]
-    [InlineData("UpComing", false, true)]
-    [InlineData("Live", false, true)]
-    [InlineData("join_private_match", false, false)]
-    public async Task A_refused_list_shows_the_message_the_placeholder_or_nothing(string screen, bool message, bool noGame)
+    [InlineData("ongoing_public_match", true, false, false)]
+    [InlineData("UpComing", false, true, false)]
+    [InlineData("Live", false, true, false)]
+    [InlineData("join_private_match", false, false, true)]
+    public async Task A_refused_list_shows_the_message_the_placeholder_or_an_empty_card(string screen, bool message, bool noGame, bool emptyCard)
     {
         await OpenAsync(screen, Reply.List("0", "0", [], "Service closed"));
 
         Assert.Empty(ShownRows);
         Assert.Equal(message, app.Shown("pop_up"));
         Assert.Equal(noGame, app.Shown("NoGame"));
+        Assert.Equal(emptyCard, app.Shown("empty_card"));
         if (message)
         {
             Assert.Equal("Service closed", app.Text("pop_up/pop_msg"));

@@ -73,4 +73,18 @@ public sealed class RoomDeadlineTests : IAsyncLifetime
 
         Assert.False(app.Shown("deadline"));
     }
+
+    /// <summary>An ended match says what it waits for once: in the deadline card while one runs, else in the line under the status.</summary>
+    [Theory]
+    [InlineData("2027-01-06T18:00:00Z", true)]
+    [InlineData("", false)]
+    public async Task An_ended_match_says_what_it_waits_for_in_one_place(string at, bool card)
+    {
+        var match = RoomFixture.Match(status: "5", participants: "2");
+        match.DeadlineAt = at;
+        await app.OpenRoomAsync(match, RoomFixture.Players("1", ("ann", "1", ""), ("bob", "2", "")));
+
+        Assert.Equal((card, !card), (app.Shown("deadline"), app.Shown("StatusNote")));
+        Assert.Equal(card ? "" : RoomDeadline.EndedNote, app.Text("StatusNote"));
+    }
 }

@@ -480,6 +480,12 @@ public sealed class PictureBookTests
         public async Task SubmitResult(bool shoot)
         {
             await OpenLiveMatch();
+            if (shoot)
+            {
+                // Ended, results due: the deadline card says so, with no second note under the status.
+                await Shot("upcoming_contest-ended");
+            }
+
             await Click("BtnResult");
             await Click("BtnTick2Result");
             if (shoot)

@@ -20,8 +20,9 @@ public static class FirstPageLayout
         var controller = root.Attach(new first_page());
         root.Attach(new notification_push());
 
-        EntryLayout.Badge(root, (Metrics.Width - 240) / 2, 440, 240);
-        root.Add(new Label("brand", "Duelora", 0, 720, Metrics.Width, 150)
+        // Brand and tagline stay above the loading tile the automatic login shows mid-screen.
+        EntryLayout.Badge(root, (Metrics.Width - 240) / 2, 200, 240);
+        root.Add(new Label("brand", "Duelora", 0, 470, Metrics.Width, 150)
         {
             Style = Styles.Title,
             FontSize = 120,
@@ -29,7 +30,7 @@ public static class FirstPageLayout
             Align = TextAlign.Center,
             Wrap = false,
         });
-        UiKit.Text(root, "tagline", "Pick a side, back it with ZOL, win the pot.", 880, Styles.Muted, align: TextAlign.Center);
+        UiKit.Text(root, "tagline", "Pick a side, back it with ZOL, win the pot.", 630, Styles.Muted, align: TextAlign.Center);
 
         var entry = UiKit.Section(root, "btn_page", 1420, (2 * Metrics.ButtonHeight) + Metrics.Gap);
         var panel = entry.Attach(new btn_page());

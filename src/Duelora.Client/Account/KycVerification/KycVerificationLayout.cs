@@ -21,16 +21,18 @@ public static class KycVerificationLayout
         UiKit.Header(root, "Identity verification").Find<Button>("back").OnClick(controller, c => c.back());
 
         var column = UiKit.Column(root);
-        var status = UiKit.Card(column, "status", 0, 170, style: Styles.CardRaised);
+        var status = UiKit.Card(column, "status", 0, 260, style: Styles.CardRaised);
         UiKit.Text(status, "status_caption", "Status", 20, Styles.Caption, 50, x: 40, width: 400);
         var verified = UiKit.Section(status, "Verified", 70, 80, 40, Metrics.ContentWidth - 80);
         UiKit.Text(verified, "text", "Verified", 0, Styles.Success, 80, x: 0, width: Metrics.ContentWidth - 80);
         verified.Visible = false;
         var notVerified = UiKit.Section(status, "NotVerified", 70, 80, 40, Metrics.ContentWidth - 80);
-        UiKit.Text(notVerified, "text", "Not verified yet", 0, Styles.Warning, 80, x: 0, width: Metrics.ContentWidth - 80);
+        UiKit.Text(notVerified, "text", kycchk.NotVerifiedText, 0, Styles.Warning, 80, x: 0, width: Metrics.ContentWidth - 80);
         var badge = status.Attach(new kycchk());
         badge.Verified = verified;
         badge.NotVerified = notVerified;
+        // The service's own words on where the verification stands ("being checked", "rejected").
+        badge.Detail = UiKit.Text(status, "status_detail", "", 150, Styles.Muted, 96, x: 40, width: Metrics.ContentWidth - 80);
 
         Step(column, "form_step", "1. Your details", "The name, type, number, issuing country and date of birth as on your document.", "KycPopON", "Fill in the form")
             .OnClick(controller, c => c.KycPopON());

@@ -42,6 +42,9 @@ public sealed class kyc : Controller
 
     public bool FileSelected;
 
+    private bool detailsSent;
+    private bool documentSent;
+
     private ILog log = null!;
 
     protected internal override void Awake()
@@ -108,6 +111,8 @@ public sealed class kyc : Controller
         if (config.serverResponse.valid != "0")
         {
             KycFormPop.SetActive(false);
+            detailsSent = true;
+            ShowPendingOnceBothSent();
         }
     }
 
@@ -133,6 +138,16 @@ public sealed class kyc : Controller
     {
         KycDocumentPop.SetActive(false);
         Show(config.serverResponse.message ?? "");
+        documentSent |= config.serverResponse.valid == "1";
+        ShowPendingOnceBothSent();
+    }
+
+    private void ShowPendingOnceBothSent()
+    {
+        if (detailsSent && documentSent)
+        {
+            Owner.Find<Element>("status").GetComponent<kycchk>()?.ShowPending();
+        }
     }
 
     public void cross_pop() => pop.SetActive(false);

@@ -52,20 +52,18 @@ public static class CreateYourMatchLayout
         UiKit.Text(entry, "BetUSDValue", "", Block, Styles.Muted, 50, x: 0, width: UiKit.HalfWidth);
         UiKit.LabeledField(entry, "StartDate", "Start date", "Pick it below", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
 
-        // The start is picked, never typed: five choices that write StartDate.
-        var picker = UiKit.Section(page, "start_picker", 0, Block, Metrics.Margin, Metrics.ContentWidth);
-        UiKit.Text(picker, "start_picker_caption", "Starts (your time): day, month, year, hour, minute", 0, Styles.Caption, UiKit.CaptionHeight, x: 0);
-        // The year takes four digits beside its arrow; the other four parts share the rest.
+        // The start is picked, never typed: five choices that write StartDate, the date on one
+        // line and the time under it, each part wide enough for its longest entry ("Month", "2028").
         const float partGap = 12;
-        const float yearWidth = 232;
-        const float partWidth = (Metrics.ContentWidth - (4 * partGap) - yearWidth) / 4;
-        var x = 0f;
+        const float partWidth = (Metrics.ContentWidth - (2 * partGap)) / 3;
+        const float partTop = UiKit.CaptionHeight + 8;
+        var picker = UiKit.Section(page, "start_picker", 0, partTop + (2 * Metrics.FieldHeight) + partGap, Metrics.Margin, Metrics.ContentWidth);
+        UiKit.Text(picker, "start_picker_caption", "Starts (your time): day, month, year, then hour and minute", 0, Styles.Caption, UiKit.CaptionHeight, x: 0);
         for (var i = 0; i < StartDatePicker.Parts.Count; i++)
         {
-            var width = StartDatePicker.Parts[i] == "StartYear" ? yearWidth : partWidth;
+            var (line, column) = Math.DivRem(i, 3);
             // The picker fills the options (the years from today) when the screen opens.
-            UiKit.Choice(picker, StartDatePicker.Parts[i], [StartDatePicker.Placeholders[i]], UiKit.CaptionHeight + 8, x, width, StartDatePicker.Parts[i] + "_caption");
-            x += width + partGap;
+            UiKit.Choice(picker, StartDatePicker.Parts[i], [StartDatePicker.Placeholders[i]], partTop + (line * (Metrics.FieldHeight + partGap)), column * (partWidth + partGap), partWidth, StartDatePicker.Parts[i] + "_caption");
         }
 
         root.Attach(new StartDatePicker());
@@ -88,8 +86,9 @@ public static class CreateYourMatchLayout
         var box = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
         UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Primary).CornerRadius = 28;
         box.Find<Element>("TCTick").Visible = false;
-        UiKit.Text(terms, "terms_text", "I agree to the", 0, Styles.Body, 80, x: 110, width: 300);
-        UiKit.Link(terms, "TCPopON", "terms and conditions", 0, 400, 460, 80);
+        // One sentence: the words end at the link's start, the link's words start there, a space apart.
+        UiKit.Text(terms, "terms_text", "I agree to the", 0, Styles.Body, 80, x: 110, width: 330, align: TextAlign.End);
+        UiKit.Link(terms, "TCPopON", "terms and conditions", 0, 452, Metrics.ContentWidth - 452, 80).Find<Label>("Text").Align = TextAlign.Start;
 
         UiKit.Primary(page, "BtnSubmit", "Create match");
 

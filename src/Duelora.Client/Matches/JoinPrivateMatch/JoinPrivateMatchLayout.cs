@@ -23,6 +23,8 @@ public static class JoinPrivateMatchLayout
         var listTop = Metrics.Top + 300 + Metrics.Gap;
         UiKit.Text(root, "invites", "Your private matches", listTop, Styles.Caption, 50);
         MatchRows.List(root, listTop + 60, Metrics.Height, RowHeight);
+        // Shown by the controller when the answer leaves the list empty.
+        UiKit.EmptyState(root, "empty_card", listTop + 60, UiKit.PersonIcon, "No private matches yet", "Matches a friend invites you to appear here. Have a table code? Open the match with it above.").Visible = false;
         ScreenParts.ListRunner(root);
         return root;
     }

@@ -65,6 +65,9 @@ public sealed class privatematch : MatchList
         Screen.GoTo(ScreenIds.UpcomingContest);
     }
 
+    /// <summary>An answer that leaves no row (empty or refused) shows the empty-state card instead of a blank list.</summary>
+    protected override void Filled() => Owner.Find<Element>("empty_card").SetActive(!row.Visible);
+
     public void back() => GoHome();
 
     public void BtnCross() => pop_up.SetActive(false);

@@ -154,7 +154,7 @@ public sealed partial class JoinGame : Controller
         OptionList[1] = match.Option2 ?? "";
         WinningOptionText.Text = string.IsNullOrEmpty(match.GameResult) ? "" : OptionText(match.GameResult);
         Status.Text = StatusWord(match.Status);
-        UpcomingContestLayout.ShowStateLines(Owner, match.Status, WinningOptionText.Text);
+        UpcomingContestLayout.ShowWinningLine(Owner, WinningOptionText.Text);
     }
 
     /// <summary>The players answer decides which action buttons the room offers.</summary>

@@ -9,6 +9,8 @@ namespace Duelora.Client.Matches.UpcomingContest;
 /// The room's deadline card: what the match is waiting for, until when (the service's
 /// <c>DeadlineAt</c>, or <c>HoldUntil</c> for a held match), what the service does then, and a
 /// countdown that ticks every second. Hidden for a finished match or one without a deadline.
+/// The line under the status word (<c>StatusNote</c>) says what an ended match waits for only
+/// while the card does not, so the room never says it twice.
 /// Wall time comes from the screen's <see cref="TimeProvider"/> (the system's unless the host
 /// gives another), the tick from the screen's scheduler.
 /// </summary>
@@ -16,11 +18,15 @@ public sealed class RoomDeadline : Controller
 {
     public const string Passed = "Any moment now";
 
+    /// <summary>What an ended match ("5", shown as its status word) asks of the players, when no deadline card says it.</summary>
+    public const string EndedNote = "Results are due: the match has ended. Every player now submits the option that won.";
+
     public Element deadline = null!;
     public Label DeadlineWhy = null!;
     public Label DeadlineUntil = null!;
     public Label DeadlineThen = null!;
     public Label DeadlineCountdown = null!;
+    public Label StatusNote = null!;
 
     private TimeProvider time = TimeProvider.System;
     private (object? Match, object? Players) shownFrom;
@@ -32,6 +38,7 @@ public sealed class RoomDeadline : Controller
         DeadlineUntil = deadline.Find<Label>("DeadlineUntil");
         DeadlineThen = deadline.Find<Label>("DeadlineThen");
         DeadlineCountdown = deadline.Find<Label>("DeadlineCountdown");
+        StatusNote = Owner.Find<Label>("StatusNote");
         time = Screen.Services.TryGet<TimeProvider>() ?? TimeProvider.System;
         deadline.SetActive(false);
     }
@@ -65,14 +72,23 @@ public sealed class RoomDeadline : Controller
             || !DateTimeOffset.TryParse(when, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at))
         {
             deadline.SetActive(false);
+            ShowNote(match.Status == "5" ? EndedNote : "");
             return;
         }
+
+        ShowNote("");
 
         DeadlineWhy.Text = lines.Why;
         DeadlineUntil.Text = "Until " + TimeZoneInfo.ConvertTime(at, time.LocalTimeZone).ToString("ddd d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
         DeadlineThen.Text = lines.Then;
         DeadlineCountdown.Text = Countdown(at - time.GetUtcNow(), lines.Ahead);
         deadline.SetActive(true);
+    }
+
+    private void ShowNote(string text)
+    {
+        StatusNote.Text = text;
+        StatusNote.SetActive(text.Length > 0);
     }
 
     /// <summary>"Refund in 2 d 03:14:05", "… in 00:00:09"; past the time, the service acts at its next round.</summary>

@@ -59,14 +59,15 @@ public static class UpcomingContestLayout
         UiKit.Text(summary, "Category", "", 230, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
 
         // What the match waits for and until when; RoomDeadline shows it while a deadline runs.
-        var deadline = UiKit.Card(page, "deadline", 0, 350, style: Styles.CardRaised);
-        UiKit.Text(deadline, "DeadlineWhy", "", 20, Styles.Body, 90, x: 40, width: Inner);
-        UiKit.Text(deadline, "DeadlineUntil", "", 110, Styles.Accent, 60, x: 40, width: Inner);
-        UiKit.Text(deadline, "DeadlineThen", "", 170, Styles.Muted, 90, x: 40, width: Inner);
-        UiKit.Text(deadline, "DeadlineCountdown", "", 260, Styles.Title, 60, x: 40, width: Inner);
+        // Each line has room for two lines of its type, the longest reason ("On hold: …") included.
+        var deadline = UiKit.Card(page, "deadline", 0, 410, style: Styles.CardRaised);
+        UiKit.Text(deadline, "DeadlineWhy", "", 24, Styles.Body, 120, x: 40, width: Inner);
+        UiKit.Text(deadline, "DeadlineUntil", "", 150, Styles.Accent, 60, x: 40, width: Inner);
+        UiKit.Text(deadline, "DeadlineThen", "", 216, Styles.Muted, 100, x: 40, width: Inner);
+        UiKit.Text(deadline, "DeadlineCountdown", "", 322, Styles.Title, 70, x: 40, width: Inner);
         deadline.Visible = false;
         root.Attach(new RoomDeadline());
-        // Under the status word: what an ended match waits for, and who acts.
+        // Under the status word: what an ended match waits for when no deadline card says it.
         UiKit.Text(page, "StatusNote", "", style: Styles.Warning, height: 110).Visible = false;
 
         var options = UiKit.Pair(page, "options", 200);
@@ -186,17 +187,9 @@ public static class UpcomingContestLayout
         }
     }
 
-    /// <summary>What an ended match ("5", shown as its status word) asks of the players.</summary>
-    public const string EndedNote = "Results are due: the creator has ended the match. Every player now submits the option that won.";
-
-    /// <summary>The lines that depend on the match's state: the ended note, and the winning option only once there is one.</summary>
-    public static void ShowStateLines(Element root, string? status, string winning)
-    {
-        var note = root.Find<Label>("StatusNote");
-        note.Text = status == "5" ? EndedNote : "";
-        note.Visible = note.Text.Length > 0;
+    /// <summary>The winning option's line shows only once there is one.</summary>
+    public static void ShowWinningLine(Element root, string winning) =>
         root.Find<Element>("WinningOptionText_line").Visible = winning.Length > 0;
-    }
 
     /// <summary>The players pop-up's card as tall as the rows it shows (up to ten, then it scrolls), centred again.</summary>
     public static void FitPlayers(Element resultPop, int shown)

@@ -21,7 +21,8 @@ public static class CaptainSelectLayout
         UiKit.HeaderAction(header, "wallet", "ZOL", 150);
 
         var info = UiKit.Card(root, "info", Metrics.Top, 190);
-        UiKit.Text(info, "rule", "Your captain earns 2x points, your vice-captain 1.5x.", 16, Styles.Body, 100, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(info, "rule", "Your captain earns 2x points, your vice-captain 1.5x.", 16, Styles.Body, 60, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(info, "soon", "A practice team: contests for teams are coming soon.", 76, Styles.Muted, 50, x: 40, width: Metrics.ContentWidth - 80);
         UiKit.Text(info, "player_column", "Player", 126, Styles.Caption, 50, x: 40, width: 400);
         UiKit.Text(info, "captain_column", "C", 126, Styles.Caption, 50, x: 720 - Metrics.Margin, width: 100, align: TextAlign.Center);
         UiKit.Text(info, "vice_captain_column", "VC", 126, Styles.Caption, 50, x: 880 - Metrics.Margin, width: 100, align: TextAlign.Center);

@@ -25,6 +25,7 @@ public static class CreateTeamLayout
         var summary = UiKit.Card(root, "summary", Metrics.Top, 150);
         UiKit.Text(summary, "rule", "Pick 11 players: 1–4 of each role, 100 credits in all.", 20, Styles.Body, 56, x: 40, width: Metrics.ContentWidth - 80);
         UiKit.Text(summary, "credits", "Credits left 100", 80, Styles.Accent, 50, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(summary, "soon", "Practice team: contests coming soon", 80, Styles.Caption, 50, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.End);
 
         var tabsY = Metrics.Top + 150 + Metrics.Gap;
         var bar = UiKit.TabBar(root, tabsY, "wk_btn", [.. Roles.Select(r => (r.Tab, r.Caption))]);

@@ -14,7 +14,7 @@ public static class GameSelectLayout
         header.Attach(new tournament());
 
         var column = UiKit.Column(root);
-        UiKit.Text(column, "intro", "Build a fantasy team for a game and follow its contests.", style: Styles.Muted, height: 100);
+        UiKit.Text(column, "intro", "Fantasy teams are a preview: build a team for cricket now; contests for teams are coming soon.", style: Styles.Muted, height: 100);
 
         var cricket = UiKit.Card(column, "cricket", 0, 420, style: Styles.CardRaised);
         UiKit.Text(cricket, "title", "Cricket", 36, Styles.Title, 80, x: 50, width: Metrics.ContentWidth - 100);
@@ -26,8 +26,10 @@ public static class GameSelectLayout
         foreach (var (name, title) in new[] { ("football", "Football"), ("kabaddi", "Kabaddi") })
         {
             var card = UiKit.Card(column, name, 0, 200);
-            UiKit.Text(card, "title", title, 40, Styles.Subtitle, 64, x: 50, width: Metrics.ContentWidth - 100);
-            UiKit.Text(card, "soon", "Coming soon", 110, Styles.Muted, 56, x: 50, width: Metrics.ContentWidth - 100);
+            var badge = UiKit.Picture(card, "icon", 40, 40, 120, 120, style: Styles.Badge);
+            badge.Add(new Label("glyph", UiKit.HourglassIcon, 0, 0, 120, 120) { Style = Styles.Accent, Align = TextAlign.Center, Wrap = false });
+            UiKit.Text(card, "title", title, 40, Styles.Subtitle, 64, x: 190, width: Metrics.ContentWidth - 240);
+            UiKit.Text(card, "soon", "Coming soon", 110, Styles.Muted, 56, x: 190, width: Metrics.ContentWidth - 240);
         }
 
         root.Attach(new game_select());

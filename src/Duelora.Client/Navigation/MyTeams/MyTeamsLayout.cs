@@ -10,10 +10,7 @@ public static class MyTeamsLayout
     {
         var root = UiKit.Screen(ScreenIds.MyTeams);
         UiKit.Header(root, "My teams");
-        var empty = UiKit.Card(root, "empty", Metrics.Top + 200, 420);
-        UiKit.Picture(empty, "icon", (Metrics.ContentWidth - 140) / 2, 50, 140, 140, style: Styles.Badge);
-        UiKit.Text(empty, "title", "No teams yet", 220, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-        UiKit.Text(empty, "text", "Teams you build for a game appear here with their captain and points.", 290, Styles.Muted, 100, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.EmptyState(root, "empty", Metrics.Top + 200, UiKit.PersonIcon, "No teams yet", "Fantasy teams are coming soon. Teams you build for a game will appear here with their captain and points.", 480);
         root.Attach(new my_team());
         return root;
     }

@@ -29,7 +29,8 @@ public static class TeamPreviewLayout
             var slot = Metrics.ContentWidth / count;
             for (var i = 0; i < count; i++)
             {
-                UiKit.Picture(line, "player", (i * slot) + ((slot - 120) / 2), 110, 120, 120, style: Styles.Badge);
+                var player = UiKit.Picture(line, "player", (i * slot) + ((slot - 120) / 2), 110, 120, 120, style: Styles.Badge);
+                player.Add(new Label("glyph", UiKit.PersonIcon, 0, 0, 120, 120) { Style = Styles.Accent, Align = TextAlign.Center, Wrap = false });
                 UiKit.Text(line, "player_name", "Open slot", 250, Styles.Muted, 50, x: i * slot, width: slot, align: TextAlign.Center);
             }
         }

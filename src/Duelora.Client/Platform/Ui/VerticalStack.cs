@@ -12,6 +12,9 @@ public sealed class VerticalStack : Component
 
     public float PaddingLeft { get; set; }
 
+    /// <summary>Room under the last child when the owner fits its height: a scrolled page keeps its margin at the end.</summary>
+    public float PaddingBottom { get; set; }
+
     /// <summary>Grows the owner's height to fit its children (off for list content, whose height the fill sets).</summary>
     public bool FitHeight { get; set; }
 
@@ -31,7 +34,7 @@ public sealed class VerticalStack : Component
 
         if (FitHeight)
         {
-            Owner.Height = Math.Max(0, y - Spacing);
+            Owner.Height = Math.Max(0, y - Spacing + PaddingBottom);
         }
     }
 }

@@ -203,6 +203,32 @@ public sealed class KycTests : IAsyncLifetime
         Assert.Equal([ScreenIds.More], app.Opened);
     }
 
+    /// <summary>The badge says "pending" once the details and the document are both accepted, in either order; a refused upload does not count.</summary>
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public async Task Both_halves_accepted_show_the_review_as_pending(string upload, bool pending)
+    {
+        app.Server.Enqueue("kyc_file.php", Reply.Json(new { valid = upload, message = "Upload " + upload }));
+        app.Server.Enqueue("kyc.php", Reply.Json(new { valid = "1", message = "Details saved" }));
+        app.Click("DocumentPopON");
+        app.Click("DocSelect");
+        app.Picker.Complete(image);
+        app.Client.Frames(1);
+        app.Click("UploadDocSubmit");
+        await app.UntilAnswered("kyc_file.php");
+        app.Click("pop/cross_pop");
+        Assert.Equal(Duelora.Client.Account.KycVerification.kycchk.NotVerifiedText, app.Text("NotVerified/text"));
+
+        OpenForm();
+        app.Root.Find<Dropdown>("ID_TypeChoice").Value = 1;
+        app.Click("KYCAdd");
+        await app.UntilAnswered("kyc.php");
+
+        Assert.Equal(pending ? Duelora.Client.Account.KycVerification.kycchk.PendingText : Duelora.Client.Account.KycVerification.kycchk.NotVerifiedText, app.Text("NotVerified/text"));
+        Assert.True(app.Shown("NotVerified"));
+    }
+
     private void OpenForm()
     {
         app.Click("KycPopON");

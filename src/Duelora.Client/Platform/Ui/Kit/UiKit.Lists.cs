@@ -37,7 +37,7 @@ public static partial class UiKit
     {
         var scroll = parent.Add(new ScrollView(view, 0, y, Metrics.Width, height));
         var column = scroll.Add(new Panel(content, 0, 0, Metrics.Width));
-        column.Attach(new VerticalStack { PaddingLeft = Metrics.Margin, PaddingTop = Metrics.Gap, Spacing = Metrics.Gap, FitHeight = true });
+        column.Attach(new VerticalStack { PaddingLeft = Metrics.Margin, PaddingTop = Metrics.Gap, Spacing = Metrics.Gap, PaddingBottom = Metrics.Margin, FitHeight = true });
         return column;
     }
 }
