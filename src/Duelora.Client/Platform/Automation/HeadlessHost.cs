@@ -26,6 +26,8 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
     private readonly CanvasTransform transform;
     private readonly InputSnapshot idle = new();
     private ScreenContext? routedScreen;
+    private Element? laidOutRoot;
+    private long laidOutAt;
 
     public HeadlessHost(AppServices services, float windowWidth = 540, float windowHeight = 960)
     {
@@ -66,7 +68,7 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
         Screens.Frame();
         if (Screens.Current is { } screen)
         {
-            LayoutEngine.Compute(screen.Root, Metrics.Width, Metrics.Height);
+            Layout(screen.Root);
         }
     }
 
@@ -85,11 +87,22 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
         }
 
         idle.Pointer = input.Pointer;
-        LayoutEngine.Compute(screen.Root, Metrics.Width, Metrics.Height);
+        if (!ReferenceEquals(screen.Root, laidOutRoot) || Screens.Activity != laidOutAt)
+        {
+            Layout(screen.Root); // as in the window: the last layout holds unless screen code ran since
+        }
+
         Router.Process(Screens, screen.Root, input, transform, Clock.Now);
     }
 
     public RectF ToWindow(RectF canvas) => transform.ToWindow(canvas);
+
+    private void Layout(Element root)
+    {
+        LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
+        laidOutRoot = root;
+        laidOutAt = Screens.Activity;
+    }
 
     public string? SaveScreenshot(string file) => NoScreenshots;
 
