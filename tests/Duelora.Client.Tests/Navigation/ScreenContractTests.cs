@@ -6,8 +6,10 @@ using static Duelora.Client.Navigation.ScreenIds;
 namespace Duelora.Client.Tests.Navigation;
 
 /// <summary>
-/// The layouts hold the elements their controllers bind, under the names and of the kinds
-/// they bind, and the list rows carry their text slots at the positions the fills address.
+/// The layouts hold the elements scripts and controllers reach by name, under those names and
+/// of those kinds (a layout that hands its controller what it creates needs no entry here for
+/// what only the controller uses), and the list rows carry their text slots at the positions
+/// the fills address.
 /// </summary>
 [Collection(ProcessStateCollection.Name)]
 public sealed class ScreenContractTests : IAsyncLifetime
@@ -36,7 +38,7 @@ public sealed class ScreenContractTests : IAsyncLifetime
         { LockedTokenHistory, "mRect:p pop_up/pop_msg:l pop_up/pop_cross_btn:b back:b" },
         { MatchHistory, "mRect:p pop_up/pop_msg:l pop_up/pop_cross_btn:b back:b ReceiptPop:p BtnReceiptClose:b ReceiptLines:p" },
         { ReferralHistory, "mRect:p pop_up/pop_msg:l pop_up/pop_cross_btn:b back:b" },
-        { CreateYourMatch, "MatchName:i Option1:i Option2:i BetValue:i BetCondition:i StartDate:i RequestPop/userID:i GameType:l Category:l ChooseYourOption:l NoOfParticipant:l NoOfParticipants:d GameTypeChoice:d BetUSDValue:l TotalPrize:l AdminFee:l USDvalue:l PopTotalPrize:l PopAdminFee:l PopCreatorFee:l PopFinalPrize:l Pop/PopMsg:l TCTick:p PopTC:p RequestPop/MatchCode:l RequestPop/Response:l TermCondition:b TCPopON:b TCPopCross:b BtnSubmit:b BtnRequest:b ShareText:b BtnPopClose:b BtnBack:b BtnRequestCross:b gamedata:p" },
+        { CreateYourMatch, "MatchName:i Option1:i Option2:i BetValue:i BetCondition:i StartDate:i StartDay:d StartMonth:d StartYear:d StartHour:d StartMinute:d RequestPop/userID:i NoOfParticipant:l NoOfParticipants:d GameTypeChoice:d CategoryChoice:d ChooseYourOptionChoice:d BetUSDValue:l prize/TotalPrize:l Pop:p Pop/PopMsg:l RequestPop/MatchCode:l RequestPop/Response:l TermCondition:b TCPopON:b TCPopCross:b BtnSubmit:b BtnRequest:b ShareText:b BtnPopClose:b BtnBack:b BtnRequestCross:b gamedata:p" },
         { UpcomingContest, "MatchName:l MatchID:l Option1:l Option2:l GameType:l EntryFee:l TotalPrize:l BetCondition:l NoOfParticipant:l Category:l StartDate:l H_Option1:l H_Option2:l R_Option1:l R_Option2:l Status:l WinningOptionText:l BtnJoin:b BtnCancel:b BtnEndGame:b BtnResult:b JoinPop:p BtnOption1:b BtnOption2:b Option1Tick:p Option2Tick:p SelectResultPop:p Option1TickResult:p Option2TickResult:p BtnTick1Result:b BtnTick2Result:b ResultPop:p UserList:p BetPop:p Chatwindow:p pop/pop_text:l BtnJoinPopOff:b BtnJoinMatch:b BtnResultPopoff:b BtnSubmitResult:b BtnResultPopOn:b BtnResultPopOff:b BtnBetPopOn:b BtnBetPopOff:b PopClose:b BtnTerms:b BtnChat:b BtnChatClose:b Chatwindow/scrollRect:s Chatwindow/mRect:p Msg:i ChatPost:b back:b gamedata:p BtnReceipt:b ReceiptPop:p BtnReceiptClose:b BtnMatchHistory:b ReceiptLines:p PayoutPreview:l EntrySplit:l" },
         { OngoingPublicMatch, "mRect:p pop_up/pop_msg:l pop_up/pop_cross_btn:b back:b" },
         { JoinPrivateMatch, "mRect:p MatchID:i BtnMatchIDSubmit:b pop_up/pop_msg:l pop_up/pop_cross_btn:b back:b" },
@@ -48,7 +50,7 @@ public sealed class ScreenContractTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Contracts))]
-    public void A_screen_holds_every_element_its_controllers_bind(string screen, string contract)
+    public void A_screen_holds_every_element_reached_by_name(string screen, string contract)
     {
         app.Open(screen);
 

@@ -44,6 +44,7 @@ public sealed class CreateMatch : Controller
     public Label Category = null!;
     public Label ChooseYourOption = null!;
     public Label NoOfParticipant = null!;
+    public Dropdown GameTypeChoice = null!;
     public Dropdown NoOfParticipants = null!;
     public Label BetUSDValue = null!;
     public Label TotalPrize = null!;
@@ -79,47 +80,9 @@ public sealed class CreateMatch : Controller
     {
         Database = Screen.Get<database>();
         Gamedata = Screen.Get<gamedata>();
-        var root = Owner;
-        MatchName = root.Find<TextInput>("MatchName");
-        Option1 = root.Find<TextInput>("Option1");
-        Option2 = root.Find<TextInput>("Option2");
-        BetValue = root.Find<TextInput>("BetValue");
-        BetCondition = root.Find<TextInput>("BetCondition");
-        StartDate = root.Find<TextInput>("StartDate");
-        userID = root.Find<TextInput>("userID");
-        GameType = root.Find<Label>("GameType");
-        Category = root.Find<Label>("Category");
-        ChooseYourOption = root.Find<Label>("ChooseYourOption");
-        NoOfParticipant = root.Find<Label>("NoOfParticipant");
-        NoOfParticipants = root.Find<Dropdown>("NoOfParticipants");
-        BetUSDValue = root.Find<Label>("BetUSDValue");
-        TotalPrize = root.Find<Label>("prize/TotalPrize");
-        AdminFee = root.Find<Label>("prize/AdminFee");
-        USDvalue = root.Find<Label>("USDvalue");
-        PopTotalPrize = root.Find<Label>("PopTotalPrize");
-        PopAdminFee = root.Find<Label>("PopAdminFee");
-        PopCreatorFee = root.Find<Label>("PopCreatorFee");
-        PopFinalPrize = root.Find<Label>("PopFinalPrize");
-        Pop = root.Find<Element>("Pop");
-        PopMsg = root.Find<Label>("Pop/PopMsg");
-        TCTick = root.Find<Element>("TCTick");
-        PopTC = root.Find<Element>("PopTC");
-        RequestPop = root.Find<Element>("RequestPop");
-        MatchCode = root.Find<Label>("RequestPop/MatchCode");
-        Response = root.Find<Label>("RequestPop/Response");
-
-        root.Find<Dropdown>("GameTypeChoice").ValueChanged += _ => OnGameTypeChange();
+        GameTypeChoice.ValueChanged += _ => OnGameTypeChange();
         NoOfParticipants.ValueChanged += _ => PrizeCalculation();
         BetValue.ValueChanged += _ => PrizeCalculation();
-        this.Bind("TermCondition", c => c.TermCondition());
-        this.Bind("TCPopON", c => c.TCPopON());
-        this.Bind("TCPopCross", c => c.TCPopCross());
-        this.Bind("BtnSubmit", c => c.BtnSubmit());
-        this.Bind("BtnRequest", c => c.BtnRequest());
-        this.Bind("ShareText", c => c.ShareText());
-        this.Bind("BtnPopClose", c => c.BtnPopClose());
-        this.Bind("BtnBack", c => c.BtnBack());
-        this.Bind("BtnRequestCross", c => c.BtnRequestCross());
     }
 
     protected internal override void Start()

@@ -8,7 +8,8 @@ namespace Duelora.Client.Matches.CreateYourMatch;
 
 /// <summary>
 /// "create_your_match": the match form with its four choices, the live prize and fee labels,
-/// the terms box and panel, the message pop-up and the private match's request pop-up.
+/// the terms box and panel, the message pop-up and the private match's request pop-up. The
+/// layout hands the controllers what it creates.
 /// </summary>
 public static class CreateYourMatchLayout
 {
@@ -27,30 +28,33 @@ public static class CreateYourMatchLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        root.Attach(new CreateMatch());
+        var c = root.Attach(new CreateMatch());
         // The entry is checked against, and taken from, the balances as the service has them now.
         root.Attach(new updateWallet());
-        UiKit.Header(root, "Create a match", "BtnBack");
+        UiKit.Header(root, "Create a match", "BtnBack", out var back);
+        back.OnClick(c, c => c.BtnBack());
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
 
         var kind = UiKit.Pair(page, "kind", Block);
-        UiKit.LabeledChoice(kind, "GameTypeChoice", "Game type", GameTypes, "GameType", x: 0, width: UiKit.HalfWidth).FirstIsPrompt = true;
-        var category = UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        c.GameTypeChoice = UiKit.LabeledChoice(kind, "GameTypeChoice", "Game type", GameTypes, "GameType", out c.GameType, x: 0, width: UiKit.HalfWidth);
+        c.GameTypeChoice.FirstIsPrompt = true;
+        var category = UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", out c.Category, x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
         category.FirstIsPrompt = true;
         category.PromptHint = "Pick a category";
 
-        UiKit.LabeledField(page, "MatchName", "Question", "What will happen?");
+        c.MatchName = UiKit.LabeledField(page, "MatchName", "Question", "What will happen?");
         var options = UiKit.Pair(page, "options", Block);
-        UiKit.LabeledField(options, "Option1", "Option 1", "First answer", x: 0, width: UiKit.HalfWidth);
-        UiKit.LabeledField(options, "Option2", "Option 2", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        c.Option1 = UiKit.LabeledField(options, "Option1", "Option 1", "First answer", x: 0, width: UiKit.HalfWidth);
+        c.Option2 = UiKit.LabeledField(options, "Option2", "Option 2", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
 
-        UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption").FirstIsPrompt = true;
-        UiKit.LabeledChoice(page, "NoOfParticipants", "Participants", Participants, "NoOfParticipant").FirstIsPrompt = true;
+        UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption", out c.ChooseYourOption).FirstIsPrompt = true;
+        c.NoOfParticipants = UiKit.LabeledChoice(page, "NoOfParticipants", "Participants", Participants, "NoOfParticipant", out c.NoOfParticipant);
+        c.NoOfParticipants.FirstIsPrompt = true;
 
         var entry = UiKit.Pair(page, "entry", Block + 50);
-        UiKit.LabeledField(entry, "BetValue", "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);
-        UiKit.Text(entry, "BetUSDValue", "", Block, Styles.Muted, 50, x: 0, width: UiKit.HalfWidth);
-        UiKit.LabeledField(entry, "StartDate", "Start date", "Pick it below", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        c.BetValue = UiKit.LabeledField(entry, "BetValue", "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);
+        c.BetUSDValue = UiKit.Text(entry, "BetUSDValue", "", Block, Styles.Muted, 50, x: 0, width: UiKit.HalfWidth);
+        c.StartDate = UiKit.LabeledField(entry, "StartDate", "Start date", "Pick it below", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
 
         // The start is picked, never typed: five choices that write StartDate, the date on one
         // line and the time under it, each part wide enough for its longest entry ("Month", "2028").
@@ -59,53 +63,58 @@ public static class CreateYourMatchLayout
         const float partTop = UiKit.CaptionHeight + 8;
         var picker = UiKit.Section(page, "start_picker", 0, partTop + (2 * Metrics.FieldHeight) + partGap, Metrics.Margin, Metrics.ContentWidth);
         UiKit.Text(picker, "start_picker_caption", "Starts (your time): day, month, year, then hour and minute", 0, Styles.Caption, UiKit.CaptionHeight, x: 0);
+        var datePicker = new StartDatePicker { StartDate = c.StartDate };
         for (var i = 0; i < StartDatePicker.Parts.Count; i++)
         {
             var (line, column) = Math.DivRem(i, 3);
             // The picker fills the options (the years from today) when the screen opens.
-            UiKit.Choice(picker, StartDatePicker.Parts[i], [StartDatePicker.Placeholders[i]], partTop + (line * (Metrics.FieldHeight + partGap)), column * (partWidth + partGap), partWidth, StartDatePicker.Parts[i] + "_caption");
+            datePicker.Choices[i] = UiKit.Choice(picker, StartDatePicker.Parts[i], [StartDatePicker.Placeholders[i]], partTop + (line * (Metrics.FieldHeight + partGap)), column * (partWidth + partGap), partWidth, StartDatePicker.Parts[i] + "_caption");
         }
 
-        root.Attach(new StartDatePicker());
+        root.Attach(datePicker);
 
-        UiKit.LabeledField(page, "BetCondition", "How the result is decided", "The condition both sides accept");
+        c.BetCondition = UiKit.LabeledField(page, "BetCondition", "How the result is decided", "The condition both sides accept");
 
         var prize = UiKit.Card(page, "prize", 0, 560, style: Styles.CardRaised);
         const float w = Metrics.ContentWidth - 80;
-        UiKit.Detail(prize, "TotalPrize", "Total prize (ZOL)", 30, "0", 40, w);
-        UiKit.Text(prize, "USDvalue", "", 94, Styles.Muted, 50, x: 40, width: w, align: TextAlign.End);
-        UiKit.Detail(prize, "AdminFee", "Admin fee", 150, "0", 40, w);
+        c.TotalPrize = UiKit.Detail(prize, "TotalPrize", "Total prize (ZOL)", 30, "0", 40, w);
+        c.USDvalue = UiKit.Text(prize, "USDvalue", "", 94, Styles.Muted, 50, x: 40, width: w, align: TextAlign.End);
+        c.AdminFee = UiKit.Detail(prize, "AdminFee", "Admin fee", 150, "0", 40, w);
         prize.Add(new Panel("divider", 40, 230, w, 2) { Style = Styles.Divider });
         UiKit.Text(prize, "breakdown", "Prize breakdown", 250, Styles.Caption, 50, x: 40, width: w);
-        UiKit.Detail(prize, "PopTotalPrize", "Pot", 300, "0", 40, w);
-        UiKit.Detail(prize, "PopAdminFee", "Admin fee", 360, "0", 40, w);
-        UiKit.Detail(prize, "PopCreatorFee", "Creator fee", 420, "0", 40, w);
-        UiKit.Detail(prize, "PopFinalPrize", "Shared by the winners", 480, "0", 40, w);
+        c.PopTotalPrize = UiKit.Detail(prize, "PopTotalPrize", "Pot", 300, "0", 40, w);
+        c.PopAdminFee = UiKit.Detail(prize, "PopAdminFee", "Admin fee", 360, "0", 40, w);
+        c.PopCreatorFee = UiKit.Detail(prize, "PopCreatorFee", "Creator fee", 420, "0", 40, w);
+        c.PopFinalPrize = UiKit.Detail(prize, "PopFinalPrize", "Shared by the winners", 480, "0", 40, w);
 
         var terms = UiKit.Pair(page, "terms", 80);
         var box = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
-        UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Primary).CornerRadius = 28;
-        box.Find<Element>("TCTick").Visible = false;
+        box.OnClick(c, c => c.TermCondition());
+        c.TCTick = UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Primary);
+        c.TCTick.CornerRadius = 28;
+        c.TCTick.Visible = false;
         // One sentence: the words end at the link's start, the link's words start there, a space apart.
         UiKit.Text(terms, "terms_text", "I agree to the", 0, Styles.Body, 80, x: 110, width: 330, align: TextAlign.End);
-        UiKit.Link(terms, "TCPopON", "terms and conditions", 0, 452, Metrics.ContentWidth - 452, 80).Find<Label>("Text").Align = TextAlign.Start;
+        var termsLink = UiKit.Link(terms, "TCPopON", "terms and conditions", 0, 452, Metrics.ContentWidth - 452, 80);
+        termsLink.Caption!.Align = TextAlign.Start;
+        termsLink.OnClick(c, c => c.TCPopON());
 
-        UiKit.Primary(page, "BtnSubmit", "Create match");
+        UiKit.Primary(page, "BtnSubmit", "Create match").OnClick(c, c => c.BtnSubmit());
 
-        TermsPanel(root);
-        UiKit.MessagePopup(root, "Pop", "PopMsg", "BtnPopClose");
-        RequestPanel(root);
+        TermsPanel(root, c);
+        c.Pop = UiKit.MessagePopup(root, "Pop", "PopMsg", "BtnPopClose", out c.PopMsg, out var popClose);
+        popClose.OnClick(c, c => c.BtnPopClose());
+        RequestPanel(root, c);
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);
         return root;
     }
 
-    private static void TermsPanel(Panel root)
+    private static void TermsPanel(Panel root, CreateMatch c)
     {
-        var panel = UiKit.Popup(root, "PopTC", 1100);
-        var card = UiKit.CardOf(panel);
+        c.PopTC = UiKit.Popup(root, "PopTC", out var card, 1100);
         UiKit.Text(card, "title", "Match terms", 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
-        UiKit.Icon(card, "TCPopCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        UiKit.Icon(card, "TCPopCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(c, c => c.TCPopCross());
         UiKit.Text(
             card,
             "text",
@@ -117,18 +126,17 @@ public static class CreateYourMatchLayout
             width: UiKit.PopupWidth - 100).VerticalAlign = TextAlign.Start;
     }
 
-    private static void RequestPanel(Panel root)
+    private static void RequestPanel(Panel root, CreateMatch c)
     {
-        var panel = UiKit.Popup(root, "RequestPop", 1000);
-        var card = UiKit.CardOf(panel);
+        c.RequestPop = UiKit.Popup(root, "RequestPop", out var card, 1000);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "title", "Your private match", 30, Styles.Title, 80, x: 50, width: w - 120);
-        UiKit.Icon(card, "BtnRequestCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        UiKit.Icon(card, "BtnRequestCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(c, c => c.BtnRequestCross());
         UiKit.Text(card, "code_caption", "Table code", 150, Styles.Caption, 50, x: 50, width: w, align: TextAlign.Center);
-        UiKit.Text(card, "MatchCode", "", 200, Styles.Amount, 120, x: 50, width: w, align: TextAlign.Center);
-        UiKit.Secondary(card, "ShareText", "Share the code", 340, 50, w);
-        UiKit.LabeledField(card, "userID", "Invite a user", "User ID", 510, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
-        UiKit.Primary(card, "BtnRequest", "Invite", 510 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight);
-        UiKit.Text(card, "Response", "", 720, Styles.Accent, 100, x: 50, width: w, align: TextAlign.Center);
+        c.MatchCode = UiKit.Text(card, "MatchCode", "", 200, Styles.Amount, 120, x: 50, width: w, align: TextAlign.Center);
+        UiKit.Secondary(card, "ShareText", "Share the code", 340, 50, w).OnClick(c, c => c.ShareText());
+        c.userID = UiKit.LabeledField(card, "userID", "Invite a user", "User ID", 510, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
+        UiKit.Primary(card, "BtnRequest", "Invite", 510 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnRequest());
+        c.Response = UiKit.Text(card, "Response", "", 720, Styles.Accent, 100, x: 50, width: w, align: TextAlign.Center);
     }
 }

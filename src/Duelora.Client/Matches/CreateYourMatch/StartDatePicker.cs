@@ -21,7 +21,9 @@ public sealed class StartDatePicker : Controller
     public static readonly IReadOnlyList<string> Placeholders = ["Day", "Month", "Year", "Hour", "Minute"];
 
     public TextInput StartDate = null!;
-    private readonly Dropdown[] choices = new Dropdown[5];
+
+    /// <summary>The five parts' drop-downs, in the order of <see cref="Parts"/>.</summary>
+    public Dropdown[] Choices { get; } = new Dropdown[5];
     private int firstYear;
 
     /// <summary>The options of each part, placeholder first; <paramref name="firstYear"/> is this year.</summary>
@@ -36,13 +38,12 @@ public sealed class StartDatePicker : Controller
 
     protected internal override void Awake()
     {
-        StartDate = Owner.Find<TextInput>("StartDate");
         StartDate.ReadOnly = true;
         firstYear = (Screen.Services.TryGet<TimeProvider>() ?? TimeProvider.System).GetLocalNow().Year;
         var options = Options(firstYear);
         for (var i = 0; i < Parts.Count; i++)
         {
-            var choice = choices[i] = Owner.Find<Dropdown>(Parts[i]);
+            var choice = Choices[i];
             choice.Options.Clear();
             choice.Options.AddRange(options[i]);
             choice.SetValueWithoutNotify(0);
@@ -52,22 +53,22 @@ public sealed class StartDatePicker : Controller
 
     private void Picked()
     {
-        if (choices.Any(c => c.Value == 0))
+        if (Choices.Any(c => c.Value == 0))
         {
             StartDate.Text = "";
             return;
         }
 
-        var (month, year) = (choices[1].Value, firstYear + choices[2].Value - 1);
+        var (month, year) = (Choices[1].Value, firstYear + Choices[2].Value - 1);
         var lastDay = DateTime.DaysInMonth(year, month);
-        if (choices[0].Value > lastDay)
+        if (Choices[0].Value > lastDay)
         {
             // Setting the day again comes back here with a day the month has.
-            choices[0].Value = lastDay;
+            Choices[0].Value = lastDay;
             return;
         }
 
         StartDate.Text = string.Create(CultureInfo.InvariantCulture,
-            $"{choices[0].Value:00}/{month:00}/{year:0000} {choices[3].Value - 1:00}:{(choices[4].Value - 1) * MinuteStep:00}");
+            $"{Choices[0].Value:00}/{month:00}/{year:0000} {Choices[3].Value - 1:00}:{(Choices[4].Value - 1) * MinuteStep:00}");
     }
 }

@@ -36,6 +36,14 @@ public static partial class UiKit
         return header;
     }
 
+    /// <summary>As <see cref="Header(Element, string, string?)"/> with a back icon, handing it back.</summary>
+    public static Panel Header(Element root, string title, string backAction, out Button back)
+    {
+        var header = Header(root, title, backAction: null);
+        back = Icon(header, backAction, "<", 30, (Metrics.HeaderHeight - Metrics.IconSize) / 2);
+        return header;
+    }
+
     /// <summary>An action on the right end of a header (share, wallet, chat); a word needs a wider button than a glyph.</summary>
     public static Button HeaderAction(Panel header, string action, string glyph, float width = Metrics.IconSize)
     {

@@ -37,12 +37,16 @@ public static partial class UiKit
     }
 
     /// <summary>Two buttons side by side on one line of the content column (primary right, secondary left).</summary>
-    public static Panel ButtonPair(Element parent, string leftAction, string leftCaption, string rightAction, string rightCaption, float y = 0, string name = "buttons")
+    public static Panel ButtonPair(Element parent, string leftAction, string leftCaption, string rightAction, string rightCaption, float y = 0, string name = "buttons") =>
+        ButtonPair(parent, leftAction, leftCaption, rightAction, rightCaption, out _, out _, y, name);
+
+    /// <summary>As <see cref="ButtonPair(Element, string, string, string, string, float, string)"/>, handing back the two buttons.</summary>
+    public static Panel ButtonPair(Element parent, string leftAction, string leftCaption, string rightAction, string rightCaption, out Button left, out Button right, float y = 0, string name = "buttons")
     {
         var line = parent.Add(new Panel(name, Metrics.Margin, y, Metrics.ContentWidth, Metrics.ButtonHeight));
         var half = (Metrics.ContentWidth - Metrics.Gap) / 2;
-        Action(line, leftAction, leftCaption, Styles.Secondary, 0, 0, half, Metrics.ButtonHeight);
-        Action(line, rightAction, rightCaption, Styles.Primary, half + Metrics.Gap, 0, half, Metrics.ButtonHeight);
+        left = Action(line, leftAction, leftCaption, Styles.Secondary, 0, 0, half, Metrics.ButtonHeight);
+        right = Action(line, rightAction, rightCaption, Styles.Primary, half + Metrics.Gap, 0, half, Metrics.ButtonHeight);
         return line;
     }
 

@@ -54,11 +54,22 @@ public static partial class UiKit
         float y = 0,
         float x = Metrics.Margin,
         float width = Metrics.ContentWidth,
+        string caption = "Label") => Choice(parent, name, options, out _, y, x, width, caption);
+
+    /// <summary>As <see cref="Choice(Element, string, IEnumerable{string}, float, float, float, string)"/>, handing back the caption label.</summary>
+    public static Dropdown Choice(
+        Element parent,
+        string name,
+        IEnumerable<string> options,
+        out Label captionLabel,
+        float y = 0,
+        float x = Metrics.Margin,
+        float width = Metrics.ContentWidth,
         string caption = "Label")
     {
         var choice = parent.Add(new Dropdown(name, x, y, width, Metrics.FieldHeight) { Style = Styles.Field });
         choice.Options.AddRange(options);
-        var label = choice.Add(new Label(caption, choice.CaptionText, 36, 0, width - 72, Metrics.FieldHeight) { Style = Styles.Body, Wrap = false });
+        var label = captionLabel = choice.Add(new Label(caption, choice.CaptionText, 36, 0, width - 72, Metrics.FieldHeight) { Style = Styles.Body, Wrap = false });
         choice.ValueChanged += _ => label.Text = choice.CaptionText;
         return choice;
     }
@@ -72,11 +83,23 @@ public static partial class UiKit
         string captionLabel,
         float y = 0,
         float x = Metrics.Margin,
+        float width = Metrics.ContentWidth) => LabeledChoice(parent, name, caption, options, captionLabel, out _, y, x, width);
+
+    /// <summary>As <see cref="LabeledChoice(Element, string, string, IEnumerable{string}, string, float, float, float)"/>, handing back the label that shows the choice.</summary>
+    public static Dropdown LabeledChoice(
+        Element parent,
+        string name,
+        string caption,
+        IEnumerable<string> options,
+        string captionLabel,
+        out Label choiceLabel,
+        float y = 0,
+        float x = Metrics.Margin,
         float width = Metrics.ContentWidth)
     {
         var group = parent.Add(new Panel(name + "_group", x, y, width, CaptionHeight + 8 + Metrics.FieldHeight));
         Text(group, name + "_caption", caption, 0, Styles.Caption, CaptionHeight, x: 0, width: width);
-        return Choice(group, name, options, CaptionHeight + 8, 0, width, captionLabel);
+        return Choice(group, name, options, out choiceLabel, CaptionHeight + 8, 0, width, captionLabel);
     }
 
     /// <summary>Width of each of two controls side by side in the content column.</summary>

@@ -9,7 +9,10 @@ public static partial class UiKit
     /// with a centred card. Returns the pop-up (name it after its controller field); add the
     /// content to its child "card".
     /// </summary>
-    public static Panel Popup(Element root, string name, float height = 620)
+    public static Panel Popup(Element root, string name, float height = 620) => Popup(root, name, out _, height);
+
+    /// <summary>As <see cref="Popup(Element, string, float)"/>, handing back the card the content goes on.</summary>
+    public static Panel Popup(Element root, string name, out Panel card, float height = 620)
     {
         var popup = root.Add(new Panel(name, 0, 0, Metrics.Width, Metrics.Height)
         {
@@ -17,7 +20,7 @@ public static partial class UiKit
             Layer = Layer.Popup,
             Visible = false,
         });
-        popup.Add(new Panel("card", (Metrics.Width - PopupWidth) / 2, (Metrics.Height - height) / 2, PopupWidth, height) { Style = Styles.Popup });
+        card = popup.Add(new Panel("card", (Metrics.Width - PopupWidth) / 2, (Metrics.Height - height) / 2, PopupWidth, height) { Style = Styles.Popup });
         return popup;
     }
 
@@ -28,17 +31,21 @@ public static partial class UiKit
     /// A message pop-up: the hidden panel <paramref name="name"/>, its text label
     /// <paramref name="message"/> and one close button named <paramref name="close"/>.
     /// </summary>
-    public static Panel MessagePopup(Element root, string name = "pop_up", string message = "pop_msg", string close = "btn_pop_up_close", string closeCaption = "OK")
+    public static Panel MessagePopup(Element root, string name = "pop_up", string message = "pop_msg", string close = "btn_pop_up_close", string closeCaption = "OK") =>
+        MessagePopup(root, name, message, close, out _, out _, closeCaption);
+
+    /// <summary>As <see cref="MessagePopup(Element, string, string, string, string)"/>, handing back its text label and close button.</summary>
+    public static Panel MessagePopup(Element root, string name, string message, string close, out Label text, out Button closeButton, string closeCaption = "OK")
     {
-        var popup = Popup(root, name, 560);
-        var card = CardOf(popup);
-        card.Add(new Label(message, "", 50, 60, PopupWidth - 100, 300)
+        var popup = Popup(root, name, out var card, 560);
+        text = card.Add(new Label(message, "", 50, 60, PopupWidth - 100, 300)
         {
             Style = Styles.Body,
             Align = TextAlign.Center,
             Wrap = true,
         });
-        Primary(card, close, closeCaption, 400, 50, PopupWidth - 100, Metrics.ButtonHeight - 10).Dismisses = true;
+        closeButton = Primary(card, close, closeCaption, 400, 50, PopupWidth - 100, Metrics.ButtonHeight - 10);
+        closeButton.Dismisses = true;
         return popup;
     }
 
