@@ -24,7 +24,7 @@ public static partial class UiKit
         return popup;
     }
 
-    /// <summary>The card of a pop-up made by <see cref="Popup"/>.</summary>
+    /// <summary>The card of a pop-up made by <see cref="Popup(Element, string, float)"/>.</summary>
     public static Panel CardOf(Panel popup) => popup.Find<Panel>("card");
 
     /// <summary>
