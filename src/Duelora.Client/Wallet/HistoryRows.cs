@@ -64,13 +64,19 @@ public static class HistoryRows
         for (var i = 0; i < names.Length; i++)
         {
             var text = i == 0 ? firstText : "";
-            _ = places[i] switch
+            var slot = places[i] switch
             {
                 Place.Headline => UiKit.Slot(row, names[i], text, Metrics.Margin, 30, 600, 56, Styles.Subtitle),
                 Place.Under => UiKit.Slot(row, names[i], text, Metrics.Margin, 96, 600, 50, Styles.Muted),
                 Place.Figure => UiKit.Slot(row, names[i], text, 680, 30, 340, 60, Styles.Amount, TextAlign.End),
                 _ => UiKit.Slot(row, names[i], text, Metrics.Margin, 160, Metrics.ContentWidth, 60, Styles.Body),
             };
+            if (places[i] == Place.Headline)
+            {
+                // A headline (a match's question) keeps to its one line and ends in an ellipsis.
+                slot.Wrap = true;
+                slot.MaxLines = 1;
+            }
         }
 
         if (unit.Length > 0)

@@ -182,7 +182,7 @@ public sealed partial class TreeRenderer
         if (!dropdown.Interactable)
         {
             // A choice the form fixed (a public match's two players) shows a padlock, not an arrow that promises a list.
-            Padlock(new Vector2(cx, cy), chevron, AppTheme.TextMuted);
+            Padlock(new Vector2(cx, cy), chevron * 1.5f, AppTheme.TextMuted);
         }
         else if (open)
         {

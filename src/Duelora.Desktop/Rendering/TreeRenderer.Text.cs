@@ -33,6 +33,10 @@ public sealed partial class TreeRenderer
         return null;
     }
 
+    /// <summary>The look a label draws with: its own role, else the button's (or tab's) it captions, else body text.</summary>
+    internal static RoleLook LookOf(Label label) =>
+        string.IsNullOrEmpty(label.Style) ? Host(label)?.Look ?? AppTheme.For(Styles.Body) : AppTheme.For(label.Style);
+
     /// <summary>A drop-down's caption label stays inside the field's padding, clear of the chevron.</summary>
     private RectF CaptionBox(Dropdown owner, RectF px, float scale)
     {
@@ -53,7 +57,7 @@ public sealed partial class TreeRenderer
         }
 
         var host = Host(label);
-        var look = string.IsNullOrEmpty(label.Style) ? host?.Look ?? AppTheme.For(Styles.Body) : AppTheme.For(label.Style);
+        var look = LookOf(label);
         if (label.Parent is Dropdown owner)
         {
             px = CaptionBox(owner, px, scale);

@@ -180,7 +180,7 @@ public sealed partial class TreeRenderer
 
     private static float Radius(Element e, RoleLook look, float scale) => (e.CornerRadius >= 0 ? e.CornerRadius : look.Radius) * scale;
 
-    private const float ChevronSize = 22;
+    internal const float ChevronSize = 22;
 
     private const float TabIndicatorHeight = 92;
 }

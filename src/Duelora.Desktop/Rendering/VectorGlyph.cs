@@ -9,6 +9,15 @@ namespace Duelora.Desktop.Rendering;
 /// </summary>
 internal static class VectorGlyph
 {
+    private static readonly string[] Shapes = ["⌂", "🏆", "👛", "👤", "☰", "⏳"];
+
+    /// <summary>True when the text is one of the icons drawn as a shape, not as type.</summary>
+    public static bool IsIcon(string text, bool onIconButton)
+    {
+        var glyph = text.Trim();
+        return Shapes.Contains(glyph) || glyph is "<" or "‹" or ">" or "›" || (onIconButton && glyph is "x" or "X" or "×" or "✕");
+    }
+
     public static bool TryDraw(string text, RectF box, float size, Rgba color, bool onIconButton)
     {
         var glyph = text.Trim();

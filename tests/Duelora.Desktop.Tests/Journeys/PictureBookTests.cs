@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Duelora.Desktop.Tests.Support;
 
@@ -271,32 +270,7 @@ public sealed class PictureBookTests
     }
 
     /// <summary>An operator command against the app's embedded service data.</summary>
-    private static async Task Admin(TempDirectory data, params string[] words)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Duelora.Service.dll"));
-        start.ArgumentList.Add("admin");
-        foreach (var word in words)
-        {
-            start.ArgumentList.Add(word);
-        }
-
-        start.ArgumentList.Add("--Duelora:DataDirectory");
-        start.ArgumentList.Add(Path.Combine(data.Path, "service"));
-        start.ArgumentList.Add("--Duelora:Storage");
-        start.ArgumentList.Add("sqlite");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("admin did not start");
-        var output = await process.StandardOutput.ReadToEndAsync();
-        var error = await process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', words)}: {output} {error}");
-    }
+    private static Task Admin(TempDirectory data, params string[] words) => AdminCommand.RunAsync(Path.Combine(data.Path, "service"), words);
 
     /// <summary>The journey's steps over one running app.</summary>
     private sealed class Book(AppProcess app, string shots, List<string> written)

@@ -78,6 +78,9 @@ internal sealed class HeadlessApp : IAsyncDisposable
         return app;
     }
 
+    /// <summary>The embedded service's data folder, for operator commands beside it.</summary>
+    public string ServiceData => Path.Combine(data.Path, "service");
+
     /// <summary>The service's own address, past any proxy.</summary>
     public string ServiceUrl => service.BaseUrl;
 

@@ -50,13 +50,16 @@ public static class UpcomingContestLayout
         UiKit.HeaderAction(header, "BtnChat", "Chat", 170);
 
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
-        var summary = UiKit.Card(page, "summary", 0, 330, style: Styles.CardRaised);
-        UiKit.Text(summary, "MatchName", "", 30, Styles.Title, 130, x: 40, width: Inner - 260);
+        // The question reads whole up to three lines, then ends in an ellipsis.
+        var summary = UiKit.Card(page, "summary", 0, 400, style: Styles.CardRaised);
+        var question = UiKit.Text(summary, "MatchName", "", 30, Styles.Subtitle, 200, x: 40, width: Inner - 260);
+        question.MaxLines = 3;
+        question.VerticalAlign = TextAlign.Start;
         UiKit.Text(summary, "Status", "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
-        UiKit.Text(summary, "MatchID_caption", "Match ID", 180, Styles.Caption, 50, x: 40, width: 300);
-        UiKit.Text(summary, "MatchID", "", 230, Styles.Body, 60, x: 40, width: 300);
-        UiKit.Text(summary, "GameType", "", 230, Styles.Accent, 60, x: 360, width: 300);
-        UiKit.Text(summary, "Category", "", 230, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
+        UiKit.Text(summary, "MatchID_caption", "Match ID", 250, Styles.Caption, 50, x: 40, width: 300);
+        UiKit.Text(summary, "MatchID", "", 300, Styles.Body, 60, x: 40, width: 300);
+        UiKit.Text(summary, "GameType", "", 300, Styles.Accent, 60, x: 360, width: 300);
+        UiKit.Text(summary, "Category", "", 300, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
 
         // What the match waits for and until when; RoomDeadline shows it while a deadline runs.
         // Each line has room for two lines of its type, the longest reason ("On hold: …") included.

@@ -23,9 +23,9 @@ public static class HowToPlayLayout
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
         foreach (var (title, text) in Steps)
         {
-            var card = UiKit.Card(page, "step", 0, 330);
+            var card = UiKit.Card(page, "step", 0, 350);
             UiKit.Text(card, "title", title, 26, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);
-            UiKit.Text(card, "text", text, 104, Styles.Body, 200, x: 40, width: Metrics.ContentWidth - 80).VerticalAlign = TextAlign.Start;
+            UiKit.Text(card, "text", text, 104, Styles.Body, 220, x: 40, width: Metrics.ContentWidth - 80).VerticalAlign = TextAlign.Start;
         }
 
         root.Attach(new back());

@@ -98,7 +98,7 @@ public static class TextLayout
         var smallest = MathF.Max(6, MathF.Floor(size * minRatio));
         for (var s = size; s >= smallest; s--)
         {
-            if (Lines(metrics, text, s, bold, width, true, scratch ??= []).Count * metrics.LineHeight(s) <= height + 0.5f)
+            if (Height(metrics, Lines(metrics, text, s, bold, width, true, scratch ??= []).Count, s) <= height + 0.5f)
             {
                 return s;
             }
@@ -106,6 +106,13 @@ public static class TextLayout
 
         return smallest;
     }
+
+    /// <summary>
+    /// The room lines of text need: every line but the last takes the full line spacing, the last
+    /// only its type size, so one line fits any box at least as tall as its type.
+    /// </summary>
+    public static float Height(IFontMetrics metrics, int lines, float size) =>
+        lines <= 0 ? 0 : ((lines - 1) * metrics.LineHeight(size)) + size;
 
     public static float AlignOffset(TextAlign align, float box, float content) => align switch
     {

@@ -1,0 +1,342 @@
+using System.Text.Json;
+using Duelora.Client.Core;
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Text;
+using Duelora.Client.Platform.Ui.Kit;
+using Duelora.Desktop.Rendering;
+using Duelora.Desktop.Theme;
+using Duelora.Desktop.Tests.Support;
+
+namespace Duelora.Desktop.Tests.Journeys;
+
+/// <summary>
+/// Every screen headless with a user's data (a duel played and settled with a chat, a referral,
+/// an operator grant, two withdrawals, notifications, an open match), and each of its pop-ups
+/// opened in turn: every shown label's text fits its box at its own type size, measured with
+/// the window's fonts and the theme's sizes as the window draws them. A label that does not fit
+/// is one the window would set smaller or cut.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture<LabelFitTests.UsersData>
+{
+    public static TheoryData<string> Screens() => [.. ScreenIds.All];
+
+    [Theory(Timeout = 60_000)]
+    [MemberData(nameof(Screens))]
+    public async Task Every_label_fits_its_box(string id)
+    {
+        await users.ReadyAsync();
+        var app = users.App;
+        app.Host.Screens.GoTo(id);
+        Steps.Settle(app);
+        var root = app.Host.Screens.Current!.Root;
+        var cut = new List<string>();
+        var popups = root.SelfAndDescendants().Where(e => e.Layer == Layer.Popup && !e.Visible).ToList();
+        foreach (var opened in popups.Prepend(null))
+        {
+            var hidden = opened is null ? [] : AncestorsAndSelf(opened).Where(e => !e.Visible).ToList();
+            hidden.ForEach(e => e.Visible = true);
+            LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
+            LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
+            cut.AddRange(root.SelfAndDescendants().OfType<Label>()
+                .Where(l => l.IsShown && (opened is null || AncestorsAndSelf(l).Contains(opened)))
+                .Select(l => Overflow(l, users.Fonts)).OfType<string>());
+            hidden.ForEach(e => e.Visible = false);
+        }
+
+        Assert.True(cut.Count == 0, string.Join("\n", cut.Distinct()));
+    }
+
+    /// <summary>How the label's text leaves its box, or null when it fits.</summary>
+    private static string? Overflow(Label label, IFontMetrics fonts)
+    {
+        var prompt = label.Parent is Dropdown { FirstIsPrompt: true, Value: 0 } && label.Text.Length == 0;
+        var text = prompt ? ((Dropdown)label.Parent!).PromptHint : label.Text;
+        var box = label.Bounds;
+        if (label.Parent is Dropdown owner)
+        {
+            // As the window draws a drop-down's caption: inside the padding, clear of the chevron.
+            var left = Math.Max(box.X, owner.Bounds.X + AppTheme.FieldPadding);
+            var right = Math.Min(box.Right, owner.Bounds.Right - (2 * AppTheme.FieldPadding) - TreeRenderer.ChevronSize);
+            box = new RectF(left, box.Y, right - left, box.Height);
+        }
+
+        // Labels cut on purpose (a line limit ends in an ellipsis) and icons drawn as shapes are not type to fit.
+        if (text.Length == 0 || label.MaxLines > 0 || box.Width <= 0 || label.ClipBounds.IsEmpty
+            || VectorGlyph.IsIcon(text, label.Parent is Button { Style: Styles.Icon }))
+        {
+            return null;
+        }
+
+        var look = TreeRenderer.LookOf(label);
+        var size = label.FontSize > 0 ? label.FontSize : look.FontSize;
+        var bold = label.Bold || look.Bold;
+        var lines = TextLayout.Lines(fonts, text, size, bold, box.Width, label.Wrap);
+        var height = TextLayout.Height(fonts, lines.Count, size);
+        if (lines.Any(l => l.Width > box.Width + 1))
+        {
+            return $"{label.Path} \"{text}\" is {lines.Max(l => l.Width):0} wide in {box.Width:0}";
+        }
+
+        return label.Wrap && box.Height > 0 && height > box.Height + 1
+            ? $"{label.Path} \"{text}\" needs {lines.Count} lines, {height:0} high in {box.Height:0}"
+            : null;
+    }
+
+    private static IEnumerable<Element> AncestorsAndSelf(Element element)
+    {
+        for (var e = element; e is not null; e = e.Parent)
+        {
+            yield return e;
+        }
+    }
+
+    /// <summary>The app headless against its own service, after ada and bob used it for a while; ada stays logged in.</summary>
+    public sealed class UsersData : IAsyncDisposable
+    {
+        // Played once for every row; a journey that failed fails every row with its own error.
+        private readonly Lazy<Task<HeadlessApp>> played = new(Steps.PlayAsync);
+        private HeadlessApp? app;
+
+        internal HeadlessApp App => app ?? throw new InvalidOperationException("Not ready");
+
+        internal FontLibrary Fonts { get; } = FontLibrary.Open(Environment.GetEnvironmentVariable("DUELORA_FONT"));
+
+        public async Task ReadyAsync() => app = await played.Value;
+
+        public async ValueTask DisposeAsync()
+        {
+            Fonts.Dispose();
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
+        }
+    }
+
+    private static class Steps
+    {
+        private const string Password = "Fit-pw-5021";
+
+        public static async Task<HeadlessApp> PlayAsync()
+        {
+            var app = await HeadlessApp.Start();
+            Ok(app, """{"cmd":"wait","screen":"login","timeout":60}""");
+            SignUp(app, "ada", null);
+            LogIn(app, "ada");
+            var adaId = config.user_data.user_id!;
+            Click(app, "lower_btn/more");
+            Settle(app);
+            Click(app, "share");
+            Settle(app);
+            var code = Text(app, "code");
+            LogOut(app);
+            SignUp(app, "bob", code);
+            await AdminCommand.RunAsync(app.ServiceData, "credit", "--user", adaId, "--amount", "1000");
+            await AdminCommand.RunAsync(app.ServiceData, "notify", "Welcome to Duelora! Your first match is on us.", "--user", adaId);
+            await AdminCommand.RunAsync(app.ServiceData, "notify", "Maintenance on Sunday 02:00-03:00 UTC: matches stay open, payments pause.");
+
+            LogIn(app, "ada");
+            CreateMatch(app, "Will it rain in Lisbon on Saturday at noon?", "Rain", "Dry");
+            LogOut(app);
+
+            LogIn(app, "bob");
+            Click(app, "home_page/BtnPublic");
+            Settle(app);
+            Click(app, "list/mRect/row/BtnGameDetails");
+            Settle(app);
+            Ok(app, """{"cmd":"wait","path":"upcoming_contest/BtnJoin","timeout":30}""");
+            Click(app, "BtnJoin");
+            Click(app, "BtnOption2");
+            Click(app, "BtnJoinMatch");
+            Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+            Click(app, "PopClose");
+            OpenLiveMatch(app);
+            Click(app, "BtnChat");
+            Set(app, "Msg", "Good luck! I checked three forecasts and every one of them says it stays dry all weekend 🌞");
+            Click(app, "ChatPost");
+            Frames(app, 30);
+            Click(app, "BtnChatClose");
+            LogOut(app);
+
+            LogIn(app, "ada");
+            OpenLiveMatch(app);
+            Ok(app, """{"cmd":"wait","path":"upcoming_contest/BtnEndGame","timeout":30}""");
+            Click(app, "BtnEndGame");
+            Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+            Click(app, "PopClose");
+            SubmitResult(app);
+            LogOut(app);
+            LogIn(app, "bob");
+            SubmitResult(app);
+            LogOut(app);
+
+            LogIn(app, "ada");
+            Click(app, "lower_btn/token");
+            Settle(app);
+            Withdraw(app, "WithdrawAmountCrypto", "150", ("SendAddress", "bc1qar0srrr7xfkvy5l643lydnw9re59gtzzwf5mdq"));
+            Click(app, "BtnWithdraw");
+            Settle(app);
+            Click(app, "BtnBankPopOn");
+            Set(app, "WithdrawAmountBank", "500");
+            foreach (var (field, value) in new[] { ("AccountNo", "DE89370400440532013000"), ("ConfirmAcNo", "DE89370400440532013000"), ("IFSC", "COBADEFFXXX"), ("ACHolderName", "Ada Lovelace") })
+            {
+                Set(app, field, value);
+            }
+
+            Click(app, "TermCondition");
+            Click(app, "BtnBankSubmit");
+            Ok(app, """{"cmd":"wait","path":"coin_out_Select/pop","timeout":30}""");
+            Click(app, "cross_pop");
+            Settle(app);
+            // An open match of ada's with a long question, so the upcoming list has a row.
+            Click(app, "lower_btn/home");
+            Settle(app);
+            CreateMatch(app, "Will the derby on Sunday still be level after ninety minutes and the stoppage time?", "Level", "A winner");
+            Click(app, "lower_btn/contest");
+            Settle(app);
+            Click(app, "list/mRect/row/BtnGameDetails");
+            Settle(app);
+            return app;
+        }
+
+        /// <summary>Waits until no request of the screen runs (no loading overlay shows), then draws a few frames.</summary>
+        public static void Settle(HeadlessApp app)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            do
+            {
+                Frames(app, 2);
+            }
+            while (app.Host.Screens.Current!.Root.SelfAndDescendants().Any(e => e.Layer == Layer.Overlay && e.IsShown) && DateTime.UtcNow < deadline && Nap());
+        }
+
+        private static bool Nap()
+        {
+            Thread.Sleep(10);
+            return true;
+        }
+
+        private static void CreateMatch(HeadlessApp app, string question, string first, string second)
+        {
+            Click(app, "home_page/create_knockout");
+            Settle(app);
+            Ok(app, """{"cmd":"choose","path":"GameTypeChoice","index":1}""");
+            Ok(app, """{"cmd":"choose","path":"CategoryChoice","index":1}""");
+            Set(app, "MatchName", question);
+            Set(app, "Option1", first);
+            Set(app, "Option2", second);
+            Ok(app, """{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
+            Set(app, "BetValue", "20");
+            Set(app, "BetCondition", "As reported by the city's weather station at 12:00 local time.");
+            foreach (var (part, index) in new[] { ("StartDay", 1), ("StartMonth", 2), ("StartYear", 3), ("StartHour", 13), ("StartMinute", 1) })
+            {
+                Ok(app, JsonSerializer.Serialize(new { cmd = "choose", path = part, index }));
+            }
+
+            Click(app, "TermCondition");
+            Click(app, "BtnSubmit");
+            Ok(app, """{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
+            Click(app, "BtnPopClose");
+            Settle(app);
+        }
+
+        private static void Withdraw(HeadlessApp app, string amountField, string amount, (string Field, string Value) address)
+        {
+            Click(app, "BtnWithdraw");
+            Settle(app);
+            Set(app, amountField, amount);
+            Set(app, address.Field, address.Value);
+            Click(app, "TermCondition");
+            Click(app, "BtnCryptoSubmit");
+            Ok(app, """{"cmd":"wait","path":"coin_out_Select/pop","timeout":30}""");
+            Click(app, "cross_pop");
+            Settle(app);
+        }
+
+        private static void OpenLiveMatch(HeadlessApp app)
+        {
+            Click(app, "lower_btn/contest");
+            Settle(app);
+            if (app.Host.Screens.Current!.Root.Find("pop_up") is { IsShown: true })
+            {
+                Click(app, "pop_up/pop_cross_btn");
+            }
+
+            Click(app, "live_btn");
+            Settle(app);
+            Click(app, "list/mRect/row/BtnGameDetails");
+            Settle(app);
+        }
+
+        private static void SubmitResult(HeadlessApp app)
+        {
+            OpenLiveMatch(app);
+            Ok(app, """{"cmd":"wait","path":"upcoming_contest/BtnResult","timeout":30}""");
+            Click(app, "BtnResult");
+            Click(app, "BtnTick2Result");
+            Click(app, "BtnSubmitResult");
+            Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+            Click(app, "PopClose");
+        }
+
+        private static void SignUp(HeadlessApp app, string name, string? referral)
+        {
+            Click(app, "signup");
+            Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
+            Set(app, "nametxt", name);
+            Set(app, "email", name + "@example.com");
+            Set(app, "password", Password);
+            Set(app, "confirm_password", Password);
+            if (referral is not null)
+            {
+                Set(app, "refer_code", referral);
+            }
+
+            Click(app, "registeradd");
+            Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        }
+
+        private static void LogIn(HeadlessApp app, string name)
+        {
+            Set(app, "username", name + "@example.com");
+            Set(app, "password", Password);
+            Click(app, "login_btn");
+            Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+            Settle(app);
+        }
+
+        private static void LogOut(HeadlessApp app)
+        {
+            if (app.Host.Screens.Current!.Root.Find("lower_btn") is null)
+            {
+                app.Host.Screens.GoTo(ScreenIds.HomePage);
+                Settle(app);
+            }
+
+            Click(app, "lower_btn/profile");
+            Settle(app);
+            Click(app, "logout");
+            Click(app, "logout_confirm");
+            Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        }
+
+        private static void Frames(HeadlessApp app, int n) => Ok(app, JsonSerializer.Serialize(new { cmd = "frames", n }));
+
+        private static void Click(HeadlessApp app, string path) => Ok(app, JsonSerializer.Serialize(new { cmd = "click", path }));
+
+        private static void Set(HeadlessApp app, string path, string text) => Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+        private static string Text(HeadlessApp app, string path) =>
+            Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("text").GetString() ?? "";
+
+        private static JsonElement Ok(HeadlessApp app, string command)
+        {
+            using var document = JsonDocument.Parse(app.Send(command));
+            var answer = document.RootElement.Clone();
+            Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
+            return answer;
+        }
+    }
+}
