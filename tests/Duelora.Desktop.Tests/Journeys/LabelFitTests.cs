@@ -1,12 +1,12 @@
 using System.Text.Json;
 using Duelora.Client.Core;
 using Duelora.Client.Navigation;
-using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Text;
+using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Desktop.Rendering;
-using Duelora.Desktop.Theme;
 using Duelora.Desktop.Tests.Support;
+using Duelora.Desktop.Theme;
 
 namespace Duelora.Desktop.Tests.Journeys;
 
