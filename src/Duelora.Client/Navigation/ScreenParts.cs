@@ -17,21 +17,21 @@ public static class ScreenParts
     {
         var holder = root.Add(new Panel("database"));
         var runner = holder.Attach(new database());
-        var (popUp, loading) = UiKit.RunnerPieces(holder);
-        runner.pop_up = popUp;
-        runner.pop_msg = popUp.Find<Label>("pop_msg");
-        runner.loading = loading;
-        popUp.Find<Button>("btn_pop_up_close").OnClick(runner, r => r.btn_pop_up_close());
+        runner.pop_up = UiKit.MessagePopup(holder, "pop_up", "pop_msg", "btn_pop_up_close", out var message, out var close);
+        runner.pop_msg = message;
+        runner.loading = UiKit.Loading(holder);
+        close.OnClick(runner, r => r.btn_pop_up_close());
         return runner;
     }
 
     /// <summary>
     /// A list screen's message pop-up (<c>pop_up</c>, its text <c>pop_msg</c>, its close button
-    /// <c>pop_cross_btn</c> for the screen's own close action), then the runner.
+    /// <c>pop_cross_btn</c> for the screen's own close action), then the runner; returns the pop-up's parts.
     /// </summary>
-    public static database ListRunner(Element root)
+    public static ListPopUp ListRunner(Element root)
     {
-        UiKit.MessagePopup(root, "pop_up", "pop_msg", "pop_cross_btn");
-        return Runner(root);
+        var popUp = UiKit.MessagePopup(root, "pop_up", "pop_msg", "pop_cross_btn", out var message, out var close);
+        Runner(root);
+        return new ListPopUp(popUp, message, close);
     }
 }

@@ -12,9 +12,9 @@ namespace Duelora.Client.Wallet;
 /// </summary>
 public static class HistoryRows
 {
-    public static ListView Screen(Panel root, string title, float rowHeight)
+    public static ListView Screen(Panel root, string title, float rowHeight, out Button back)
     {
-        UiKit.Header(root, title);
+        UiKit.Header(root, title, "back", out back);
         return UiKit.List(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight, rowHeight);
     }
 
@@ -22,9 +22,10 @@ public static class HistoryRows
     /// A transaction row (purchase or withdrawal): 0 the coin figure (captioned
     /// <paramref name="coinCaption"/>: what was paid, or a withdrawal's fee), 1 USD value, 2 status,
     /// 3 ZOL amount (the headline, captioned with its unit), 4 a fixed caption, 5 the details
-    /// button whose child 1 is the row position; the captions follow the slots.
+    /// button whose child 1 is the row position (handed back as <paramref name="position"/>); the
+    /// captions follow the slots.
     /// </summary>
-    public static Button Transaction(Panel row, string kind, string detailsAction, string coinCaption, bool usdUnit)
+    public static Button Transaction(Panel row, string kind, string detailsAction, string coinCaption, bool usdUnit, out Label position)
     {
         UiKit.Slot(row, "crypto", "", Metrics.Margin + 170, 140, 430, 50, Styles.Body);
         UiKit.Slot(row, "usd", "", 680, 88, usdUnit ? 260 : 340, 44, Styles.Muted, TextAlign.End);
@@ -32,7 +33,7 @@ public static class HistoryRows
         UiKit.Slot(row, "zol", "", Metrics.Margin, 24, 600, 64, Styles.Amount);
         UiKit.Slot(row, "kind", kind, Metrics.Margin, 190, 500, 44, Styles.Caption);
         var details = UiKit.Link(row, detailsAction, "Details", 150, 760, 260, 70);
-        details.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
+        position = details.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
         UiKit.Slot(row, "zol_unit", "ZOL", Metrics.Margin, 88, 300, 40, Styles.Caption);
         UiKit.Slot(row, "crypto_caption", coinCaption, Metrics.Margin, 140, 160, 50, Styles.Caption);
         if (usdUnit)
@@ -86,7 +87,10 @@ public static class HistoryRows
     }
 
     /// <summary>The screen's message pop-up with its own close button, then the loading overlay.</summary>
-    public static void Pieces(Panel root) => ScreenParts.ListRunner(root);
+    public static ListPopUp Pieces(Panel root) => ScreenParts.ListRunner(root);
+
+    /// <summary>A detail pop-up's panel, its close button and its value labels in the order of its lines.</summary>
+    public sealed record DetailsPopUp(Panel Popup, Button Close, Label[] Values);
 
     /// <summary>The lines of a crypto payment's detail pop-up (a purchase, a crypto withdrawal): field and caption.</summary>
     public static readonly (string Field, string Caption)[] CryptoDetailLines =
@@ -125,31 +129,32 @@ public static class HistoryRows
     /// and transaction ids get the whole card width under their caption and wrap, so a long
     /// one is shown whole instead of cut.
     /// </summary>
-    public static Panel Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
+    public static DetailsPopUp Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
     {
         var height = 200 + lines.Sum(l => IsLong(l.Field) ? LongLineStep : LineStep) + 40;
-        var popup = UiKit.Popup(root, name, height);
-        var card = UiKit.CardOf(popup);
+        var popup = UiKit.Popup(root, name, out var card, height);
         UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
-        UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        var closeButton = UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        var values = new Label[lines.Length];
         var y = 170f;
         const float width = UiKit.PopupWidth - 100;
-        foreach (var (field, caption) in lines)
+        for (var i = 0; i < lines.Length; i++)
         {
+            var (field, caption) = lines[i];
             if (!IsLong(field))
             {
-                UiKit.Detail(card, field, caption, y, x: 50, width: width);
+                values[i] = UiKit.Detail(card, field, caption, y, x: 50, width: width);
                 y += LineStep;
                 continue;
             }
 
             var line = card.Add(new Panel(field + "_line", 50, y, width, LongLineStep - 20));
             line.Add(new Label(field + "_caption", caption, 0, 0, width, Metrics.LabelHeight) { Style = Styles.Muted, Wrap = false });
-            line.Add(new Label(field, "", 0, Metrics.LabelHeight, width, LongLineStep - 20 - Metrics.LabelHeight) { Style = Styles.Body, Wrap = true, VerticalAlign = TextAlign.Start });
+            values[i] = line.Add(new Label(field, "", 0, Metrics.LabelHeight, width, LongLineStep - 20 - Metrics.LabelHeight) { Style = Styles.Body, Wrap = true, VerticalAlign = TextAlign.Start });
             y += LongLineStep;
         }
 
-        return popup;
+        return new DetailsPopUp(popup, closeButton, values);
     }
 
     private static bool IsLong(string field) =>

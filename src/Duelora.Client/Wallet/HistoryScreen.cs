@@ -4,6 +4,7 @@ using Duelora.Client.Core.Requests;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Wallet;
 
@@ -49,16 +50,18 @@ public abstract class HistoryScreen<TRow> : Controller where TRow : class
     /// <summary>The close of the screen's own pop-up (the refusal or empty message).</summary>
     public abstract void btn_pop_up_close();
 
-    /// <summary>Binds the fields to the screen built by the history layout and the back and close buttons to their actions.</summary>
-    public void BindTo(Element root)
+    /// <summary>Takes the list, the back button and the pop-up the history layout built, and binds the back and close buttons to their actions.</summary>
+    public void BindTo(ListView list, Button backButton, ListPopUp popUp)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        row = root.Find("mRect/row")!;
-        mRect = root.Find("mRect")!;
-        pop_up = root.Find("pop_up")!;
-        pop_msg = pop_up.Find("pop_msg")!;
-        root.Find<Button>("header/back").OnClick(this, c => c.back());
-        pop_up.Find<Button>("pop_cross_btn").OnClick(this, c => c.btn_pop_up_close());
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(backButton);
+        ArgumentNullException.ThrowIfNull(popUp);
+        row = list.Template;
+        mRect = list.Content;
+        pop_up = popUp.PopUp;
+        pop_msg = popUp.Message;
+        backButton.OnClick(this, c => c.back());
+        popUp.Close.OnClick(this, c => c.btn_pop_up_close());
     }
 
     /// <summary>A pop-up close that leaves the screen: hides the pop-up, then goes to <paramref name="screen"/>.</summary>

@@ -12,11 +12,11 @@ public static class BonusTokenHistoryLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        var list = HistoryRows.Screen(root, "Bonus tokens", RowHeight);
+        var list = HistoryRows.Screen(root, "Bonus tokens", RowHeight, out var back);
         // The amount is the headline figure, the kind of bonus names the row.
         HistoryRows.Plain(list.Template, "date", "bonus_coin", "bonus_type", "details", "", "ZOL", [HistoryRows.Place.Under, HistoryRows.Place.Figure, HistoryRows.Place.Headline, HistoryRows.Place.Bottom]);
-        HistoryRows.Pieces(root);
-        root.Attach(new BonusTokenHist()).BindTo(root);
+        var popUp = HistoryRows.Pieces(root);
+        root.Attach(new BonusTokenHist()).BindTo(list, back, popUp);
         return root;
     }
 }

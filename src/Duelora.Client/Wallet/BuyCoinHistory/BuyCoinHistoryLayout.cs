@@ -12,31 +12,33 @@ public static class BuyCoinHistoryLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        var list = HistoryRows.Screen(root, "Purchase history", RowHeight);
-        var button = HistoryRows.Transaction(list.Template, "ZOL purchase", "BtnDetailsPopActive", "Paid", usdUnit: false);
+        var list = HistoryRows.Screen(root, "Purchase history", RowHeight, out var back);
+        var button = HistoryRows.Transaction(list.Template, "ZOL purchase", "BtnDetailsPopActive", "Paid", usdUnit: false, out var position);
         var popUp = HistoryRows.Details(
             root,
             "DetailsPopUp",
             "Purchase",
             "BtnDetailsPopCross",
             HistoryRows.CryptoDetailLines);
-        HistoryRows.Pieces(root);
+        var messagePopUp = HistoryRows.Pieces(root);
 
-        root.Attach(new purchase_hist()).BindTo(root);
-        var details = popUp.Attach(new purchase_details
+        root.Attach(new purchase_hist()).BindTo(list, back, messagePopUp);
+        // The values in the order of CryptoDetailLines.
+        var v = popUp.Values;
+        var details = popUp.Popup.Attach(new purchase_details
         {
-            zol_value = popUp.Find<Label>("zol_value"),
-            status = popUp.Find<Label>("status"),
-            send_address = popUp.Find<Label>("send_address"),
-            cryptocurrency = popUp.Find<Label>("cryptocurrency"),
-            crypto_value = popUp.Find<Label>("crypto_value"),
-            usd_value = popUp.Find<Label>("usd_value"),
-            date = popUp.Find<Label>("date"),
-            transaction_id = popUp.Find<Label>("transaction_id"),
-            DetailsPopUp = popUp,
+            zol_value = v[0],
+            status = v[1],
+            send_address = v[2],
+            cryptocurrency = v[3],
+            crypto_value = v[4],
+            usd_value = v[5],
+            date = v[6],
+            transaction_id = v[7],
+            DetailsPopUp = popUp.Popup,
         });
-        popUp.Find<Button>("BtnDetailsPopCross").OnClick(details, d => d.BtnDetailsPopCross());
-        var action = button.Attach(new PurchaseHisIDSet { BtnID = button.Find<Label>("BtnID"), DetailsPopUP = popUp, purchase_details = details });
+        popUp.Close.OnClick(details, d => d.BtnDetailsPopCross());
+        var action = button.Attach(new PurchaseHisIDSet { BtnID = position, DetailsPopUP = popUp.Popup, purchase_details = details });
         button.OnClick(action, a => a.BtnDetailsPopActive());
         return root;
     }

@@ -12,8 +12,8 @@ public static class CoinOutHistoryLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        var list = HistoryRows.Screen(root, "Withdrawal history", RowHeight);
-        var button = HistoryRows.Transaction(list.Template, "ZOL withdrawal", "BtnDetails", "Fee", usdUnit: true);
+        var list = HistoryRows.Screen(root, "Withdrawal history", RowHeight, out var back);
+        var button = HistoryRows.Transaction(list.Template, "ZOL withdrawal", "BtnDetails", "Fee", usdUnit: true, out var position);
         var crypto = HistoryRows.Details(
             root,
             "DetailsPopUpCrypto",
@@ -33,37 +33,39 @@ public static class CoinOutHistoryLayout
             ("Busd_value", "Value (USD)"),
             ("Bdate", "Date"),
             ("Btransaction_id", "Transaction"));
-        HistoryRows.Pieces(root);
+        var popUp = HistoryRows.Pieces(root);
 
-        root.Attach(new withdraw_hist()).BindTo(root);
+        root.Attach(new withdraw_hist()).BindTo(list, back, popUp);
+        // The values in the order of their lines: CryptoWithdrawalLines, then the bank's above.
+        var (c, b) = (crypto.Values, bank.Values);
         var details = root.Attach(new WithdrawDetails
         {
-            DetailsPopUpCrypto = crypto,
-            zol_value = crypto.Find<Label>("zol_value"),
-            status = crypto.Find<Label>("status"),
-            send_address = crypto.Find<Label>("send_address"),
-            cryptocurrency = crypto.Find<Label>("cryptocurrency"),
-            crypto_value = crypto.Find<Label>("crypto_value"),
-            usd_value = crypto.Find<Label>("usd_value"),
-            date = crypto.Find<Label>("date"),
-            transaction_id = crypto.Find<Label>("transaction_id"),
-            DetailsPopUpBank = bank,
-            Bzol_value = bank.Find<Label>("Bzol_value"),
-            Bstatus = bank.Find<Label>("Bstatus"),
-            Baccount_no = bank.Find<Label>("Baccount_no"),
-            Bifsc = bank.Find<Label>("Bifsc"),
-            Bholder_name = bank.Find<Label>("Bholder_name"),
-            Busd_value = bank.Find<Label>("Busd_value"),
-            Bdate = bank.Find<Label>("Bdate"),
-            Btransaction_id = bank.Find<Label>("Btransaction_id"),
+            DetailsPopUpCrypto = crypto.Popup,
+            zol_value = c[0],
+            status = c[1],
+            cryptocurrency = c[2],
+            crypto_value = c[3],
+            usd_value = c[4],
+            date = c[5],
+            send_address = c[6],
+            transaction_id = c[7],
+            DetailsPopUpBank = bank.Popup,
+            Bzol_value = b[0],
+            Bstatus = b[1],
+            Baccount_no = b[2],
+            Bifsc = b[3],
+            Bholder_name = b[4],
+            Busd_value = b[5],
+            Bdate = b[6],
+            Btransaction_id = b[7],
         });
-        crypto.Find<Button>("BtnDetailsPopCrossCrypto").OnClick(details, d => d.BtnDetailsPopCrossCrypto());
-        bank.Find<Button>("BtnDetailsPopCrossBank").OnClick(details, d => d.BtnDetailsPopCrossBank());
+        crypto.Close.OnClick(details, d => d.BtnDetailsPopCrossCrypto());
+        bank.Close.OnClick(details, d => d.BtnDetailsPopCrossBank());
         var action = button.Attach(new WithdrawHisIDSet
         {
-            BtnID = button.Find<Label>("BtnID"),
-            DetailsPopUPCrypto = crypto,
-            DetailsPopUPBank = bank,
+            BtnID = position,
+            DetailsPopUPCrypto = crypto.Popup,
+            DetailsPopUPBank = bank.Popup,
             WithdrawDetails = details,
         });
         button.OnClick(action, a => a.BtnDetails());

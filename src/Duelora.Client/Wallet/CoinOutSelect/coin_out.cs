@@ -22,6 +22,8 @@ public sealed class coin_out : Controller
 
     public Element CryptoPop = null!;
     public Element BankPop = null!;
+    public Button CryptoTab = null!;
+    public Button BankTab = null!;
     public Label SendCoin = null!;
     public TextInput WithdrawAmountCrypto = null!;
     public TextInput SendAddress = null!;
@@ -202,6 +204,6 @@ public sealed class coin_out : Controller
         TCTick.SetActive(false);
         shown.SetActive(true);
         hidden.SetActive(false);
-        UiKit.SelectTab(Owner.Find<Button>(shown == CryptoPop ? "BtnCryptoPopOn" : "BtnBankPopOn"));
+        UiKit.SelectTab(shown == CryptoPop ? CryptoTab : BankTab);
     }
 }

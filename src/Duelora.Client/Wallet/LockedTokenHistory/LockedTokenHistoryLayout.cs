@@ -12,11 +12,11 @@ public static class LockedTokenHistoryLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        var list = HistoryRows.Screen(root, "Locked tokens", RowHeight);
+        var list = HistoryRows.Screen(root, "Locked tokens", RowHeight, out var back);
         HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "", "ZOL held");
         UiKit.Slot(list.Template, "state", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End);
-        HistoryRows.Pieces(root);
-        root.Attach(new LockedTokenHist()).BindTo(root);
+        var popUp = HistoryRows.Pieces(root);
+        root.Attach(new LockedTokenHist()).BindTo(list, back, popUp);
         return root;
     }
 }

@@ -14,15 +14,15 @@ public static class MatchHistoryLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        var list = HistoryRows.Screen(root, "Match history", RowHeight);
+        var list = HistoryRows.Screen(root, "Match history", RowHeight, out var back);
         HistoryRows.Plain(list.Template, "MatchName", "Date", "Net", "Summary");
         UiKit.Slot(list.Template, "Outcome", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End);
         var button = UiKit.Link(list.Template, "BtnReceipt", "Receipt", 160, 760, 260, 70);
-        button.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
+        var position = button.Add(new Label("BtnID", "0", 0, 0, 0, 0) { Visible = false });
         var receipt = ReceiptLayout.Add(root, ReturnScreens.match_hist, offersHistory: false);
-        HistoryRows.Pieces(root);
-        root.Attach(new match_hist()).BindTo(root);
-        var action = button.Attach(new MatchHistoryReceipt { BtnID = button.Find<Label>("BtnID"), Receipt = receipt });
+        var popUp = HistoryRows.Pieces(root);
+        root.Attach(new match_hist()).BindTo(list, back, popUp);
+        var action = button.Attach(new MatchHistoryReceipt { BtnID = position, Receipt = receipt });
         button.OnClick(action, a => a.BtnReceipt());
         return root;
     }

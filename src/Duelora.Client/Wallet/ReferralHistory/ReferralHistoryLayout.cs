@@ -12,10 +12,10 @@ public static class ReferralHistoryLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        var list = HistoryRows.Screen(root, "Referral history", RowHeight);
+        var list = HistoryRows.Screen(root, "Referral history", RowHeight, out var back);
         HistoryRows.Plain(list.Template, "reward", "date", "amount", "status", "Referral reward", "ZOL");
-        HistoryRows.Pieces(root);
-        root.Attach(new refer_hist()).BindTo(root);
+        var popUp = HistoryRows.Pieces(root);
+        root.Attach(new refer_hist()).BindTo(list, back, popUp);
         return root;
     }
 }

@@ -55,14 +55,19 @@ public static partial class UiKit
     /// A row of equal tabs. Each tab is a button named after its action; the tab named in
     /// <paramref name="active"/> starts in the active role.
     /// </summary>
-    public static Panel TabBar(Element parent, float y, string? active, params (string Action, string Caption)[] tabs)
+    public static Panel TabBar(Element parent, float y, string? active, params (string Action, string Caption)[] tabs) =>
+        TabBar(parent, y, active, out _, tabs);
+
+    /// <summary>As <see cref="TabBar(Element, float, string?, ValueTuple{string, string}[])"/>, handing back the tabs in their order.</summary>
+    public static Panel TabBar(Element parent, float y, string? active, out Button[] buttons, params (string Action, string Caption)[] tabs)
     {
         var bar = parent.Add(new Panel("tabs", 0, y, Metrics.Width, Metrics.TabHeight) { Style = Styles.TabBar });
         var width = Metrics.Width / Math.Max(1, tabs.Length);
+        buttons = new Button[tabs.Length];
         for (var i = 0; i < tabs.Length; i++)
         {
             var (action, caption) = tabs[i];
-            Action(bar, action, caption, action == active ? Styles.TabActive : Styles.Tab, i * width, 0, width, Metrics.TabHeight);
+            buttons[i] = Action(bar, action, caption, action == active ? Styles.TabActive : Styles.Tab, i * width, 0, width, Metrics.TabHeight);
         }
 
         return bar;
