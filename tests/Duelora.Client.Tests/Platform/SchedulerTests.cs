@@ -57,9 +57,11 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
-    public async Task Closing_the_scope_drops_waiting_tasks_and_transfers_silently()
+    public void Closing_the_scope_drops_waiting_tasks_and_transfers_silently()
     {
         var resumed = new List<string>();
+        var posted = 0;
+        scheduler.WorkPosted += () => Interlocked.Increment(ref posted);
         var transfer = new TaskCompletionSource<string>();
         scope.Start(async () =>
         {
@@ -73,7 +75,8 @@ public sealed class SchedulerTests : IDisposable
 
         scope.Close();
         transfer.SetResult("answer");
-        await Task.Delay(20);
+        // The transfer's continuation reached the scheduler as the transfer ended; the pumps drop it.
+        Assert.Equal(1, Volatile.Read(ref posted));
         clock.Advance(5);
         scheduler.Pump();
         scheduler.Pump();

@@ -14,7 +14,7 @@ public class DeviceBridgeTests
     [InlineData("mailto:someone@example.com")]
     public void Only_web_addresses_reach_the_browser(string url)
     {
-        var log = new ListLog();
+        var log = new RecordingLog();
         var view = new BrowserWebView(new SystemBrowser(log));
         var events = new List<WebViewEvent>();
         view.Changed += events.Add;

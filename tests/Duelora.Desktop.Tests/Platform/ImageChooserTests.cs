@@ -4,14 +4,13 @@ using Duelora.Client.Platform.Automation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Platform.Picker;
-using Duelora.Desktop.Tests.Support;
 
 namespace Duelora.Desktop.Tests.Platform;
 
 public sealed class ImageChooserTests : IDisposable
 {
     private readonly TempDirectory pictures = new();
-    private readonly HeadlessHost host = new(new AppServices().Add<ILog>(new ListLog()));
+    private readonly HeadlessHost host = new(new AppServices().Add<ILog>(new RecordingLog()));
     private readonly ImageChooser chooser;
     private readonly List<string?> answers = [];
 
@@ -25,7 +24,7 @@ public sealed class ImageChooserTests : IDisposable
             File.WriteAllBytes(Path.Combine(pictures.Path, name), [1]);
         }
 
-        chooser = new ImageChooser(host.Screens, new ListLog(), () => pictures.Path);
+        chooser = new ImageChooser(host.Screens, new RecordingLog(), () => pictures.Path);
         host.Screens.Register("kyc", _ => new Panel("kyc", 0, 0, 1080, 1920));
         host.Screens.Register("other", _ => new Panel("other", 0, 0, 1080, 1920));
         host.Screens.GoTo("kyc");

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Scheduling;
-using Duelora.Desktop.Tests.Platform;
 using Duelora.Desktop.Tests.Support;
 using Duelora.Service;
 using Duelora.Service.Admin;
@@ -23,6 +22,7 @@ internal sealed class PushFeedRig : IAsyncDisposable
     private readonly HttpClientTransport transport = new();
     private readonly ManualClock clock = new();
     private readonly FrameScheduler scheduler;
+    private int sessionLooks;
 
     private PushFeedRig(TempDirectory data, Service.EmbeddedService service)
     {
@@ -32,14 +32,14 @@ internal sealed class PushFeedRig : IAsyncDisposable
         Url = HistoryUrl;
         Push.StartInit("00000000-0000-0000-0000-000000000000");
         Push.EndInit();
-        Feed = new PushFeed(scheduler, transport, () => Url, () => Token, Push.Deliver, Log, Interval);
+        Feed = new PushFeed(scheduler, transport, () => Url, LookForSession, Push.Deliver, Log, Interval);
     }
 
     public PushFeed Feed { get; }
 
     public RecordingPushClient Push { get; } = new();
 
-    public ListLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
 
     public string BaseUrl => service.BaseUrl;
 
@@ -96,17 +96,27 @@ internal sealed class PushFeedRig : IAsyncDisposable
         Assert.Fail("The push feed did not get there in time.");
     }
 
-    /// <summary>Several intervals and frames, with time for any transfer to come back.</summary>
-    public async Task IdleAsync()
+    /// <summary>
+    /// Lets <paramref name="intervals"/> intervals pass, a frame each, and answers how often the feed
+    /// looked for a session meanwhile: a feed waiting for a login looks every frame and sends
+    /// nothing, so no transfer can still be on its way when this returns.
+    /// </summary>
+    public int PassIntervals(int intervals)
     {
-        for (var i = 0; i < 20; i++)
+        var before = sessionLooks;
+        for (var i = 0; i < intervals; i++)
         {
             clock.Advance(Interval);
             scheduler.Pump();
-            await Task.Delay(10);
         }
 
-        scheduler.Pump();
+        return sessionLooks - before;
+    }
+
+    private string? LookForSession()
+    {
+        sessionLooks++;
+        return Token;
     }
 
     public async ValueTask DisposeAsync()

@@ -31,14 +31,14 @@ public class PushFeedTests
     {
         await using var rig = await PushFeedRig.StartAsync();
         rig.Feed.Start();
-        await rig.IdleAsync();
+        Assert.True(rig.PassIntervals(20) >= 20, "the feed waits for a login, looking each frame");
         Assert.Equal(0, rig.Feed.Polls);
 
         rig.Token = rig.UserToken;
         await rig.PumpUntilAsync(() => rig.Feed.Polls == 1);
         rig.Token = null;
         await rig.NotifyAsync("Sent while logged out");
-        await rig.IdleAsync();
+        Assert.True(rig.PassIntervals(20) >= 20, "after the logout the feed waits for a login again");
         Assert.Equal(1, rig.Feed.Polls);
 
         rig.Token = rig.UserToken;
@@ -47,7 +47,7 @@ public class PushFeedTests
 
         rig.Feed.Dispose();
         await rig.NotifyAsync("Sent after the end");
-        await rig.IdleAsync();
+        Assert.Equal(0, rig.PassIntervals(20));
         Assert.Equal(2, rig.Feed.Polls);
         Assert.Empty(rig.Push.Shown);
     }

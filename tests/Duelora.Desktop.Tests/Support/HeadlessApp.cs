@@ -8,7 +8,6 @@ using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Storage;
-using Duelora.Desktop.Tests.Platform;
 using Duelora.Desktop.Theme;
 using Duelora.Service;
 
@@ -48,7 +47,7 @@ internal sealed class HeadlessApp : IAsyncDisposable
 
     public HeadlessHost Host { get; }
 
-    public ListLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
 
     /// <summary>The web view the payment screen opens its page in.</summary>
     public RecordingWebView WebView { get; } = new();

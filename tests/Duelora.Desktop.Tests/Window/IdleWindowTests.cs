@@ -4,7 +4,6 @@ using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.App;
 using Duelora.Desktop.Rendering;
-using Duelora.Desktop.Tests.Platform;
 using Duelora.Desktop.Tests.Support;
 
 namespace Duelora.Desktop.Tests.Window;
@@ -17,7 +16,7 @@ namespace Duelora.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class IdleWindowTests
 {
-    private readonly ListLog log = new();
+    private readonly RecordingLog log = new();
 
     private static Task Run(Action body)
     {

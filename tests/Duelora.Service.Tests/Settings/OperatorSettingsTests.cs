@@ -6,9 +6,9 @@ namespace Duelora.Service.Tests.Settings;
 /// <summary>The operator's settings file: read by the service and the admin commands alike, ranked under the environment and the command line.</summary>
 public sealed class OperatorSettingsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("duelora-operator-").FullName;
+    private readonly TempDirectory temp = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact(Timeout = 120_000)]
     public async Task The_service_and_the_admin_commands_take_their_settings_from_the_named_file()
@@ -52,8 +52,8 @@ public sealed class OperatorSettingsTests : IDisposable
     [Fact(Timeout = 60_000)]
     public async Task A_named_file_that_is_missing_stops_the_service_and_the_admin_commands_with_its_path()
     {
-        var missing = Path.Combine(folder, "missing.json");
-        var settings = new Dictionary<string, string?> { ["Duelora:DataDirectory"] = folder, [OperatorSettings.Key] = missing };
+        var missing = Path.Combine(temp.Path, "missing.json");
+        var settings = new Dictionary<string, string?> { ["Duelora:DataDirectory"] = temp.Path, [OperatorSettings.Key] = missing };
 
         var start = await Assert.ThrowsAsync<FileNotFoundException>(() => ServiceHost.StartAsync(settings));
         Assert.Contains(missing, start.Message, StringComparison.Ordinal);
@@ -66,7 +66,7 @@ public sealed class OperatorSettingsTests : IDisposable
 
     private string Write(string json)
     {
-        var path = Path.Combine(folder, "appsettings.json");
+        var path = Path.Combine(temp.Path, "appsettings.json");
         File.WriteAllText(path, json);
         return path;
     }

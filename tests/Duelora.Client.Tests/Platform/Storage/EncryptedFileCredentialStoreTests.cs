@@ -8,7 +8,7 @@ public sealed class EncryptedFileCredentialStoreTests : IDisposable
     private const string Secret = "pässwörd-7f3a9c";
 
     private readonly TempDirectory temp = new();
-    private readonly ListLog log = new();
+    private readonly RecordingLog log = new();
 
     public void Dispose() => temp.Dispose();
 
@@ -35,7 +35,7 @@ public sealed class EncryptedFileCredentialStoreTests : IDisposable
             Assert.Equal(-1, sealedBytes.AsSpan().IndexOf(Encoding.Unicode.GetBytes(plain)));
         }
         Assert.Equal(32, File.ReadAllBytes(store.KeyPath).Length);
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.All);
     }
 
     [Theory]

@@ -6,7 +6,7 @@ namespace Duelora.Client.Tests.Platform.Storage;
 public sealed class JsonFilePreferencesTests : IDisposable
 {
     private readonly TempDirectory temp = new();
-    private readonly ListLog log = new();
+    private readonly RecordingLog log = new();
 
     public void Dispose() => temp.Dispose();
 
@@ -29,7 +29,7 @@ public sealed class JsonFilePreferencesTests : IDisposable
         Assert.Equal((1, "a@b.c", true), (again.GetInt("login", 0), again.GetString("email"), again.HasKey("email")));
         Assert.Equal((0, 7, "", "d"), (again.GetInt("missing", 0), again.GetInt("login_text", 7), again.GetString("missing"), again.GetString("login", "d")));
         Assert.False(again.HasKey("missing"));
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.All);
     }
 
     [Fact(Timeout = 60_000)]
@@ -68,7 +68,7 @@ public sealed class JsonFilePreferencesTests : IDisposable
     {
         Open().DeleteAll();
 
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.All);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class JsonFilePreferencesTests : IDisposable
         var preferences = Open();
         preferences.SetInt("login", 1);
 
-        Assert.Single(log.Lines, l => l.StartsWith("[error] Could not read the preferences", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.StartsWith("Could not read the preferences", StringComparison.Ordinal));
         Assert.Equal(1, Open().GetInt("login", 0));
     }
 
@@ -114,7 +114,7 @@ public sealed class JsonFilePreferencesTests : IDisposable
         preferences.SetString("email", "a@b.c");
 
         Assert.Equal("a@b.c", preferences.GetString("email"));
-        Assert.Single(log.Lines, l => l.StartsWith("[error] Could not save the preferences", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.StartsWith("Could not save the preferences", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(ConfigDir));
     }
 
