@@ -27,8 +27,8 @@ public partial class PasswordResetTests
         // Only a hash of the code is kept, valid for a quarter of an hour.
         var stored = await service.Store.ReadAsync(db => db.QuerySingleAsync<StoredCode>(
             "SELECT code_hash, created_at, expires_at FROM password_resets WHERE user_id = @id", new { id = user.NumericId }));
-        Assert.DoesNotContain(code, stored.code_hash, StringComparison.Ordinal);
-        Assert.Equal(15 * 60 * 1000, stored.expires_at - stored.created_at);
+        Assert.DoesNotContain(code, stored.CodeHash, StringComparison.Ordinal);
+        Assert.Equal(15 * 60 * 1000, stored.ExpiresAt - stored.CreatedAt);
 
         var wrongCode = code == "000000" ? "000001" : "000000";
         Assert.Equal(PasswordReset.WrongCode, (await Confirm(service, user.Email, wrongCode, NewPassword))["message"]);
@@ -162,10 +162,10 @@ public partial class PasswordResetTests
 
     private sealed class StoredCode
     {
-        public string code_hash { get; init; } = "";
+        public string CodeHash { get; init; } = "";
 
-        public long created_at { get; init; }
+        public long CreatedAt { get; init; }
 
-        public long expires_at { get; init; }
+        public long ExpiresAt { get; init; }
     }
 }
