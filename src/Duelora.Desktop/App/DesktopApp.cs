@@ -48,6 +48,9 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
 
     public ScreenManager Screens { get; }
 
+    /// <summary>Times the loop found nothing due and waited for a wake-up or one frame period, drawing nothing.</summary>
+    public long IdlePolls { get; private set; }
+
     public InputRouter Router => window.Router;
 
     public bool Closing => quit || window.ShouldClose || signals?.Requested == true;
@@ -93,6 +96,7 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
                 }
                 else
                 {
+                    IdlePolls++;
                     wake.WaitOne(IdlePoll);
                     window.PollEvents();
                 }

@@ -51,10 +51,12 @@ public sealed class IdleWindowTests
             long restStart = 0, restEnd = 0, afterChange = 0;
             screens.Current!.Tasks.Start(async () =>
             {
-                // Let the first frames settle, then rest a second with nothing to do.
+                // Let the first frames settle, then rest for as many idle polls as a second has frames.
                 await screens.Current!.Tasks.Seconds(0.3);
                 restStart = window.Frames;
-                await screens.Current!.Tasks.Seconds(1.0);
+                var polls = app.IdlePolls;
+                // A loop that draws instead of resting ends the wait by its frames, and fails below.
+                await screens.Current!.Tasks.Until(() => app.IdlePolls >= polls + 60 || window.Frames > restStart + 60);
                 restEnd = window.Frames;
                 label.Text = "after";
                 await screens.Current!.Tasks.NextFrame();
@@ -64,7 +66,7 @@ public sealed class IdleWindowTests
 
             app.Run(inbox: null, answers: null);
 
-            // A frame wakes the timer's continuation and one follows it; a spinning loop would draw about 60.
+            // The wake-up that ends the rest draws a frame and one follows it; a loop drawing at rest would draw about 60.
             Assert.InRange(restEnd - restStart, 0, 5);
             Assert.True(afterChange > restEnd, "the change after the rest was never drawn");
             Assert.Empty(log.Errors);
