@@ -13,11 +13,14 @@ public static class ScreenParts
     /// screen may have a <c>pop_up</c> of its own: paths tell them apart as <c>pop_up</c>
     /// and <c>database/pop_up</c>; the runner's close button retries by its return screen.
     /// </summary>
-    public static database Runner(Element root)
+    public static database Runner(Element root) => Runner(root, out _);
+
+    /// <summary>As <see cref="Runner(Element)"/>, handing back its pop-up's close button for a screen that closes onto its own state.</summary>
+    public static database Runner(Element root, out Button close)
     {
         var holder = root.Add(new Panel("database"));
         var runner = holder.Attach(new database());
-        runner.pop_up = UiKit.MessagePopup(holder, "pop_up", "pop_msg", "btn_pop_up_close", out var message, out var close);
+        runner.pop_up = UiKit.MessagePopup(holder, "pop_up", "pop_msg", "btn_pop_up_close", out var message, out close);
         runner.pop_msg = message;
         runner.loading = UiKit.Loading(holder);
         close.OnClick(runner, r => r.btn_pop_up_close());

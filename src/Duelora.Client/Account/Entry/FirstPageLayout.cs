@@ -37,9 +37,8 @@ public static class FirstPageLayout
         UiKit.Primary(entry, "login", "Log In", 0).OnClick(panel, p => p.login());
         UiKit.Secondary(entry, "signup", "Sign Up", Metrics.ButtonHeight + Metrics.Gap).OnClick(panel, p => p.signup());
 
-        controller.pop_up = UiKit.MessagePopup(root);
-        controller.pop_msg = controller.pop_up.Find<Label>("pop_msg");
-        controller.pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.btn_pop_up_close());
+        controller.pop_up = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close", out controller.pop_msg, out var close);
+        close.OnClick(controller, c => c.btn_pop_up_close());
 
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);

@@ -23,8 +23,7 @@ public static class ForgotPasswordLayout
         controller.reset_email.CharacterLimit = 254;
         UiKit.Primary(fp1, "send1_send", "Send Code").OnClick(controller, c => c.send1_send());
 
-        var fp2 = Panel(root, "fp2", "Enter the code", "");
-        controller.fp2_text = fp2.Find<Label>("fp2_text");
+        var fp2 = Panel(root, "fp2", "Enter the code", "", out controller.fp2_text);
         controller.reset_code = EntryLayout.FieldGroup(fp2, "reset_code", "Code from the mail", "6-digit code", content: InputContent.Integer);
         controller.reset_code.CharacterLimit = 6;
         UiKit.Text(fp2, "fp2_hint", "The code works once, within 15 minutes. No mail? Look in the spam folder, or go back and ask again.", style: Styles.Muted, height: 2 * Metrics.LabelHeight).Wrap = true;
@@ -36,8 +35,7 @@ public static class ForgotPasswordLayout
         controller.new_password.CharacterLimit = controller.confirm_new_password.CharacterLimit = 128;
         UiKit.Primary(fp3, "send3_done", "Done").OnClick(controller, c => c.send3_done());
 
-        var fp4 = Panel(root, "fp4", "Password changed", "");
-        controller.fp4_text = fp4.Find<Label>("fp4_text");
+        var fp4 = Panel(root, "fp4", "Password changed", "", out controller.fp4_text);
         UiKit.Primary(fp4, "send4_close", "Close").OnClick(controller, c => c.send4_close());
 
         controller.fp1 = fp1;
@@ -46,19 +44,22 @@ public static class ForgotPasswordLayout
         controller.fp4 = fp4;
         fp2.Visible = fp3.Visible = fp4.Visible = false;
 
-        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "pop_close");
-        controller.pop_text = controller.pop.Find<Label>("pop_text");
-        controller.pop.Find<Button>("pop_close").OnClick(controller, c => c.pop_close());
+        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "pop_close", out controller.pop_text, out var close);
+        close.OnClick(controller, c => c.pop_close());
         // A failed transfer closes onto the same panel too, so nothing typed is lost to a reload.
-        ScreenParts.Runner(root).pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.pop_close());
+        ScreenParts.Runner(root, out var runnerClose);
+        runnerClose.OnClick(controller, c => c.pop_close());
         return root;
     }
 
-    private static Panel Panel(Element root, string name, string title, string text)
+    private static Panel Panel(Element root, string name, string title, string text) => Panel(root, name, title, text, out _);
+
+    private static Panel Panel(Element root, string name, string title, string text, out Label textLabel)
     {
         var panel = UiKit.Column(root, Metrics.Top + 60, name);
         UiKit.Title(panel, name + "_title", title);
-        UiKit.Text(panel, name + "_text", text, style: Styles.Muted, height: 2 * Metrics.LabelHeight).Wrap = true;
+        textLabel = UiKit.Text(panel, name + "_text", text, style: Styles.Muted, height: 2 * Metrics.LabelHeight);
+        textLabel.Wrap = true;
         return panel;
     }
 }

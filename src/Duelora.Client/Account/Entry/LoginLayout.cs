@@ -30,9 +30,8 @@ public static class LoginLayout
         UiKit.Text(column, "new_here", "New to Duelora?", style: Styles.Muted, align: TextAlign.Center);
         UiKit.Secondary(column, "signup", "Create an Account").OnClick(controller, c => c.signup());
 
-        controller.pop_up = UiKit.MessagePopup(root);
-        controller.pop_msg = controller.pop_up.Find<Label>("pop_msg");
-        controller.pop_up.Find<Button>("btn_pop_up_close").OnClick(controller, c => c.btn_pop_up_close());
+        controller.pop_up = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close", out controller.pop_msg, out var close);
+        close.OnClick(controller, c => c.btn_pop_up_close());
 
         ScreenParts.Runner(root);
         return root;

@@ -15,8 +15,8 @@ public static class SignupLayout
     {
         var root = UiKit.Screen(Id);
         var controller = root.Attach(new sign_up());
-        var header = UiKit.Header(root, "Sign Up");
-        header.Find<Button>("back").OnClick(controller, c => c.back());
+        UiKit.Header(root, "Sign Up", "back", out var back);
+        back.OnClick(controller, c => c.back());
 
         var column = UiKit.Column(root, Metrics.Top + 10);
         controller.nametxt = EntryLayout.FieldGroup(column, "nametxt", "User name", "Choose a user name");

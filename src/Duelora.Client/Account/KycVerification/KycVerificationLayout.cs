@@ -18,7 +18,8 @@ public static class KycVerificationLayout
     {
         var root = UiKit.Screen(Id);
         var controller = root.Attach(new kyc());
-        UiKit.Header(root, "Identity verification").Find<Button>("back").OnClick(controller, c => c.back());
+        UiKit.Header(root, "Identity verification", "back", out var back);
+        back.OnClick(controller, c => c.back());
 
         var column = UiKit.Column(root);
         var status = UiKit.Card(column, "status", 0, 260, style: Styles.CardRaised);
@@ -42,9 +43,8 @@ public static class KycVerificationLayout
 
         Form(root, controller);
         Document(root, controller);
-        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
-        controller.pop_text = controller.pop.Find<Label>("pop_text");
-        controller.pop.Find<Button>("cross_pop").OnClick(controller, c => c.cross_pop());
+        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop", out controller.pop_text, out var close);
+        close.OnClick(controller, c => c.cross_pop());
         ScreenParts.Runner(root);
         return root;
     }
@@ -68,7 +68,7 @@ public static class KycVerificationLayout
         var form = UiKit.Section(card, "form", 130, 1300, 0, UiKit.PopupWidth);
         form.Attach(new VerticalStack { PaddingLeft = 50, Spacing = 20 });
         controller.Name_On_ID = UiKit.LabeledField(form, "Name_On_ID", "Name on the document", "As written on it", x: 0, width: w);
-        controller.ID_Type = UiKit.LabeledChoice(form, "ID_TypeChoice", "Document type", DocumentTypes, "ID_Type", x: 0, width: w).Find<Label>("ID_Type");
+        UiKit.LabeledChoice(form, "ID_TypeChoice", "Document type", DocumentTypes, "ID_Type", out controller.ID_Type, x: 0, width: w);
         controller.ID_Number = UiKit.LabeledField(form, "ID_Number", "Document number", "Document number", x: 0, width: w);
         controller.Country_Issued = UiKit.LabeledField(form, "Country_Issued", "Issuing country", "Country", x: 0, width: w);
         controller.DOB = UiKit.LabeledField(form, "DOB", "Date of birth", "DD/MM/YYYY", x: 0, width: w);

@@ -15,7 +15,7 @@ public sealed class notification : Controller
     public Element row = null!;
     public Element mRect = null!;
     public Element pop_up = null!;
-    public Element pop_msg = null!;
+    public Label pop_msg = null!;
     public database Database = null!;
 
     private bool started;

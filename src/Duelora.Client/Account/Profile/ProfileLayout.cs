@@ -15,13 +15,14 @@ public static class ProfileLayout
     {
         var root = UiKit.Screen(Id);
         var controller = root.Attach(new profile());
-        UiKit.Header(root, "Profile").Find<Button>("back").OnClick(controller, c => c.back());
+        UiKit.Header(root, "Profile", "back", out var back);
+        back.OnClick(controller, c => c.back());
 
         var column = UiKit.Column(root);
         var card = UiKit.Card(column, "identity", 0, 300, style: Styles.CardRaised);
         UiKit.Picture(card, "avatar", 40, 60, 180, 180, style: Styles.Badge).CornerRadius = 90;
         // The user's initials on the avatar, set from the name when the screen fills.
-        card.Add(new Label("initials", "", 40, 60, 180, 180) { Style = Styles.Title, Align = TextAlign.Center, Wrap = false });
+        controller.initials = card.Add(new Label("initials", "", 40, 60, 180, 180) { Style = Styles.Title, Align = TextAlign.Center, Wrap = false });
         UiKit.Text(card, "id_caption", "User ID", 80, Styles.Caption, 50, x: 260, width: Metrics.ContentWidth - 300);
         controller.id = UiKit.Text(card, "id", "", 140, Styles.Title, 80, x: 260, width: Metrics.ContentWidth - 300);
 
@@ -45,9 +46,8 @@ public static class ProfileLayout
         UiKit.Danger(column, "logout", "Log out").OnClick(() => askLogout.SetActive(true));
 
         PasswordPanel(root, controller);
-        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
-        controller.pop_text = controller.pop.Find<Label>("pop_text");
-        controller.pop.Find<Button>("cross_pop").OnClick(controller, c => c.cross_pop());
+        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop", out controller.pop_text, out var close);
+        close.OnClick(controller, c => c.cross_pop());
         BottomBarLayout.Add(root, "profile");
         ScreenParts.Runner(root);
         return root;
@@ -55,22 +55,22 @@ public static class ProfileLayout
 
     private static void PasswordPanel(Panel root, profile controller)
     {
-        var panel = UiKit.Popup(root, "password_panel", 1180);
-        var card = UiKit.CardOf(panel);
+        var panel = UiKit.Popup(root, "password_panel", out var card, 1180);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "password_title", "Change password", 40, Styles.Title, 80, x: 50, width: w);
         UiKit.Text(card, "password_note", "Other devices logged in to your account will have to log in again.", 130, Styles.Muted, 90, x: 50, width: w).Wrap = true;
         var y = 240f;
-        foreach (var (field, caption) in new[] { ("current_password", "Current password"), ("new_password", "New password"), ("confirm_password", "Confirm new password") })
+        TextInput PasswordField(string field, string caption)
         {
             var input = UiKit.LabeledField(card, field, caption, caption, y, password: true, x: 50, width: w);
             input.CharacterLimit = 128;
             y += UiKit.CaptionHeight + 8 + Metrics.FieldHeight + 30;
+            return input;
         }
 
-        controller.current_password = card.Find<TextInput>("current_password");
-        controller.new_password = card.Find<TextInput>("new_password");
-        controller.confirm_password = card.Find<TextInput>("confirm_password");
+        controller.current_password = PasswordField("current_password", "Current password");
+        controller.new_password = PasswordField("new_password", "New password");
+        controller.confirm_password = PasswordField("confirm_password", "Confirm new password");
         controller.password_msg = UiKit.Text(card, "password_msg", "", y, Styles.Body, 100, x: 50, width: w);
         controller.password_msg.Wrap = true;
         const float half = (w - Metrics.Gap) / 2;

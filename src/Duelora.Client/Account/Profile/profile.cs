@@ -24,6 +24,9 @@ public sealed class profile : Controller
 
     public Label id = null!;
 
+    /// <summary>The initials on the avatar, from the user name.</summary>
+    public Label initials = null!;
+
     /// <summary>Up to two initials of a name ("ada lovelace" → "AL", "ada" → "A").</summary>
     public static string Initials(string name) =>
         string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
@@ -66,10 +69,7 @@ public sealed class profile : Controller
         UserName.ReadOnly = true;
         email.ReadOnly = true;
         UserName.Text = config.user_data.user_name ?? "";
-        if (Owner.Find("initials") is Label initials)
-        {
-            initials.Text = Initials(UserName.Text);
-        }
+        initials.Text = Initials(UserName.Text);
         email.Text = config.user_data.email ?? "";
         id.Text = config.user_data.user_id ?? "";
     }

@@ -15,7 +15,8 @@ public static class ShareEarnLayout
         var root = UiKit.Screen(Id);
         var controller = root.Attach(new refer());
         var sharing = root.Attach(new share());
-        UiKit.Header(root, "Refer and earn").Find<Button>("back").OnClick(controller, c => c.back());
+        UiKit.Header(root, "Refer and earn", "back", out var back);
+        back.OnClick(controller, c => c.back());
         var column = UiKit.Column(root);
         var card = UiKit.Card(column, "code_card", 0, 420, style: Styles.CardRaised);
         UiKit.Text(card, "code_caption", "Your referral code", 50, Styles.Caption, 50, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);

@@ -15,7 +15,8 @@ public static class WebviewLayout
     {
         var root = UiKit.Screen(Id);
         var controller = root.Attach(new buycoin());
-        UiKit.Header(root, "Payment", "BtnClose").Find<Button>("BtnClose").OnClick(controller, c => c.BtnClose());
+        UiKit.Header(root, "Payment", "BtnClose", out var close);
+        close.OnClick(controller, c => c.BtnClose());
         var column = UiKit.Column(root);
         var card = UiKit.Card(column, "status", 0, 520, style: Styles.CardRaised);
         UiKit.Picture(card, "icon", (Metrics.ContentWidth - 160) / 2, 50, 160, 160, source: "asset:payment.png", style: "");
