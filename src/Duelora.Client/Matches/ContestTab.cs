@@ -14,13 +14,6 @@ public abstract class ContestTab : MatchList
 
     protected override Element? NoGamePart => NoGame;
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        NoGame = Owner.Find<Element>("NoGame");
-        this.Bind("pop_cross_btn", c => c.BtnPopCross());
-    }
-
     protected internal override void Start()
     {
         NoGame.SetActive(false);

@@ -4,6 +4,7 @@ using Duelora.Client.Core.Records;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Matches;
 
@@ -30,13 +31,20 @@ public abstract class MatchList : Controller
 
     protected virtual Element? NoGamePart => null;
 
+    /// <summary>Takes the list and the message pop-up the layout built.</summary>
+    public void BindTo(ListView list, ListPopUp popUp)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(popUp);
+        mRect = list.Content;
+        row = list.Template;
+        pop_up = popUp.PopUp;
+        pop_msg = popUp.Message;
+    }
+
     protected internal override void Awake()
     {
         Database = Screen.Get<database>();
-        mRect = Owner.Find<Element>("list/mRect");
-        row = mRect.Find<Element>("row");
-        pop_up = Owner.Find<Element>("pop_up");
-        pop_msg = pop_up.Find<Label>("pop_msg");
         var action = row.GetComponent<GetMatchID>() ?? throw new InvalidOperationException("A match row carries no row action.");
         action.List = this;
         action.Screen = Kind;

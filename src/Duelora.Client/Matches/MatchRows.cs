@@ -52,18 +52,24 @@ public static class MatchRows
     /// <summary>
     /// A contest tab screen ("UpComing", "Live", "Complete"): the three tabs with the current
     /// one active, the <c>NoGame</c> placeholder (hidden), the list, the shared pop-up, the
-    /// bottom bar.
+    /// bottom bar; the controller <paramref name="c"/> gets its parts, and <paramref name="tabs"/>
+    /// are the tabs (upcoming, live, completed) for the layout to bind the other two.
     /// </summary>
-    public static Panel ContestTab(string id, string currentTab, float rowHeight)
+    public static Panel ContestTab(string id, string currentTab, float rowHeight, ContestTab c, out Button[] tabs)
     {
+        ArgumentNullException.ThrowIfNull(c);
         var root = UiKit.Screen(id);
         UiKit.Header(root, "Contests", backAction: null);
-        UiKit.TabBar(root, Metrics.HeaderHeight, currentTab, ("up_btn", "Upcoming"), ("live_btn", "Live"), ("com_btn", "Completed"));
+        UiKit.TabBar(root, Metrics.HeaderHeight, currentTab, out tabs, ("up_btn", "Upcoming"), ("live_btn", "Live"), ("com_btn", "Completed"));
         var top = Metrics.HeaderHeight + Metrics.TabHeight;
-        List(root, top, Metrics.BottomWithBar, rowHeight);
-        UiKit.EmptyState(root, "NoGame", top + 200, UiKit.TrophyIcon, "No matches to show", "Matches appear here as soon as there are some in this state.").Visible = false;
+        var list = List(root, top, Metrics.BottomWithBar, rowHeight);
+        c.NoGame = UiKit.EmptyState(root, "NoGame", top + 200, UiKit.TrophyIcon, "No matches to show", "Matches appear here as soon as there are some in this state.");
+        c.NoGame.Visible = false;
         BottomBarLayout.Add(root, "contest");
-        ScreenParts.ListRunner(root);
+        var popUp = ScreenParts.ListRunner(root);
+        c.BindTo(list, popUp);
+        popUp.Close.OnClick(c, c => c.BtnPopCross());
+        root.Attach(c);
         return root;
     }
 

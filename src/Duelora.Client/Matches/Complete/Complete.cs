@@ -10,13 +10,6 @@ public sealed class Complete : ContestTab
 
     protected override (string Status, string GameType) Query => ("Completed", "AllGame");
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        this.Bind("up_btn", c => c.up_btn());
-        this.Bind("live_btn", c => c.live_btn());
-    }
-
     public void up_btn() => Screen.GoTo(ScreenIds.UpComing);
 
     public void live_btn() => Screen.GoTo(ScreenIds.Live);

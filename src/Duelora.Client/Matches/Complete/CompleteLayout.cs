@@ -10,8 +10,10 @@ public static class CompleteLayout
 
     public static Panel Build()
     {
-        var root = MatchRows.ContestTab(Id, "com_btn", RowHeight);
-        root.Attach(new Complete());
+        var c = new Complete();
+        var root = MatchRows.ContestTab(Id, "com_btn", RowHeight, c, out var tabs);
+        tabs[0].OnClick(c, c => c.up_btn());
+        tabs[1].OnClick(c, c => c.live_btn());
         return root;
     }
 }

@@ -13,19 +13,23 @@ public static class JoinPrivateMatchLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        root.Attach(new privatematch());
-        UiKit.Header(root, "Private matches");
+        var c = root.Attach(new privatematch());
+        UiKit.Header(root, "Private matches", "back", out var back);
+        back.OnClick(c, c => c.back());
         var code = UiKit.Card(root, "code", Metrics.Top, 300, style: Styles.CardRaised);
         UiKit.Text(code, "title", "Have a table code?", 24, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);
-        UiKit.Field(code, "MatchID", "Table code", 110, content: InputContent.Integer, x: 40, width: Metrics.ContentWidth - 80 - 300 - Metrics.Gap);
-        UiKit.Primary(code, "BtnMatchIDSubmit", "Open", 110, Metrics.ContentWidth - 40 - 300, 300, Metrics.FieldHeight);
+        c.MatchID = UiKit.Field(code, "MatchID", "Table code", 110, content: InputContent.Integer, x: 40, width: Metrics.ContentWidth - 80 - 300 - Metrics.Gap);
+        UiKit.Primary(code, "BtnMatchIDSubmit", "Open", 110, Metrics.ContentWidth - 40 - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnMatchIDSubmit());
         UiKit.Text(code, "hint", "The creator of a private match shares its code.", 240, Styles.Muted, 50, x: 40, width: Metrics.ContentWidth - 80);
         var listTop = Metrics.Top + 300 + Metrics.Gap;
         UiKit.Text(root, "invites", "Your private matches", listTop, Styles.Caption, 50);
-        MatchRows.List(root, listTop + 60, Metrics.Height, RowHeight);
+        var list = MatchRows.List(root, listTop + 60, Metrics.Height, RowHeight);
         // Shown by the controller when the answer leaves the list empty.
-        UiKit.EmptyState(root, "empty_card", listTop + 60, UiKit.PersonIcon, "No private matches yet", "Matches a friend invites you to appear here. Have a table code? Open the match with it above.").Visible = false;
-        ScreenParts.ListRunner(root);
+        c.empty_card = UiKit.EmptyState(root, "empty_card", listTop + 60, UiKit.PersonIcon, "No private matches yet", "Matches a friend invites you to appear here. Have a table code? Open the match with it above.");
+        c.empty_card.Visible = false;
+        var popUp = ScreenParts.ListRunner(root);
+        c.BindTo(list, popUp);
+        popUp.Close.OnClick(c, c => c.BtnCross());
         return root;
     }
 }

@@ -13,18 +13,12 @@ public sealed class privatematch : MatchList
 
     public TextInput MatchID = null!;
 
+    /// <summary>Shown when an answer leaves no row.</summary>
+    public Element empty_card = null!;
+
     protected override ListScreen Kind => ListScreens.privatematch;
 
     protected override (string Status, string GameType) Query => ("Open", "Private");
-
-    protected internal override void Awake()
-    {
-        base.Awake();
-        MatchID = Owner.Find<TextInput>("code/MatchID");
-        this.Bind("back", c => c.back());
-        this.Bind("pop_cross_btn", c => c.BtnCross());
-        this.Bind("BtnMatchIDSubmit", c => c.BtnMatchIDSubmit());
-    }
 
     protected internal override void Start()
     {
@@ -66,7 +60,7 @@ public sealed class privatematch : MatchList
     }
 
     /// <summary>An answer that leaves no row (empty or refused) shows the empty-state card instead of a blank list.</summary>
-    protected override void Filled() => Owner.Find<Element>("empty_card").SetActive(!row.Visible);
+    protected override void Filled() => empty_card.SetActive(!row.Visible);
 
     public void back() => GoHome();
 

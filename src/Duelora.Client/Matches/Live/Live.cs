@@ -10,13 +10,6 @@ public sealed class Live : ContestTab
 
     protected override (string Status, string GameType) Query => ("Close", "AllGame");
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        this.Bind("up_btn", c => c.up_btn());
-        this.Bind("com_btn", c => c.com_btn());
-    }
-
     public void up_btn() => Screen.GoTo(ScreenIds.UpComing);
 
     public void com_btn() => Screen.GoTo(ScreenIds.Complete);

@@ -10,8 +10,10 @@ public static class LiveLayout
 
     public static Panel Build()
     {
-        var root = MatchRows.ContestTab(Id, "live_btn", RowHeight);
-        root.Attach(new Live());
+        var c = new Live();
+        var root = MatchRows.ContestTab(Id, "live_btn", RowHeight, c, out var tabs);
+        tabs[0].OnClick(c, c => c.up_btn());
+        tabs[2].OnClick(c, c => c.com_btn());
         return root;
     }
 }

@@ -13,10 +13,13 @@ public static class OngoingPublicMatchLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        root.Attach(new PublicMatch());
-        UiKit.Header(root, "Public matches");
-        MatchRows.List(root, Metrics.HeaderHeight, Metrics.Height, RowHeight);
-        ScreenParts.ListRunner(root);
+        var c = root.Attach(new PublicMatch());
+        UiKit.Header(root, "Public matches", "back", out var back);
+        back.OnClick(c, c => c.back());
+        var list = MatchRows.List(root, Metrics.HeaderHeight, Metrics.Height, RowHeight);
+        var popUp = ScreenParts.ListRunner(root);
+        c.BindTo(list, popUp);
+        popUp.Close.OnClick(c, c => c.btn_pop_up_close());
         return root;
     }
 }

@@ -11,13 +11,6 @@ public sealed class PublicMatch : MatchList
 
     protected override (string Status, string GameType) Query => ("Open", "Public");
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        this.Bind("back", c => c.back());
-        this.Bind("pop_cross_btn", c => c.btn_pop_up_close());
-    }
-
     protected internal override void Start()
     {
         pop_up.SetActive(false);

@@ -10,8 +10,10 @@ public static class UpComingLayout
 
     public static Panel Build()
     {
-        var root = MatchRows.ContestTab(Id, "up_btn", RowHeight);
-        root.Attach(new Upcoming());
+        var c = new Upcoming();
+        var root = MatchRows.ContestTab(Id, "up_btn", RowHeight, c, out var tabs);
+        tabs[1].OnClick(c, c => c.live_btn());
+        tabs[2].OnClick(c, c => c.com_btn());
         return root;
     }
 }

@@ -10,13 +10,6 @@ public sealed class Upcoming : ContestTab
 
     protected override (string Status, string GameType) Query => ("Open", "AllGame");
 
-    protected internal override void Awake()
-    {
-        base.Awake();
-        this.Bind("live_btn", c => c.live_btn());
-        this.Bind("com_btn", c => c.com_btn());
-    }
-
     public void live_btn() => Screen.GoTo(ScreenIds.Live);
 
     public void com_btn() => Screen.GoTo(ScreenIds.Complete);

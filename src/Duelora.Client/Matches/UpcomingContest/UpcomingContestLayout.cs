@@ -46,7 +46,7 @@ public static class UpcomingContestLayout
         root.Attach(new JoinGame());
         // The entry is checked against, and taken from, the balances as the service has them now.
         root.Attach(new updateWallet());
-        var header = UiKit.Header(root, "Match");
+        var header = UiKit.Header(root, "Match", "back", out var back);
         UiKit.HeaderAction(header, "BtnChat", "Chat", 170);
 
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
@@ -116,7 +116,7 @@ public static class UpcomingContestLayout
         UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);
-        root.Attach(new upcoming_s());
+        back.OnClick(root.Attach(new upcoming_s()), c => c.back());
         return root;
     }
 

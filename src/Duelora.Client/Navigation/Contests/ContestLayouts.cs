@@ -13,34 +13,40 @@ public static class ContestLayouts
     public static Panel MyContests()
     {
         var root = UiKit.Screen(ScreenIds.MyContests);
-        UiKit.Header(root, "My contests");
+        var c = new upcoming_s();
+        UiKit.Header(root, "My contests", "back", out var back);
+        back.OnClick(c, c => c.back());
         AddTabs(root, ScreenIds.MyContests);
         Empty(root, "No upcoming contests", "Contests you join for a game that has not started yet are listed here.");
-        root.Attach(new upcoming_s());
+        root.Attach(c);
         return root;
     }
 
     public static Panel LiveContest()
     {
         var root = UiKit.Screen(ScreenIds.LiveContest);
-        UiKit.Header(root, "Live contests");
+        var c = new live_s();
+        UiKit.Header(root, "Live contests", "back", out var back);
+        back.OnClick(c, c => c.back());
         AddTabs(root, ScreenIds.LiveContest);
         var card = ContestCard(root, "Live now", "Points update as the game goes on.");
-        UiKit.Primary(card, "leader", "Leaderboard", 300, 40, Metrics.ContentWidth - 80, 110);
-        root.Attach(new live_s());
+        UiKit.Primary(card, "leader", "Leaderboard", 300, 40, Metrics.ContentWidth - 80, 110).OnClick(c, c => c.leader());
+        root.Attach(c);
         return root;
     }
 
     public static Panel CompletedContest()
     {
         var root = UiKit.Screen(ScreenIds.CompletedContest);
-        UiKit.Header(root, "Completed contests");
+        var c = new complete_s();
+        UiKit.Header(root, "Completed contests", "back", out var back);
+        back.OnClick(c, c => c.back());
         AddTabs(root, ScreenIds.CompletedContest);
         var card = ContestCard(root, "Final standings", "The game is over and the points are final.");
         var half = (Metrics.ContentWidth - 80 - Metrics.Gap) / 2;
-        UiKit.Secondary(card, "score", "Scoreboard", 300, 40, half, 110);
-        UiKit.Primary(card, "leader", "Leaderboard", 300, 40 + half + Metrics.Gap, half, 110);
-        root.Attach(new complete_s());
+        UiKit.Secondary(card, "score", "Scoreboard", 300, 40, half, 110).OnClick(c, c => c.score());
+        UiKit.Primary(card, "leader", "Leaderboard", 300, 40 + half + Metrics.Gap, half, 110).OnClick(c, c => c.leader());
+        root.Attach(c);
         return root;
     }
 
@@ -48,8 +54,8 @@ public static class ContestLayouts
     private static void AddTabs(Panel root, string screen)
     {
         var active = ContestTabs.All.First(t => t.Screen == screen).Action;
-        UiKit.TabBar(root, Metrics.HeaderHeight, active, TabCaptions);
-        root.Attach(new ContestTabs(screen));
+        UiKit.TabBar(root, Metrics.HeaderHeight, active, out var tabs, TabCaptions);
+        root.Attach(new ContestTabs(screen, tabs));
     }
 
     private static Panel ContestCard(Panel root, string title, string text)

@@ -5,9 +5,9 @@ namespace Duelora.Client.Navigation.Contests;
 
 /// <summary>
 /// The tabs the three contest screens share: each tab leads to its contest screen, and the
-/// tab of the screen it sits on stays inert.
+/// tab of the screen it sits on stays inert. <paramref name="tabs"/> are the tab buttons in the order of <see cref="All"/>.
 /// </summary>
-public sealed class ContestTabs(string current) : Controller
+public sealed class ContestTabs(string current, Button[] tabs) : Controller
 {
     public static readonly (string Action, string Caption, string Screen)[] All =
     [
@@ -18,11 +18,12 @@ public sealed class ContestTabs(string current) : Controller
 
     protected internal override void Awake()
     {
-        foreach (var (action, _, screen) in All)
+        for (var i = 0; i < All.Length; i++)
         {
+            var screen = All[i].Screen;
             if (screen != current)
             {
-                Owner.Find<Button>(action).OnClick(this, c => c.Screen.GoTo(screen));
+                tabs[i].OnClick(this, c => c.Screen.GoTo(screen));
             }
         }
     }

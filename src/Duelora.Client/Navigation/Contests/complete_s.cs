@@ -18,13 +18,6 @@ public sealed class complete_s : Controller
 
     public void score() => Screen.GoTo(ScreenIds.Scoreboard);
 
-    protected internal override void Awake()
-    {
-        this.Bind("back", c => c.back());
-        this.Bind("leader", c => c.leader());
-        this.Bind("score", c => c.score());
-    }
-
     protected internal override void Start()
     {
         back_status = true;

@@ -16,12 +16,6 @@ public sealed class live_s : Controller
 
     public void leader() => Screen.GoTo(ScreenIds.Leaderboard);
 
-    protected internal override void Awake()
-    {
-        this.Bind("back", c => c.back());
-        this.Bind("leader", c => c.leader());
-    }
-
     protected internal override void Start()
     {
         back_status = true;

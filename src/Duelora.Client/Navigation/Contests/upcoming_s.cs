@@ -10,8 +10,6 @@ public sealed class upcoming_s : Controller
 {
     public void back() => Screen.GoTo(ScreenIds.HomePage);
 
-    protected internal override void Awake() => this.Bind("back", c => c.back());
-
     protected internal override void Start()
     {
         BackFlags.complete_s_back_status = false;

@@ -15,14 +15,18 @@ public sealed class create_team : Controller
     public Element wk_select = null!;
     public Element ar = null!;
     public Element ar_select = null!;
+    public Button bat_tab = null!;
+    public Button bowl_tab = null!;
+    public Button wk_tab = null!;
+    public Button ar_tab = null!;
 
-    public void bat_btn() => ShowOnly(bat, bat_select, "bat_btn");
+    public void bat_btn() => ShowOnly(bat, bat_select, bat_tab);
 
-    public void bowl_btn() => ShowOnly(bowl, bowl_select, "bowl_btn");
+    public void bowl_btn() => ShowOnly(bowl, bowl_select, bowl_tab);
 
-    public void wk_btn() => ShowOnly(wk, wk_select, "wk_btn");
+    public void wk_btn() => ShowOnly(wk, wk_select, wk_tab);
 
-    public void ar_btn() => ShowOnly(ar, ar_select, "ar_btn");
+    public void ar_btn() => ShowOnly(ar, ar_select, ar_tab);
 
     public void back() => Screen.GoTo(ScreenIds.GameSelect);
 
@@ -32,26 +36,6 @@ public sealed class create_team : Controller
 
     public void wallet() => Screen.GoTo(ScreenIds.Wallet);
 
-    protected internal override void Awake()
-    {
-        bat = Owner.Find("bat")!;
-        bat_select = Owner.Find("bat_select")!;
-        bowl = Owner.Find("bowl")!;
-        bowl_select = Owner.Find("bowl_select")!;
-        wk = Owner.Find("wk")!;
-        wk_select = Owner.Find("wk_select")!;
-        ar = Owner.Find("ar")!;
-        ar_select = Owner.Find("ar_select")!;
-        this.Bind("bat_btn", c => c.bat_btn());
-        this.Bind("bowl_btn", c => c.bowl_btn());
-        this.Bind("wk_btn", c => c.wk_btn());
-        this.Bind("ar_btn", c => c.ar_btn());
-        this.Bind("back", c => c.back());
-        this.Bind("create", c => c.create());
-        this.Bind("team", c => c.team());
-        this.Bind("wallet", c => c.wallet());
-    }
-
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)
@@ -60,7 +44,7 @@ public sealed class create_team : Controller
         }
     }
 
-    private void ShowOnly(Element section, Element marker, string tab)
+    private void ShowOnly(Element section, Element marker, Button tab)
     {
         foreach (var (s, m) in new[] { (bat, bat_select), (bowl, bowl_select), (wk, wk_select), (ar, ar_select) })
         {
@@ -68,6 +52,6 @@ public sealed class create_team : Controller
             m.SetActive(ReferenceEquals(m, marker));
         }
 
-        UiKit.SelectTab(Owner.Find<Button>(tab));
+        UiKit.SelectTab(tab);
     }
 }

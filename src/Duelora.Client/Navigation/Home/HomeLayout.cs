@@ -13,6 +13,7 @@ public static class HomeLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.HomePage);
+        var c = new home_page();
         UiKit.Header(root, "Duelora", backAction: null);
 
         var hero = UiKit.Card(root, "hero", Metrics.Top, 300, style: Styles.CardRaised);
@@ -20,37 +21,37 @@ public static class HomeLayout
         UiKit.Text(hero, "hero_text", "Pick a side in a knockout match, stake your ZOL and take the pot when you call it right.", 130, Styles.Muted, 130, x: 50, width: Metrics.ContentWidth - 100);
 
         var tabsY = Metrics.Top + 300 + Metrics.Gap;
-        UiKit.TabBar(root, tabsY, "online_game", ("online_game", "Public matches"), ("private_game", "Private matches"));
+        UiKit.TabBar(root, tabsY, "online_game", out var tabs, ("online_game", "Public matches"), ("private_game", "Private matches"));
+        (c.online_tab, c.private_tab) = (tabs[0], tabs[1]);
+        c.online_tab.OnClick(c, c => c.online_game());
+        c.private_tab.OnClick(c, c => c.private_game());
 
         var panelY = tabsY + Metrics.TabHeight + Metrics.Gap;
         var online = UiKit.Section(root, "online_g", panelY, (3 * CardStep) - Metrics.Gap);
-        Entry(online, 0, "public_card", "Join a public match", "Open matches anyone can join. Pick the option you believe in.", "BtnPublic", "Browse matches", primary: true);
-        Entry(online, CardStep, "create_card", "Start your own", "Ask the question, set the entry and let others take the other side.", "create_knockout", "Create a match", primary: false);
-        Entry(online, 2 * CardStep, "games_card", "Fantasy games", "Build a team and follow its contests.", "online_game_btn", "Select a game", primary: false);
+        c.online_g = online;
+        Entry(online, 0, "public_card", "Join a public match", "Open matches anyone can join. Pick the option you believe in.", "BtnPublic", "Browse matches", primary: true).OnClick(c, c => c.BtnPublic());
+        Entry(online, CardStep, "create_card", "Start your own", "Ask the question, set the entry and let others take the other side.", "create_knockout", "Create a match", primary: false).OnClick(c, c => c.create_knockout());
+        Entry(online, 2 * CardStep, "games_card", "Fantasy games", "Build a team and follow its contests.", "online_game_btn", "Select a game", primary: false).OnClick(c, c => c.online_game_btn());
 
         var priv = UiKit.Section(root, "private_g", panelY, (2 * CardStep) - Metrics.Gap);
+        c.private_g = priv;
         priv.Visible = false;
-        Entry(priv, 0, "private_card", "Join a private match", "Enter the table code a friend shared with you, or pick one of your invitations.", "BtnPrivate", "Join with a code", primary: true);
-        Entry(priv, CardStep, "private_create_card", "Invite your friends", "Create a private match and share its table code.", "create_knockout_2", "Create a private match", primary: false);
+        Entry(priv, 0, "private_card", "Join a private match", "Enter the table code a friend shared with you, or pick one of your invitations.", "BtnPrivate", "Join with a code", primary: true).OnClick(c, c => c.BtnPrivate());
+        Entry(priv, CardStep, "private_create_card", "Invite your friends", "Create a private match and share its table code.", "create_knockout_2", "Create a private match", primary: false).OnClick(c, c => c.create_knockout());
 
         BottomBarLayout.Add(root, "home");
-        root.Attach(new home_page());
+        root.Attach(c);
         return root;
     }
 
-    private static void Entry(Panel section, float y, string name, string title, string text, string action, string caption, bool primary)
+    private static Button Entry(Panel section, float y, string name, string title, string text, string action, string caption, bool primary)
     {
         var card = UiKit.Card(section, name, y, CardHeight);
         UiKit.Text(card, "title", title, 20, Styles.Subtitle, 70, x: 40, width: Metrics.ContentWidth - 80);
         UiKit.Text(card, "text", text, 96, Styles.Muted, 100, x: 40, width: Metrics.ContentWidth - 80);
         var width = Metrics.ContentWidth - 80;
-        if (primary)
-        {
-            UiKit.Primary(card, action, caption, 208, 40, width, 92);
-        }
-        else
-        {
-            UiKit.Secondary(card, action, caption, 208, 40, width, 92);
-        }
+        return primary
+            ? UiKit.Primary(card, action, caption, 208, 40, width, 92)
+            : UiKit.Secondary(card, action, caption, 208, 40, width, 92);
     }
 }

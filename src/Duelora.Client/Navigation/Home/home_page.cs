@@ -9,19 +9,21 @@ public sealed class home_page : Controller
 {
     public Element online_g = null!;
     public Element private_g = null!;
+    public Button online_tab = null!;
+    public Button private_tab = null!;
 
     public void online_game()
     {
         online_g.SetActive(true);
         private_g.SetActive(false);
-        Tab("online_game");
+        UiKit.SelectTab(online_tab);
     }
 
     public void private_game()
     {
         online_g.SetActive(false);
         private_g.SetActive(true);
-        Tab("private_game");
+        UiKit.SelectTab(private_tab);
     }
 
     public void create_knockout() => Screen.GoTo(ScreenIds.CreateYourMatch);
@@ -31,25 +33,4 @@ public sealed class home_page : Controller
     public void BtnPublic() => Screen.GoTo(ScreenIds.OngoingPublicMatch);
 
     public void online_game_btn() => Screen.GoTo(ScreenIds.GameSelect);
-
-    protected internal override void Awake()
-    {
-        online_g = Owner.Find("online_g")!;
-        private_g = Owner.Find("private_g")!;
-        this.Bind("online_game", c => c.online_game());
-        this.Bind("private_game", c => c.private_game());
-        this.Bind("create_knockout", c => c.create_knockout());
-        this.Bind("create_knockout_2", c => c.create_knockout());
-        this.Bind("BtnPrivate", c => c.BtnPrivate());
-        this.Bind("BtnPublic", c => c.BtnPublic());
-        this.Bind("online_game_btn", c => c.online_game_btn());
-    }
-
-    private void Tab(string tab)
-    {
-        if (Owner.Find(tab) is Button button)
-        {
-            UiKit.SelectTab(button);
-        }
-    }
 }

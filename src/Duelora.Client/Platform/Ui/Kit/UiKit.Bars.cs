@@ -98,15 +98,19 @@ public static partial class UiKit
     /// The bottom bar (<c>lower_btn</c>): five buttons named after their actions; the one for
     /// <paramref name="current"/> is drawn active. The navigation layer binds the actions.
     /// </summary>
-    public static Panel BottomBar(Element root, string? current)
+    public static Panel BottomBar(Element root, string? current) => BottomBar(root, current, out _);
+
+    /// <summary>As <see cref="BottomBar(Element, string?)"/>, handing back the buttons in the order of <see cref="BottomBarActions"/>.</summary>
+    public static Panel BottomBar(Element root, string? current, out Button[] buttons)
     {
         var bar = root.Add(new Panel("lower_btn", 0, Metrics.BottomWithBar, Metrics.Width, Metrics.BottomBarHeight) { Style = Styles.TabBar });
         var width = Metrics.Width / BottomBarActions.Count;
+        buttons = new Button[BottomBarActions.Count];
         for (var i = 0; i < BottomBarActions.Count; i++)
         {
             var (action, caption) = BottomBarActions[i];
             var style = action == current ? Styles.TabActive : Styles.Tab;
-            var button = Action(bar, action, caption, style, i * width, 0, width, Metrics.BottomBarHeight);
+            var button = buttons[i] = Action(bar, action, caption, style, i * width, 0, width, Metrics.BottomBarHeight);
             var text = button.Find<Label>("Text");
             text.LocalPosition = text.LocalPosition with { Y = Metrics.BottomBarHeight * 0.52f };
             text.Height = Metrics.BottomBarHeight * 0.4f;
