@@ -16,14 +16,22 @@ public static class NotificationBook
             new { userId, clipped, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
     }
 
-    /// <summary>Newest first: the broadcasts, plus the caller's own when a caller is known.</summary>
-    public static async Task<IReadOnlyList<string>> ListAsync(DbSession db, long? userId, int limit = 100)
+    /// <summary>Newest first: the broadcasts, plus the caller's own when a caller is known; each with when it was sent.</summary>
+    public static async Task<IReadOnlyList<Sent>> ListAsync(DbSession db, long? userId, int limit = 100)
     {
-        var rows = await db.QueryAsync<string>(
+        var rows = await db.QueryAsync<Sent>(
             userId is null
-                ? "SELECT text FROM notifications WHERE user_id IS NULL ORDER BY id DESC LIMIT @limit"
-                : "SELECT text FROM notifications WHERE user_id IS NULL OR user_id = @userId ORDER BY id DESC LIMIT @limit",
+                ? "SELECT text, created_at FROM notifications WHERE user_id IS NULL ORDER BY id DESC LIMIT @limit"
+                : "SELECT text, created_at FROM notifications WHERE user_id IS NULL OR user_id = @userId ORDER BY id DESC LIMIT @limit",
             new { userId, limit = (long)limit });
         return rows.ToList();
+    }
+
+    /// <summary>One notification as stored: its text and when it was added (Unix milliseconds).</summary>
+    public sealed class Sent
+    {
+        public string Text { get; init; } = "";
+
+        public long CreatedAt { get; init; }
     }
 }

@@ -9,9 +9,16 @@ public static class NotificationFeature
     public static void MapNotifications(this IEndpointRouteBuilder api) =>
         api.MapPost("n_his.php", async (HttpContext http, Caller? caller, IStore store) =>
         {
-            var texts = await store.ReadAsync(db => NotificationBook.ListAsync(db, caller?.UserId), http.RequestAborted);
-            return Answer.List(texts.Select(t => new NotificationList(t)).ToList());
+            var (sent, timezone) = await store.ReadAsync(
+                async db => (
+                    await NotificationBook.ListAsync(db, caller?.UserId),
+                    caller is null ? null : await db.QuerySingleOrDefaultAsync<string>("SELECT timezone FROM users WHERE id = @userId", new { userId = caller.UserId })),
+                http.RequestAborted);
+            // The date in the reader's own zone, as the histories give theirs; UTC without a session.
+            var zone = DisplayTime.Zone(timezone);
+            return Answer.List(sent.Select(n => new NotificationList(n.Text, DisplayTime.Format(n.CreatedAt, zone))).ToList());
         }).AllowAnyCaller("the history is not asked for per user; a session only adds the caller's own notifications").AnswersList();
 }
 
-public sealed record NotificationList(string Notification);
+/// <summary>One row of the history: the text, and the date the app shows under it.</summary>
+public sealed record NotificationList(string Notification, string date);

@@ -43,12 +43,12 @@ public class JsonHelperTests
     [Fact]
     public void ToJson_writes_the_rows_back_under_Items_compact_or_indented()
     {
-        NotificationList[] rows = [new() { Notification = "a" }, new() { Notification = "b" }];
+        NotificationList[] rows = [new() { Notification = "a", date = "1" }, new() { Notification = "b", date = "2" }];
 
         var compact = JsonHelper.ToJson(rows);
         var pretty = JsonHelper.ToJson(rows, true);
 
-        Assert.Equal("{\"Items\":[{\"Notification\":\"a\"},{\"Notification\":\"b\"}]}", compact);
+        Assert.Equal("{\"Items\":[{\"Notification\":\"a\",\"date\":\"1\"},{\"Notification\":\"b\",\"date\":\"2\"}]}", compact);
         Assert.Contains('\n', pretty);
         Assert.Equal(["a", "b"], JsonHelper.FromJson<NotificationList>(pretty).Select(r => r.Notification));
     }

@@ -22,7 +22,7 @@ public class RecordShapeTests
         { typeof(BonusTokenList), "date bonus_type bonus_coin details" },
         { typeof(MatchPlayerDataList), "UserName SelectedOption SelectedResult" },
         { typeof(ChatList), "date user_id username msg id" },
-        { typeof(NotificationList), "Notification" },
+        { typeof(NotificationList), "Notification date" },
         { typeof(MatchReceipt), "valid message MatchID MatchName Status WinningOption Pot AdminFee HostFee WinnersShare Remainder RemainderTo SettledAt AllData" },
         { typeof(MatchReceiptList), "UserID UserName Option Entry FromBonus FromBalance Payout Refund" },
         { typeof(MatchHistoryList), "MatchID MatchName Status Outcome Entry Net Date" },

@@ -17,7 +17,8 @@ public class NotificationTests
         Assert.Equal(0, (await service.AdminAsync("notify", "Just for you", "--user", user.Id)).Exit);
 
         var anonymous = await service.PostAsync("n_his.php", []);
-        Assert.Equal(["Notification"], anonymous.Rows.Single().Keys);
+        Assert.Equal(["Notification", "date"], anonymous.Rows.Single().Keys);
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}$", anonymous.Rows.Single()["date"]);
         Assert.Equal("Maintenance tonight at 22:00", anonymous.Rows.Single()["Notification"]);
 
         var personal = await service.PostAsync("n_his.php", [], user.Token);

@@ -111,12 +111,32 @@ public static class MoreLayout
         list.View.Width = UiKit.PopupWidth;
         list.Content.Width = UiKit.PopupWidth;
         list.Template.Width = UiKit.PopupWidth;
-        UiKit.Text(list.Template, "Notification", "", 20, Styles.Body, NotificationRowHeight - 40, x: 50, width: UiKit.PopupWidth - 100);
+        // Rows grow with their text (FitNotificationRow), so the content is as tall as its rows.
+        list.Content.GetComponent<VerticalStack>()!.FitHeight = true;
+        var text = UiKit.Text(list.Template, "Notification", "", NotificationTop, Styles.Body, NotificationRowHeight - 100, x: 50, width: UiKit.PopupWidth - 100);
+        text.FontSize = NotificationFontSize;
+        text.VerticalAlign = TextAlign.Start;
+        UiKit.Slot(list.Template, "date", "", 50, NotificationRowHeight - 70, UiKit.PopupWidth - 100, NotificationDateHeight, Styles.Caption, TextAlign.End);
         controller.row = list.Template;
         controller.mRect = list.Content;
         controller.pop_up = UiKit.MessagePopup(panel, "pop_up", "pop_msg", "cross_pop", out controller.pop_msg, out var close);
         close.OnClick(controller, c => c.cross_pop());
         return panel;
+    }
+
+    private const float NotificationTop = 24;
+    private const float NotificationFontSize = 42;
+    private const float NotificationDateHeight = 44;
+
+    /// <summary>A filled notification row as tall as its wrapped text at one type size, the date under it.</summary>
+    public static void FitNotificationRow(Element row, ITextMeasure measure)
+    {
+        var text = (Label)row.Children[0];
+        var date = row.Children[1];
+        var height = Math.Max(60, MathF.Ceiling(measure.WrappedHeight(text.Text, NotificationFontSize, false, text.Width - 12)));
+        text.Height = height;
+        date.LocalPosition = date.LocalPosition with { Y = NotificationTop + height + 8 };
+        row.Height = Math.Max(NotificationRowHeight, date.LocalPosition.Y + NotificationDateHeight + 20);
     }
 
     private static Panel Follow(Panel root, out Button cross)

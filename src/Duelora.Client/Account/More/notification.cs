@@ -7,8 +7,9 @@ using Duelora.Client.Platform.Ui;
 namespace Duelora.Client.Account.More;
 
 /// <summary>
-/// The notification panel: the service's notification history, one text per row, fetched
-/// the first time the panel is shown during a visit of the menu.
+/// The notification panel: the service's notification history, one text per row with its date
+/// under it, each row as tall as its text, fetched the first time the panel is shown during a
+/// visit of the menu.
 /// </summary>
 public sealed class notification : Controller
 {
@@ -41,9 +42,16 @@ public sealed class notification : Controller
         Database.NotificationHistory(config.NotificationUrl, data).Start(Screen.Tasks);
     }
 
-    public void data() =>
-        RowListFill.Fill(ListScreens.notification, new ListParts(row, mRect, pop_up, pop_msg), config.notificationList,
-            (copy, record) => RowListFill.SetSlot(copy, "0", record.Notification));
+    public void data()
+    {
+        var measure = Screen.Services.TryGet<ITextMeasure>() ?? EstimatedTextMeasure.Instance;
+        RowListFill.Fill(ListScreens.notification, new ListParts(row, mRect, pop_up, pop_msg), config.notificationList, (copy, record) =>
+        {
+            RowListFill.SetSlot(copy, "0", record.Notification);
+            RowListFill.SetSlot(copy, "1", record.date);
+            MoreLayout.FitNotificationRow(copy, measure);
+        });
+    }
 
     public void cross_pop()
     {

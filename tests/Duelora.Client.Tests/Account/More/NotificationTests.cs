@@ -107,6 +107,24 @@ public sealed class NotificationTests : IAsyncLifetime
         Assert.False(app.Shown("notification"));
     }
 
+    [Fact]
+    public async Task A_long_notification_grows_its_row_with_its_date_under_the_text()
+    {
+        var text = string.Join(' ', Enumerable.Repeat("Maintenance on Sunday night: matches stay open, payments pause.", 4));
+        app.Server.Enqueue("n_his.php", Reply.List("1", "2", [new { Notification = "Short", date = "2026-01-02 10:00" }, new { Notification = text, date = "2026-01-03 11:00" }]));
+
+        await OpenPanel();
+        LayoutEngine.Compute(app.Root, Duelora.Client.Platform.Ui.Kit.Metrics.Width, Duelora.Client.Platform.Ui.Kit.Metrics.Height);
+
+        var (short_, long_) = (Content.Children[0], Content.Children[1]);
+        Assert.Equal(("2026-01-02 10:00", "2026-01-03 11:00"), (short_.Find<Label>("date").Text, long_.Find<Label>("date").Text));
+        Assert.Equal(Duelora.Client.Account.More.MoreLayout.NotificationRowHeight, short_.Height);
+        var (message, date) = (long_.Children[0].Bounds, long_.Children[1].Bounds);
+        Assert.True(long_.Height > short_.Height, $"the long row kept {long_.Height}");
+        Assert.True(date.Y >= message.Bottom && date.Bottom <= long_.Bounds.Bottom, $"date {date} not under {message} in {long_.Bounds}");
+        Assert.Equal(short_.Height + long_.Height, Content.Height);
+    }
+
     private async Task OpenPanel()
     {
         app.Click("notification_pop");
