@@ -67,11 +67,6 @@ public static class ContestLayouts
         return card;
     }
 
-    private static void Empty(Panel root, string title, string text)
-    {
-        var card = UiKit.Card(root, "empty", Metrics.HeaderHeight + Metrics.TabHeight + 200, 360);
-        UiKit.Picture(card, "icon", (Metrics.ContentWidth - 120) / 2, 40, 120, 120, style: Styles.Badge);
-        UiKit.Text(card, "title", title, 190, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-        UiKit.Text(card, "text", text, 260, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-    }
+    private static void Empty(Panel root, string title, string text) =>
+        UiKit.EmptyState(root, "empty", Metrics.HeaderHeight + Metrics.TabHeight + 200, UiKit.TrophyIcon, title, text);
 }

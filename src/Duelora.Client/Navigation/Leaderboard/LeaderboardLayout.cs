@@ -14,9 +14,7 @@ public static class LeaderboardLayout
         UiKit.Slot(head, "rank", "Rank", 40, 22, 160, 56, Styles.Caption);
         UiKit.Slot(head, "team", "Team", 220, 22, 440, 56, Styles.Caption);
         UiKit.Slot(head, "points", "Points", 680, 22, 240, 56, Styles.Caption, TextAlign.End);
-        var empty = UiKit.Card(root, "empty", Metrics.Top + 100 + Metrics.Gap, 300);
-        UiKit.Text(empty, "title", "Standings are on their way", 60, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-        UiKit.Text(empty, "text", "Teams are ranked by their points once the first scores are in.", 140, Styles.Muted, 100, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.EmptyState(root, "empty", Metrics.Top + 100 + Metrics.Gap, UiKit.HourglassIcon, "Standings are on their way", "Teams are ranked by their points once the first scores are in. Fantasy contests are coming soon.");
         root.Attach(new leader());
         return root;
     }

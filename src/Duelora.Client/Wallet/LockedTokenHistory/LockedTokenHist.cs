@@ -24,7 +24,7 @@ public sealed class LockedTokenHist : HistoryScreen<LockedTokenList>
         Set(row, "1", record.match_id);
         Set(row, "2", record.hold_coin);
         Set(row, "3", "Details:" + record.details);
-        Set(row, "4", record.state);
+        Set(row, "5", record.state);
     }
 
     public override void back() => Screen.GoTo(ScreenIds.Wallet);
