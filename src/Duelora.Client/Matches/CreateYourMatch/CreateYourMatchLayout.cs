@@ -93,11 +93,13 @@ public static class CreateYourMatchLayout
         c.TCTick = UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Primary);
         c.TCTick.CornerRadius = 28;
         c.TCTick.Visible = false;
-        // One sentence: the words end at the link's start, the link's words start there, a space apart.
-        UiKit.Text(terms, "terms_text", "I agree to the", 0, Styles.Body, 80, x: 110, width: 330, align: TextAlign.End);
+        // One sentence: TermsLine puts the link's words one space after the words before it.
+        var words = UiKit.Text(terms, "terms_text", "I agree to the", 0, Styles.Body, 80, x: 110, width: 330);
+        words.FontSize = TermsLine.FontSize;
         var termsLink = UiKit.Link(terms, "TCPopON", "terms and conditions", 0, 452, Metrics.ContentWidth - 452, 80);
         termsLink.Caption!.Align = TextAlign.Start;
         termsLink.OnClick(c, c => c.TCPopON());
+        root.Attach(new TermsLine { Words = words, Link = termsLink });
 
         UiKit.Primary(page, "BtnSubmit", "Create match").OnClick(c, c => c.BtnSubmit());
 

@@ -207,7 +207,7 @@ public static class UpcomingContestLayout
 
     private static void PrizePanel(Panel root)
     {
-        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 860);
+        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 780);
         UiKit.Text(
             card,
             "text",
