@@ -157,6 +157,32 @@ public static class HistoryRows
         return new DetailsPopUp(popup, closeButton, values);
     }
 
+    /// <summary>
+    /// After a details pop-up is filled: a long line with nothing to show (the transaction of a
+    /// withdrawal still pending) is left out, and the card fits the lines it shows, centred again.
+    /// </summary>
+    public static void FitDetails(Element popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        var card = popup.Children[0];
+        var bottom = 0f;
+        foreach (var child in card.Children)
+        {
+            if (child.Name.EndsWith("_line", StringComparison.Ordinal) && child.Children.Count == 2 && child.Children[1] is Label value)
+            {
+                child.Visible = value.Text.Length > 0;
+            }
+
+            if (child.Visible)
+            {
+                bottom = Math.Max(bottom, child.LocalPosition.Y + child.Height);
+            }
+        }
+
+        card.Height = bottom + 40;
+        card.LocalPosition = card.LocalPosition with { Y = (Metrics.Height - card.Height) / 2 };
+    }
+
     private static bool IsLong(string field) =>
         field.EndsWith("address", StringComparison.Ordinal) || field.EndsWith("transaction_id", StringComparison.Ordinal);
 }

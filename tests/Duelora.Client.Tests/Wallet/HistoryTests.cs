@@ -206,6 +206,24 @@ public sealed class HistoryTests : IAsyncLifetime
         }
     }
 
+    /// <summary>A withdrawal not sent yet has no transaction: its details leave the line out and the card fits what it shows.</summary>
+    [Fact]
+    public async Task A_pending_withdrawal_leaves_out_the_empty_transaction_line()
+    {
+        var pending = new { date = "2026-02-01", crypto_value = "0.1", usd_value = "10", zol_value = "100", send_address = "addr-1", crypto_type = "Litecoin", transaction_id = "", status = "Pending", account_no = "", ifsc = "", withdraw_type = "1", holder_name = "" };
+        await OpenFilled(CoinOutHistory, "withdrawal_history.php", Reply.List("1", "2", [pending, Withdrawal(2, "1")]));
+
+        var card = app.Root.Find("DetailsPopUpCrypto/card")!;
+        app.Click("mRect/row#0/BtnDetails");
+        var (shown, height) = (app.Shown("DetailsPopUpCrypto/transaction_id_line"), card.Height);
+        app.Click("BtnDetailsPopCrossCrypto");
+        app.Click("mRect/row#1/BtnDetails");
+
+        Assert.False(shown);
+        Assert.True(app.Shown("DetailsPopUpCrypto/transaction_id_line"));
+        Assert.True(card.Height > height, $"the card kept {height} without its last line");
+    }
+
     /// <summary>Screen, endpoint, one record, the slots it fills (child: text).</summary>
     public static TheoryData<string, string, object, string> PlainRows => new()
     {

@@ -28,6 +28,7 @@ public sealed class purchase_details : Controller
         transaction_id.Text = record.transaction_id ?? "";
         send_address.Text = record.send_address ?? "";
         date.Text = record.date ?? "";
+        HistoryRows.FitDetails(DetailsPopUp);
     }
 
     public void BtnDetailsPopCross() => DetailsPopUp.SetActive(false);

@@ -42,6 +42,7 @@ public sealed class WithdrawDetails : Controller
         transaction_id.Text = record.transaction_id ?? "";
         send_address.Text = record.send_address ?? "";
         date.Text = record.date ?? "";
+        HistoryRows.FitDetails(DetailsPopUpCrypto);
     }
 
     public void DetailsSetBank(int j)
@@ -55,6 +56,7 @@ public sealed class WithdrawDetails : Controller
         Bifsc.Text = record.ifsc ?? "";
         Btransaction_id.Text = record.transaction_id ?? "";
         Bdate.Text = record.date ?? "";
+        HistoryRows.FitDetails(DetailsPopUpBank);
     }
 
     public void BtnDetailsPopCrossCrypto() => DetailsPopUpCrypto.SetActive(false);
