@@ -20,31 +20,32 @@ public static class ReceiptLayout
     public static ReceiptPopup Add(Panel root, string returnScene, bool offersHistory)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var popup = UiKit.Popup(root, "ReceiptPop", Height);
-        var card = UiKit.CardOf(popup);
+        var c = new ReceiptPopup { ReturnScene = returnScene };
+        c.ReceiptPop = UiKit.Popup(root, "ReceiptPop", out var card, Height);
         UiKit.Text(card, "title", "Receipt", 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
-        UiKit.Icon(card, "BtnReceiptClose", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
-        UiKit.Text(card, "ReceiptMatch", "", 130, Styles.Subtitle, 64, x: 50, width: Inner);
-        UiKit.Text(card, "ReceiptMessage", "", 200, Styles.Accent, 56, x: 50, width: Inner);
+        UiKit.Icon(card, "BtnReceiptClose", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(c, c => c.BtnReceiptClose());
+        c.ReceiptMatch = UiKit.Text(card, "ReceiptMatch", "", 130, Styles.Subtitle, 64, x: 50, width: Inner);
+        c.ReceiptMessage = UiKit.Text(card, "ReceiptMessage", "", 200, Styles.Accent, 56, x: 50, width: Inner);
 
-        (string Field, string Caption)[] lines =
+        (string Field, string Caption, Action<ReceiptPopup, Label> Keep)[] lines =
         [
-            ("ReceiptPot", "Pot"),
-            ("ReceiptAdminFee", "Admin fee"),
-            ("ReceiptHostFee", "Host fee (creator)"),
-            ("ReceiptWinnersShare", "Winners' share"),
-            ("ReceiptRemainder", "Remainder"),
-            ("ReceiptSettledAt", "Settled (UTC)"),
+            ("ReceiptPot", "Pot", (c, l) => c.ReceiptPot = l),
+            ("ReceiptAdminFee", "Admin fee", (c, l) => c.ReceiptAdminFee = l),
+            ("ReceiptHostFee", "Host fee (creator)", (c, l) => c.ReceiptHostFee = l),
+            ("ReceiptWinnersShare", "Winners' share", (c, l) => c.ReceiptWinnersShare = l),
+            ("ReceiptRemainder", "Remainder", (c, l) => c.ReceiptRemainder = l),
+            ("ReceiptSettledAt", "Settled (UTC)", (c, l) => c.ReceiptSettledAt = l),
         ];
         for (var i = 0; i < lines.Length; i++)
         {
-            UiKit.Detail(card, lines[i].Field, lines[i].Caption, 270 + (i * 70), x: 50, width: Inner);
+            lines[i].Keep(c, UiKit.Detail(card, lines[i].Field, lines[i].Caption, 270 + (i * 70), x: 50, width: Inner));
         }
 
-        card.Add(new Label("ReceiptRemainderTo", "", 50, 700, Inner, 110) { Style = Styles.Muted, Wrap = true });
+        c.ReceiptRemainderTo = card.Add(new Label("ReceiptRemainderTo", "", 50, 700, Inner, 110) { Style = Styles.Muted, Wrap = true });
         UiKit.Slot(card, "players_caption", "Players", 50, 820, Inner, 50, Styles.Caption);
         var scroll = card.Add(new ScrollView("receipt_players", 50, 880, Inner, VisibleLines * LineHeight));
         var list = scroll.Add(new Panel("ReceiptLines", 0, 0, Inner, LineHeight));
+        c.ReceiptLines = list;
         list.Attach(new VerticalStack { FitHeight = true });
         var line = list.Add(new Panel("line", 0, 0, Inner, LineHeight) { Style = Styles.Row, Visible = false });
         UiKit.Slot(line, "name", "", 20, 16, Inner * 0.6f, 56, Styles.Subtitle);
@@ -53,6 +54,7 @@ public static class ReceiptLayout
 
         var history = UiKit.Secondary(card, "BtnMatchHistory", "Match history", Height - Metrics.ButtonHeight - 50, 50, Inner);
         history.Visible = offersHistory;
-        return root.Attach(new ReceiptPopup { ReturnScene = returnScene });
+        history.OnClick(c, c => c.BtnMatchHistory());
+        return root.Attach(c);
     }
 }

@@ -35,20 +35,6 @@ public sealed class ReceiptPopup : Controller
     protected internal override void Awake()
     {
         Database = Screen.Get<database>();
-        var root = Owner;
-        ReceiptPop = root.Find<Element>("ReceiptPop");
-        ReceiptMatch = ReceiptPop.Find<Label>("card/ReceiptMatch");
-        ReceiptMessage = ReceiptPop.Find<Label>("card/ReceiptMessage");
-        ReceiptPot = ReceiptPop.Find<Label>("card/ReceiptPot_line/ReceiptPot");
-        ReceiptAdminFee = ReceiptPop.Find<Label>("card/ReceiptAdminFee_line/ReceiptAdminFee");
-        ReceiptHostFee = ReceiptPop.Find<Label>("card/ReceiptHostFee_line/ReceiptHostFee");
-        ReceiptWinnersShare = ReceiptPop.Find<Label>("card/ReceiptWinnersShare_line/ReceiptWinnersShare");
-        ReceiptRemainder = ReceiptPop.Find<Label>("card/ReceiptRemainder_line/ReceiptRemainder");
-        ReceiptSettledAt = ReceiptPop.Find<Label>("card/ReceiptSettledAt_line/ReceiptSettledAt");
-        ReceiptRemainderTo = ReceiptPop.Find<Label>("card/ReceiptRemainderTo");
-        ReceiptLines = ReceiptPop.Find<Element>("card/receipt_players/ReceiptLines");
-        this.Bind("BtnReceiptClose", c => c.BtnReceiptClose());
-        this.Bind("BtnMatchHistory", c => c.BtnMatchHistory());
     }
 
     /// <summary>Fetches the receipt of <paramref name="matchId"/>; the pop-up opens when it has arrived.</summary>

@@ -14,13 +14,6 @@ public sealed class RoomReceipt : Controller
     /// <summary>Complete (settled or refunded because nobody won) and cancelled matches have a final receipt.</summary>
     public static bool HasReceipt(string? status) => status is "3" or "4";
 
-    protected internal override void Awake()
-    {
-        BtnReceipt = Owner.Find<Button>("BtnReceipt");
-        Receipt = Screen.Get<ReceiptPopup>();
-        this.Bind("BtnReceipt", c => c.BtnReceiptOpen());
-    }
-
     protected internal override void Start() => Follow(JoinGame.Match.Status);
 
     /// <summary>Shows or hides the action for the match's status as the room now knows it.</summary>

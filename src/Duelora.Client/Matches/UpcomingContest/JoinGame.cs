@@ -94,28 +94,6 @@ public sealed partial class JoinGame : Controller
     {
         Database = Screen.Get<database>();
         Gamedata = Screen.Get<gamedata>();
-        BindElements(Owner);
-        this.Bind("BtnJoin", c => c.BtnJoinPopOn());
-        this.Bind("BtnJoinPopOff", c => c.BtnJoinPopOff());
-        this.Bind("BtnOption1", c => c.BtnTick1());
-        this.Bind("BtnOption2", c => c.BtnTick2());
-        this.Bind("BtnJoinMatch", c => c.BtnJoinMatch());
-        this.Bind("BtnResult", c => c.BtnResultPop());
-        this.Bind("BtnResultPopoff", c => c.BtnResultPopoff());
-        this.Bind("BtnTick1Result", c => c.BtnTick1Result());
-        this.Bind("BtnTick2Result", c => c.BtnTick2Result());
-        this.Bind("BtnSubmitResult", c => c.BtnSubmitResult());
-        this.Bind("BtnResultPopOn", c => c.BtnResultPopOn());
-        this.Bind("BtnResultPopOff", c => c.BtnResultPopOff());
-        this.Bind("BtnBetPopOn", c => c.BtnBetPopOn());
-        this.Bind("BtnBetPopOff", c => c.BtnBetPopOff());
-        this.Bind("BtnCancel", c => c.AskCancel());
-        this.Bind("BtnCancelConfirm", c => c.Btn_Cancel());
-        this.Bind("BtnEndGame", c => c.Btn_EndGame());
-        this.Bind("PopClose", c => c.PopClose());
-        this.Bind("BtnTerms", c => c.BtnTerms());
-        this.Bind("BtnChat", c => c.BtnChat());
-        this.Bind("BtnChatClose", c => c.BtnChatClose());
     }
 
     protected internal override void Start()
@@ -154,7 +132,7 @@ public sealed partial class JoinGame : Controller
         OptionList[1] = match.Option2 ?? "";
         WinningOptionText.Text = string.IsNullOrEmpty(match.GameResult) ? "" : OptionText(match.GameResult);
         Status.Text = StatusWord(match.Status);
-        UpcomingContestLayout.ShowWinningLine(Owner, WinningOptionText.Text);
+        WinningOptionText.Parent!.Visible = WinningOptionText.Text.Length > 0; // the line shows only once there is a winning option
     }
 
     /// <summary>The players answer decides which action buttons the room offers.</summary>
@@ -408,46 +386,5 @@ public sealed partial class JoinGame : Controller
     {
         pop_text.Text = text;
         pop.SetActive(true);
-    }
-
-    private void BindElements(Element root)
-    {
-        MatchName = root.Find<Label>("summary/MatchName");
-        MatchID = root.Find<Label>("summary/MatchID");
-        Option1 = root.Find<Label>("option1_card/Option1");
-        Option2 = root.Find<Label>("option2_card/Option2");
-        GameType = root.Find<Label>("summary/GameType");
-        EntryFee = root.Find<Label>("EntryFee");
-        TotalPrize = root.Find<Label>("TotalPrize");
-        BetCondition = root.Find<Label>("BetCondition");
-        NoOfParticipant = root.Find<Label>("NoOfParticipant");
-        Category = root.Find<Label>("summary/Category");
-        StartDate = root.Find<Label>("StartDate");
-        H_Option1 = root.Find<Label>("H_Option1");
-        H_Option2 = root.Find<Label>("H_Option2");
-        R_Option1 = root.Find<Label>("R_Option1");
-        R_Option2 = root.Find<Label>("R_Option2");
-        Status = root.Find<Label>("summary/Status");
-        WinningOptionText = root.Find<Label>("WinningOptionText");
-        BtnJoin = root.Find<Button>("BtnJoin");
-        BtnCancel = root.Find<Button>("BtnCancel");
-        BtnEndGame = root.Find<Button>("BtnEndGame");
-        BtnResult = root.Find<Button>("BtnResult");
-        JoinPop = root.Find<Element>("JoinPop");
-        BtnOption1 = root.Find<Button>("BtnOption1");
-        BtnOption2 = root.Find<Button>("BtnOption2");
-        Option1Tick = root.Find<Element>("Option1Tick");
-        Option2Tick = root.Find<Element>("Option2Tick");
-        SelectResultPop = root.Find<Element>("SelectResultPop");
-        Option1TickResult = root.Find<Element>("Option1TickResult");
-        Option2TickResult = root.Find<Element>("Option2TickResult");
-        ResultPop = root.Find<Element>("ResultPop");
-        UserList = root.Find<Element>("UserList");
-        BetPop = root.Find<Element>("BetPop");
-        Chatwindow = root.Find<Element>("Chatwindow");
-        pop = root.Find<Element>("pop");
-        pop_text = root.Find<Label>("pop/pop_text");
-        notice = root.Find<Element>("notice");
-        notice_text = root.Find<Label>("notice/notice_text");
     }
 }

@@ -18,12 +18,6 @@ public sealed class JoinPreview : Controller
     public Label PayoutPreview = null!;
     public Label EntrySplit = null!;
 
-    protected internal override void Awake()
-    {
-        PayoutPreview = Owner.Find<Label>("PayoutPreview");
-        EntrySplit = Owner.Find<Label>("EntrySplit");
-    }
-
     /// <summary>Fills both lines for the current match; called as the join pop-up opens.</summary>
     public void Show()
     {

@@ -33,12 +33,6 @@ public sealed class RoomDeadline : Controller
 
     protected internal override void Awake()
     {
-        deadline = Owner.Find("deadline") ?? throw new InvalidOperationException("The room has no deadline card.");
-        DeadlineWhy = deadline.Find<Label>("DeadlineWhy");
-        DeadlineUntil = deadline.Find<Label>("DeadlineUntil");
-        DeadlineThen = deadline.Find<Label>("DeadlineThen");
-        DeadlineCountdown = deadline.Find<Label>("DeadlineCountdown");
-        StatusNote = Owner.Find<Label>("StatusNote");
         time = Screen.Services.TryGet<TimeProvider>() ?? TimeProvider.System;
         deadline.SetActive(false);
     }

@@ -43,105 +43,117 @@ public static class UpcomingContestLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
-        root.Attach(new JoinGame());
+        var c = root.Attach(new JoinGame());
         // The entry is checked against, and taken from, the balances as the service has them now.
         root.Attach(new updateWallet());
         var header = UiKit.Header(root, "Match", "back", out var back);
-        UiKit.HeaderAction(header, "BtnChat", "Chat", 170);
+        UiKit.HeaderAction(header, "BtnChat", "Chat", 170).OnClick(c, c => c.BtnChat());
 
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
         // The question reads whole up to three lines, then ends in an ellipsis.
         var summary = UiKit.Card(page, "summary", 0, 400, style: Styles.CardRaised);
-        var question = UiKit.Text(summary, "MatchName", "", 30, Styles.Subtitle, 200, x: 40, width: Inner - 260);
+        var question = c.MatchName = UiKit.Text(summary, "MatchName", "", 30, Styles.Subtitle, 200, x: 40, width: Inner - 260);
         question.MaxLines = 3;
         question.VerticalAlign = TextAlign.Start;
-        UiKit.Text(summary, "Status", "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
+        c.Status = UiKit.Text(summary, "Status", "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
         UiKit.Text(summary, "MatchID_caption", "Match ID", 250, Styles.Caption, 50, x: 40, width: 300);
-        UiKit.Text(summary, "MatchID", "", 300, Styles.Body, 60, x: 40, width: 300);
-        UiKit.Text(summary, "GameType", "", 300, Styles.Accent, 60, x: 360, width: 300);
-        UiKit.Text(summary, "Category", "", 300, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
+        c.MatchID = UiKit.Text(summary, "MatchID", "", 300, Styles.Body, 60, x: 40, width: 300);
+        c.GameType = UiKit.Text(summary, "GameType", "", 300, Styles.Accent, 60, x: 360, width: 300);
+        c.Category = UiKit.Text(summary, "Category", "", 300, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
 
         // What the match waits for and until when; RoomDeadline shows it while a deadline runs.
         // Each line has room for two lines of its type, the longest reason ("On hold: …") included.
         var deadline = UiKit.Card(page, "deadline", 0, 410, style: Styles.CardRaised);
-        UiKit.Text(deadline, "DeadlineWhy", "", 24, Styles.Body, 120, x: 40, width: Inner);
-        UiKit.Text(deadline, "DeadlineUntil", "", 150, Styles.Accent, 60, x: 40, width: Inner);
-        UiKit.Text(deadline, "DeadlineThen", "", 216, Styles.Muted, 100, x: 40, width: Inner);
-        UiKit.Text(deadline, "DeadlineCountdown", "", 322, Styles.Title, 70, x: 40, width: Inner);
+        var countdown = root.Attach(new RoomDeadline { deadline = deadline });
+        countdown.DeadlineWhy = UiKit.Text(deadline, "DeadlineWhy", "", 24, Styles.Body, 120, x: 40, width: Inner);
+        countdown.DeadlineUntil = UiKit.Text(deadline, "DeadlineUntil", "", 150, Styles.Accent, 60, x: 40, width: Inner);
+        countdown.DeadlineThen = UiKit.Text(deadline, "DeadlineThen", "", 216, Styles.Muted, 100, x: 40, width: Inner);
+        countdown.DeadlineCountdown = UiKit.Text(deadline, "DeadlineCountdown", "", 322, Styles.Title, 70, x: 40, width: Inner);
         deadline.Visible = false;
-        root.Attach(new RoomDeadline());
         // Under the status word: what an ended match waits for when no deadline card says it.
-        UiKit.Text(page, "StatusNote", "", style: Styles.Warning, height: 110).Visible = false;
+        countdown.StatusNote = UiKit.Text(page, "StatusNote", "", style: Styles.Warning, height: 110);
+        countdown.StatusNote.Visible = false;
 
         var options = UiKit.Pair(page, "options", 200);
-        Option(options, "option1_card", "Option 1", "Option1", 0);
-        Option(options, "option2_card", "Option 2", "Option2", UiKit.HalfWidth + Metrics.Gap);
-        UiKit.Detail(page, "WinningOptionText", "Winning option");
+        c.Option1 = Option(options, "option1_card", "Option 1", "Option1", 0);
+        c.Option2 = Option(options, "option2_card", "Option 2", "Option2", UiKit.HalfWidth + Metrics.Gap);
+        c.WinningOptionText = UiKit.Detail(page, "WinningOptionText", "Winning option");
 
         var details = UiKit.Card(page, "details", 0, 420);
-        UiKit.Detail(details, "EntryFee", "Entry (ZOL)", 30, "", 40, Inner);
-        UiKit.Detail(details, "TotalPrize", "Total prize (ZOL)", 100, "", 40, Inner);
-        UiKit.Detail(details, "NoOfParticipant", "Participants", 170, "", 40, Inner);
-        UiKit.Detail(details, "StartDate", "Starts", 240, "", 40, Inner);
-        UiKit.Text(details, "BetCondition", "", 310, Styles.Muted, 90, x: 40, width: Inner);
+        c.EntryFee = UiKit.Detail(details, "EntryFee", "Entry (ZOL)", 30, "", 40, Inner);
+        c.TotalPrize = UiKit.Detail(details, "TotalPrize", "Total prize (ZOL)", 100, "", 40, Inner);
+        c.NoOfParticipant = UiKit.Detail(details, "NoOfParticipant", "Participants", 170, "", 40, Inner);
+        c.StartDate = UiKit.Detail(details, "StartDate", "Starts", 240, "", 40, Inner);
+        c.BetCondition = UiKit.Text(details, "BetCondition", "", 310, Styles.Muted, 90, x: 40, width: Inner);
 
         var actions = UiKit.Section(page, "actions", 0, 0, 0, Metrics.ContentWidth);
         actions.Attach(new VerticalStack { Spacing = Metrics.Gap, FitHeight = true });
-        Hidden(UiKit.Primary(actions, "BtnJoin", "Join", x: 0));
-        Hidden(UiKit.Danger(actions, "BtnCancel", "Cancel match", x: 0));
-        Hidden(UiKit.Primary(actions, "BtnEndGame", "End match", x: 0));
-        Hidden(UiKit.Primary(actions, "BtnResult", "Submit result", x: 0));
-        Hidden(UiKit.Secondary(actions, "BtnReceipt", "Receipt", x: 0));
+        c.BtnJoin = Hidden(UiKit.Primary(actions, "BtnJoin", "Join", x: 0));
+        c.BtnJoin.OnClick(c, c => c.BtnJoinPopOn());
+        c.BtnCancel = Hidden(UiKit.Danger(actions, "BtnCancel", "Cancel match", x: 0));
+        c.BtnCancel.OnClick(c, c => c.AskCancel());
+        c.BtnEndGame = Hidden(UiKit.Primary(actions, "BtnEndGame", "End match", x: 0));
+        c.BtnEndGame.OnClick(c, c => c.Btn_EndGame());
+        c.BtnResult = Hidden(UiKit.Primary(actions, "BtnResult", "Submit result", x: 0));
+        c.BtnResult.OnClick(c, c => c.BtnResultPop());
+        var receiptButton = Hidden(UiKit.Secondary(actions, "BtnReceipt", "Receipt", x: 0));
 
         var more = UiKit.Pair(page, "more_actions", Metrics.ButtonHeight);
         const float third = (Metrics.ContentWidth - (2 * Metrics.Gap)) / 3;
-        UiKit.Action(more, "BtnResultPopOn", "Players", Styles.Secondary, 0, 0, third, Metrics.ButtonHeight);
-        UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight);
-        UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight);
+        UiKit.Action(more, "BtnResultPopOn", "Players", Styles.Secondary, 0, 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnResultPopOn());
+        UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnBetPopOn());
+        UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnTerms());
 
         // What someone else changed, in one line at the foot of the screen, below the room's controls.
-        var notice = UiKit.Card(root, "notice", Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised);
+        var notice = c.notice = UiKit.Card(root, "notice", Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised);
         notice.Visible = false;
-        UiKit.Text(notice, "notice_text", "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        c.notice_text = UiKit.Text(notice, "notice_text", "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
 
-        JoinPanel(root);
-        ResultPanel(root);
-        PlayersPanel(root);
-        PrizePanel(root);
-        ChatPanel(root);
-        ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
-        root.Attach(new RoomReceipt());
-        root.Attach(new JoinPreview());
-        UiKit.ConfirmPopup(root, CancelConfirm, "Cancel this match? Every entry goes back to its player and the match cannot be opened again.", "BtnCancelConfirm", "Cancel match", "Keep match");
-        UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
+        var preview = JoinPanel(root, c);
+        ResultPanel(root, c);
+        PlayersPanel(root, c);
+        PrizePanel(root, c);
+        ChatPanel(root, c);
+        var receipt = ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
+        receiptButton.OnClick(root.Attach(new RoomReceipt { BtnReceipt = receiptButton, Receipt = receipt }), r => r.BtnReceiptOpen());
+        root.Attach(preview);
+        var (_, cancelConfirm) = UiKit.ConfirmPopup(root, CancelConfirm, "Cancel this match? Every entry goes back to its player and the match cannot be opened again.", "BtnCancelConfirm", "Cancel match", "Keep match");
+        cancelConfirm.OnClick(c, c => c.Btn_Cancel());
+        c.pop = UiKit.MessagePopup(root, "pop", "pop_text", "PopClose", out c.pop_text, out var popClose);
+        popClose.OnClick(c, c => c.PopClose());
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);
         back.OnClick(root.Attach(new upcoming_s()), c => c.back());
         return root;
     }
 
-    private static void Hidden(Element e) => e.Visible = false;
+    private static Button Hidden(Button e)
+    {
+        e.Visible = false;
+        return e;
+    }
 
-    private static void Option(Panel line, string name, string caption, string field, float x)
+    private static Label Option(Panel line, string name, string caption, string field, float x)
     {
         var card = UiKit.Card(line, name, 0, 200, x, UiKit.HalfWidth);
         UiKit.Text(card, "caption", caption, 24, Styles.Caption, 50, x: 30, width: UiKit.HalfWidth - 60);
-        UiKit.Text(card, field, "", 80, Styles.Subtitle, 100, x: 30, width: UiKit.HalfWidth - 60);
+        return UiKit.Text(card, field, "", 80, Styles.Subtitle, 100, x: 30, width: UiKit.HalfWidth - 60);
     }
 
-    private static Panel Dialog(Panel root, string name, string title, string close, float height)
+    /// <summary>A dialog pop-up with a title and a close icon; returns its card and hands back the pop-up and the icon.</summary>
+    private static Panel Dialog(Panel root, string name, string title, string close, float height, out Element popup, out Button closeButton)
     {
-        var card = UiKit.CardOf(UiKit.Popup(root, name, height));
+        popup = UiKit.Popup(root, name, out var card, height);
         UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
-        UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
+        closeButton = UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
         return card;
     }
 
     /// <summary>An option button of a dialog: its caption copies the option text, with a tick beside it.</summary>
-    private static void Pick(Panel card, string button, string caption, string tick, float y)
+    private static (Button Button, Label Caption, Image Tick) Pick(Panel card, string button, string caption, string tick, float y)
     {
         var b = UiKit.Action(card, button, "", Styles.Secondary, 50, y, UiKit.PopupWidth - 100, 140);
-        var text = b.Find<Label>("Text");
+        var text = b.Caption!;
         text.Name = caption;
         text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
         text.Width = UiKit.PopupWidth - 280;
@@ -149,36 +161,50 @@ public static class UpcomingContestLayout
         var mark = UiKit.Picture(b, tick, UiKit.PopupWidth - 100 - 110, 35, 70, 70, style: Styles.Primary);
         mark.CornerRadius = 35;
         mark.Visible = false;
+        return (b, text, mark);
     }
 
-    private static void JoinPanel(Panel root)
+    /// <summary>The join pop-up; returns its preview controller for the room to attach.</summary>
+    private static JoinPreview JoinPanel(Panel root, JoinGame c)
     {
-        var card = Dialog(root, "JoinPop", "Pick your side", "BtnJoinPopOff", 1000);
-        Pick(card, "BtnOption1", "H_Option1", "Option1Tick", 150);
-        Pick(card, "BtnOption2", "H_Option2", "Option2Tick", 320);
-        card.Add(new Label("PayoutPreview", "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });
-        card.Add(new Label("EntrySplit", "", 50, 660, UiKit.PopupWidth - 100, 110) { Style = Styles.Muted, Wrap = true });
-        UiKit.Primary(card, "BtnJoinMatch", "Join match", 820, 50, UiKit.PopupWidth - 100);
+        var card = Dialog(root, "JoinPop", "Pick your side", "BtnJoinPopOff", 1000, out c.JoinPop, out var close);
+        close.OnClick(c, c => c.BtnJoinPopOff());
+        (c.BtnOption1, c.H_Option1, c.Option1Tick) = Pick(card, "BtnOption1", "H_Option1", "Option1Tick", 150);
+        c.BtnOption1.OnClick(c, c => c.BtnTick1());
+        (c.BtnOption2, c.H_Option2, c.Option2Tick) = Pick(card, "BtnOption2", "H_Option2", "Option2Tick", 320);
+        c.BtnOption2.OnClick(c, c => c.BtnTick2());
+        var preview = new JoinPreview();
+        preview.PayoutPreview = card.Add(new Label("PayoutPreview", "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });
+        preview.EntrySplit = card.Add(new Label("EntrySplit", "", 50, 660, UiKit.PopupWidth - 100, 110) { Style = Styles.Muted, Wrap = true });
+        UiKit.Primary(card, "BtnJoinMatch", "Join match", 820, 50, UiKit.PopupWidth - 100).OnClick(c, c => c.BtnJoinMatch());
+        return preview;
     }
 
-    private static void ResultPanel(Panel root)
+    private static void ResultPanel(Panel root, JoinGame c)
     {
-        var card = Dialog(root, "SelectResultPop", "Which option won?", "BtnResultPopoff", 700);
-        Pick(card, "BtnTick1Result", "R_Option1", "Option1TickResult", 150);
-        Pick(card, "BtnTick2Result", "R_Option2", "Option2TickResult", 320);
-        UiKit.Primary(card, "BtnSubmitResult", "Submit result", 520, 50, UiKit.PopupWidth - 100);
+        var card = Dialog(root, "SelectResultPop", "Which option won?", "BtnResultPopoff", 700, out c.SelectResultPop, out var close);
+        close.OnClick(c, c => c.BtnResultPopoff());
+        var (tick1, r1, mark1) = Pick(card, "BtnTick1Result", "R_Option1", "Option1TickResult", 150);
+        (c.R_Option1, c.Option1TickResult) = (r1, mark1);
+        tick1.OnClick(c, c => c.BtnTick1Result());
+        var (tick2, r2, mark2) = Pick(card, "BtnTick2Result", "R_Option2", "Option2TickResult", 320);
+        (c.R_Option2, c.Option2TickResult) = (r2, mark2);
+        tick2.OnClick(c, c => c.BtnTick2Result());
+        UiKit.Primary(card, "BtnSubmitResult", "Submit result", 520, 50, UiKit.PopupWidth - 100).OnClick(c, c => c.BtnSubmitResult());
     }
 
-    private static void PlayersPanel(Panel root)
+    private static void PlayersPanel(Panel root, JoinGame c)
     {
         const float rowHeight = 100;
-        var card = Dialog(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (VisiblePlayers * rowHeight) + 100);
+        var card = Dialog(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (VisiblePlayers * rowHeight) + 100, out c.ResultPop, out var close);
+        close.OnClick(c, c => c.BtnResultPopOff());
         const float w = UiKit.PopupWidth - 100;
         UiKit.Slot(card, "player_column", "Player", 74, 130, (w * 0.4f) - 24, 50, Styles.Caption);
         UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption);
         UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption);
         var scroll = card.Add(new ScrollView("players", 50, 200, w, VisiblePlayers * rowHeight));
         var list = scroll.Add(new Panel("UserList", 0, 0, w, rowHeight));
+        c.UserList = list;
         list.Attach(new VerticalStack { FitHeight = true });
         for (var i = 0; i < PlayerSlots; i++)
         {
@@ -205,9 +231,10 @@ public static class UpcomingContestLayout
         card.LocalPosition = card.LocalPosition with { Y = (Metrics.Height - card.Height) / 2 };
     }
 
-    private static void PrizePanel(Panel root)
+    private static void PrizePanel(Panel root, JoinGame c)
     {
-        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 780);
+        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 780, out c.BetPop, out var close);
+        close.OnClick(c, c => c.BtnBetPopOff());
         UiKit.Text(
             card,
             "text",
@@ -240,24 +267,30 @@ public static class UpcomingContestLayout
         betPop.Find<Label>("prize_shared").Text = Text(Math.Max(0, pot - admin - host));
     }
 
-    private static void ChatPanel(Panel root)
+    private static void ChatPanel(Panel root, JoinGame c)
     {
         var chat = root.Add(new Panel("Chatwindow", 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen, Layer = Layer.Popup, Visible = false });
-        chat.Attach(new chat_system());
-        var header = UiKit.Header(chat, "Match chat", "BtnChatClose");
+        c.Chatwindow = chat;
+        var talk = chat.Attach(new chat_system());
+        var header = UiKit.Header(chat, "Match chat", "BtnChatClose", out var close);
+        close.OnClick(c, c => c.BtnChatClose());
         header.Name = "chat_header";
         var inputY = Metrics.Height - Metrics.FieldHeight - Metrics.Gap;
-        var scroll = chat.Add(new ScrollView("scrollRect", 0, Metrics.HeaderHeight, Metrics.Width, inputY - Metrics.Gap - Metrics.HeaderHeight));
+        var scroll = talk.scrollRect = chat.Add(new ScrollView("scrollRect", 0, Metrics.HeaderHeight, Metrics.Width, inputY - Metrics.Gap - Metrics.HeaderHeight));
         var content = scroll.Add(new Panel("mRect", 0, 0, Metrics.Width, ChatRowHeight));
+        talk.mRect = content;
         // Rows grow with their messages, so the content is as tall as its rows, not a fixed step each.
         content.Attach(new VerticalStack { FitHeight = true });
         var row = content.Add(new Panel("row", 0, 0, Metrics.Width, ChatRowHeight));
+        talk.row = row;
         Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised).Visible = false;
         Bubble(row, "theirs", Metrics.Margin, Styles.Card);
-        UiKit.Text(chat, "chat_note", "", inputY - 70, Styles.Warning, 60).Visible = false;
-        chat.Add(new Label("chat_empty", "No messages yet. Say hello to the other players.", Metrics.Margin, Metrics.HeaderHeight + 200, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
-        UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap).CharacterLimit = ChatMessageLimit;
-        UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight);
+        talk.chat_note = UiKit.Text(chat, "chat_note", "", inputY - 70, Styles.Warning, 60);
+        talk.chat_note.Visible = false;
+        talk.chat_empty = chat.Add(new Label("chat_empty", "No messages yet. Say hello to the other players.", Metrics.Margin, Metrics.HeaderHeight + 200, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
+        talk.Msg = UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
+        talk.Msg.CharacterLimit = ChatMessageLimit;
+        UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight).OnClick(talk, t => t.ChatPost());
     }
 
     /// <summary>A chat bubble: 0 the author, 1 the message, 2 the date.</summary>

@@ -24,6 +24,9 @@ public sealed class chat_system : Controller
 
     /// <summary>A line above the input for the service's refusal of a message (too many, too long); the message stays typed.</summary>
     public Label chat_note = null!;
+
+    /// <summary>Says the chat is empty while no message has come.</summary>
+    public Element chat_empty = null!;
     public database Database = null!;
 
     public string ID = "0";
@@ -40,12 +43,6 @@ public sealed class chat_system : Controller
     protected internal override void Awake()
     {
         Database = Screen.Get<database>();
-        scrollRect = Owner.Find<ScrollView>("scrollRect");
-        mRect = scrollRect.Find<Element>("mRect");
-        row = mRect.Find<Element>("row");
-        Msg = Owner.Find<TextInput>("Msg");
-        chat_note = Owner.Find<Label>("chat_note");
-        Owner.Find<Button>("ChatPost").OnClick(this, c => c.ChatPost());
     }
 
     protected internal override void Update()
@@ -100,7 +97,7 @@ public sealed class chat_system : Controller
             // No message yet: the empty template shows no bubble until the first one arrives.
             row.Children[0].SetActive(false);
             row.Children[1].SetActive(false);
-            Owner.Find<Element>("chat_empty").SetActive(true);
+            chat_empty.SetActive(true);
         }
 
         RowListFill.Fill(ListScreens.chat_system, Parts, config.chatList, FillRow);
@@ -150,7 +147,7 @@ public sealed class chat_system : Controller
 
     private void FillRow(Element chatRow, ChatList message)
     {
-        Owner.Find<Element>("chat_empty").SetActive(false);
+        chat_empty.SetActive(false);
         var mine = message.user_id == config.user_data.user_id;
         var bubble = chatRow.Children[mine ? 0 : 1];
         chatRow.Children[0].SetActive(mine);
