@@ -28,10 +28,12 @@ public static class KycVerificationLayout
         UiKit.Text(verified, "text", "Verified", 0, Styles.Success, 80, x: 0, width: Metrics.ContentWidth - 80);
         verified.Visible = false;
         var notVerified = UiKit.Section(status, "NotVerified", 70, 80, 40, Metrics.ContentWidth - 80);
-        UiKit.Text(notVerified, "text", kycchk.NotVerifiedText, 0, Styles.Warning, 80, x: 0, width: Metrics.ContentWidth - 80);
+        var notVerifiedText = UiKit.Text(notVerified, "text", kycchk.NotVerifiedText, 0, Styles.Warning, 80, x: 0, width: Metrics.ContentWidth - 80);
         var badge = status.Attach(new kycchk());
         badge.Verified = verified;
         badge.NotVerified = notVerified;
+        badge.NotVerifiedLabel = notVerifiedText;
+        controller.Badge = badge;
         // The service's own words on where the verification stands ("being checked", "rejected").
         badge.Detail = UiKit.Text(status, "status_detail", "", 150, Styles.Muted, 96, x: 40, width: Metrics.ContentWidth - 80);
 

@@ -22,6 +22,9 @@ public sealed class kyc : Controller
     public const string TooLargeText = "The image is larger than 5 MB. Please choose a smaller picture.";
 
     public TextInput Name_On_ID = null!;
+
+    /// <summary>The status badge, told when both halves have been sent.</summary>
+    public kycchk Badge = null!;
     public Label ID_Type = null!;
     public TextInput ID_Number = null!;
     public TextInput Country_Issued = null!;
@@ -146,7 +149,7 @@ public sealed class kyc : Controller
     {
         if (detailsSent && documentSent)
         {
-            Owner.Find<Element>("status").GetComponent<kycchk>()?.ShowPending();
+            Badge.ShowPending();
         }
     }
 

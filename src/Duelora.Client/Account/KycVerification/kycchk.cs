@@ -14,6 +14,9 @@ public sealed class kycchk : Controller
     public Element Verified = null!;
     public Element NotVerified = null!;
 
+    /// <summary>The words of the unverified badge.</summary>
+    public Label NotVerifiedLabel = null!;
+
     /// <summary>Under the badge: the service's words on an unverified account, or what a pending review means.</summary>
     public Label? Detail;
     public database Database = null!;
@@ -35,7 +38,7 @@ public sealed class kycchk : Controller
     {
         NotVerified.SetActive(true);
         Verified.SetActive(false);
-        NotVerified.Find<Label>("text").Text = PendingText;
+        NotVerifiedLabel.Text = PendingText;
         SetDetail(PendingDetail);
     }
 

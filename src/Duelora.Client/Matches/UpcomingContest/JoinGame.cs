@@ -53,6 +53,12 @@ public sealed partial class JoinGame : Controller
     public Element Option1TickResult = null!;
     public Element Option2TickResult = null!;
     public Element ResultPop = null!;
+    public Element PlayersCard = null!;
+    public ScrollView PlayersScroll = null!;
+    public Element CancelConfirmPop = null!;
+
+    /// <summary>The prize pop-up's figures: pot, admin fee, creator's fee, winners' share.</summary>
+    public Label[] PrizeFigures = [];
     public Element UserList = null!;
     public Element BetPop = null!;
     public Element Chatwindow = null!;
@@ -305,25 +311,25 @@ public sealed partial class JoinGame : Controller
             slot.Children[2].TextLabel!.Text = string.IsNullOrEmpty(player.SelectedResult) ? NotSelectedText : OptionText(player.SelectedResult);
         }
 
-        UpcomingContestLayout.FitPlayers(ResultPop, shown);
+        UpcomingContestLayout.FitPlayers(PlayersCard, PlayersScroll, shown);
     }
 
     public void BtnResultPopOff() => ResultPop.SetActive(false);
 
     public void BtnBetPopOn()
     {
-        UpcomingContestLayout.FillPrize(BetPop, Match.BetValue, Match.NoOfParticipant, config.AdminFee, config.HostFee);
+        UpcomingContestLayout.FillPrize(PrizeFigures, Match.BetValue, Match.NoOfParticipant, config.AdminFee, config.HostFee);
         BetPop.SetActive(true);
     }
 
     public void BtnBetPopOff() => BetPop.SetActive(false);
 
     /// <summary>"Cancel match" asks first; the confirmation's button cancels.</summary>
-    public void AskCancel() => Owner.Find<Element>(UpcomingContestLayout.CancelConfirm).SetActive(true);
+    public void AskCancel() => CancelConfirmPop.SetActive(true);
 
     public void Btn_Cancel()
     {
-        Owner.Find<Element>(UpcomingContestLayout.CancelConfirm).SetActive(false);
+        CancelConfirmPop.SetActive(false);
         database.scene = ReturnScreens.JoinGame;
         Database.CancelMatch(config.CancelMatchUrl, Match.MatchID ?? "", Match.BetValue ?? "", data3).Start(Screen.Tasks);
     }

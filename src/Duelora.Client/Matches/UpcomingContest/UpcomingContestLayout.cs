@@ -117,7 +117,7 @@ public static class UpcomingContestLayout
         var receipt = ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
         receiptButton.OnClick(root.Attach(new RoomReceipt { BtnReceipt = receiptButton, Receipt = receipt }), r => r.BtnReceiptOpen());
         root.Attach(preview);
-        var (_, cancelConfirm) = UiKit.ConfirmPopup(root, CancelConfirm, "Cancel this match? Every entry goes back to its player and the match cannot be opened again.", "BtnCancelConfirm", "Cancel match", "Keep match");
+        (c.CancelConfirmPop, var cancelConfirm) = UiKit.ConfirmPopup(root, CancelConfirm, "Cancel this match? Every entry goes back to its player and the match cannot be opened again.", "BtnCancelConfirm", "Cancel match", "Keep match");
         cancelConfirm.OnClick(c, c => c.Btn_Cancel());
         c.pop = UiKit.MessagePopup(root, "pop", "pop_text", "PopClose", out c.pop_text, out var popClose);
         popClose.OnClick(c, c => c.PopClose());
@@ -203,6 +203,7 @@ public static class UpcomingContestLayout
         UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption);
         UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption);
         var scroll = card.Add(new ScrollView("players", 50, 200, w, VisiblePlayers * rowHeight));
+        (c.PlayersCard, c.PlayersScroll) = (card, scroll);
         var list = scroll.Add(new Panel("UserList", 0, 0, w, rowHeight));
         c.UserList = list;
         list.Attach(new VerticalStack { FitHeight = true });
@@ -216,17 +217,13 @@ public static class UpcomingContestLayout
         }
     }
 
-    /// <summary>The winning option's line shows only once there is one.</summary>
-    public static void ShowWinningLine(Element root, string winning) =>
-        root.Find<Element>("WinningOptionText_line").Visible = winning.Length > 0;
-
     /// <summary>The players pop-up's card as tall as the rows it shows (up to ten, then it scrolls), centred again.</summary>
-    public static void FitPlayers(Element resultPop, int shown)
+    public static void FitPlayers(Element card, ScrollView scroll, int shown)
     {
+        ArgumentNullException.ThrowIfNull(card);
+        ArgumentNullException.ThrowIfNull(scroll);
         const float rowHeight = 100;
-        var scroll = resultPop.Find<ScrollView>("players");
         scroll.Height = Math.Clamp(shown, 1, VisiblePlayers) * rowHeight;
-        var card = resultPop.Find<Element>("card");
         card.Height = 200 + scroll.Height + 60;
         card.LocalPosition = card.LocalPosition with { Y = (Metrics.Height - card.Height) / 2 };
     }
@@ -246,25 +243,30 @@ public static class UpcomingContestLayout
             width: UiKit.PopupWidth - 100).VerticalAlign = TextAlign.Start;
         // The figures the text talks about, for this match.
         const float w = UiKit.PopupWidth - 100;
-        UiKit.Detail(card, "prize_pot", "Pot (ZOL)", 420, x: 50, width: w);
-        UiKit.Detail(card, "prize_admin_fee", "Admin fee (ZOL)", 500, x: 50, width: w);
-        UiKit.Detail(card, "prize_host_fee", "Creator's fee (ZOL)", 580, x: 50, width: w);
-        UiKit.Detail(card, "prize_shared", "Winners share (ZOL)", 660, x: 50, width: w);
+        c.PrizeFigures =
+        [
+            UiKit.Detail(card, "prize_pot", "Pot (ZOL)", 420, x: 50, width: w),
+            UiKit.Detail(card, "prize_admin_fee", "Admin fee (ZOL)", 500, x: 50, width: w),
+            UiKit.Detail(card, "prize_host_fee", "Creator's fee (ZOL)", 580, x: 50, width: w),
+            UiKit.Detail(card, "prize_shared", "Winners share (ZOL)", 660, x: 50, width: w),
+        ];
     }
 
     /// <summary>Fills the prize pop-up's figures from the match and the fee settings (display only: the service settles).</summary>
-    public static void FillPrize(Element betPop, string? entry, string? players, string? adminFeePercent, string? hostFeePercent)
+    /// <remarks><paramref name="figures"/> are the pot, admin fee, creator's fee and winners' share labels.</remarks>
+    public static void FillPrize(Label[] figures, string? entry, string? players, string? adminFeePercent, string? hostFeePercent)
     {
+        ArgumentNullException.ThrowIfNull(figures);
         static decimal Number(string? text) =>
             decimal.TryParse(text, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
         static string Text(decimal n) => n.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
         var pot = Number(entry) * Number(players);
         var admin = Math.Floor(pot * Number(adminFeePercent)) / 100; // hundredths, as the service rounds
         var host = Math.Floor(pot * Number(hostFeePercent)) / 100;
-        betPop.Find<Label>("prize_pot").Text = Text(pot);
-        betPop.Find<Label>("prize_admin_fee").Text = Text(admin);
-        betPop.Find<Label>("prize_host_fee").Text = Text(host);
-        betPop.Find<Label>("prize_shared").Text = Text(Math.Max(0, pot - admin - host));
+        figures[0].Text = Text(pot);
+        figures[1].Text = Text(admin);
+        figures[2].Text = Text(host);
+        figures[3].Text = Text(Math.Max(0, pot - admin - host));
     }
 
     private static void ChatPanel(Panel root, JoinGame c)

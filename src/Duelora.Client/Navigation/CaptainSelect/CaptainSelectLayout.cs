@@ -17,8 +17,8 @@ public static class CaptainSelectLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.TeamCvcSelect);
-        var header = UiKit.Header(root, "Pick captains");
-        UiKit.HeaderAction(header, "wallet", "ZOL", 150);
+        var header = UiKit.Header(root, "Pick captains", "back", out var back);
+        var wallet = UiKit.HeaderAction(header, "wallet", "ZOL", 150);
 
         var info = UiKit.Card(root, "info", Metrics.Top, 190);
         UiKit.Text(info, "rule", "Your captain earns 2x points, your vice-captain 1.5x.", 16, Styles.Body, 60, x: 40, width: Metrics.ContentWidth - 80);
@@ -40,7 +40,9 @@ public static class CaptainSelectLayout
             UiKit.Tick(row, "vice_captain", "", 30, 880, 100);
         }
 
-        root.Attach(new team_c_vc());
+        var c = root.Attach(new team_c_vc());
+        back.OnClick(c, c => c.back());
+        wallet.OnClick(c, c => c.wallet());
         return root;
     }
 }

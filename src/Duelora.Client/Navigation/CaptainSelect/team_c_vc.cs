@@ -9,12 +9,6 @@ public sealed class team_c_vc : Controller
 
     public void wallet() => Screen.GoTo(ScreenIds.Wallet);
 
-    protected internal override void Awake()
-    {
-        this.Bind("back", c => c.back());
-        this.Bind("wallet", c => c.wallet());
-    }
-
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)

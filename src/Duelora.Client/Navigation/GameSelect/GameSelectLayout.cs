@@ -9,9 +9,8 @@ public static class GameSelectLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.GameSelect);
-        var header = UiKit.Header(root, "Select a game", "back_home");
-        UiKit.HeaderAction(header, "wallet", "ZOL", 150);
-        header.Attach(new tournament());
+        var header = UiKit.Header(root, "Select a game", "back_home", out var back);
+        UiKit.HeaderAction(header, "wallet", "ZOL", 150).OnClick(header.Attach(new tournament()), t => t.wallet());
 
         var column = UiKit.Column(root);
         UiKit.Text(column, "intro", "Fantasy teams are a preview: build a team for cricket now; contests for teams are coming soon.", style: Styles.Muted, height: 100);
@@ -20,8 +19,8 @@ public static class GameSelectLayout
         UiKit.Text(cricket, "title", "Cricket", 36, Styles.Title, 80, x: 50, width: Metrics.ContentWidth - 100);
         UiKit.Text(cricket, "text", "Pick eleven players, choose a captain and a vice-captain, and score with their performance.", 120, Styles.Muted, 120, x: 50, width: Metrics.ContentWidth - 100);
         var half = (Metrics.ContentWidth - 100 - Metrics.Gap) / 2;
-        UiKit.Secondary(cricket, "my_team", "My teams", 270, 50, half, 110);
-        UiKit.Primary(cricket, "create_team", "Create team", 270, 50 + half + Metrics.Gap, half, 110);
+        var myTeams = UiKit.Secondary(cricket, "my_team", "My teams", 270, 50, half, 110);
+        var createTeam = UiKit.Primary(cricket, "create_team", "Create team", 270, 50 + half + Metrics.Gap, half, 110);
 
         foreach (var (name, title) in new[] { ("football", "Football"), ("kabaddi", "Kabaddi") })
         {
@@ -32,7 +31,10 @@ public static class GameSelectLayout
             UiKit.Text(card, "soon", "Coming soon", 110, Styles.Muted, 56, x: 190, width: Metrics.ContentWidth - 240);
         }
 
-        root.Attach(new game_select());
+        var c = root.Attach(new game_select());
+        back.OnClick(c, c => c.back_home());
+        myTeams.OnClick(c, c => c.my_team());
+        createTeam.OnClick(c, c => c.create_team());
         return root;
     }
 }

@@ -11,13 +11,6 @@ public sealed class game_select : Controller
 
     public void my_team() => Screen.GoTo(ScreenIds.MyTeams);
 
-    protected internal override void Awake()
-    {
-        this.Bind("back_home", c => c.back_home());
-        this.Bind("create_team", c => c.create_team());
-        this.Bind("my_team", c => c.my_team());
-    }
-
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)

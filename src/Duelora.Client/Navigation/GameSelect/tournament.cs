@@ -7,5 +7,4 @@ public sealed class tournament : Controller
 {
     public void wallet() => Screen.GoTo(ScreenIds.Wallet);
 
-    protected internal override void Awake() => this.Bind("wallet", c => c.wallet());
 }

@@ -19,7 +19,7 @@ public static class HowToPlayLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.HowToPlay);
-        UiKit.Header(root, "How to play", "Btnback");
+        UiKit.Header(root, "How to play", "Btnback", out var backIcon);
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
         foreach (var (title, text) in Steps)
         {
@@ -28,7 +28,7 @@ public static class HowToPlayLayout
             UiKit.Text(card, "text", text, 104, Styles.Body, 220, x: 40, width: Metrics.ContentWidth - 80).VerticalAlign = TextAlign.Start;
         }
 
-        root.Attach(new back());
+        backIcon.OnClick(root.Attach(new back()), c => c.Btnback());
         return root;
     }
 }

@@ -7,5 +7,4 @@ public sealed class back : Controller
 {
     public void Btnback() => Screen.GoTo(ScreenIds.More);
 
-    protected internal override void Awake() => this.Bind("Btnback", c => c.Btnback());
 }

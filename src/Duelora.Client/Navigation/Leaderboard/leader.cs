@@ -16,8 +16,6 @@ public sealed class leader : Controller
         }
     }
 
-    protected internal override void Awake() => this.Bind("back", c => c.back());
-
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)

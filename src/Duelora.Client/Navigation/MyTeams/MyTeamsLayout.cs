@@ -9,9 +9,9 @@ public static class MyTeamsLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.MyTeams);
-        UiKit.Header(root, "My teams");
+        UiKit.Header(root, "My teams", "back", out var back);
         UiKit.EmptyState(root, "empty", Metrics.Top + 200, UiKit.PersonIcon, "No teams yet", "Fantasy teams are coming soon. Teams you build for a game will appear here with their captain and points.", 480);
-        root.Attach(new my_team());
+        back.OnClick(root.Attach(new my_team()), c => c.back());
         return root;
     }
 }

@@ -7,8 +7,6 @@ public sealed class my_team : Controller
 {
     public void back() => Screen.GoTo(ScreenIds.GameSelect);
 
-    protected internal override void Awake() => this.Bind("back", c => c.back());
-
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)

@@ -9,12 +9,12 @@ public static class ScoreboardLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.Scoreboard);
-        UiKit.Header(root, "Scoreboard");
+        UiKit.Header(root, "Scoreboard", "back", out var back);
         var column = UiKit.Column(root);
         Table(column, "batting", "Batting", ["Batter", "R", "B", "4s", "6s"]);
         Table(column, "bowling", "Bowling", ["Bowler", "O", "R", "W", "Econ"]);
         UiKit.Text(column, "note", "Scores appear here as soon as the game has been played.", style: Styles.Muted, height: 100, align: TextAlign.Center);
-        root.Attach(new score());
+        back.OnClick(root.Attach(new score()), c => c.back());
         return root;
     }
 

@@ -7,8 +7,6 @@ public sealed class score : Controller
 {
     public void back() => Screen.GoTo(ScreenIds.CompletedContest);
 
-    protected internal override void Awake() => this.Bind("back", c => c.back());
-
     protected internal override void Update()
     {
         if (Screen.BackKeyDown)

@@ -17,7 +17,7 @@ public static class TeamPreviewLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(ScreenIds.TeamPreview);
-        UiKit.Header(root, "Team preview");
+        UiKit.Header(root, "Team preview", "back", out var back);
         var pitchHeight = Metrics.Height - Metrics.Top - Metrics.Gap;
         var pitch = UiKit.Card(root, "pitch", Metrics.Top, pitchHeight, style: Styles.CardRaised);
         var lineHeight = pitchHeight / Lines.Length;
@@ -35,7 +35,7 @@ public static class TeamPreviewLayout
             }
         }
 
-        root.Attach(new team());
+        back.OnClick(root.Attach(new team()), c => c.back());
         return root;
     }
 }

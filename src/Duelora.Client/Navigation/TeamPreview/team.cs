@@ -7,5 +7,4 @@ public sealed class team : Controller
 {
     public void back() => Screen.GoTo(ScreenIds.CreateTeam);
 
-    protected internal override void Awake() => this.Bind("back", c => c.back());
 }
