@@ -14,8 +14,9 @@ namespace Duelora.Bench.FrameTime;
 /// <summary>
 /// Frame time and managed allocation per frame of the real window on the app's
 /// "ongoing_public_match" screen: 1,000 rows against 20 rows, measured in alternating rounds in
-/// one process (so both see the same machine state), scrolled a little every frame, unthrottled. With "startup" it only reports the time from process start to the
-/// end of the first drawn frame of the gallery screen.
+/// one process (so both see the same machine state), scrolled a little every frame, unthrottled.
+/// With "start" it compares the app's start-up with a minimal window's
+/// (<see cref="StartTime"/>); with "idle", its processor time at rest (<see cref="IdleCpu"/>).
 /// </summary>
 public static class Program
 {
@@ -25,9 +26,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "startup")
+        if (args.Length > 0 && args[0] == StartTime.MinimalArgument)
         {
-            return Startup();
+            return StartTime.MinimalWindow();
+        }
+
+        if (args.Length > 0 && args[0] == "start")
+        {
+            var starts = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9;
+            return StartTime.MeasureAsync(starts, args.Length > 2 ? args[2] : null).GetAwaiter().GetResult();
         }
 
         if (args.Length > 0 && args[0] == IdleCpu.TrivialArgument)
@@ -41,55 +48,8 @@ public static class Program
             return WindowThread.Wait(IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen));
         }
 
-        var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        var starts = new List<double>();
-        for (var i = 0; i < runs; i++)
-        {
-            starts.Add(StartupInChild());
-        }
-
         Frames();
-        starts.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to first frame: median {starts[starts.Count / 2]:F0} ms, min {starts[0]:F0} ms, max {starts[^1]:F0} ms over {runs} runs"));
         return 0;
-    }
-
-    private static int Startup()
-    {
-        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        using var window = new RaylibWindow(new WindowOptions());
-        var screens = NewScreens();
-        GalleryScreen.Register(screens);
-        screens.GoTo(GalleryScreen.Id);
-        window.RunFrame(screens);
-        var elapsed = (DateTime.UtcNow - started).TotalMilliseconds;
-        Console.WriteLine(elapsed.ToString("F1", CultureInfo.InvariantCulture));
-        return 0;
-    }
-
-    private static double StartupInChild()
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        var entry = typeof(Program).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(entry);
-        }
-
-        start.ArgumentList.Add("startup");
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEnd();
-        if (!child.WaitForExit(60_000))
-        {
-            child.Kill();
-            throw new TimeoutException("The start-up run did not finish within a minute.");
-        }
-
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
     }
 
     private static void Frames()
@@ -100,7 +60,7 @@ public static class Program
         {
             using var window = new RaylibWindow(new WindowOptions { TargetFps = 0 });
             ScreenManager? screens = null;
-            var services = DesktopServices.Create(data.FullName, new ConsoleLog(), window.Clipboard, _ => { }, new UiQueue(), () => screens!);
+            var services = DesktopServices.Create(DesktopServices.OpenStorage(data.FullName, new ConsoleLog()), new ConsoleLog(), window.Clipboard, _ => { }, new UiQueue(), () => screens!);
             screens = new ScreenManager(services, new FrameScheduler(new SystemClock()));
             ScreenRegistry.RegisterAll(screens);
             var times = lists.ToDictionary(l => l.Rows, _ => new List<double>());
@@ -162,9 +122,6 @@ public static class Program
         var sorted = values.Order().ToArray();
         return (sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)], sorted.Average());
     }
-
-    private static ScreenManager NewScreens() =>
-        new(new AppServices().Add<ILog>(new ConsoleLog()), new FrameScheduler(new SystemClock()));
 
     private sealed class ConsoleLog : ILog
     {

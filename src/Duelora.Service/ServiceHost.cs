@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Duelora.Service.Accounts;
 using Duelora.Service.Chat;
 using Duelora.Service.Feedback;
@@ -12,9 +14,11 @@ using Duelora.Service.Site;
 using Duelora.Service.Storage;
 using Duelora.Service.Wallet;
 using Duelora.Service.Web;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 
 namespace Duelora.Service;
 
@@ -28,7 +32,8 @@ public static class ServiceHost
     /// endpoints: the list below is the whole route map of the service.
     /// Configuration: appsettings.json, the operator's file (<see cref="OperatorSettings"/>), environment
     /// variables (DUELORA__DATADIRECTORY...), the command line, then <paramref name="settings"/> on top.
-    /// Listens on <paramref name="defaultUrls"/> (127.0.0.1 on a free port) unless "urls" is set.
+    /// Listens on <paramref name="defaultUrls"/> (127.0.0.1 on a free port) unless "urls" is set,
+    /// or on <paramref name="listening"/>, a socket the host already listens on.
     /// <paramref name="replaceServices"/> runs after the service's own registrations, so a host can
     /// put in its own (the tests' clock).
     /// </summary>
@@ -38,7 +43,8 @@ public static class ServiceHost
         string defaultUrls = "http://127.0.0.1:0",
         Action<IServiceCollection>? replaceServices = null,
         bool embedded = false,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default,
+        Socket? listening = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         if (embedded)
@@ -54,13 +60,22 @@ public static class ServiceHost
 
         OperatorSettings.Add(builder.Configuration, builder.Configuration);
 
-        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+        if (listening is not null)
+        {
+            builder.Services.AddSingleton<IConnectionListenerFactory>(services => new HeldSocketTransport(listening, services.GetRequiredService<ILoggerFactory>()));
+        }
+        else if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {
             builder.WebHost.UseUrls(defaultUrls);
         }
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            if (listening is not null)
+            {
+                kestrel.Listen((IPEndPoint)listening.LocalEndPoint!);
+            }
+
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = ServiceRegistration.MaxBodyBytes;
         });
@@ -114,11 +129,16 @@ public static class ServiceHost
         return app;
     }
 
-    /// <summary>Starts the service in this process on 127.0.0.1 with a free port; the answer holds its base URL.</summary>
+    /// <summary>
+    /// Starts the service in this process on 127.0.0.1 with a free port, or on
+    /// <paramref name="listening"/> (a loopback socket already listening, which the service then
+    /// owns); the answer holds its base URL.
+    /// </summary>
     public static async Task<EmbeddedService> StartAsync(
         IReadOnlyDictionary<string, string?> settings,
         Action<IServiceCollection>? replaceServices = null,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default,
+        Socket? listening = null)
     {
         var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase)
         {
@@ -131,8 +151,9 @@ public static class ServiceHost
             merged[key] = value;
         }
 
-        merged["urls"] = "http://127.0.0.1:0";
-        var app = await BuildAsync([], merged, replaceServices: replaceServices, cancellationToken: cancellationToken, embedded: true);
+        // Held or free, the port is one of this process's own: no "urls" from the environment.
+        merged["urls"] = listening is null ? "http://127.0.0.1:0" : null;
+        var app = await BuildAsync([], merged, replaceServices: replaceServices, cancellationToken: cancellationToken, embedded: true, listening: listening);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -143,11 +164,17 @@ public static class ServiceHost
             throw;
         }
 
-        var address = app.Urls.First().TrimEnd('/');
+        var address = listening is null ? app.Urls.First().TrimEnd('/') : LoopbackAddress(listening);
         return new EmbeddedService(app, address + BasePath);
     }
 
-    /// <summary>What the desktop app uses: an SQLite service whose files live in <paramref name="dataDirectory"/>.</summary>
-    public static Task<EmbeddedService> StartEmbeddedAsync(string dataDirectory, CancellationToken cancellationToken = default) =>
-        StartAsync(new Dictionary<string, string?> { ["Duelora:DataDirectory"] = dataDirectory, ["Duelora:Storage"] = "sqlite" }, cancellationToken: cancellationToken);
+    /// <summary>The base URL a service started on <paramref name="listening"/> answers at, known before it has started.</summary>
+    public static string BaseUrlOf(Socket listening) => LoopbackAddress(listening) + BasePath;
+
+    private static string LoopbackAddress(Socket listening) =>
+        "http://127.0.0.1:" + ((IPEndPoint)listening.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>What the desktop app uses: an SQLite service whose files live in <paramref name="dataDirectory"/>, on <paramref name="listening"/> when given.</summary>
+    public static Task<EmbeddedService> StartEmbeddedAsync(string dataDirectory, CancellationToken cancellationToken = default, Socket? listening = null) =>
+        StartAsync(new Dictionary<string, string?> { ["Duelora:DataDirectory"] = dataDirectory, ["Duelora:Storage"] = "sqlite" }, cancellationToken: cancellationToken, listening: listening);
 }

@@ -17,9 +17,10 @@ using Duelora.Desktop.Rendering;
 namespace Duelora.Desktop.App;
 
 /// <summary>
-/// Start and stop of the app: the embedded service (unless a base URL is set) starts while
-/// the window opens; then the services are registered, the first screen opens and the
-/// frame loop runs until the window closes or automation quits.
+/// Start and stop of the app: the embedded service (unless a base URL is set) starts in the
+/// background while the window opens and the first screen is drawn; that screen's first
+/// requests wait for it under the loading overlay. The frame loop runs until the window closes,
+/// automation quits, or the embedded service could not start.
 /// </summary>
 public static class AppHost
 {
@@ -29,7 +30,8 @@ public static class AppHost
         var answers = settings.Automation ? AnswerChannel.Reserve() : null;
         ILog log = new StderrLog();
         var dataDirectory = ConfigDirectory.Resolve(settings.DataDirectory);
-        var service = settings.BaseUrl is null ? EmbeddedServiceRunner.StartAsync(dataDirectory, log) : null;
+        var service = settings.BaseUrl is null ? EmbeddedServiceRunner.Start(dataDirectory, log) : null;
+        var storage = Task.Run(() => DesktopServices.OpenStorage(dataDirectory, log));
         try
         {
             using var window = OpenWindow(settings, log);
@@ -38,11 +40,7 @@ public static class AppHost
                 return 1;
             }
 
-            var baseUrl = settings.BaseUrl ?? StartedService(service!, log)?.BaseUrl;
-            if (baseUrl is null)
-            {
-                return 1;
-            }
+            var baseUrl = settings.BaseUrl ?? service!.BaseUrl;
 
             if (answers is not null && !OperatingSystem.IsLinux())
             {
@@ -51,7 +49,7 @@ public static class AppHost
             }
 
             config.SetBaseUrl(baseUrl);
-            return signals.Requested ? 0 : RunScreens(settings, window, dataDirectory, log, answers, signals);
+            return signals.Requested ? 0 : RunScreens(settings, window, WindowThread.Wait(storage), log, answers, signals, service?.Started);
         }
         finally
         {
@@ -60,11 +58,11 @@ public static class AppHost
         }
     }
 
-    private static int RunScreens(AppSettings settings, RaylibWindow window, string dataDirectory, ILog log, AnswerChannel? answers, CloseSignals signals)
+    private static int RunScreens(AppSettings settings, RaylibWindow window, DesktopServices.Storage storage, ILog log, AnswerChannel? answers, CloseSignals signals, Task? serviceStarted)
     {
         var queue = new UiQueue();
         ScreenManager? screens = null;
-        var services = DesktopServices.Create(dataDirectory, log, window.Clipboard, text => window.ShowNotice(text, 2), queue, () => screens!);
+        var services = DesktopServices.Create(storage, log, window.Clipboard, text => window.ShowNotice(text, 2), queue, () => screens!);
         screens = new ScreenManager(services, new FrameScheduler(new SystemClock()));
         var chooser = new ImageChooser(screens, log);
         services.Add<IImagePicker>(chooser);
@@ -85,8 +83,19 @@ public static class AppHost
         screens.GoTo(first);
         display.Apply();
         using var app = new DesktopApp(window, screens, queue, log, signals);
+        var serviceFailed = false;
+        serviceStarted?.ContinueWith(
+            started => queue.Post(() =>
+            {
+                log.Error("The embedded service could not start: " + started.Exception!.InnerException!.Message);
+                serviceFailed = true;
+                app.Quit();
+            }),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted,
+            TaskScheduler.Default);
         app.Run(inbox, answers);
-        return 0;
+        return serviceFailed ? 1 : 0;
     }
 
     private static RaylibWindow? OpenWindow(AppSettings settings, ILog log)
@@ -109,21 +118,7 @@ public static class AppHost
         }
     }
 
-    private static EmbeddedServiceRunner? StartedService(Task<EmbeddedServiceRunner> service, ILog log)
-    {
-        try
-        {
-            // Start-up has nothing to draw until the service answers; the window is already open.
-            return WindowThread.Wait(service);
-        }
-        catch (Exception e)
-        {
-            log.Error("The embedded service could not start: " + e.Message);
-            return null;
-        }
-    }
-
-    private static void StopService(Task<EmbeddedServiceRunner>? service, ILog log)
+    private static void StopService(EmbeddedServiceRunner? service, ILog log)
     {
         if (service is null)
         {
@@ -132,7 +127,7 @@ public static class AppHost
 
         try
         {
-            WindowThread.Wait(WindowThread.Wait(service).DisposeAsync().AsTask());
+            WindowThread.Wait(service.DisposeAsync().AsTask());
         }
         catch (Exception e)
         {

@@ -116,6 +116,10 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
         queue.RunPending();
         window.RunFrame(Screens);
         activityAfterFrame = Screens.Activity;
+        if (window.Frames == 1)
+        {
+            log.Info(StartClock.FirstFrameText());
+        }
     }
 
     public void Deliver(InputSnapshot input) => window.Deliver(Screens, input);

@@ -13,16 +13,25 @@ namespace Duelora.Desktop.App;
 /// <summary>The platform services of the desktop app, registered by interface before the first screen opens.</summary>
 public static class DesktopServices
 {
-    public static AppServices Create(string dataDirectory, ILog log, IClipboard clipboard, Action<string> notice, UiQueue queue, Func<ScreenManager> screens)
+    /// <summary>The stored values: the credential storage (chosen by asking the OS keystore) and the preferences read from their file.</summary>
+    public sealed record Storage(ICredentialStore Credentials, IPreferences Preferences);
+
+    /// <summary>Opens the stored values; it needs no window, so the app does it while the window opens.</summary>
+    public static Storage OpenStorage(string dataDirectory, ILog log)
     {
         var credentials = CredentialStoreChooser.Choose(dataDirectory, log);
+        return new Storage(credentials, new JsonFilePreferences(dataDirectory, credentials, log));
+    }
+
+    public static AppServices Create(Storage storage, ILog log, IClipboard clipboard, Action<string> notice, UiQueue queue, Func<ScreenManager> screens)
+    {
         var browser = new SystemBrowser(log);
         return new AppServices()
             .Add(log)
             .Add<IHttpTransport>(new HttpClientTransport())
             .Add<IJsonMapper>(new SystemTextJsonMapper())
-            .Add(credentials)
-            .Add<IPreferences>(new JsonFilePreferences(dataDirectory, credentials, log))
+            .Add(storage.Credentials)
+            .Add(storage.Preferences)
             .Add<IDeviceDisplay>(new DeviceDisplaySettings())
             .Add(clipboard)
             .Add<IBrowser>(browser)

@@ -4,7 +4,8 @@ namespace Duelora.Desktop.App;
 
 /// <summary>
 /// The window's thread waits for a task only where it has no frame loop to run meanwhile: before
-/// the loop starts (the embedded service coming up) and after it ended (the service stopping).
+/// the loop starts (the faces read while the window opened, the stored values) and after it
+/// ended (the embedded service stopping).
 /// Everywhere else the UI awaits through its <see cref="TaskScope"/>.
 /// </summary>
 public static class WindowThread

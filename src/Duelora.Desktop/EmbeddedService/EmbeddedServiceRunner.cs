@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Duelora.Client.Platform;
 using Duelora.Service;
 
@@ -5,30 +7,59 @@ namespace Duelora.Desktop.EmbeddedService;
 
 /// <summary>
 /// The reference service inside the app's process, on 127.0.0.1 with a free port and its
-/// SQLite data in a folder of the app's data directory. It lives as long as the window.
+/// SQLite data in a folder of the app's data directory. It lives as long as the window. Its
+/// socket listens from the start, so its address is known at once and the app's first requests
+/// wait in the socket's backlog while the service starts in the background.
 /// </summary>
 public sealed class EmbeddedServiceRunner : IAsyncDisposable
 {
     public const string DataFolder = "service";
 
-    private readonly Duelora.Service.EmbeddedService service;
+    private readonly Socket listening;
 
-    private EmbeddedServiceRunner(Duelora.Service.EmbeddedService service) => this.service = service;
+    private EmbeddedServiceRunner(Socket listening, string dataDirectory, ILog log)
+    {
+        this.listening = listening;
+        BaseUrl = ServiceHost.BaseUrlOf(listening);
+        Started = Task.Run(() => StartAsync(dataDirectory, log));
+    }
 
     /// <summary>The service root, ending in "/duelora/coredata/".</summary>
-    public string BaseUrl => service.BaseUrl;
+    public string BaseUrl { get; }
 
-    public static async Task<EmbeddedServiceRunner> StartAsync(string dataDirectory, ILog log, CancellationToken cancellationToken = default)
+    /// <summary>Completes once the service answers; faults with the reason when it could not start (its socket is closed then, so waiting requests fail at once).</summary>
+    public Task<Duelora.Service.EmbeddedService> Started { get; }
+
+    /// <summary>Opens the socket and starts the service on it in the background.</summary>
+    public static EmbeddedServiceRunner Start(string dataDirectory, ILog log)
     {
-        var folder = Path.Combine(dataDirectory, DataFolder);
-        Directory.CreateDirectory(folder);
-        var service = await ServiceHost.StartEmbeddedAsync(folder, cancellationToken).ConfigureAwait(false);
-        log.Info("Embedded service at " + service.BaseUrl);
-        return new EmbeddedServiceRunner(service);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+
+        return new EmbeddedServiceRunner(socket, dataDirectory, log);
     }
 
     public async ValueTask DisposeAsync()
     {
+        Duelora.Service.EmbeddedService service;
+        try
+        {
+            service = await Started.ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            return; // it never started; its failure was reported when it happened
+        }
+
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         try
         {
@@ -40,5 +71,22 @@ public sealed class EmbeddedServiceRunner : IAsyncDisposable
         }
 
         await service.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task<Duelora.Service.EmbeddedService> StartAsync(string dataDirectory, ILog log)
+    {
+        try
+        {
+            var folder = Path.Combine(dataDirectory, DataFolder);
+            Directory.CreateDirectory(folder);
+            var service = await ServiceHost.StartEmbeddedAsync(folder, listening: listening).ConfigureAwait(false);
+            log.Info("Embedded service at " + service.BaseUrl);
+            return service;
+        }
+        catch
+        {
+            listening.Dispose();
+            throw;
+        }
     }
 }

@@ -3,6 +3,7 @@ using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Text;
 using Duelora.Client.Platform.Ui;
+using Duelora.Desktop.App;
 using Duelora.Desktop.Input;
 using Duelora.Desktop.Theme;
 using Raylib_cs;
@@ -40,6 +41,8 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(WindowOptions options)
     {
+        // Finding, reading and measuring the faces needs no window, so it runs while the window opens.
+        var fontsRead = Task.Run(() => FontLibrary.Open(options.FontPath));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0)
             | (options.Antialias ? ConfigFlags.Msaa4xHint : 0)
@@ -55,7 +58,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
         Raylib.SetTargetFPS(options.TargetFps);
         SetIcon();
-        fonts = FontLibrary.Open(options.FontPath);
+        fonts = WindowThread.Wait(fontsRead);
         var fields = new TextFieldLayout(fonts, AppInputTheme.Instance);
         Clipboard = new RaylibClipboard();
         renderer = new TreeRenderer(fonts, textures, ui, fields);

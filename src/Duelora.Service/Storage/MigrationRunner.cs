@@ -29,7 +29,9 @@ public static class MigrationRunner
             return 0;
         }, cancellationToken);
 
-        foreach (var migration in migrations)
+        // Every start reads what is applied in one go; only what is missing takes a transaction of its own.
+        var applied = (await store.ReadAsync(db => db.QueryAsync<long>("SELECT version FROM schema_migrations"), cancellationToken)).ToHashSet();
+        foreach (var migration in migrations.Where(m => !applied.Contains(m.Version)))
         {
             await store.WriteAsync(async db =>
             {
@@ -39,8 +41,9 @@ public static class MigrationRunner
                     await db.ScalarAsync<object>("SELECT pg_advisory_xact_lock(7304001)");
                 }
 
-                var applied = await db.ScalarAsync<long?>("SELECT version FROM schema_migrations WHERE version = @v", new { v = (long)migration.Version });
-                if (applied is not null)
+                // Another node may have applied it since the read above.
+                var done = await db.ScalarAsync<long?>("SELECT version FROM schema_migrations WHERE version = @v", new { v = (long)migration.Version });
+                if (done is not null)
                 {
                     return 0;
                 }

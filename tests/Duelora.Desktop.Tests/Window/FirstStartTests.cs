@@ -2,7 +2,11 @@ using Duelora.Desktop.Tests.Support;
 
 namespace Duelora.Desktop.Tests.Window;
 
-/// <summary>A first start on an empty data folder: the embedded service starts and the app reaches its first screen.</summary>
+/// <summary>
+/// A first start on an empty data folder: the embedded service starts and the app reaches its
+/// first screen. The window opens while the service starts, so a service that cannot start is
+/// still reported, and ends the app.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FirstStartTests
 {
@@ -15,8 +19,28 @@ public sealed class FirstStartTests
         // Nothing is remembered, so the start-up screen forgets the stored values and goes to the login.
         await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
 
+        // The login needs nothing from the service, so it may show before the service is up.
+        var limit = DateTime.UtcNow + AppProcess.AnswerLimit;
+        while (!app.Log.Contains("Embedded service at http://127.0.0.1:", StringComparison.Ordinal) && DateTime.UtcNow < limit)
+        {
+            await Task.Delay(50);
+        }
+
         Assert.Contains("Embedded service at http://127.0.0.1:", app.Log, StringComparison.Ordinal);
         Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(data.Path, "service")));
         Assert.Equal(0, await app.CloseInputAndWait());
+    }
+
+    [Fact(Timeout = 300_000)]
+    public async Task A_service_that_cannot_start_is_reported_and_ends_the_app()
+    {
+        using var data = new TempDirectory();
+        // The service's folder is taken by a file, so its data cannot be opened.
+        File.WriteAllText(Path.Combine(data.Path, "service"), "");
+        await using var app = AppProcess.Start("--data-dir", data.Path);
+
+        Assert.True(await app.Exited(AppProcess.AnswerLimit), "the app kept running without its service");
+        Assert.Equal(1, app.ExitCode);
+        Assert.Contains("[error] The embedded service could not start: ", app.Log, StringComparison.Ordinal);
     }
 }
