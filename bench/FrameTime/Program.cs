@@ -34,7 +34,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "start")
         {
             var starts = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9;
-            return StartTime.MeasureAsync(starts, args.Length > 2 ? args[2] : null).GetAwaiter().GetResult();
+            return WindowThread.Wait(StartTime.MeasureAsync(starts, args.Length > 2 ? args[2] : null));
         }
 
         if (args.Length > 0 && args[0] == IdleCpu.TrivialArgument)

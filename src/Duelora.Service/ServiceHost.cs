@@ -43,8 +43,8 @@ public static class ServiceHost
         string defaultUrls = "http://127.0.0.1:0",
         Action<IServiceCollection>? replaceServices = null,
         bool embedded = false,
-        CancellationToken cancellationToken = default,
-        Socket? listening = null)
+        Socket? listening = null,
+        CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         if (embedded)
@@ -137,8 +137,8 @@ public static class ServiceHost
     public static async Task<EmbeddedService> StartAsync(
         IReadOnlyDictionary<string, string?> settings,
         Action<IServiceCollection>? replaceServices = null,
-        CancellationToken cancellationToken = default,
-        Socket? listening = null)
+        Socket? listening = null,
+        CancellationToken cancellationToken = default)
     {
         var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase)
         {
@@ -175,6 +175,6 @@ public static class ServiceHost
         "http://127.0.0.1:" + ((IPEndPoint)listening.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>What the desktop app uses: an SQLite service whose files live in <paramref name="dataDirectory"/>, on <paramref name="listening"/> when given.</summary>
-    public static Task<EmbeddedService> StartEmbeddedAsync(string dataDirectory, CancellationToken cancellationToken = default, Socket? listening = null) =>
+    public static Task<EmbeddedService> StartEmbeddedAsync(string dataDirectory, Socket? listening = null, CancellationToken cancellationToken = default) =>
         StartAsync(new Dictionary<string, string?> { ["Duelora:DataDirectory"] = dataDirectory, ["Duelora:Storage"] = "sqlite" }, cancellationToken: cancellationToken, listening: listening);
 }
