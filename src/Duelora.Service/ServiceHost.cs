@@ -93,12 +93,36 @@ public static class ServiceHost
         PublicUrl.Read(builder.Configuration);
         var options = ServiceRegistration.ReadOptions(builder.Configuration);
         DataFolders.Secure(options.ResolveDataDirectory());
-        var store = await StoreFactory.OpenAsync(options, cancellationToken);
-        await AccountBook.FoldStoredNamesAsync(store, cancellationToken);
-        ServiceRegistration.AddCore(builder.Services, builder.Configuration, store);
+        // The storage opens (migrations, name folds) while the host is built and mapped; nothing
+        // resolves it before it is open, since the host answers nothing until it has started.
+        var opening = Task.Run(() => OpenStoreAsync(options, cancellationToken), cancellationToken);
+        IStore? store = null;
+        ServiceRegistration.AddCore(builder.Services, builder.Configuration, () => store ?? throw new InvalidOperationException("The storage is not open yet."));
         replaceServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        try
+        {
+            Map(app, options);
+            store = await opening;
+            return app;
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task<IStore> OpenStoreAsync(ServiceOptions options, CancellationToken cancellationToken)
+    {
+        var store = await StoreFactory.OpenAsync(options, cancellationToken);
+        await AccountBook.FoldStoredNamesAsync(store, cancellationToken);
+        return store;
+    }
+
+    private static void Map(WebApplication app, ServiceOptions options)
+    {
         if (options.BehindProxy)
         {
             // The defaults trust only a proxy on loopback, so a client cannot name its own address.
@@ -125,8 +149,6 @@ public static class ServiceHost
         api.MapMatches();
         api.MapReceipts();
         api.MapChat();
-
-        return app;
     }
 
     /// <summary>

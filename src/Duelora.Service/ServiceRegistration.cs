@@ -20,18 +20,19 @@ public static class ServiceRegistration
     public static ServiceOptions ReadOptions(IConfiguration configuration) =>
         configuration.GetSection(ServiceOptions.Section).Get<ServiceOptions>() ?? new ServiceOptions();
 
-    public static void AddCore(IServiceCollection services, IConfiguration configuration, IStore store)
+    /// <summary>The core services; <paramref name="store"/> is asked for the open storage when a service first needs it.</summary>
+    public static void AddCore(IServiceCollection services, IConfiguration configuration, Func<IStore> store)
     {
         services.AddSingleton(configuration);
         services.Configure<ServiceOptions>(configuration.GetSection(ServiceOptions.Section));
-        services.AddSingleton<IStore>(_ => new Web.Idempotency.IdempotentStore(store));
+        services.AddSingleton<IStore>(_ => new Web.Idempotency.IdempotentStore(store()));
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<PasswordHashing>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<RateLimits>();
         // One node counts in its memory; nodes sharing a PostgreSQL count in it, so a limit holds for all of them together.
-        services.AddSingleton<IRateCounter>(provider => store.Dialect == SqlDialect.Postgres
-            ? new SharedRateCounter(store, provider.GetRequiredService<TimeProvider>())
+        services.AddSingleton<IRateCounter>(provider => store().Dialect == SqlDialect.Postgres
+            ? new SharedRateCounter(store(), provider.GetRequiredService<TimeProvider>())
             : new MemoryRateCounter(provider.GetRequiredService<TimeProvider>()));
         services.Configure<FormOptions>(form =>
         {

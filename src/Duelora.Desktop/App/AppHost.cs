@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Text;
 using Duelora.Client.Core;
 using Duelora.Client.Platform;
@@ -40,7 +41,11 @@ public static class AppHost
                 return 1;
             }
 
-            var baseUrl = settings.BaseUrl ?? service!.BaseUrl;
+            var baseUrl = settings.BaseUrl ?? EmbeddedAddress(service!, log);
+            if (baseUrl is null)
+            {
+                return 1;
+            }
 
             if (answers is not null && !OperatingSystem.IsLinux())
             {
@@ -114,6 +119,20 @@ public static class AppHost
         catch (InvalidOperationException e)
         {
             log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The embedded service's address, known once its socket listens (long before the window is open).</summary>
+    private static string? EmbeddedAddress(EmbeddedServiceRunner service, ILog log)
+    {
+        try
+        {
+            return WindowThread.Wait(service.BaseUrlAsync());
+        }
+        catch (Exception e) when (e is SocketException or IOException)
+        {
+            log.Error("The embedded service could not start: " + e.Message);
             return null;
         }
     }

@@ -8,45 +8,29 @@ namespace Duelora.Desktop.EmbeddedService;
 /// <summary>
 /// The reference service inside the app's process, on 127.0.0.1 with a free port and its
 /// SQLite data in a folder of the app's data directory. It lives as long as the window. Its
-/// socket listens from the start, so its address is known at once and the app's first requests
-/// wait in the socket's backlog while the service starts in the background.
+/// socket listens first, so its address is known before the service is up and the app's first
+/// requests wait in the socket's backlog while the service starts; all of it runs in the background.
 /// </summary>
 public sealed class EmbeddedServiceRunner : IAsyncDisposable
 {
     public const string DataFolder = "service";
 
-    private readonly Socket listening;
+    private readonly Task<Socket> listening;
 
-    private EmbeddedServiceRunner(Socket listening, string dataDirectory, ILog log)
+    private EmbeddedServiceRunner(string dataDirectory, ILog log)
     {
-        this.listening = listening;
-        BaseUrl = ServiceHost.BaseUrlOf(listening);
+        listening = Task.Run(Listen);
         Started = Task.Run(() => StartAsync(dataDirectory, log));
     }
-
-    /// <summary>The service root, ending in "/duelora/coredata/".</summary>
-    public string BaseUrl { get; }
 
     /// <summary>Completes once the service answers; faults with the reason when it could not start (its socket is closed then, so waiting requests fail at once).</summary>
     public Task<Duelora.Service.EmbeddedService> Started { get; }
 
-    /// <summary>Opens the socket and starts the service on it in the background.</summary>
-    public static EmbeddedServiceRunner Start(string dataDirectory, ILog log)
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        try
-        {
-            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            socket.Listen(512);
-        }
-        catch
-        {
-            socket.Dispose();
-            throw;
-        }
+    /// <summary>Opens the socket and starts the service on it, both in the background.</summary>
+    public static EmbeddedServiceRunner Start(string dataDirectory, ILog log) => new(dataDirectory, log);
 
-        return new EmbeddedServiceRunner(socket, dataDirectory, log);
-    }
+    /// <summary>The service root, ending in "/duelora/coredata/", as soon as the socket listens.</summary>
+    public async Task<string> BaseUrlAsync() => ServiceHost.BaseUrlOf(await listening.ConfigureAwait(false));
 
     public async ValueTask DisposeAsync()
     {
@@ -73,19 +57,36 @@ public sealed class EmbeddedServiceRunner : IAsyncDisposable
         await service.DisposeAsync().ConfigureAwait(false);
     }
 
+    private static Socket Listen()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
     private async Task<Duelora.Service.EmbeddedService> StartAsync(string dataDirectory, ILog log)
     {
+        var socket = await listening.ConfigureAwait(false);
         try
         {
             var folder = Path.Combine(dataDirectory, DataFolder);
             Directory.CreateDirectory(folder);
-            var service = await ServiceHost.StartEmbeddedAsync(folder, listening: listening).ConfigureAwait(false);
+            var service = await ServiceHost.StartEmbeddedAsync(folder, socket).ConfigureAwait(false);
             log.Info("Embedded service at " + service.BaseUrl);
             return service;
         }
         catch
         {
-            listening.Dispose();
+            socket.Dispose();
             throw;
         }
     }

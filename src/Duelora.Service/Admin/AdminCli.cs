@@ -80,7 +80,7 @@ public static class AdminCli
         var services = new ServiceCollection();
         services.AddLogging();
         // The provider owns the store from here and closes it when the command ends.
-        ServiceRegistration.AddCore(services, configuration, store);
+        ServiceRegistration.AddCore(services, configuration, () => store);
         await using var provider = services.BuildServiceProvider();
         var nameLength = command.Name.Split(' ').Length;
         var context = new AdminContext(provider, new AdminArgs(commandWords.Skip(nameLength)), output, error);
