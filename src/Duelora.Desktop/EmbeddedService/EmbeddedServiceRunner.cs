@@ -15,7 +15,7 @@ public sealed class EmbeddedServiceRunner : IAsyncDisposable
 {
     public const string DataFolder = "service";
 
-    private readonly Task<Socket> listening;
+    private readonly Task<(Socket Socket, string BaseUrl)> listening;
 
     private EmbeddedServiceRunner(string dataDirectory, ILog log)
     {
@@ -30,7 +30,7 @@ public sealed class EmbeddedServiceRunner : IAsyncDisposable
     public static EmbeddedServiceRunner Start(string dataDirectory, ILog log) => new(dataDirectory, log);
 
     /// <summary>The service root, ending in "/duelora/coredata/", as soon as the socket listens.</summary>
-    public async Task<string> BaseUrlAsync() => ServiceHost.BaseUrlOf(await listening.ConfigureAwait(false));
+    public async Task<string> BaseUrlAsync() => (await listening.ConfigureAwait(false)).BaseUrl;
 
     public async ValueTask DisposeAsync()
     {
@@ -57,14 +57,15 @@ public sealed class EmbeddedServiceRunner : IAsyncDisposable
         await service.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static Socket Listen()
+    /// <summary>The listening socket and its address, read now: a service that fails closes the socket.</summary>
+    private static (Socket Socket, string BaseUrl) Listen()
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
             socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             socket.Listen(512);
-            return socket;
+            return (socket, ServiceHost.BaseUrlOf(socket));
         }
         catch
         {
@@ -75,7 +76,7 @@ public sealed class EmbeddedServiceRunner : IAsyncDisposable
 
     private async Task<Duelora.Service.EmbeddedService> StartAsync(string dataDirectory, ILog log)
     {
-        var socket = await listening.ConfigureAwait(false);
+        var (socket, _) = await listening.ConfigureAwait(false);
         try
         {
             var folder = Path.Combine(dataDirectory, DataFolder);
