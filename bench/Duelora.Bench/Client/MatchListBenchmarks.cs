@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Lists;
 using Duelora.Client.Core.Records;
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Json;
@@ -101,8 +102,7 @@ public class MatchListBenchmarks
         UiKit.Slot(row, "Option1", "", 40, 140, 480);
         UiKit.Slot(row, "Option2", "", 560, 140, 480);
         UiKit.Slot(row, "TotalPrize", "", 40, 240, 1000, 60, Styles.Amount);
-        UiKit.RunnerPieces(root);
-        root.Attach(new database());
+        ScreenParts.Runner(root);
         return root;
     }
 

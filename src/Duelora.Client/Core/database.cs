@@ -49,22 +49,18 @@ public sealed partial class database : Controller
     }
 
     /// <summary>
-    /// Finds the screen's runner pieces (<c>loading</c>, <c>pop_up</c> with <c>pop_msg</c>) unless
-    /// the layout bound them, binds an unbound <c>btn_pop_up_close</c>, and hides both pieces
-    /// before any controller's start can begin a request.
+    /// Hides the runner's pieces (<c>loading</c>, <c>pop_up</c>), which the layout handed over
+    /// (<see cref="Navigation.ScreenParts.Runner(Element)"/>), before any controller's start can
+    /// begin a request.
     /// </summary>
     protected internal override void Awake()
     {
         http = Screen.Services.Get<IHttpTransport>();
         json = Screen.Services.Get<IJsonMapper>();
         Log = Screen.Services.Get<ILog>();
-        var root = Screen.Root;
-        loading ??= root.Find("loading") ?? throw new InvalidOperationException($"Screen '{Screen.Id}' has no 'loading' overlay for its runner.");
-        pop_up ??= root.Find("pop_up") ?? throw new InvalidOperationException($"Screen '{Screen.Id}' has no 'pop_up' for its runner.");
-        pop_msg ??= pop_up.Find<Label>("pop_msg");
-        if (pop_up.Find("btn_pop_up_close") is Button { HasAction: false } close)
+        if (loading is null || pop_up is null || pop_msg is null)
         {
-            close.OnClick(this, r => r.btn_pop_up_close());
+            throw new InvalidOperationException($"Screen '{Screen.Id}' gave its runner no loading overlay or pop-up.");
         }
 
         loading.SetActive(false);

@@ -56,16 +56,17 @@ public static class HistoryRows
     /// <summary>
     /// A four-line row: slots 0 to 3 placed as <paramref name="places"/> says (by default headline,
     /// under it, the figure at the right, the bottom line). A <paramref name="unit"/> captions the
-    /// figure ("ZOL") under it, so no figure stands without its unit.
+    /// figure ("ZOL") under it, so no figure stands without its unit. Returns the four slots.
     /// </summary>
-    public static void Plain(Panel row, string first, string second, string third, string fourth, string firstText = "", string unit = "", Place[]? places = null)
+    public static Label[] Plain(Panel row, string first, string second, string third, string fourth, string firstText = "", string unit = "", Place[]? places = null)
     {
         places ??= [Place.Headline, Place.Under, Place.Figure, Place.Bottom];
         string[] names = [first, second, third, fourth];
+        var slots = new Label[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
             var text = i == 0 ? firstText : "";
-            var slot = places[i] switch
+            var slot = slots[i] = places[i] switch
             {
                 Place.Headline => UiKit.Slot(row, names[i], text, Metrics.Margin, 30, 600, 56, Styles.Subtitle),
                 Place.Under => UiKit.Slot(row, names[i], text, Metrics.Margin, 96, 600, 50, Styles.Muted),
@@ -84,6 +85,8 @@ public static class HistoryRows
         {
             UiKit.Slot(row, "unit", unit, 680, 92, 340, 44, Styles.Caption, TextAlign.End);
         }
+
+        return slots;
     }
 
     /// <summary>The screen's message pop-up with its own close button, then the loading overlay.</summary>

@@ -1,3 +1,4 @@
+using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -6,19 +7,20 @@ namespace Duelora.Client.Tests.Navigation;
 public class LayoutKitTests
 {
     [Fact]
-    public void Runner_pieces_sit_hidden_above_the_screen_under_the_names_the_runner_looks_up()
+    public void Runner_pieces_sit_hidden_above_the_screen_under_the_names_scripts_reach_and_go_to_the_runner()
     {
         var root = UiKit.Screen("login");
         UiKit.Header(root, "Login");
-        UiKit.RunnerPieces(root);
+        var runner = ScreenParts.Runner(root);
 
-        var popup = root.Find<Panel>("login/pop_up");
-        var loading = root.Find<Panel>("login/loading");
+        var popup = root.Find<Panel>("login/database/pop_up");
+        var loading = root.Find<Panel>("login/database/loading");
         Assert.Equal((Layer.Popup, false), (popup.Layer, popup.Visible));
         Assert.Equal((Layer.Overlay, false), (loading.Layer, loading.Visible));
-        Assert.Same(popup, root.Find<Label>("pop_up/pop_msg").Parent!.Parent);
-        Assert.NotNull(root.Find<Button>("pop_up/btn_pop_up_close"));
+        Assert.Same(popup, root.Find<Label>("database/pop_up/pop_msg").Parent!.Parent);
+        Assert.True(root.Find<Button>("database/pop_up/btn_pop_up_close").HasAction);
         Assert.True(loading.SiblingIndex > popup.SiblingIndex, "the overlay must be drawn over the pop-up");
+        Assert.Equal((popup, loading, root.Find<Label>("pop_msg")), (runner.pop_up, runner.loading, runner.pop_msg));
     }
 
     [Fact]

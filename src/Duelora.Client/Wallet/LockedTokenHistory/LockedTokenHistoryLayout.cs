@@ -13,14 +13,14 @@ public static class LockedTokenHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Locked tokens", RowHeight, out var back);
-        HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "", "ZOL held");
+        var slots = HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "", "ZOL held");
         // The state sits on the details' line, clear of the amount's unit; the match id is captioned.
         UiKit.Slot(list.Template, "state", "", 680, 160, 340, 60, Styles.Accent, TextAlign.End);
-        var match = list.Template.Find<Label>("match_id");
+        var match = slots[1];
         match.LocalPosition = match.LocalPosition with { X = Metrics.Margin + 150 };
         match.Width = 450;
         UiKit.Slot(list.Template, "match_caption", "Match ID", Metrics.Margin, 96, 150, 50, Styles.Caption);
-        list.Template.Find<Label>("details").Width = 620;
+        slots[3].Width = 620;
         var popUp = HistoryRows.Pieces(root);
         root.Attach(new LockedTokenHist()).BindTo(list, back, popUp);
         return root;

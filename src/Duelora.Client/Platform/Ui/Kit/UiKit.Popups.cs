@@ -72,15 +72,6 @@ public static partial class UiKit
         return (popup, button);
     }
 
-    /// <summary>
-    /// The request runner's pieces: its pop-up <c>pop_up</c> with the text label <c>pop_msg</c>
-    /// and the close button <c>btn_pop_up_close</c>, then the loading overlay <c>loading</c>
-    /// above everything; both start hidden. Add them last (under a holder named "database"
-    /// where the screen has a <c>pop_up</c> of its own), so they draw over the screen.
-    /// </summary>
-    public static (Panel PopUp, Panel Loading) RunnerPieces(Element parent) =>
-        (MessagePopup(parent), Loading(parent));
-
     /// <summary>The loading overlay <c>loading</c>: a dimmed full screen that blocks input while a request runs.</summary>
     public static Panel Loading(Element root)
     {
