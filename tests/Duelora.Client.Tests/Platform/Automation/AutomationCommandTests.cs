@@ -243,6 +243,48 @@ public sealed class AutomationCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_click_meets_what_is_drawn_on_top_on_its_own_layer_too()
+    {
+        host.Screens.Current!.Root.Add(new Duelora.Client.Platform.Ui.Panel("card", 0, 650, 1080, 160) { Style = Duelora.Client.Platform.Ui.Styles.Card });
+
+        var blocked = Send("""{"cmd":"click","path":"login_btn"}""");
+
+        Assert.Equal("'test/login_btn' is covered by 'test/card'", blocked.GetProperty("error").GetString());
+        Assert.Empty(probe.Events);
+    }
+
+    [Fact]
+    public void A_row_scrolled_out_of_view_is_scrolled_into_it_before_the_press()
+    {
+        var root = host.Screens.Current!.Root;
+        var content = root.Find("list/mRect")!;
+        for (var i = 3; i < 8; i++)
+        {
+            var copy = content.Children[0].Clone();
+            copy.Find<Duelora.Client.Platform.Ui.Label>("name").Text = "row " + i;
+            content.Add(copy);
+        }
+
+        content.Height = 800;
+
+        Ok("""{"cmd":"click","path":"list/mRect/row#7/open"}""");
+
+        Assert.Equal(["open row 7"], probe.Events);
+        Assert.True(root.Find<Duelora.Client.Platform.Ui.ScrollView>("list").ScrollOffset > 0);
+    }
+
+    [Fact]
+    public void Keys_go_through_the_input_router_tab_moves_the_focus_and_enter_presses_the_focused_button()
+    {
+        Ok("""{"cmd":"click","path":"login_btn"}""");
+        Ok("""{"cmd":"key","key":"tab"}""");
+        var answer = Ok("""{"cmd":"key","key":"enter"}""");
+
+        Assert.Equal(["login"], probe.Events);
+        Assert.Equal("second", answer.GetProperty("screen").GetString());
+    }
+
+    [Fact]
     public void Quit_closes_the_host()
     {
         Ok("""{"cmd":"quit"}""");
