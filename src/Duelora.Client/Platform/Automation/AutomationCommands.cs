@@ -118,7 +118,9 @@ public sealed class AutomationCommands(IAutomationSurface surface)
         CurrentScreen();
         if (name == "back")
         {
-            hands.Back();
+            // The platform's back key goes straight to the screen's back-key rules, pop-up or not,
+            // as it always has for scripts; only the window's Escape closes the top pop-up first.
+            Screens.PressBack();
         }
         else
         {

@@ -60,9 +60,6 @@ internal sealed class ScriptedInput(IAutomationSurface surface)
         i.Command = command;
     });
 
-    /// <summary>The back key: the mouse's back button, which acts as Escape does.</summary>
-    public void Back() => Deliver(i => i.BackButton = true);
-
     /// <summary>Clicks into the input and types <paramref name="text"/> as one piece at its end, or in place of all it holds.</summary>
     public void Type(TextInput input, string text, bool replace)
     {
