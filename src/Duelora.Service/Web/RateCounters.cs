@@ -83,10 +83,14 @@ public sealed class MemoryRateCounter(TimeProvider clock) : IRateCounter
 /// The counts in the <c>rate_limit_hits</c> table, shared by every node on the database: one
 /// row per key (its SHA-256, so neither the typed e-mail nor a very long text is stored), moved
 /// by one upsert that starts the count again when the window has turned. Rows of windows long
-/// past are deleted now and then.
+/// past are deleted now and then. The counts commit without waiting for the log to reach the
+/// disk: every request from one address moves the same row, and a durable commit would hold
+/// that row's lock for a disk flush each time; a database crash loses at most the counts of the
+/// last moment, and a limiter may forget those.
 /// </summary>
 public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateCounter
 {
+    private const string NoFlushWait = "SET LOCAL synchronous_commit TO OFF";
     private static readonly TimeSpan CleanEvery = TimeSpan.FromMinutes(10);
     private long lastCleaned = clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -97,7 +101,10 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
         var windowStart = now - (now % windowMs);
         var hash = Hash(key);
         var hits = await store.WriteAsync(
-            db => db.QuerySingleAsync<long>(
+            async db =>
+            {
+                await db.ExecuteAsync(NoFlushWait);
+                return await db.QuerySingleAsync<long>(
                 """
                 INSERT INTO rate_limit_hits (key_hash, window_start, window_end, hits) VALUES (@hash, @windowStart, @windowEnd, 1)
                 ON CONFLICT (key_hash) DO UPDATE SET
@@ -106,7 +113,8 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
                     window_end = excluded.window_end
                 RETURNING hits
                 """,
-                new { hash, windowStart, windowEnd = windowStart + windowMs }),
+                new { hash, windowStart, windowEnd = windowStart + windowMs });
+            },
             cancellationToken);
         await CleanAsync(now, cancellationToken);
         return hits <= Math.Max(1, limit);
@@ -116,7 +124,11 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
     {
         var hash = Hash(key);
         await store.WriteAsync(
-            db => db.ExecuteAsync("UPDATE rate_limit_hits SET hits = hits - 1 WHERE key_hash = @hash AND hits > 0", new { hash }),
+            async db =>
+            {
+                await db.ExecuteAsync(NoFlushWait);
+                return await db.ExecuteAsync("UPDATE rate_limit_hits SET hits = hits - 1 WHERE key_hash = @hash AND hits > 0", new { hash });
+            },
             cancellationToken);
     }
 
