@@ -90,25 +90,57 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
     }
 
     public Task<SessionCheck> ResolveAsync(string token, CancellationToken cancellationToken) =>
+        store.ReadAsync(async db => Check(await db.QuerySingleOrDefaultAsync<SessionRow>(
+            "SELECT s.user_id, s.expires_at, u.status FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.token_hash = @hash",
+            new { hash = Secrets.Hash(token) })), cancellationToken);
+
+    /// <summary>
+    /// As <see cref="ResolveAsync"/>, with the session user's wallet read in the same query: one
+    /// round trip to the database where a balance read would otherwise follow the session check.
+    /// The wallet is null when the session gives no caller or the user has none.
+    /// </summary>
+    public Task<(SessionCheck Check, Ledger.Wallet? Wallet)> ResolveWithWalletAsync(string token, CancellationToken cancellationToken) =>
         store.ReadAsync(async db =>
         {
-            var row = await db.QuerySingleOrDefaultAsync<SessionRow>(
-                "SELECT s.user_id, s.expires_at, u.status FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.token_hash = @hash",
+            var row = await db.QuerySingleOrDefaultAsync<SessionWalletRow>(
+                """
+                SELECT s.user_id, s.expires_at, u.status, w.owned, w.bonus, w.held
+                FROM sessions s JOIN users u ON u.id = s.user_id LEFT JOIN wallets w ON w.user_id = s.user_id
+                WHERE s.token_hash = @hash
+                """,
                 new { hash = Secrets.Hash(token) });
-            if (row is null || row.ExpiresAt <= clock.GetUtcNow().ToUnixTimeMilliseconds())
-            {
-                return new SessionCheck(null, Expired);
-            }
-
-            return row.Status == 0 ? new SessionCheck(null, Blocked) : new SessionCheck(new Caller(row.UserId), null);
+            var check = Check(row);
+            var wallet = check.Caller is null || row?.Owned is not { } owned
+                ? null
+                : new Ledger.Wallet(new Money.Zol(owned), new Money.Zol(row.Bonus ?? 0), new Money.Zol(row.Held ?? 0));
+            return (check, wallet);
         }, cancellationToken);
 
-    private sealed class SessionRow
+    private SessionCheck Check(SessionRow? row)
+    {
+        if (row is null || row.ExpiresAt <= clock.GetUtcNow().ToUnixTimeMilliseconds())
+        {
+            return new SessionCheck(null, Expired);
+        }
+
+        return row.Status == 0 ? new SessionCheck(null, Blocked) : new SessionCheck(new Caller(row.UserId), null);
+    }
+
+    private class SessionRow
     {
         public long UserId { get; init; }
 
         public long ExpiresAt { get; init; }
 
         public long Status { get; init; }
+    }
+
+    private sealed class SessionWalletRow : SessionRow
+    {
+        public long? Owned { get; init; }
+
+        public long? Bonus { get; init; }
+
+        public long? Held { get; init; }
     }
 }

@@ -17,7 +17,10 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
     /// <summary>
     /// Opens the pool. Unless the connection string says otherwise, statements used twice on a
     /// connection are prepared there (the service runs the same few dozen again and again), which
-    /// spares the server parsing and planning them on every request.
+    /// spares the server parsing and planning them on every request. A connection going back to the
+    /// pool is not reset either (a reset is several statements the server runs on every request's
+    /// next use of it): the service leaves no session state behind, its settings are SET LOCAL and
+    /// its one session-level advisory lock is released when its work ends.
     /// </summary>
     public static PostgresStore Open(string connectionString)
     {
@@ -28,8 +31,19 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
             settings.AutoPrepareMinUsages = 2;
         }
 
+        if (!Names(connectionString, "noresetonclose"))
+        {
+            settings.NoResetOnClose = true;
+        }
+
         return new(NpgsqlDataSource.Create(settings));
     }
+
+    /// <summary>True when the connection string itself sets the keyword (compared without case and spaces).</summary>
+    private static bool Names(string connectionString, string keyword) =>
+        new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString }.Keys
+            .Cast<string>()
+            .Any(key => string.Equals(key.Replace(" ", "", StringComparison.Ordinal), keyword, StringComparison.OrdinalIgnoreCase));
 
     public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
     {

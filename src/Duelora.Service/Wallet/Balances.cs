@@ -10,7 +10,10 @@ public static class Balances
 {
     public static async Task<IResult> SyncAsync(HttpContext http, Caller caller, IStore store)
     {
-        var wallet = await store.ReadAsync(db => LedgerBook.ReadWalletAsync(db, caller.UserId), http.RequestAborted);
+        // The caller check holds the form's user to the session's, so a wallet read with the session is this caller's.
+        var wallet = RequestSession.WalletOf(http, out var withSession)
+            ? withSession
+            : await store.ReadAsync(db => LedgerBook.ReadWalletAsync(db, caller.UserId), http.RequestAborted);
         return wallet is null
             ? Answer.Record(CoinDetails.Refused("No wallet for this account."))
             : Answer.Record(new CoinDetails("1", "", wallet.Owned.ToString(), wallet.Bonus.ToString(), wallet.Held.ToString()));

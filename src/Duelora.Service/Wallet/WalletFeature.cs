@@ -6,7 +6,7 @@ public static class WalletFeature
 {
     public static void MapWallet(this IEndpointRouteBuilder api)
     {
-        api.MapPost("coinsync.php", Balances.SyncAsync).RequireCaller("user_id");
+        api.MapPost("coinsync.php", Balances.SyncAsync).WithMetadata(WalletWithSession.Instance).RequireCaller("user_id");
         api.MapPost("coinupdate.php", Balances.ConfirmAsync).RequireCaller("user_id").Idempotent();
         api.MapPost("withdrawcrypto.php", Withdrawals.CryptoAsync).RequireCaller("user_id").RateLimited("withdrawal", "user_id").Idempotent();
         api.MapPost("withdrawbank.php", Withdrawals.BankAsync).RequireCaller("user_id").RateLimited("withdrawal", "user_id").Idempotent();

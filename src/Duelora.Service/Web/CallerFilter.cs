@@ -53,6 +53,7 @@ public sealed class OptionalCallerFilter : IEndpointFilter
 public static class RequestSession
 {
     private const string ItemKey = "duelora.session";
+    private const string WalletKey = "duelora.session.wallet";
 
     /// <summary>Null without a bearer token; otherwise the session's caller or the reason it has none.</summary>
     public static async ValueTask<SessionCheck?> ResolveAsync(HttpContext http)
@@ -63,12 +64,34 @@ public static class RequestSession
         }
 
         var token = BearerToken.Read(http);
-        var check = token is null
-            ? null
-            : await http.RequestServices.GetRequiredService<SessionService>().ResolveAsync(token, http.RequestAborted);
+        SessionCheck? check = null;
+        if (token is not null && http.GetEndpoint()?.Metadata.GetMetadata<WalletWithSession>() is not null)
+        {
+            (check, var wallet) = await http.RequestServices.GetRequiredService<SessionService>().ResolveWithWalletAsync(token, http.RequestAborted);
+            http.Items[WalletKey] = wallet;
+        }
+        else if (token is not null)
+        {
+            check = await http.RequestServices.GetRequiredService<SessionService>().ResolveAsync(token, http.RequestAborted);
+        }
+
         http.Items[ItemKey] = check;
         return check;
     }
+
+    /// <summary>The wallet read with the session on an endpoint marked <see cref="WalletWithSession"/>; false when none was read that way.</summary>
+    public static bool WalletOf(HttpContext http, out Ledger.Wallet? wallet)
+    {
+        var read = http.Items.TryGetValue(WalletKey, out var found);
+        wallet = found as Ledger.Wallet;
+        return read;
+    }
+}
+
+/// <summary>Marks an endpoint that reads its caller's wallet: the session lookup reads it in the same query.</summary>
+public sealed class WalletWithSession
+{
+    public static readonly WalletWithSession Instance = new();
 }
 
 /// <summary>Marks an endpoint whose answers are list envelopes.</summary>
