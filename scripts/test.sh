@@ -2,7 +2,8 @@
 # Runs every test project on a fresh machine: installs what the tests need when it is
 # missing (Xvfb, fonts, xdotool, PostgreSQL, Chromium), starts PostgreSQL for the storage tests,
 # runs the window tests under xvfb-run, then the package tests where dpkg-deb is (they
-# install the .debs on this machine), and ends with one line "N passed, N failed".
+# install the .debs on this machine), and ends with one line "N passed, N failed"; the build
+# and the formatting (dotnet format --verify-no-changes) count as checks in it too.
 set -u
 cd "$(dirname "$0")/.."
 
@@ -70,6 +71,9 @@ if [ -z "${DUELORA_TEST_POSTGRES:-}" ]; then
   [ "${CI:-}" = true ] && pg_missing=1
 fi
 dotnet build Duelora.slnx -c Release -nologo -v q >"$out/build.log" 2>&1 || { cat "$out/build.log"; echo "0 passed, 1 failed"; exit 1; }
+# Formatting is checked as the build is: a file dotnet format would change is a failed check.
+format_failed=0
+dotnet format Duelora.slnx --verify-no-changes >"$out/format.log" 2>&1 || { cat "$out/format.log"; echo "dotnet format would change the files above: run dotnet format Duelora.slnx" >&2; format_failed=1; status=1; }
 
 run() { # name, command...
   local name=$1; shift
@@ -99,7 +103,7 @@ while read -r f p; do passed=$((passed + p)); failed=$((failed + f)); done < <(
 for n in "${projects[@]}"; do
   grep -q 'Passed: ' "$out/$n.log" || failed=$((failed + 1))
 done
-failed=$((failed + pg_missing))
+failed=$((failed + pg_missing + format_failed))
 rm -rf "$out"
 echo "$passed passed, $failed failed"
 [ "$status" = 0 ] && [ "$failed" = 0 ]
