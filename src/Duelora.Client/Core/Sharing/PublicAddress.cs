@@ -7,8 +7,9 @@ namespace Duelora.Client.Core.Sharing;
 /// Whether an address may go into a text shared with other people: an absolute http(s) address
 /// whose host is neither this machine (localhost, loopback) nor a private network's (10/8,
 /// 172.16/12, 192.168/16, link-local, CGNAT, IPv6 unique-local): nobody else could open those.
+/// The service compiles this same file to check its Duelora:PublicUrl setting by the same rule.
 /// </summary>
-public static class PublicAddress
+internal static class PublicAddress
 {
     /// <summary>The address without a trailing slash when others can open it, else null.</summary>
     public static string? Root(string? url)
