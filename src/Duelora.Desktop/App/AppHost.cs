@@ -31,6 +31,15 @@ public static class AppHost
         var answers = settings.Automation ? AnswerChannel.Reserve() : null;
         ILog log = new StderrLog();
         var dataDirectory = ConfigDirectory.Resolve(settings.DataDirectory);
+        using var instance = SingleInstance.Claim(dataDirectory, log, out var forwarded);
+        if (instance is null)
+        {
+            Console.Error.WriteLine(forwarded
+                ? "Duelora is already running with this data folder; its window was brought forward."
+                : $"Duelora is already running with the data folder {dataDirectory}.");
+            return forwarded ? 0 : 1;
+        }
+
         var service = settings.BaseUrl is null ? EmbeddedServiceRunner.Start(dataDirectory, log) : null;
         var storage = Task.Run(() => DesktopServices.OpenStorage(dataDirectory, log));
         try
@@ -54,7 +63,7 @@ public static class AppHost
             }
 
             config.SetBaseUrl(baseUrl);
-            return signals.Requested ? 0 : RunScreens(settings, window, WindowThread.Wait(storage), log, answers, signals, service?.Started);
+            return signals.Requested ? 0 : RunScreens(settings, window, WindowThread.Wait(storage), log, answers, signals, service?.Started, instance);
         }
         finally
         {
@@ -63,9 +72,14 @@ public static class AppHost
         }
     }
 
-    private static int RunScreens(AppSettings settings, RaylibWindow window, DesktopServices.Storage storage, ILog log, AnswerChannel? answers, CloseSignals signals, Task? serviceStarted)
+    private static int RunScreens(AppSettings settings, RaylibWindow window, DesktopServices.Storage storage, ILog log, AnswerChannel? answers, CloseSignals signals, Task? serviceStarted, SingleInstance instance)
     {
         var queue = new UiQueue();
+        instance.Raise += () => queue.Post(() =>
+        {
+            log.Info("Started again with this data folder: the window comes forward");
+            RaylibWindow.BringForward();
+        });
         ScreenManager? screens = null;
         var services = DesktopServices.Create(storage, log, window.Clipboard, text => window.ShowNotice(text, 2), queue, () => screens!);
         screens = new ScreenManager(services, new FrameScheduler(new SystemClock()));

@@ -112,6 +112,17 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True when the last drawn picture no longer shows what a frame now would: a fade, the spinner, a glide, the caret's blink, a notice.</summary>
     public bool IsStale(double now) => now >= renderer.NextChangeAt || Router.Gliding || notice.IsShown(now) || notice.IsShown(lastDrawAt);
 
+    /// <summary>Shows the window above the others (a second start of the app asked for it).</summary>
+    public static void BringForward()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Takes the events the system has queued for the window without drawing (a frame's buffer swap does this too).</summary>
     public void PollEvents()
     {

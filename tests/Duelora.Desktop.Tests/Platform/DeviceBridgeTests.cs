@@ -59,3 +59,20 @@ public class DeviceBridgeTests
         Assert.False(returned);
     }
 }
+
+public class DesktopNotificationTests
+{
+    [Theory]
+    [InlineData("Match 12 settled. You won 45.00 ZOL.", "", "Match 12 settled", "Match 12 settled. You won 45.00 ZOL.")]
+    [InlineData("Your withdrawal of 6 USD was completed", "", "Your withdrawal of 6 USD was completed", "Your withdrawal of 6 USD was completed")]
+    [InlineData("The results of match 7 disagree so the match is held until an operator decides", "", "The results of match 7 disagree so the match is…", "The results of match 7 disagree so the match is held until an operator decides")]
+    [InlineData("-rf", "", "-rf", "-rf")]
+    [InlineData("Refund", "Match 3 was refunded.", "Refund", "Match 3 was refunded.")]
+    public void A_push_is_a_short_summary_over_the_whole_text_with_the_apps_icon_and_entry(string title, string body, string summary, string shownBody)
+    {
+        var arguments = NotifySendPushClient.Arguments(new PushNotification(title, body));
+
+        Assert.Equal(["--app-name=Duelora", "--icon=duelora", "--hint=string:desktop-entry:duelora", "--", summary, shownBody], arguments);
+        Assert.True(summary.Length <= 49);
+    }
+}

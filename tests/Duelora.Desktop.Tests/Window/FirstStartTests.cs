@@ -43,4 +43,22 @@ public sealed class FirstStartTests
         Assert.Equal(1, app.ExitCode);
         Assert.Contains("[error] The embedded service could not start: ", app.Log, StringComparison.Ordinal);
     }
+
+    [Fact(Timeout = 300_000)]
+    public async Task A_second_start_on_the_same_folder_brings_the_first_forward_and_exits()
+    {
+        using var data = new TempDirectory();
+        await using var first = AppProcess.Start("--data-dir", data.Path);
+        await first.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+
+        await using var second = AppProcess.Start("--data-dir", data.Path);
+        Assert.True(await second.Exited(AppProcess.AnswerLimit), "the second start kept running");
+        Assert.Equal(0, second.ExitCode);
+        Assert.Contains("already running with this data folder; its window was brought forward", second.Log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Embedded service at", second.Log, StringComparison.Ordinal);
+
+        await first.Ok("""{"cmd":"frames","n":3}""");
+        Assert.Contains("Started again with this data folder", first.Log, StringComparison.Ordinal);
+        Assert.Equal(0, await first.CloseInputAndWait());
+    }
 }

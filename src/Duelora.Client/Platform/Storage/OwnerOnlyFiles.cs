@@ -4,7 +4,7 @@ namespace Duelora.Client.Platform.Storage;
 /// Files only the user can read: created with mode 0600 (directories 0700) on Unix and
 /// replaced atomically, so a crash mid-write leaves either the old content or the new.
 /// </summary>
-internal static class OwnerOnlyFiles
+public static class OwnerOnlyFiles
 {
     private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode OwnerAll = OwnerReadWrite | UnixFileMode.UserExecute;

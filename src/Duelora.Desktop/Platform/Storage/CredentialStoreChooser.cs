@@ -6,8 +6,7 @@ namespace Duelora.Desktop.Platform.Storage;
 /// <summary>
 /// Picks the protected credential storage once at start: the OS keystore when one answers
 /// (Secret Service on Linux, the keychain on macOS), else the encrypted owner-only file in the
-/// data directory. Windows uses the encrypted file: the DPAPI wrapper is not part of the
-/// shared framework.
+/// data directory. Windows seals it for the user with the Data Protection API.
 /// </summary>
 public static class CredentialStoreChooser
 {
@@ -17,6 +16,12 @@ public static class CredentialStoreChooser
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
+        if (OperatingSystem.IsWindows())
+        {
+            log.Info("Credential sealed for the Windows user in the data directory");
+            return new DpapiCredentialStore(Path.Combine(dataDirectory, FileStoreDirectory), log);
+        }
+
         ICredentialStore? keystore = null;
         if (OperatingSystem.IsLinux())
             keystore = SecretToolCredentialStore.TryOpen(dataDirectory, log);
