@@ -87,8 +87,14 @@ if command -v xvfb-run >/dev/null; then
 else
   run desktop dotnet test tests/Duelora.Desktop.Tests -c Release --no-build -nologo
 fi
+# Every benchmark in a short run (it still runs, its answers hold; no timings): the window ones need a display.
+if command -v xvfb-run >/dev/null; then
+  run bench xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Duelora.Bench.Tests -c Release --no-build -nologo
+else
+  run bench dotnet test tests/Duelora.Bench.Tests -c Release --no-build -nologo
+fi
 # The .debs installed on this machine; CI also builds and checks the other platforms' archives.
-projects=(client service desktop)
+projects=(client service desktop bench)
 if command -v dpkg-deb >/dev/null; then
   all_platforms=0
   [ "${CI:-}" = true ] && all_platforms=1

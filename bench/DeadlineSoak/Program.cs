@@ -17,7 +17,7 @@ namespace Duelora.DeadlineSoak;
 /// sometimes sent twice with one idempotency key), the service's own sweeper running every second.
 /// Afterwards every match must be final or live with a deadline still ahead, the entries held must
 /// be exactly those of live matches, and the ledger audit must balance. Bounded: a fixed span of
-/// service time in fixed steps. Options: --matches N (2000), --clients N (32), --days N (6),
+/// service time in fixed steps. Options: --matches N (2000), --clients N (32), --users N (64), --days N (6),
 /// --step-minutes N (20), --storage sqlite|postgres, --connection STRING.
 /// </summary>
 public static class Program
@@ -50,7 +50,7 @@ public static class Program
         try
         {
             Console.WriteLine($"storage {options.Storage}, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-            var users = await UsersAsync(client, 64);
+            var users = await UsersAsync(client, options.Users);
             var watch = Stopwatch.StartNew();
             var matches = await SeedAsync(client, users, options.Matches, clock);
             var store = service.Services.GetRequiredService<IStore>();
@@ -265,7 +265,7 @@ public static class Program
             $"{done + refused} requests ({done} done, {refused} refused by the rules), {replays} successes repeated with their key ({replaysDiffering} answered differently)";
     }
 
-    private sealed record Options(int Matches, int Clients, int Days, int StepMinutes, string Storage, string Connection)
+    private sealed record Options(int Matches, int Clients, int Users, int Days, int StepMinutes, string Storage, string Connection)
     {
         public static Options Parse(string[] args)
         {
@@ -277,7 +277,7 @@ public static class Program
 
             int Int(string name, int fallback, int max) => Math.Clamp(int.Parse(Get(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture), 1, max);
 
-            return new Options(Int("matches", 2000, 100000), Int("clients", 32, 512), Int("days", 6, 60), Int("step-minutes", 20, 1440), Get("storage", "sqlite"), Get("connection", ""));
+            return new Options(Int("matches", 2000, 100000), Int("clients", 32, 512), Int("users", 64, 1024), Int("days", 6, 60), Int("step-minutes", 20, 1440), Get("storage", "sqlite"), Get("connection", ""));
         }
     }
 }

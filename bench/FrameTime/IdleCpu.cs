@@ -39,7 +39,8 @@ internal static class IdleCpu
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle over {watch.Elapsed.TotalSeconds:F1} s on '{screen}': app {appCpu * 100:F1} % of a core, trivial 60 fps window {trivialCpu * 100:F1} %, ratio {appCpu / trivialCpu:F3}x (goal: at most 0.25x)"));
             Stop(app);
             Stop(trivial);
-            return 0;
+            // A trivial window that used no processor time was not drawing: the ratio would mean nothing.
+            return trivialCpu > 0 ? 0 : 1;
         }
         finally
         {

@@ -17,15 +17,14 @@ namespace Duelora.Bench.FrameTime;
 /// one process (so both see the same machine state), scrolled a little every frame, unthrottled.
 /// With "start" it compares the app's start-up with a minimal window's
 /// (<see cref="StartTime"/>); with "idle", its processor time at rest (<see cref="IdleCpu"/>).
+/// "--smoke" runs each a few frames or seconds, to show that it still runs and measures.
 /// </summary>
 public static class Program
 {
-    private const int Rounds = 6;
-    private const int FramesPerRound = 240;
-    private const int WarmupFrames = 120;
-
     public static int Main(string[] args)
     {
+        var smoke = args.Contains("--smoke");
+        args = [.. args.Where(a => a != "--smoke")];
         if (args.Length > 0 && args[0] == StartTime.MinimalArgument)
         {
             return StartTime.MinimalWindow();
@@ -45,16 +44,15 @@ public static class Program
         if (args.Length > 0 && args[0] == "idle")
         {
             var screen = args.Length > 1 ? args[1] : "login";
-            return WindowThread.Wait(IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen));
+            return WindowThread.Wait(smoke ? IdleCpu.MeasureAsync(settleSeconds: 2, seconds: 1, screen) : IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen));
         }
 
-        Frames();
-        return 0;
+        return smoke ? Frames(rounds: 2, framesPerRound: 20, warmupFrames: 10, longList: 50) : Frames(rounds: 6, framesPerRound: 240, warmupFrames: 120, longList: 1000);
     }
 
-    private static void Frames()
+    private static int Frames(int rounds, int framesPerRound, int warmupFrames, int longList)
     {
-        var lists = new[] { WindowThread.Wait(PublicMatchScreen.StartAsync(20)), WindowThread.Wait(PublicMatchScreen.StartAsync(1000)) };
+        var lists = new[] { WindowThread.Wait(PublicMatchScreen.StartAsync(20)), WindowThread.Wait(PublicMatchScreen.StartAsync(longList)) };
         var data = Directory.CreateTempSubdirectory("duelora-frames-app-");
         try
         {
@@ -66,12 +64,12 @@ public static class Program
             var times = lists.ToDictionary(l => l.Rows, _ => new List<double>());
             var bytes = lists.ToDictionary(l => l.Rows, _ => new List<long>());
             var drawn = new Dictionary<int, int>();
-            for (var round = 0; round < Rounds; round++)
+            for (var round = 0; round < rounds; round++)
             {
                 foreach (var list in lists)
                 {
                     var scroll = list.Open(window, screens);
-                    var frames = round == 0 ? WarmupFrames : FramesPerRound;
+                    var frames = round == 0 ? warmupFrames : framesPerRound;
                     var watch = new Stopwatch();
                     for (var f = 0; f < frames; f++)
                     {
@@ -103,8 +101,10 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {list.Rows:N0} rows | {times[list.Rows].Count} | {t.Median:F3} | {t.P95:F3} | {t.Mean:F3} | {drawn[list.Rows]} | {b[b.Length / 2]} B / {b[^1]} B | {b.Count(x => x > 0)} |"));
             }
 
-            var ratio = Summary(times[1000]).Median / Summary(times[20]).Median;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio 1,000 / 20 rows (median): {ratio:F2}x (goal: at most 1.2x)"));
+            var ratio = Summary(times[longList]).Median / Summary(times[20]).Median;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio {longList:N0} / 20 rows (median): {ratio:F2}x (goal: at most 1.2x)"));
+            // Both lists must have drawn rows in every measured frame, or the figures describe an empty screen.
+            return lists.All(l => times[l.Rows].Count == (rounds - 1) * framesPerRound && drawn[l.Rows] > 0) ? 0 : 1;
         }
         finally
         {

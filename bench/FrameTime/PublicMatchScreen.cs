@@ -51,10 +51,11 @@ internal sealed class PublicMatchScreen : IAsyncDisposable
         var (creatorId, _) = await SignUpAsync(http, "host");
         var (userId, token) = await SignUpAsync(http, "viewer");
         var matches = service.Services.GetRequiredService<MatchService>();
+        var start = DateTimeOffset.UtcNow.AddDays(30).ToString("yyyy-MM-dd'T'HH:mm'Z'", CultureInfo.InvariantCulture);
         for (var i = 0; i < rows; i++)
         {
             var outcome = await matches.CreateAsync(creatorId, new NewMatch(
-                "Public", "Football", $"Match {i}: will the home side win?", "Home side", "Away side", "1", 2, Zol.FromWhole(1 + (i % 40)), "Full time", "2027-01-05 20:00", ""));
+                "Public", "Football", $"Match {i}: will the home side win?", "Home side", "Away side", "1", 2, Zol.FromWhole(1 + (i % 40)), "Full time", start, ""));
             if (!outcome.Ok)
             {
                 throw new InvalidOperationException("seeding a match failed: " + outcome.Message);

@@ -8,6 +8,9 @@ public sealed record LoadUser(string Id, string Name, string Token);
 /// <summary>Makes the users and matches a run needs, over the same HTTP endpoints the app uses.</summary>
 public static class Population
 {
+    /// <summary>A month ahead, so the matches stay open through any run.</summary>
+    private static readonly string Start = DateTimeOffset.UtcNow.AddDays(30).ToString("yyyy-MM-dd'T'HH:mm'Z'", CultureInfo.InvariantCulture);
+
     public static async Task<IReadOnlyList<LoadUser>> UsersAsync(LoadClient client, int count, string prefix)
     {
         var users = new LoadUser[count];
@@ -33,7 +36,7 @@ public static class Population
         [
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", gameType), ("Category", "Football"), ("MatchName", name),
             ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "1"),
-            ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", "2099-01-05T20:00Z"),
+            ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", Start),
         ], creator.Token);
         return answer["valid"] == "1" ? answer["message"] : throw new InvalidOperationException("create failed: " + answer["message"]);
     }

@@ -8,7 +8,7 @@ namespace Duelora.MatchLoad;
 /// list against a bare endpoint serving the same bytes. Every phase has a fixed number of
 /// requests or a fixed duration; the service runs in this process on 127.0.0.1.
 /// Options: --chat-clients N (500), --interval S (4), --duration S (30), --matches N (1000),
-/// --list-requests N (400 per worker count), --storage sqlite|postgres, --connection STRING.
+/// --list-requests N (400 per worker count), --joins N (200 of each kind), --storage sqlite|postgres, --connection STRING.
 /// </summary>
 public static class Program
 {
@@ -44,7 +44,7 @@ public static class Program
             var refreshes = await RoomLoad.RefreshAsync(client, roomUsers, options.Interval, options.Duration);
             Console.WriteLine($"room refresh (gamebymatchid.php + matchuserdetails.php), {options.ChatClients} clients every {options.Interval.TotalSeconds} s for {options.Duration.TotalSeconds} s: {refreshes.Summary()}");
             var joinHosts = await Population.UsersAsync(client, 20, "joinhost");
-            var (uncapped, capped) = await RoomLoad.JoinsAsync(client, joinHosts, await Population.UsersAsync(client, 200, "free"), await Population.UsersAsync(client, 200, "capped"));
+            var (uncapped, capped) = await RoomLoad.JoinsAsync(client, joinHosts, await Population.UsersAsync(client, options.Joins, "free"), await Population.UsersAsync(client, options.Joins, "capped"));
             Console.WriteLine($"joinmatch.php one at a time, no cap: {uncapped.Summary()}");
             Console.WriteLine($"joinmatch.php one at a time, cap and 5 entries today: {capped.Summary()}");
 
@@ -67,7 +67,9 @@ public static class Program
                     workers, real.Percentile(50) / baseline.Percentile(50), real.Percentile(99) / baseline.Percentile(99)));
             }
 
-            return polls.Errors == 0 && posts.Errors == 0 && refreshes.Errors == 0 && uncapped.Errors == 0 && capped.Errors == 0 ? 0 : 1;
+            // Every seeded match must be in the list, or the list phase measured a shorter answer than it says.
+            var listed = int.Parse(total, CultureInfo.InvariantCulture) >= seeded;
+            return listed && polls.Errors == 0 && posts.Errors == 0 && refreshes.Errors == 0 && uncapped.Errors == 0 && capped.Errors == 0 ? 0 : 1;
         }
         finally
         {
@@ -88,7 +90,7 @@ public static class Program
         }
     }
 
-    private sealed record Options(int ChatClients, TimeSpan Interval, TimeSpan Duration, int Matches, int ListRequests, string Storage, string Connection)
+    private sealed record Options(int ChatClients, TimeSpan Interval, TimeSpan Duration, int Matches, int ListRequests, int Joins, string Storage, string Connection)
     {
         public static Options Parse(string[] args)
         {
@@ -106,6 +108,7 @@ public static class Program
                 TimeSpan.FromSeconds(Int("duration", 30, 600)),
                 Int("matches", 1000, 10000),
                 Int("list-requests", 400, 100000),
+                Int("joins", 200, 10000),
                 Get("storage", "sqlite"),
                 Get("connection", ""));
         }

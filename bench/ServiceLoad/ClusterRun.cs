@@ -168,10 +168,13 @@ public static class ClusterRun
         }
     }
 
+    /// <summary>A start a month ahead in the form's DD/MM/YYYY HH:MM (the users' zone is UTC), so the matches stay open through any run.</summary>
+    private static readonly string Start = DateTime.UtcNow.AddDays(30).ToString("dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture);
+
     private static (string, string)[] Match(string creator) =>
     [
         ("UserID", creator), ("UserName", "x"), ("GameType", "Public"), ("Category", "Football"), ("MatchName", "Final"), ("Option1", "Home"), ("Option2", "Away"),
-        ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", "05/01/2027 20:00"),
+        ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", Start),
     ];
 
     private static async Task RunScriptAsync(string script, string command, int node)

@@ -29,9 +29,10 @@ public static class MatchHistorySeed
         });
 
         var figures = new ClientFigures(null, null, null, null);
+        var start = DateTimeOffset.UtcNow.AddDays(30).ToString("yyyy-MM-dd'T'HH:mm'Z'", CultureInfo.InvariantCulture);
         for (var i = 0; i < matches; i++)
         {
-            var match = new NewMatch("Public", "Sports", $"History match {i}", "Home", "Away", "1", 2, Zol.FromWhole(5), "Full time", "2027-01-01", "10");
+            var match = new NewMatch("Public", "Sports", $"History match {i}", "Home", "Away", "1", 2, Zol.FromWhole(5), "Full time", start, "10");
             var id = long.Parse(Must(await service.CreateAsync(userId, match)), CultureInfo.InvariantCulture);
             if (i % 3 == 2)
             {

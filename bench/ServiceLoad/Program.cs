@@ -124,7 +124,9 @@ public static class Program
             Directory.Delete(dataDirectory, recursive: true);
         }
 
-        return results.Any(r => r.Failures > 0) ? 1 : 0;
+        // The history scenario measured a shorter answer than it says unless every seeded match is in it.
+        var wholeHistory = historyRows == historyMatches.ToString(CultureInfo.InvariantCulture);
+        return wholeHistory && results.All(r => r.Failures == 0) ? 0 : 1;
     }
 
     /// <summary>The floor coinsync.php is compared with: the same form read and one primary-key select, no session check.</summary>

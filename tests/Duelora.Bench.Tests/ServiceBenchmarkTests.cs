@@ -1,0 +1,83 @@
+using Duelora.Service;
+
+namespace Duelora.Bench.Tests;
+
+/// <summary>
+/// The service's load programs in a few seconds each, on every storage: they still seed, drive
+/// and check the service (a refused start date, a renamed field or a failing request ends them
+/// with a non-zero exit code). Only that they run and their answers hold; never a timing.
+/// </summary>
+public class ServiceBenchmarkTests
+{
+    public static TheoryData<string> Backends => TestPostgres.Backends;
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task The_match_load_runs_every_phase_without_errors(string storage)
+    {
+        await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
+        var run = (await BenchProcess.RunAsync("Duelora.MatchLoad",
+            "--chat-clients", "4", "--interval", "1", "--duration", "2", "--matches", "20", "--list-requests", "8", "--joins", "3",
+            "--storage", storage, "--connection", postgres?.ConnectionString ?? "")).Succeeded();
+        Assert.Contains("gamedetails.php Open/Public: 20 open matches seeded", run.Output, StringComparison.Ordinal);
+        Assert.Contains("8 concurrent: ratio service/bare", run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task The_service_load_answers_every_scenario(string storage)
+    {
+        await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
+        string[] args = ["--seconds", "1", "--connections", "2", "--history-matches", "6", "--storage", storage];
+        var run = (await BenchProcess.RunAsync("Duelora.ServiceLoad", postgres is null ? args : [.. args, "--connection-string", postgres.ConnectionString])).Succeeded();
+        foreach (var scenario in new[] { "| coinsync.php |", "| match_history.php (6 matches) |", "| withdrawcrypto.php (a money write) |", "| login.php with the password |" })
+        {
+            Assert.Contains(scenario, run.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task The_deadline_soak_ends_with_every_check_holding(string storage)
+    {
+        await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
+        var run = (await BenchProcess.RunAsync("Duelora.DeadlineSoak",
+            "--matches", "40", "--clients", "4", "--users", "8", "--days", "1", "--step-minutes", "60",
+            "--storage", storage, "--connection", postgres?.ConnectionString ?? "")).Succeeded();
+        Assert.Contains("seeded 40 matches", run.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The cluster run drives whatever answers at its address: here one service on PostgreSQL, as a
+    /// cluster's node would be. It needs PostgreSQL, which scripts/test.sh always configures.
+    /// </summary>
+    [Fact]
+    public async Task The_cluster_throughput_run_creates_joins_and_reads_without_failures()
+    {
+        if (TestPostgres.AdminConnectionString is null)
+        {
+            return;
+        }
+
+        await using var postgres = await TestPostgres.CreateAsync();
+        using var data = new TempDirectory();
+        var settings = new Dictionary<string, string?>
+        {
+            ["Duelora:DataDirectory"] = data.Path,
+            ["Duelora:Storage"] = "postgres",
+            ["Duelora:ConnectionString"] = postgres.ConnectionString,
+            ["Logging:LogLevel:Default"] = "Warning",
+        };
+        foreach (var policy in new[] { "login", "signup" })
+        {
+            settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "1000000";
+            settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "1000000";
+        }
+
+        await using var service = await ServiceHost.StartAsync(settings);
+        var run = (await BenchProcess.RunAsync("Duelora.ServiceLoad",
+            "cluster", "throughput", "--url", service.BaseUrl, "--db", postgres.ConnectionString, "--connections", "2", "--seconds", "1")).Succeeded();
+        Assert.Contains("| createknockout.php then joinmatch.php |", run.Output, StringComparison.Ordinal);
+        await service.StopAsync();
+    }
+}
