@@ -30,7 +30,7 @@ public static class AppHost
         using var signals = new CloseSignals();
         var answers = settings.Automation ? AnswerChannel.Reserve() : null;
         ILog log = new StderrLog();
-        var dataDirectory = ConfigDirectory.Resolve(settings.DataDirectory);
+        var dataDirectory = AppDataDirectory.Resolve(settings.DataDirectory, log, out var movedFrom);
         using var instance = SingleInstance.Claim(dataDirectory, log, out var forwarded);
         if (instance is null)
         {
@@ -41,7 +41,7 @@ public static class AppHost
         }
 
         var service = settings.BaseUrl is null ? EmbeddedServiceRunner.Start(dataDirectory, log) : null;
-        var storage = Task.Run(() => DesktopServices.OpenStorage(dataDirectory, log));
+        var storage = Task.Run(() => DesktopServices.OpenStorage(dataDirectory, log, movedFrom));
         try
         {
             using var window = OpenWindow(settings, log);

@@ -17,9 +17,9 @@ public static class DesktopServices
     public sealed record Storage(ICredentialStore Credentials, IPreferences Preferences);
 
     /// <summary>Opens the stored values; it needs no window, so the app does it while the window opens.</summary>
-    public static Storage OpenStorage(string dataDirectory, ILog log)
+    public static Storage OpenStorage(string dataDirectory, ILog log, string? movedFrom = null)
     {
-        var credentials = CredentialStoreChooser.Choose(dataDirectory, log);
+        var credentials = CredentialStoreChooser.Choose(dataDirectory, log, movedFrom);
         return new Storage(credentials, new JsonFilePreferences(dataDirectory, credentials, log));
     }
 

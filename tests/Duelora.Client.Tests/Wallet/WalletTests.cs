@@ -62,7 +62,7 @@ public sealed class WalletTests : IAsyncLifetime
 
         Assert.Equal("Your account is blocked", app.Text("PopUP/POPMsg"));
         Assert.False(stored.IsRemembered);
-        Assert.Equal("", stored.Password);
+        Assert.Equal("", await stored.PasswordAsync());
         Assert.Equal(("500", "-- ZOL", "-- USD"), (config.user_data.zol_coin, app.Text("zolcoin"), app.Text("zolcoinUSD")));
         Assert.Empty(app.RequestsTo("gamedata.php"));
 

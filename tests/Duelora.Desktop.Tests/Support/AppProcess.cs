@@ -64,6 +64,9 @@ public sealed class AppProcess : IAsyncDisposable
 
     public static AppProcess Start(params string[] args) => Start(fromTerminal: false, args);
 
+    /// <summary>Starts the app with some environment variables set (or replaced) for it alone.</summary>
+    public static AppProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => Start(fromTerminal: false, args, environment);
+
     /// <summary>
     /// Starts the app as a terminal starts it, with SIGINT at its default. A test run launched in
     /// the background inherits SIGINT ignored, and a program that starts with a signal ignored
@@ -71,7 +74,7 @@ public sealed class AppProcess : IAsyncDisposable
     /// </summary>
     public static AppProcess StartFromTerminal(params string[] args) => Start(fromTerminal: true, args);
 
-    private static AppProcess Start(bool fromTerminal, string[] args)
+    private static AppProcess Start(bool fromTerminal, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Duelora.Desktop.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -102,6 +105,11 @@ public sealed class AppProcess : IAsyncDisposable
         // The test run's own settings must not leak into the app under test.
         start.Environment.Remove("DUELORA_BASE_URL");
         start.Environment.Remove("DUELORA_DATA_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         return new AppProcess(Process.Start(start) ?? throw new InvalidOperationException("The app did not start."));
     }
 

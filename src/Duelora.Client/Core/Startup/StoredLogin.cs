@@ -24,7 +24,8 @@ public sealed class StoredLogin(IPreferences preferences, ICredentialStore crede
 
     public string Email => preferences.GetString(EmailKey, "");
 
-    public string Password => credentials.Read(PasswordKey) ?? "";
+    /// <summary>The stored secret ("" when none); a keystore that cannot answer now throws <see cref="CredentialUnavailableException"/>.</summary>
+    public async Task<string> PasswordAsync() => await credentials.ReadAsync(PasswordKey).ConfigureAwait(false) ?? "";
 
     /// <summary>Keeps an accepted login: the flag, then the secret, then the e-mail.</summary>
     public void Remember(user answer)

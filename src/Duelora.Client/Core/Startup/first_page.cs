@@ -1,5 +1,7 @@
+using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Storage;
 using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Core.Startup;
@@ -12,6 +14,7 @@ namespace Duelora.Client.Core.Startup;
 public sealed class first_page : Controller
 {
     public const string InvalidLoginText = "Invalid UserName or Password";
+    public const string KeystoreSilentText = "Your saved sign-in could not be read: the keyring did not answer. Unlock it and start Duelora again, or log in now.";
     public const int TargetFramesPerSecond = 60;
 
     public Element pop_up = null!;
@@ -45,7 +48,30 @@ public sealed class first_page : Controller
         }
 
         database.scene = "first_page";
-        Database.Login(config.LoginUrl, stored.Email, stored.Password, data).Start(Screen.Tasks);
+        Screen.Tasks.Start(LogInAgain);
+    }
+
+    /// <summary>
+    /// The secret is read off the window's thread (a keystore may be waiting for its unlock
+    /// prompt) while the start-up tile shows. A secret that cannot be read now is not a wrong
+    /// password: the pop-up says so and nothing is forgotten unless the user goes on to the
+    /// login, so the next start can try again.
+    /// </summary>
+    private async Task LogInAgain()
+    {
+        string secret;
+        try
+        {
+            secret = await Screen.Tasks.Await(stored.PasswordAsync());
+        }
+        catch (CredentialUnavailableException e)
+        {
+            Screen.Services.TryGet<ILog>()?.Error("The saved sign-in could not be read: " + e.Message);
+            Show(KeystoreSilentText);
+            return;
+        }
+
+        Database.Login(config.LoginUrl, stored.Email, secret, data).Start(Screen.Tasks);
     }
 
     public void data()

@@ -59,6 +59,17 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
         }
     }
 
+    /// <summary>Forgets one value and keeps the others.</summary>
+    public void Remove(string key)
+    {
+        lock (gate)
+        {
+            var entries = Load();
+            if (entries.Remove(key))
+                Save(entries);
+        }
+    }
+
     public void Clear()
     {
         lock (gate)

@@ -9,7 +9,7 @@ namespace Duelora.Desktop.Platform.Storage;
 /// from a command read on standard input (<c>security -i</c>) and given as hexadecimal, so
 /// it never appears in a process's arguments and needs no quoting.
 /// </summary>
-internal sealed class MacKeychainCredentialStore : ICredentialStore
+internal sealed class MacKeychainCredentialStore : IKeystore
 {
     private const string Tool = "/usr/bin/security";
     private const int ItemNotFound = 44;
@@ -38,19 +38,21 @@ internal sealed class MacKeychainCredentialStore : ICredentialStore
         var result = ToolRunner.Run(Tool, ["find-generic-password", "-s", service, "-a", CheckedKey(key), "-w"], null, Timeout);
         if (result is { ExitCode: 0 })
             return KeystoreEntry.Decode(result.Output);
-        if (result is not { ExitCode: ItemNotFound })
-            log.Error("Could not read the credential from the keychain: " + Describe(result));
-        return null;
+        if (result is { ExitCode: ItemNotFound })
+            return null;
+        throw new CredentialUnavailableException("the keychain did not answer: " + Describe(result));
     }
 
-    public void Write(string key, string value)
+    public bool TryWrite(string key, string value)
     {
         var hex = Convert.ToHexString(Encoding.ASCII.GetBytes(KeystoreEntry.Encode(value ?? "")));
         var command = $"add-generic-password -U -s {service} -a {CheckedKey(key)} -X {hex}\n";
         var result = ToolRunner.Run(Tool, ["-i"], command, Timeout);
         // The interactive mode reports a failed command on standard error, not in its exit code.
-        if (result is not { ExitCode: 0, Error: "" })
-            log.Error("Could not store the credential in the keychain: " + Describe(result));
+        if (result is { ExitCode: 0, Error: "" })
+            return true;
+        log.Error("Could not store the credential in the keychain: " + Describe(result));
+        return false;
     }
 
     public void Clear()

@@ -7,7 +7,7 @@ namespace Duelora.Desktop.Platform.Storage;
 /// Credentials in the desktop's Secret Service (GNOME Keyring, KWallet) through
 /// <c>secret-tool</c>; the secret is written on the tool's standard input.
 /// </summary>
-internal sealed class SecretToolCredentialStore : ICredentialStore
+internal sealed class SecretToolCredentialStore : IKeystore
 {
     private const string Tool = "secret-tool";
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
@@ -35,23 +35,26 @@ internal sealed class SecretToolCredentialStore : ICredentialStore
         return probe is { ExitCode: 0 or 1, Error: "" } ? store : null;
     }
 
+    /// <summary>The stored value, or null when there is none; a keyring that did not answer (locked, a prompt not answered) throws.</summary>
     public string? Read(string key)
     {
         var result = ToolRunner.Run(Tool, Attributes("lookup", key), null, Timeout);
         if (result is { ExitCode: 0 })
             return KeystoreEntry.Decode(result.Output);
-        if (result is not { ExitCode: 1, Error: "" })
-            log.Error("Could not read the credential from the Secret Service: " + Describe(result));
-        return null;
+        if (result is { ExitCode: 1, Error: "" })
+            return null;
+        throw new CredentialUnavailableException("the Secret Service did not answer: " + Describe(result));
     }
 
-    public void Write(string key, string value)
+    public bool TryWrite(string key, string value)
     {
         var arguments = new List<string> { "store", "--label", $"Duelora credential ({dataDirectory})" };
         arguments.AddRange(Attributes(null, key));
         var result = ToolRunner.Run(Tool, arguments, KeystoreEntry.Encode(value ?? ""), Timeout);
-        if (result is not { ExitCode: 0 })
-            log.Error("Could not store the credential in the Secret Service: " + Describe(result));
+        if (result is { ExitCode: 0 })
+            return true;
+        log.Error("Could not store the credential in the Secret Service: " + Describe(result));
+        return false;
     }
 
     public void Clear()

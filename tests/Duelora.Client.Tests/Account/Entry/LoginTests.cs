@@ -134,7 +134,7 @@ public sealed class LoginTests : IAsyncLifetime
         Assert.Equal("Account blocked, contact support", app.Text("pop_up/pop_msg"));
         Assert.Equal("login", app.Screen);
         Assert.True(app.Stored.IsRemembered);
-        Assert.Equal(Answers.Secret, app.Stored.Password);
+        Assert.Equal(Answers.Secret, await app.Stored.PasswordAsync());
     }
 
     [Fact]

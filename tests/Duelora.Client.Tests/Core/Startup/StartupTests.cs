@@ -1,5 +1,6 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Startup;
+using Duelora.Client.Platform.Storage;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Core.Startup;
@@ -55,6 +56,32 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_keystore_that_cannot_answer_is_said_so_not_called_a_wrong_password_and_forgets_nothing()
+    {
+        app.Remember(Answers.Email, "secret-from-last-run");
+        app.Client.Services.Add<ICredentialStore>(new UnansweringKeystore());
+
+        app.Open("first_page");
+        await app.UntilShown("pop_up");
+
+        Assert.Equal(first_page.KeystoreSilentText, app.Text("pop_up/pop_msg"));
+        Assert.Empty(app.RequestsTo("login.php"));
+        Assert.True(app.Stored.IsRemembered);
+        Assert.Equal("secret-from-last-run", app.Credentials.Read(StoredLogin.PasswordKey));
+    }
+
+    private sealed class UnansweringKeystore : ICredentialStore
+    {
+        public string? Read(string key) => throw new CredentialUnavailableException("locked");
+
+        public Task<string?> ReadAsync(string key) => Task.FromException<string?>(new CredentialUnavailableException("the unlock prompt was not answered"));
+
+        public void Write(string key, string value) => throw new InvalidOperationException("nothing is written at start");
+
+        public void Clear() => throw new InvalidOperationException("nothing is forgotten at start");
+    }
+
+    [Fact]
     public async Task The_overlay_covers_the_login_but_not_the_settings_request()
     {
         var loginAnswer = new TaskCompletionSource();
@@ -89,7 +116,7 @@ public sealed class StartupTests : IAsyncLifetime
         Assert.Equal("Your account is blocked", app.Text("pop_up/pop_msg"));
         Assert.Empty(app.RequestsTo("gamedata.php"));
         Assert.True(app.Stored.IsRemembered);
-        Assert.Equal("new-secret", app.Stored.Password);
+        Assert.Equal("new-secret", await app.Stored.PasswordAsync());
 
         app.Click("pop_up/btn_pop_up_close");
 
