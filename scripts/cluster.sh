@@ -105,9 +105,10 @@ start_nginx() {
   chmod 1777 "$state/nginx"
   cat >"$state/nginx.conf" <<CONF
 worker_processes 2;
+worker_rlimit_nofile 65536;
 pid $state/nginx.pid;
 error_log $state/nginx-error.log warn;
-events { worker_connections 2048; }
+events { worker_connections 16384; }
 http {
   access_log off;
   client_body_temp_path $state/nginx/body;
@@ -121,6 +122,19 @@ $servers    keepalive 128;
   }
   server {
     listen 127.0.0.1:$nginx_port;
+    # Event streams: each event passes at once (no buffering), and a quiet stream (heartbeats
+    # every 15 s) is not cut; a stream whose node dies ends, and its client reconnects to another.
+    location = /duelora/coredata/events {
+      proxy_pass http://duelora;
+      proxy_http_version 1.1;
+      proxy_set_header Connection "";
+      proxy_set_header Host \$host;
+      proxy_set_header X-Forwarded-For \$remote_addr;
+      proxy_buffering off;
+      proxy_cache off;
+      proxy_read_timeout 1h;
+      proxy_next_upstream error timeout;
+    }
     location / {
       proxy_pass http://duelora;
       proxy_http_version 1.1;

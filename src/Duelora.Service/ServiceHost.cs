@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Duelora.Service.Accounts;
 using Duelora.Service.Chat;
+using Duelora.Service.Events;
 using Duelora.Service.Feedback;
 using Duelora.Service.Kyc;
 using Duelora.Service.Limits;
@@ -149,6 +150,7 @@ public static class ServiceHost
         api.MapMatches();
         api.MapReceipts();
         api.MapChat();
+        api.MapEvents();
     }
 
     /// <summary>

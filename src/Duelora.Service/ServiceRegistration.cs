@@ -1,5 +1,6 @@
 using Duelora.Service.Accounts;
 using Duelora.Service.Chat;
+using Duelora.Service.Events;
 using Duelora.Service.Kyc;
 using Duelora.Service.Limits;
 using Duelora.Service.Mail;
@@ -45,6 +46,7 @@ public static class ServiceRegistration
 
         // The features' own services; their endpoints are mapped in ServiceHost.
         services.AddChat();
+        services.AddEvents(store);
         services.AddKyc();
         services.AddLimits();
         services.AddMail();

@@ -62,6 +62,7 @@ public abstract class BlockCommandBase(bool block) : IAdminCommand
             {
                 // Open sessions end at once; the next login answers status "0".
                 await db.ExecuteAsync("DELETE FROM sessions WHERE user_id = @userId", new { userId });
+                await SessionService.SessionsEndedAsync(db, userId);
             }
 
             return changed == 1;

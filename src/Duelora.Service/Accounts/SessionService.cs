@@ -53,7 +53,8 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
     /// </summary>
     public static async Task<int> RevokeAsync(DbSession db, string tokenHash)
     {
-        var device = await db.ScalarAsync<string?>("SELECT device_secret_hash FROM sessions WHERE token_hash = @tokenHash", new { tokenHash });
+        var session = await db.QuerySingleOrDefaultAsync<EndingRow>("SELECT user_id, device_secret_hash FROM sessions WHERE token_hash = @tokenHash", new { tokenHash });
+        var device = session?.DeviceSecretHash;
         // Every start of the app logs in again with the device's secret, so the device holds a
         // trail of older sessions opened with it: they end too, a copy of any of them included.
         var ended = await db.ExecuteAsync(
@@ -62,6 +63,11 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
         if (device is not null)
         {
             await db.ExecuteAsync("DELETE FROM device_secrets WHERE secret_hash = @device", new { device });
+        }
+
+        if (session is not null)
+        {
+            await SessionsEndedAsync(db, session.UserId);
         }
 
         return ended;
@@ -86,8 +92,17 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
         await db.ExecuteAsync(
             "DELETE FROM device_secrets WHERE user_id = @userId AND secret_hash <> @kept",
             new { userId, kept = keptDevice ?? "" });
+        if (ended > 0)
+        {
+            await SessionsEndedAsync(db, userId);
+        }
+
         return ended;
     }
+
+    /// <summary>Every node ends the user's streams whose session is gone, once this write has committed.</summary>
+    internal static Task SessionsEndedAsync(DbSession db, long userId) =>
+        Events.EventOutbox.RaiseAsync(db, Events.EventKinds.SessionsEnded, [], [userId]);
 
     public Task<SessionCheck> ResolveAsync(string token, CancellationToken cancellationToken) =>
         store.ReadAsync(async db => Check(await db.QuerySingleOrDefaultAsync<SessionRow>(
@@ -124,6 +139,13 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
         }
 
         return row.Status == 0 ? new SessionCheck(null, Blocked) : new SessionCheck(new Caller(row.UserId), null);
+    }
+
+    private sealed class EndingRow
+    {
+        public long UserId { get; init; }
+
+        public string? DeviceSecretHash { get; init; }
     }
 
     private class SessionRow

@@ -1,6 +1,8 @@
 using Duelora.Service.Chat.Storage;
+using Duelora.Service.Events;
 using Duelora.Service.Matches;
 using Duelora.Service.Matches.Storage;
+using Duelora.Service.Matches.Web;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
 
@@ -44,7 +46,16 @@ public sealed class ChatService(IStore store, TimeProvider clock)
                 return MatchOutcome.Refused(ChatMessages.NotAPlayer);
             }
 
-            await ChatStore.InsertAsync(db, matchId, userId, author.UserName, msg, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var id = await ChatStore.InsertAsync(db, matchId, userId, author.UserName, msg, now);
+            // As chat_get.php lists it, so the room adds it as if it had read it; its players hear of it
+            // even with the room closed, whoever watches the room sees it there.
+            await EventOutbox.RaiseAsync(db, EventKinds.Chat,
+                [
+                    new("MatchID", MatchAnswers.Text(matchId)), new("id", MatchAnswers.Text(id)), new("user_id", MatchAnswers.Text(userId)),
+                    new("username", author.UserName), new("msg", msg), new("date", DisplayTime.Format(now)),
+                ],
+                record.Players.Select(p => p.UserId), matchId);
             return MatchOutcome.Success(ChatMessages.Sent);
         }, cancellationToken);
     }

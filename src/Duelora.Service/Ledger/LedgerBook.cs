@@ -130,6 +130,11 @@ public static class LedgerBook
             throw new InsufficientFundsException(account);
         }
 
+        if (account.IsUser)
+        {
+            Events.LiveChanges.BalanceMoved(db, account.OwnerId);
+        }
+
         await db.ExecuteAsync(
             """
             INSERT INTO ledger (transfer_id, created_at, owner_id, account, delta, balance_after, entry_type, reference)

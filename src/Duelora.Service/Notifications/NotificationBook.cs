@@ -1,3 +1,4 @@
+using Duelora.Service.Events;
 using Duelora.Service.Storage;
 
 namespace Duelora.Service.Notifications;
@@ -8,12 +9,17 @@ public static class NotificationBook
     public const int MaxLength = 500;
 
     /// <summary>Adds a notification inside the caller's write; <paramref name="userId"/> null reaches everyone.</summary>
-    public static Task AddAsync(DbSession db, long? userId, string text)
+    public static async Task AddAsync(DbSession db, long? userId, string text)
     {
+        ArgumentNullException.ThrowIfNull(db);
         var clipped = text.Length > MaxLength ? text[..MaxLength] : text;
-        return db.ExecuteAsync(
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await db.ExecuteAsync(
             "INSERT INTO notifications (user_id, text, created_at) VALUES (@userId, @clipped, @now)",
-            new { userId, clipped, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+            new { userId, clipped, now });
+        await EventOutbox.RaiseAsync(db, EventKinds.Notification,
+            [new("Notification", clipped), new("date", Web.DisplayTime.Format(now))],
+            userId is { } one ? [one] : [], everyone: userId is null);
     }
 
     /// <summary>Newest first: the broadcasts, plus the caller's own when a caller is known; each with when it was sent.</summary>

@@ -71,6 +71,7 @@ public static class Purchases
         {
             await LedgerBook.TransferAsync(db, LedgerAccount.World, LedgerAccount.Owned(row.UserId), amount, EntryTypes.Purchase, "purchase:" + row.Id.ToString(CultureInfo.InvariantCulture));
             await NotificationBook.AddAsync(db, row.UserId, $"Purchase of {amount} ZOL confirmed.");
+            await Events.EventOutbox.RaiseAsync(db, Events.EventKinds.Purchase, [new("Status", "paid"), new("ZOL", amount.ToString())], [row.UserId]);
         }
 
         var wallet = await LedgerBook.ReadWalletAsync(db, row.UserId);

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Duelora.Service.Events;
 
 namespace Duelora.Service.Storage;
 
@@ -7,9 +8,11 @@ namespace Duelora.Service.Storage;
 /// One connection (and, for writes and snapshot reads, its open transaction) handed to a unit of
 /// work. Every statement goes through Dapper with parameters; SQL text never carries outside input.
 /// </summary>
-public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, bool readOnly = false)
+public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, bool readOnly = false, CommittedEvents? events = null)
 {
     private List<Action>? committed;
+    private List<Func<Task>>? beforeCommit;
+    private Dictionary<Type, object>? jobState;
 
     // Rows are C# classes with PascalCase properties; the tables keep snake_case columns.
     static DbSession() => DefaultTypeMap.MatchNamesWithUnderscores = true;
@@ -17,6 +20,9 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
     public SqlDialect Dialect => dialect;
 
     public bool IsWrite => transaction is not null && !readOnly;
+
+    /// <summary>Where this store hands committed events to the streams of its own process (null where the database delivers them itself).</summary>
+    public CommittedEvents? Events => events;
 
     public Task<IEnumerable<T>> QueryAsync<T>(string sql, object? args = null) =>
         connection.QueryAsync<T>(sql, args, transaction);
@@ -52,6 +58,51 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
         }
 
         (committed ??= []).Add(action);
+    }
+
+    /// <summary>
+    /// The unit of work's one <typeparamref name="T"/>, created at the first call, whose
+    /// <paramref name="flush"/> runs inside the transaction once the work has returned and before it
+    /// commits: for what sums up a whole write, such as the balances it left behind.
+    /// </summary>
+    public T BeforeCommit<T>(Func<T, DbSession, Task> flush)
+        where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(flush);
+        if (!IsWrite)
+        {
+            throw new InvalidOperationException("Only a write commits.");
+        }
+
+        jobState ??= [];
+        if (jobState.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var state = new T();
+        jobState[typeof(T)] = state;
+        (beforeCommit ??= []).Add(() => flush(state, this));
+        return state;
+    }
+
+    /// <summary>Called by the store when a unit of work has returned, inside its transaction (or savepoint).</summary>
+    internal async Task EndJobAsync()
+    {
+        // A flush may itself register more (an event's own balance read does not, but nothing forbids it).
+        for (var i = 0; beforeCommit is not null && i < beforeCommit.Count; i++)
+        {
+            await beforeCommit[i]();
+        }
+
+        DropJobState();
+    }
+
+    /// <summary>Forgets the unit of work's pending state (a job rolled back to its savepoint).</summary>
+    internal void DropJobState()
+    {
+        beforeCommit = null;
+        jobState = null;
     }
 
     /// <summary>How many after-commit actions are registered; a job rolled back to its savepoint drops what it added since.</summary>

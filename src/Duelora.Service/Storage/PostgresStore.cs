@@ -72,6 +72,7 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
             {
                 var session = new DbSession(connection, transaction, Dialect);
                 var result = await work(session);
+                await session.EndJobAsync();
                 await transaction.CommitAsync(cancellationToken);
                 session.RunCommitted();
                 return result;

@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Duelora.Service.Events;
 using Microsoft.Data.Sqlite;
 
 namespace Duelora.Service.Storage;
@@ -33,6 +34,9 @@ public sealed class SqliteStore : IStore
     }
 
     public SqlDialect Dialect => SqlDialect.Sqlite;
+
+    /// <summary>One process owns the file, so the events its writes raise reach the streams from here.</summary>
+    public CommittedEvents Events { get; } = new();
 
     public static async Task<SqliteStore> OpenAsync(string databaseFile, CancellationToken cancellationToken = default)
     {
@@ -149,7 +153,7 @@ public sealed class SqliteStore : IStore
         try
         {
             transaction = writer.BeginTransaction(deferred: false);
-            session = new DbSession(writer, transaction, Dialect);
+            session = new DbSession(writer, transaction, Dialect, events: Events);
             foreach (var job in batch)
             {
                 transaction.Save("job");
@@ -157,6 +161,7 @@ public sealed class SqliteStore : IStore
                 try
                 {
                     await job.RunAsync(session);
+                    await session.EndJobAsync();
                     transaction.Release("job");
                     done.Add(job);
                 }
@@ -165,6 +170,7 @@ public sealed class SqliteStore : IStore
                     transaction.Rollback("job");
                     transaction.Release("job");
                     session.DropAfterCommit(mark);
+                    session.DropJobState();
                     job.Fail(ex);
                 }
             }

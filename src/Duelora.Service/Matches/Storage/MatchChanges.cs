@@ -15,9 +15,11 @@ public static class MatchChanges
 
     public static long Count => Interlocked.Read(ref count);
 
-    public static void Record(DbSession db)
+    /// <summary>Counts the change once committed and raises the match's event for the streams.</summary>
+    public static void Record(DbSession db, long matchId)
     {
         ArgumentNullException.ThrowIfNull(db);
         db.AfterCommit(() => Interlocked.Increment(ref count));
+        Events.LiveChanges.MatchMoved(db, matchId);
     }
 }

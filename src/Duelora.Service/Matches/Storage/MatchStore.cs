@@ -48,7 +48,13 @@ public static class MatchStore
     /// </summary>
     public static async Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long startsAt, long now)
     {
-        MatchChanges.Record(db);
+        var id = await InsertAsync(db, match, creatorId, startsAt, now);
+        MatchChanges.Record(db, id);
+        return id;
+    }
+
+    private static async Task<long> InsertAsync(DbSession db, NewMatch match, long creatorId, long startsAt, long now)
+    {
         if (match.GameType == MatchKind.Private)
         {
             while (true)
@@ -99,13 +105,18 @@ public static class MatchStore
     /// <summary>Takes the next seat if the match is still open with the count of players the caller saw.</summary>
     public static async Task<bool> TakeSeatAsync(DbSession db, long matchId, long joinedSeen, string statusAfter, long now)
     {
-        MatchChanges.Record(db);
-        return await db.ExecuteAsync(
+        var taken = await db.ExecuteAsync(
             """
             UPDATE matches SET joined = joined + 1, status = @statusAfter, updated_at = @now
             WHERE id = @matchId AND status = '0' AND joined = @joinedSeen AND joined < seats
             """,
             new { matchId, joinedSeen, statusAfter, now }) == 1;
+        if (taken)
+        {
+            MatchChanges.Record(db, matchId);
+        }
+
+        return taken;
     }
 
     public static Task InsertPlayerAsync(DbSession db, long matchId, long userId, long seat, string option, long fromBonus, long fromOwned, long now) =>
@@ -118,8 +129,7 @@ public static class MatchStore
 
     public static async Task<bool> MoveStatusAsync(DbSession db, long matchId, string from, string to, long now, string? gameResult = null)
     {
-        MatchChanges.Record(db);
-        return await db.ExecuteAsync(
+        var moved = await db.ExecuteAsync(
             """
             UPDATE matches SET status = @to, game_result = COALESCE(@gameResult, game_result), updated_at = @now,
                 ended_at = CASE WHEN @to = '5' THEN @now ELSE ended_at END,
@@ -127,6 +137,12 @@ public static class MatchStore
             WHERE id = @matchId AND status = @from
             """,
             new { matchId, from, to, now, gameResult }) == 1;
+        if (moved)
+        {
+            MatchChanges.Record(db, matchId);
+        }
+
+        return moved;
     }
 
     /// <summary>Records a player's first result; what the client computed is kept beside it for audit.</summary>

@@ -1,0 +1,320 @@
+using Duelora.Service.Storage;
+using Microsoft.Extensions.Options;
+using Npgsql;
+
+namespace Duelora.Service.Events;
+
+/// <summary>
+/// The node's open streams and the one feed of committed events that reaches them: SQLite's
+/// in-process commits (and, every few seconds, the outbox rows other processes wrote), or
+/// PostgreSQL's NOTIFY, which every node on the database hears. An event is matched against
+/// every stream here, in memory, so one room event costs one pass however many watch it.
+/// </summary>
+public sealed partial class EventHub(
+    IStore store,
+    CommittedEvents local,
+    IOptions<EventOptions> options,
+    IOptions<ServiceOptions> service,
+    TimeProvider clock,
+    ILogger<EventHub> log) : BackgroundService
+{
+    private const int Remembered = 4096;
+
+    private readonly Lock gate = new();
+    private readonly HashSet<Subscriber> open = [];
+    private readonly Dictionary<long, int> perAccount = [];
+    private readonly Dictionary<string, int> perAddress = new(StringComparer.Ordinal);
+
+    // Ids delivered lately: a listener that reconnects, or the outbox read beside the in-process
+    // path, may see an event twice; its streams see it once.
+    private readonly HashSet<long> delivered = [];
+    private readonly Queue<long> deliveredOrder = new();
+
+    public EventOptions Options => options.Value;
+
+    public int OpenCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return open.Count;
+            }
+        }
+    }
+
+    /// <summary>A new stream, or null with the reason when the caps are reached.</summary>
+    public Subscriber? TryOpen(long userId, string tokenHash, string address, long? watching, out string? refusal)
+    {
+        var caps = options.Value;
+        lock (gate)
+        {
+            if (perAccount.GetValueOrDefault(userId) >= caps.PerAccount)
+            {
+                refusal = EventMessages.TooManyForAccount;
+                return null;
+            }
+
+            if (perAddress.GetValueOrDefault(address) >= caps.PerAddress)
+            {
+                refusal = EventMessages.TooManyForAddress;
+                return null;
+            }
+
+            var subscriber = new Subscriber(userId, tokenHash, address, watching, caps.QueueLength);
+            open.Add(subscriber);
+            perAccount[userId] = perAccount.GetValueOrDefault(userId) + 1;
+            perAddress[address] = perAddress.GetValueOrDefault(address) + 1;
+            refusal = null;
+            return subscriber;
+        }
+    }
+
+    public void Close(Subscriber subscriber)
+    {
+        ArgumentNullException.ThrowIfNull(subscriber);
+        subscriber.End();
+        lock (gate)
+        {
+            if (!open.Remove(subscriber))
+            {
+                return;
+            }
+
+            Decrement(perAccount, subscriber.UserId);
+            Decrement(perAddress, subscriber.Address);
+        }
+    }
+
+    private static void Decrement<TKey>(Dictionary<TKey, int> counts, TKey key)
+        where TKey : notnull
+    {
+        if (counts[key] <= 1)
+        {
+            counts.Remove(key);
+        }
+        else
+        {
+            counts[key]--;
+        }
+    }
+
+    /// <summary>Hands a committed event to every stream it reaches (the user's streams check their session when sessions ended).</summary>
+    public void Deliver(StreamEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        List<Subscriber> overflowed = [];
+        lock (gate)
+        {
+            if (!delivered.Add(e.Id))
+            {
+                return;
+            }
+
+            deliveredOrder.Enqueue(e.Id);
+            if (deliveredOrder.Count > Remembered)
+            {
+                delivered.Remove(deliveredOrder.Dequeue());
+            }
+
+            foreach (var subscriber in open)
+            {
+                var reaches = e.Kind == EventKinds.SessionsEnded ? e.Lists(subscriber.UserId) : e.Reaches(subscriber.UserId, subscriber.Watching);
+                if (reaches && !subscriber.Ended && !subscriber.Offer(e.Kind == EventKinds.SessionsEnded ? Subscriber.CheckSession : e))
+                {
+                    overflowed.Add(subscriber);
+                }
+            }
+        }
+
+        foreach (var subscriber in overflowed)
+        {
+            LogOverflow(log, subscriber.UserId);
+        }
+    }
+
+    /// <summary>
+    /// What a client that last saw <paramref name="lastId"/> missed, oldest first, or null when
+    /// the outbox no longer holds all of it (a resync).
+    /// </summary>
+    public Task<IReadOnlyList<StreamEvent>?> MissedAsync(long lastId, long userId, long? watching, CancellationToken cancellationToken) =>
+        store.ReadAsync<IReadOnlyList<StreamEvent>?>(async db =>
+        {
+            var bounds = await db.QuerySingleAsync<Bounds>("SELECT MIN(id) AS low, MAX(id) AS high FROM events");
+            if (bounds.Low is not { } low || lastId < low - 1 || lastId > bounds.High)
+            {
+                return null;
+            }
+
+            var limit = options.Value.CatchUpLimit;
+            var rows = (await db.QueryAsync<EventRow>(
+                "SELECT id, kind, match_id, everyone, user_ids, data, created_at FROM events WHERE id > @lastId ORDER BY id LIMIT @take",
+                new { lastId, take = (long)limit + 1 })).ToList();
+            if (rows.Count > limit)
+            {
+                return null;
+            }
+
+            return rows.Select(r => r.ToEvent()).Where(e => e.Reaches(userId, watching)).ToList();
+        }, cancellationToken);
+
+    /// <summary>The newest event id (0 before the first): where a client told to resync goes on from.</summary>
+    public Task<long> NewestAsync(CancellationToken cancellationToken) =>
+        store.ReadAsync(async db => await db.ScalarAsync<long?>("SELECT MAX(id) FROM events") ?? 0, cancellationToken);
+
+    /// <summary>Whether the stream's session still stands (not ended, not expired).</summary>
+    public Task<bool> SessionLivesAsync(string tokenHash, CancellationToken cancellationToken) =>
+        store.ReadAsync(async db => await db.ScalarAsync<long?>(
+            "SELECT s.user_id FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.token_hash = @tokenHash AND s.expires_at > @now AND u.status <> 0",
+            new { tokenHash, now = clock.GetUtcNow().ToUnixTimeMilliseconds() }) is not null, cancellationToken);
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        var pruning = PruneLoopAsync(stoppingToken);
+        if (store.Dialect == SqlDialect.Postgres)
+        {
+            await ListenLoopAsync(stoppingToken);
+        }
+        else
+        {
+            await LocalLoopAsync(stoppingToken);
+        }
+
+        await pruning;
+    }
+
+    private async Task LocalLoopAsync(CancellationToken stoppingToken)
+    {
+        local.Committed += Deliver;
+
+        try
+        {
+            // Its own cursor: an event this process committed may come before one another process
+            // committed earlier but this read has not seen yet.
+            var cursor = await NewestAsync(stoppingToken);
+            using var timer = new PeriodicTimer(options.Value.OutsideWrites, clock);
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                cursor = Math.Max(cursor, await ReadOutboxAsync("id > @since", cursor, stoppingToken));
+            }
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+        }
+        finally
+        {
+            local.Committed -= Deliver;
+        }
+    }
+
+    /// <summary>Delivers the outbox rows the condition picks and answers the largest id read (0 for none).</summary>
+    private async Task<long> ReadOutboxAsync(string condition, long since, CancellationToken cancellationToken)
+    {
+        var rows = await store.ReadAsync(async db => (await db.QueryAsync<EventRow>(
+            $"SELECT id, kind, match_id, everyone, user_ids, data, created_at FROM events WHERE {condition} ORDER BY id LIMIT 10000",
+            new { since })).ToList(), cancellationToken);
+        foreach (var row in rows)
+        {
+            Deliver(row.ToEvent());
+        }
+
+        return rows.Count == 0 ? 0 : rows[^1].Id;
+    }
+
+    private async Task ListenLoopAsync(CancellationToken stoppingToken)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(service.Value.ConnectionString) { Pooling = false, KeepAlive = 30 };
+        long? downSince = null;
+        while (!stoppingToken.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = new NpgsqlConnection(settings.ToString());
+                connection.Notification += (_, n) =>
+                {
+                    if (EventWire.Read(n.Payload) is { } e)
+                    {
+                        Deliver(e);
+                    }
+                };
+                await connection.OpenAsync(stoppingToken);
+                await using (var listen = new NpgsqlCommand("LISTEN " + EventOutbox.Channel, connection))
+                {
+                    await listen.ExecuteNonQueryAsync(stoppingToken);
+                }
+
+                if (downSince is { } since)
+                {
+                    // What committed while this node was not listening (a few seconds' margin: ids are not commit order here).
+                    await ReadOutboxAsync("created_at >= @since", since - 5000, stoppingToken);
+                    downSince = null;
+                }
+
+                while (true)
+                {
+                    await connection.WaitAsync(stoppingToken);
+                }
+            }
+            catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception ex) when (ex is NpgsqlException or IOException or TimeoutException)
+            {
+                downSince ??= clock.GetUtcNow().ToUnixTimeMilliseconds();
+                LogListenerDown(log, ex.Message);
+                await Task.Delay(TimeSpan.FromSeconds(1), clock, stoppingToken).ContinueWith(_ => { }, TaskScheduler.Default);
+            }
+        }
+    }
+
+    private async Task PruneLoopAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(options.Value.PruneEvery, clock);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                await store.TryRunAloneAsync("duelora.event-prune", ct => store.WriteAsync(db => db.ExecuteAsync(
+                    // The newest row always stays: it tells a reconnecting client how far the outbox reaches.
+                    "DELETE FROM events WHERE created_at < @cutoff AND id < (SELECT MAX(id) FROM events)",
+                    new { cutoff = (clock.GetUtcNow() - options.Value.Keep).ToUnixTimeMilliseconds() }), ct), stoppingToken);
+            }
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "An event stream of user {UserId} fell behind and was closed; its client catches up when it reconnects.")]
+    private static partial void LogOverflow(ILogger log, long userId);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Listening for events stopped ({Reason}); trying again.")]
+    private static partial void LogListenerDown(ILogger log, string reason);
+
+    private sealed class Bounds
+    {
+        public long? Low { get; init; }
+
+        public long? High { get; init; }
+    }
+
+    private sealed class EventRow
+    {
+        public long Id { get; init; }
+
+        public string Kind { get; init; } = "";
+
+        public long? MatchId { get; init; }
+
+        public long Everyone { get; init; }
+
+        public string UserIds { get; init; } = ",";
+
+        public string Data { get; init; } = "{}";
+
+        public long CreatedAt { get; init; }
+
+        public StreamEvent ToEvent() => new(Id, Kind, MatchId, Everyone != 0, UserIds, Data, CreatedAt);
+    }
+}
