@@ -30,6 +30,25 @@ public static class RaylibInput
         [KeyboardKey.X] = Key.X,
         [KeyboardKey.Y] = Key.Y,
         [KeyboardKey.Z] = Key.Z,
+        [KeyboardKey.One] = Key.Digit1,
+        [KeyboardKey.Two] = Key.Digit2,
+        [KeyboardKey.Three] = Key.Digit3,
+        [KeyboardKey.Four] = Key.Digit4,
+        [KeyboardKey.Five] = Key.Digit5,
+        [KeyboardKey.Kp1] = Key.Digit1,
+        [KeyboardKey.Kp2] = Key.Digit2,
+        [KeyboardKey.Kp3] = Key.Digit3,
+        [KeyboardKey.Kp4] = Key.Digit4,
+        [KeyboardKey.Kp5] = Key.Digit5,
+        [KeyboardKey.Zero] = Key.Zero,
+        [KeyboardKey.Kp0] = Key.Zero,
+        [KeyboardKey.Equal] = Key.Plus,
+        [KeyboardKey.KpAdd] = Key.Plus,
+        [KeyboardKey.Minus] = Key.Minus,
+        [KeyboardKey.KpSubtract] = Key.Minus,
+        [KeyboardKey.N] = Key.N,
+        [KeyboardKey.F] = Key.F,
+        [KeyboardKey.F5] = Key.F5,
     };
 
     /// <summary>Reads the frame; <paramref name="taps"/> brings back a press and release that both came within it.</summary>
@@ -53,6 +72,7 @@ public static class RaylibInput
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         input.Command = OperatingSystem.IsMacOS() ? super : control;
         input.Word = OperatingSystem.IsMacOS() ? alt : control;
+        input.Alt = alt;
         foreach (var (raylibKey, key) in EditingKeys)
         {
             if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))

@@ -34,7 +34,7 @@ internal sealed class Notice
         var width = TextLayout.Measure(fonts, text, size, true);
         var padX = 56 * t.Scale;
         var height = 112 * t.Scale;
-        var maxWidth = (CanvasTransform.CanvasWidth - (2 * AppTheme.PagePadding)) * t.Scale;
+        var maxWidth = Math.Min(t.CanvasWidth - (2 * AppTheme.PagePadding), 1080 - (2 * AppTheme.PagePadding)) * t.Scale;
         var pillWidth = Math.Min(maxWidth, width + (2 * padX));
         var canvas = t.CanvasRect;
         var rise = (1 - opacity) * 24 * t.Scale;

@@ -3,6 +3,7 @@ using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Text;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Desktop.App;
 using Duelora.Desktop.Input;
 using Duelora.Desktop.Theme;
@@ -13,8 +14,8 @@ namespace Duelora.Desktop.Rendering;
 /// <summary>
 /// The app's one window. Each <see cref="RunFrame"/> reads the input, delivers it to the open
 /// screen (back key, focus reports, dropped files, pointer and keyboard), runs the screen's
-/// update pass, lays the tree out on the 1080 × 1920 canvas, scales it uniformly into the
-/// window with letterbox bars, and draws it. It must be created, used and disposed on the
+/// update pass, lays the tree out on a canvas as large as the window (at the monitor's content
+/// scale times the user's zoom), and draws it. It must be created, used and disposed on the
 /// UI thread.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -54,7 +55,7 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened: no display is reachable.");
         }
 
-        Raylib.SetWindowMinSize(270, 480);
+        FitContentScale(options);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
         Raylib.SetTargetFPS(options.TargetFps);
         SetIcon();
@@ -69,8 +70,24 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>The canvas-to-window mapping for the window's current size.</summary>
-    public CanvasTransform Transform => CanvasTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The canvas-to-window mapping for the window's current size, content scale and zoom.</summary>
+    public CanvasTransform Transform => CanvasTransform.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ContentScale * Zoom.Factor);
+
+    /// <summary>
+    /// The monitor's content scale as the window system reports it for the window (on X11 the
+    /// window library reads it from <c>Xft.dpi</c>); 1 where it reports nothing usable.
+    /// </summary>
+    public static float ContentScale
+    {
+        get
+        {
+            var dpi = Raylib.GetWindowScaleDPI();
+            return float.IsFinite(dpi.X) && dpi.X >= CanvasTransform.MinInterfaceScale ? dpi.X : 1;
+        }
+    }
+
+    /// <summary>The user's zoom (Ctrl + / Ctrl − / Ctrl 0); the host gives it the preferences once they are read.</summary>
+    public Zoom Zoom { get; set; } = new(null);
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale => Transform.Scale;
@@ -158,6 +175,11 @@ public sealed class RaylibWindow : IDisposable
             }
         }
 
+        if (ZoomKeys(input))
+        {
+            laidOutRoot = null; // the canvas changed size: lay out again before the input meets it
+        }
+
         if (Current(screenManager) is { } root)
         {
             Layout(screenManager, root);
@@ -204,6 +226,50 @@ public sealed class RaylibWindow : IDisposable
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Ctrl + / Ctrl − / Ctrl 0 change the zoom; true when it changed. The keys are the window's, not the screen's.</summary>
+    private bool ZoomKeys(InputSnapshot frame)
+    {
+        if (!frame.Command)
+        {
+            return false;
+        }
+
+        var changed = false;
+        foreach (var key in frame.Keys)
+        {
+            changed |= key switch
+            {
+                Key.Plus => Zoom.In(),
+                Key.Minus => Zoom.Out(),
+                Key.Zero => Zoom.Reset(),
+                _ => false,
+            };
+        }
+
+        frame.Keys.RemoveWhere(k => k is Key.Plus or Key.Minus or Key.Zero);
+        return changed;
+    }
+
+    /// <summary>
+    /// Opens at the asked size in logical pixels: on a monitor that scales its content the
+    /// window grows by that scale (never past the monitor), so the reference column keeps its size.
+    /// </summary>
+    private static void FitContentScale(WindowOptions options)
+    {
+        var scale = ContentScale;
+        var monitor = Raylib.GetCurrentMonitor();
+        var (maxWidth, maxHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (scale > 1.01f)
+        {
+            var width = (int)(options.Width * scale);
+            var height = (int)(options.Height * scale);
+            Raylib.SetWindowSize(maxWidth > 0 ? Math.Min(width, maxWidth) : width, maxHeight > 0 ? Math.Min(height, maxHeight) : height);
+        }
+
+        // The narrow layout's reference column must fit at the design size.
+        Raylib.SetWindowMinSize((int)(Metrics.Width / CanvasTransform.UnitsPerPoint * scale), (int)(480 * scale));
     }
 
     private void ReadInput()
@@ -255,7 +321,8 @@ public sealed class RaylibWindow : IDisposable
             return;
         }
 
-        LayoutEngine.Compute(root, CanvasTransform.CanvasWidth, CanvasTransform.CanvasHeight);
+        var t = Transform;
+        LayoutEngine.Compute(root, t.CanvasWidth, t.CanvasHeight);
         laidOutRoot = root;
         laidOutAt = manager.Activity;
     }
@@ -272,7 +339,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Paint.ToColor(AppTheme.Letterbox));
+        Raylib.ClearBackground(Paint.ToColor(AppTheme.Background));
         if (root is not null)
         {
             renderer.Draw(root, t, now);
@@ -283,11 +350,6 @@ public sealed class RaylibWindow : IDisposable
         }
 
         notice.Draw(fonts, t, now);
-        Span<RectF> bars = stackalloc RectF[2];
-        foreach (var bar in bars[..t.LetterboxBars(bars)])
-        {
-            Paint.Fill(bar, AppTheme.Letterbox);
-        }
 
         UpdateCursor();
         if (capturePath is not null)

@@ -205,7 +205,7 @@ public sealed partial class TreeRenderer
 
     private void DrawOpenList(Dropdown dropdown)
     {
-        var list = DropdownList.For(dropdown, CanvasTransform.CanvasHeight);
+        var list = DropdownList.For(dropdown, dropdown.Root.Bounds.Height);
         var px = t.ToWindow(list.Bounds);
         var scale = t.Scale;
         var radius = AppTheme.RadiusM * scale;

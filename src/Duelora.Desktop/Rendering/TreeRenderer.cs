@@ -145,7 +145,8 @@ public sealed partial class TreeRenderer
         }
     }
 
-    private static float ElementScale(Element e) => e.Height > 0 && e.Bounds.Height > 0 ? e.Bounds.Height / e.Height : e.Width > 0 && e.Bounds.Width > 0 ? e.Bounds.Width / e.Width : 1;
+    /// <summary>An element's own scale: its bounds may be larger than built (anchors), its type and strokes stay their size.</summary>
+    private static float ElementScale(Element e) => e.LocalScale.Y;
 
     private void DrawSelf(Element e, RectF px, float scale)
     {

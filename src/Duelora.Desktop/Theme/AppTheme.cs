@@ -12,7 +12,6 @@ public static class AppTheme
     // Palette.
     public static readonly Rgba Background = Rgba.FromHex(0x0B1020);
     public static readonly Rgba ScreenTop = Rgba.FromHex(0x141A3A);
-    public static readonly Rgba Letterbox = Rgba.FromHex(0x05070E);
     public static readonly Rgba Surface = Rgba.FromHex(0x151C30);
     public static readonly Rgba SurfaceRaised = Rgba.FromHex(0x1D2640);
     public static readonly Rgba SurfaceSunken = Rgba.FromHex(0x0F1526);

@@ -6,36 +6,34 @@ namespace Duelora.Client.Tests.Platform;
 public class CanvasTransformTests
 {
     [Theory]
-    [InlineData(540, 960, 0.5f, 0, 0)]
-    [InlineData(1080, 1920, 1f, 0, 0)]
-    [InlineData(1280, 960, 0.5f, 370, 0)]
-    [InlineData(540, 1200, 0.5f, 0, 120)]
-    public void The_canvas_is_scaled_uniformly_and_centred(float width, float height, float scale, float offsetX, float offsetY)
+    [InlineData(540, 960, 1, 1080, 1920)]
+    [InlineData(1280, 800, 1, 2560, 1600)]
+    [InlineData(2560, 1440, 2, 2560, 1440)]
+    [InlineData(1080, 1920, 2, 1080, 1920)]
+    [InlineData(540, 960, 1.25f, 864, 1536)]
+    public void The_canvas_covers_the_whole_window_at_two_units_a_logical_pixel(float width, float height, float scale, float canvasWidth, float canvasHeight)
     {
-        var t = CanvasTransform.Fit(width, height);
+        var t = CanvasTransform.For(width, height, scale);
 
-        Assert.Equal(scale, t.Scale, 4);
-        Assert.Equal(new RectF(offsetX, offsetY, 1080 * scale, 1920 * scale), t.CanvasRect);
-        Assert.Equal(new RectF(offsetX + (100 * scale), offsetY + (200 * scale), 10 * scale, 20 * scale), t.ToWindow(new RectF(100, 200, 10, 20)));
+        Assert.Equal(canvasWidth, t.CanvasWidth, 2);
+        Assert.Equal(canvasHeight, t.CanvasHeight, 2);
+        Assert.Equal(new RectF(0, 0, width, height), t.CanvasRect);
+        Assert.Equal(scale, t.InterfaceScale, 4);
+        // A 40-unit type size is 20 logical pixels whatever the window's size.
+        Assert.Equal(20 * scale, t.ToWindow(new RectF(0, 0, 40, 40)).Height, 3);
         var back = t.ToCanvas(t.ToWindow(new Vector2(321, 1234)));
         Assert.Equal(321, back.X, 3);
         Assert.Equal(1234, back.Y, 3);
     }
 
-    [Fact]
-    public void Letterbox_bars_cover_exactly_the_window_outside_the_canvas()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    [InlineData(-3f)]
+    public void A_content_scale_that_makes_no_sense_never_gives_an_endless_canvas(float scale)
     {
-        var wide = CanvasTransform.Fit(1280, 960);
-        var tall = CanvasTransform.Fit(540, 1200);
+        var t = CanvasTransform.For(1280, 800, scale);
 
-        static RectF[] Bars(CanvasTransform t)
-        {
-            Span<RectF> bars = stackalloc RectF[2];
-            return bars[..t.LetterboxBars(bars)].ToArray();
-        }
-
-        Assert.Equal([new RectF(0, 0, 370, 960), new RectF(910, 0, 370, 960)], Bars(wide));
-        Assert.Equal([new RectF(0, 0, 540, 120), new RectF(0, 1080, 540, 120)], Bars(tall));
-        Assert.Empty(Bars(CanvasTransform.Fit(540, 960)));
+        Assert.InRange(t.CanvasWidth, 1, 1280 * CanvasTransform.UnitsPerPoint / CanvasTransform.MinInterfaceScale);
     }
 }

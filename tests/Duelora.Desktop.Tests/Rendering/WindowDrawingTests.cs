@@ -56,7 +56,7 @@ public sealed class WindowDrawingTests : IDisposable
     /// <summary>The colour at a canvas point.</summary>
     private static Rgba At(PngImage png, float x, float y)
     {
-        var px = 30 + (int)(x / 2);
+        var px = (int)(x / 2);
         var py = (int)(y / 2);
         var i = ((py * png.Width) + px) * png.Channels;
         return new Rgba(png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
@@ -112,7 +112,7 @@ public sealed class WindowDrawingTests : IDisposable
     });
 
     [Fact(Timeout = 60_000)]
-    public Task A_shown_pop_up_dims_the_screen_around_its_card_and_the_window_outside_the_canvas_is_a_bar() => Run(() =>
+    public Task A_shown_pop_up_dims_the_screen_around_its_card_and_the_screen_fills_the_window_beyond_its_built_width() => Run(() =>
     {
         Element? popup = null;
         using var window = Open(() =>
@@ -120,7 +120,7 @@ public sealed class WindowDrawingTests : IDisposable
             var root = Screen();
             root.Add(new Panel("page", 0, 0, 1080, 1920) { Color = White });
             popup = root.Add(new Panel("pop_up", 0, 0, 1080, 1920) { Layer = Layer.Popup });
-            popup.Add(new Panel("card", 90, 700, 900, 400) { Color = Blue });
+            popup.Add(new Panel("card", 90, 700, 900, 400) { Color = Blue, AnchorX = Anchor.Centre });
             return root;
         });
 
@@ -128,12 +128,15 @@ public sealed class WindowDrawingTests : IDisposable
         var dimmed = At(png, 500, 300);
         Assert.True(dimmed.R < 128 && dimmed.G < 128 && dimmed.B < 128, $"not dimmed: {dimmed}");
         Assert.Equal(Blue, At(png, 500, 900));
-        Assert.Equal(AppTheme.Letterbox, At(png, -40, 1000));    // canvas x -40 is window x 10
-        Assert.Equal(AppTheme.Letterbox, At(png, 1100, 1000));
+        // The window is 1200 units wide: the page and the scrim stretch to it, the card stays centred.
+        Assert.Equal(dimmed, At(png, 1190, 300));
+        Assert.Equal(Blue, At(png, 600 + 440, 900));
+        Assert.NotEqual(Blue, At(png, 600 + 460, 900));
 
         popup!.Visible = false;
         window.RunFrame(screens);
         Assert.Equal(White, At(Shot(window), 500, 300));
+        Assert.Equal(White, At(Shot(window), 1190, 1900));
     });
 
     [Theory(Timeout = 60_000)]

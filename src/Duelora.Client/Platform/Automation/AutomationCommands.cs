@@ -230,7 +230,7 @@ public sealed class AutomationCommands(IAutomationSurface surface)
     private Element Resolve(string path)
     {
         var screen = CurrentScreen();
-        LayoutEngine.Compute(screen.Root, Metrics.Width, Metrics.Height);
+        LayoutEngine.Relayout(screen.Root);
         return screen.Root.Find(path) ?? throw new AutomationException($"no element at '{path}' on '{screen.Id}'");
     }
 

@@ -11,7 +11,7 @@ namespace Duelora.Client.Platform.Automation;
 /// The app without a window: the same screens, frames and automation commands as the
 /// desktop window, with nothing drawn. Each frame advances a manual clock by one frame's
 /// time, so timed waits run as fast as the frames do. Bounds are reported in the pixels of
-/// a virtual window (540 × 960 unless given), letterboxed like the real one. Input goes
+/// a virtual window (540 × 960 at interface scale 1 unless given), whose canvas follows its size as the real one's does. Input goes
 /// through the window's router: each frame routes an empty input frame as the window routes
 /// the user's, and scripts' clicks and keys come as synthetic frames. Text is measured by
 /// <see cref="EstimatedTextMeasure"/>, hit-testing asks the registered
@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
     private Element? laidOutRoot;
     private long laidOutAt;
 
-    public HeadlessHost(AppServices services, float windowWidth = 540, float windowHeight = 960)
+    public HeadlessHost(AppServices services, float windowWidth = 540, float windowHeight = 960, float interfaceScale = 1)
     {
         ArgumentNullException.ThrowIfNull(services);
         Clock = new ManualClock();
@@ -40,7 +40,7 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
         var clipboard = services.TryGet<IClipboard>() ?? new MemoryClipboard();
         Router = new InputRouter(new Interaction(), new TextFieldLayout(EstimatedTextMeasure.Instance, theme), clipboard, theme);
         Commands = new AutomationCommands(this);
-        transform = CanvasTransform.Fit(windowWidth, windowHeight);
+        transform = CanvasTransform.For(windowWidth, windowHeight, interfaceScale);
     }
 
     public InputRouter Router { get; }
@@ -97,9 +97,12 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
 
     public RectF ToWindow(RectF canvas) => transform.ToWindow(canvas);
 
+    /// <summary>The virtual window's canvas mapping.</summary>
+    public CanvasTransform Transform => transform;
+
     private void Layout(Element root)
     {
-        LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
+        LayoutEngine.Compute(root, transform.CanvasWidth, transform.CanvasHeight);
         laidOutRoot = root;
         laidOutAt = Screens.Activity;
     }

@@ -120,7 +120,7 @@ internal sealed class ScriptedInput(IAutomationSurface surface)
                 return;
             }
 
-            LayoutEngine.Compute(target.Root, Metrics.Width, Metrics.Height);
+            LayoutEngine.Relayout(target.Root);
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class InputRouter
         ui.OpenDropdown = dropdown;
         dropdown.Expanded = true;
         ui.ListHighlight = dropdown.Value;
-        var list = DropdownList.For(dropdown, CanvasTransform.CanvasHeight);
+        var list = DropdownList.For(dropdown, dropdown.Root.Bounds.Height);
         ui.ListFirstRow = Math.Clamp(dropdown.Value - (list.VisibleRows / 2), 0, Math.Max(0, dropdown.Options.Count - list.VisibleRows));
     }
 
@@ -26,7 +26,7 @@ public sealed partial class InputRouter
 
     private void HandleOpenList(ScreenManager screens, Dropdown dropdown, InputSnapshot input, Vector2 pointer)
     {
-        var list = DropdownList.For(dropdown, CanvasTransform.CanvasHeight);
+        var list = DropdownList.For(dropdown, dropdown.Root.Bounds.Height);
         var maxFirst = Math.Max(0, dropdown.Options.Count - list.VisibleRows);
         ui.Hovered = null;
         if (input.Wheel != 0 && list.Bounds.Contains(pointer.X, pointer.Y))

@@ -26,6 +26,9 @@ public sealed class InputSnapshot
     /// <summary>Word-wise moves: Control, or Option on macOS.</summary>
     public bool Word { get; set; }
 
+    /// <summary>Alt (Option on macOS): Alt+Left goes back.</summary>
+    public bool Alt { get; set; }
+
     public List<int> Typed { get; } = [];
 
     /// <summary>
@@ -44,7 +47,7 @@ public sealed class InputSnapshot
 
     public void Clear()
     {
-        PointerPressed = PointerDown = PointerReleased = BackButton = Shift = Command = Word = false;
+        PointerPressed = PointerDown = PointerReleased = BackButton = Shift = Command = Word = Alt = false;
         Wheel = 0;
         Text = null;
         Typed.Clear();

@@ -25,4 +25,19 @@ public enum Key
     X,
     Y,
     Z,
+
+    /// <summary>The digits 1 to 5 of the main row or the keypad (Ctrl+1…5: the five destinations).</summary>
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+
+    /// <summary>0, + and − of the main row or the keypad: the window's zoom with Ctrl.</summary>
+    Zero,
+    Plus,
+    Minus,
+    N,
+    F,
+    F5,
 }

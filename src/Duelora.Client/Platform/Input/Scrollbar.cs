@@ -27,11 +27,10 @@ public readonly record struct Scrollbar(RectF Thumb, float TrackTop, float Track
         }
 
         var bounds = scroll.Bounds;
-        var k = scroll.Height > 0 ? bounds.Height / scroll.Height : 1;
-        var track = bounds.Height - (2 * EndGap * k);
-        var thumb = Math.Min(track, Math.Max(MinThumb * k, track * scroll.Height / (content.Height * content.LocalScale.Y)));
-        var top = bounds.Y + (EndGap * k) + ((track - thumb) * scroll.ScrollOffset / range);
-        return new Scrollbar(new RectF(bounds.Right - ((Width + EdgeGap) * k), top, Width * k, thumb), bounds.Y + (EndGap * k), track);
+        var track = bounds.Height - (2 * EndGap);
+        var thumb = Math.Min(track, Math.Max(MinThumb, track * scroll.ViewportHeight / (content.Height * content.LocalScale.Y)));
+        var top = bounds.Y + EndGap + ((track - thumb) * scroll.ScrollOffset / range);
+        return new Scrollbar(new RectF(bounds.Right - (Width + EdgeGap), top, Width, thumb), bounds.Y + EndGap, track);
     }
 
     public bool Grabs(ScrollView scroll, float x, float y) =>

@@ -26,7 +26,7 @@ public sealed class TextFieldLayout(IFontMetrics metrics, IInputTheme theme)
     public Field Measure(TextInput input, CanvasTransform transform, bool followCaret)
     {
         var bounds = transform.ToWindow(input.Bounds);
-        var elementScale = input.Height > 0 ? input.Bounds.Height / input.Height : 1;
+        var elementScale = input.LocalScale.Y;
         var px = MathF.Max(6, MathF.Round(FontSize(input) * elementScale * transform.Scale));
         var pad = theme.FieldPadding * elementScale * transform.Scale;
         var lineHeight = metrics.LineHeight(px);

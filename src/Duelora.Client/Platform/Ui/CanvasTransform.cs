@@ -3,50 +3,40 @@ using System.Numerics;
 namespace Duelora.Client.Platform.Ui;
 
 /// <summary>
-/// Maps the 1080 × 1920 canvas into the window: one uniform scale that fits the whole canvas,
-/// centred, with letterbox bars on the two sides that are left over.
+/// Maps the canvas onto the whole window. The canvas is as large as the window in canvas units:
+/// two units to a logical pixel, a logical pixel being the monitor's content scale times the
+/// user's zoom in window pixels. So the 1080-unit reference width is 540 logical pixels, text
+/// keeps its design size whatever the window's size, and a wider window gives the layouts a
+/// wider canvas instead of a larger picture.
 /// </summary>
-public readonly record struct CanvasTransform(float Scale, float OffsetX, float OffsetY, float WindowWidth, float WindowHeight)
+public readonly record struct CanvasTransform(float Scale, float WindowWidth, float WindowHeight)
 {
-    public const float CanvasWidth = 1080;
-    public const float CanvasHeight = 1920;
+    /// <summary>Canvas units per logical pixel.</summary>
+    public const float UnitsPerPoint = 2;
 
-    public static CanvasTransform Fit(float windowWidth, float windowHeight)
+    /// <summary>The smallest interface scale taken (a broken content scale must not make the canvas endless).</summary>
+    public const float MinInterfaceScale = 0.25f;
+
+    /// <summary>The window at <paramref name="interfaceScale"/> window pixels per logical pixel.</summary>
+    public static CanvasTransform For(float windowWidth, float windowHeight, float interfaceScale = 1)
     {
-        var scale = Math.Max(0.01f, Math.Min(windowWidth / CanvasWidth, windowHeight / CanvasHeight));
-        var offsetX = MathF.Floor((windowWidth - (CanvasWidth * scale)) / 2);
-        var offsetY = MathF.Floor((windowHeight - (CanvasHeight * scale)) / 2);
-        return new CanvasTransform(scale, offsetX, offsetY, windowWidth, windowHeight);
+        var scale = (float.IsFinite(interfaceScale) ? Math.Max(MinInterfaceScale, interfaceScale) : 1) / UnitsPerPoint;
+        return new CanvasTransform(scale, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
     }
 
-    /// <summary>The canvas itself, in window pixels.</summary>
-    public RectF CanvasRect => new(OffsetX, OffsetY, CanvasWidth * Scale, CanvasHeight * Scale);
+    public float CanvasWidth => WindowWidth / Scale;
 
-    public RectF ToWindow(RectF canvas) =>
-        new(OffsetX + (canvas.X * Scale), OffsetY + (canvas.Y * Scale), canvas.Width * Scale, canvas.Height * Scale);
+    public float CanvasHeight => WindowHeight / Scale;
 
-    public Vector2 ToWindow(Vector2 canvas) => new(OffsetX + (canvas.X * Scale), OffsetY + (canvas.Y * Scale));
+    /// <summary>The window pixels per logical pixel: the monitor's content scale times the zoom.</summary>
+    public float InterfaceScale => Scale * UnitsPerPoint;
 
-    public Vector2 ToCanvas(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
+    /// <summary>The canvas in window pixels: the whole window.</summary>
+    public RectF CanvasRect => new(0, 0, WindowWidth, WindowHeight);
 
-    /// <summary>The parts of the window outside the canvas: none, or two bars (at most two written to <paramref name="bars"/>); returns how many.</summary>
-    public int LetterboxBars(Span<RectF> bars)
-    {
-        var canvas = CanvasRect;
-        if (canvas.X > 0)
-        {
-            bars[0] = new RectF(0, 0, canvas.X, WindowHeight);
-            bars[1] = new RectF(canvas.Right, 0, WindowWidth - canvas.Right, WindowHeight);
-            return 2;
-        }
+    public RectF ToWindow(RectF canvas) => new(canvas.X * Scale, canvas.Y * Scale, canvas.Width * Scale, canvas.Height * Scale);
 
-        if (canvas.Y > 0)
-        {
-            bars[0] = new RectF(0, 0, WindowWidth, canvas.Y);
-            bars[1] = new RectF(0, canvas.Bottom, WindowWidth, WindowHeight - canvas.Bottom);
-            return 2;
-        }
+    public Vector2 ToWindow(Vector2 canvas) => canvas * Scale;
 
-        return 0;
-    }
+    public Vector2 ToCanvas(Vector2 window) => window / Scale;
 }

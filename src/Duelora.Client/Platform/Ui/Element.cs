@@ -63,6 +63,12 @@ public class Element
     /// <summary>Stretch to the parent's width (minus both x margins) instead of a fixed width.</summary>
     public bool StretchWidth { get; set; }
 
+    /// <summary>How the element follows its parent's width when that differs from the width it was built in.</summary>
+    public Anchor AnchorX { get; set; }
+
+    /// <summary>How the element follows its parent's height when that differs from the height it was built in.</summary>
+    public Anchor AnchorY { get; set; }
+
     public Layer Layer { get; set; } = Layer.Screen;
 
     /// <summary>A theme role the renderer draws this element with ("card", "primary", "muted", ...).</summary>
@@ -75,7 +81,7 @@ public class Element
 
     public virtual string Kind => "panel";
 
-    /// <summary>Bounds in canvas units, as of the last layout pass.</summary>
+    /// <summary>Bounds in canvas units, as of the last layout pass (the anchors may make them larger or smaller than the built size).</summary>
     public RectF Bounds { get; internal set; }
 
     /// <summary>The visible part of <see cref="Bounds"/> after the clipping of scroll views.</summary>

@@ -18,8 +18,11 @@ public class ScrollView(string name, float x = 0, float y = 0, float width = 0, 
         set => position = float.IsNaN(value) ? 1 : Math.Clamp(value, 0, 1);
     }
 
+    /// <summary>The viewport's height as last laid out (it follows the window), else as built.</summary>
+    public float ViewportHeight => Bounds.Height > 0 ? Bounds.Height : Height;
+
     /// <summary>How far the content reaches below the viewport, in canvas units.</summary>
-    public float ScrollRange => Content is null ? 0 : Math.Max(0, Content.Height * Content.LocalScale.Y - Height);
+    public float ScrollRange => Content is null ? 0 : Math.Max(0, Content.Height * Content.LocalScale.Y - ViewportHeight);
 
     /// <summary>The content's offset from the top, in canvas units.</summary>
     public float ScrollOffset

@@ -17,7 +17,7 @@ namespace Duelora.Client.Tests.Platform.Input;
 internal sealed class RouterHarness
 {
     private readonly InputRouter router;
-    private readonly CanvasTransform transform = CanvasTransform.Fit(1080, 1920);
+    private readonly CanvasTransform transform = CanvasTransform.For(1080, 1920, interfaceScale: 2);
     private double now = 100;
     private Vector2 pointer;
 

@@ -10,7 +10,7 @@ public class TextFieldLayoutTests
     // Canvas at scale 1; size 40 makes every character 20 wide and a line 50 high; the text
     // box starts after the 32-unit field padding.
     private readonly TextFieldLayout layout = new(new FixedAdvanceMetrics(), PlainInputTheme.Instance);
-    private readonly CanvasTransform transform = CanvasTransform.Fit(1080, 1920);
+    private readonly CanvasTransform transform = CanvasTransform.For(1080, 1920, interfaceScale: 2);
 
     private static TextInput Laid(TextInput input)
     {

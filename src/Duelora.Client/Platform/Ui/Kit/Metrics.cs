@@ -42,4 +42,15 @@ public static class Metrics
     public const float BodySize = 40;
 
     public const float CaptionSize = 32;
+
+    /// <summary>From this canvas width (720 logical pixels) a screen takes its wide layout: the rail, columns, panes side by side.</summary>
+    public const float WideFrom = 1440;
+
+    /// <summary>The navigation rail's width in the wide layout: one bottom bar button wide.</summary>
+    public const float RailWidth = Width / 5;
+
+    /// <summary>The widest a column of reading content gets in the wide layout (forms, details).</summary>
+    public const float ReadingWidth = 1200;
+
+    public static bool IsWide(float canvasWidth) => canvasWidth >= WideFrom;
 }

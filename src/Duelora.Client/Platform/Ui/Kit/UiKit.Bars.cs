@@ -62,6 +62,7 @@ public static partial class UiKit
     public static Panel TabBar(Element parent, float y, string? active, out Button[] buttons, params (string Action, string Caption)[] tabs)
     {
         var bar = parent.Add(new Panel("tabs", 0, y, Metrics.Width, Metrics.TabHeight) { Style = Styles.TabBar });
+        bar.Attach(new EqualColumns());
         var width = Metrics.Width / Math.Max(1, tabs.Length);
         buttons = new Button[tabs.Length];
         for (var i = 0; i < tabs.Length; i++)
@@ -104,6 +105,7 @@ public static partial class UiKit
     public static Panel BottomBar(Element root, string? current, out Button[] buttons)
     {
         var bar = root.Add(new Panel("lower_btn", 0, Metrics.BottomWithBar, Metrics.Width, Metrics.BottomBarHeight) { Style = Styles.TabBar });
+        bar.Attach(new NavigationBar());
         var width = Metrics.Width / BottomBarActions.Count;
         buttons = new Button[BottomBarActions.Count];
         for (var i = 0; i < BottomBarActions.Count; i++)

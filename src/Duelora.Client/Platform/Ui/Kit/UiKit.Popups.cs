@@ -20,7 +20,13 @@ public static partial class UiKit
             Layer = Layer.Popup,
             Visible = false,
         });
-        card = popup.Add(new Panel("card", (Metrics.Width - PopupWidth) / 2, (Metrics.Height - height) / 2, PopupWidth, height) { Style = Styles.Popup });
+        // The card keeps its width in a wide window and stays in the middle of a short or tall one.
+        card = popup.Add(new Panel("card", (Metrics.Width - PopupWidth) / 2, (Metrics.Height - height) / 2, PopupWidth, height)
+        {
+            Style = Styles.Popup,
+            AnchorX = Anchor.Centre,
+            AnchorY = Anchor.Centre,
+        });
         return popup;
     }
 
@@ -82,9 +88,9 @@ public static partial class UiKit
             Visible = false,
         });
         // A raised tile behind the spinner keeps it readable over busy screens.
-        loading.Add(new Panel("tile", (Metrics.Width - 520) / 2, (Metrics.Height / 2) - 210, 520, 410) { Style = Styles.CardRaised });
-        loading.Add(new Image("spinner", (Metrics.Width - 160) / 2, (Metrics.Height - 160) / 2 - 60, 160, 160) { Style = Styles.Accent });
-        loading.Add(new Label("Text", "Loading…", 0, (Metrics.Height / 2) + 60, Metrics.Width, 80) { Style = Styles.Subtitle, Align = TextAlign.Center });
+        loading.Add(new Panel("tile", (Metrics.Width - 520) / 2, (Metrics.Height / 2) - 210, 520, 410) { Style = Styles.CardRaised, AnchorY = Anchor.Centre });
+        loading.Add(new Image("spinner", (Metrics.Width - 160) / 2, (Metrics.Height - 160) / 2 - 60, 160, 160) { Style = Styles.Accent, AnchorY = Anchor.Centre });
+        loading.Add(new Label("Text", "Loading…", 0, (Metrics.Height / 2) + 60, Metrics.Width, 80) { Style = Styles.Subtitle, Align = TextAlign.Center, AnchorY = Anchor.Centre });
         return loading;
     }
 }

@@ -8,8 +8,19 @@ namespace Duelora.Client.Platform.Ui.Kit;
 /// </summary>
 public static partial class UiKit
 {
-    /// <summary>The root of a screen: the full canvas in the screen role, named after the screen identifier.</summary>
-    public static Panel Screen(string id) => new(id, 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen };
+    /// <summary>
+    /// The root of a screen: the full canvas in the screen role, named after the screen identifier,
+    /// with the <see cref="ScreenFrame"/> that places its parts in a narrow or a wide window.
+    /// </summary>
+    public static Panel Screen(string id)
+    {
+        var root = new Panel(id, 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen };
+        root.Attach(new ScreenFrame());
+        return root;
+    }
+
+    /// <summary>Lets a screen whose layout arranges its own wide panes use the whole room beside the rail.</summary>
+    public static void UseFullWidth(Element root) => root.GetComponent<ScreenFrame>()!.FullWidth = true;
 
     /// <summary>
     /// A content column from <paramref name="y"/> down: its shown children are stacked one

@@ -1,0 +1,45 @@
+using Duelora.Client.Platform.Storage;
+
+namespace Duelora.Client.Platform.Ui;
+
+/// <summary>
+/// The user's zoom over the monitor's content scale (Ctrl + / Ctrl − / Ctrl 0), in steps,
+/// kept in the preferences so the next start opens at the same size of text.
+/// </summary>
+public sealed class Zoom(IPreferences? preferences)
+{
+    public const string PreferenceKey = "ui_zoom_percent";
+
+    /// <summary>The zoom steps in percent; 100 is the design size.</summary>
+    public static readonly IReadOnlyList<int> Steps = [80, 90, 100, 110, 125, 150, 175, 200];
+
+    private int percent = Nearest(preferences?.GetInt(PreferenceKey, 100) ?? 100);
+
+    public int Percent => percent;
+
+    public float Factor => percent / 100f;
+
+    /// <summary>One step larger; false when already at the largest.</summary>
+    public bool In() => Set(Steps.FirstOrDefault(s => s > percent, percent));
+
+    /// <summary>One step smaller; false when already at the smallest.</summary>
+    public bool Out() => Set(Steps.LastOrDefault(s => s < percent, percent));
+
+    /// <summary>Back to the design size.</summary>
+    public bool Reset() => Set(100);
+
+    private bool Set(int value)
+    {
+        if (value == percent)
+        {
+            return false;
+        }
+
+        percent = value;
+        preferences?.SetInt(PreferenceKey, value);
+        return true;
+    }
+
+    /// <summary>A stored value that is no step (edited by hand, or from another version) takes the nearest step.</summary>
+    private static int Nearest(int stored) => Steps.MinBy(s => Math.Abs(s - stored));
+}
