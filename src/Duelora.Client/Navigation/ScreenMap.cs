@@ -20,6 +20,7 @@ using Duelora.Client.Navigation.Leaderboard;
 using Duelora.Client.Navigation.MyTeams;
 using Duelora.Client.Navigation.Scoreboard;
 using Duelora.Client.Navigation.TeamPreview;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Wallet.BonusTokenHistory;
 using Duelora.Client.Wallet.BuyCoinHistory;
@@ -40,6 +41,7 @@ public static class ScreenMap
     public static void RegisterAll(ScreenManager screens)
     {
         ArgumentNullException.ThrowIfNull(screens);
+        screens.Services.Add<IKeyCommands>(new NavigationKeys());
         EntryScreens.Register(screens);
 
         screens.Register(ScreenIds.HomePage, _ => HomeLayout.Build());

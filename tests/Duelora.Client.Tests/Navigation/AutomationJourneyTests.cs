@@ -99,6 +99,28 @@ public sealed class AutomationJourneyTests : IAsyncLifetime
                 """{"cmd":"click","path":"Game_Select/back_home"}""", "home_page",
             ]
         },
+        {
+            "the keyboard's way around",
+            [
+                """{"cmd":"key","key":"digit2","command":true}""", "UpComing",
+                Settled("UpComing"), "UpComing",
+                """{"cmd":"key","key":"digit3","command":true}""", "wallet",
+                Settled("wallet"), "wallet",
+                """{"cmd":"key","key":"digit4","command":true}""", "profile",
+                """{"cmd":"key","key":"digit5","command":true}""", "more",
+                """{"cmd":"key","key":"digit1","command":true}""", "home_page",
+                // Without Ctrl a digit is only a digit.
+                """{"cmd":"key","key":"digit5"}""", "home_page",
+                """{"cmd":"key","key":"n","command":true}""", "create_your_match",
+                // The form has no bar: Ctrl+1 is no way out of it.
+                Settled("create_your_match"), "create_your_match",
+                """{"cmd":"key","key":"digit1","command":true}""", "create_your_match",
+                """{"cmd":"click","path":"create_your_match/BtnBack"}""", "home_page",
+                """{"cmd":"key","key":"digit4","command":true}""", "profile",
+                """{"cmd":"key","key":"left","alt":true}""", "home_page",
+                """{"cmd":"key","key":"f5"}""", "home_page",
+            ]
+        },
     };
 
     [Theory]

@@ -15,4 +15,7 @@ public sealed class lower_btn : Controller
     public void profile() => Screen.GoTo(ScreenIds.Profile);
 
     public void more() => Screen.GoTo(ScreenIds.More);
+
+    /// <summary>Ctrl+N from any screen with the bar: the create-match form, as the home screen's button opens it.</summary>
+    public void new_match() => Screen.GoTo(ScreenIds.CreateYourMatch);
 }

@@ -124,7 +124,7 @@ public sealed class AutomationCommands(IAutomationSurface surface)
         }
         else
         {
-            hands.Key(Enum.Parse<Key>(name, ignoreCase: true), args.Bool("shift", false), args.Bool("command", false));
+            hands.Key(Enum.Parse<Key>(name, ignoreCase: true), args.Bool("shift", false), args.Bool("command", false), args.Bool("alt", false));
         }
 
         surface.RunFrame();

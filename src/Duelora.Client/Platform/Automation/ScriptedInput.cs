@@ -53,11 +53,12 @@ internal sealed class ScriptedInput(IAutomationSurface surface)
         });
     }
 
-    public void Key(Key key, bool shift = false, bool command = false) => Deliver(i =>
+    public void Key(Key key, bool shift = false, bool command = false, bool alt = false) => Deliver(i =>
     {
         i.Keys.Add(key);
         i.Shift = shift;
         i.Command = command;
+        i.Alt = alt;
     });
 
     /// <summary>Clicks into the input and types <paramref name="text"/> as one piece at its end, or in place of all it holds.</summary>

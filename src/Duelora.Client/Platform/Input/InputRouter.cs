@@ -52,6 +52,11 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         {
             Back(screens);
         }
+        else if (input.Alt && input.Key(Key.Left) && ui.OpenDropdown is null)
+        {
+            input.Keys.Remove(Key.Left); // Alt+Left is the back key, not a caret move
+            Back(screens);
+        }
 
         if (ui.OpenDropdown is { } open)
         {
@@ -64,6 +69,11 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
             ui.Hovered = null;
             ui.Pressed = null;
             return; // the loading overlay blocks the screen until it hides
+        }
+
+        if (layers.Modal is null && input.Keys.Count > 0 && screens.Services.TryGet<IKeyCommands>() is { } commands && commands.Handle(screens, root, input))
+        {
+            return;
         }
 
         var layer = layers.Modal ?? root;
