@@ -35,6 +35,13 @@ public sealed class ServiceOptions
     /// </summary>
     public bool BehindProxy { get; set; }
 
+    /// <summary>
+    /// Base64 of 32 random bytes that seals the two-step secrets and keys the recovery codes'
+    /// hashes. Unset: a key file in the data directory, made at the first start (nodes that share
+    /// a database but not a data directory must all be given the same key here).
+    /// </summary>
+    public string SecretsKey { get; set; } = "";
+
     public string ResolveDataDirectory()
     {
         var dir = string.IsNullOrWhiteSpace(DataDirectory)

@@ -45,6 +45,7 @@ public static class ServiceRegistration
         });
 
         // The features' own services; their endpoints are mapped in ServiceHost.
+        services.AddAccounts();
         services.AddChat();
         services.AddEvents(store);
         services.AddKyc();

@@ -20,13 +20,17 @@ public sealed class UserRow
     public string Timezone { get; init; } = "";
 
     public long Status { get; init; }
+
+    /// <summary>When the account last logged in with its password (null: never since this was recorded).</summary>
+    public long? PasswordLoginAt { get; init; }
 }
 
 /// <summary>Reads and writes users and their device login secrets.</summary>
 public static class AccountBook
 {
-    private const string Columns = "id, name, email, password_hash, referral_code, timezone, status";
+    private const string Columns = "id, name, email, password_hash, referral_code, timezone, status, password_login_at";
     private const int DeviceSecretsKept = 10;
+    private const int DeviceNameLength = 64;
 
     public static Task<UserRow?> FindAsync(DbSession db, long userId) =>
         db.QuerySingleOrDefaultAsync<UserRow>($"SELECT {Columns} FROM users WHERE id = @userId", new { userId });
@@ -50,20 +54,26 @@ public static class AccountBook
             "SELECT user_id FROM device_secrets WHERE secret_hash = @hash AND user_id = @userId",
             new { hash = Secrets.Hash(secret), userId }) is not null;
 
-    /// <summary>Keeps the secret the device already has, or issues a new one; only the newest few per user stay valid.</summary>
-    public static async Task<string> KeepDeviceSecretAsync(DbSession db, long userId, string? presented)
+    /// <summary>
+    /// Keeps the secret the device already has, or issues a new one; only the newest few per user
+    /// stay valid. The device's name (as its app tells it) and the address it came from are kept
+    /// with the secret for the account's list of devices.
+    /// </summary>
+    public static async Task<string> KeepDeviceSecretAsync(DbSession db, long userId, string? presented, string deviceName, string address)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         if (presented is not null)
         {
-            await db.ExecuteAsync("UPDATE device_secrets SET last_used_at = @now WHERE secret_hash = @hash", new { now, hash = Secrets.Hash(presented) });
+            await db.ExecuteAsync(
+                "UPDATE device_secrets SET last_used_at = @now, address = @address, device_name = CASE WHEN @deviceName = '' THEN device_name ELSE @deviceName END WHERE secret_hash = @hash",
+                new { now, address, deviceName, hash = Secrets.Hash(presented) });
             return presented;
         }
 
         var secret = Secrets.NewToken();
         await db.ExecuteAsync(
-            "INSERT INTO device_secrets (secret_hash, user_id, created_at, last_used_at) VALUES (@hash, @userId, @now, @now)",
-            new { hash = Secrets.Hash(secret), userId, now });
+            "INSERT INTO device_secrets (secret_hash, user_id, created_at, last_used_at, device_name, address) VALUES (@hash, @userId, @now, @now, @deviceName, @address)",
+            new { hash = Secrets.Hash(secret), userId, now, deviceName, address });
         await db.ExecuteAsync(
             """
             DELETE FROM device_secrets WHERE user_id = @userId AND secret_hash NOT IN
@@ -72,6 +82,10 @@ public static class AccountBook
             new { userId, kept = (long)DeviceSecretsKept });
         return secret;
     }
+
+    /// <summary>A device's name as its app sends it, cut to what the list shows; control characters dropped.</summary>
+    public static string DeviceName(string? text) =>
+        text is null ? "" : new string([.. text.Where(c => !char.IsControl(c)).Take(DeviceNameLength)]).Trim();
 
     /// <summary>
     /// True when another account's name folds like <paramref name="name"/> (<see cref="UserNames.Fold"/>).

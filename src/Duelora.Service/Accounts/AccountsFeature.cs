@@ -1,3 +1,4 @@
+using Duelora.Service.Accounts.TwoStep;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
 
@@ -5,6 +6,15 @@ namespace Duelora.Service.Accounts;
 
 public static class AccountsFeature
 {
+    /// <summary>The rate policy of the two-step enrolment and its switch: each try of a code counts.</summary>
+    public const string TwoStepPolicy = "two_step";
+
+    public static void AddAccounts(this IServiceCollection services)
+    {
+        services.AddSingleton<SecretBox>();
+        services.AddSingleton<TwoStepCodes>();
+    }
+
     public static void MapAccounts(this IEndpointRouteBuilder api)
     {
         api.MapPost("sign_up.php", SignUp.HandleAsync)
@@ -23,6 +33,20 @@ public static class AccountsFeature
         api.MapPost("change_password.php", ChangePassword.HandleAsync)
             .RequireCaller("UserID")
             .RateLimited("change_password", "UserID");
+        api.MapPost("totp_setup.php", TwoStepEndpoints.SetupAsync)
+            .RequireCaller("UserID")
+            .RateLimited(TwoStepPolicy, "UserID");
+        api.MapPost("totp_confirm.php", TwoStepEndpoints.ConfirmAsync)
+            .RequireCaller("UserID")
+            .RateLimited(TwoStepPolicy, "UserID");
+        api.MapPost("totp_disable.php", TwoStepEndpoints.DisableAsync)
+            .RequireCaller("UserID")
+            .RateLimited(TwoStepPolicy, "UserID");
+        api.MapPost("sessions.php", Devices.ListAsync)
+            .RequireCaller("UserID")
+            .AnswersList();
+        api.MapPost("session_revoke.php", Devices.RevokeAsync)
+            .RequireCaller("UserID");
         api.MapPost("update_user.php", UpdateUser.HandleAsync)
             .RequireCaller("userID")
             .RateLimited("profile", "userID");

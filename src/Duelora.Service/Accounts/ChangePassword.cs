@@ -1,3 +1,4 @@
+using Duelora.Service.Accounts.TwoStep;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
 
@@ -6,13 +7,14 @@ namespace Duelora.Service.Accounts;
 /// <summary>
 /// change_password.php ("UserID", "current_password", "password"): every other session and every
 /// device login of the account ends; the caller keeps its session and its device's login secret.
+/// With two-step sign-in on, "totp_code" must be a current code too.
 /// </summary>
 public static class ChangePassword
 {
     public const string WrongCurrent = "Your current password is not right.";
     public const string Changed = "Your password has been changed. Other devices have to log in again.";
 
-    public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, PasswordHashing hashing)
+    public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, PasswordHashing hashing, TwoStepCodes codes)
     {
         var form = http.Form();
         var current = form.Value("current_password") ?? "";
@@ -31,6 +33,11 @@ public static class ChangePassword
         var newHash = hashing.Hash(password!);
         return await store.WriteAsync(async db =>
         {
+            if (await SecondStep.RefusalAsync(db, codes, caller.UserId, form.Value(SecondStep.Field)) is { } secondStep)
+            {
+                return secondStep;
+            }
+
             await db.ExecuteAsync("UPDATE users SET password_hash = @newHash WHERE id = @id", new { newHash, id = caller.UserId });
             await SessionService.RevokeAllAsync(db, caller.UserId, exceptTokenHash: Secrets.Hash(BearerToken.Read(http)!));
             return Answer.Ok(Changed);

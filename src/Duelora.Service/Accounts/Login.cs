@@ -1,20 +1,27 @@
+using Duelora.Service.Accounts.TwoStep;
 using Duelora.Service.Ledger;
+using Duelora.Service.Mail;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
+using Microsoft.Extensions.Options;
 
 namespace Duelora.Service.Accounts;
 
 /// <summary>
 /// login.php: "user_id" is the e-mail or the user name; "password" is the password or the
-/// device login secret a previous login returned (the automatic login sends that back).
+/// device login secret a previous login returned (the automatic login sends that back). With
+/// two-step sign-in on, a password login also needs "totp_code" (answered "2" until it has one);
+/// a password login on a device without a login secret mails the account an alert.
 /// </summary>
 public static class Login
 {
     public const string Invalid = "Invalid user name or password.";
     public const string RatePolicy = "login";
+    /// <summary>The name the app gives its device, shown in the account's list of devices.</summary>
+    public const string DeviceField = "device_name";
     private const int MaxLoginLength = 254;
 
-    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, SessionService sessions, RateLimits limits)
+    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, SessionService sessions, RateLimits limits, TwoStepCodes codes, MailQueue mail, IOptions<SmtpOptions> smtp, TimeProvider clock)
     {
         var form = http.Form();
         var login = form.Value("user_id");
@@ -24,14 +31,14 @@ public static class Login
             return Answer.Record(UserRecord.Refused(Invalid));
         }
 
+        var address = RateLimits.Address(http);
         var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, login), http.RequestAborted);
         var bySecret = user is not null && await store.ReadAsync(db => AccountBook.IsDeviceSecretAsync(db, user.Id, password), http.RequestAborted);
         if (!bySecret)
         {
-            // Wrong passwords count per address and per account at that address, so a stranger
+            // Wrong passwords and wrong codes count per address and per account at that address, so a stranger
             // elsewhere never locks the owner out; a device's own login secret is never refused for them.
             var policy = limits.Policy(RatePolicy);
-            var address = RateLimits.Address(http);
             var byAddress = $"{RatePolicy}|address|{address}";
             var byAccount = $"{RatePolicy}|account|{(user is null ? "login:" + AccountRules.Key(login) : "id:" + user.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))}|{address}";
             if (!await limits.TryTakeAsync(byAddress, policy.PerAddress, policy, http.RequestAborted))
@@ -51,6 +58,23 @@ public static class Login
                 return Answer.Record(UserRecord.Refused(Invalid));
             }
 
+            // The device's secret was given after a second step; a password alone needs one now.
+            if (user is not null && await store.ReadAsync(db => TwoStepCodes.IsOnAsync(db, user.Id), http.RequestAborted))
+            {
+                var code = form.Value(SecondStep.Field);
+                if (string.IsNullOrWhiteSpace(code))
+                {
+                    await limits.GiveBackAsync(byAddress, http.RequestAborted);
+                    await limits.GiveBackAsync(byAccount, http.RequestAborted);
+                    return Answer.Record(CodeNeeded(SecondStep.NeedCode));
+                }
+
+                if (!await store.WriteAsync(db => codes.TrySpendAsync(db, user.Id, code), http.RequestAborted))
+                {
+                    return Answer.Record(CodeNeeded(SecondStep.WrongCode));
+                }
+            }
+
             await limits.GiveBackAsync(byAddress, http.RequestAborted);
             await limits.GiveBackAsync(byAccount, http.RequestAborted);
         }
@@ -60,12 +84,24 @@ public static class Login
             return Answer.Record(UserRecord.Refused(Invalid));
         }
 
+        var deviceName = AccountBook.DeviceName(form.Value(DeviceField));
         return await store.WriteAsync(async db =>
         {
-            var secret = await AccountBook.KeepDeviceSecretAsync(db, user.Id, bySecret ? password : null);
+            var secret = await AccountBook.KeepDeviceSecretAsync(db, user.Id, bySecret ? password : null, deviceName, address);
             var blocked = user.Status == 0;
             var token = blocked ? "" : await sessions.IssueAsync(db, user.Id, secret);
             var wallet = await LedgerBook.ReadWalletAsync(db, user.Id);
+            if (!bySecret)
+            {
+                var now = clock.GetUtcNow();
+                await db.ExecuteAsync("UPDATE users SET password_login_at = @now WHERE id = @id", new { now = now.ToUnixTimeMilliseconds(), id = user.Id });
+                // The account's first login follows its sign-up on the same device: nothing new to tell.
+                if (user.PasswordLoginAt is not null)
+                {
+                    db.AfterCommit(() => mail.Enqueue(NewDeviceAlert.Mail(smtp.Value.From, user, now, address)));
+                }
+            }
+
             return Answer.Record(new UserRecord(
                 "1",
                 blocked ? SessionService.Blocked : "Login Successful",
@@ -82,6 +118,9 @@ public static class Login
                 user.Timezone));
         }, http.RequestAborted);
     }
+
+    /// <summary>The password was right and the account has two-step sign-in on: "2" asks for the code.</summary>
+    private static UserRecord CodeNeeded(string message) => UserRecord.Refused(message) with { valid = "2" };
 
     private static class DummyHash
     {

@@ -54,22 +54,45 @@ public sealed class SessionService(IStore store, IOptions<ServiceOptions> option
     public static async Task<int> RevokeAsync(DbSession db, string tokenHash)
     {
         var session = await db.QuerySingleOrDefaultAsync<EndingRow>("SELECT user_id, device_secret_hash FROM sessions WHERE token_hash = @tokenHash", new { tokenHash });
-        var device = session?.DeviceSecretHash;
+        if (session is null)
+        {
+            return 0;
+        }
+
+        var ended = await db.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @tokenHash", new { tokenHash });
         // Every start of the app logs in again with the device's secret, so the device holds a
         // trail of older sessions opened with it: they end too, a copy of any of them included.
+        if (session.DeviceSecretHash is { } device)
+        {
+            ended += await EndDeviceAsync(db, session.UserId, device);
+        }
+
+        await SessionsEndedAsync(db, session.UserId);
+        return ended;
+    }
+
+    /// <summary>
+    /// Ends one remembered device of <paramref name="userId"/> inside the caller's write: its login
+    /// secret and every session opened with it (one ended from the account's list of devices), as
+    /// a log-out on that device would. Answers the number of sessions ended.
+    /// </summary>
+    public static async Task<int> RevokeDeviceAsync(DbSession db, long userId, string deviceSecretHash)
+    {
+        var ended = await EndDeviceAsync(db, userId, deviceSecretHash);
+        if (ended > 0)
+        {
+            await SessionsEndedAsync(db, userId);
+        }
+
+        return ended;
+    }
+
+    private static async Task<int> EndDeviceAsync(DbSession db, long userId, string deviceSecretHash)
+    {
         var ended = await db.ExecuteAsync(
-            "DELETE FROM sessions WHERE token_hash = @tokenHash OR (device_secret_hash IS NOT NULL AND device_secret_hash = @device)",
-            new { tokenHash, device });
-        if (device is not null)
-        {
-            await db.ExecuteAsync("DELETE FROM device_secrets WHERE secret_hash = @device", new { device });
-        }
-
-        if (session is not null)
-        {
-            await SessionsEndedAsync(db, session.UserId);
-        }
-
+            "DELETE FROM sessions WHERE user_id = @userId AND device_secret_hash = @deviceSecretHash",
+            new { userId, deviceSecretHash });
+        await db.ExecuteAsync("DELETE FROM device_secrets WHERE user_id = @userId AND secret_hash = @deviceSecretHash", new { userId, deviceSecretHash });
         return ended;
     }
 

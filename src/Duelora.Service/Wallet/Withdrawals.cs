@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duelora.Service.Accounts.TwoStep;
 using Duelora.Service.Ledger;
 using Duelora.Service.Money;
 using Duelora.Service.Settings;
@@ -11,6 +12,7 @@ namespace Duelora.Service.Wallet;
 /// withdrawcrypto.php and withdrawbank.php: the amount is checked against the service's balance
 /// and the minimum, and leaves the owned balance at once into the pending withdrawals until an
 /// operator pays it out or refunds it. The USD value and the fee are the service's own, not the form's.
+/// With two-step sign-in on, "totp_code" must be a current code.
 /// </summary>
 public static class Withdrawals
 {
@@ -26,7 +28,7 @@ public static class Withdrawals
         ["Zoltoken"] = "ZOL",
     };
 
-    public static Task<IResult> CryptoAsync(HttpContext http, Caller caller, IStore store, GameSettings settings)
+    public static Task<IResult> CryptoAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes)
     {
         var form = http.Form();
         var coin = form.Value("crypto_type");
@@ -41,10 +43,10 @@ public static class Withdrawals
             return Task.FromResult(Answer.Fail("Please enter a valid receiving address (10 to 128 letters and digits)."));
         }
 
-        return RequestAsync(http, caller, store, settings, new WithdrawalDetails(Crypto, coin, address!, "", "", ""));
+        return RequestAsync(http, caller, store, settings, codes, new WithdrawalDetails(Crypto, coin, address!, "", "", ""));
     }
 
-    public static Task<IResult> BankAsync(HttpContext http, Caller caller, IStore store, GameSettings settings)
+    public static Task<IResult> BankAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes)
     {
         var form = http.Form();
         var account = form.Value("accountno");
@@ -65,10 +67,10 @@ public static class Withdrawals
             return Task.FromResult(Answer.Fail("Please enter the account holder's name as on the bank account."));
         }
 
-        return RequestAsync(http, caller, store, settings, new WithdrawalDetails(Bank, "Bank transfer", "", account!, ifsc!, holder!));
+        return RequestAsync(http, caller, store, settings, codes, new WithdrawalDetails(Bank, "Bank transfer", "", account!, ifsc!, holder!));
     }
 
-    private static async Task<IResult> RequestAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, WithdrawalDetails details)
+    private static async Task<IResult> RequestAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes, WithdrawalDetails details)
     {
         if (!Zol.TryParse(http.Form().Value("zol_value"), out var amount) || amount <= Zol.Zero)
         {
@@ -84,6 +86,12 @@ public static class Withdrawals
                 if (amount.ToDecimal() < minimum)
                 {
                     return Answer.Fail("Minimum Coin Out is " + values.Text(details.Type == Bank ? "BankLimit" : "CryptoLimit"));
+                }
+
+                // Spent in this write: a withdrawal the balance cannot cover rolls it back with the rest.
+                if (await SecondStep.RefusalAsync(db, codes, caller.UserId, http.Form().Value(SecondStep.Field)) is { } secondStep)
+                {
+                    return secondStep;
                 }
 
                 var usd = (amount.ToDecimal() * values.ZolToUsd).ToString("0.##", CultureInfo.InvariantCulture);

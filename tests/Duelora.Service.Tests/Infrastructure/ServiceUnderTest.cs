@@ -48,7 +48,7 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             ["Duelora:Storage"] = backend,
             ["Logging:LogLevel:Default"] = "Warning",
         };
-        foreach (var policy in new[] { "login", "signup", "profile", "kyc", "withdrawal", "chat", "feedback", "payment", "password_reset", "password_reset_confirm", "change_password" })
+        foreach (var policy in new[] { "login", "signup", "profile", "kyc", "withdrawal", "chat", "feedback", "payment", "password_reset", "password_reset_confirm", "change_password", "two_step" })
         {
             settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "100000";
             settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "100000";

@@ -8,7 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Duelora.Service.Tests.Web;
 
-/// <summary>Every user-scoped route × {no token, unknown token, expired token, a token revoked by log-out, another user's token}: refused, nothing of the victim shown or changed.</summary>
+/// <summary>Every user-scoped route × {no token, unknown token, expired token, a token revoked by log-out, a token of a device ended from the account's list, another user's token}: refused, nothing of the victim shown or changed.</summary>
 [Collection(ServiceTestCollection.Name)]
 public class AuthorizationMatrixTests(SharedServices services)
 {
@@ -43,6 +43,10 @@ public class AuthorizationMatrixTests(SharedServices services)
         await service.ExecuteAsync("UPDATE sessions SET expires_at = 0 WHERE token_hash = @hash", new { hash = Secrets.Hash(expired) });
         var loggedOut = (await service.PostAsync("login.php", [("user_id", victim.Email), ("password", victim.Password)]))["token"];
         Assert.Equal("1", (await service.PostAsync("logout.php", [], loggedOut)).Valid);
+        var endedDevice = (await service.PostAsync("login.php", [("user_id", victim.Email), ("password", victim.Password), ("device_name", "ended device")]))["token"];
+        var devices = await service.PostAsync("sessions.php", [("UserID", victim.Id)], victim.Token);
+        var endedId = devices.Rows.Single(r => r["Device"] == "ended device")["SessionID"];
+        Assert.Equal("1", (await service.PostAsync("session_revoke.php", [("UserID", victim.Id), ("SessionID", endedId)], victim.Token)).Valid);
         var routes = UserScopedRoutes(service);
         Assert.Contains(routes, r => r.File == "coinsync.php");
 
@@ -51,7 +55,7 @@ public class AuthorizationMatrixTests(SharedServices services)
         foreach (var (file, userField, isList) in routes)
         {
             (string, string)[] fields = [(userField, victim.Id), .. WorkingFields(file, victim)];
-            foreach (var (label, token) in new[] { ("no token", (string?)null), ("unknown token", "not-a-token"), ("expired token", expired), ("token revoked by log-out", loggedOut), ("another user's token", attacker.Token) })
+            foreach (var (label, token) in new[] { ("no token", (string?)null), ("unknown token", "not-a-token"), ("expired token", expired), ("token revoked by log-out", loggedOut), ("token of a device ended from the list", endedDevice), ("another user's token", attacker.Token) })
             {
                 if (file == "logout.php" && token == attacker.Token)
                 {
