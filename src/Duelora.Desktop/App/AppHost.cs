@@ -44,7 +44,7 @@ public static class AppHost
         var storage = Task.Run(() => DesktopServices.OpenStorage(dataDirectory, log, movedFrom));
         try
         {
-            using var window = OpenWindow(settings, log);
+            using var window = OpenWindow(settings, dataDirectory, log);
             if (window is null)
             {
                 return 1;
@@ -117,7 +117,7 @@ public static class AppHost
         return serviceFailed ? 1 : 0;
     }
 
-    private static RaylibWindow? OpenWindow(AppSettings settings, ILog log)
+    private static RaylibWindow? OpenWindow(AppSettings settings, string dataDirectory, ILog log)
     {
         var font = settings.FontPath;
         if (font is not null && !File.Exists(font))
@@ -128,7 +128,7 @@ public static class AppHost
 
         try
         {
-            return new RaylibWindow(new WindowOptions { FontPath = font });
+            return new RaylibWindow(new WindowOptions { FontPath = font, PlacementDirectory = dataDirectory, Log = log });
         }
         catch (InvalidOperationException e)
         {

@@ -22,6 +22,7 @@ public sealed class RaylibWindow : IDisposable
 {
     private const string IconAsset = "logo.png";
 
+    private readonly WindowOptions options;
     private readonly FontLibrary fonts;
     private readonly TextureCache textures = new();
     private readonly Interaction ui = new();
@@ -42,6 +43,7 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(WindowOptions options)
     {
+        this.options = options;
         // Finding, reading and measuring the faces needs no window, so it runs while the window opens.
         var fontsRead = Task.Run(() => FontLibrary.Open(options.FontPath));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -225,6 +227,7 @@ public sealed class RaylibWindow : IDisposable
         taps?.Dispose();
         textures.Dispose();
         fonts.Dispose();
+        RaylibPlacement.Keep(options);
         Raylib.CloseWindow();
     }
 
@@ -259,6 +262,16 @@ public sealed class RaylibWindow : IDisposable
     private static void FitContentScale(WindowOptions options)
     {
         var scale = ContentScale;
+
+        // The narrow layout's reference column must fit at the design size.
+        var (minimumWidth, minimumHeight) = ((int)(Metrics.Width / CanvasTransform.UnitsPerPoint * scale), (int)(480 * scale));
+        Raylib.SetWindowMinSize(minimumWidth, minimumHeight);
+        if (options.PlacementDirectory is { } folder)
+        {
+            RaylibPlacement.Apply(folder, options.Log, (int)(options.Width * scale), (int)(options.Height * scale), minimumWidth, minimumHeight);
+            return;
+        }
+
         var monitor = Raylib.GetCurrentMonitor();
         var (maxWidth, maxHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (scale > 1.01f)
@@ -267,9 +280,6 @@ public sealed class RaylibWindow : IDisposable
             var height = (int)(options.Height * scale);
             Raylib.SetWindowSize(maxWidth > 0 ? Math.Min(width, maxWidth) : width, maxHeight > 0 ? Math.Min(height, maxHeight) : height);
         }
-
-        // The narrow layout's reference column must fit at the design size.
-        Raylib.SetWindowMinSize((int)(Metrics.Width / CanvasTransform.UnitsPerPoint * scale), (int)(480 * scale));
     }
 
     private void ReadInput()

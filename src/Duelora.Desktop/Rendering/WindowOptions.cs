@@ -11,6 +11,12 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Where the window's size and place are kept between runs; null opens it at <see cref="Width"/> × <see cref="Height"/> each time.</summary>
+    public string? PlacementDirectory { get; init; }
+
+    /// <summary>Where a placement that could not be read or kept is reported.</summary>
+    public Client.Platform.ILog Log { get; init; } = new Client.Platform.Logging.StderrLog();
+
     /// <summary>A TrueType or OpenType file; null finds the system's sans-serif face.</summary>
     public string? FontPath { get; init; }
 

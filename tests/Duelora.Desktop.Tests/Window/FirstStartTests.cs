@@ -61,4 +61,27 @@ public sealed class FirstStartTests
         Assert.Contains("Started again with this data folder", first.Log, StringComparison.Ordinal);
         Assert.Equal(0, await first.CloseInputAndWait());
     }
+
+    [Fact(Timeout = 300_000)]
+    public async Task The_window_opens_as_large_and_where_it_was_left()
+    {
+        using var data = new TempDirectory();
+        await using (var first = AppProcess.Start("--data-dir", data.Path))
+        {
+            await first.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+            var window = Xdo.WindowOf(first);
+            Xdo.Run("windowsize", window, "700", "800");
+            Xdo.Run("windowmove", window, "120", "90");
+            await first.Ok("""{"cmd":"frames","n":5}""");
+            await first.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, await first.CloseInputAndWait());
+        }
+
+        await using var again = AppProcess.Start("--data-dir", data.Path);
+        await again.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+        var geometry = Xdo.Run("getwindowgeometry", Xdo.WindowOf(again));
+        Assert.Contains("Position: 120,90", geometry, StringComparison.Ordinal);
+        Assert.Contains("Geometry: 700x800", geometry, StringComparison.Ordinal);
+        Assert.Equal(0, await again.CloseInputAndWait());
+    }
 }
