@@ -73,22 +73,22 @@ home="$tmp/home"
 mkdir -p "$home"
 run_app() {
   printf '%s\n' '{"cmd":"wait","screen":"login","timeout":120}' '{"cmd":"tree","path":"login_btn"}' '{"cmd":"quit"}' |
-    env -u XDG_CONFIG_HOME -u DUELORA_DATA_DIR -u DUELORA_BASE_URL HOME="$home" \
+    env -u XDG_CONFIG_HOME -u XDG_DATA_HOME -u DUELORA_DATA_DIR -u DUELORA_BASE_URL HOME="$home" \
       timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" duelora --automation >"$tmp/answers" 2>"$tmp/app.log"
   echo "answers:"; cat "$tmp/answers"; echo "log:"; tail -20 "$tmp/app.log"
   [ "$(sed -n 1p "$tmp/answers")" = '{"ok":true,"screen":"login"}' ] && sed -n 2p "$tmp/answers" | grep -q '"ok":true'
 }
 check "the installed app opens its window and reaches the login screen" run_app
 check "the app keeps its files in the user's data folder" bash -c "
-  test -d '$home/.config/duelora' &&
-  [ -z \"\$(find '$home' -mindepth 1 -maxdepth 2 ! -path '$home/.config' ! -path '$home/.config/duelora' ! -path '$home/.cache*' -print)\" ] ||
+  test -d '$home/.local/share/duelora' &&
+  [ -z \"\$(find '$home' -mindepth 1 -maxdepth 3 ! -path '$home/.local' ! -path '$home/.local/share' ! -path '$home/.local/share/duelora' ! -path '$home/.cache*' -print)\" ] ||
   { find '$home' -maxdepth 3; exit 1; }"
 
 check "removing the app leaves nothing behind" bash -c '
   dpkg -r duelora && ! dpkg -s duelora 2>/dev/null | grep -q "^Status: install ok installed" &&
   test ! -e /opt/duelora && test ! -e /usr/bin/duelora && test ! -e /usr/share/applications/duelora.desktop &&
   test ! -e /usr/share/icons/hicolor/256x256/apps/duelora.png'
-check "the user's data folder stays after the removal" test -d "$home/.config/duelora"
+check "the user's data folder stays after the removal" test -d "$home/.local/share/duelora"
 
 # --- the service -----------------------------------------------------------------------------
 service_deb="$dist/duelora-service_${version}_amd64.deb"
