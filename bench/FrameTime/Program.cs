@@ -38,13 +38,14 @@ public static class Program
 
         if (args.Length > 0 && args[0] == IdleCpu.TrivialArgument)
         {
-            return IdleCpu.TrivialWindow();
+            return IdleCpu.TrivialWindow(msaa: args.Length > 1 && args[1] == "msaa");
         }
 
         if (args.Length > 0 && args[0] == "idle")
         {
-            var screen = args.Length > 1 ? args[1] : "login";
-            return WindowThread.Wait(smoke ? IdleCpu.MeasureAsync(settleSeconds: 2, seconds: 1, screen) : IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen));
+            var screen = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : "login";
+            var shot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+            return WindowThread.Wait(smoke ? IdleCpu.MeasureAsync(settleSeconds: 2, seconds: 1, screen, shot) : IdleCpu.MeasureAsync(settleSeconds: 8, seconds: 10, screen, shot));
         }
 
         return smoke ? Frames(rounds: 2, framesPerRound: 20, warmupFrames: 10, longList: 50) : Frames(rounds: 6, framesPerRound: 240, warmupFrames: 120, longList: 1000);

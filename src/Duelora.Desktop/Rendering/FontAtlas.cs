@@ -56,7 +56,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             position.Y + ((glyph.OffsetY - pad) * scale),
             (rec.Width + (2 * pad)) * scale,
             (rec.Height + (2 * pad)) * scale);
-        Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0, color);
+        Paint.Texture(font.Texture, source, target, color);
     }
 
     public void Dispose()

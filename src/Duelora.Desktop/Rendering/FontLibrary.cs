@@ -178,6 +178,9 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
     public float LineHeight(float size) => MathF.Ceiling(size * Theme.AppTheme.LineHeight);
 
+    /// <summary>Counts the atlases unloaded: a new one may reuse a freed texture's id with other pixels.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Rebuilds the fonts when new characters appeared during the last frame.</summary>
     public void BeginFrame()
     {
@@ -305,6 +308,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         {
             atlases[oldest].Dispose();
             atlases.Remove(oldest);
+            Generation++;
             lastUsed.Remove(oldest);
         }
     }
@@ -316,6 +320,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             atlas.Dispose();
         }
 
+        Generation += atlases.Count;
         atlases.Clear();
         lastUsed.Clear();
     }

@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace Duelora.Desktop.Rendering;
 
-/// <summary>Raylib shape calls in window pixels, with the theme's colours and rounded corners.</summary>
+/// <summary>
+/// Raylib shape calls in window pixels, with the theme's colours and rounded corners; while the
+/// window records a frame (<see cref="DrawList.Recording"/>) they go into its list instead.
+/// </summary>
 internal static class Paint
 {
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -30,7 +33,7 @@ internal static class Paint
             return;
         }
 
-        Raylib.DrawRectangleRec(Rect(r), ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.Rect, Target = Rect(r), Color = ToColor(color) });
     }
 
     public static void VerticalGradient(RectF r, Rgba top, Rgba bottom)
@@ -40,7 +43,8 @@ internal static class Paint
             return;
         }
 
-        Raylib.DrawRectangleGradientV((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(top), ToColor(bottom));
+        var target = new Rectangle(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
+        Emit(new DrawCommand { Kind = DrawKind.Gradient, Target = target, Color = ToColor(top), Color2 = ToColor(bottom) });
     }
 
     public static void RoundedFill(RectF r, float radius, Rgba color)
@@ -56,7 +60,7 @@ internal static class Paint
             return;
         }
 
-        Raylib.DrawRectangleRounded(Rect(r), Roundness(r, radius), Segments(radius), ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.Rounded, Target = Rect(r), P0 = Roundness(r, radius), P2 = Segments(radius), Color = ToColor(color) });
     }
 
     public static void RoundedOutline(RectF r, float radius, float width, Rgba color)
@@ -70,11 +74,11 @@ internal static class Paint
         var inner = Inset(r, width);
         if (radius < 0.5f)
         {
-            Raylib.DrawRectangleLinesEx(Rect(r), width, ToColor(color));
+            Emit(new DrawCommand { Kind = DrawKind.RectLines, Target = Rect(r), P1 = width, Color = ToColor(color) });
             return;
         }
 
-        Raylib.DrawRectangleRoundedLinesEx(Rect(inner), Roundness(inner, Math.Max(0, radius - width)), Segments(radius), width, ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.RoundedLines, Target = Rect(inner), P0 = Roundness(inner, Math.Max(0, radius - width)), P1 = width, P2 = Segments(radius), Color = ToColor(color) });
     }
 
     /// <summary>A ring around the bounds (focus), drawn just outside them.</summary>
@@ -85,20 +89,59 @@ internal static class Paint
             return;
         }
 
-        Raylib.DrawRectangleRoundedLinesEx(Rect(r), Roundness(r, Math.Max(radius, 1)), Segments(radius + width), width, ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.RoundedLines, Target = Rect(r), P0 = Roundness(r, Math.Max(radius, 1)), P1 = width, P2 = Segments(radius + width), Color = ToColor(color) });
     }
 
     public static void Circle(Vector2 centre, float radius, Rgba color) =>
-        Raylib.DrawCircleV(centre, radius, ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.Circle, A = centre, P0 = radius, Color = ToColor(color) });
 
     public static void Arc(Vector2 centre, float inner, float outer, float startDeg, float endDeg, Rgba color) =>
-        Raylib.DrawRing(centre, inner, outer, startDeg, endDeg, Math.Clamp((int)((endDeg - startDeg) / 6), 8, 64), ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.Ring, A = centre, P0 = inner, P1 = outer, P2 = startDeg, P3 = endDeg, Source = new Rectangle(Math.Clamp((int)((endDeg - startDeg) / 6), 8, 64), 0, 0, 0), Color = ToColor(color) });
 
     public static void Line(Vector2 a, Vector2 b, float width, Rgba color) =>
-        Raylib.DrawLineEx(a, b, width, ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.Line, A = a, B = b, P0 = width, Color = ToColor(color) });
 
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rgba color) =>
-        Raylib.DrawTriangle(a, b, c, ToColor(color));
+        Emit(new DrawCommand { Kind = DrawKind.Triangle, A = a, B = b, C = c, Color = ToColor(color) });
+
+    /// <summary>A texture's <paramref name="source"/> part stretched over <paramref name="target"/>, tinted.</summary>
+    public static void Texture(Texture2D texture, Rectangle source, Rectangle target, Color tint) =>
+        Emit(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, Source = source, Target = target, Color = tint });
+
+    /// <summary>The background of the whole window.</summary>
+    public static void Clear(Rgba color) => Emit(new DrawCommand { Kind = DrawKind.Clear, Color = ToColor(color) });
+
+    /// <summary>Clips the following calls to <paramref name="rect"/> (whole pixels around it); null: no clip.</summary>
+    public static void Clip(RectF? rect)
+    {
+        if (DrawList.Recording is { } list)
+        {
+            list.SetClip(rect);
+            return;
+        }
+
+        if (rect is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+    }
+
+    private static void Emit(in DrawCommand command)
+    {
+        if (DrawList.Recording is { } list)
+        {
+            list.Add(command);
+        }
+        else
+        {
+            command.Execute();
+        }
+    }
 
     public static RectF Inset(RectF r, float by) =>
         new(r.X + by, r.Y + by, Math.Max(0, r.Width - (2 * by)), Math.Max(0, r.Height - (2 * by)));

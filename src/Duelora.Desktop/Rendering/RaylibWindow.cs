@@ -30,6 +30,11 @@ public sealed class RaylibWindow : IDisposable
     private readonly InputSnapshot input = new();
     private readonly Notice notice = new();
     private readonly X11PointerTaps? taps = X11PointerTaps.TryOpen();
+    private DrawList recorded = new();
+    private DrawList shown = new();
+    private readonly int targetFps;
+    private int shownGeneration = -1;
+    private double lastFrameEndAt;
     private ScreenManager? screens;
     private ScreenContext? shownScreen;
     private Element? laidOutRoot;
@@ -60,6 +65,7 @@ public sealed class RaylibWindow : IDisposable
         FitContentScale(options);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
         Raylib.SetTargetFPS(options.TargetFps);
+        targetFps = options.TargetFps;
         SetIcon();
         fonts = WindowThread.Wait(fontsRead);
         var fields = new TextFieldLayout(fonts, AppInputTheme.Instance);
@@ -109,6 +115,9 @@ public sealed class RaylibWindow : IDisposable
     public Action<string>? FileDropped { get; set; }
 
     public long Frames { get; private set; }
+
+    /// <summary>Frames whose picture went to the screen; the others would have shown the same pixels as the one before.</summary>
+    public long PresentedFrames { get; private set; }
 
     /// <summary>Elements drawn in the last frame; rows scrolled out of view are not drawn.</summary>
     public int DrawnElements => renderer.DrawnElements;
@@ -348,26 +357,56 @@ public sealed class RaylibWindow : IDisposable
             Layout(manager, root);
         }
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Paint.ToColor(AppTheme.Background));
-        if (root is not null)
+        // The frame is recorded first and drawn only when it would change what the screen shows.
+        recorded.Clear();
+        DrawList.Recording = recorded;
+        try
         {
-            renderer.Draw(root, t, now);
+            Paint.Clear(AppTheme.Background);
+            if (root is not null)
+            {
+                renderer.Draw(root, t, now);
+            }
+            else
+            {
+                Paint.Fill(t.CanvasRect, AppTheme.Background);
+            }
+
+            notice.Draw(fonts, t, now);
         }
-        else
+        finally
         {
-            Paint.Fill(t.CanvasRect, AppTheme.Background);
+            DrawList.Recording = null;
         }
 
-        notice.Draw(fonts, t, now);
-
+        recorded.Seal();
         UpdateCursor();
+        if (capturePath is null && fonts.Generation == shownGeneration && recorded.ShowsSameAs(shown))
+        {
+            // What the buffer swap would have done: take the events, and keep to the frame rate
+            // (something moving out of sight must not spin the loop).
+            if (targetFps > 0 && lastFrameEndAt + (1.0 / targetFps) - Raylib.GetTime() is > 0 and var left)
+            {
+                Raylib.WaitTime(left);
+            }
+
+            lastFrameEndAt = Raylib.GetTime();
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        recorded.Replay();
         if (capturePath is not null)
         {
             Capture(capturePath);
         }
 
         Raylib.EndDrawing();
+        lastFrameEndAt = Raylib.GetTime();
+        (shown, recorded) = (recorded, shown);
+        shownGeneration = fonts.Generation;
+        PresentedFrames++;
     }
 
     private static void Capture(string path)

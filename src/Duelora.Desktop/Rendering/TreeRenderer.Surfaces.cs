@@ -113,7 +113,7 @@ public sealed partial class TreeRenderer
         }
 
         var tint = Paint.ToColor(image.Color ?? new Rgba(255, 255, 255));
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), Paint.Rect(target), Vector2.Zero, 0, tint);
+        Paint.Texture(texture, new Rectangle(0, 0, texture.Width, texture.Height), Paint.Rect(target), tint);
     }
 
     private void DrawWebView(WebViewHost web, RectF px, float scale)

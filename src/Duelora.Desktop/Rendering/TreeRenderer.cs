@@ -46,7 +46,7 @@ public sealed partial class TreeRenderer
         this.ui = ui;
         this.fields = fields;
         fits = new FittedTexts(fonts);
-        scissor = new ScissorStack(ApplyScissor);
+        scissor = new ScissorStack(Paint.Clip);
     }
 
     /// <summary>Elements drawn in the last frame (rows out of view are not counted).</summary>
@@ -91,19 +91,6 @@ public sealed partial class TreeRenderer
 
     /// <summary>Asks for a new picture no later than <paramref name="at"/>.</summary>
     private void ChangesAt(double at) => nextChange = Math.Min(nextChange, at);
-
-    private static void ApplyScissor(RectF? rect)
-    {
-        if (rect is not { } r)
-        {
-            Raylib.EndScissorMode();
-            return;
-        }
-
-        var x = (int)MathF.Floor(r.X);
-        var y = (int)MathF.Floor(r.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
-    }
 
     private void DrawNode(Element e, Layer layer)
     {

@@ -176,13 +176,4 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.NotNull(window.FontPath);
         Assert.NotEqual(fake, window.FontPath);
     });
-
-    private sealed class ThrowingLog : ILog
-    {
-        public void Info(string message)
-        {
-        }
-
-        public void Error(string message) => throw new InvalidOperationException(message);
-    }
 }
