@@ -66,6 +66,25 @@ public sealed partial class TreeRenderer
         }
 
         DrawFocusRing(button, px, radius, scale);
+        // A button (the terms box) has no room under it: the message names it, the outline shows it.
+        DrawFault(button, px, radius, scale, hinted: true);
+    }
+
+    /// <summary>A field the last check refused: a danger outline, and the reason under it unless a typing hint already sits there.</summary>
+    private void DrawFault(Element e, RectF px, float radius, float scale, bool hinted)
+    {
+        if (e.Fault.Length == 0)
+        {
+            return;
+        }
+
+        Paint.RoundedOutline(px, radius, Math.Max(2, 4 * scale), AppTheme.DangerColor);
+        if (!hinted)
+        {
+            var size = MathF.Max(6, MathF.Round(AppTheme.HintFontSize * scale));
+            var line = new RectF(px.X + (AppTheme.FieldPadding * scale), px.Bottom + (2 * scale), Math.Max(px.Width, 600 * scale) - (AppTheme.FieldPadding * scale), fonts.LineHeight(size));
+            DrawText(e.Fault, line, size, false, AppTheme.DangerColor, TextAlign.Start, TextAlign.Start, wrap: false);
+        }
     }
 
     private void DrawFocusRing(Element e, RectF px, float radius, float scale)
@@ -137,6 +156,8 @@ public sealed partial class TreeRenderer
             var hint = new RectF(px.X + (AppTheme.FieldPadding * scale), px.Bottom + (2 * scale), px.Width - (AppTheme.FieldPadding * scale), fonts.LineHeight(size));
             DrawText(input.RefusalHint, hint, size, false, AppTheme.WarningColor, TextAlign.Start, TextAlign.Start, wrap: false);
         }
+
+        DrawFault(input, px, Radius(input, AppTheme.For(string.IsNullOrEmpty(input.Style) ? Styles.Field : input.Style), scale), scale, input.RefusalHint.Length > 0 && input.Focused);
     }
 
     /// <summary>The caret shows for 0.6 s of every 1.06 s after it last moved; the next flip is when the picture changes.</summary>
@@ -194,6 +215,7 @@ public sealed partial class TreeRenderer
         }
 
         DrawFocusRing(dropdown, px, Radius(dropdown, look, scale), scale);
+        DrawFault(dropdown, px, Radius(dropdown, look, scale), scale, hinted: false);
     }
 
     private static void Padlock(Vector2 centre, float size, Rgba color)

@@ -18,7 +18,20 @@ public static class MatchForm
 
     public static string PrivateSeatsRange => $"Participants must be between {MatchKind.MinPrivateSeats} and {MatchKind.MaxPrivateSeats}";
 
-    public static string TooLong(string field, int max) => $"{field} is too long (at most {max} characters)";
+    /// <summary>The form's text fields with their limits, named as the match form's captions name them, so a refusal reads in the user's words.</summary>
+    public static readonly IReadOnlyList<(string Field, string Words, int Max)> TextFields =
+    [
+        ("Category", "The category", MaxShortText),
+        ("MatchName", "The question", MaxShortText),
+        ("Option1", "Option 1", MaxShortText),
+        ("Option2", "Option 2", MaxShortText),
+        ("StartDate", "The start date", MaxShortText),
+        ("BetCondition", "The condition", MaxLongText),
+    ];
+
+    public static string TooLong(string words, int max) => $"{words} is too long (at most {max} characters)";
+
+    public static string NotPlain(string words) => $"{words} contains characters that are not allowed";
 
     public static (NewMatch? Match, string? Refusal) ReadNewMatch(IFormCollection form)
     {
@@ -29,17 +42,17 @@ public static class MatchForm
             return (null, FillAll);
         }
 
-        foreach (var (field, max) in new[] { ("Category", MaxShortText), ("MatchName", MaxShortText), ("Option1", MaxShortText), ("Option2", MaxShortText), ("StartDate", MaxShortText), ("BetCondition", MaxLongText) })
+        foreach (var (field, words, max) in TextFields)
         {
             var value = form.Value(field)!;
             if (value.Length > max)
             {
-                return (null, TooLong(field, max));
+                return (null, TooLong(words, max));
             }
 
             if (!TextRules.IsPlain(value, max))
             {
-                return (null, $"{field} contains characters that are not allowed");
+                return (null, NotPlain(words));
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duelora.Client.Core;
+using Duelora.Client.Matches.CreateYourMatch;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Support;
@@ -113,29 +114,30 @@ public sealed class CreateMatchTests : IAsyncLifetime
         Assert.Equal(1, participants.Value);
     }
 
-    /// <summary>A form with one gap, the balances, whether the terms are ticked, the message.</summary>
-    public static TheoryData<string, string, string, int, string> Refusals => new()
+    /// <summary>A form with one gap, the balances, whether the terms are ticked, the message, the field it marks.</summary>
+    public static TheoryData<string, string, string, int, string, string> Refusals => new()
     {
-        { "MatchName", "100", "60", 1, "Fill All Required Details" },
-        { "GameTypeChoice", "100", "60", 1, "Fill All Required Details" },
-        { "CategoryChoice", "100", "60", 1, "Fill All Required Details" },
-        { "ChooseYourOptionChoice", "100", "60", 1, "Fill All Required Details" },
-        { "NoOfParticipants", "100", "60", 1, "Fill All Required Details" },
-        { "StartDate", "100", "60", 1, "Fill All Required Details" },
-        { "BetCondition", "0", "0", 0, "Fill All Required Details" },
-        { "", "10", "30", 1, "You Don't Enough Coin" },
-        { "", "10", "30", 0, "You Don't Enough Coin" },
-        { "", "100", "60", 0, "Agree Terms And Conditions" },
-        { "", "100", "60", 2, "Agree Terms And Conditions" },
+        { "MatchName", "100", "60", 1, "Fill All Required Details", "MatchName" },
+        { "GameTypeChoice", "100", "60", 1, "Fill All Required Details", "GameTypeChoice" },
+        { "CategoryChoice", "100", "60", 1, "Fill All Required Details", "CategoryChoice" },
+        { "ChooseYourOptionChoice", "100", "60", 1, "Fill All Required Details", "ChooseYourOptionChoice" },
+        { "NoOfParticipants", "100", "60", 1, "Fill All Required Details", "NoOfParticipants" },
+        { "StartDate", "100", "60", 1, "Fill All Required Details", "StartDate" },
+        { "BetCondition", "0", "0", 0, "Fill All Required Details", "BetCondition" },
+        { "", "10", "30", 1, "You Don't Enough Coin", "BetValue" },
+        { "", "10", "30", 0, "You Don't Enough Coin", "BetValue" },
+        { "", "100", "60", 0, "Agree Terms And Conditions", "TermCondition" },
+        { "", "100", "60", 2, "Agree Terms And Conditions", "TermCondition" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void The_checks_run_in_order_and_send_nothing(string gap, string zol, string bonus, int ticks, string message)
+    public void A_check_refuses_in_order_sends_nothing_and_closes_onto_the_form_as_typed(string gap, string zol, string bonus, int ticks, string message, string marked)
     {
         app.SetBalances(zol, bonus);
         FillForm(gameType: 2, skip: gap);
         Tick(ticks);
+        var typed = Typed();
 
         app.Click("BtnSubmit");
 
@@ -145,8 +147,69 @@ public sealed class CreateMatchTests : IAsyncLifetime
 
         app.Click("BtnPopClose");
 
-        Assert.Equal("home_page", app.Screen);
+        Assert.Equal(Screen, app.Screen);
+        Assert.False(app.Shown("Pop"));
+        Assert.Equal(typed, Typed());
+        Assert.Equal([marked], Marked());
+        Assert.Equal(app.Root.Find(marked) is TextInput, app.Root.Find(marked) is TextInput { Focused: true });
     }
+
+    /// <summary>A service refusal, the field it names in the form's words.</summary>
+    [Theory]
+    [InlineData("The question is too long (at most 100 characters)", "MatchName")]
+    [InlineData("The condition contains characters that are not allowed", "BetCondition")]
+    [InlineData("The start date has already passed; choose a later one", "StartDate")]
+    [InlineData("Not enough balance", "BetValue")]
+    [InlineData("Participants must be between 2 and 100", "NoOfParticipants")]
+    public async Task A_service_refusal_before_the_match_exists_keeps_the_form_and_marks_the_field_it_names(string refusal, string marked)
+    {
+        app.Server.Enqueue("createknockout.php", MatchApp.Refused(refusal));
+        FillForm(gameType: 2);
+        Tick(1);
+        var typed = Typed();
+
+        app.Click("BtnSubmit");
+        await app.UntilShown("Pop");
+        await app.UntilIdle();
+        Assert.Equal(refusal, app.Text("Pop/PopMsg"));
+        app.Click("BtnPopClose");
+
+        Assert.Equal(Screen, app.Screen);
+        Assert.Equal(typed, Typed());
+        Assert.Equal([marked], Marked());
+        Assert.Empty(app.RequestsTo("coinupdate.php"));
+
+        // Changing the field drops its mark; the form then goes through.
+        app.Server.Enqueue("createknockout.php", MatchApp.Ok("42")).Enqueue("coinupdate.php", MatchApp.Ok()).Enqueue("locked_history_insert.php", MatchApp.Ok());
+        if (app.Root.Find(marked) is TextInput)
+        {
+            app.Type(marked, marked == "BetValue" ? "20" : "Changed");
+            Assert.Empty(Marked());
+        }
+
+        app.Click("BtnSubmit");
+        await app.UntilShown("RequestPop");
+    }
+
+    [Fact]
+    public void The_text_fields_stop_at_the_services_limits_and_say_so()
+    {
+        var question = app.Root.Find<TextInput>("MatchName");
+        var condition = app.Root.Find<TextInput>("BetCondition");
+        app.Client.Run(() => TextEditing.Insert(question, new string('q', CreateMatch.ShortTextLimit + 20)));
+        app.Client.Run(() => TextEditing.Insert(condition, new string('c', CreateMatch.LongTextLimit + 1)));
+
+        Assert.Equal(CreateMatch.ShortTextLimit, question.Text.Length);
+        Assert.Equal(CreateMatch.LongTextLimit, condition.Text.Length);
+        Assert.Equal("At most 100 characters", question.RefusalHint);
+        Assert.Contains("up to 100", app.Text("MatchName_caption"), StringComparison.Ordinal);
+    }
+
+    private string[] Typed() =>
+        [.. new[] { "MatchName", "Option1", "Option2", "BetValue", "BetCondition", "StartDate" }.Select(f => app.Root.Find<TextInput>(f).Text),
+            .. new[] { "GameTypeChoice", "CategoryChoice", "ChooseYourOptionChoice", "NoOfParticipants" }.Select(f => app.Root.Find<Dropdown>(f).Value.ToString(CultureInfo.InvariantCulture))];
+
+    private string[] Marked() => [.. app.Root.SelfAndDescendants().Where(e => e.Fault.Length > 0).Select(e => e.Name)];
 
     [Fact]
     public void The_terms_box_flips_its_tick_and_the_panel_opens_and_closes()

@@ -102,9 +102,9 @@ public sealed class JoinGameTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("40", "59.5", "1", "You Don't Have Enough Token")]
-    [InlineData("40", "60", "", "Select Any One Option")]
-    public async Task Joining_checks_the_balance_then_the_option(string zol, string bonus, string pick, string message)
+    [InlineData("40", "59.5", "1", "You Don't Have Enough Token", "")]
+    [InlineData("40", "60", "", "Select Any One Option", "BtnOption1 BtnOption2")]
+    public async Task Joining_checks_the_balance_then_the_option_and_the_refusal_keeps_the_dialog(string zol, string bonus, string pick, string message, string marked)
     {
         await app.OpenRoomAsync(Match(entry: "100", gameType: "Private"), Players());
         app.SetBalances(zol, bonus);
@@ -118,6 +118,12 @@ public sealed class JoinGameTests : IAsyncLifetime
 
         Assert.Equal(message, app.Text("pop/pop_text"));
         Assert.Empty(app.RequestsTo("joinmatch.php"));
+
+        app.Click("PopClose");
+        Assert.Equal((Room, false, true), (app.Screen, app.Shown("pop"), app.Shown("JoinPop")));
+        Assert.Equal(marked, string.Join(' ', app.Root.SelfAndDescendants().Where(e => e.Fault.Length > 0).Select(e => e.Name)));
+        app.Click("BtnOption2");
+        Assert.DoesNotContain(app.Root.SelfAndDescendants(), e => e.Fault.Length > 0);
     }
 
     /// <summary>Balances before, entry, balances after (zol, bonus, hold).</summary>
@@ -191,6 +197,9 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal(zolAfter, config.user_data.zol_coin);
         Assert.Equal(refused == "joinmatch.php" ? 0 : 1, app.RequestsTo("coinupdate.php").Count);
         Assert.Equal(refused == "locked_history_insert.php" ? 1 : 0, app.RequestsTo("locked_history_insert.php").Count);
+
+        app.Click("PopClose");
+        Assert.Equal(Room, app.Screen);
     }
 
     [Fact]
@@ -204,6 +213,8 @@ public sealed class JoinGameTests : IAsyncLifetime
         app.Click("BtnSubmitResult");
         Assert.Equal("Select Any One Option", app.Text("pop/pop_text"));
         Assert.Empty(app.RequestsTo("submitresult.php"));
+        app.Click("PopClose");
+        Assert.True(app.Shown("SelectResultPop"));
 
         app.Click("BtnTick2Result");
         app.Click("BtnTick1Result");
@@ -217,6 +228,8 @@ public sealed class JoinGameTests : IAsyncLifetime
             app.RequestsTo("submitresult.php")[0].Form.Select(f => (f.Key, f.Value)));
         Assert.Equal("Results disagree", app.Text("pop/pop_text"));
         Assert.Equal("home_page", database.scene);
+        app.Click("PopClose");
+        Assert.Equal(Room, app.Screen);
     }
 
     [Theory]
@@ -243,6 +256,10 @@ public sealed class JoinGameTests : IAsyncLifetime
         var sent = app.RequestsTo(file)[0].Form.Select(f => (f.Key, f.Value));
         Assert.Equal(file == "matchcancel.php" ? [("MatchID", "77"), ("EnrtyToken", "50")] : new[] { ("MatchID", "77") }, sent);
         Assert.Empty(app.RequestsTo("coinupdate.php"));
+
+        // A refusal leaves the user in the room; a done action goes home, where the lists show the new state.
+        app.Click("PopClose");
+        Assert.Equal(valid == "0" ? Room : "home_page", app.Screen);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Automation;
+using Duelora.Client.Platform.Input;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Desktop.Platform.Picker;
@@ -109,6 +110,47 @@ public sealed class ImageChooserTests : IDisposable
 
         Assert.Empty(answers);
         Assert.False(chooser.IsOpen);
+    }
+
+    [Fact]
+    public void The_next_chooser_opens_in_the_folder_the_last_one_was_left_in()
+    {
+        Pick();
+        Send("""{"cmd":"click","path":"picker_rows/entry#0"}""");
+        Send("""{"cmd":"click","path":"picker_rows/entry#0"}""");
+
+        Pick();
+        Assert.Equal(["beach.webp"], Entries());
+        Send("""{"cmd":"click","path":"picker_up"}""");
+        Send("""{"cmd":"click","path":"picker_cancel"}""");
+
+        Pick();
+        Assert.Equal(["Holiday", "id.PNG", "photo.jpg", "scan.jpeg"], Entries());
+    }
+
+    /// <summary>A pop-up built open (the document form) and one opened later: the chooser lies above both and takes the click.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chooser_opened_over_a_pop_up_is_on_top_and_takes_the_pointer(bool builtOpen)
+    {
+        host.Screens.Register("kyc_form", _ =>
+        {
+            var root = new Panel("kyc_form", 0, 0, 1080, 1920);
+            root.Add(new Panel("document_pop", 0, 0, 1080, 1920) { Layer = Layer.Popup, Visible = builtOpen });
+            return root;
+        });
+        host.Screens.GoTo("kyc_form");
+        var root = host.Screens.Current!.Root;
+        root.Find("document_pop")!.Visible = true;
+
+        Pick();
+        host.RunFrame();
+        var cancel = root.Find<Button>("picker_cancel");
+        var (layer, leaf) = host.Router.Reach(root, new System.Numerics.Vector2(cancel.Bounds.X + (cancel.Bounds.Width / 2), cancel.Bounds.Y + (cancel.Bounds.Height / 2)));
+
+        Assert.Equal(ImageChooser.OverlayName, layer.Name);
+        Assert.Same(cancel, HitTester.Pressable(leaf));
     }
 
     [Fact]

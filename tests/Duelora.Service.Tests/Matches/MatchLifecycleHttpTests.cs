@@ -201,4 +201,39 @@ public class MatchLifecycleHttpTests(SharedServices services)
         Assert.Equal("0", forged.Valid);
         Assert.Equal("450/0/50", await kit.BalancesAsync(rich));
     }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_refused_text_field_is_named_in_the_forms_words_and_its_limit_is_said(string backend)
+    {
+        var kit = new MatchTestKit(await services.GetAsync(backend));
+        var creator = await kit.UserAsync(owned: "500");
+
+        (string Field, string Value, string Message)[] cases =
+        [
+            ("MatchName", new string('q', 101), "The question is too long (at most 100 characters)"),
+            ("Option2", new string('n', 101), "Option 2 is too long (at most 100 characters)"),
+            ("BetCondition", new string('c', 501), "The condition is too long (at most 500 characters)"),
+            ("Category", "Foot\u0007ball", "The category contains characters that are not allowed"),
+        ];
+        foreach (var (field, value, message) in cases)
+        {
+            (string, string)[] form =
+            [
+                ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", "Private"), ("Category", "Football"),
+                ("MatchName", "Final"), ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", "1"),
+                ("NoOfParticipant", "2"), ("BetValue", "10"), ("BetCondition", "Full time"), ("FinalPrize", "20"), ("StartDate", MatchTestKit.FarStart),
+            ];
+            var answer = await kit.Service.PostAsync("createknockout.php", [.. form.Select(f => f.Item1 == field ? (field, value) : f)], creator.Token);
+            Assert.True(answer.Valid == "0" && answer["message"] == message, $"{field}: {answer}");
+        }
+
+        var fits = await kit.Service.PostAsync("createknockout.php",
+        [
+            ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", "Private"), ("Category", "Football"),
+            ("MatchName", new string('q', 100)), ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", "1"),
+            ("NoOfParticipant", "2"), ("BetValue", "10"), ("BetCondition", new string('c', 500)), ("FinalPrize", "20"), ("StartDate", MatchTestKit.FarStart),
+        ], creator.Token);
+        Assert.Equal("1", fits.Valid);
+    }
 }

@@ -15,7 +15,8 @@ namespace Duelora.Client.Matches.CreateYourMatch;
 /// The match form: shows the prize and fees as the entry and the participant count change,
 /// checks the form, then creates the match, takes the entry from the user's balances, reports
 /// them, records the held entry, and ends with a message (public) or the table code with its
-/// invitations and sharing (private).
+/// invitations and sharing (private). A refusal before the match exists keeps the form as typed,
+/// with the field it is about marked and, once the message closes, focused.
 /// </summary>
 public sealed class CreateMatch : Controller
 {
@@ -46,6 +47,9 @@ public sealed class CreateMatch : Controller
     public Label NoOfParticipant = null!;
     public Dropdown GameTypeChoice = null!;
     public Dropdown NoOfParticipants = null!;
+    public Dropdown CategoryChoice = null!;
+    public Dropdown ChooseYourOptionChoice = null!;
+    public Button TermsBox = null!;
     public Label BetUSDValue = null!;
     public Label TotalPrize = null!;
     public Label AdminFee = null!;
@@ -69,6 +73,12 @@ public sealed class CreateMatch : Controller
 
     /// <summary>The app's focus as last reported.</summary>
     public bool isFocus;
+
+    /// <summary>The longest texts the service takes in the short fields and in the condition.</summary>
+    public const int ShortTextLimit = 100;
+    public const int LongTextLimit = 500;
+
+    public readonly FormRefusal Refusal = new();
 
     private TextShare? share;
     private (string?, string?, string?) pricedWith;
@@ -158,6 +168,7 @@ public sealed class CreateMatch : Controller
     {
         TCStatus = !TCStatus;
         TCTick.SetActive(TCStatus);
+        TermsBox.Fault = "";
     }
 
     public void TCPopON() => PopTC.SetActive(true);
@@ -166,25 +177,23 @@ public sealed class CreateMatch : Controller
 
     public void BtnSubmit()
     {
-        if (GameType.Text == GameTypePlaceholder || Category.Text.Length == 0 || MatchName.Text.Length == 0
-            || Option1.Text.Length == 0 || Option2.Text.Length == 0 || ChooseYourOption.Text == SidePlaceholder
-            || NoOfParticipant.Text == ParticipantPlaceholder || BetValue.Text.Length == 0
-            || BetCondition.Text.Length == 0 || StartDate.Text.Length == 0)
+        Refusal.Clear();
+        if (FirstGap() is { } gap)
         {
-            Show(FillAllText);
+            Refuse(FillAllText, gap);
             return;
         }
 
         var user = config.user_data;
         if (Float(BetValue.Text) > Float(user.zol_coin) + Float(user.bonus_coin))
         {
-            Show(NotEnoughCoinText);
+            Refuse(NotEnoughCoinText, BetValue);
             return;
         }
 
         if (!TCStatus)
         {
-            Show(AgreeTermsText);
+            Refuse(AgreeTermsText, TermsBox);
             return;
         }
 
@@ -196,8 +205,11 @@ public sealed class CreateMatch : Controller
 
     public void data()
     {
-        if (Refused())
+        if (config.serverResponse.valid == "0")
         {
+            // Nothing exists yet: the form stays as typed, pointing at the field the service named.
+            var message = config.serverResponse.message ?? "";
+            Refuse(message, FieldNamedIn(message));
             return;
         }
 
@@ -282,7 +294,10 @@ public sealed class CreateMatch : Controller
     public void BtnPopClose()
     {
         Pop.SetActive(false);
-        Screen.GoTo(ScreenIds.HomePage);
+        if (!Refusal.Closed())
+        {
+            Screen.GoTo(ScreenIds.HomePage);
+        }
     }
 
     public void BtnBack() => Screen.GoTo(ScreenIds.HomePage);
@@ -295,6 +310,43 @@ public sealed class CreateMatch : Controller
     /// <summary>The table code to share; with a download page others can open, a line with it follows, so a friend without the app can get it.</summary>
     public static string TableCodeText(string matchId, string? downloadPage) =>
         ShareTextStart + matchId + (downloadPage is null ? "" : "\n\n\nDownload Duelora APP - " + downloadPage);
+
+    /// <summary>The first field the form still lacks, in the order the form asks for them.</summary>
+    private Element? FirstGap()
+    {
+        (bool Missing, Element Field)[] fields =
+        [
+            (GameType.Text == GameTypePlaceholder, GameTypeChoice),
+            (Category.Text.Length == 0, CategoryChoice),
+            (MatchName.Text.Length == 0, MatchName),
+            (Option1.Text.Length == 0, Option1),
+            (Option2.Text.Length == 0, Option2),
+            (ChooseYourOption.Text == SidePlaceholder, ChooseYourOptionChoice),
+            (NoOfParticipant.Text == ParticipantPlaceholder, NoOfParticipants),
+            (BetValue.Text.Length == 0, BetValue),
+            (BetCondition.Text.Length == 0, BetCondition),
+            (StartDate.Text.Length == 0, StartDate),
+        ];
+        return fields.FirstOrDefault(f => f.Missing).Field;
+    }
+
+    /// <summary>The field a service refusal is about, by the words it names it with (the form's own captions).</summary>
+    private Element? FieldNamedIn(string message)
+    {
+        (string Words, Element Field)[] words =
+        [
+            ("The question", MatchName), ("Option 1", Option1), ("Option 2", Option2), ("The category", CategoryChoice),
+            ("start date", StartDate), ("The condition", BetCondition), ("entry value", BetValue), ("balance", BetValue),
+            ("participants", NoOfParticipants), ("Game Type", GameTypeChoice), ("Option", ChooseYourOptionChoice),
+        ];
+        return words.FirstOrDefault(w => message.Contains(w.Words, StringComparison.OrdinalIgnoreCase)).Field;
+    }
+
+    private void Refuse(string text, Element? field)
+    {
+        Refusal.Refuse(text, field);
+        Show(text);
+    }
 
     private bool Refused()
     {

@@ -38,16 +38,19 @@ public static class CreateYourMatchLayout
         var kind = UiKit.Pair(page, "kind", Block);
         c.GameTypeChoice = UiKit.LabeledChoice(kind, "GameTypeChoice", "Game type", GameTypes, "GameType", out c.GameType, x: 0, width: UiKit.HalfWidth);
         c.GameTypeChoice.FirstIsPrompt = true;
-        var category = UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", out c.Category, x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        var category = c.CategoryChoice = UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", out c.Category, x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
         category.FirstIsPrompt = true;
         category.PromptHint = "Pick a category";
 
-        c.MatchName = UiKit.LabeledField(page, "MatchName", "Question", "What will happen?");
+        // The captions carry the service's limits, and the fields stop there with a hint, instead of a refusal after sending.
+        c.MatchName = UiKit.LabeledField(page, "MatchName", $"Question (up to {CreateMatch.ShortTextLimit} characters)", "What will happen?");
         var options = UiKit.Pair(page, "options", Block);
-        c.Option1 = UiKit.LabeledField(options, "Option1", "Option 1", "First answer", x: 0, width: UiKit.HalfWidth);
-        c.Option2 = UiKit.LabeledField(options, "Option2", "Option 2", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        c.Option1 = UiKit.LabeledField(options, "Option1", $"Option 1 (up to {CreateMatch.ShortTextLimit})", "First answer", x: 0, width: UiKit.HalfWidth);
+        c.Option2 = UiKit.LabeledField(options, "Option2", $"Option 2 (up to {CreateMatch.ShortTextLimit})", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        c.MatchName.CharacterLimit = c.Option1.CharacterLimit = c.Option2.CharacterLimit = CreateMatch.ShortTextLimit;
 
-        UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption", out c.ChooseYourOption).FirstIsPrompt = true;
+        c.ChooseYourOptionChoice = UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption", out c.ChooseYourOption);
+        c.ChooseYourOptionChoice.FirstIsPrompt = true;
         c.NoOfParticipants = UiKit.LabeledChoice(page, "NoOfParticipants", "Participants", Participants, "NoOfParticipant", out c.NoOfParticipant);
         c.NoOfParticipants.FirstIsPrompt = true;
 
@@ -73,7 +76,8 @@ public static class CreateYourMatchLayout
 
         root.Attach(datePicker);
 
-        c.BetCondition = UiKit.LabeledField(page, "BetCondition", "How the result is decided", "The condition both sides accept");
+        c.BetCondition = UiKit.LabeledField(page, "BetCondition", $"How the result is decided (up to {CreateMatch.LongTextLimit} characters)", "The condition both sides accept");
+        c.BetCondition.CharacterLimit = CreateMatch.LongTextLimit;
 
         var prize = UiKit.Card(page, "prize", 0, 560, style: Styles.CardRaised);
         const float w = Metrics.ContentWidth - 80;
@@ -88,7 +92,7 @@ public static class CreateYourMatchLayout
         c.PopFinalPrize = UiKit.Detail(prize, "PopFinalPrize", "Shared by the winners", 480, "0", 40, w);
 
         var terms = UiKit.Pair(page, "terms", 80);
-        var box = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
+        var box = c.TermsBox = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
         box.OnClick(c, c => c.TermCondition());
         c.TCTick = UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Primary);
         c.TCTick.CornerRadius = 28;

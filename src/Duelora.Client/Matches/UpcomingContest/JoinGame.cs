@@ -69,6 +69,9 @@ public sealed partial class JoinGame : Controller
     public database Database = null!;
     public gamedata Gamedata = null!;
 
+    /// <summary>A refusal keeps the room and the dialog it came from open; only a success leaves for home.</summary>
+    public readonly FormRefusal Refusal = new();
+
     public string SelectedOption = "";
     public string SelectedOptionResult = "";
     public List<string> OptionList = [];
@@ -188,16 +191,17 @@ public sealed partial class JoinGame : Controller
 
     public void BtnJoinMatch()
     {
+        Refusal.Clear();
         var user = config.user_data;
         if (Float(Match.BetValue) > Float(user.zol_coin) + Float(user.bonus_coin))
         {
-            Show(NotEnoughTokenText);
+            Refuse(NotEnoughTokenText);
             return;
         }
 
         if (SelectedOption.Length == 0)
         {
-            Show(SelectOptionText);
+            Refuse(SelectOptionText, BtnOption1, BtnOption2);
             return;
         }
 
@@ -265,9 +269,10 @@ public sealed partial class JoinGame : Controller
     /// <summary>Sends the chosen result with the pot's split: the final prize, the admin fee, the host fee.</summary>
     public void BtnSubmitResult()
     {
+        Refusal.Clear();
         if (SelectedOptionResult.Length == 0)
         {
-            Show(SelectOptionText);
+            Refuse(SelectOptionText, Option1TickResult.Parent, Option2TickResult.Parent);
             return;
         }
 
@@ -341,12 +346,21 @@ public sealed partial class JoinGame : Controller
     }
 
     /// <summary>The service's answer to a cancel, an end or a result, success or not.</summary>
-    public void data3() => Show(config.serverResponse.message ?? "");
+    public void data3()
+    {
+        if (!Refused())
+        {
+            Show(config.serverResponse.message ?? "");
+        }
+    }
 
     public void PopClose()
     {
         pop.SetActive(false);
-        Screen.GoTo(ScreenIds.HomePage);
+        if (!Refusal.Closed())
+        {
+            Screen.GoTo(ScreenIds.HomePage);
+        }
     }
 
     public void BtnTerms() => Screen.Services.Get<IBrowser>().OpenUrl(Links.WebPage(Links.TermsPath));
@@ -365,6 +379,7 @@ public sealed partial class JoinGame : Controller
 
     private void Pick(string option)
     {
+        BtnOption1.Fault = BtnOption2.Fault = "";
         SelectedOption = option;
         Option1Tick.SetActive(option == "1");
         Option2Tick.SetActive(option == "2");
@@ -372,6 +387,7 @@ public sealed partial class JoinGame : Controller
 
     private void PickResult(string option)
     {
+        Option1TickResult.Parent!.Fault = Option2TickResult.Parent!.Fault = "";
         SelectedOptionResult = option;
         Option1TickResult.SetActive(option == "1");
         Option2TickResult.SetActive(option == "2");
@@ -384,8 +400,14 @@ public sealed partial class JoinGame : Controller
             return false;
         }
 
-        Show(config.serverResponse.message ?? "");
+        Refuse(config.serverResponse.message ?? "");
         return true;
+    }
+
+    private void Refuse(string text, params Element?[] fields)
+    {
+        Refusal.Refuse(text, fields);
+        Show(text);
     }
 
     private void Show(string text)

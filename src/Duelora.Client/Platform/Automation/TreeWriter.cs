@@ -66,6 +66,11 @@ internal static class TreeWriter
 
     private static void WriteState(Utf8JsonWriter w, Element e)
     {
+        if (e.Fault.Length > 0)
+        {
+            w.WriteString("fault", e.Fault);
+        }
+
         switch (e)
         {
             case Toggle toggle:

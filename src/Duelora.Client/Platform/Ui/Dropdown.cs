@@ -22,6 +22,7 @@ public class Dropdown(string name, float x = 0, float y = 0, float width = 0, fl
             }
 
             this.value = clamped;
+            Fault = "";
             ValueChanged?.Invoke(clamped);
         }
     }

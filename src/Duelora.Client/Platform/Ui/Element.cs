@@ -14,6 +14,8 @@ public class Element
 
     public Element(string name, float x = 0, float y = 0, float width = 0, float height = 0)
     {
+        // Built visible counts as shown now: a pop-up created open lies above those shown before it.
+        ShownOrder = Interlocked.Increment(ref showings);
         Name = name;
         LocalPosition = new Vector3(x, y, 0);
         Width = width;
@@ -78,6 +80,12 @@ public class Element
     public Rgba? Color { get; set; }
 
     public float CornerRadius { get; set; } = -1;
+
+    /// <summary>
+    /// Why the form's last check refused this field (""), drawn as a marked outline with the
+    /// words under it; a field the user changes drops it.
+    /// </summary>
+    public string Fault { get; set; } = "";
 
     public virtual string Kind => "panel";
 
@@ -262,6 +270,7 @@ public class Element
         copy.children = [];
         copy.components = [];
         copy.Parent = null;
+        copy.ShownOrder = Interlocked.Increment(ref showings);
         return copy;
     }
 

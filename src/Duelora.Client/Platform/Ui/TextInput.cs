@@ -37,6 +37,7 @@ public class TextInput(string name, float x = 0, float y = 0, float width = 0, f
             }
 
             text = value;
+            Fault = "";
             Caret = Math.Min(Caret, text.Length);
             SelectionAnchor = Math.Min(SelectionAnchor, text.Length);
             ValueChanged?.Invoke(text);

@@ -9,7 +9,7 @@ namespace Duelora.Desktop.Platform.Picker;
 /// <summary>
 /// The gallery picker of the desktop: an in-app chooser on the pop-up layer of the open
 /// screen, listing folders and .png/.jpg/.jpeg/.webp files, starting in the user's Pictures
-/// (or home) folder. An image file dropped on the window while it is open is picked too.
+/// (or home) folder, then in the folder it was last left in. An image file dropped on the window while it is open is picked too.
 /// The answer comes once: the picked file's full path, or null for a cancel. Leaving the
 /// screen drops an open chooser without an answer, as it drops the screen's other work.
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class ImageChooser : IImagePicker
     private readonly ILog log;
     private readonly Func<string> startFolder;
     private Session? open;
+    private string? lastFolder;
 
     public ImageChooser(ScreenManager screens, ILog log, Func<string>? startFolder = null)
     {
@@ -56,7 +57,7 @@ public sealed class ImageChooser : IImagePicker
         Finish(null);
         var overlay = Build(screen.Root, string.IsNullOrWhiteSpace(title) ? DefaultTitle : title);
         open = new Session(overlay, picked);
-        Show(startFolder());
+        Show(lastFolder is not null && Directory.Exists(lastFolder) ? lastFolder : startFolder());
     }
 
     /// <summary>A file dropped on the window: picked when the chooser is open and it is an image file.</summary>
@@ -132,6 +133,7 @@ public sealed class ImageChooser : IImagePicker
         }
 
         open = null;
+        lastFolder = path is null ? session.Folder : Path.GetDirectoryName(path);
         session.Overlay.Parent?.Remove(session.Overlay);
         if (path is not null)
         {

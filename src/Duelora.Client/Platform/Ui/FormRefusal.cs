@@ -1,0 +1,57 @@
+namespace Duelora.Client.Platform.Ui;
+
+/// <summary>
+/// A refusal that keeps its form: the fields it is about are marked at once, and when the
+/// message over the form closes the first of them takes the caret, so nothing typed is lost
+/// and the user starts where the fault is.
+/// </summary>
+public sealed class FormRefusal
+{
+    private readonly List<Element> marked = [];
+
+    /// <summary>The message shown now is a refusal: closing it stays on the form.</summary>
+    public bool Showing { get; private set; }
+
+    public void Refuse(string text, params Element?[] fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        Clear();
+        Showing = true;
+        foreach (var field in fields)
+        {
+            if (field is not null)
+            {
+                field.Fault = text;
+                marked.Add(field);
+            }
+        }
+    }
+
+    /// <summary>The message over the form closed; true when it was a refusal, which leaves the user on the form.</summary>
+    public bool Closed()
+    {
+        if (!Showing)
+        {
+            return false;
+        }
+
+        Showing = false;
+        if (marked.Count > 0 && marked[0] is TextInput input && input.IsShown)
+        {
+            TextEditing.Focus(input);
+        }
+
+        return true;
+    }
+
+    public void Clear()
+    {
+        foreach (var field in marked)
+        {
+            field.Fault = "";
+        }
+
+        marked.Clear();
+        Showing = false;
+    }
+}
