@@ -9,6 +9,9 @@ public static class PaymentsFeature
         api.MapPost("purchase_link.php", PurchaseLinks.HandleAsync)
             .RequireCaller("user_id")
             .RateLimited("payment", "user_id");
+        // A read of the caller's own purchase, polled every few seconds while the payment screen is open.
+        api.MapPost("purchase_status.php", PurchaseStatus.HandleAsync)
+            .RequireCaller("UserID");
         api.MapGet("buycoin.php", SandboxCheckout.OpenAsync)
             .AllowAnyCaller("opened in a browser without the session; the purchase link in the query is the only key")
             .RateLimited("payment", null, StatusCodes.Status429TooManyRequests);
