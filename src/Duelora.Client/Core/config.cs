@@ -98,6 +98,7 @@ public static class config
     public static string MatchReceiptUrl = "";
     public static string MatchHistoryUrl = "";
     public static string PurchaseLinkUrl = "";
+    public static string PurchaseStatusUrl = "";
     public static string LimitsUrl = "";
     public static string PasswordResetUrl = "";
     public static string PasswordResetConfirmUrl = "";
@@ -167,6 +168,7 @@ public static class config
         MatchReceiptUrl = base_url + "match_receipt.php";
         MatchHistoryUrl = base_url + "match_history.php";
         PurchaseLinkUrl = base_url + "purchase_link.php";
+        PurchaseStatusUrl = base_url + "purchase_status.php";
         LimitsUrl = base_url + "limits.php";
         PasswordResetUrl = base_url + "password_reset.php";
         PasswordResetConfirmUrl = base_url + "password_reset_confirm.php";

@@ -155,10 +155,13 @@ public sealed partial class database : Controller
         }
     }
 
+    /// <summary>What the screen was doing, said before a failure's own text ("Could not log you in as …").</summary>
+    public string FailureContext { get; set; } = "";
+
     private void ShowPopUp(string text)
     {
         loading.SetActive(false);
-        pop_msg.Text = text;
+        pop_msg.Text = FailureContext.Length == 0 ? text : FailureContext + "\n" + text;
         pop_up.SetActive(true);
     }
 

@@ -13,7 +13,7 @@ public class RecordShapeTests
         { typeof(HisData), "valid total message AllData" },
         { typeof(MatchPlayerData), "valid total message AllData JoinStatus" },
         { typeof(GameData), "valid message CryptoLimit BankLimit BuyLimit DashBonus OtherBonus ZOLtoUSD Dash BTC ZOL ETH LTC AdminFee HostFee PublicUrl" },
-        { typeof(CoinDetails), "valid mmessage ZOLCoin BonusCoin HoldCoin" },
+        { typeof(CoinDetails), "valid mmessage message ZOLCoin BonusCoin HoldCoin" },
         { typeof(GamePlayDataList), "valid message GameType Category MatchName NoOfParticipant BetValue TotalPrize BetCondition Option1 Option2 MatchID CreatedBy Status GameResult NoOfJoinedPlayer StartDate HoldUntil DeadlineAt" },
         { typeof(PurchaseList), "date crypto_value usd_value zol_value send_address cryptocurrency transaction_id status" },
         { typeof(WithdrawList), "date crypto_value usd_value zol_value send_address crypto_type transaction_id status account_no ifsc withdraw_type holder_name" },

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duelora.Client.Matches.UpcomingContest;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Support;
 using static Duelora.Client.Tests.Matches.RoomFixture;
@@ -129,31 +130,68 @@ public sealed class ChatTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_post_that_is_taken_clears_the_input_and_fetches_at_once_and_a_refused_one_keeps_the_text()
+    public async Task A_sent_message_leaves_the_input_at_once_and_a_refused_or_failed_one_comes_back_with_why()
     {
         await OpenChatAsync(Messages(Message(1)));
         app.Server.Enqueue("chat.php", MatchApp.Ok("Sent")).Enqueue(ChatGet, Messages(Message(2, MatchApp.UserId)));
         app.Type("Msg", "hello there");
 
         app.Click("ChatPost");
+        Assert.Equal("", app.Root.Find<TextInput>("Msg").Text);
         await app.UntilRequests(ChatGet, 2);
         await app.Settle();
 
         Assert.Equal([("MatchID", "77"), ("Msg", "hello there"), ("UserID", MatchApp.UserId), ("Username", "ada")], app.RequestsTo("chat.php")[0].Form.Select(f => (f.Key, f.Value)));
-        Assert.Equal("", app.Root.Find<TextInput>("Msg").Text);
         Assert.Equal("mine:ada:message 2:12:02", Rows()[^1]);
 
         app.Server.Enqueue("chat.php", MatchApp.Refused("Too fast")).Enqueue("chat.php", Reply.Dropped());
         app.Type("Msg", "again");
         app.Click("ChatPost");
         app.Click("ChatPost");
+        await app.UntilRequests("chat.php", 2);
+        await app.Settle();
+        Assert.Equal(("again", "Too fast"), (app.Root.Find<TextInput>("Msg").Text, app.Text("chat_note")));
+
+        app.Click("ChatPost");
         await app.UntilRequests("chat.php", 3);
         await app.Settle();
 
-        Assert.Equal("again", app.Root.Find<TextInput>("Msg").Text);
+        Assert.Equal(("again", chat_system.NotSentText), (app.Root.Find<TextInput>("Msg").Text, app.Text("chat_note")));
         Assert.Equal(2, app.RequestsTo(ChatGet).Count);
         Assert.False(app.Shown("database/pop_up"));
         Assert.Single(app.Client.Log.Errors);
+    }
+
+    [Fact]
+    public async Task Text_typed_while_a_message_is_sending_stays_and_a_burst_loses_nothing()
+    {
+        await OpenChatAsync(Messages(Message(1)));
+        var gate = new TaskCompletionSource();
+        app.Server.Enqueue("chat.php", MatchApp.Ok() with { Gate = gate.Task });
+        for (var i = 2; i <= 10; i++)
+        {
+            app.Server.Enqueue("chat.php", MatchApp.Ok());
+        }
+
+        // The service's limit refuses the eleventh in a minute.
+        app.Server.Always("chat.php", MatchApp.Refused("Too many attempts. Please wait a minute and try again."));
+        app.Server.Always(ChatGet, Messages());
+        var input = app.Root.Find<TextInput>("Msg");
+        for (var i = 1; i <= 12; i++)
+        {
+            app.Type("Msg", "m" + i);
+            app.Click("ChatPost");
+        }
+
+        app.Type("Msg", "still typing");
+        gate.SetResult();
+        var chat = app.Root.ComponentsInTree<chat_system>().Single();
+        await app.Client.PumpUntilAsync(() => chat.Unsent == 0 && input.Text.StartsWith('m'), "the burst to be sent or given back");
+        await app.Settle();
+
+        Assert.Equal([.. Enumerable.Range(1, 11).Select(i => "m" + i)], app.RequestsTo("chat.php").Select(r => r.Field("Msg")));
+        Assert.Equal("m11 m12 still typing", input.Text);
+        Assert.Equal("Too many attempts. Please wait a minute and try again.", app.Text("chat_note"));
     }
 
     [Fact]
@@ -171,7 +209,7 @@ public sealed class ChatTests : IAsyncLifetime
 
         app.Type("Msg", "hi");
         app.Click("ChatPost");
-        await app.Client.PumpUntilAsync(() => app.Root.Find<TextInput>("Msg").Text.Length == 0, "the post's answer");
+        await app.Client.PumpUntilAsync(() => app.Root.ComponentsInTree<chat_system>().Single().Unsent == 0, "the post's answer");
         app.Client.Frames(2);
         Assert.Equal(2, app.RequestsTo(ChatGet).Count);
 

@@ -48,19 +48,24 @@ public sealed class WalletTests : IAsyncLifetime
         Assert.Equal(("Bonus tokens", "Locked in matches"), (app.Text("BonusToken"), app.Text("LockedToken")));
     }
 
-    [Fact]
-    public async Task A_refused_balance_answer_shows_the_users_message_forgets_the_login_and_leads_to_the_login()
+    /// <summary>The refusal's own words, never the login's "Login Successful" kept in the user record.</summary>
+    [Theory]
+    [InlineData("This account is blocked. Please contact support.", null, "This account is blocked. Please contact support.")]
+    [InlineData(null, "server says no", "server says no")]
+    [InlineData(null, null, wallet.SessionEndedText)]
+    public async Task A_refused_balance_answer_says_why_forgets_the_login_and_leads_to_the_login(string? message, string? mmessage, string shown)
     {
         var preferences = app.App.Client.Services.Get<IPreferences>();
         var stored = StoredLogin.Of(app.App.Client.Services);
         preferences.SetInt(StoredLogin.LoginKey, 1);
         app.App.Client.Services.Get<ICredentialStore>().Write(StoredLogin.PasswordKey, "secret");
-        app.Server.Enqueue("coinsync.php", WalletAnswers.Coins("1", "2", "3", valid: "0"));
+        app.Server.Enqueue("coinsync.php", Reply.Json(new { valid = "0", message, mmessage }));
+        config.user_data.message = "Login Successful";
 
         app.Open(ScreenIds.Wallet);
         await app.UntilShown("PopUP");
 
-        Assert.Equal("Your account is blocked", app.Text("PopUP/POPMsg"));
+        Assert.Equal(shown, app.Text("PopUP/POPMsg"));
         Assert.False(stored.IsRemembered);
         Assert.Equal("", await stored.PasswordAsync());
         Assert.Equal(("500", "-- ZOL", "-- USD"), (config.user_data.zol_coin, app.Text("zolcoin"), app.Text("zolcoinUSD")));

@@ -53,6 +53,9 @@ public sealed partial class WalletJourneyTests
         // The page opens once the service has answered the purchase link.
         Ok(app, """{"cmd":"wait","path":"webview/web_view","visible":true,"timeout":30}""");
         var page = app.WebView.Url ?? throw new InvalidOperationException("no page was opened");
+        // The link stays in sight whatever the browser did.
+        Assert.True(Visible(app, "webview/PageAddress") && Visible(app, "webview/BtnCopyAddress") && Visible(app, "webview/BtnOpenAgain"));
+        Assert.Equal(page, Text(app, "webview/PageAddress"));
         Assert.DoesNotContain(Email, Uri.UnescapeDataString(page), StringComparison.Ordinal);
         using (var http = new HttpClient())
         {
@@ -63,6 +66,15 @@ public sealed partial class WalletJourneyTests
             using var confirm = await http.PostAsync(new Uri(config.base_url + "buycoin.php"), new FormUrlEncodedContent([new("intent", intent)]));
             Assert.Contains("Payment confirmed", await confirm.Content.ReadAsStringAsync(), StringComparison.Ordinal);
         }
+
+        // The screen notices the payment made in the browser by itself.
+        for (var i = 0; i < 3000 && !Text(app, "status/title").StartsWith("Payment received", StringComparison.Ordinal); i++)
+        {
+            Ok(app, """{"cmd":"frames","n":5}""");
+        }
+
+        Assert.Equal(("Payment received: +1000 ZOL", "Your balance is now 1000 ZOL."), (Text(app, "status/title"), Text(app, "status/text")));
+        Assert.False(Visible(app, "webview/PageAddress"));
 
         Ok(app, """{"cmd":"click","path":"Btn_BuyCoinHistory"}""");
         Settled(app, "buy_coin_history");

@@ -41,7 +41,13 @@ public static class FirstPageLayout
         close.OnClick(controller, c => c.btn_pop_up_close());
 
         GamedataLayout.Add(root);
-        ScreenParts.Runner(root);
+        // A failed automatic login offers both ways on: the runner's close reloads the screen (another try).
+        var runner = ScreenParts.Runner(root, out var retry);
+        const float half = (UiKit.PopupWidth - 100 - Metrics.Gap) / 2;
+        retry.Width = half;
+        retry.Caption!.Text = "Try again";
+        UiKit.Secondary(UiKit.CardOf((Panel)runner.pop_up), "other_user", "Log in as someone else", retry.LocalPosition.Y, 50 + half + Metrics.Gap, half, retry.Height)
+            .OnClick(controller, c => c.other_user());
         return root;
     }
 }

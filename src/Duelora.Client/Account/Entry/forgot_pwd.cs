@@ -10,6 +10,8 @@ namespace Duelora.Client.Account.Entry;
 /// code to the typed address, fp2 takes the code, fp3 the new password (sent with the address and
 /// the code), fp4 says the password was changed. A code the service refuses brings the user back
 /// to fp2; every message closes onto the panel it came from, with what was typed still there.
+/// Each panel's back (its button, the header's arrow, the back key) goes to the panel before it,
+/// the first one's to the login.
 /// </summary>
 public sealed class forgot_pwd : Controller
 {
@@ -18,6 +20,10 @@ public sealed class forgot_pwd : Controller
     public const string AllFieldsText = "All Fields are Required";
     public const string PasswordMismatchText = "Password not Match";
     public const string PasswordLengthText = "A password has 6 to 128 characters.";
+
+    /// <summary>fp2's words: the address the code went to, so a typo there is seen at once.</summary>
+    public static string CodeSentText(string address) =>
+        $"If an account uses {address}, a code is on its way to it. Not your address? Go back and change it.";
 
     public Element fp1 = null!;
     public Element fp2 = null!;
@@ -59,7 +65,7 @@ public sealed class forgot_pwd : Controller
             }
 
             email = typed;
-            fp2_text.Text = answer.message ?? "";
+            fp2_text.Text = CodeSentText(typed);
             Step(fp1, fp2);
         }).Start(Screen.Tasks);
     }
@@ -119,6 +125,27 @@ public sealed class forgot_pwd : Controller
 
     public void send4_close() => Screen.GoTo(ScreenIds.FirstPage);
 
+    /// <summary>The panel before the one shown; from the first, the login; a reset already done closes as fp4 does.</summary>
+    public void back()
+    {
+        if (fp2.Visible)
+        {
+            Step(fp2, fp1);
+        }
+        else if (fp3.Visible)
+        {
+            Step(fp3, fp2);
+        }
+        else if (fp4.Visible)
+        {
+            send4_close();
+        }
+        else
+        {
+            Screen.GoTo(ScreenIds.Login);
+        }
+    }
+
     /// <summary>Closes a message, the runner's network message too, onto the panel the user was on.</summary>
     public void pop_close()
     {
@@ -130,7 +157,7 @@ public sealed class forgot_pwd : Controller
     {
         if (Screen.BackKeyDown)
         {
-            Screen.GoTo(ScreenIds.Login);
+            back();
         }
     }
 

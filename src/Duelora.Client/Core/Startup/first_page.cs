@@ -17,6 +17,9 @@ public sealed class first_page : Controller
     public const string KeystoreSilentText = "Your saved sign-in could not be read: the keyring did not answer. Unlock it and start Duelora again, or log in now.";
     public const int TargetFramesPerSecond = 60;
 
+    /// <summary>Said over the runner's own text when the automatic login cannot reach the service.</summary>
+    public static string LoginFailedText(string email) => $"The service could not be reached to log you in as {email}.";
+
     public Element pop_up = null!;
     public Label pop_msg = null!;
     public database Database = null!;
@@ -71,11 +74,13 @@ public sealed class first_page : Controller
             return;
         }
 
+        Database.FailureContext = LoginFailedText(stored.Email);
         Database.Login(config.LoginUrl, stored.Email, secret, data).Start(Screen.Tasks);
     }
 
     public void data()
     {
+        Database.FailureContext = "";
         var answer = config.user_data;
         if (answer.valid != "1")
         {
@@ -95,6 +100,14 @@ public sealed class first_page : Controller
 
     public void btn_pop_up_close()
     {
+        stored.Clear();
+        Screen.GoTo("login");
+    }
+
+    /// <summary>The way out of a service that cannot be reached: forget the remembered user and log in afresh.</summary>
+    public void other_user()
+    {
+        Database.pop_up.SetActive(false);
         stored.Clear();
         Screen.GoTo("login");
     }

@@ -11,7 +11,10 @@ namespace Duelora.Client.Matches.UpcomingContest;
 /// The match chat on the room's chat panel. It loads the messages the first time the panel
 /// is shown, then asks for newer ones about every four seconds while the panel is open, and
 /// posts what the user types. One fetch runs at a time, so a fetch after a post never
-/// overlaps a poll and no message is shown twice. Leaving the room ends the polling.
+/// overlaps a poll and no message is shown twice. A sent message leaves the input at once and
+/// waits its turn: posts go one at a time in the order typed, so the user types on meanwhile;
+/// a refused or failed post puts its text, and those behind it, back in front of what is typed
+/// now. Leaving the room ends the polling.
 /// </summary>
 public sealed class chat_system : Controller
 {
@@ -32,9 +35,17 @@ public sealed class chat_system : Controller
     public string ID = "0";
     public bool ChatUpdate;
 
+    public const string NotSentText = "Your message was not sent. Check your connection and send it again.";
+
+    private readonly Queue<string> outbox = new();
     private bool started;
     private bool fetchWaiting;
     private Request? fetch;
+    private Request? post;
+    private bool postAnswered;
+
+    /// <summary>Messages sent from the input and not yet taken by the service.</summary>
+    public int Unsent => outbox.Count;
 
     private ListParts Parts => new(row, mRect, View: scrollRect);
 
@@ -59,6 +70,13 @@ public sealed class chat_system : Controller
             fetch = Database.ChatGet(config.ChatGetUrl, MatchID, ID, data);
             fetch.Start(Screen.Tasks);
             return;
+        }
+
+        if (post is { Step: RequestStep.Finished } && !postAnswered)
+        {
+            // The transfer failed: the runner logged it and never ran the completion.
+            post = null;
+            GiveBack(NotSentText);
         }
 
         if (fetchWaiting && !Fetching)
@@ -87,7 +105,49 @@ public sealed class chat_system : Controller
         fetch.Start(Screen.Tasks);
     }
 
-    public void ChatPost() => Database.ChatPost(config.ChatPostUrl, MatchID, Msg.Text, data1).Start(Screen.Tasks);
+    public void ChatPost()
+    {
+        if (Msg.Text.Length == 0)
+        {
+            return;
+        }
+
+        outbox.Enqueue(Msg.Text);
+        Msg.Text = "";
+        if (post is null)
+        {
+            SendNext();
+        }
+    }
+
+    private void SendNext()
+    {
+        if (!outbox.TryPeek(out var text))
+        {
+            post = null;
+            return;
+        }
+
+        postAnswered = false;
+        post = Database.ChatPost(config.ChatPostUrl, MatchID, text, data1);
+        post.Start(Screen.Tasks);
+    }
+
+    /// <summary>The unsent texts go back into the input, in the order typed, before whatever was typed since.</summary>
+    private void GiveBack(string why)
+    {
+        var texts = outbox.ToList();
+        outbox.Clear();
+        if (Msg.Text.Length > 0)
+        {
+            texts.Add(Msg.Text);
+        }
+
+        Msg.Text = string.Join(" ", texts);
+        Msg.Caret = Msg.SelectionAnchor = Msg.Text.Length;
+        chat_note.Text = why;
+        chat_note.SetActive(why.Length > 0);
+    }
 
     /// <summary>The first load: the template shows the first message, copies the rest; then the polling starts.</summary>
     public void data()
@@ -106,16 +166,18 @@ public sealed class chat_system : Controller
 
     public void data1()
     {
+        postAnswered = true;
+        post = null;
         if (config.serverResponse.valid != "1")
         {
-            chat_note.Text = config.serverResponse.message ?? "";
-            chat_note.SetActive(chat_note.Text.Length > 0);
+            GiveBack(config.serverResponse.message ?? "");
             return;
         }
 
         chat_note.SetActive(false);
-        Msg.Text = "";
+        outbox.TryDequeue(out _);
         ChatGet();
+        SendNext();
     }
 
     /// <summary>Later fetches append one row per new message; the first message of a chat that started empty fills the template.</summary>

@@ -13,6 +13,8 @@ namespace Duelora.Client.Wallet.Wallet;
 /// </summary>
 public sealed class wallet : Controller
 {
+    public const string SessionEndedText = "Your session has ended. Please log in again.";
+
     public Label zolcoin = null!;
     public Label bonuscoin = null!;
     public Label holdcoin = null!;
@@ -51,7 +53,8 @@ public sealed class wallet : Controller
         var answer = config.coinDetails;
         if (answer.valid != "1")
         {
-            POPMsg.Text = config.user_data.message ?? "";
+            // The refusal's own reason ("This account is blocked…"); the user record's message is the login's "Login Successful".
+            POPMsg.Text = FirstText(answer.message, answer.mmessage, SessionEndedText);
             PopUP.SetActive(true);
             StoredLogin.Of(Screen.Services).Clear();
             return;
@@ -90,6 +93,8 @@ public sealed class wallet : Controller
             ShowUsd(balances);
         });
     }
+
+    private static string FirstText(params string?[] texts) => texts.FirstOrDefault(t => !string.IsNullOrEmpty(t)) ?? "";
 
     private void ShowUsd((string? zol, string? hold, string? bonus) balances)
     {

@@ -1,4 +1,6 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Records;
+using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Json;
@@ -12,10 +14,11 @@ namespace Duelora.Client.Wallet.Webview;
 /// The service's payment page in the web view of "webview". When the screen starts it asks the
 /// service, with the session, for a short-lived purchase link of the amount the amount screen
 /// kept (purchase_link.php: user_id, coin), then opens the page the link names: the page itself
-/// carries no account data in its address and shows none without the link. The screen's status
-/// card follows the steps: preparing, handed to the browser, or why the page could not open, with
-/// the page's address to copy and "Open again" when the browser could not be started; leaving the
-/// screen leaves the page.
+/// carries no account data in its address and shows none without the link. The link is always
+/// shown with "Copy link" and "Open again", since a browser that never started cannot be told
+/// from one that did. While the screen is open it follows the purchase (purchase_status.php every
+/// <see cref="PollSeconds"/>): a payment ends in "Payment received" with the new balance, a link
+/// that ran out says so and offers a new one. Leaving the screen leaves the page and the following.
 /// </summary>
 public sealed class PaymentPage : Controller
 {
@@ -23,33 +26,53 @@ public sealed class PaymentPage : Controller
     public const string PreparingTitle = "Preparing your payment";
     public const string PreparingText = "Asking the service for a secure payment link.";
     public const string OpenTitle = "Complete your payment";
-    public const string OpenText = "The payment page was handed to your browser. Your tokens are credited when the payment is confirmed.";
+    public const string OpenText = "Your browser was asked to open the payment page. If it did not open, copy the link below or open it again. This screen follows the payment.";
     public const string OpeningText = "Your browser is being asked to open the payment page.";
-    public const string CopiedText = "Address copied. Paste it into your browser to pay.";
+    public const string CopiedText = "Link copied. Paste it into your browser to pay.";
     public const string FailedTitle = "The payment page did not open";
+    public const string ExpiredTitle = "This payment link has expired";
+    public const string ExpiredText = "Nothing was paid with it. Get a new link to pay.";
     public const string PagePrefix = "buycoin.php?link=";
+
+    /// <summary>How often the purchase is asked after, on the scheduler's clock.</summary>
+    public const double PollSeconds = 3;
 
     public WebViewHost Host = null!;
     public Label Title = null!;
     public Label Text = null!;
 
-    /// <summary>Shown while the opener reports a failure: the page's address with "Copy address" and "Open again".</summary>
+    /// <summary>The page's link with "Copy link" and "Open again", shown once there is a link.</summary>
     public Element Retry = null!;
     public TextInput PageAddress = null!;
+
+    /// <summary>"Get a new link", shown when the link ran out.</summary>
+    public Element NewLink = null!;
 
     private IWebView webView = null!;
     private IHttpTransport http = null!;
     private IJsonMapper json = null!;
+    private ILog log = null!;
+    private int attempt;
+    private bool pollFailing;
+
+    /// <summary>Status answers read so far, failed ones included.</summary>
+    public int Polls { get; private set; }
+
+    public static string PaidTitle(string zol) => "Payment received: +" + zol + " ZOL";
+
+    public static string BalanceText(string balance) => "Your balance is now " + balance + " ZOL.";
 
     protected internal override void Awake()
     {
         webView = Screen.Services.Get<IWebView>();
         http = Screen.Services.Get<IHttpTransport>();
         json = Screen.Services.Get<IJsonMapper>();
+        log = Screen.Services.Get<ILog>();
         Retry.SetActive(false);
+        NewLink.SetActive(false);
     }
 
-    /// <summary>Copies the page's address, for a browser the user opens by hand.</summary>
+    /// <summary>Copies the page's link, for a browser the user opens by hand.</summary>
     public void BtnCopyAddress()
     {
         Screen.Services.TryGet<IClipboard>()?.SetText(PageAddress.Text);
@@ -63,10 +86,28 @@ public sealed class PaymentPage : Controller
         webView.Open(PageAddress.Text);
     }
 
+    /// <summary>Asks for a fresh link of the same amount after the last one ran out.</summary>
+    public void BtnNewLink() => RequestLink();
+
     protected internal override void Start()
     {
         webView.Changed += Follow;
         webView.UserAgent = UserAgent;
+        RequestLink();
+    }
+
+    protected internal override void OnClose()
+    {
+        webView.Changed -= Follow;
+        webView.Close();
+    }
+
+    private void RequestLink()
+    {
+        // A new link ends the following of the old one.
+        var mine = ++attempt;
+        NewLink.SetActive(false);
+        Retry.SetActive(false);
         Show(PreparingTitle, PreparingText);
         var tasks = Screen.Tasks;
         var fields = new[]
@@ -79,6 +120,11 @@ public sealed class PaymentPage : Controller
         {
             var outcome = await tasks.Await(http.PostFormAsync(config.PurchaseLinkUrl, fields, string.IsNullOrEmpty(token) ? null : token, tasks.Token));
             var (link, failure) = Read(outcome);
+            if (mine != attempt)
+            {
+                return;
+            }
+
             if (link is null)
             {
                 Show(FailedTitle, failure);
@@ -87,16 +133,99 @@ public sealed class PaymentPage : Controller
 
             var address = config.base_url + link;
             PageAddress.Text = address;
+            Retry.SetActive(true);
             Host.Url = address;
             Host.SetActive(true);
             webView.Open(address);
+            await FollowPurchaseAsync(link, mine);
         });
     }
 
-    protected internal override void OnClose()
+    private async Task FollowPurchaseAsync(string link, int mine)
     {
-        webView.Changed -= Follow;
+        var tasks = Screen.Tasks;
+        while (mine == attempt)
+        {
+            await tasks.Seconds(PollSeconds);
+            var token = config.user_data.token;
+            var outcome = await tasks.Await(http.PostFormAsync(
+                config.PurchaseStatusUrl, [new("UserID", config.user_data.user_id ?? ""), new("link", link)], string.IsNullOrEmpty(token) ? null : token, tasks.Token));
+            Polls++;
+            if (mine != attempt)
+            {
+                return;
+            }
+
+            var answer = ReadStatus(outcome);
+            switch (answer?.Status)
+            {
+                case "paid":
+                    await PaidAsync(answer.ZOL ?? "");
+                    return;
+                case "expired":
+                    webView.Close();
+                    Retry.SetActive(false);
+                    NewLink.SetActive(true);
+                    Show(ExpiredTitle, ExpiredText);
+                    return;
+            }
+        }
+    }
+
+    /// <summary>The purchase went through: the balance is asked again so the screen says what the wallet now holds.</summary>
+    private async Task PaidAsync(string zol)
+    {
         webView.Close();
+        Retry.SetActive(false);
+        Title.Text = PaidTitle(zol);
+        Text.Text = "";
+        var tasks = Screen.Tasks;
+        var token = config.user_data.token;
+        var outcome = await tasks.Await(http.PostFormAsync(
+            config.CoinDetailsURL, [new("user_id", config.user_data.user_id ?? "")], string.IsNullOrEmpty(token) ? null : token, tasks.Token));
+        var coins = new CoinDetails();
+        if (!outcome.Failed && TryFill(outcome.Body, coins) && coins.valid == "1")
+        {
+            var user = config.user_data;
+            (user.zol_coin, user.bonus_coin, user.hold_coin) = (coins.ZOLCoin, coins.BonusCoin, coins.HoldCoin);
+            Text.Text = BalanceText(coins.ZOLCoin ?? "");
+        }
+        else
+        {
+            Text.Text = "Your wallet shows the new balance.";
+        }
+    }
+
+    private PurchaseStatusAnswer? ReadStatus(HttpOutcome outcome)
+    {
+        var answer = new PurchaseStatusAnswer();
+        if (!outcome.Failed && TryFill(outcome.Body, answer) && answer.valid == "1")
+        {
+            pollFailing = false;
+            return answer;
+        }
+
+        if (!pollFailing)
+        {
+            // Tried again at the next poll; one line for a streak of failures.
+            log.Error("The purchase could not be followed: " + (outcome.Failed ? outcome.Error : answer.message ?? "unreadable answer"));
+        }
+
+        pollFailing = true;
+        return null;
+    }
+
+    private bool TryFill(string body, object record)
+    {
+        try
+        {
+            json.FillFromJson(body, record);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The page's address relative to the service root, or why there is none.</summary>
@@ -108,11 +237,7 @@ public sealed class PaymentPage : Controller
         }
 
         var answer = new PurchaseLinkAnswer();
-        try
-        {
-            json.FillFromJson(outcome.Body, answer);
-        }
-        catch (FormatException)
+        if (!TryFill(outcome.Body, answer))
         {
             return (null, database.NetworkErrorText);
         }
@@ -141,11 +266,9 @@ public sealed class PaymentPage : Controller
         {
             case WebViewState.Opened:
                 Show(OpenTitle, OpenText);
-                Retry.SetActive(false);
                 break;
             case WebViewState.Failed:
                 Show(FailedTitle, change.Error);
-                Retry.SetActive(PageAddress.Text.Length > 0);
                 break;
         }
     }

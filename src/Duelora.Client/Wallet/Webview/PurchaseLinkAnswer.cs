@@ -7,3 +7,12 @@ public sealed class PurchaseLinkAnswer
     public string? message;
     public string? link;
 }
+
+/// <summary>The answer of purchase_status.php: <c>Status</c> pending, paid (with the <c>ZOL</c> credited) or expired.</summary>
+public sealed class PurchaseStatusAnswer
+{
+    public string? valid;
+    public string? message;
+    public string? Status;
+    public string? ZOL;
+}

@@ -23,7 +23,7 @@ public static class WebviewLayout
         var title = UiKit.Text(card, "title", PaymentPage.PreparingTitle, 250, Styles.Title, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         var text = UiKit.Text(card, "text", PaymentPage.PreparingText, 340, Styles.Muted, 150, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
 
-        // The ways on when the browser could not be started: the address to open by hand, or another try.
+        // The link to open by hand, or another try: a browser that did not start cannot be told from one that did.
         var retry = UiKit.Section(column, "retry", 0, Metrics.FieldHeight + Metrics.Gap + Metrics.ButtonHeight);
         var address = UiKit.Field(retry, "PageAddress", "", 0, x: 0);
         address.ReadOnly = true;
@@ -36,8 +36,11 @@ public static class WebviewLayout
         page.Text = text;
         page.Retry = retry;
         page.PageAddress = address;
+        var newLink = UiKit.Primary(column, "BtnNewLink", "Get a new link");
+        newLink.OnClick(page, p => p.BtnNewLink());
+        page.NewLink = newLink;
         const float half = (Metrics.ContentWidth - Metrics.Gap) / 2;
-        UiKit.Secondary(retry, "BtnCopyAddress", "Copy address", Metrics.FieldHeight + Metrics.Gap, 0, half).OnClick(page, p => p.BtnCopyAddress());
+        UiKit.Secondary(retry, "BtnCopyAddress", "Copy link", Metrics.FieldHeight + Metrics.Gap, 0, half).OnClick(page, p => p.BtnCopyAddress());
         UiKit.Secondary(retry, "BtnOpenAgain", "Open again", Metrics.FieldHeight + Metrics.Gap, half + Metrics.Gap, half).OnClick(page, p => p.BtnOpenAgain());
 
         UiKit.Primary(column, "Btn_BuyCoinHistory", "Purchase history").OnClick(controller, c => c.Btn_BuyCoinHistory());

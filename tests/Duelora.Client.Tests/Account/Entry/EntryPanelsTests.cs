@@ -48,7 +48,7 @@ public sealed class EntryPanelsTests : IAsyncLifetime
         await app.UntilRequests("password_reset.php", 1);
         await app.Client.PumpUntilAsync(() => app.Shown("fp2"), "fp2");
         Assert.Equal(["email=ada@example.com"], app.RequestsTo("password_reset.php").Single().Form.Select(f => f.Key + "=" + f.Value));
-        Assert.Equal(onItsWay, app.Text("fp2_text"));
+        Assert.Equal("If an account uses ada@example.com, a code is on its way to it. Not your address? Go back and change it.", app.Text("fp2_text"));
 
         app.Type("reset_code", "12345");
         app.Click("send2_next");
@@ -115,14 +115,47 @@ public sealed class EntryPanelsTests : IAsyncLifetime
         Assert.Equal("Too many attempts. Please wait a minute and try again.", app.Text("pop_text"));
     }
 
-    [Fact]
-    public void The_back_key_on_the_forgotten_password_screen_opens_the_login()
+    /// <summary>How the user goes back: a panel's own button, the header's arrow, or the back key.</summary>
+    [Theory]
+    [InlineData("button")]
+    [InlineData("header")]
+    [InlineData("key")]
+    public async Task Each_forgotten_password_panel_goes_back_to_the_one_before_with_what_was_typed(string how)
     {
+        app.Server.Enqueue("password_reset.php", Reply.Json(new { valid = "1", message = "sent" }));
         app.Open("Forgot_password");
+        var panels = new[] { "fp1", "fp2", "fp3", "fp4" };
+        string[] Shown() => [.. panels.Where(app.Shown)];
+        void Back(string panel)
+        {
+            switch (how)
+            {
+                case "button":
+                    app.Click("back_" + panel);
+                    break;
+                case "header":
+                    app.Click("header/back");
+                    break;
+                default:
+                    app.PressBack();
+                    break;
+            }
+        }
+
+        app.Type("reset_email", "ada@exmaple.com");
         app.Click("send1_send");
+        await app.Client.PumpUntilAsync(() => app.Shown("fp2"), "fp2");
+        app.Type("reset_code", "123456");
+        app.Click("send2_next");
+        Assert.Equal(["fp3"], Shown());
 
-        app.PressBack();
-
+        Back("fp3");
+        Assert.Equal(["fp2"], Shown());
+        Assert.Equal("123456", app.Root.Find<Duelora.Client.Platform.Ui.TextInput>("reset_code").Text);
+        Back("fp2");
+        Assert.Equal(["fp1"], Shown());
+        Assert.Equal("ada@exmaple.com", app.Root.Find<Duelora.Client.Platform.Ui.TextInput>("reset_email").Text);
+        Back("fp1");
         Assert.Equal("login", app.Screen);
     }
 }

@@ -1,6 +1,7 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Platform.Storage;
+using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Core.Startup;
@@ -187,7 +188,8 @@ public sealed class StartupTests : IAsyncLifetime
         app.Open("first_page");
         await app.UntilShown("database/pop_up");
 
-        Assert.Equal("Network Error", app.Text("database/pop_up/pop_msg"));
+        // A failed login says what it was trying; the settings' failure comes after the login was done.
+        Assert.Equal((login is null ? "" : first_page.LoginFailedText(Answers.Email) + "\n") + "Network Error", app.Text("database/pop_up/pop_msg"));
         Assert.False(app.Shown("database/loading"), situation);
         Assert.False(app.Shown("pop_up"));
         Assert.True(app.Stored.IsRemembered);
@@ -197,6 +199,28 @@ public sealed class StartupTests : IAsyncLifetime
 
         Assert.Equal(2, app.RequestsTo("login.php").Count);
         Assert.Equal(Answers.SettingValues, Settings());
+    }
+
+    [Fact]
+    public async Task An_unreachable_service_offers_another_try_or_a_login_as_someone_else()
+    {
+        app.Remember(Answers.Email, Answers.Secret);
+        app.Server.Always("login.php", Reply.Dropped());
+
+        app.Open("first_page");
+        await app.UntilShown("database/pop_up");
+        Assert.Equal(("Try again", "Log in as someone else"), (app.Root.Find<Button>("database/pop_up/btn_pop_up_close").Caption!.Text, app.Root.Find<Button>("database/pop_up/other_user").Caption!.Text));
+
+        app.Click("database/pop_up/btn_pop_up_close");
+        await app.UntilRequests("login.php", 2);
+        await app.UntilShown("database/pop_up");
+        Assert.True(app.Stored.IsRemembered);
+
+        app.Click("database/pop_up/other_user");
+
+        Assert.Equal("login", app.Screen);
+        Assert.False(app.Stored.IsRemembered);
+        Assert.Equal(2, app.RequestsTo("login.php").Count);
     }
 
     [Fact]
