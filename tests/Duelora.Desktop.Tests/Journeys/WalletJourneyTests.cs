@@ -68,7 +68,8 @@ public sealed partial class WalletJourneyTests
         }
 
         // The screen notices the payment made in the browser by itself.
-        for (var i = 0; i < 3000 && !Text(app, "status/title").StartsWith("Payment received", StringComparison.Ordinal); i++)
+        // The title comes first, the balance once the service has answered again.
+        for (var i = 0; i < 3000 && !Text(app, "status/text").StartsWith("Your balance", StringComparison.Ordinal); i++)
         {
             Ok(app, """{"cmd":"frames","n":5}""");
         }
