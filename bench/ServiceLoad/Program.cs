@@ -28,6 +28,11 @@ public static class Program
             return await ClusterRun.MainAsync(args);
         }
 
+        if (args.Length > 0 && args[0] == "reset-timing")
+        {
+            return await ResetTiming.MainAsync(args);
+        }
+
         var seconds = int.Parse(Option(args, "--seconds") ?? "10", CultureInfo.InvariantCulture);
         var connections = int.Parse(Option(args, "--connections") ?? "64", CultureInfo.InvariantCulture);
         var storage = Option(args, "--storage") ?? "sqlite";
@@ -151,7 +156,7 @@ public static class Program
         }
     }
 
-    private static async Task<Dictionary<string, string>> PostAsync(HttpClient http, string file, (string Key, string Value)[] fields, string? token)
+    internal static async Task<Dictionary<string, string>> PostAsync(HttpClient http, string file, (string Key, string Value)[] fields, string? token)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, file)
         {

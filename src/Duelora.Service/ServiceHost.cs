@@ -79,6 +79,10 @@ public static class ServiceHost
 
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = ServiceRegistration.MaxBodyBytes;
+            // Any byte decodes in the key header, so a malformed key reaches the check that answers
+            // the JSON refusal instead of Kestrel's bare 400 for a non-ASCII header.
+            kestrel.RequestHeaderEncodingSelector = name =>
+                string.Equals(name, Web.Idempotency.IdempotencyFilter.Header, StringComparison.OrdinalIgnoreCase) ? System.Text.Encoding.Latin1 : null;
         });
 
         // A handler's Caller binds to nothing without a live session; the endpoint's caller filter then

@@ -34,6 +34,10 @@ public static class PasswordReset
             await store.WriteAsync(db => ResetCodes.ReplaceAsync(db, user.Id, codeHash, clock.GetUtcNow()), http.RequestAborted);
             mail.Enqueue(CodeMail(smtp.Value.From, user, code));
         }
+        else
+        {
+            await store.WriteAsync(db => ResetCodes.ReplaceDecoyAsync(db, email!, codeHash, clock.GetUtcNow()), http.RequestAborted);
+        }
 
         return Answer.Ok(CodeOnItsWay);
     }
@@ -60,13 +64,17 @@ public static class PasswordReset
         }
 
         var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email!), http.RequestAborted);
-        var live = user is null ? null : await store.WriteAsync(db => ResetCodes.TakeTryAsync(db, user.Id, clock.GetUtcNow()), http.RequestAborted);
+        // An address without an account has its unmailed code: the same write, the same hash check
+        // and the same answers as an account's, so neither the text nor the time tells them apart.
+        var live = await store.WriteAsync(
+            db => user is null ? ResetCodes.TakeDecoyTryAsync(db, email!, clock.GetUtcNow()) : ResetCodes.TakeTryAsync(db, user.Id, clock.GetUtcNow()),
+            http.RequestAborted);
         if (live is null)
         {
             return Answer.Fail(NoLiveCode);
         }
 
-        if (!hashing.Verify(live.CodeHash, code!))
+        if (!hashing.Verify(live.CodeHash, code!) || user is null)
         {
             return Answer.Fail(live.Tries >= ResetCodes.MaxTries ? NoLiveCode : WrongCode);
         }

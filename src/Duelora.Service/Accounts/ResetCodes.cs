@@ -34,9 +34,33 @@ public static class ResetCodes
             "UPDATE password_resets SET tries = tries + 1 WHERE user_id = @userId AND tries < @max AND expires_at > @now RETURNING code_hash, tries",
             new { userId, max = (long)MaxTries, now = now.ToUnixTimeMilliseconds() });
 
+    /// <summary>
+    /// The never-mailed code of an address without an account, replacing its earlier one; codes
+    /// whose time is up go at the same time, so the table holds only the last quarter hour's.
+    /// </summary>
+    public static async Task<int> ReplaceDecoyAsync(DbSession db, string email, string codeHash, DateTimeOffset now)
+    {
+        await db.ExecuteAsync("DELETE FROM password_reset_decoys WHERE expires_at <= @now", new { now = now.ToUnixTimeMilliseconds() });
+        return await db.ExecuteAsync(
+            """
+            INSERT INTO password_reset_decoys (address_hash, code_hash, created_at, expires_at, tries) VALUES (@address, @codeHash, @now, @expires, 0)
+            ON CONFLICT (address_hash) DO UPDATE SET code_hash = excluded.code_hash, created_at = excluded.created_at, expires_at = excluded.expires_at, tries = 0
+            """,
+            new { address = AddressHash(email), codeHash, now = now.ToUnixTimeMilliseconds(), expires = (now + Lifetime).ToUnixTimeMilliseconds() });
+    }
+
+    /// <summary>As <see cref="TakeTryAsync"/>, for the code of an address without an account.</summary>
+    public static Task<LiveCode?> TakeDecoyTryAsync(DbSession db, string email, DateTimeOffset now) =>
+        db.QuerySingleOrDefaultAsync<LiveCode>(
+            "UPDATE password_reset_decoys SET tries = tries + 1 WHERE address_hash = @address AND tries < @max AND expires_at > @now RETURNING code_hash, tries",
+            new { address = AddressHash(email), max = (long)MaxTries, now = now.ToUnixTimeMilliseconds() });
+
     /// <summary>Uses the code up; false when another request used or replaced it meanwhile.</summary>
     public static async Task<bool> ConsumeAsync(DbSession db, long userId, string codeHash) =>
         await db.ExecuteAsync("DELETE FROM password_resets WHERE user_id = @userId AND code_hash = @codeHash", new { userId, codeHash }) == 1;
+
+    // Addresses nobody registered are not kept in clear.
+    private static string AddressHash(string email) => Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(AccountRules.Key(email))));
 
     public sealed class LiveCode
     {

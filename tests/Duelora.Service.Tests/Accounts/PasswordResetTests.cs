@@ -80,18 +80,35 @@ public partial class PasswordResetTests
 
     [Theory(Timeout = 120_000)]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task An_unknown_address_gets_the_same_answer_and_no_mail(string backend)
+    public async Task An_unknown_address_gets_the_same_answers_as_an_account_and_no_mail(string backend)
     {
         await using var smtp = TestSmtpServer.Start();
         await using var service = await ServiceUnderTest.StartAsync(backend, smtp.Settings);
         var user = await service.NewUserAsync();
+        var nobody = "nobody-" + user.Name + "@example.com";
 
-        var unknown = await service.PostAsync("password_reset.php", [("email", "nobody-" + user.Name + "@example.com")]);
+        // Before any request, and then after one: every guess gets the same text for both, up to
+        // the code's last try and past it.
+        Assert.Equal(PasswordReset.NoLiveCode, (await Confirm(service, nobody, "123456", NewPassword))["message"]);
+        Assert.Equal(PasswordReset.NoLiveCode, (await Confirm(service, user.Email, "123456", NewPassword))["message"]);
+        var unknown = await service.PostAsync("password_reset.php", [("email", nobody)]);
         var known = await service.PostAsync("password_reset.php", [("email", user.Email)]);
         Assert.Equal(known.Body, unknown.Body);
-        Assert.Equal(user.Email, (await smtp.NextAsync()).To.Mailboxes.Single().Address);
+        var code = CodeIn(await smtp.NextAsync());
         Assert.True(smtp.IsEmpty);
-        Assert.Equal(PasswordReset.NoLiveCode, (await Confirm(service, "nobody-" + user.Name + "@example.com", "123456", NewPassword))["message"]);
+        var wrong = code == "000000" ? "000001" : "000000";
+        var answers = new List<(string Known, string Unknown)>();
+        for (var i = 0; i <= ResetCodes.MaxTries; i++)
+        {
+            answers.Add(((await Confirm(service, user.Email, wrong, NewPassword))["message"], (await Confirm(service, nobody.ToUpperInvariant(), wrong, NewPassword))["message"]));
+        }
+
+        Assert.All(answers, a => Assert.Equal(a.Known, a.Unknown));
+        Assert.Equal([.. Enumerable.Repeat(PasswordReset.WrongCode, ResetCodes.MaxTries - 1), PasswordReset.NoLiveCode, PasswordReset.NoLiveCode], answers.Select(a => a.Known));
+
+        // The address without an account is not kept in clear.
+        var kept = await service.Store.ReadAsync(db => db.QueryAsync<string>("SELECT address_hash || code_hash FROM password_reset_decoys"));
+        Assert.DoesNotContain(kept, k => k.Contains("nobody", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact(Timeout = 120_000)]

@@ -1,4 +1,5 @@
-using System.Net.Http.Headers;
+using System.Net;
+using System.Text;
 using Duelora.Service.Tests.Infrastructure;
 using Duelora.Service.Tests.Matches;
 using Duelora.Service.Web.Idempotency;
@@ -137,9 +138,12 @@ public class IdempotencyTests(SharedServices services)
         Assert.NotEqual(one["message"], two["message"]);
         Assert.Equal("80/0/20", await kit.BalancesAsync(create.User));
 
-        foreach (var bad in new[] { "short", new string('k', 65), "key with blanks 0001", "key/with/slashes/0001" })
+        // The last two carry bytes outside ASCII, sent as Latin-1: no valid UTF-8 either.
+        using var latin1 = new HttpClient(new SocketsHttpHandler { RequestHeaderEncodingSelector = (_, _) => Encoding.Latin1 }) { BaseAddress = service.Http.BaseAddress };
+        foreach (var bad in new[] { "short", new string('k', 65), "key with blanks 0001", "key/with/slashes/0001", "schlüssel-0001-0002-0003", "key-0001-0002-0003-\u00e9\u00ff" })
         {
-            var refused = await PostAsync(service, create.File, create.Form, create.User, bad);
+            var refused = await PostAsync(service, create.File, create.Form, create.User, bad, latin1);
+            Assert.True(refused.Status == HttpStatusCode.OK && refused.ContentType == "application/json", refused.ToString());
             Assert.Equal(("0", IdempotencyFilter.BadKey), (refused.Valid, refused["message"]));
         }
 
@@ -173,9 +177,90 @@ public class IdempotencyTests(SharedServices services)
         Assert.True(audit.Balanced, string.Join("; ", audit.Mismatches));
     }
 
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Cases))]
+    public async Task Repeats_sent_at_once_all_get_the_first_answer_and_move_money_once(string backend, int request)
+    {
+        var service = await services.GetAsync(backend);
+        var kit = new MatchTestKit(service);
+        var once = await Requests[request](kit);
+        var single = await PostAsync(service, once.File, once.Form, once.User, NewKey());
+        Assert.True(single.Valid == "1", single.ToString());
+
+        // A twin of the first fixture gets the same request five times at once under one key.
+        var twin = await Requests[request](kit);
+        var key = NewKey();
+        var answers = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => PostAsync(service, twin.File, twin.Form, twin.User, key)));
+        Assert.True(answers.All(a => a.Body == answers[0].Body), string.Join("\n", answers.Select(a => a.ToString())));
+        Assert.True(answers[0].Valid == "1", answers[0].ToString());
+        Assert.Equal(await kit.BalancesAsync(once.User), await kit.BalancesAsync(twin.User));
+        var audit = await service.AuditAsync();
+        Assert.True(audit.Balanced, string.Join("; ", audit.Mismatches));
+    }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Cases))]
+    public async Task When_the_answer_cannot_be_kept_the_money_does_not_move(string backend, int request)
+    {
+        var service = await services.GetAsync(backend);
+        await RefuseToKeepAnswersAsync(service);
+        var kit = new MatchTestKit(service);
+        var r = await Requests[request](kit);
+        var before = await StateAsync(service, r.User);
+
+        var failed = await PostAsync(service, r.File, r.Form, r.User, UnkeepableKeyPrefix + NewKey());
+        Assert.True(failed.Status == HttpStatusCode.InternalServerError, failed.ToString());
+        Assert.Equal(before, await StateAsync(service, r.User));
+        var audit = await service.AuditAsync();
+        Assert.True(audit.Balanced, string.Join("; ", audit.Mismatches));
+
+        // The key was given up again: with the answer keepable, the same request now goes through once.
+        var key = NewKey();
+        Assert.Equal("1", (await PostAsync(service, r.File, r.Form, r.User, key)).Valid);
+        var after = await StateAsync(service, r.User);
+        Assert.Equal("1", (await PostAsync(service, r.File, r.Form, r.User, key)).Valid);
+        Assert.Equal(after, await StateAsync(service, r.User));
+    }
+
+    private const string UnkeepableKeyPrefix = "unkeepable-";
+
+    /// <summary>A trigger that fails every kept answer whose key starts with <see cref="UnkeepableKeyPrefix"/> (a reservation still goes in).</summary>
+    private static Task RefuseToKeepAnswersAsync(ServiceUnderTest service) =>
+        service.Store.WriteAsync(async db =>
+        {
+            if (db.Dialect == Duelora.Service.Storage.SqlDialect.Sqlite)
+            {
+                foreach (var when in new[] { "INSERT", "UPDATE" })
+                {
+                    await db.ExecuteAsync($"DROP TRIGGER IF EXISTS refuse_answer_{when}");
+                    await db.ExecuteAsync(
+                        $"""
+                        CREATE TRIGGER refuse_answer_{when} BEFORE {when} ON idempotency_keys
+                        WHEN NEW.idem_key LIKE '{UnkeepableKeyPrefix}%' AND NEW.answer <> ''
+                        BEGIN SELECT RAISE(ABORT, 'the answer cannot be kept'); END
+                        """);
+                }
+            }
+            else
+            {
+                await db.ExecuteAsync(
+                    $"""
+                    CREATE OR REPLACE FUNCTION refuse_answer() RETURNS trigger AS $$
+                    BEGIN
+                      IF NEW.idem_key LIKE '{UnkeepableKeyPrefix}%' AND NEW.answer <> '' THEN RAISE EXCEPTION 'the answer cannot be kept'; END IF;
+                      RETURN NEW;
+                    END $$ LANGUAGE plpgsql
+                    """);
+                await db.ExecuteAsync("DROP TRIGGER IF EXISTS refuse_answer ON idempotency_keys");
+                await db.ExecuteAsync("CREATE TRIGGER refuse_answer BEFORE INSERT OR UPDATE ON idempotency_keys FOR EACH ROW EXECUTE FUNCTION refuse_answer()");
+            }
+
+            return 0;
+        });
+
     public static string NewKey() => Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
 
-    private static Task<ServiceAnswer> PostAsync(ServiceUnderTest service, string file, (string Key, string Value)[] form, TestUser user, string? key)
+    private static Task<ServiceAnswer> PostAsync(ServiceUnderTest service, string file, (string Key, string Value)[] form, TestUser user, string? key, HttpClient? via = null)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, file)
         {
@@ -186,7 +271,7 @@ public class IdempotencyTests(SharedServices services)
             request.Headers.TryAddWithoutValidation(IdempotencyFilter.Header, key);
         }
 
-        return service.SendAsync(request, user.Token);
+        return service.SendAsync(request, user.Token, via);
     }
 
     /// <summary>Everything of the user a money request could change, matches included.</summary>

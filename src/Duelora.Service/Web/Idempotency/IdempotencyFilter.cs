@@ -5,10 +5,13 @@ using Duelora.Service.Storage;
 namespace Duelora.Service.Web.Idempotency;
 
 /// <summary>
-/// For a request with an <c>Idempotency-Key</c> header: an answer already given for the same
-/// caller, endpoint and key is replayed without running the handler (the form must be the same,
-/// else the request is refused); otherwise the handler runs and its success answer is kept with
-/// its writes. A request without the header runs as it always did. Goes after the caller check.
+/// For a request with an <c>Idempotency-Key</c> header: the key is reserved for the caller and
+/// endpoint before the handler runs, and the handler's success answer is kept with its writes.
+/// A repeat finds the key: a kept answer is replayed without running the handler (the form must be
+/// the same, else the request is refused); while the first is still running the repeat waits for
+/// its answer, up to <see cref="WaitLimit"/>. A refusal is not kept: the key is given up again and a
+/// repeat is decided afresh. A request without the header runs as it always did. Goes after the
+/// caller check.
 /// </summary>
 public sealed class IdempotencyFilter : IEndpointFilter
 {
@@ -16,6 +19,13 @@ public sealed class IdempotencyFilter : IEndpointFilter
     public const string ReplayedHeader = "Idempotent-Replayed";
     public const string BadKey = "The Idempotency-Key header must be 16 to 64 letters, digits, '-' or '_'.";
     public const string OtherForm = "This request was already sent with other details. Check the form and send it again.";
+    public const string StillRunning = "This request is still being handled. Wait a moment and send it again.";
+
+    /// <summary>How long a repeat waits for the first request's answer; a little more than a lapsed reservation takes.</summary>
+    public static readonly TimeSpan WaitLimit = IdempotencyRecords.Lease + TimeSpan.FromSeconds(5);
+
+    private static readonly TimeSpan FirstPoll = TimeSpan.FromMilliseconds(5);
+    private static readonly TimeSpan LongestPoll = TimeSpan.FromMilliseconds(100);
 
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
@@ -32,19 +42,57 @@ public sealed class IdempotencyFilter : IEndpointFilter
         }
 
         var store = http.RequestServices.GetRequiredService<IStore>();
-        var now = http.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeMilliseconds();
+        var clock = http.RequestServices.GetRequiredService<TimeProvider>();
         var caller = await Caller.BindAsync(http) ?? throw new InvalidOperationException("Idempotent goes after a caller policy.");
-        var request = new IdempotentRequest(caller.UserId, http.Request.Path.Value ?? "", values[0]!, FormHash(http.Form()), now);
-        if (await store.ReadAsync(db => IdempotencyRecords.FindAsync(db, request), http.RequestAborted) is { } earlier)
+        var request = new IdempotentRequest(caller.UserId, http.Request.Path.Value ?? "", values[0]!, FormHash(http.Form()), Now(clock));
+        var aborted = http.RequestAborted;
+        // The wait is measured in real time: a clock set by a test or an operator does not stretch it.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var poll = FirstPoll;
+        while (true)
         {
-            return Replay(http, request, earlier);
-        }
+            var reservedAt = Now(clock);
+            if (await store.WriteAsync(db => IdempotencyRecords.ReserveAsync(db, request, reservedAt), aborted))
+            {
+                if (await RunAsync(context, next, store, request, reservedAt) is { } answered)
+                {
+                    return answered;
+                }
 
-        object? result;
+                // Another request kept its answer for this key meanwhile: it is the one to give.
+                continue;
+            }
+
+            // Read through the writer: on SQLite an answer commits with the writer's batch.
+            var earlier = await store.WriteAsync(db => IdempotencyRecords.FindAsync(db, request, Now(clock)), aborted);
+            if (earlier is { IsReservation: false })
+            {
+                return Replay(http, request, earlier);
+            }
+
+            if (earlier is not null && !SameForm(earlier, request))
+            {
+                return Answer.Fail(OtherForm);
+            }
+
+            if (waited.Elapsed >= WaitLimit)
+            {
+                return Answer.Fail(StillRunning);
+            }
+
+            await Task.Delay(poll, aborted);
+            poll = TimeSpan.FromTicks(Math.Min(poll.Ticks * 2, LongestPoll.Ticks));
+        }
+    }
+
+    /// <summary>The handler's answer, or null when another request's answer for the key won.</summary>
+    private static async Task<object?> RunAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next, IStore store, IdempotentRequest request, long reservedAt)
+    {
+        var http = context.HttpContext;
         IdempotentRequest.Current = request;
         try
         {
-            result = await next(context);
+            var result = await next(context);
             if (!request.Recorded && IdempotencyRecords.AnswerOf(result) is { valid: "1" } answer)
             {
                 // A handler that only checked (no write of its own): its answer is kept on its own.
@@ -53,25 +101,34 @@ public sealed class IdempotencyFilter : IEndpointFilter
                     await IdempotencyRecords.SaveAsync(db, request, answer);
                     return 0;
                 }, http.RequestAborted);
+                request.Recorded = true;
             }
+
+            return result ?? Results.Empty;
         }
         catch (RepeatedRequestException)
         {
-            // Read through the writer: on SQLite the racing answer commits with the batch before the next write runs.
-            var winner = await store.WriteAsync(db => IdempotencyRecords.FindAsync(db, request), http.RequestAborted);
-            return winner is null ? Answer.Fail(OtherForm) : Replay(http, request, winner);
+            return null;
         }
         finally
         {
             IdempotentRequest.Current = null;
+            if (!request.Recorded)
+            {
+                // Not aborted with the request: a key left reserved would hold its repeats until the lease ends.
+                await store.WriteAsync(db => IdempotencyRecords.ReleaseAsync(db, request, reservedAt), CancellationToken.None);
+            }
         }
-
-        return result;
     }
+
+    private static long Now(TimeProvider clock) => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static bool SameForm(StoredAnswer earlier, IdempotentRequest request) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(earlier.FormHash), Encoding.ASCII.GetBytes(request.FormHash));
 
     private static object Replay(HttpContext http, IdempotentRequest request, StoredAnswer earlier)
     {
-        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(earlier.FormHash), Encoding.ASCII.GetBytes(request.FormHash)))
+        if (!SameForm(earlier, request))
         {
             return Answer.Fail(OtherForm);
         }

@@ -4,20 +4,70 @@ using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Duelora.Service.Web.Idempotency;
 
-/// <summary>The stored answers by (user, endpoint, key); a day after they were given they are forgotten.</summary>
+/// <summary>
+/// The keys by (user, endpoint, key). A row with an empty answer is a reservation: a request with
+/// that key is running its handler. A reservation older than <see cref="Lease"/> belongs to a
+/// request that died (its node was killed) and may be taken over; an answer is kept for a day.
+/// </summary>
 public static class IdempotencyRecords
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(24);
 
-    public static Task<StoredAnswer?> FindAsync(DbSession db, IdempotentRequest request) =>
+    /// <summary>How long a running request holds its key before another one may take it over.</summary>
+    public static readonly TimeSpan Lease = TimeSpan.FromSeconds(10);
+
+    /// <summary>The answer of a reservation: nothing kept yet.</summary>
+    public const string InProgress = "";
+
+    /// <summary>
+    /// Reserves the key for this request at <paramref name="now"/>: true when the key was free (never
+    /// used, its answer expired, or its reservation's lease ran out), false when another request holds it.
+    /// </summary>
+    public static async Task<bool> ReserveAsync(DbSession db, IdempotentRequest request, long now) =>
+        await db.ExecuteAsync(
+            """
+            INSERT INTO idempotency_keys (user_id, endpoint, idem_key, form_hash, answer, created_at)
+            VALUES (@UserId, @Endpoint, @Key, @FormHash, @inProgress, @now)
+            ON CONFLICT (user_id, endpoint, idem_key) DO UPDATE
+            SET form_hash = excluded.form_hash, answer = excluded.answer, created_at = excluded.created_at
+            WHERE idempotency_keys.created_at <= @cutOff
+               OR (idempotency_keys.answer = @inProgress AND idempotency_keys.created_at <= @leaseCutOff)
+            """,
+            new
+            {
+                request.UserId,
+                request.Endpoint,
+                request.Key,
+                request.FormHash,
+                inProgress = InProgress,
+                now,
+                cutOff = CutOff(now),
+                leaseCutOff = now - (long)Lease.TotalMilliseconds,
+            }) == 1;
+
+    /// <summary>Gives the key up again when its request kept no answer (a refusal, a failure), so a repeat is decided afresh.</summary>
+    public static Task<int> ReleaseAsync(DbSession db, IdempotentRequest request, long reservedAt) =>
+        db.ExecuteAsync(
+            """
+            DELETE FROM idempotency_keys
+            WHERE user_id = @UserId AND endpoint = @Endpoint AND idem_key = @Key AND answer = @inProgress
+              AND form_hash = @FormHash AND created_at = @reservedAt
+            """,
+            new { request.UserId, request.Endpoint, request.Key, request.FormHash, inProgress = InProgress, reservedAt });
+
+    /// <summary>The key's row younger than a day: an answer, or a reservation (<see cref="StoredAnswer.IsReservation"/>).</summary>
+    public static Task<StoredAnswer?> FindAsync(DbSession db, IdempotentRequest request, long now) =>
         db.QuerySingleOrDefaultAsync<StoredAnswer>(
             """
-            SELECT form_hash AS FormHash, answer AS Answer FROM idempotency_keys
+            SELECT form_hash AS FormHash, answer AS Answer, created_at AS CreatedAt FROM idempotency_keys
             WHERE user_id = @UserId AND endpoint = @Endpoint AND idem_key = @Key AND created_at > @cutOff
             """,
-            new { request.UserId, request.Endpoint, request.Key, cutOff = CutOff(request.Now) });
+            new { request.UserId, request.Endpoint, request.Key, cutOff = CutOff(now) });
 
-    /// <summary>Keeps the answer; an answer already kept for the key (a request racing this one) rolls this one back.</summary>
+    /// <summary>
+    /// Keeps the answer in the caller's transaction; an answer another request kept for the key
+    /// meanwhile (one that took over a lapsed reservation) rolls this one back.
+    /// </summary>
     public static async Task SaveAsync(DbSession db, IdempotentRequest request, ServerResponse answer)
     {
         var stored = await db.ExecuteAsync(
@@ -26,9 +76,19 @@ public static class IdempotencyRecords
             VALUES (@UserId, @Endpoint, @Key, @FormHash, @answer, @Now)
             ON CONFLICT (user_id, endpoint, idem_key) DO UPDATE
             SET form_hash = excluded.form_hash, answer = excluded.answer, created_at = excluded.created_at
-            WHERE idempotency_keys.created_at <= @cutOff
+            WHERE idempotency_keys.answer = @inProgress OR idempotency_keys.created_at <= @cutOff
             """,
-            new { request.UserId, request.Endpoint, request.Key, request.FormHash, answer = JsonSerializer.Serialize(answer, Answer.Json), request.Now, cutOff = CutOff(request.Now) });
+            new
+            {
+                request.UserId,
+                request.Endpoint,
+                request.Key,
+                request.FormHash,
+                answer = JsonSerializer.Serialize(answer, Answer.Json),
+                request.Now,
+                inProgress = InProgress,
+                cutOff = CutOff(request.Now),
+            });
         if (stored != 1)
         {
             throw new RepeatedRequestException();
@@ -59,4 +119,8 @@ public sealed class StoredAnswer
     public string FormHash { get; init; } = "";
 
     public string Answer { get; init; } = "";
+
+    public long CreatedAt { get; init; }
+
+    public bool IsReservation => Answer.Length == 0;
 }
