@@ -122,29 +122,33 @@ $servers    keepalive 128;
   }
   server {
     listen 127.0.0.1:$nginx_port;
+    proxy_http_version 1.1;
+    proxy_set_header Connection "";
+    proxy_set_header Host \$host;
+    proxy_set_header X-Forwarded-For \$remote_addr;
+    proxy_set_header X-Forwarded-Proto \$scheme;
     # Event streams: each event passes at once (no buffering), and a quiet stream (heartbeats
     # every 15 s) is not cut; a stream whose node dies ends, and its client reconnects to another.
     location = /duelora/coredata/events {
       proxy_pass http://duelora;
-      proxy_http_version 1.1;
-      proxy_set_header Connection "";
-      proxy_set_header Host \$host;
-      proxy_set_header X-Forwarded-For \$remote_addr;
       proxy_buffering off;
       proxy_cache off;
       proxy_read_timeout 1h;
       proxy_next_upstream error timeout;
     }
     location / {
+      # A request with an Idempotency-Key may go to the next node even after a node took it:
+      # the service replays its first answer, so nothing happens twice.
+      error_page 418 = @keyed;
+      if (\$http_idempotency_key) { return 418; }
       proxy_pass http://duelora;
-      proxy_http_version 1.1;
-      proxy_set_header Connection "";
-      proxy_set_header Host \$host;
-      proxy_set_header X-Forwarded-For \$remote_addr;
-      proxy_set_header X-Forwarded-Proto \$scheme;
-      # A node that refuses the connection is skipped; a request it already took is not sent
-      # again (POSTs are not idempotent to nginx): the client repeats it with its Idempotency-Key.
-      proxy_next_upstream error timeout;
+      # Reads go on to the next node; a POST a node already took is not sent again (nginx
+      # cannot know it is safe): the client repeats it with an Idempotency-Key.
+      proxy_next_upstream error timeout http_502 http_503 http_504;
+    }
+    location @keyed {
+      proxy_pass http://duelora;
+      proxy_next_upstream error timeout http_502 http_503 http_504 non_idempotent;
     }
   }
 }

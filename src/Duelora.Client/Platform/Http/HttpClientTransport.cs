@@ -6,7 +6,9 @@ namespace Duelora.Client.Platform.Http;
 /// <summary>
 /// <see cref="IHttpTransport"/> over one shared <see cref="HttpClient"/>. Each transfer,
 /// headers and body together, has an overall limit; past it the outcome is the failure
-/// "Request timeout", so a stalled service never keeps the caller waiting for good.
+/// "Request timeout", so a stalled service never keeps the caller waiting for good. A read or a
+/// keyed money request goes a second time within that limit when the first try met a dead node
+/// (<see cref="RetryPolicy"/>).
 /// </summary>
 public sealed class HttpClientTransport : IHttpTransport, IDisposable
 {
@@ -61,6 +63,30 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         limit.CancelAfter(transferLimit);
+        var attempts = RetryPolicy.Attempts(method, idempotencyKey);
+        for (var attempt = 1; ; attempt++)
+        {
+            var (outcome, transient) = await AttemptAsync(method, url, content, bearerToken, idempotencyKey, limit, cancellationToken).ConfigureAwait(false);
+            if (!transient || attempt >= attempts)
+                return outcome;
+            try
+            {
+                await Task.Delay(RetryPolicy.Pause, limit.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+            {
+                throw new OperationCanceledException(cancellationToken);
+            }
+            catch (OperationCanceledException)
+            {
+                return HttpOutcome.Failure(TimeoutDescription);
+            }
+        }
+    }
+
+    /// <summary>One try of the transfer; transient when it failed in a way a second try may not (see <see cref="RetryPolicy"/>).</summary>
+    private async Task<(HttpOutcome Outcome, bool Transient)> AttemptAsync(HttpMethod method, string url, Func<HttpContent>? content, string? bearerToken, string? idempotencyKey, CancellationTokenSource limit, CancellationToken cancellationToken)
+    {
         try
         {
             using var request = new HttpRequestMessage(method, url);
@@ -75,8 +101,8 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
             var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             return status >= 400
-                ? HttpOutcome.Failure(DescribeStatus(response), status, body)
-                : HttpOutcome.Success(body, status) with { Replayed = response.Headers.Contains(ReplayedHeader) };
+                ? (HttpOutcome.Failure(DescribeStatus(response), status, body), RetryPolicy.IsTransient(status))
+                : (HttpOutcome.Success(body, status) with { Replayed = response.Headers.Contains(ReplayedHeader) }, false);
         }
         catch (Exception) when (cancellationToken.IsCancellationRequested)
         {
@@ -84,13 +110,13 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         }
         catch (Exception) when (limit.IsCancellationRequested)
         {
-            return HttpOutcome.Failure(TimeoutDescription);
+            return (HttpOutcome.Failure(TimeoutDescription), false);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException or ArgumentException)
         {
             // Refused connection, unknown host, broken transfer, unusable address or charset:
             // all are transport failures the caller reacts to, never a crash.
-            return HttpOutcome.Failure(Describe(e));
+            return (HttpOutcome.Failure(Describe(e)), RetryPolicy.IsTransient(e));
         }
     }
 
