@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test project on a fresh machine: installs what the tests need when it is
-# missing (Xvfb, fonts, xdotool, PostgreSQL, Chromium), starts PostgreSQL for the storage tests,
+# missing (Xvfb, fonts, xdotool, PostgreSQL, Chromium), starts a PostgreSQL cluster of its own
+# for the storage tests (removed afterwards; the closing line says when they did not run),
 # runs the window tests under xvfb-run, then the package tests where dpkg-deb is (they
 # install the .debs on this machine), and ends with one line "N passed, N failed"; the build
 # and the formatting (dotnet format --verify-no-changes) count as checks in it too.
@@ -15,7 +16,7 @@ fc-list 2>/dev/null | grep -qi dejavu || need+=(fonts-dejavu-core)
 fc-list 2>/dev/null | grep -qi "Noto Sans Symbols2" || need+=(fonts-noto-core)
 fc-list 2>/dev/null | grep -qi symbola || need+=(fonts-symbola)
 command -v xdotool >/dev/null || need+=(xdotool)
-command -v pg_ctlcluster >/dev/null || need+=(postgresql)
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || command -v initdb >/dev/null || need+=(postgresql)
 command -v chromium >/dev/null || need+=(chromium)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1 libgl1-mesa-dri)
 # The package tests: menu entry check, archives, the service's health over HTTP.
@@ -37,37 +38,65 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-# PostgreSQL for the storage tests: a throwaway role with a password made for this run.
-if [ -z "${DUELORA_TEST_POSTGRES:-}" ] && command -v pg_ctlcluster >/dev/null && [ "$(id -u)" = 0 ]; then
-  ver=$(ls /etc/postgresql 2>/dev/null | sort -n | tail -1)
-  if [ -n "$ver" ]; then
-    pg_ctlcluster "$ver" main start >/dev/null 2>&1 || true
-    for _ in $(seq 1 30); do su postgres -c "pg_isready -q" && break; sleep 1; done
-    # The parallel race tests open many connections at once; Debian's default of 100 is tight.
-    if [ "$(su postgres -c "psql -tAc 'SHOW max_connections'" 2>/dev/null)" -lt 300 ] 2>/dev/null; then
-      su postgres -c "psql -q -c 'ALTER SYSTEM SET max_connections = 300'" >/dev/null 2>&1 &&
-        pg_ctlcluster "$ver" main restart >/dev/null 2>&1
-      for _ in $(seq 1 30); do su postgres -c "pg_isready -q" && break; sleep 1; done
-    fi
-    pw=$(head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n')
-    su postgres -c "psql -q -v ON_ERROR_STOP=1" >/dev/null 2>&1 <<SQL || true
-DO \$\$ BEGIN
-  IF NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'duelora_test') THEN
-    CREATE ROLE duelora_test LOGIN CREATEDB;
-  END IF;
-END \$\$;
-ALTER ROLE duelora_test PASSWORD '$pw';
-SQL
-    export DUELORA_TEST_POSTGRES="Host=127.0.0.1;Username=duelora_test;Password=$pw;Database=postgres"
+# PostgreSQL for the storage tests: a cluster of this run's own (initdb in a temporary folder,
+# a free loopback port, removed at the end), so the machine's own PostgreSQL is never touched and
+# two runs on one machine never meet. As root it runs as the postgres system user (initdb refuses
+# root), else as nobody. A preset DUELORA_TEST_POSTGRES is used as it is.
+pg_dir="" pg_owner="" pg_bin="" pg_skipped=""
+as_pg_owner() { if [ -n "$pg_owner" ]; then runuser -u "$pg_owner" -- "$@"; else "$@"; fi; }
+stop_pg() {
+  [ -n "$pg_dir" ] || return 0
+  [ -f "$pg_dir/data/postmaster.pid" ] && as_pg_owner "$pg_bin/pg_ctl" -D "$pg_dir/data" -m immediate -w stop >/dev/null 2>&1
+  rm -rf "$pg_dir"
+}
+trap stop_pg EXIT
+trap 'exit 143' TERM INT
+free_port() {
+  local port
+  for _ in $(seq 1 50); do
+    port=$((20000 + RANDOM % 40000))
+    (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null || { echo "$port"; return 0; }
+  done
+  return 1
+}
+start_pg() {
+  pg_bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
+  [ -n "$pg_bin" ] || { command -v initdb >/dev/null && pg_bin=$(dirname "$(command -v initdb)"); }
+  [ -n "$pg_bin" ] && [ -x "$pg_bin/initdb" ] || { pg_skipped="no PostgreSQL server programs (initdb) on this machine"; return 1; }
+  if [ "$(id -u)" = 0 ]; then
+    pg_owner=nobody
+    getent passwd postgres >/dev/null && pg_owner=postgres
   fi
-fi
+  pg_dir=$(mktemp -d)
+  local pw port
+  pw=$(head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n')
+  printf '%s\n' "$pw" >"$pg_dir/pwfile"
+  [ -n "$pg_owner" ] && chown -R "$pg_owner" "$pg_dir"
+  as_pg_owner "$pg_bin/initdb" -D "$pg_dir/data" -U duelora_test --auth=scram-sha-256 --pwfile="$pg_dir/pwfile" -E UTF8 >"$pg_dir/initdb.log" 2>&1 ||
+    { cat "$pg_dir/initdb.log" >&2; pg_skipped="initdb failed"; return 1; }
+  rm -f "$pg_dir/pwfile"
+  # The parallel race tests open many connections at once; a throwaway cluster needs no crash safety.
+  for _ in 1 2 3; do
+    port=$(free_port) || break
+    if as_pg_owner "$pg_bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/postgres.log" -w -t 60 \
+        -o "-p $port -c listen_addresses=127.0.0.1 -k $pg_dir -c max_connections=300 -c fsync=off -c full_page_writes=off" start >/dev/null 2>&1; then
+      export DUELORA_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=duelora_test;Password=$pw;Database=postgres"
+      return 0
+    fi
+  done
+  tail -20 "$pg_dir/postgres.log" >&2
+  pg_skipped="the test cluster did not start"
+  return 1
+}
+[ -n "${DUELORA_TEST_POSTGRES:-}" ] || start_pg || true
 
 out=$(mktemp -d)
 status=0
 pg_missing=0
 if [ -z "${DUELORA_TEST_POSTGRES:-}" ]; then
   # Without a connection string the storage tests run on SQLite only; CI must cover both.
-  echo "PostgreSQL is not configured: the PostgreSQL storage tests are left out." >&2
+  pg_skipped=${pg_skipped:-PostgreSQL is not configured}
+  echo "$pg_skipped: the PostgreSQL storage tests are left out." >&2
   [ "${CI:-}" = true ] && pg_missing=1
 fi
 dotnet build Duelora.slnx -c Release -nologo -v q >"$out/build.log" 2>&1 || { cat "$out/build.log"; echo "0 passed, 1 failed"; exit 1; }
@@ -111,5 +140,9 @@ for n in "${projects[@]}"; do
 done
 failed=$((failed + pg_missing + format_failed))
 rm -rf "$out"
-echo "$passed passed, $failed failed"
+if [ -n "$pg_skipped" ]; then
+  echo "$passed passed, $failed failed (PostgreSQL tests did not run: $pg_skipped)"
+else
+  echo "$passed passed, $failed failed"
+fi
 [ "$status" = 0 ] && [ "$failed" = 0 ]
