@@ -54,7 +54,10 @@ public sealed class OperationTableTests : IAsyncLifetime
     [Fact]
     public async Task A_money_request_keeps_its_key_for_the_same_form_until_it_succeeds()
     {
+        // The transport sends a keyed request a second time after a dropped connection: the first
+        // withdrawal fails only when both tries drop.
         server.Enqueue("withdrawbank.php", new Reply { Drop = true })
+            .Enqueue("withdrawbank.php", new Reply { Drop = true })
             .Enqueue("withdrawbank.php", Reply.Json(new { valid = "0", message = "You Don't Enough Coin" }))
             .Enqueue("withdrawbank.php", Reply.Json(new { valid = "1", message = "received" }))
             .Enqueue("withdrawbank.php", Reply.Json(new { valid = "0", message = "again" }))
@@ -62,17 +65,17 @@ public sealed class OperationTableTests : IAsyncLifetime
         var db = client.Open("probe");
         foreach (var amount in new[] { "500", "500", "500", "500", "600" })
         {
-            var ended = server.Requests.Count + 1;
+            var ended = server.Requests.Count + (server.Requests.Count == 0 ? 2 : 1);
             client.Run(() => db.WithdrawBank(config.WithdrawUrlBank, amount, "25", "DE89", "COBA", "Ada", () => { }).Start(client.Current.Tasks));
             await client.PumpUntilAsync(() => server.Requests.Count == ended && db.loading.Visible == false || db.pop_up.Visible, "withdrawal " + ended);
             db.pop_up.SetActive(false);
         }
 
         var keys = server.Requests.Select(r => r.Header("Idempotency-Key")).ToList();
-        Assert.Equal(5, keys.Count);
-        Assert.Equal([keys[0], keys[0], keys[0]], keys[..3]);
-        Assert.NotEqual(keys[2], keys[3]);
+        Assert.Equal(6, keys.Count);
+        Assert.Equal([keys[0], keys[0], keys[0], keys[0]], keys[..4]);
         Assert.NotEqual(keys[3], keys[4]);
+        Assert.NotEqual(keys[4], keys[5]);
     }
 
     public static TheoryData<string, Call, string, string, Func<object>> Operations => new()

@@ -180,7 +180,13 @@ public sealed class StartupTests : IAsyncLifetime
 
         if (settings is not null)
         {
+            // A read goes a second time after a dead node (a dropped connection, a 503), so such a
+            // failure has to meet both tries to reach the user.
             app.Server.Enqueue("gamedata.php", settings);
+            if (settings is { Drop: true } or { Status: 503 })
+            {
+                app.Server.Enqueue("gamedata.php", settings);
+            }
         }
 
         app.Server.Always("login.php", Answers.Login()).Always("gamedata.php", Answers.Settings());
