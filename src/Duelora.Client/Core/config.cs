@@ -95,6 +95,7 @@ public static class config
 
     // Additions beside the 30 operations.
     public static string LogoutUrl = "";
+    public static string EventsUrl = "";
     public static string MatchReceiptUrl = "";
     public static string MatchHistoryUrl = "";
     public static string PurchaseLinkUrl = "";
@@ -165,6 +166,7 @@ public static class config
         ChatPostUrl = base_url + "chat.php";
         ChatGetUrl = base_url + "chat_get.php";
         LogoutUrl = base_url + "logout.php";
+        EventsUrl = base_url + "events";
         MatchReceiptUrl = base_url + "match_receipt.php";
         MatchHistoryUrl = base_url + "match_history.php";
         PurchaseLinkUrl = base_url + "purchase_link.php";

@@ -98,6 +98,7 @@ public static class AppHost
         using var display = new DisplayKeeper(services.Get<IDeviceDisplay>(), log);
         using var transport = services.Get<IHttpTransport>() as IDisposable;
         using var pushFeed = DesktopPushFeed.Start(screens, log);
+        using var events = DesktopEvents.Start(screens, log, pushFeed, settings.PollsOff);
         var inbox = settings.Automation ? new CommandInbox(new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false))) : null;
         screens.GoTo(first);
         display.Apply();

@@ -33,6 +33,12 @@ public sealed record AppSettings
 
     public bool Version { get; init; }
 
+    /// <summary>
+    /// <c>DUELORA_POLLS=off</c>: the room's refresh, the chat's poll and the notification poll stay
+    /// off even while the event stream is down, so a check can see that the stream alone carries the changes.
+    /// </summary>
+    public bool PollsOff { get; init; }
+
     /// <summary>Reads the settings; a bad argument is a <see cref="FormatException"/> whose message is for the user.</summary>
     public static AppSettings Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -43,6 +49,7 @@ public sealed record AppSettings
             BaseUrl = NonEmpty(environment("DUELORA_BASE_URL")),
             DataDirectory = NonEmpty(environment("DUELORA_DATA_DIR")),
             FontPath = NonEmpty(environment("DUELORA_FONT")),
+            PollsOff = environment("DUELORA_POLLS") == "off",
         };
 
         for (var i = 0; i < args.Count; i++)

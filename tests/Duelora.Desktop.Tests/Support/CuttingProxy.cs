@@ -9,6 +9,8 @@ namespace Duelora.Desktop.Tests.Support;
 /// with <see cref="CutNextAnswer"/>: the next request to that endpoint reaches the service, and
 /// when the service's answer comes back (so it has committed) only its first bytes go on before
 /// the connection is reset. The app sees a broken transfer of a request that did take effect.
+/// <see cref="Sever"/> resets every open connection and refuses new ones until <see cref="Restore"/>:
+/// the network gone for a while, long-lived streams included.
 /// </summary>
 internal sealed class CuttingProxy : IAsyncDisposable
 {
@@ -18,7 +20,9 @@ internal sealed class CuttingProxy : IAsyncDisposable
     private readonly IPEndPoint target;
     private readonly CancellationTokenSource stop = new();
     private readonly Task accepting;
+    private readonly HashSet<TcpClient> open = [];
     private string? armedFor;
+    private volatile bool severed;
 
     private CuttingProxy(IPEndPoint target)
     {
@@ -40,6 +44,23 @@ internal sealed class CuttingProxy : IAsyncDisposable
         Cut = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref armedFor, endpointFile);
     }
+
+    public void Sever()
+    {
+        severed = true;
+        lock (open)
+        {
+            foreach (var client in open)
+            {
+                client.Client.LingerState = new LingerOption(true, 0);
+                client.Client.Close();
+            }
+
+            open.Clear();
+        }
+    }
+
+    public void Restore() => severed = false;
 
     public async ValueTask DisposeAsync()
     {
@@ -70,6 +91,17 @@ internal sealed class CuttingProxy : IAsyncDisposable
     {
         using var _ = app;
         using var service = new TcpClient();
+        if (severed)
+        {
+            app.Client.LingerState = new LingerOption(true, 0);
+            return;
+        }
+
+        lock (open)
+        {
+            open.Add(app);
+        }
+
         try
         {
             await service.ConnectAsync(target, stop.Token);
@@ -81,6 +113,13 @@ internal sealed class CuttingProxy : IAsyncDisposable
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {
             // A side went away: the connection ends, as it would without the proxy.
+        }
+        finally
+        {
+            lock (open)
+            {
+                open.Remove(app);
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Events;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Platform;
@@ -21,8 +22,16 @@ public sealed partial class JoinGame
         roomNotice = new RoomNotice(notice, notice_text, Screen.Tasks);
         if (!string.IsNullOrEmpty(matchId))
         {
-            Refresh = new RoomRefresh(Screen.Tasks, Screen.Services.Get<IHttpTransport>(), Screen.Services.Get<IJsonMapper>(), Screen.Services.Get<ILog>(), Paused, Refreshed);
-            Refresh.Start(matchId);
+            var feed = Screen.Services.TryGet<EventFeed>();
+            var refresh = Refresh = new RoomRefresh(Screen.Tasks, Screen.Services.Get<IHttpTransport>(), Screen.Services.Get<IJsonMapper>(), Screen.Services.Get<ILog>(), Paused, Refreshed, feed is null ? null : () => feed.PollsRest);
+            refresh.Start(matchId);
+            feed?.Follow(Screen.Tasks, e =>
+            {
+                if (e.Kind == FeedEvent.Match && e["MatchID"] == matchId)
+                {
+                    refresh.Nudge();
+                }
+            }, refresh.Nudge);
         }
     }
 

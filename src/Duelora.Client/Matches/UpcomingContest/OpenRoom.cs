@@ -9,6 +9,10 @@ namespace Duelora.Client.Matches.UpcomingContest;
 /// </summary>
 public static class OpenRoom
 {
+    /// <summary>The id of the match whose room is on screen, or null.</summary>
+    public static string? MatchOf(ScreenContext? screen) =>
+        screen is { Id: UpcomingContestLayout.Id } && screen.Find<JoinGame>() is not null && !string.IsNullOrEmpty(JoinGame.Match.MatchID) ? JoinGame.Match.MatchID : null;
+
     public static bool Tells(ScreenContext? screen, string text)
     {
         if (screen is not { Id: UpcomingContestLayout.Id } || screen.Find<JoinGame>() is null)

@@ -14,7 +14,7 @@ namespace Duelora.Client.Matches.UpcomingContest;
 /// and its transfer; between ticks it only waits on the scheduler's clock. A failed or unreadable
 /// answer shows nothing and is tried again at the next tick; the first of a streak is logged.
 /// </summary>
-public sealed class RoomRefresh(TaskScope tasks, IHttpTransport http, IJsonMapper json, ILog log, Func<bool> paused, Action<RoomSnapshot> changed)
+public sealed class RoomRefresh(TaskScope tasks, IHttpTransport http, IJsonMapper json, ILog log, Func<bool> paused, Action<RoomSnapshot> changed, Func<bool>? pollsRest = null)
 {
     /// <summary>The room's rhythm, the chat's poll period twice over.</summary>
     public const double IntervalSeconds = 4;
@@ -22,6 +22,7 @@ public sealed class RoomRefresh(TaskScope tasks, IHttpTransport http, IJsonMappe
     private string? lastMatch;
     private string? lastPlayers;
     private bool failing;
+    private bool nudged;
 
     /// <summary>Refreshes answered so far, failed ones included.</summary>
     public int Ticks { get; private set; }
@@ -29,16 +30,25 @@ public sealed class RoomRefresh(TaskScope tasks, IHttpTransport http, IJsonMappe
     /// <summary>Starts the refresh of <paramref name="matchId"/>; the first answer corrects whatever changed since the room was built.</summary>
     public void Start(string matchId) => tasks.Start(() => RunAsync(matchId));
 
+    /// <summary>Refreshes at once (an event said the match changed, or the stream came back), not waiting for the tick.</summary>
+    public void Nudge() => nudged = true;
+
     private async Task RunAsync(string matchId)
     {
+        var clock = tasks.Scheduler.Clock;
         while (true)
         {
-            await tasks.Seconds(IntervalSeconds);
+            // While the event stream is healthy the tick rests: only a nudge refreshes.
+            var due = clock.Now + IntervalSeconds;
+            await tasks.Until(() => nudged || (clock.Now >= due && pollsRest?.Invoke() != true));
             if (paused())
             {
-                // An action of the user's own is out or its answer is shown: its pop-up leads on.
+                // An action of the user's own is out or its answer is shown: its pop-up leads on
+                // (a nudge waits for it to close).
                 continue;
             }
+
+            nudged = false;
 
             var token = config.user_data.token;
             var match = await tasks.Await(http.PostFormAsync(config.GamePlayDataByMatchIDUrl, [new("MatchID", matchId)], token, tasks.Token));

@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Events;
 using Duelora.Client.Core.Lists;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
@@ -9,7 +10,8 @@ namespace Duelora.Client.Matches.UpcomingContest;
 
 /// <summary>
 /// The match chat on the room's chat panel. It loads the messages the first time the panel
-/// is shown, then asks for newer ones about every four seconds while the panel is open, and
+/// is shown, then asks for newer ones when the event stream tells of one (or, without a
+/// healthy stream, about every four seconds) while the panel is open, and
 /// posts what the user types. One fetch runs at a time, so a fetch after a post never
 /// overlaps a poll and no message is shown twice. A sent message leaves the input at once and
 /// waits its turn: posts go one at a time in the order typed, so the user types on meanwhile;
@@ -51,9 +53,26 @@ public sealed class chat_system : Controller
 
     private static string MatchID => JoinGame.Match.MatchID ?? "";
 
+    private EventFeed? feed;
+
     protected internal override void Awake()
     {
         Database = Screen.Get<database>();
+        feed = Screen.Services.TryGet<EventFeed>();
+        // A message in this room, or a stream back after a gap: the messages after the last one shown are fetched.
+        feed?.Follow(Screen.Tasks, e =>
+        {
+            if (started && e.Kind == FeedEvent.Chat && e["MatchID"] == MatchID)
+            {
+                ChatGet();
+            }
+        }, () =>
+        {
+            if (started)
+            {
+                ChatGet();
+            }
+        });
     }
 
     protected internal override void Update()
@@ -202,7 +221,11 @@ public sealed class chat_system : Controller
     private async Task Poll()
     {
         await Screen.Tasks.Seconds(PollWait);
-        ChatGet();
+        if (feed?.PollsRest != true)
+        {
+            ChatGet();
+        }
+
         await Screen.Tasks.Seconds(PollWait);
         ChatUpdate = true;
     }

@@ -27,6 +27,7 @@ public sealed class PushFeed : IDisposable
     private readonly double interval;
     private IReadOnlyList<string>? seen;
     private bool failing;
+    private bool pollNow;
 
     /// <summary><paramref name="token"/> gives the session token of the logged-in user; null or empty while nobody is logged in.</summary>
     public PushFeed(FrameScheduler scheduler, IHttpTransport transport, Func<string> url, Func<string?> token, Action<PushNotification> deliver, ILog log, double intervalSeconds = DefaultIntervalSeconds)
@@ -40,6 +41,12 @@ public sealed class PushFeed : IDisposable
         this.log = log;
         interval = intervalSeconds;
     }
+
+    /// <summary>While this says so (an event stream is healthy), the interval's polls rest: only <see cref="PollNow"/> asks.</summary>
+    public Func<bool> PollsRest { get; set; } = () => false;
+
+    /// <summary>Asks for the history at once (an event told of a notification, or the stream came back).</summary>
+    public void PollNow() => pollNow = true;
 
     /// <summary>History requests answered so far, failed ones included.</summary>
     public int Polls { get; private set; }
@@ -67,7 +74,8 @@ public sealed class PushFeed : IDisposable
 
                 Take(outcome);
                 var due = clock.Now + interval;
-                await scope.Until(() => clock.Now >= due || token() != session);
+                await scope.Until(() => pollNow || (clock.Now >= due && !PollsRest()) || token() != session);
+                pollNow = false;
             }
         }
     }

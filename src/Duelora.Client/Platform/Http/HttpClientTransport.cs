@@ -10,7 +10,7 @@ namespace Duelora.Client.Platform.Http;
 /// keyed money request goes a second time within that limit when the first try met a dead node
 /// (<see cref="RetryPolicy"/>).
 /// </summary>
-public sealed class HttpClientTransport : IHttpTransport, IDisposable
+public sealed class HttpClientTransport : IHttpTransport, IEventSource, IDisposable
 {
     public static readonly TimeSpan DefaultTransferLimit = TimeSpan.FromSeconds(60);
 
@@ -56,6 +56,62 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
 
     public Task<HttpOutcome> GetAsync(string url, string? bearerToken, CancellationToken cancellationToken) =>
         SendAsync(HttpMethod.Get, url, null, bearerToken, cancellationToken);
+
+    /// <summary>A stream that sends nothing this long is taken as broken: the service beats every 15 s.</summary>
+    public static readonly TimeSpan StreamIdleLimit = TimeSpan.FromSeconds(45);
+
+    public async Task<HttpOutcome> ReadEventsAsync(string url, string? bearerToken, string? lastEventId, Action opened, Action<ServerEvent> received, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(opened);
+        ArgumentNullException.ThrowIfNull(received);
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        idle.CancelAfter(transferLimit == Timeout.InfiniteTimeSpan ? StreamIdleLimit : Min(transferLimit, StreamIdleLimit));
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            request.Headers.Accept.ParseAdd("text/event-stream");
+            if (!string.IsNullOrEmpty(bearerToken))
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+            if (!string.IsNullOrEmpty(lastEventId))
+                request.Headers.Add("Last-Event-ID", lastEventId);
+
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status >= 400 || response.Content.Headers.ContentType?.MediaType != "text/event-stream")
+            {
+                var body = await response.Content.ReadAsStringAsync(idle.Token).ConfigureAwait(false);
+                return HttpOutcome.Failure(status >= 400 ? DescribeStatus(response) : "not an event stream", status, body);
+            }
+
+            opened();
+            await using var stream = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            var parser = new EventLines();
+            while (true)
+            {
+                idle.CancelAfter(StreamIdleLimit);
+                var line = await reader.ReadLineAsync(idle.Token).ConfigureAwait(false);
+                if (line is null)
+                    return HttpOutcome.Success("", status);
+                if (parser.Take(line) is { } complete)
+                    received(complete);
+            }
+        }
+        catch (Exception) when (cancellationToken.IsCancellationRequested)
+        {
+            throw new OperationCanceledException(cancellationToken);
+        }
+        catch (Exception) when (idle.IsCancellationRequested)
+        {
+            return HttpOutcome.Failure(TimeoutDescription);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException or ArgumentException)
+        {
+            return HttpOutcome.Failure(Describe(e));
+        }
+    }
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     public void Dispose() => client.Dispose();
 

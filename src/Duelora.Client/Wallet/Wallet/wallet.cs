@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Events;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
@@ -39,6 +40,25 @@ public sealed class wallet : Controller
     {
         Database = Screen.Get<database>();
         Gamedata = Screen.Get<gamedata>();
+        // A balance event of this user (a settlement, a purchase) shows at once, with no request.
+        Screen.Services.TryGet<EventFeed>()?.Follow(Screen.Tasks, e =>
+        {
+            if (e.Kind == FeedEvent.Balance && e["UserID"] == config.user_data.user_id)
+            {
+                Show(e["ZOLCoin"], e["HoldCoin"], e["BonusCoin"]);
+            }
+        }, () => Database.CoinDetails(config.CoinDetailsURL, data).Start(Screen.Tasks));
+    }
+
+    private void Show(string zol, string hold, string bonus)
+    {
+        zolcoin.Text = zol + " ZOL";
+        holdcoin.Text = hold + " ZOL";
+        bonuscoin.Text = bonus + " ZOL";
+        if (Numbers.TryFloat(config.ZOLtoUSD, out _) && Numbers.TryFloat(zol, out _) && Numbers.TryFloat(hold, out _) && Numbers.TryFloat(bonus, out _))
+        {
+            ShowUsd((zol, hold, bonus));
+        }
     }
 
     protected internal override void Start()
