@@ -13,7 +13,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "admin")
         {
-            return await AdminCli.RunAsync(args[1..], Console.Out, Console.Error);
+            // A wrapper (the package's duelora-admin) says what it is called, since it starts this binary by its own path.
+            return await AdminCli.RunAsync(args[1..], Console.Out, Console.Error, programName: Environment.GetEnvironmentVariable(AdminCli.ProgramNameVariable));
         }
 
         if (args.Contains("--version"))

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 using Duelora.Service.Ledger;
 using Duelora.Service.Notifications;
@@ -9,7 +10,9 @@ public sealed class UsersCommand : IAdminCommand
 {
     public string Name => "users";
 
-    public string Usage => "";
+    public string Description => "Every account with its balances.";
+
+    public IReadOnlyList<Symbol> Parameters => [];
 
     public async Task<int> RunAsync(AdminContext context)
     {
@@ -50,11 +53,15 @@ public abstract class BlockCommandBase(bool block) : IAdminCommand
 {
     public abstract string Name { get; }
 
-    public string Usage => "--user ID";
+    private readonly Option<long> user = AdminOptions.Id("--user", "ID", "The account.");
+
+    public string Description => block ? "Blocks an account and ends its sessions." : "Unblocks an account.";
+
+    public IReadOnlyList<Symbol> Parameters => [user];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var userId = context.Args.RequireId("user");
+        var userId = context.Value(user);
         var found = await context.Store.WriteAsync(async db =>
         {
             var changed = await db.ExecuteAsync("UPDATE users SET status = @status WHERE id = @userId", new { status = block ? 0L : 1L, userId });
@@ -92,13 +99,19 @@ public sealed class CreditCommand : IAdminCommand
 {
     public string Name => "credit";
 
-    public string Usage => "--user ID --amount N [--bonus]";
+    private readonly Option<long> user = AdminOptions.Id("--user", "ID", "The account credited.");
+    private readonly Option<Money.Zol> amount = AdminOptions.Amount("--amount", "ZOL to credit, such as 100 or 12.5.");
+    private readonly Option<bool> bonus = new("--bonus") { Description = "Credit the bonus balance (the withdrawable ZOL balance unless given)." };
+
+    public string Description => "Grants ZOL from the house's promotions account, with a history row and a notice.";
+
+    public IReadOnlyList<Symbol> Parameters => [user, amount, bonus];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var userId = context.Args.RequireId("user");
-        var amount = context.Args.RequireAmount("amount");
-        var bonus = context.Args.Flag("bonus");
+        var userId = context.Value(user);
+        var amount = context.Value(this.amount);
+        var bonus = context.Value(this.bonus);
         var done = await context.Store.WriteAsync(async db =>
         {
             if (await AccountBook.FindAsync(db, userId) is null)

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using Duelora.Service.Accounts;
 using Duelora.Service.Feedback;
 using Duelora.Service.Kyc;
@@ -12,13 +15,16 @@ using Duelora.Service.Wallet;
 namespace Duelora.Service.Admin;
 
 /// <summary>
-/// "Duelora.Service admin ...": reads the same configuration as the service (appsettings.json, the
+/// "duelora-admin ..." (the service's "admin" words): reads the same configuration as the service (appsettings.json, the
 /// operator's settings file, DUELORA__* environment variables, and "--Duelora:Key value" words), opens the same storage
 /// and runs one command.
 /// </summary>
 public static class AdminCli
 {
-    /// <summary>Every operator command, in the order the usage text lists them.</summary>
+    /// <summary>The environment variable through which a wrapper script names the program in the usage texts.</summary>
+    public const string ProgramNameVariable = "DUELORA_ADMIN_NAME";
+
+    /// <summary>Every operator command, in the order the help lists them.</summary>
     public static IReadOnlyList<IAdminCommand> Commands() =>
         new IAdminCommand[]
         {
@@ -43,24 +49,41 @@ public static class AdminCli
             new WithdrawalRejectCommand(),
         }.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <summary>
+    /// Parses the words first: an unknown command or option, a misspelling or a missing or bad value
+    /// ends with the parser's message and exit code 2 before the configuration or the storage is
+    /// opened, as does "--help" (exit code 0). <paramref name="programName"/> is how the usage texts
+    /// name the program (as the operator called it); by default the name this process was started by.
+    /// </summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, IReadOnlyDictionary<string, string?>? settings = null, string? programName = null)
     {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         var (configWords, commandWords) = SplitConfiguration(args);
-        var command = Find(commandWords);
-        if (command is null)
+        var commands = new Dictionary<Command, IAdminCommand>();
+        // "Duelora.Service admin" is a program and the word that selects its operator commands.
+        var called = (programName ?? CalledName.OfThisProcess() + " admin").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var parsed = Tree(called, commands).Parse([.. called[1..], .. commandWords]);
+        if (parsed.Errors.Count > 0)
         {
-            await error.WriteLineAsync("Usage: Duelora.Service admin COMMAND [arguments]");
-            foreach (var known in Commands())
+            foreach (var problem in parsed.Errors)
             {
-                await error.WriteLineAsync($"  admin {known.Name} {known.Usage}".TrimEnd());
+                await error.WriteLineAsync(problem.Message);
             }
 
+            await error.WriteLineAsync($"See '{string.Join(' ', Path(parsed.CommandResult))} --help'.");
             return 2;
         }
 
+        if (parsed.Action is HelpAction || !commands.TryGetValue(parsed.CommandResult.Command, out var command))
+        {
+            // "--help" (at any level) or a group such as "kyc" asked for its help.
+            return await parsed.InvokeAsync(new InvocationConfiguration { Output = output, Error = error });
+        }
+
         var builder = new ConfigurationBuilder()
-            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
-            .AddJsonFile(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"), optional: true)
+            .AddJsonFile(System.IO.Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+            .AddJsonFile(System.IO.Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"), optional: true)
             .AddEnvironmentVariables()
             .AddInMemoryCollection(configWords)
             .AddInMemoryCollection(settings ?? new Dictionary<string, string?>());
@@ -82,28 +105,68 @@ public static class AdminCli
         // The provider owns the store from here and closes it when the command ends.
         ServiceRegistration.AddCore(services, configuration, () => store);
         await using var provider = services.BuildServiceProvider();
-        var nameLength = command.Name.Split(' ').Length;
-        var context = new AdminContext(provider, new AdminArgs(commandWords.Skip(nameLength)), output, error);
-        try
-        {
-            return await command.RunAsync(context);
-        }
-        catch (AdminUsageException ex)
-        {
-            await error.WriteLineAsync(ex.Message);
-            await error.WriteLineAsync($"Usage: admin {command.Name} {command.Usage}".TrimEnd());
-            return 2;
-        }
+        return await command.RunAsync(new AdminContext(provider, parsed, output, error));
     }
 
-    private static IAdminCommand? Find(List<string> words) =>
-        Commands()
-            .Where(c =>
+    /// <summary>The command tree: one level per word of the commands' names, help on every level.</summary>
+    private static Command Tree(string[] called, Dictionary<Command, IAdminCommand> commands)
+    {
+        const string about = "Operator commands, run against the service's settings and data.";
+        var top = new Command(called[0], about) { new HelpOption() };
+        var root = top;
+        foreach (var word in called[1..])
+        {
+            root = Added(root, new Command(word, about));
+        }
+
+        foreach (var admin in Commands())
+        {
+            var parent = root;
+            var words = admin.Name.Split(' ');
+            foreach (var word in words[..^1])
             {
-                var name = c.Name.Split(' ');
-                return words.Count >= name.Length && name.Select((w, i) => w == words[i]).All(x => x);
-            })
-            .MaxBy(c => c.Name.Split(' ').Length);
+                parent = parent.Subcommands.FirstOrDefault(c => c.Name == word) ?? Added(parent, new Command(word));
+            }
+
+            var command = parent.Subcommands.FirstOrDefault(c => c.Name == words[^1]) ?? Added(parent, new Command(words[^1]));
+            command.Description = admin.Description;
+            foreach (var parameter in admin.Parameters)
+            {
+                switch (parameter)
+                {
+                    case Option option:
+                        command.Add(option);
+                        break;
+                    case Argument argument:
+                        command.Add(argument);
+                        break;
+                }
+            }
+
+            // The parser only needs to know the command can run; the run itself comes after the configuration is read.
+            command.SetAction(_ => 0);
+            commands[command] = admin;
+        }
+
+        foreach (var group in Groups(top).Where(g => string.IsNullOrEmpty(g.Description)))
+        {
+            group.Description = string.Join(", ", group.Subcommands.Select(c => $"{group.Name} {c.Name}")) + ".";
+        }
+
+        return top;
+    }
+
+    private static IEnumerable<Command> Groups(Command command) =>
+        command.Subcommands.SelectMany(c => Groups(c).Prepend(c)).Where(c => c.Subcommands.Count > 0);
+
+    private static Command Added(Command parent, Command child)
+    {
+        parent.Add(child);
+        return child;
+    }
+
+    private static IEnumerable<string> Path(CommandResult result) =>
+        result.Parent is CommandResult parent ? Path(parent).Append(result.Command.Name) : [result.Command.Name];
 
     private static (Dictionary<string, string?> Configuration, List<string> Command) SplitConfiguration(string[] args)
     {

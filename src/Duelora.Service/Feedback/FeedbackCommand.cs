@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 using Duelora.Service.Web;
 
@@ -5,13 +6,17 @@ namespace Duelora.Service.Feedback;
 
 public sealed class FeedbackCommand : IAdminCommand
 {
+    private readonly Option<long> last = AdminOptions.Id("--last", "N", "How many of the newest (50 unless given).", required: false);
+
     public string Name => "feedback";
 
-    public string Usage => "[--last N]";
+    public string Description => "The newest feedback the users sent.";
+
+    public IReadOnlyList<Symbol> Parameters => [last];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var last = context.Args.Option("last") is null ? 50 : context.Args.RequireId("last");
+        var last = context.Value(this.last) is > 0 and var given ? given : 50;
         var rows = await context.Store.ReadAsync(db => db.QueryAsync<FeedbackRow>(
             "SELECT user_id, email, subject, msg, created_at FROM feedback ORDER BY id DESC LIMIT @last", new { last }));
         foreach (var r in rows)

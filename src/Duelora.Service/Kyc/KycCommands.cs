@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 using Duelora.Service.Notifications;
 
@@ -8,12 +9,17 @@ public abstract class KycDecisionCommand(bool approve) : IAdminCommand
 {
     public abstract string Name { get; }
 
-    public string Usage => approve ? "--user ID" : "--user ID [--reason TEXT]";
+    private readonly Option<long> user = AdminOptions.Id("--user", "ID", "The user whose pending verification is decided.");
+    private readonly Option<string> reason = AdminOptions.Text("--reason", "TEXT", "Told to the user with the rejection.");
+
+    public string Description => approve ? "Approves a pending identity verification." : "Rejects a pending identity verification.";
+
+    public IReadOnlyList<Symbol> Parameters => approve ? [user] : [user, reason];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var userId = context.Args.RequireId("user");
-        var reason = context.Args.Option("reason");
+        var userId = context.Value(user);
+        var reason = context.Value(this.reason);
         var decided = await context.Store.WriteAsync(async db =>
         {
             var changed = await db.ExecuteAsync(

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 
 namespace Duelora.Service.Kyc;
@@ -5,13 +6,17 @@ namespace Duelora.Service.Kyc;
 /// <summary>What an operator reviews before deciding: the submitted data and where the document files lie.</summary>
 public sealed class KycListCommand : IAdminCommand
 {
+    private readonly Option<string> status = AdminOptions.OneOf("--status", "Which requests (Pending unless given).", false, KycEndpoints.Pending, KycEndpoints.Approved, KycEndpoints.Rejected);
+
     public string Name => "kyc list";
 
-    public string Usage => "[--status Pending|Approved|Rejected]";
+    public string Description => "The verification requests with their data and document files.";
+
+    public IReadOnlyList<Symbol> Parameters => [status];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var status = context.Args.Option("status") ?? KycEndpoints.Pending;
+        var status = context.Value(this.status) ?? KycEndpoints.Pending;
         var folder = context.Services.GetRequiredService<DocumentStore>().Folder;
         var requests = await context.Store.ReadAsync(db => db.QueryAsync<RequestRow>(
             "SELECT user_id, name_on_id, id_type, id_number, country_issued, dob FROM kyc_requests WHERE status = @status ORDER BY updated_at",

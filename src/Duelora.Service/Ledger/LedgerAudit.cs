@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 using Duelora.Service.Money;
 using Duelora.Service.Storage;
@@ -68,7 +69,9 @@ public sealed class AuditCommand : IAdminCommand
 {
     public string Name => "audit";
 
-    public string Usage => "(checks every balance against the ledger)";
+    public string Description => "Checks every balance against the ledger.";
+
+    public IReadOnlyList<Symbol> Parameters => [];
 
     public async Task<int> RunAsync(AdminContext context)
     {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 using MimeKit;
 
@@ -8,11 +9,15 @@ public sealed class OutboxCommand : IAdminCommand
 {
     public string Name => "outbox";
 
-    public string Usage => "[--last N]";
+    private readonly Option<long> last = AdminOptions.Id("--last", "N", "Only the newest N mails.", required: false);
+
+    public string Description => "The outgoing mails.";
+
+    public IReadOnlyList<Symbol> Parameters => [last];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var last = context.Args.Option("last") is null ? int.MaxValue : (int)Math.Min(context.Args.RequireId("last"), int.MaxValue);
+        var last = context.Value(this.last) is > 0 and var given ? (int)Math.Min(given, int.MaxValue) : int.MaxValue;
         var outbox = context.Services.GetRequiredService<Outbox>();
         var files = outbox.Files();
         if (files.Count == 0)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Duelora.Service.Admin;
 using Duelora.Service.Matches.Storage;
@@ -8,22 +9,22 @@ namespace Duelora.Service.Matches;
 /// <summary>"admin match resolve --id N --result 1|2 [--reason TEXT]": settles a match on hold (or ended, with results missing) with the operator's result; the players are told the reason.</summary>
 public sealed class MatchResolveCommand : IAdminCommand
 {
+    private readonly Option<long> id = AdminOptions.Id("--id", "N", "The match.");
+    private readonly Option<string> result = AdminOptions.OneOf("--result", "The winning option.", true, MatchOption.First, MatchOption.Second);
+    private readonly Option<string> reason = MatchReasons.Option(required: false);
+
     public string Name => "match resolve";
 
-    public string Usage => "--id N --result 1|2 [--reason TEXT]";
+    public string Description => "Settles a match on hold (or ended with results missing) with the operator's result.";
+
+    public IReadOnlyList<Symbol> Parameters => [id, result, reason];
 
     public async Task<int> RunAsync(AdminContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var id = context.Args.RequireId("id");
-        var result = context.Args.Require("result");
-        if (!MatchOption.IsValid(result))
-        {
-            throw new AdminUsageException("--result must be 1 or 2.");
-        }
-
-        var reason = MatchReasons.Read(context.Args.Option("reason")) ?? MatchService.DefaultResolveReason;
-        var outcome = await context.Services.GetRequiredService<MatchService>().ResolveAsync(id, result, reason);
+        var id = context.Value(this.id);
+        var reason = context.Value(this.reason)?.Trim() ?? MatchService.DefaultResolveReason;
+        var outcome = await context.Services.GetRequiredService<MatchService>().ResolveAsync(id, context.Value(result)!, reason);
         if (!outcome.Ok)
         {
             return await context.RefuseAsync($"Match {id}: {outcome.Message}");
@@ -37,16 +38,20 @@ public sealed class MatchResolveCommand : IAdminCommand
 /// <summary>"admin match refund --id N --reason TEXT": gives every entry of a held (or ended) match back in full, no fees; the players are told the reason.</summary>
 public sealed class MatchRefundCommand : IAdminCommand
 {
+    private readonly Option<long> id = AdminOptions.Id("--id", "N", "The match.");
+    private readonly Option<string> reason = MatchReasons.Option(required: true);
+
     public string Name => "match refund";
 
-    public string Usage => "--id N --reason TEXT";
+    public string Description => "Gives every entry of a held (or ended) match back in full, no fees.";
+
+    public IReadOnlyList<Symbol> Parameters => [id, reason];
 
     public async Task<int> RunAsync(AdminContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var id = context.Args.RequireId("id");
-        var reason = MatchReasons.Read(context.Args.Require("reason"))
-            ?? throw new AdminUsageException(MatchReasons.Rule);
+        var id = context.Value(this.id);
+        var reason = context.Value(this.reason)!.Trim();
         var outcome = await context.Services.GetRequiredService<MatchService>().RefundAsync(id, reason);
         if (!outcome.Ok)
         {
@@ -65,17 +70,10 @@ public static class MatchReasons
 
     public static string Rule => $"--reason must be plain text of 1 to {MaxLength} characters.";
 
-    /// <summary>The trimmed reason; null when absent; a usage error when it is not plain text.</summary>
-    public static string? Read(string? text)
-    {
-        if (text is null)
-        {
-            return null;
-        }
-
-        var reason = text.Trim();
-        return reason.Length > 0 && Service.Web.TextRules.IsPlain(reason, MaxLength) ? reason : throw new AdminUsageException(Rule);
-    }
+    /// <summary>"--reason TEXT", checked by the parser (the command trims it).</summary>
+    public static Option<string> Option(bool required) =>
+        AdminOptions.Text("--reason", "TEXT", "Told to the players in their notices.", required, text =>
+            text.Trim() is { Length: > 0 } reason && Service.Web.TextRules.IsPlain(reason, MaxLength) ? null : Rule);
 }
 
 /// <summary>"admin matches [--status S]": the newest matches, optionally of one status code (0-5).</summary>
@@ -83,18 +81,20 @@ public sealed class MatchesListCommand : IAdminCommand
 {
     private const int Limit = 500;
 
+    private readonly Option<string> status = AdminOptions.OneOf(
+        "--status", "Only matches of one status: 0 open, 1 closed, 2 on hold, 3 complete, 4 cancelled, 5 ended.", false,
+        MatchStatus.Open, MatchStatus.Closed, MatchStatus.OnHold, MatchStatus.Complete, MatchStatus.Cancelled, MatchStatus.Ended);
+
     public string Name => "matches";
 
-    public string Usage => "[--status 0|1|2|3|4|5]";
+    public string Description => "The newest matches.";
+
+    public IReadOnlyList<Symbol> Parameters => [status];
 
     public async Task<int> RunAsync(AdminContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var status = context.Args.Option("status");
-        if (status is not null && status is not (MatchStatus.Open or MatchStatus.Closed or MatchStatus.OnHold or MatchStatus.Complete or MatchStatus.Cancelled or MatchStatus.Ended))
-        {
-            throw new AdminUsageException("--status must be one of 0 (open), 1 (closed), 2 (on hold), 3 (complete), 4 (cancelled), 5 (ended).");
-        }
+        var status = context.Value(this.status);
 
         var rows = await context.Store.ReadAsync(db => MatchStore.ListForOperatorAsync(db, status, Limit));
         await context.Out.WriteLineAsync("id\tstatus\ttype\tplayers\tentry\tresult\tcreator\tname\treason");

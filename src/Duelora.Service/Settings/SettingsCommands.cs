@@ -1,21 +1,22 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 
 namespace Duelora.Service.Settings;
 
 public sealed class SettingsSetCommand : IAdminCommand
 {
+    private readonly Argument<string> name = new("NAME") { Description = "The game setting." };
+    private readonly Argument<string> value = new("VALUE") { Description = "Its new value." };
+
     public string Name => "settings set";
 
-    public string Usage => "NAME VALUE";
+    public string Description => "Changes one game setting.";
+
+    public IReadOnlyList<Symbol> Parameters => [name, value];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        if (context.Args.Positional.Count != 2)
-        {
-            throw new AdminUsageException("settings set takes a name and a value.");
-        }
-
-        var (name, value) = (context.Args.Positional[0], context.Args.Positional[1]);
+        var (name, value) = (context.Value(this.name)!, context.Value(this.value)!);
         var settings = context.Services.GetRequiredService<GameSettings>();
         if (await context.Store.WriteAsync(db => settings.SetAsync(db, name, value)) is { } problem)
         {
@@ -31,7 +32,9 @@ public sealed class SettingsListCommand : IAdminCommand
 {
     public string Name => "settings";
 
-    public string Usage => "(lists the game settings)";
+    public string Description => "Lists the game settings.";
+
+    public IReadOnlyList<Symbol> Parameters => [];
 
     public async Task<int> RunAsync(AdminContext context)
     {

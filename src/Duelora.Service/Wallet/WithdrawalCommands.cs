@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Duelora.Service.Admin;
 using Duelora.Service.Ledger;
 using Duelora.Service.Money;
@@ -11,13 +12,19 @@ public abstract class WithdrawalDecisionCommand(bool complete) : IAdminCommand
 {
     public abstract string Name { get; }
 
-    public string Usage => complete ? "--id N [--txid TEXT]" : "--id N [--reason TEXT]";
+    private readonly Option<long> id = AdminOptions.Id("--id", "N", "The pending withdrawal.");
+    private readonly Option<string> txid = AdminOptions.Text("--txid", "TEXT", "The payment's transaction id, told to the user (generated unless given).");
+    private readonly Option<string> reason = AdminOptions.Text("--reason", "TEXT", "Told to the user with the refund.");
+
+    public string Description => complete ? "Marks a pending withdrawal paid." : "Rejects a pending withdrawal and refunds it to the owned balance.";
+
+    public IReadOnlyList<Symbol> Parameters => complete ? [id, txid] : [id, reason];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var id = context.Args.RequireId("id");
-        var txid = context.Args.Option("txid") ?? "WD-" + Accounts.Secrets.NewToken()[..12];
-        var reason = context.Args.Option("reason");
+        var id = context.Value(this.id);
+        var txid = context.Value(this.txid) ?? "WD-" + Accounts.Secrets.NewToken()[..12];
+        var reason = context.Value(this.reason);
         var outcome = await context.Store.WriteAsync(async db =>
         {
             var row = await db.QuerySingleOrDefaultAsync<PendingRow>(
@@ -77,13 +84,17 @@ public sealed class WithdrawalRejectCommand() : WithdrawalDecisionCommand(false)
 
 public sealed class WithdrawalsCommand : IAdminCommand
 {
+    private readonly Option<string> status = AdminOptions.OneOf("--status", "Which withdrawals (Pending unless given).", false, "Pending", "Completed", "Rejected");
+
     public string Name => "withdrawals";
 
-    public string Usage => "[--status Pending|Completed|Rejected]";
+    public string Description => "The withdrawals of one status.";
+
+    public IReadOnlyList<Symbol> Parameters => [status];
 
     public async Task<int> RunAsync(AdminContext context)
     {
-        var status = context.Args.Option("status") ?? "Pending";
+        var status = context.Value(this.status) ?? "Pending";
         var rows = await context.Store.ReadAsync(db => db.QueryAsync<ListRow>(
             "SELECT id, user_id, withdraw_type, zol, crypto_type, send_address, account_no, status FROM withdrawals WHERE status = @status ORDER BY id",
             new { status }));

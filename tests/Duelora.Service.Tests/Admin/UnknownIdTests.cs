@@ -38,7 +38,7 @@ public class UnknownIdTests(SharedServices services)
     public void The_table_names_every_command_that_takes_an_id()
     {
         var tested = Table.Select(words => string.Join(' ', words)).ToList();
-        var withId = AdminCli.Commands().Where(c => c.Usage.Contains("--user ID", StringComparison.Ordinal) || c.Usage.Contains("--id N", StringComparison.Ordinal));
+        var withId = AdminCli.Commands().Where(c => c.Parameters.OfType<System.CommandLine.Option>().Any(o => o.Name is "--user" or "--id"));
         Assert.All(withId, command => Assert.Contains(tested, words => words.StartsWith(command.Name + " ", StringComparison.Ordinal)));
     }
 }
