@@ -17,7 +17,7 @@ public static class PasswordReset
     public const string NoLiveCode = "This code has expired or was already used. Ask for a new code.";
     public const string Changed = "Your password has been changed. Log in with your new password.";
 
-    public static async Task<IResult> RequestAsync(HttpContext http, IStore store, PasswordHashing hashing, MailQueue mail, IOptions<SmtpOptions> smtp, TimeProvider clock)
+    public static async Task<IResult> RequestAsync(HttpContext http, IStore store, PasswordHashing hashing, MailQueue mail, TimeProvider clock)
     {
         var email = http.Form().Value("email");
         if (AccountRules.CheckEmail(email) is { } problem)
@@ -31,8 +31,15 @@ public static class PasswordReset
         var codeHash = hashing.Hash(code);
         if (user is not null)
         {
-            await store.WriteAsync(db => ResetCodes.ReplaceAsync(db, user.Id, codeHash, clock.GetUtcNow()), http.RequestAborted);
-            mail.Enqueue(CodeMail(smtp.Value.From, user, code));
+            // The code and its mail are stored together: a code that was kept is a code that gets sent.
+            await store.WriteAsync(
+                async db =>
+                {
+                    await ResetCodes.ReplaceAsync(db, user.Id, codeHash, clock.GetUtcNow());
+                    await mail.EnqueueAsync(db, CodeMail(user, code));
+                    return true;
+                },
+                http.RequestAborted);
         }
         else
         {
@@ -94,10 +101,9 @@ public static class PasswordReset
         }, http.RequestAborted);
     }
 
-    private static MimeMessage CodeMail(string from, UserRow user, string code)
+    private static MimeMessage CodeMail(UserRow user, string code)
     {
         var message = new MimeMessage { Subject = "Your Duelora password reset code" };
-        message.From.Add(MailboxAddress.Parse(from));
         message.To.Add(new MailboxAddress(user.Name, user.Email));
         message.Body = new TextPart("plain")
         {

@@ -8,6 +8,7 @@ public sealed class DocumentStore(Microsoft.Extensions.Options.IOptions<ServiceO
 {
     public string Folder => Path.Combine(options.Value.ResolveDataDirectory(), DataFolders.Documents);
 
+    /// <summary>Stores the bytes under a new name, on the disk for good before it answers (the caller commits its row after).</summary>
     public async Task<string> SaveAsync(byte[] bytes, string extension, CancellationToken cancellationToken)
     {
         var folder = Folder;
@@ -17,18 +18,10 @@ public sealed class DocumentStore(Microsoft.Extensions.Options.IOptions<ServiceO
         }
 
         var name = Secrets.NewToken().Replace('-', 'x').Replace('_', 'y') + extension;
-        var file = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            file.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        await using (var stream = new FileStream(Path.Combine(folder, name), file))
-        {
-            await stream.WriteAsync(bytes, cancellationToken);
-            await stream.FlushAsync(cancellationToken);
-        }
-
+        await DurableFile.WriteAsync(folder, name, (stream, cancel) => stream.WriteAsync(bytes, cancel).AsTask(), cancellationToken);
         return name;
     }
+
+    /// <summary>Removes a stored file whose row could not be committed.</summary>
+    public void Delete(string name) => File.Delete(Path.Combine(Folder, name));
 }

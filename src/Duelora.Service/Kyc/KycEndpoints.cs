@@ -4,7 +4,7 @@ using Duelora.Service.Web;
 namespace Duelora.Service.Kyc;
 
 /// <summary>kyc.php (the document data), kyc_file.php (the document image) and kyc_chk.php (verified or not).</summary>
-public static class KycEndpoints
+public static partial class KycEndpoints
 {
     public const long MaxUploadBytes = 5 * 1024 * 1024;
 
@@ -52,7 +52,9 @@ public static class KycEndpoints
             : Answer.Fail("Your identity is already verified.");
     }
 
-    public static async Task<IResult> UploadAsync(HttpContext http, Caller caller, IStore store, DocumentStore documents, DocumentDecoding decoding)
+    public const string NotStored = "Your document could not be stored. Please try again in a moment.";
+
+    public static async Task<IResult> UploadAsync(HttpContext http, Caller caller, IStore store, DocumentStore documents, DocumentDecoding decoding, ILogger<DocumentStore> log)
     {
         var file = http.Form().Files.GetFile("file");
         if (file is null || file.Length == 0)
@@ -76,11 +78,37 @@ public static class KycEndpoints
             return Answer.Fail("Your identity is already verified.");
         }
 
-        var name = await documents.SaveAsync(image.Bytes!, image.Extension, http.RequestAborted);
-        await store.WriteAsync(db => db.ExecuteAsync(
-            "INSERT INTO kyc_files (user_id, file_name, width, height, created_at) VALUES (@userId, @name, @width, @height, @now)",
-            new { userId = caller.UserId, name, width = (long)image.Width, height = (long)image.Height, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() }),
-            http.RequestAborted);
+        // The file is on the disk for good before its row commits: a row never points at a file a power cut took.
+        string name;
+        try
+        {
+            name = await documents.SaveAsync(image.Bytes!, image.Extension, http.RequestAborted);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            LogNotStored(log, ex.Message);
+            return Answer.Fail(NotStored);
+        }
+
+        try
+        {
+            await store.WriteAsync(db => db.ExecuteAsync(
+                "INSERT INTO kyc_files (user_id, file_name, width, height, created_at) VALUES (@userId, @name, @width, @height, @now)",
+                new { userId = caller.UserId, name, width = (long)image.Width, height = (long)image.Height, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() }),
+                http.RequestAborted);
+        }
+        catch (Exception ex)
+        {
+            documents.Delete(name);
+            if (ex is OperationCanceledException)
+            {
+                throw;
+            }
+
+            LogNotStored(log, ex.Message);
+            return Answer.Fail(NotStored);
+        }
+
         return Answer.Ok("Document uploaded successfully. We will verify it soon.");
     }
 
@@ -98,4 +126,7 @@ public static class KycEndpoints
 
     public static Task<string?> StatusAsync(DbSession db, long userId) =>
         db.QuerySingleOrDefaultAsync<string>("SELECT status FROM kyc_requests WHERE user_id = @userId", new { userId });
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "A document could not be stored: {Reason}")]
+    private static partial void LogNotStored(ILogger logger, string reason);
 }

@@ -4,7 +4,7 @@ namespace Duelora.Service.Mail;
 
 public static class MailFeature
 {
-    /// <summary>Mail has no endpoint: it sends what other features queue (a password reset's code).</summary>
+    /// <summary>Mail has no endpoint: it sends what other features queue (<see cref="MailQueue"/>).</summary>
     public static void AddMail(this IServiceCollection services)
     {
         services.AddOptions<SmtpOptions>().BindConfiguration(SmtpOptions.Section);
@@ -14,6 +14,6 @@ public static class MailFeature
                 ? ActivatorUtilities.CreateInstance<OutboxMailSender>(provider)
                 : ActivatorUtilities.CreateInstance<SmtpMailSender>(provider));
         services.AddSingleton<MailQueue>();
-        services.AddHostedService(provider => provider.GetRequiredService<MailQueue>());
+        services.AddHostedService<MailWorker>();
     }
 }

@@ -12,14 +12,7 @@ public sealed class OutboxMailSender(Outbox outbox) : IMailSender
     {
         var folder = outbox.EnsureFolder();
         var name = $"{DateTimeOffset.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}-{Accounts.Secrets.NewToken()[..8].Replace('-', 'x').Replace('_', 'y')}.eml";
-        var file = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            file.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        await using var stream = new FileStream(Path.Combine(folder, name), file);
-        await message.WriteToAsync(stream, cancellationToken);
-        await stream.FlushAsync(cancellationToken);
+        // Marked sent only once the file is on the disk for good.
+        await Service.Storage.DurableFile.WriteAsync(folder, name, (stream, cancel) => message.WriteToAsync(stream, cancel), cancellationToken);
     }
 }

@@ -69,7 +69,7 @@ public static class DataFolders
 
     /// <summary>
     /// At start: the folders the service writes become owner-only (the outbox only if present: the
-    /// mailer makes it), and the upload buffer loses what a crash left in it.
+    /// mailer makes it), and they and the upload buffer lose what a crash left half written.
     /// </summary>
     public static void Secure(string dataDirectory)
     {
@@ -86,7 +86,15 @@ public static class DataFolders
                 OwnerOnlyDirectory(path);
                 foreach (var file in Directory.EnumerateFiles(path))
                 {
-                    OwnerOnlyFile(file);
+                    if (Path.GetFileName(file).StartsWith(DurableFile.TemporaryPrefix, StringComparison.Ordinal))
+                    {
+                        // Half written when the service stopped: nothing points at it.
+                        File.Delete(file);
+                    }
+                    else
+                    {
+                        OwnerOnlyFile(file);
+                    }
                 }
             }
         }

@@ -25,11 +25,11 @@ public sealed class ServiceUnderTest : IAsyncDisposable
         Http = new HttpClient { BaseAddress = new Uri(service.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
     }
 
-    public EmbeddedService Service { get; }
+    public EmbeddedService Service { get; private set; }
 
     public string BaseUrl => Service.BaseUrl;
 
-    public HttpClient Http { get; }
+    public HttpClient Http { get; private set; }
 
     public string DataDirectory { get; }
 
@@ -37,8 +37,8 @@ public sealed class ServiceUnderTest : IAsyncDisposable
 
     public IStore Store => Service.Services.GetRequiredService<IStore>();
 
-    /// <summary>Starts a private service; with <paramref name="clock"/> the service tells time by it.</summary>
-    public static async Task<ServiceUnderTest> StartAsync(string backend, IReadOnlyDictionary<string, string?>? extra = null, TimeProvider? clock = null)
+    /// <summary>Starts a private service; with <paramref name="clock"/> the service tells time by it, with <paramref name="log"/> its log lines go there too.</summary>
+    public static async Task<ServiceUnderTest> StartAsync(string backend, IReadOnlyDictionary<string, string?>? extra = null, TimeProvider? clock = null, Microsoft.Extensions.Logging.ILoggerProvider? log = null)
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "duelora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
@@ -74,9 +74,32 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             settings[key] = value;
         }
 
-        var service = await ServiceHost.StartAsync(settings, clock is null ? null : services => services.AddSingleton(clock));
+        var service = await ServiceHost.StartAsync(settings, Extras(clock, log));
         return new ServiceUnderTest(service, settings, dataDirectory, database);
     }
+
+    /// <summary>Stops the service and starts it again on the same data (a restart of the process, as far as the storage can tell).</summary>
+    public async Task RestartAsync(TimeProvider? clock = null, Microsoft.Extensions.Logging.ILoggerProvider? log = null)
+    {
+        Http.Dispose();
+        await Service.DisposeAsync();
+        Service = await ServiceHost.StartAsync(Settings, Extras(clock, log));
+        Http = new HttpClient { BaseAddress = new Uri(Service.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    private static Action<IServiceCollection>? Extras(TimeProvider? clock, Microsoft.Extensions.Logging.ILoggerProvider? log) =>
+        clock is null && log is null ? null : services =>
+        {
+            if (clock is not null)
+            {
+                services.AddSingleton(clock);
+            }
+
+            if (log is not null)
+            {
+                services.AddSingleton(log);
+            }
+        };
 
     public Task<ServiceAnswer> PostAsync(string file, IEnumerable<(string Key, string Value)> fields, string? token = null) =>
         SendAsync(new HttpRequestMessage(HttpMethod.Post, file)

@@ -20,15 +20,19 @@ public sealed class TestSmtpServer : IAsyncDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly Task running;
 
-    private TestSmtpServer()
+    private readonly int refuse;
+    private int attempts;
+
+    private TestSmtpServer(int refuse)
     {
+        this.refuse = refuse;
         Port = FreePort();
         var options = new SmtpServerOptionsBuilder()
             .ServerName("localhost")
             .Endpoint(e => e.Endpoint(new IPEndPoint(IPAddress.Loopback, Port)).AuthenticationRequired().AllowUnsecureAuthentication())
             .Build();
         var services = new SmtpServer.ComponentModel.ServiceProvider();
-        services.Add(new Store(received.Writer));
+        services.Add(new Store(this));
         services.Add(new Login());
         running = new SmtpServer.SmtpServer(options, services).StartAsync(stop.Token);
     }
@@ -46,7 +50,11 @@ public sealed class TestSmtpServer : IAsyncDisposable
         ["Duelora:Smtp:UseTls"] = "false",
     };
 
-    public static TestSmtpServer Start() => new();
+    /// <summary>Starts a server that refuses the first <paramref name="refuse"/> messages it is sent (a temporary failure, 451) and takes the rest.</summary>
+    public static TestSmtpServer Start(int refuse = 0) => new(refuse);
+
+    /// <summary>How many messages it has refused.</summary>
+    public int Refused => Math.Min(Volatile.Read(ref attempts), refuse);
 
     /// <summary>The next message received, or a failure after a generous wait.</summary>
     public async Task<MimeMessage> NextAsync()
@@ -79,12 +87,17 @@ public sealed class TestSmtpServer : IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    private sealed class Store(ChannelWriter<MimeMessage> writer) : MessageStore
+    private sealed class Store(TestSmtpServer server) : MessageStore
     {
         public override async Task<SmtpResponse> SaveAsync(ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
         {
+            if (Interlocked.Increment(ref server.attempts) <= server.refuse)
+            {
+                return new SmtpResponse((SmtpReplyCode)451, "4.3.0 Mail server busy, try again later");
+            }
+
             using var stream = new MemoryStream(buffer.ToArray());
-            await writer.WriteAsync(await MimeMessage.LoadAsync(stream, cancellationToken), cancellationToken);
+            await server.received.Writer.WriteAsync(await MimeMessage.LoadAsync(stream, cancellationToken), cancellationToken);
             return SmtpResponse.Ok;
         }
     }
