@@ -98,7 +98,7 @@ public static class Login
                 // The account's first login follows its sign-up on the same device: nothing new to tell.
                 if (user.PasswordLoginAt is not null)
                 {
-                    db.AfterCommit(() => mail.Enqueue(NewDeviceAlert.Mail(smtp.Value.From, user, now, address)));
+                    await mail.EnqueueAsync(db, NewDeviceAlert.Mail(smtp.Value.From, user, now, address));
                 }
             }
 
