@@ -47,15 +47,16 @@ internal struct DrawCommand : IEquatable<DrawCommand>
     {
         var r = Kind switch
         {
-            DrawKind.RoundedLines => Paint.Outset(Rect(Target), P1),
+            DrawKind.RoundedLines => Paint.Outset(Rect(Target), Math.Max(0, P1)),
             DrawKind.Circle => new RectF(A.X - P0, A.Y - P0, 2 * P0, 2 * P0),
             DrawKind.Ring => new RectF(A.X - P1, A.Y - P1, 2 * P1, 2 * P1),
             DrawKind.Line => Paint.Outset(Around(A, B, B), P0),
             DrawKind.Triangle => Around(A, B, C),
             _ => Rect(Target),
         };
-        // The scissor raylib applies is the clip widened to whole pixels.
-        r = Paint.Outset(r, 1);
+        // Smoothed edges reach half a pixel out, a sharp corner's up to two; the scissor
+        // raylib applies is the clip widened to whole pixels.
+        r = Paint.Outset(r, 2.5f);
         return Clipped ? r.Intersect(Paint.Outset(Clip, 1)) : r;
     }
 
@@ -67,7 +68,7 @@ internal struct DrawCommand : IEquatable<DrawCommand>
             DrawKind.Rect when Color.A == 255 => Rect(Target),
             DrawKind.Gradient when Color.A == 255 && Color2.A == 255 => Rect(Target),
             // Inside a rounded rectangle, every corner arc stays outside the rectangle inset by 0.3 of its radius.
-            DrawKind.Rounded when Color.A == 255 => Paint.Inset(Rect(Target), 0.3f * P0 * Math.Min(Target.Width, Target.Height) / 2),
+            DrawKind.Rounded when Color.A == 255 => Paint.Inset(Rect(Target), 0.3f * P0),
             _ => default,
         };
         if (r.IsEmpty)
@@ -93,25 +94,25 @@ internal struct DrawCommand : IEquatable<DrawCommand>
                 Raylib.DrawRectangleGradientV((int)Target.X, (int)Target.Y, (int)Target.Width, (int)Target.Height, Color, Color2);
                 break;
             case DrawKind.Rounded:
-                Raylib.DrawRectangleRounded(Target, P0, (int)P2, Color);
+                EdgeSmoothing.RoundedFill(Target, P0, (int)P2, Color);
                 break;
             case DrawKind.RectLines:
                 Raylib.DrawRectangleLinesEx(Target, P1, Color);
                 break;
             case DrawKind.RoundedLines:
-                Raylib.DrawRectangleRoundedLinesEx(Target, P0, (int)P2, P1, Color);
+                EdgeSmoothing.RoundedBand(Target, P0, (int)P2, P1, P3, Color);
                 break;
             case DrawKind.Circle:
-                Raylib.DrawCircleV(A, P0, Color);
+                EdgeSmoothing.Circle(A, P0, Color);
                 break;
             case DrawKind.Ring:
-                Raylib.DrawRing(A, P0, P1, P2, P3, (int)Source.X, Color);
+                EdgeSmoothing.Arc(A, P0, P1, P2, P3, (int)Source.X, Color);
                 break;
             case DrawKind.Line:
-                Raylib.DrawLineEx(A, B, P0, Color);
+                EdgeSmoothing.Line(A, B, P0, Color);
                 break;
             case DrawKind.Triangle:
-                Raylib.DrawTriangle(A, B, C, Color);
+                EdgeSmoothing.Triangle(A, B, C, Color);
                 break;
             case DrawKind.Texture:
                 Raylib.DrawTexturePro(Texture, Source, Target, Vector2.Zero, 0, Color);

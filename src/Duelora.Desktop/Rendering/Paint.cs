@@ -60,7 +60,7 @@ internal static class Paint
             return;
         }
 
-        Emit(new DrawCommand { Kind = DrawKind.Rounded, Target = Rect(r), P0 = Roundness(r, radius), P2 = Segments(radius), Color = ToColor(color) });
+        Emit(new DrawCommand { Kind = DrawKind.Rounded, Target = Rect(r), P0 = Corner(r, radius), P2 = Segments(radius), Color = ToColor(color) });
     }
 
     public static void RoundedOutline(RectF r, float radius, float width, Rgba color)
@@ -70,15 +70,14 @@ internal static class Paint
             return;
         }
 
-        // raylib strokes outwards from the rectangle; keep the stroke inside the bounds.
-        var inner = Inset(r, width);
         if (radius < 0.5f)
         {
             Emit(new DrawCommand { Kind = DrawKind.RectLines, Target = Rect(r), P1 = width, Color = ToColor(color) });
             return;
         }
 
-        Emit(new DrawCommand { Kind = DrawKind.RoundedLines, Target = Rect(inner), P0 = Roundness(inner, Math.Max(0, radius - width)), P1 = width, P2 = Segments(radius), Color = ToColor(color) });
+        // The stroke stays inside the bounds.
+        Emit(new DrawCommand { Kind = DrawKind.RoundedLines, Target = Rect(r), P0 = Corner(r, radius), P1 = 0, P3 = -width, P2 = Segments(radius), Color = ToColor(color) });
     }
 
     /// <summary>A ring around the bounds (focus), drawn just outside them.</summary>
@@ -89,7 +88,7 @@ internal static class Paint
             return;
         }
 
-        Emit(new DrawCommand { Kind = DrawKind.RoundedLines, Target = Rect(r), P0 = Roundness(r, Math.Max(radius, 1)), P1 = width, P2 = Segments(radius + width), Color = ToColor(color) });
+        Emit(new DrawCommand { Kind = DrawKind.RoundedLines, Target = Rect(r), P0 = Corner(r, Math.Max(radius, 1)), P1 = width, P3 = 0, P2 = Segments(radius + width), Color = ToColor(color) });
     }
 
     public static void Circle(Vector2 centre, float radius, Rgba color) =>
@@ -148,11 +147,8 @@ internal static class Paint
 
     public static RectF Outset(RectF r, float by) => Inset(r, -by);
 
-    private static float Roundness(RectF r, float radius)
-    {
-        var shorter = Math.Min(r.Width, r.Height);
-        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
-    }
+    /// <summary>The corner radius a rectangle can have: at most half its shorter side.</summary>
+    private static float Corner(RectF r, float radius) => Math.Clamp(radius, 0, Math.Min(r.Width, r.Height) / 2);
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 1.5f), 6, 32);
 }

@@ -63,6 +63,8 @@ public sealed class RaylibWindow : IDisposable
         }
 
         FitContentScale(options);
+        // The smoothed shapes' triangles come in either winding; nothing here is seen from behind.
+        Rlgl.DisableBackfaceCulling();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
         Raylib.SetTargetFPS(options.TargetFps);
         targetFps = options.TargetFps;

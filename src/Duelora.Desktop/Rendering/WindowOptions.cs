@@ -23,8 +23,11 @@ public sealed record WindowOptions
     /// <summary>Frames per second to aim for; 0 runs as fast as the machine allows (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Multisampled edges; off where the GL driver refuses it.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// Multisampled edges on top of the shapes' own smoothing (<see cref="EdgeSmoothing"/>): off,
+    /// as multisampling every frame costs far more under software GL and looks no better.
+    /// </summary>
+    public bool Antialias { get; init; }
 
     /// <summary>Waits for the display's refresh; off under a virtual display, where it only stalls.</summary>
     public bool VSync { get; init; }
