@@ -104,6 +104,11 @@ public static class config
     public static string PasswordResetUrl = "";
     public static string PasswordResetConfirmUrl = "";
     public static string ChangePasswordUrl = "";
+    public static string TotpSetupUrl = "";
+    public static string TotpConfirmUrl = "";
+    public static string TotpDisableUrl = "";
+    public static string SessionsUrl = "";
+    public static string SessionRevokeUrl = "";
 
     static config()
     {
@@ -175,6 +180,11 @@ public static class config
         PasswordResetUrl = base_url + "password_reset.php";
         PasswordResetConfirmUrl = base_url + "password_reset_confirm.php";
         ChangePasswordUrl = base_url + "change_password.php";
+        TotpSetupUrl = base_url + "totp_setup.php";
+        TotpConfirmUrl = base_url + "totp_confirm.php";
+        TotpDisableUrl = base_url + "totp_disable.php";
+        SessionsUrl = base_url + "sessions.php";
+        SessionRevokeUrl = base_url + "session_revoke.php";
     }
 
     /// <summary>The start state: settings unset, records empty, lists of empty slots; the service root stays.</summary>

@@ -1,5 +1,6 @@
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
+using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Http;
 
 namespace Duelora.Client.Core;
@@ -13,9 +14,23 @@ public sealed partial class database
                 .Add("referral_code", refer_code).Add("timezone", timezone),
             Into<ServerResponse>(r => config.serverResponse = r), Dolast);
 
-    public Request Login(string url, string username, string password, Action Dolast) =>
+    /// <summary>
+    /// The login, with the device's name for the account's list of devices and, for the second
+    /// step of two-step sign-in, the code (sent only when there is one).
+    /// </summary>
+    public Request Login(string url, string username, string password, Action Dolast, string totp_code = "") =>
         Post(OperationRules.Login, url,
-            () => new Fields().Add("user_id", username).Add("password", password),
+            () =>
+            {
+                // The protocol's two fields first; the additions only when there is something to say.
+                var fields = new Fields().Add("user_id", username).Add("password", password);
+                if (Screen.Services.TryGet<DeviceName>() is { Text.Length: > 0 } device)
+                {
+                    fields.Add("device_name", device.Text);
+                }
+
+                return totp_code.Length > 0 ? fields.Add("totp_code", totp_code) : fields;
+            },
             Into<user>(r => config.user_data = r), Dolast);
 
     public Request User(string url, string name, string email, Action Dolast) =>
@@ -66,9 +81,13 @@ public sealed partial class database
         Post(OperationRules.PasswordResetConfirm, url, () => new Fields().Add("email", email).Add("code", code).Add("password", password),
             Into<ServerResponse>(r => config.serverResponse = r), Dolast);
 
-    public Request ChangePassword(string url, string current_password, string password, Action Dolast) =>
+    public Request ChangePassword(string url, string current_password, string password, Action Dolast, string totp_code = "") =>
         Post(OperationRules.ChangePassword, url,
-            () => new Fields().Add("UserID", config.user_data.user_id).Add("current_password", current_password).Add("password", password),
+            () =>
+            {
+                var fields = new Fields().Add("UserID", config.user_data.user_id).Add("current_password", current_password).Add("password", password);
+                return totp_code.Length > 0 ? fields.Add("totp_code", totp_code) : fields;
+            },
             Into<ServerResponse>(r => config.serverResponse = r), Dolast);
 
     public Request Gamedata(string url, Action Dolast) =>

@@ -33,11 +33,19 @@ public static class DesktopServices
             .Add(storage.Credentials)
             .Add(storage.Preferences)
             .Add<IDeviceDisplay>(new DeviceDisplaySettings())
+            .Add(new DeviceName(DeviceNameOf()))
             .Add(clipboard)
             .Add<IBrowser>(browser)
             .Add<IWebView>(new BrowserWebView(browser))
             .Add<IPushClient>(new NotifySendPushClient(log))
             .Add<IShareBridge>(new ClipboardShareBridge(clipboard.SetText, notice, () => queue.Post(() => ReturnFromShare(screens()))));
+    }
+
+    /// <summary>"Duelora on Linux (host)": what the account's list of devices shows for this computer.</summary>
+    private static string DeviceNameOf()
+    {
+        var system = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "desktop";
+        return $"Duelora on {system} ({Environment.MachineName})";
     }
 
     /// <summary>As after a share sheet: the app lost the focus to it and has it back.</summary>

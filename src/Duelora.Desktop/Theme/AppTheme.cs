@@ -92,6 +92,8 @@ public static class AppTheme
         [Styles.Overlay] = new(OverlayColor, TextPrimary, BodySize, 0),
         [Styles.Badge] = new(AccentSoft, Rgba.FromHex(0xD9D0FF), CaptionSize, Pill, Bold: true),
         [Styles.Field] = new(SurfaceSunken, TextPrimary, BodySize, RadiusM, Border: Outline, BorderWidth: 2),
+        [Styles.QrLight] = new(Rgba.FromHex(0xFFFFFF), Background, BodySize, RadiusS),
+        [Styles.QrDark] = new(Rgba.FromHex(0x000000), TextPrimary, BodySize, 0),
 
         // Buttons.
         [Styles.Primary] = new(Accent, OnAccent, ButtonSize, RadiusM, Bold: true),

@@ -1,3 +1,4 @@
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
@@ -32,6 +33,10 @@ public static class LoginLayout
 
         controller.pop_up = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close", out controller.pop_msg, out var close);
         close.OnClick(controller, c => c.btn_pop_up_close());
+
+        controller.code_panel = CodePrompt.Add(root, "code_panel", "totp_code", "totp_login", "Log In", "totp_cancel");
+        controller.code_panel.Confirm.OnClick(controller, c => c.totp_login());
+        controller.code_panel.Cancel.OnClick(controller, c => c.totp_cancel());
 
         ScreenParts.Runner(root);
         return root;

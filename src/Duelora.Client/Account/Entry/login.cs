@@ -1,3 +1,4 @@
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
@@ -28,6 +29,9 @@ public sealed class login : Controller
     public database Database = null!;
     public Label signed_up = null!;
 
+    /// <summary>The second step of two-step sign-in: its pop-up, the code field and the service's words.</summary>
+    public CodePromptParts code_panel = null!;
+
     private StoredLogin stored = null!;
     private ILog log = null!;
 
@@ -44,6 +48,7 @@ public sealed class login : Controller
     {
         stored.Clear();
         pop_up.SetActive(false);
+        code_panel.Popup.SetActive(false);
         signed_up.SetActive(SignedUp is not null);
         if (SignedUp is not null)
         {
@@ -66,9 +71,33 @@ public sealed class login : Controller
         Database.Login(config.LoginUrl, username.Text, password.Text, data).Start(Screen.Tasks);
     }
 
+    /// <summary>Sends the password again with the code the user typed.</summary>
+    public void totp_login()
+    {
+        var code = code_panel.Code.Text.Trim();
+        if (code.Length == 0)
+        {
+            code_panel.Message.Text = CodePrompt.Hint;
+            return;
+        }
+
+        database.scene = ReturnScreens.login;
+        Database.Login(config.LoginUrl, username.Text, password.Text, data, code).Start(Screen.Tasks);
+    }
+
+    public void totp_cancel() => code_panel.Popup.SetActive(false);
+
     public void data()
     {
         var answer = config.user_data;
+        if (answer.valid == "2")
+        {
+            // The password was right; the account asks for its second step.
+            CodePrompt.Open(code_panel, answer.message);
+            return;
+        }
+
+        code_panel.Popup.SetActive(false);
         if (answer.valid != "1")
         {
             log.Info(answer.message ?? "");

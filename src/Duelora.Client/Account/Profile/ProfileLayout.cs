@@ -1,4 +1,6 @@
+using Duelora.Client.Account.Devices;
 using Duelora.Client.Account.Limits;
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Navigation;
 using Duelora.Client.Navigation.BottomBar;
 using Duelora.Client.Platform.Ui;
@@ -40,6 +42,12 @@ public static class ProfileLayout
         UiKit.Link(column, "forgot_pass", "Change password").OnClick(controller, c => c.forgot_pass());
         var limits = LimitsLayout.Add(root);
         UiKit.Secondary(column, "open_limits", "Limits").OnClick(limits, c => c.open_limits());
+        var twoStep = TwoStepLayout.Add(root);
+        var devices = DevicesLayout.Add(root);
+        var security = UiKit.Pair(column, "security_line", Metrics.ButtonHeight);
+        const float halfWidth = (Metrics.ContentWidth - Metrics.Gap) / 2;
+        UiKit.Secondary(security, "open_two_step", "Two-step sign-in", 0, 0, halfWidth).OnClick(twoStep, c => c.open_two_step());
+        UiKit.Secondary(security, "open_devices", "Your devices", 0, halfWidth + Metrics.Gap, halfWidth).OnClick(devices, c => c.open_devices());
         // Logging out forgets the stored login: the user confirms first.
         var (askLogout, confirmLogout) = UiKit.ConfirmPopup(root, "LogoutConfirm", "Log out of Duelora on this computer? You will need your password to log in again.", "logout_confirm", "Log out", "Stay");
         confirmLogout.OnClick(controller, c => c.logout());

@@ -45,4 +45,8 @@ public static class Styles
     public const string Warning = "warning";
     public const string Error = "error";
     public const string Amount = "amount";
+
+    // A QR code: dark modules on a light square, whatever the theme, so any camera reads it.
+    public const string QrLight = "qr-light";
+    public const string QrDark = "qr-dark";
 }

@@ -122,6 +122,43 @@ public sealed class LoginTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_login_that_needs_a_code_asks_for_it_on_its_own_panel_and_sends_it_with_the_password()
+    {
+        const string needCode = "Enter the 6-digit code from your authenticator app.";
+        const string wrongCode = "This code is not right or was already used. Enter the newest code from your authenticator app.";
+        app.Server.Enqueue("login.php", Answers.Login(valid: "2", message: needCode))
+            .Enqueue("login.php", Answers.Login(valid: "2", message: wrongCode))
+            .Enqueue("login.php", Answers.Login(password: Answers.Secret));
+        app.Type("username", "ada");
+        app.Type("password", "typed-password-1");
+
+        app.Click("login_btn");
+        await app.UntilShown("code_panel");
+        Assert.Equal(needCode, app.Text("code_panel/code_panel_msg"));
+        Assert.False(app.Shown("pop_up"));
+        Assert.False(app.Stored.IsRemembered);
+
+        // Nothing typed: nothing sent.
+        app.Click("totp_login");
+        Assert.Single(app.Server.Requests);
+
+        app.Type("totp_code", "111111");
+        app.Click("totp_login");
+        await app.Client.PumpUntilAsync(() => app.Text("code_panel/code_panel_msg") == wrongCode, "the wrong code's answer");
+        Assert.Equal("", app.Root.Find<TextInput>("totp_code").Text);
+        Assert.Equal("login", app.Screen);
+
+        app.Type("totp_code", " 222222 ");
+        app.Click("totp_login");
+        await app.UntilScreen("home_page");
+        Assert.Equal(
+            [new("user_id", "ada"), new("password", "typed-password-1"), new KeyValuePair<string, string>("totp_code", "222222")],
+            app.Server.Requests[2].Form);
+        Assert.Equal(2, app.Server.Requests[0].Form.Count);
+        Assert.Equal(Answers.Secret, app.Credentials.Read(StoredLogin.PasswordKey));
+    }
+
+    [Fact]
     public async Task A_blocked_account_is_remembered_shows_the_service_text_and_stays()
     {
         app.Server.Enqueue("login.php", Answers.Login(status: "0", message: "Account blocked, contact support"));
