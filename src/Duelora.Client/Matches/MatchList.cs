@@ -23,6 +23,8 @@ public abstract class MatchList : Controller
     public Label pop_msg = null!;
     public database Database = null!;
 
+    private MatchListTools? tools;
+
     /// <summary>The list's constants (height step, reactions, position slot).</summary>
     protected abstract ListScreen Kind { get; }
 
@@ -38,6 +40,7 @@ public abstract class MatchList : Controller
         ArgumentNullException.ThrowIfNull(popUp);
         mRect = list.Content;
         row = list.Template;
+        tools = list.View.Parent?.GetComponent<MatchListTools>();
         pop_up = popUp.PopUp;
         pop_msg = popUp.Message;
     }
@@ -59,6 +62,7 @@ public abstract class MatchList : Controller
     public void data()
     {
         RowListFill.Fill(Kind, new ListParts(row, mRect, pop_up, pop_msg, NoGamePart), config.gameplaydataList, FillRow);
+        tools?.Refilled();
         Filled();
     }
 
@@ -77,6 +81,21 @@ public abstract class MatchList : Controller
         RowListFill.SetSlot(matchRow, "3", match.Option2);
         RowListFill.SetSlot(matchRow, "4", TotalPrizeStart + match.TotalPrize + TotalPrizeEnd);
         RowListFill.SetSlot(matchRow, "1.3", MatchRows.StatusTag(match.Status));
+        if (matchRow.Children.Count > MatchColumns.StatusSlot)
+        {
+            SetLine(matchRow, match);
+        }
+    }
+
+    /// <summary>The wide line's columns: category, entry, seats taken of seats, start, status.</summary>
+    private static void SetLine(Element matchRow, GamePlayDataList match)
+    {
+        RowListFill.SetSlot(matchRow, MatchColumns.CategorySlot.ToString(System.Globalization.CultureInfo.InvariantCulture), match.Category);
+        RowListFill.SetSlot(matchRow, MatchColumns.EntrySlot.ToString(System.Globalization.CultureInfo.InvariantCulture), string.IsNullOrEmpty(match.BetValue) ? "" : match.BetValue + TotalPrizeEnd);
+        var seats = string.IsNullOrEmpty(match.NoOfParticipant) ? match.NoOfJoinedPlayer : $"{match.NoOfJoinedPlayer ?? "0"}/{match.NoOfParticipant}";
+        RowListFill.SetSlot(matchRow, MatchColumns.SeatsSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), seats);
+        RowListFill.SetSlot(matchRow, MatchColumns.StartSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), match.StartDate);
+        RowListFill.SetSlot(matchRow, MatchColumns.StatusSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), MatchRows.StatusTag(match.Status));
     }
 
     protected void GoHome() => Screen.GoTo(ScreenIds.HomePage);

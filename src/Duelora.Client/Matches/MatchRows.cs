@@ -9,7 +9,8 @@ namespace Duelora.Client.Matches;
 /// The match lists' shared parts. A match row's children, by position: 0 the match name,
 /// 1 a panel holding 1.0 the match id, 1.1 the row's (hidden) position, 1.2 the id's caption and
 /// 1.3 the status tag, 2 and 3 the two
-/// options, 4 the total prize, 5 the button of the row action (<see cref="GetMatchID"/>, on the row's root) that opens the match room.
+/// options, 4 the total prize, 5 the button of the row action (<see cref="GetMatchID"/>, on the row's root) that opens the match room;
+/// then the wide line's slots (<see cref="MatchColumns"/>): 6 category, 7 entry, 8 seats, 9 start, 10 status.
 /// </summary>
 public static class MatchRows
 {
@@ -41,13 +42,8 @@ public static class MatchRows
         _ => "",
     };
 
-    /// <summary>A list screen of matches: the list from <paramref name="y"/> to <paramref name="bottom"/>.</summary>
-    public static ListView List(Panel root, float y, float bottom, float rowHeight)
-    {
-        var list = UiKit.List(root, y, bottom - y, rowHeight);
-        Row(list.Template);
-        return list;
-    }
+    /// <summary>A list screen of matches: the search box, the column header and the list from <paramref name="y"/> to <paramref name="bottom"/>.</summary>
+    public static ListView List(Panel root, float y, float bottom, float rowHeight) => MatchListPane.Build(root, y, bottom, rowHeight, out _);
 
     /// <summary>
     /// A contest tab screen ("UpComing", "Live", "Complete"): the three tabs with the current
@@ -59,6 +55,7 @@ public static class MatchRows
     {
         ArgumentNullException.ThrowIfNull(c);
         var root = UiKit.Screen(id);
+        UiKit.UseFullWidth(root);
         UiKit.Header(root, "Contests", backAction: null);
         UiKit.TabBar(root, Metrics.HeaderHeight, currentTab, out tabs, ("up_btn", "Upcoming"), ("live_btn", "Live"), ("com_btn", "Completed"));
         var top = Metrics.HeaderHeight + Metrics.TabHeight;

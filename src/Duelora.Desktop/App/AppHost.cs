@@ -75,6 +75,7 @@ public static class AppHost
     private static int RunScreens(AppSettings settings, RaylibWindow window, DesktopServices.Storage storage, ILog log, AnswerChannel? answers, CloseSignals signals, Task? serviceStarted, SingleInstance instance)
     {
         var queue = new UiQueue();
+        window.Zoom = new Zoom(storage.Preferences);
         instance.Raise += () => queue.Post(() =>
         {
             log.Info("Started again with this data folder: the window comes forward");

@@ -37,6 +37,23 @@ public class LayoutAnchorTests
     }
 
     [Fact]
+    public void The_halves_of_a_pair_and_a_caption_beside_its_value_keep_their_shares()
+    {
+        var root = new Panel("screen", 0, 0, 1080, 1920);
+        var left = root.Add(new Panel("option1", 60, 900, 466, 200));
+        var right = root.Add(new Panel("option2", 554, 900, 466, 200));
+        var caption = root.Add(new Label("caption", "Entry", 0, 1200, 453.6f, 64));
+        var value = root.Add(new Label("value", "20", 453.6f, 1200, 626.4f, 64));
+
+        LayoutEngine.Compute(root, 2160, 1920);
+
+        Assert.Equal(new RectF(120, 900, 932, 200), left.Bounds);
+        Assert.Equal(new RectF(1108, 900, 932, 200), right.Bounds);
+        Assert.Equal(caption.Bounds.Right, value.Bounds.X, 2);
+        Assert.Equal(2160, value.Bounds.Right, 2);
+    }
+
+    [Fact]
     public void Children_follow_their_parent_as_laid_out_and_stacks_and_scroll_content_keep_their_own_heights()
     {
         var root = new Panel("screen", 0, 0, 1080, 1920);

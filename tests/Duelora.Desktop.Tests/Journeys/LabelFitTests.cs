@@ -11,42 +11,115 @@ using Duelora.Desktop.Theme;
 namespace Duelora.Desktop.Tests.Journeys;
 
 /// <summary>
-/// Every screen headless with a user's data (a duel played and settled with a chat, a referral,
-/// an operator grant, two withdrawals, notifications, an open match), and each of its pop-ups
-/// opened in turn: every shown label's text fits its box at its own type size, measured with
-/// the window's fonts and the theme's sizes as the window draws them. A label that does not fit
-/// is one the window would set smaller or cut.
+/// The layout table: every screen headless with a user's data (a duel played and settled with a
+/// chat, a referral, an operator grant, two withdrawals, notifications, an open match), and each
+/// of its pop-ups opened in turn, laid out at a narrow, a wide and a large high-scale window:
+/// every shown label's text fits its box at its own type size (measured with the window's fonts
+/// and the theme's sizes as the window draws them; a label that does not fit is one the window
+/// would set smaller or cut), controls stay in the window, on their cards and apart, and the
+/// screen fills the window with no letterbox.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture<LabelFitTests.UsersData>
 {
-    public static TheoryData<string> Screens() => [.. ScreenIds.All];
+    /// <summary>The window sizes every screen is laid out at: the narrow reference, a laptop, a large monitor at twice the scale.</summary>
+    private static readonly (int Width, int Height, float Scale)[] Sizes = [(540, 960, 1), (1280, 800, 1), (2560, 1440, 2)];
+
+    public static TheoryData<string, int, int, float> Screens()
+    {
+        var rows = new TheoryData<string, int, int, float>();
+        foreach (var id in ScreenIds.All)
+        {
+            foreach (var (width, height, scale) in Sizes)
+            {
+                rows.Add(id, width, height, scale);
+            }
+        }
+
+        return rows;
+    }
 
     [Theory(Timeout = 60_000)]
     [MemberData(nameof(Screens))]
-    public async Task Every_label_fits_its_box(string id)
+    public async Task Every_screen_and_pop_up_fits_the_window_at_each_size(string id, int width, int height, float scale)
     {
         await users.ReadyAsync();
         var app = users.App;
         app.Host.Screens.GoTo(id);
         Steps.Settle(app);
         var root = app.Host.Screens.Current!.Root;
-        var cut = new List<string>();
+        var canvas = CanvasTransform.For(width, height, scale);
+        var faults = new List<string>();
         var popups = root.SelfAndDescendants().Where(e => e.Layer == Layer.Popup && !e.Visible).ToList();
         foreach (var opened in popups.Prepend(null))
         {
             var hidden = opened is null ? [] : AncestorsAndSelf(opened).Where(e => !e.Visible).ToList();
             hidden.ForEach(e => e.Visible = true);
-            LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
-            LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
-            cut.AddRange(root.SelfAndDescendants().OfType<Label>()
-                .Where(l => l.IsShown && (opened is null || AncestorsAndSelf(l).Contains(opened)))
-                .Select(l => Overflow(l, users.Fonts)).OfType<string>());
+            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
+            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
+            var shown = root.SelfAndDescendants().Where(e => e.IsShown && (opened is null || AncestorsAndSelf(e).Contains(opened))).ToList();
+            faults.AddRange(shown.OfType<Label>().Select(l => Overflow(l, users.Fonts)).OfType<string>());
+            faults.AddRange(shown.OfType<Label>().Where(l => l.LocalScale.Y < 1).Select(l => $"{l.Path} is drawn at {l.LocalScale.Y:0.00} of its type size"));
+            faults.AddRange(Overlaps(shown, canvas));
             hidden.ForEach(e => e.Visible = false);
         }
 
-        Assert.True(cut.Count == 0, string.Join("\n", cut.Distinct()));
+        // No letterbox: the screen is the whole window, and its header spans it.
+        var full = new RectF(0, 0, canvas.CanvasWidth, canvas.CanvasHeight);
+        Assert.Equal(full, root.Bounds);
+        if (root.Find("header") is { IsShown: true } header)
+        {
+            Assert.True(header.Bounds.Width >= full.Width * 0.9f, $"the header covers {header.Bounds.Width:0} of {full.Width:0}");
+        }
+
+        LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
+
+    /// <summary>Controls that leave the window, stick out of the card or row they sit on, or lie over each other.</summary>
+    private static IEnumerable<string> Overlaps(List<Element> shown, CanvasTransform canvas)
+    {
+        var controls = shown.Where(e => e is Button or TextInput or Dropdown or Toggle && !e.ClipBounds.IsEmpty).ToList();
+        foreach (var c in controls)
+        {
+            var b = c.ClipBounds;
+            // In a list the part in view counts (the rest scrolls to it); anywhere else the whole control must be in the window.
+            // A screen or pop-up taller than the window scrolls as a page: a control below the window counts if the page reaches it.
+            var whole = AncestorsAndSelf(c).Any(a => a is ScrollView) ? b : c.Bounds;
+            var page = AncestorsAndSelf(c).Select(a => a.GetComponent<Arranger>()).OfType<IPageScroll>().Sum(p => p.PageRange);
+            if (whole.X < -0.5f || whole.Y < -0.5f || whole.Right > canvas.CanvasWidth + 0.5f || whole.Bottom - page > canvas.CanvasHeight + 0.5f)
+            {
+                yield return $"{c.Path} at {whole} leaves the window";
+            }
+
+            if (Surface(c) is { } surface && !Contains(surface.Bounds, c.Bounds))
+            {
+                yield return $"{c.Path} at {c.Bounds} sticks out of {surface.Path} at {surface.Bounds}";
+            }
+
+            foreach (var other in controls.Where(o => o != c && !o.IsWithin(c) && !c.IsWithin(o) && b.Overlaps(o.ClipBounds)))
+            {
+                yield return $"{c.Path} {b} covers {other.Path} {other.ClipBounds}";
+            }
+        }
+    }
+
+    /// <summary>The card, row or pop-up a control is drawn on: its nearest styled ancestor below the screen root.</summary>
+    private static Element? Surface(Element control)
+    {
+        for (var e = control.Parent; e?.Parent is not null; e = e.Parent)
+        {
+            if (e is Panel && e.Style.Length > 0)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 
     /// <summary>How the label's text leaves its box, or null when it fits.</summary>
     private static string? Overflow(Label label, IFontMetrics fonts)

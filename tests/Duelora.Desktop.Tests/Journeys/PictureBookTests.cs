@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Duelora.Desktop.Tests.Support;
 
@@ -275,6 +276,10 @@ public sealed class PictureBookTests
     /// <summary>The journey's steps over one running app.</summary>
     private sealed class Book(AppProcess app, string shots, List<string> written)
     {
+        private static readonly (int Width, int Height) Narrow = (540, 960);
+        private static readonly (int Width, int Height) Wide = (1280, 800);
+        private string? window;
+
         public async Task Shot(string name, int frames = 10)
         {
             if (frames > 1)
@@ -283,9 +288,21 @@ public sealed class PictureBookTests
             }
 
             // File names a page can link to as they stand: "share&earn" → "share-and-earn", "how to play" → "how-to-play".
-            var file = Path.Combine(shots, name.Replace("&", "-and-", StringComparison.Ordinal).Replace(' ', '-') + ".png");
-            await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file }));
+            var file = name.Replace("&", "-and-", StringComparison.Ordinal).Replace(' ', '-');
+            await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(shots, file + ".png") }));
+
+            // The same state in a wide window, then back to the narrow one for the next step.
+            window ??= Xdo.WindowOf(app);
+            await Resize(Wide);
+            await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(shots, "wide", file + ".png") }));
+            await Resize(Narrow);
             written.Add(name);
+        }
+
+        private async Task Resize((int Width, int Height) size)
+        {
+            Xdo.Run("windowsize", "--sync", window!, size.Width.ToString(CultureInfo.InvariantCulture), size.Height.ToString(CultureInfo.InvariantCulture));
+            await Frames(6);
         }
 
         public Task Frames(int n) => app.Ok(JsonSerializer.Serialize(new { cmd = "frames", n }));

@@ -13,6 +13,7 @@ public static class OngoingPublicMatchLayout
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
+        UiKit.UseFullWidth(root);
         var c = root.Attach(new PublicMatch());
         UiKit.Header(root, "Public matches", "back", out var back);
         back.OnClick(c, c => c.back());

@@ -47,7 +47,7 @@ public static class UpcomingContestLayout
         // The entry is checked against, and taken from, the balances as the service has them now.
         root.Attach(new updateWallet());
         var header = UiKit.Header(root, "Match", "back", out var back);
-        UiKit.HeaderAction(header, "BtnChat", "Chat", 170).OnClick(c, c => c.BtnChat());
+        var chatOpen = UiKit.HeaderAction(header, "BtnChat", "Chat", 170).OnClick(c, c => c.BtnChat());
 
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
         // The question reads whole up to three lines, then ends in an ellipsis.
@@ -113,7 +113,9 @@ public static class UpcomingContestLayout
         ResultPanel(root, c);
         PlayersPanel(root, c);
         PrizePanel(root, c);
-        ChatPanel(root, c);
+        var chatClose = ChatPanel(root, c);
+        // A wide window keeps the chat open beside the room.
+        root.GetComponent<ScreenFrame>()!.SetSide(c.Chatwindow, chatOpen, chatClose);
         var receipt = ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
         receiptButton.OnClick(root.Attach(new RoomReceipt { BtnReceipt = receiptButton, Receipt = receipt }), r => r.BtnReceiptOpen());
         root.Attach(preview);
@@ -269,7 +271,8 @@ public static class UpcomingContestLayout
         figures[3].Text = Text(Math.Max(0, pot - admin - host));
     }
 
-    private static void ChatPanel(Panel root, JoinGame c)
+    /// <summary>The chat panel; returns its close button.</summary>
+    private static Button ChatPanel(Panel root, JoinGame c)
     {
         var chat = root.Add(new Panel("Chatwindow", 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen, Layer = Layer.Popup, Visible = false });
         c.Chatwindow = chat;
@@ -293,12 +296,14 @@ public static class UpcomingContestLayout
         talk.Msg = UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
         talk.Msg.CharacterLimit = ChatMessageLimit;
         UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight).OnClick(talk, t => t.ChatPost());
+        return close;
     }
 
     /// <summary>A chat bubble: 0 the author, 1 the message, 2 the date.</summary>
     private static Panel Bubble(Panel row, string name, float x, string style)
     {
-        var bubble = row.Add(new Panel(name, x, 20, BubbleWidth, ChatRowHeight - 40) { Style = style });
+        // A bubble keeps the width its message was measured at, at its side of the row, in any pane.
+        var bubble = row.Add(new Panel(name, x, 20, BubbleWidth, ChatRowHeight - 40) { Style = style, AnchorX = x > Metrics.Width / 2 ? Anchor.End : Anchor.Start });
         UiKit.Slot(bubble, "username", "", 30, 16, BubbleWidth - 60, 50, Styles.Caption);
         bubble.Add(new Label("msg", "", 30, MessageTop, BubbleWidth - 60, 130) { Style = Styles.Body, FontSize = MessageFontSize, Wrap = true, VerticalAlign = TextAlign.Start });
         UiKit.Slot(bubble, "date", "", 30, 206, BubbleWidth - 60, DateHeight, Styles.Muted, TextAlign.End);

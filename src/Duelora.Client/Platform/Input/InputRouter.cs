@@ -87,7 +87,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         fling.Step(now);
         if (input.Wheel != 0)
         {
-            Wheel(leaf, input.Wheel);
+            Wheel(leaf ?? layer, input.Wheel);
         }
 
         HandlePointer(screens, input, transform, pointer, leaf, now);
@@ -138,6 +138,16 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
             scroll.ScrollOffset = before - (notches * WheelStep);
             if (scroll.ScrollOffset != before)
             {
+                return;
+            }
+        }
+
+        // No list took it: the page (a screen or a pop-up taller than the window) scrolls.
+        for (var e = leaf; e is not null; e = e.Parent)
+        {
+            if (e.GetComponent<Arranger>() is IPageScroll { PageRange: > 0 } page)
+            {
+                page.PageOffset = Math.Clamp(page.PageOffset - (notches * WheelStep), 0, page.PageRange);
                 return;
             }
         }

@@ -9,4 +9,12 @@ public abstract class Arranger : Component
 {
     /// <summary>The child's rectangle in canvas units, or null to place it by its anchors inside <paramref name="owner"/>.</summary>
     public abstract RectF? Place(Element child, RectF owner);
+
+    /// <summary>Runs once the owner's rectangle is known, before its stack and its children are laid out (a list that changes its rows' heights).</summary>
+    public virtual void Prepare(RectF owner)
+    {
+    }
+
+    /// <summary>Where the child's drawing and input must stay inside, beyond the scroll views around it (null: no further limit).</summary>
+    public virtual RectF? ClipFor(Element child, RectF owner) => null;
 }

@@ -13,6 +13,9 @@ public static class LayoutEngine
     /// <summary>How near an edge (as a share of the parent's size) still counts as touching it.</summary>
     private const float EdgeShare = 0.1f;
 
+    /// <summary>From this share of its parent, a piece touching one side keeps its share.</summary>
+    private const float ShareFrom = 0.35f;
+
     /// <summary>How far off the middle (as a share of the parent's size) still counts as centred.</summary>
     private const float CentreShare = 0.02f;
 
@@ -31,11 +34,22 @@ public static class LayoutEngine
         Compute(root, last.Width > 0 ? last.Width : Kit.Metrics.Width, last.Height > 0 ? last.Height : Kit.Metrics.Height);
     }
 
+    /// <summary>Arranges the stacks of an element's children, so their heights are current before anything measures them.</summary>
+    internal static void ArrangeStacks(Element e)
+    {
+        foreach (var child in e.Children)
+        {
+            child.GetComponent<VerticalStack>()?.Arrange();
+        }
+    }
+
     /// <summary>Places <paramref name="e"/> at <paramref name="bounds"/>; its children follow it as a parent built <paramref name="builtWidth"/> × <paramref name="builtHeight"/>.</summary>
     private static void Place(Element e, RectF bounds, RectF clip, float builtWidth, float builtHeight)
     {
         e.Bounds = bounds;
         e.ClipBounds = bounds.Intersect(clip);
+        var arranger = e.GetComponent<Arranger>();
+        arranger?.Prepare(bounds);
 
         var childClip = clip;
         var offsetY = 0f;
@@ -48,7 +62,6 @@ public static class LayoutEngine
             offsetY = scroll.ScrollOffset;
         }
 
-        var arranger = e.GetComponent<Arranger>();
         foreach (var child in e.Children)
         {
             child.GetComponent<VerticalStack>()?.Arrange();
@@ -65,7 +78,8 @@ public static class LayoutEngine
             }
 
             var rect = arranger?.Place(child, bounds) ?? Follow(child, builtWidth, builtHeight, bounds, vertical: !stacked && e is not ScrollView);
-            Place(child, rect with { Y = rect.Y - offsetY }, childClip, child.Width, child.Height);
+            var clipFor = arranger?.ClipFor(child, bounds) is { } limit ? childClip.Intersect(limit) : childClip;
+            Place(child, rect with { Y = rect.Y - offsetY }, clipFor, child.Width, child.Height);
         }
     }
 
@@ -74,14 +88,14 @@ public static class LayoutEngine
     {
         var width = child.Width * child.LocalScale.X;
         var height = child.Height * child.LocalScale.Y;
-        var (x, w) = Axis(child.AnchorX, child.LocalPosition.X, width, builtWidth, parentBounds.Width);
+        var (x, w) = Axis(child.AnchorX, child.LocalPosition.X, width, builtWidth, parentBounds.Width, across: true);
         var (y, h) = vertical
-            ? Axis(child.AnchorY, child.LocalPosition.Y, height, builtHeight, parentBounds.Height, centres: false)
+            ? Axis(child.AnchorY, child.LocalPosition.Y, height, builtHeight, parentBounds.Height, across: false)
             : (child.LocalPosition.Y, height);
         return new RectF(parentBounds.X + x, parentBounds.Y + y, w, h);
     }
 
-    private static (float Start, float Size) Axis(Anchor anchor, float start, float size, float built, float actual, bool centres = true)
+    private static (float Start, float Size) Axis(Anchor anchor, float start, float size, float built, float actual, bool across)
     {
         var grow = actual - built;
         if (grow == 0 || built <= 0)
@@ -89,15 +103,22 @@ public static class LayoutEngine
             return (start, size);
         }
 
-        // Up and down, only an explicit anchor centres: a column of content that happens to sit in the middle stays under the header.
         var resolved = Resolve(anchor, start, size, built);
-        if (!centres && anchor == Anchor.Auto && resolved == Anchor.Centre)
+        if (!across && anchor == Anchor.Auto)
         {
-            resolved = Anchor.Start;
+            // Up and down, only an explicit anchor centres (a column of content that happens to sit in
+            // the middle stays under the header), and a tall piece keeps its top under the header.
+            resolved = resolved switch
+            {
+                Anchor.Centre => Anchor.Start,
+                Anchor.Share => Anchor.Stretch,
+                _ => resolved,
+            };
         }
 
         return resolved switch
         {
+            Anchor.Share => (start * actual / built, Math.Max(0, size * actual / built)),
             Anchor.Stretch => (start, Math.Max(0, size + grow)),
             Anchor.End => (start + grow, size),
             Anchor.Centre => (start + (grow / 2), size),
@@ -105,7 +126,12 @@ public static class LayoutEngine
         };
     }
 
-    /// <summary>What <see cref="Anchor.Auto"/> means for a piece built at <paramref name="start"/> and <paramref name="size"/> inside <paramref name="built"/>.</summary>
+    /// <summary>
+    /// What <see cref="Anchor.Auto"/> means for a piece built at <paramref name="start"/> and
+    /// <paramref name="size"/> inside <paramref name="built"/>: touching both sides stretches; touching
+    /// one side with a good part of the room keeps its share (up and down: stretches from its top);
+    /// centred stays centred (across only); touching the far side sticks to it; the rest stays put.
+    /// </summary>
     public static Anchor Resolve(Anchor anchor, float start, float size, float built)
     {
         if (anchor != Anchor.Auto)
@@ -116,10 +142,15 @@ public static class LayoutEngine
         var edge = built * EdgeShare;
         var nearStart = start <= edge;
         var nearEnd = built - (start + size) <= edge;
-        // Touching both sides, or one side and taking most of the room (a list from under the header to the bar).
-        if (size > 0 && ((nearStart && nearEnd) || ((nearStart || nearEnd) && size >= built / 2)))
+        if (size > 0 && nearStart && nearEnd)
         {
             return Anchor.Stretch;
+        }
+
+        // One side and a good part of the room: one of two halves, a caption beside its value, a list from under the header to the bar.
+        if (size >= built * ShareFrom && (nearStart || nearEnd))
+        {
+            return Anchor.Share;
         }
 
         if (Math.Abs(start + (size / 2) - (built / 2)) <= built * CentreShare)

@@ -5,28 +5,155 @@ namespace Duelora.Client.Platform.Ui.Kit;
 /// stretched to the window's width, the bottom bar at the bottom. Wide, the header spans the
 /// window, the bottom bar becomes a rail at the left under it, and the rest of the screen
 /// (built for the column between header and bar) gets the room right of the rail: all of it
-/// for a screen that lays out its own wide panes, else a centred column of reading width.
-/// Pop-ups and the loading overlay always cover the whole window.
+/// for a screen that lays out its own wide panes, else a centred column of reading width, with
+/// the screen's side pane (if it has one) at the right. Pop-ups and the loading overlay always
+/// cover the whole window.
 /// </summary>
-public sealed class ScreenFrame : Arranger
+public sealed class ScreenFrame : Arranger, IPageScroll
 {
+    /// <summary>The side pane's share of the room, and the narrowest and widest it gets.</summary>
+    private const float SideShare = 0.4f;
+    private const float SideMin = 900;
+    private const float SideMax = 1200;
+
+    private Element? side;
+    private Element[] sideToggles = [];
+    private bool sideOut;
+    private bool sideWasOpen;
+
+    private float pageOffset;
+
     /// <summary>The screen uses the whole room beside the rail (its layout arranges the width itself).</summary>
     public bool FullWidth { get; set; }
 
+    public float PageOffset
+    {
+        get => pageOffset;
+        set => pageOffset = Math.Clamp(value, 0, PageRange);
+    }
+
+    public float PageRange { get; private set; }
+
+    /// <summary>
+    /// A panel the narrow screen opens over itself (the room's chat) that a wide window shows
+    /// beside the screen instead, always open; the buttons that open and close it go while it does.
+    /// </summary>
+    public void SetSide(Element pane, params Element[] toggles)
+    {
+        side = pane;
+        sideToggles = toggles;
+    }
+
+    public override void Prepare(RectF owner)
+    {
+        SwitchSide(owner);
+
+        // A window shorter than the screen was built for: the content scrolls under the header.
+        LayoutEngine.ArrangeStacks(Owner);
+        var bottom = owner.Y;
+        foreach (var child in Owner.Children)
+        {
+            if (child.Visible && IsContent(child) && !(child.Width == 0 && child.Height == 0))
+            {
+                bottom = Math.Max(bottom, Unscrolled(child, owner).Bottom);
+            }
+        }
+
+        PageRange = Math.Max(0, bottom - ContentBottom(owner));
+        PageOffset = pageOffset;
+    }
+
     public override RectF? Place(Element child, RectF owner)
+    {
+        if (!IsContent(child))
+        {
+            return Chrome(child, owner);
+        }
+
+        var rect = Unscrolled(child, owner);
+        return rect with { Y = rect.Y - pageOffset };
+    }
+
+    public override RectF? ClipFor(Element child, RectF owner)
+    {
+        if (PageRange <= 0 || !IsContent(child))
+        {
+            return null;
+        }
+
+        var top = owner.Y + (Owner.Children.Any(c => c.Name == "header" && c.Visible) ? Metrics.HeaderHeight : 0);
+        return new RectF(owner.X, top, owner.Width, Math.Max(0, ContentBottom(owner) - top));
+    }
+
+    private void SwitchSide(RectF owner)
+    {
+        if (side is null || Metrics.IsWide(owner.Width) == sideOut)
+        {
+            return;
+        }
+
+        sideOut = !sideOut;
+        if (sideOut)
+        {
+            sideWasOpen = side.Visible;
+        }
+
+        side.Layer = sideOut ? Layer.Screen : Layer.Popup;
+        side.Visible = sideOut || sideWasOpen; // narrow again: open or closed as it was before
+        foreach (var toggle in sideToggles)
+        {
+            toggle.Visible = !sideOut;
+        }
+    }
+
+    /// <summary>The parts that never scroll: the header, the bar or rail, the side pane, pop-ups and the overlay.</summary>
+    private bool IsContent(Element child) =>
+        child.Layer == Layer.Screen && child.Name != "header" && !ReferenceEquals(child, Bar(Owner)) && !(sideOut && ReferenceEquals(child, side));
+
+    private RectF? Chrome(Element child, RectF owner)
     {
         if (!Metrics.IsWide(owner.Width) || child.Layer != Layer.Screen || child.Name == "header")
         {
             return null;
         }
 
-        var bar = Bar(child.Parent);
-        if (ReferenceEquals(child, bar))
+        if (ReferenceEquals(child, Bar(Owner)))
         {
             return new RectF(owner.X, owner.Y + Metrics.HeaderHeight, Metrics.RailWidth, Math.Max(0, owner.Height - Metrics.HeaderHeight));
         }
 
-        return LayoutEngine.Follow(child, Metrics.Width, Metrics.Height, Room(owner, bar is not null));
+        return Unscrolled(child, owner);
+    }
+
+    /// <summary>The lowest the content reaches before it must scroll: the window's bottom, or the bar's top when the bar is at the bottom.</summary>
+    private float ContentBottom(RectF owner) =>
+        owner.Bottom - (!Metrics.IsWide(owner.Width) && Bar(Owner) is not null ? Metrics.BottomBarHeight : 0);
+
+    private RectF Unscrolled(Element child, RectF owner)
+    {
+        if (!Metrics.IsWide(owner.Width))
+        {
+            return LayoutEngine.Follow(child, Metrics.Width, Metrics.Height, owner);
+        }
+
+        var bar = Bar(Owner);
+        var room = Room(owner, bar is not null);
+        if (side is not null)
+        {
+            var width = Math.Clamp(room.Width * SideShare, SideMin, SideMax);
+            if (ReferenceEquals(child, side))
+            {
+                return new RectF(room.Right - width, owner.Y + Metrics.HeaderHeight, width, Math.Max(0, owner.Height - Metrics.HeaderHeight));
+            }
+
+            room = Column(room with { Width = room.Width - width });
+        }
+        else if (!FullWidth)
+        {
+            room = Column(room);
+        }
+
+        return LayoutEngine.Follow(child, Metrics.Width, Metrics.Height, room);
     }
 
     /// <summary>
@@ -34,18 +161,17 @@ public sealed class ScreenFrame : Arranger
     /// the rail, and reaching below the window by the bar's height where the bar became the rail, so
     /// what sat on the bar now sits on the window's bottom edge.
     /// </summary>
-    public RectF Room(RectF owner, bool hasRail)
+    public static RectF Room(RectF owner, bool hasRail)
     {
         var left = hasRail ? Metrics.RailWidth : 0;
-        var width = owner.Width - left;
-        var height = owner.Height + (hasRail ? Metrics.BottomBarHeight : 0);
-        if (FullWidth)
-        {
-            return new RectF(owner.X + left, owner.Y, width, height);
-        }
+        return new RectF(owner.X + left, owner.Y, owner.Width - left, owner.Height + (hasRail ? Metrics.BottomBarHeight : 0));
+    }
 
-        var column = Math.Min(width, Metrics.ReadingWidth);
-        return new RectF(owner.X + left + MathF.Floor((width - column) / 2), owner.Y, column, height);
+    /// <summary>A centred column of reading width inside <paramref name="room"/>.</summary>
+    public static RectF Column(RectF room)
+    {
+        var column = Math.Min(room.Width, Metrics.ReadingWidth);
+        return room with { X = room.X + MathF.Floor((room.Width - column) / 2), Width = column };
     }
 
     private static Element? Bar(Element? root)

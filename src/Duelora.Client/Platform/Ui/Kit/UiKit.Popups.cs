@@ -27,6 +27,7 @@ public static partial class UiKit
             AnchorX = Anchor.Centre,
             AnchorY = Anchor.Centre,
         });
+        popup.Attach(new PopupFrame(card));
         return popup;
     }
 
