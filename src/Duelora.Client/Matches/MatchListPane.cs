@@ -47,7 +47,8 @@ public static class MatchListPane
         public override RectF? Place(Element child, RectF owner)
         {
             var wide = MatchColumns.IsWide(child);
-            header.Visible = wide;
+            // The header names the rows' columns: with no row shown it would only stand over the empty-list card.
+            header.Visible = wide && list.Content is { } rows && rows.Children.Any(r => r.Visible);
             var top = owner.Y + ListTop;
             if (ReferenceEquals(child, search))
             {

@@ -89,6 +89,8 @@ public static class LayoutEngine
         var width = child.Width * child.LocalScale.X;
         var height = child.Height * child.LocalScale.Y;
         var (x, w) = Axis(child.AnchorX, child.LocalPosition.X, width, builtWidth, parentBounds.Width, across: true);
+        // A stack that fits its height to its children is as tall as they are, whatever the window.
+        vertical &= child.GetComponent<VerticalStack>() is not { FitHeight: true };
         var (y, h) = vertical
             ? Axis(child.AnchorY, child.LocalPosition.Y, height, builtHeight, parentBounds.Height, across: false)
             : (child.LocalPosition.Y, height);

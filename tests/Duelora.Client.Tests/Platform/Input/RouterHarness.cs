@@ -17,12 +17,15 @@ namespace Duelora.Client.Tests.Platform.Input;
 internal sealed class RouterHarness
 {
     private readonly InputRouter router;
-    private readonly CanvasTransform transform = CanvasTransform.For(1080, 1920, interfaceScale: 2);
+    private readonly CanvasTransform transform;
     private double now = 100;
     private Vector2 pointer;
 
-    public RouterHarness(Func<Element> build)
+    /// <param name="build">The screen's tree.</param>
+    /// <param name="canvasHeight">The window's height in canvas units (a short window makes a tall screen scroll).</param>
+    public RouterHarness(Func<Element> build, float canvasHeight = 1920)
     {
+        transform = CanvasTransform.For(1080, canvasHeight, interfaceScale: 2);
         Screens = new ScreenManager(new AppServices().Add<ILog>(new SilentLog()), new FrameScheduler(new ManualClock()));
         Screens.Register("test", _ => build());
         Screens.GoTo("test");
@@ -42,7 +45,7 @@ internal sealed class RouterHarness
         var snapshot = new InputSnapshot { Pointer = pointer };
         input?.Invoke(snapshot);
         pointer = snapshot.Pointer;
-        LayoutEngine.Compute(Root, 1080, 1920);
+        LayoutEngine.Compute(Root, transform.CanvasWidth, transform.CanvasHeight);
         router.Process(Screens, Root, snapshot, transform, now);
         Screens.Frame();
         now += 1.0 / 60;
