@@ -106,6 +106,7 @@ public static class ServiceHost
         replaceServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        app.Lifetime.ApplicationStarted.Register(() => StartupReport.Write(app));
         try
         {
             Map(app, options);

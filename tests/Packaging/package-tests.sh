@@ -94,6 +94,10 @@ check "the user's data folder stays after the removal" test -d "$home/.local/sha
 service_deb="$dist/duelora-service_${version}_amd64.deb"
 unit=/usr/lib/systemd/system/duelora-service.service
 check "the service package installs with dpkg -i" dpkg -i "$service_deb"
+if [ ! -d /run/systemd/system ]; then
+  check "without systemd the installation says how to start the service" bash -c "
+    sh /var/lib/dpkg/info/duelora-service.postinst configure 2>&1 | grep -q 'runuser -u duelora -- /opt/duelora-service/Duelora.Service'"
+fi
 check "duelora-service --version prints the version" \
   bash -c "[ \"\$(duelora-service --version)\" = 'Duelora service $version' ]"
 check "the service runs as its own system user with a data folder only it may read" bash -c '
@@ -136,6 +140,12 @@ check "the started service answers health" bash -c "curl -fsS '${url}health' | g
 check "the service reads the operator's settings file" bash -c "curl -fsS '${url}gamedata.php' | grep -q '\"BuyLimit\":\"321\"'"
 check "duelora-admin runs the admin commands with the same settings and data" bash -c '
   duelora-admin settings | grep -qx "BuyLimit = 321" && duelora-admin users | grep -q "^id"'
+check "duelora-admin refuses a misspelt option with exit code 2 and names itself in its help" bash -c '
+  out=$(duelora-admin credit --user 1 --amount 5 --bonsu 2>&1); [ $? = 2 ] && echo "$out" | grep -q -- "--bonsu" &&
+  duelora-admin credit --help | grep -q "duelora-admin credit \[options\]"'
+check "the service's first lines name its storage and warn of sandbox payments" bash -c "
+  grep -q 'Storage: SQLite, database file /var/lib/duelora/duelora.db' '$tmp/service.out' &&
+  grep -q 'SANDBOX PAYMENTS ARE ON' '$tmp/service.out'"
 check "the service's data belongs to its user" bash -c \
   '[ -z "$(find /var/lib/duelora ! -user duelora -print)" ] && ls /var/lib/duelora | grep -q .'
 if [ -n "$service_pid" ]; then
