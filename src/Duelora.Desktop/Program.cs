@@ -7,6 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (OperatorCommands.Find(args) is >= 0 and var at)
+        {
+            return OperatorCommands.Run(args, at);
+        }
+
         AppSettings settings;
         try
         {

@@ -8,6 +8,9 @@ public sealed class EmbeddedService(WebApplication app, string baseUrl) : IAsync
 
     public IServiceProvider Services => app.Services;
 
+    /// <summary>No mail server is configured: mails (reset codes) go to the outbox folder, which "admin outbox" reads.</summary>
+    public bool MailsToOutbox => app.Services.GetRequiredService<Mail.IMailSender>() is Mail.OutboxMailSender;
+
     public async Task StopAsync(CancellationToken cancellationToken = default) => await app.StopAsync(cancellationToken);
 
     public async ValueTask DisposeAsync()

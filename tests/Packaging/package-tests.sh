@@ -84,6 +84,12 @@ check "the app keeps its files in the user's data folder" bash -c "
   [ -z \"\$(find '$home' -mindepth 1 -maxdepth 3 ! -path '$home/.local' ! -path '$home/.local/share' ! -path '$home/.local/share/duelora' ! -path '$home/.cache*' -print)\" ] ||
   { find '$home' -maxdepth 3; exit 1; }"
 
+check "the installed app runs the operator commands on its own data, naming itself as called" bash -c "
+  env -u XDG_DATA_HOME -u DUELORA_DATA_DIR HOME='$home' duelora admin users | grep -q '^id' &&
+  env -u XDG_DATA_HOME -u DUELORA_DATA_DIR HOME='$home' duelora admin outbox --help | grep -q 'duelora admin outbox'"
+check "the bundled service binary starts from its own folder" bash -c \
+  "cd /opt/duelora && [ \"\$(./Duelora.Service --version)\" = 'Duelora service $version' ]"
+
 check "removing the app leaves nothing behind" bash -c '
   dpkg -r duelora && ! dpkg -s duelora 2>/dev/null | grep -q "^Status: install ok installed" &&
   test ! -e /opt/duelora && test ! -e /usr/bin/duelora && test ! -e /usr/share/applications/duelora.desktop &&

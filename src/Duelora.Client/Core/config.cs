@@ -39,6 +39,12 @@ public static class config
     /// <summary>The public web root from the last settings answer: null before one arrived, "" when the service has none.</summary>
     public static string? PublicUrl;
 
+    /// <summary>
+    /// Set by a host whose own service keeps mail in a local outbox (no mail server): the command
+    /// that prints it, shown where the user waits for a mailed code. Null otherwise.
+    /// </summary>
+    public static string? MailOutboxCommand;
+
     // The current records: the last answer of each kind.
     public static user user_data = new();
     public static ServerResponse serverResponse = new();
@@ -193,6 +199,7 @@ public static class config
         CryptoLimit = BankLimit = BuyLimit = DashBonus = OtherBonus = ZOLtoUSD = null;
         Dash = BTC = ZOL = ETH = LTC = AdminFee = HostFee = null;
         PublicUrl = null;
+        MailOutboxCommand = null;
         user_data = new();
         serverResponse = new();
         hisData = new();

@@ -72,7 +72,7 @@ public static class AppHost
         }
     }
 
-    private static int RunScreens(AppSettings settings, RaylibWindow window, DesktopServices.Storage storage, ILog log, AnswerChannel? answers, CloseSignals signals, Task? serviceStarted, SingleInstance instance)
+    private static int RunScreens(AppSettings settings, RaylibWindow window, DesktopServices.Storage storage, ILog log, AnswerChannel? answers, CloseSignals signals, Task<Duelora.Service.EmbeddedService>? serviceStarted, SingleInstance instance)
     {
         var queue = new UiQueue();
         window.Zoom = new Zoom(storage.Preferences);
@@ -114,6 +114,15 @@ public static class AppHost
             }),
             CancellationToken.None,
             TaskContinuationOptions.OnlyOnFaulted,
+            TaskScheduler.Default);
+        serviceStarted?.ContinueWith(
+            started =>
+            {
+                var outbox = TaskResults.Of(started).MailsToOutbox;
+                queue.Post(() => config.MailOutboxCommand = outbox ? OperatorCommands.CalledAs() + " outbox" : null);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
             TaskScheduler.Default);
         app.Run(inbox, answers);
         return serviceFailed ? 1 : 0;

@@ -17,7 +17,9 @@ public sealed record AppSettings
         "  --font PATH      the TrueType font (env DUELORA_FONT)\n" +
         "  --automation     JSON command lines on standard input, answers on standard output\n" +
         "  --screen ID      the screen to open first\n" +
-        "  --version        print the version and exit";
+        "  --version        print the version and exit\n" +
+        "usage: Duelora.Desktop [--data-dir DIR] admin COMMAND ...\n" +
+        "  the service's operator commands on the app's own data (admin --help lists them; admin outbox shows a reset code)";
 
     public string? BaseUrl { get; init; }
 

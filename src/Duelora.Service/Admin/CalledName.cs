@@ -6,6 +6,12 @@ public static class CalledName
     /// <summary>The first word of the command line as the shell passed it (a link's name, not its target), without its folder (or Windows' ".exe").</summary>
     public static string OfThisProcess()
     {
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+        {
+            // "dotnet Duelora.Service.dll admin …": the program is the assembly, not the host.
+            return System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "dotnet";
+        }
+
         var first = "";
         try
         {

@@ -37,7 +37,8 @@ public sealed partial class AccountRecoveryJourneyTests
         await app.Ok("""{"cmd":"click","path":"send1_send"}""");
         await app.Ok("""{"cmd":"wait","path":"fp2","visible":true,"timeout":30}""");
         await app.Screenshot(shots, "forgot_password_code.png");
-        var code = await CodeFromOutboxAsync(Path.Combine(data.Path, "service", "outbox"));
+        Assert.Contains("\"Duelora.Desktop admin outbox\"", await app.Text("fp2_outbox"), StringComparison.Ordinal);
+        var code = await CodeFromOutboxAsync(data.Path);
 
         await app.Set("reset_code", code);
         await app.Ok("""{"cmd":"click","path":"send2_next"}""");
@@ -69,12 +70,14 @@ public sealed partial class AccountRecoveryJourneyTests
         Assert.Equal(0, await app.CloseInputAndWait());
     }
 
-    private static async Task<string> CodeFromOutboxAsync(string outbox)
+    /// <summary>The code as the panel says to read it: the app's own "admin outbox", while the app runs.</summary>
+    private static async Task<string> CodeFromOutboxAsync(string dataDirectory)
     {
         for (var i = 0; i < 300; i++)
         {
-            var mail = Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").SingleOrDefault() : null;
-            if (mail is not null && CodeLine().Match(await File.ReadAllTextAsync(mail)) is { Success: true } found)
+            var (exit, output, error) = await AdminCommand.RunInAppAsync(dataDirectory, "outbox");
+            Assert.True(exit == 0, error);
+            if (CodeLine().Match(output) is { Success: true } found)
             {
                 return found.Groups[1].Value;
             }

@@ -31,4 +31,27 @@ public static class AdminCommand
         await process.WaitForExitAsync();
         Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', words)}: {await output} {await error}");
     }
+
+    /// <summary>"Duelora.Desktop --data-dir DIR admin …": the app's own way to the same commands, as an installed app's user runs it.</summary>
+    public static async Task<(int Exit, string Out, string Error)> RunInAppAsync(string dataDirectory, params string[] words)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var word in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Duelora.Desktop.dll"), "--data-dir", dataDirectory, "admin" }.Concat(words))
+        {
+            start.ArgumentList.Add(word);
+        }
+
+        start.Environment.Remove("DUELORA_BASE_URL");
+        start.Environment.Remove("DUELORA_DATA_DIR");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        return (process.ExitCode, await output, await error);
+    }
 }

@@ -29,6 +29,9 @@ public static class ForgotPasswordLayout
         controller.reset_code = EntryLayout.FieldGroup(fp2, "reset_code", "Code from the mail", "6-digit code", content: InputContent.Integer);
         controller.reset_code.CharacterLimit = 6;
         UiKit.Text(fp2, "fp2_hint", "The code works once, within 15 minutes. No mail? Look in the spam folder, or go back and ask again.", style: Styles.Muted, height: 2 * Metrics.LabelHeight).Wrap = true;
+        controller.fp2_outbox = UiKit.Text(fp2, "fp2_outbox", "", height: 2 * Metrics.LabelHeight);
+        controller.fp2_outbox.Wrap = true;
+        controller.fp2_outbox.Visible = false;
         UiKit.Primary(fp2, "send2_next", "Next").OnClick(controller, c => c.send2_next());
         UiKit.Secondary(fp2, "back_fp2", "Back: change the address").OnClick(controller, c => c.back());
 

@@ -35,6 +35,9 @@ public sealed class forgot_pwd : Controller
     public TextInput confirm_new_password = null!;
     public Label fp2_text = null!;
     public Label fp4_text = null!;
+
+    /// <summary>Where the code is when the app's own service has no mail server to send it.</summary>
+    public Label fp2_outbox = null!;
     public Element pop = null!;
     public Label pop_text = null!;
     public database Database = null!;
@@ -155,6 +158,12 @@ public sealed class forgot_pwd : Controller
 
     protected internal override void Update()
     {
+        fp2_outbox.SetActive(config.MailOutboxCommand is not null);
+        if (config.MailOutboxCommand is { } command)
+        {
+            fp2_outbox.Text = $"This app has no mail server, so the code was not mailed: to read it, run \"{command}\" in a terminal.";
+        }
+
         if (Screen.BackKeyDown)
         {
             back();
