@@ -23,8 +23,8 @@ public class RecordShapeTests
         { typeof(MatchPlayerDataList), "UserName SelectedOption SelectedResult" },
         { typeof(ChatList), "date user_id username msg id" },
         { typeof(NotificationList), "Notification date" },
-        { typeof(MatchReceipt), "valid message MatchID MatchName Status WinningOption Pot AdminFee HostFee WinnersShare Remainder RemainderTo SettledAt AllData" },
-        { typeof(MatchReceiptList), "UserID UserName Option Entry FromBonus FromBalance Payout Refund" },
+        { typeof(MatchReceipt), "valid message MatchID MatchName Status WinningOption Pot AdminFee HostFee WinnersShare Remainder Refunds RemainderTo SettledAt AllData" },
+        { typeof(MatchReceiptList), "UserID UserName Option Entry FromBonus FromBalance Payout HostFee Refund" },
         { typeof(MatchHistoryList), "MatchID MatchName Status Outcome Entry Net Date" },
     };
 

@@ -101,29 +101,51 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.False(app.Shown("JoinPop"));
     }
 
-    [Theory]
-    [InlineData("40", "59.5", "1", "You Don't Have Enough Token", "")]
-    [InlineData("40", "60", "", "Select Any One Option", "BtnOption1 BtnOption2")]
-    public async Task Joining_checks_the_balance_then_the_option_and_the_refusal_keeps_the_dialog(string zol, string bonus, string pick, string message, string marked)
+    [Fact]
+    public async Task Joining_needs_an_option_and_the_refusal_keeps_the_dialog()
     {
         await app.OpenRoomAsync(Match(entry: "100", gameType: "Private"), Players());
-        app.SetBalances(zol, bonus);
+        app.SetBalances("40", "60");
         app.Click("BtnJoin");
-        if (pick.Length > 0)
-        {
-            app.Click("BtnOption" + pick);
-        }
 
         app.Click("BtnJoinMatch");
 
-        Assert.Equal(message, app.Text("pop/pop_text"));
+        Assert.Equal("Select Any One Option", app.Text("pop/pop_text"));
         Assert.Empty(app.RequestsTo("joinmatch.php"));
 
         app.Click("PopClose");
         Assert.Equal((Room, false, true), (app.Screen, app.Shown("pop"), app.Shown("JoinPop")));
-        Assert.Equal(marked, string.Join(' ', app.Root.SelfAndDescendants().Where(e => e.Fault.Length > 0).Select(e => e.Name)));
+        Assert.Equal("BtnOption1 BtnOption2", string.Join(' ', app.Root.SelfAndDescendants().Where(e => e.Fault.Length > 0).Select(e => e.Name)));
         app.Click("BtnOption2");
         Assert.DoesNotContain(app.Root.SelfAndDescendants(), e => e.Fault.Length > 0);
+    }
+
+    [Theory]
+    [InlineData("100", "40", "59.5", "Entry 100 ZOL: you have 99.5 ZOL, 0.5 ZOL short")]
+    [InlineData("400", "337.92", "0", "Entry 400 ZOL: you have 337.92 ZOL, 62.08 ZOL short")]
+    public async Task A_join_pop_up_short_of_zol_says_by_how_much_keeps_join_disabled_and_offers_to_buy(string entry, string zol, string bonus, string split)
+    {
+        await app.OpenRoomAsync(Match(entry: entry, gameType: "Private"), Players());
+        app.SetBalances(zol, bonus);
+        app.Click("BtnJoin");
+        app.Click("BtnOption1");
+
+        Assert.Equal(split, app.Text("EntrySplit"));
+        Assert.False(app.Root.Find<Button>("BtnJoinMatch").Interactable);
+        Assert.True(app.Shown("JoinPop/BuyZol"));
+
+        // The balance grows while the pop-up is open (a purchase elsewhere, the wallet's refresh): joining opens up.
+        app.Client.Run(() => config.user_data.zol_coin = "1000");
+        app.Client.Frames(1);
+        Assert.True(app.Root.Find<Button>("BtnJoinMatch").Interactable);
+        Assert.False(app.Shown("JoinPop/BuyZol"));
+        Assert.StartsWith($"Entry {entry} ZOL: ", app.Text("EntrySplit"), StringComparison.Ordinal);
+
+        app.Client.Run(() => config.user_data.zol_coin = zol);
+        app.Client.Frames(1);
+        app.Click("BuyZol");
+        await app.UntilScreen("buy_token");
+        Assert.Empty(app.RequestsTo("joinmatch.php"));
     }
 
     /// <summary>Balances before, entry, balances after (zol, bonus, hold).</summary>

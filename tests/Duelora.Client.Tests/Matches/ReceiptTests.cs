@@ -27,17 +27,44 @@ public sealed class ReceiptTests : IAsyncLifetime
         Pot = "9",
         AdminFee = "0.9",
         HostFee = "0.45",
-        WinnersShare = "7.65",
+        WinnersShare = "7.64",
         Remainder = "0.01",
+        Refunds = "0",
         RemainderTo = "The house fee account: 2 winners cannot split 7.65 ZOL evenly",
         SettledAt = "2026-12-24T15:45:02Z",
         AllData = JsonSerializer.Serialize(new[]
         {
-            new { UserID = "3", UserName = "ben", Option = "1", Entry = "3", FromBonus = "0", FromBalance = "3", Payout = "3.82", Refund = "0" },
-            new { UserID = MatchApp.UserId, UserName = "ada", Option = "2", Entry = "3", FromBonus = "1", FromBalance = "2", Payout = "0", Refund = "0" },
-            new { UserID = "9", UserName = "cy", Option = "1", Entry = "3", FromBonus = "3", FromBalance = "0", Payout = "3.82", Refund = "0" },
+            new { UserID = "3", UserName = "ben", Option = "1", Entry = "3", FromBonus = "0", FromBalance = "3", Payout = "3.82", HostFee = "0.45", Refund = "0" },
+            new { UserID = MatchApp.UserId, UserName = "ada", Option = "2", Entry = "3", FromBonus = "1", FromBalance = "2", Payout = "0", HostFee = "0", Refund = "0" },
+            new { UserID = "9", UserName = "cy", Option = "1", Entry = "3", FromBonus = "3", FromBalance = "0", Payout = "3.82", HostFee = "0", Refund = "0" },
         }),
     });
+
+    private static Reply Cancelled() => Reply.Json(new
+    {
+        valid = "1",
+        message = "Every entry was refunded",
+        MatchID = "77",
+        MatchName = "Rain tomorrow?",
+        Status = "4",
+        WinningOption = "",
+        Pot = "6",
+        AdminFee = "0",
+        HostFee = "0",
+        WinnersShare = "0",
+        Remainder = "0",
+        Refunds = "6",
+        RemainderTo = "",
+        SettledAt = "2026-12-24T15:45:02Z",
+        AllData = JsonSerializer.Serialize(new[]
+        {
+            new { UserID = "3", UserName = "ben", Option = "1", Entry = "3", FromBonus = "0", FromBalance = "3", Payout = "0", HostFee = "0", Refund = "3" },
+            new { UserID = MatchApp.UserId, UserName = "ada", Option = "2", Entry = "3", FromBonus = "1", FromBalance = "2", Payout = "0", HostFee = "0", Refund = "3" },
+        }),
+    });
+
+    private static readonly string[] SummaryFields =
+        ["ReceiptMatch", "ReceiptMessage", "ReceiptPot", "ReceiptAdminFee", "ReceiptHostFee", "ReceiptWinnersShare", "ReceiptRemainder", "ReceiptRefunds", "ReceiptSettledAt"];
 
     private IReadOnlyList<Element> Lines => app.Root.Find("ReceiptLines")!.Children.Where(c => c.Visible).ToList();
 
@@ -69,20 +96,40 @@ public sealed class ReceiptTests : IAsyncLifetime
 
         Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("match_receipt.php")[0].Form.Select(f => (f.Key, f.Value)));
         Assert.Equal(
-            ["Rain tomorrow?", "Settled", "9 ZOL", "0.9 ZOL", "0.45 ZOL", "7.65 ZOL", "0.01 ZOL", "2026-12-24 15:45:02"],
-            new[] { "ReceiptMatch", "ReceiptMessage", "ReceiptPot", "ReceiptAdminFee", "ReceiptHostFee", "ReceiptWinnersShare", "ReceiptRemainder", "ReceiptSettledAt" }.Select(p => app.Text("ReceiptPop/" + p)));
+            ["Rain tomorrow?", "Settled", "9 ZOL", "0.9 ZOL", "0.45 ZOL", "7.64 ZOL", "0.01 ZOL", "0 ZOL", "2026-12-24 15:45:02"],
+            SummaryFields.Select(p => app.Text("ReceiptPop/" + p)));
         Assert.StartsWith("The house fee account", app.Text("ReceiptPop/ReceiptRemainderTo"), StringComparison.Ordinal);
         Assert.Equal(
             [
-                "ben | +3.82 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance)",
-                "ada (you) | 0 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance)",
-                "cy | +3.82 ZOL | Option 1: entry 3 ZOL (3 from bonus, 0 from balance)",
+                "ben | +1.27 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · prize 3.82 ZOL · host fee 0.45 ZOL",
+                "ada (you) | -3.00 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance)",
+                "cy | +0.82 ZOL | Option 1: entry 3 ZOL (3 from bonus, 0 from balance) · prize 3.82 ZOL",
             ],
             Enumerable.Range(0, Lines.Count).Select(Line));
         Assert.Equal([Styles.Row, Styles.CardRaised, Styles.Row], Lines.Select(l => l.Style));
+        Assert.Equal([Styles.Success, Styles.Error, Styles.Success], Lines.Select(l => l.Children[1].Style));
 
         app.Click("BtnMatchHistory");
         await app.UntilScreen("match_history");
+    }
+
+    [Fact]
+    public async Task A_cancelled_matchs_receipt_lists_the_refunds_and_every_player_nets_nothing()
+    {
+        await app.OpenRoomAsync(Match(status: "4"), Players());
+        app.Server.Enqueue("match_receipt.php", Cancelled());
+
+        app.Click("BtnReceipt");
+        await app.UntilShown("ReceiptPop");
+
+        Assert.Equal(("6 ZOL", "6 ZOL", "0 ZOL"), (app.Text("ReceiptPop/ReceiptPot"), app.Text("ReceiptPop/ReceiptRefunds"), app.Text("ReceiptPop/ReceiptWinnersShare")));
+        Assert.Equal(
+            [
+                "ben | 0.00 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · refund 3 ZOL",
+                "ada (you) | 0.00 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance) · refund 3 ZOL",
+            ],
+            Enumerable.Range(0, Lines.Count).Select(Line));
+        Assert.All(Lines, l => Assert.Equal(Styles.Amount, l.Children[1].Style));
     }
 
     [Fact]
@@ -128,6 +175,8 @@ public sealed class ReceiptTests : IAsyncLifetime
             ["Match 2|2026-12-22|-40.00 ZOL|Match 2 · entry 40 ZOL · COMPLETE|lost|0", "Match 1|2026-12-21|+32.00 ZOL|Match 1 · entry 40 ZOL · COMPLETE|won|1"],
             rows.Select(r => string.Join('|', Enumerable.Range(0, 5).Select(i => r.Children[i].TextLabel!.Text).Append(r.Children[5].Children[1].TextLabel!.Text))));
 
+        Assert.Equal([Styles.Error, Styles.Success], rows.Select(r => r.Children[2].Style));
+
         app.Server.Enqueue("match_receipt.php", Receipt(matchId: "1"));
         app.Click("mRect/row#1/BtnReceipt");
         await app.UntilShown("ReceiptPop");
@@ -138,29 +187,44 @@ public sealed class ReceiptTests : IAsyncLifetime
         Assert.Equal("match_history", database.scene);
     }
 
-    /// <summary>Kind, seats, the players so far (their options), the bonus balance, the preview, the split.</summary>
-    public static TheoryData<string, string, string, string, string, string> Previews => new()
+    /// <summary>Kind, seats, the players so far (their options), the bonus balance, the user's pick, the preview, the split.</summary>
+    public static TheoryData<string, string, string, string, string, string, string> Previews => new()
     {
         // pot 100 less 10 % and 5 %: the free side's one winner takes 85
-        { "Public", "2", "1", "60", "If No wins you get 85 ZOL", "Entry 50 ZOL: 50 from your bonus, 0 from your balance" },
-        { "Public", "2", "2", "20", "If Yes wins you get 85 ZOL", "Entry 50 ZOL: 20 from your bonus, 30 from your balance" },
+        { "Public", "2", "1", "60", "", "If you pick No and it wins: 85 ZOL", "Entry 50 ZOL: 50 from your bonus, 0 from your balance" },
+        { "Public", "2", "1", "60", "2", "If No wins you get 85 ZOL\nIf Yes wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 50 from your bonus, 0 from your balance" },
+        { "Public", "2", "2", "20", "", "If you pick Yes and it wins: 85 ZOL", "Entry 50 ZOL: 20 from your bonus, 30 from your balance" },
         // pot 200, 170 to share; one seat left after the user
-        { "Private", "4", "12", "0", "If Yes wins: between 56.66 and 85 ZOL\nIf No wins: between 56.66 and 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
-        // the user takes the last seat: exact figures
-        { "Private", "4", "112", "0", "If Yes wins: 56.66 ZOL\nIf No wins: 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+        { "Private", "4", "12", "0", "", "If you pick Yes and it wins: between 56.66 and 85 ZOL\nIf you pick No and it wins: between 56.66 and 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+        // the user takes the last seat: exact figures, and each pick promises its own side's
+        { "Private", "4", "112", "0", "", "If you pick Yes and it wins: 56.66 ZOL\nIf you pick No and it wins: 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+        { "Private", "4", "112", "0", "1", "If Yes wins you get 56.66 ZOL\nIf No wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+        { "Private", "4", "112", "0", "2", "If No wins you get 85 ZOL\nIf Yes wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
     };
 
     [Theory]
     [MemberData(nameof(Previews))]
-    public async Task The_join_pop_up_previews_the_payout_and_the_entrys_split(string kind, string seats, string options, string bonus, string preview, string split)
+    public async Task The_join_pop_up_previews_the_payout_of_the_side_picked_and_the_entrys_split(string kind, string seats, string options, string bonus, string pick, string preview, string split)
     {
         app.SetBalances("100", bonus);
         var players = options.Select((o, i) => ("p" + i, o.ToString(), "")).ToArray();
         await app.OpenRoomAsync(Match(gameType: kind, participants: seats), Players("0", players));
 
         app.Click("BtnJoin");
+        if (pick.Length > 0)
+        {
+            if (kind == "Private")
+            {
+                // The other side first: the preview follows the last pick, not the first.
+                app.Click(pick == "1" ? "BtnOption2" : "BtnOption1");
+            }
+
+            app.Click("BtnOption" + pick);
+        }
 
         Assert.True(app.Shown("JoinPop"));
         Assert.Equal((preview, split), (app.Text("PayoutPreview"), app.Text("EntrySplit")));
+        Assert.True(app.Root.Find<Button>("BtnJoinMatch").Interactable);
+        Assert.False(app.Shown("JoinPop/BuyZol"));
     }
 }

@@ -14,6 +14,7 @@ public sealed class MatchReceipt
     public string? HostFee;
     public string? WinnersShare;
     public string? Remainder;
+    public string? Refunds;
     public string? RemainderTo;
     public string? SettledAt;
     public string? AllData;

@@ -1,6 +1,6 @@
 namespace Duelora.Client.Core.Records;
 
-/// <summary>One player's line of a receipt: the entry, where it came from, and what came back.</summary>
+/// <summary>One player's line of a receipt: the entry, where it came from, and what came back (prize, host fee, refund).</summary>
 public sealed class MatchReceiptList
 {
     public string? UserID;
@@ -10,5 +10,6 @@ public sealed class MatchReceiptList
     public string? FromBonus;
     public string? FromBalance;
     public string? Payout;
+    public string? HostFee;
     public string? Refund;
 }

@@ -1,5 +1,6 @@
 using Duelora.Client.Account;
 using Duelora.Client.Core;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Sharing;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
@@ -149,20 +150,24 @@ public sealed class CreateMatch : Controller
         }
 
         var rate = Float(config.ZOLtoUSD);
-        var adminFee = Float(config.AdminFee);
-        var hostFee = Float(config.HostFee);
         var entry = Float(BetValue.Text);
         BetUSDValue.Text = "(" + Fmt(entry * rate) + " in USD)";
         // A pot beyond the whole-number range fails here rather than wrapping round to a negative prize.
         TotalPrize.Text = Whole(checked(Int(NoOfParticipant.Text) * Int(BetValue.Text)));
-        var pot = Float(TotalPrize.Text);
-        AdminFee.Text = Fmt(pot * adminFee / 100);
-        USDvalue.Text = "(" + Fmt(pot * rate) + " in USD)";
-        PopTotalPrize.Text = Whole(checked(Int(NoOfParticipant.Text) * Int(BetValue.Text)));
-        PopAdminFee.Text = Fmt(pot * adminFee / 100);
-        PopFinalPrize.Text = Fmt(pot * (100 - adminFee - hostFee) / 100);
-        PopCreatorFee.Text = Fmt(pot * hostFee / 100);
+        USDvalue.Text = "(" + Fmt(Float(TotalPrize.Text) * rate) + " in USD)";
+        PopTotalPrize.Text = TotalPrize.Text;
+        var (admin, creator, prize) = Fees(BetValue.Text, NoOfParticipant.Text, config.AdminFee, config.HostFee);
+        AdminFee.Text = admin;
+        PopAdminFee.Text = admin;
+        PopFinalPrize.Text = prize;
+        PopCreatorFee.Text = creator;
     }
+
+    /// <summary>The admin fee, the creator's fee and the prize left for the winners, as the service will settle the full match.</summary>
+    public static (string AdminFee, string CreatorFee, string FinalPrize) Fees(string? entry, string? participants, string? adminFee, string? hostFee) =>
+        PrizeSplit.From(entry, participants, 1, adminFee, hostFee) is { } split
+            ? (Zol.Text(split.AdminFee), Zol.Text(split.HostFee), Zol.Text(split.Pool))
+            : ("", "", "");
 
     public void TermCondition()
     {

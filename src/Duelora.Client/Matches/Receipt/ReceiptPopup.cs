@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duelora.Client.Core;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
@@ -27,6 +28,7 @@ public sealed class ReceiptPopup : Controller
     public Label ReceiptHostFee = null!;
     public Label ReceiptWinnersShare = null!;
     public Label ReceiptRemainder = null!;
+    public Label ReceiptRefunds = null!;
     public Label ReceiptRemainderTo = null!;
     public Label ReceiptSettledAt = null!;
     public Element ReceiptLines = null!;
@@ -50,11 +52,12 @@ public sealed class ReceiptPopup : Controller
         var valid = receipt.valid == "1";
         ReceiptMatch.Text = valid ? receipt.MatchName ?? "" : "";
         ReceiptMessage.Text = receipt.message ?? "";
-        ReceiptPot.Text = valid ? Zol(receipt.Pot) : "";
-        ReceiptAdminFee.Text = valid ? Zol(receipt.AdminFee) : "";
-        ReceiptHostFee.Text = valid ? Zol(receipt.HostFee) : "";
-        ReceiptWinnersShare.Text = valid ? Zol(receipt.WinnersShare) : "";
-        ReceiptRemainder.Text = valid ? Zol(receipt.Remainder) : "";
+        ReceiptPot.Text = valid ? Amount(receipt.Pot) : "";
+        ReceiptAdminFee.Text = valid ? Amount(receipt.AdminFee) : "";
+        ReceiptHostFee.Text = valid ? Amount(receipt.HostFee) : "";
+        ReceiptWinnersShare.Text = valid ? Amount(receipt.WinnersShare) : "";
+        ReceiptRemainder.Text = valid ? Amount(receipt.Remainder) : "";
+        ReceiptRefunds.Text = valid ? Amount(receipt.Refunds) : "";
         ReceiptRemainderTo.Text = valid ? receipt.RemainderTo ?? "" : "";
         ReceiptSettledAt.Text = valid ? SettledText(receipt.SettledAt) : "";
         FillLines(valid ? config.matchReceiptList : []);
@@ -71,14 +74,34 @@ public sealed class ReceiptPopup : Controller
             ? at.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
             : "Not yet";
 
-    /// <summary>What came back to a player: the payout, the refund, both, or nothing.</summary>
-    public static string BackText(MatchReceiptList line)
+    /// <summary>What the match moved for a player, in hundredths: the prize, the host fee and the refund, less the entry.</summary>
+    public static long Net(MatchReceiptList line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var payout = IsZero(line.Payout) ? null : "+" + Zol(line.Payout);
-        var refund = IsZero(line.Refund) ? null : "refund " + Zol(line.Refund);
-        return payout is null && refund is null ? "0 ZOL" : string.Join(", ", new[] { payout, refund }.Where(t => t is not null));
+        return Minor(line.Payout) + Minor(line.HostFee) + Minor(line.Refund) - Minor(line.Entry);
     }
+
+    /// <summary>The line's figure: the net as the match history states it ("+45.00 ZOL", "-22.50 ZOL").</summary>
+    public static string NetText(MatchReceiptList line) => Zol.Signed(Net(line)) + " ZOL";
+
+    /// <summary>The line's detail: the side, the entry and where it came from, then each amount that came back.</summary>
+    public static string DetailText(MatchReceiptList line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var parts = new List<string> { $"Option {line.Option}: entry {Amount(line.Entry)} ({line.FromBonus} from bonus, {line.FromBalance} from balance)" };
+        foreach (var (caption, amount) in new[] { ("prize", line.Payout), ("host fee", line.HostFee), ("refund", line.Refund) })
+        {
+            if (Minor(amount) != 0)
+            {
+                parts.Add($"{caption} {Amount(amount)}");
+            }
+        }
+
+        return string.Join(" · ", parts);
+    }
+
+    /// <summary>Gains and losses read apart at a glance.</summary>
+    public static string NetStyle(long net) => net > 0 ? Styles.Success : net < 0 ? Styles.Error : Styles.Amount;
 
     private void FillLines(MatchReceiptList?[] rows)
     {
@@ -99,18 +122,18 @@ public sealed class ReceiptPopup : Controller
 
             var row = count == 0 ? template : ReceiptLines.Add(template.Clone());
             var own = line.UserID == config.user_data.user_id;
-            row.Style = own ? Platform.Ui.Styles.CardRaised : Platform.Ui.Styles.Row;
+            row.Style = own ? Styles.CardRaised : Styles.Row;
             row.Children[0].TextLabel!.Text = (line.UserName ?? "") + (own ? YouSuffix : "");
-            row.Children[1].TextLabel!.Text = BackText(line);
-            row.Children[2].TextLabel!.Text =
-                $"Option {line.Option}: entry {Zol(line.Entry)} ({line.FromBonus} from bonus, {line.FromBalance} from balance)";
+            var net = row.Children[1].TextLabel!;
+            net.Text = NetText(line);
+            net.Style = NetStyle(Net(line));
+            row.Children[2].TextLabel!.Text = DetailText(line);
             row.SetActive(true);
             count++;
         }
     }
 
-    private static bool IsZero(string? amount) =>
-        !decimal.TryParse(amount, NumberStyles.Number, CultureInfo.InvariantCulture, out var value) || value == 0;
+    private static long Minor(string? amount) => Zol.TryMinor(amount, out var minor) ? minor : 0;
 
-    private static string Zol(string? amount) => (amount ?? "0") + " ZOL";
+    private static string Amount(string? amount) => (amount ?? "0") + " ZOL";
 }

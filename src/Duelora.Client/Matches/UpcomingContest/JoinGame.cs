@@ -1,5 +1,6 @@
 using Duelora.Client.Account;
 using Duelora.Client.Core;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
@@ -45,6 +46,7 @@ public sealed partial class JoinGame : Controller
     public Button BtnEndGame = null!;
     public Button BtnResult = null!;
     public Element JoinPop = null!;
+    public JoinPreview Preview = null!;
     public Button BtnOption1 = null!;
     public Button BtnOption2 = null!;
     public Element Option1Tick = null!;
@@ -179,7 +181,7 @@ public sealed partial class JoinGame : Controller
             BtnOption2.Interactable = firstTookOne;
         }
 
-        Screen.Get<JoinPreview>().Show();
+        Preview.Show(SelectedOption);
         JoinPop.SetActive(true);
     }
 
@@ -278,13 +280,10 @@ public sealed partial class JoinGame : Controller
 
         database.scene = ReturnScreens.JoinGame;
         var match = Match;
-        float pot = checked(Int(match.BetValue) * Int(match.NoOfParticipant));
-        var adminFee = Float(config.AdminFee);
-        var hostFee = Float(config.HostFee);
-        var host = hostFee * pot / 100;
-        var admin = adminFee * pot / 100;
-        var prize = (100 - adminFee - hostFee) * pot / 100;
-        Database.SubmitResult(config.SubmitResultUrl, match.MatchID ?? "", SelectedOptionResult, Fmt(prize), Fmt(admin), Fmt(host),
+        // The full match split by the settlement rule; the service settles by its own reckoning and keeps these for audit.
+        var split = PrizeSplit.From(match.BetValue, match.NoOfParticipant, 1, config.AdminFee, config.HostFee);
+        string Figure(long? minor) => minor is { } m ? Zol.Text(m) : "";
+        Database.SubmitResult(config.SubmitResultUrl, match.MatchID ?? "", SelectedOptionResult, Figure(split?.Pool), Figure(split?.AdminFee), Figure(split?.HostFee),
             match.BetValue ?? "", data3).Start(Screen.Tasks);
     }
 
@@ -383,6 +382,7 @@ public sealed partial class JoinGame : Controller
         SelectedOption = option;
         Option1Tick.SetActive(option == "1");
         Option2Tick.SetActive(option == "2");
+        Preview.Show(option);
     }
 
     private void PickResult(string option)

@@ -1,13 +1,13 @@
 using System.Globalization;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 
 namespace Duelora.Client.Matches.UpcomingContest;
 
 /// <summary>
 /// The one-line notices for what changed in the room between two refreshes because of someone
-/// else. A winner's share is the receipt's when the room could fetch it; otherwise the room's own
-/// reading of the pot by the settings it holds, by the service's split: fees rounded down, the rest
-/// shared equally in hundredths.
+/// else. A winner's share is the receipt's when the room could fetch it; otherwise the settlement
+/// rule's share of the pot by the fee settings the room holds.
 /// </summary>
 public static class RoomChanges
 {
@@ -99,23 +99,8 @@ public static class RoomChanges
             return $"Settled: you won {receiptShare} ZOL";
         }
 
-        return Share(after, winners, adminFee, hostFee) is { } share
-            ? $"Settled: you won {share.ToString("0.##", CultureInfo.InvariantCulture)} ZOL"
+        return PrizeSplit.From(match.BetValue, after.Seated.Count(), winners, adminFee, hostFee) is { } split
+            ? $"Settled: you won {Zol.Text(split.Share)} ZOL"
             : $"Settled: {winning} won";
-    }
-
-    /// <summary>One winner's share in ZOL, or null when the figures are not known.</summary>
-    private static decimal? Share(RoomSnapshot after, int winners, string adminFeeText, string hostFeeText)
-    {
-        if (!decimal.TryParse(after.Match.BetValue, NumberStyles.Number, CultureInfo.InvariantCulture, out var entry)
-            || !decimal.TryParse(adminFeeText, NumberStyles.Number, CultureInfo.InvariantCulture, out var admin)
-            || !decimal.TryParse(hostFeeText, NumberStyles.Number, CultureInfo.InvariantCulture, out var host))
-        {
-            return null;
-        }
-
-        var pot = entry * 100 * after.Seated.Count();
-        var rest = pot - decimal.Floor(pot * admin / 100) - decimal.Floor(pot * host / 100);
-        return decimal.Floor(rest / winners) / 100;
     }
 }

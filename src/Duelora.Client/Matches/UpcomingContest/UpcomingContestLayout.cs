@@ -1,3 +1,4 @@
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Navigation;
@@ -178,8 +179,26 @@ public static class UpcomingContestLayout
         var preview = new JoinPreview();
         preview.PayoutPreview = card.Add(new Label("PayoutPreview", "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });
         preview.EntrySplit = card.Add(new Label("EntrySplit", "", 50, 660, UiKit.PopupWidth - 100, 110) { Style = Styles.Muted, Wrap = true });
-        UiKit.Primary(card, "BtnJoinMatch", "Join match", 820, 50, UiKit.PopupWidth - 100).OnClick(c, c => c.BtnJoinMatch());
+        preview.BtnJoinMatch = UiKit.Primary(card, "BtnJoinMatch", "Join match", 820, 50, UiKit.PopupWidth - 100);
+        preview.BtnJoinMatch.OnClick(c, c => c.BtnJoinMatch());
+        preview.BtnBuyZol = UiKit.Secondary(card, "BuyZol", "Buy ZOL", 820, 50, (UiKit.PopupWidth - 100 - Metrics.Gap) / 2);
+        preview.BtnBuyZol.OnClick(preview, p => p.BuyZol());
+        preview.BtnBuyZol.Visible = false;
+        preview.JoinPop = c.JoinPop;
+        c.Preview = preview;
         return preview;
+    }
+
+    /// <summary>Join alone across the pop-up; with ZOL missing, Buy ZOL first and Join (disabled) beside it.</summary>
+    public static void FitJoinButtons(Button join, Button buy, bool offerBuy)
+    {
+        ArgumentNullException.ThrowIfNull(join);
+        ArgumentNullException.ThrowIfNull(buy);
+        const float full = UiKit.PopupWidth - 100;
+        var half = (full - Metrics.Gap) / 2;
+        buy.SetActive(offerBuy);
+        join.LocalPosition = join.LocalPosition with { X = offerBuy ? 50 + half + Metrics.Gap : 50 };
+        join.Width = offerBuy ? half : full;
     }
 
     private static void ResultPanel(Panel root, JoinGame c)
@@ -254,21 +273,17 @@ public static class UpcomingContestLayout
         ];
     }
 
-    /// <summary>Fills the prize pop-up's figures from the match and the fee settings (display only: the service settles).</summary>
+    /// <summary>Fills the prize pop-up's figures for the full match by the money rule the service settles with (display only: the service settles).</summary>
     /// <remarks><paramref name="figures"/> are the pot, admin fee, creator's fee and winners' share labels.</remarks>
     public static void FillPrize(Label[] figures, string? entry, string? players, string? adminFeePercent, string? hostFeePercent)
     {
         ArgumentNullException.ThrowIfNull(figures);
-        static decimal Number(string? text) =>
-            decimal.TryParse(text, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
-        static string Text(decimal n) => n.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
-        var pot = Number(entry) * Number(players);
-        var admin = Math.Floor(pot * Number(adminFeePercent)) / 100; // hundredths, as the service rounds
-        var host = Math.Floor(pot * Number(hostFeePercent)) / 100;
-        figures[0].Text = Text(pot);
-        figures[1].Text = Text(admin);
-        figures[2].Text = Text(host);
-        figures[3].Text = Text(Math.Max(0, pot - admin - host));
+        var split = PrizeSplit.From(entry, players, 1, adminFeePercent, hostFeePercent);
+        long?[] amounts = [split?.Pot, split?.AdminFee, split?.HostFee, split?.Pool];
+        for (var i = 0; i < figures.Length && i < amounts.Length; i++)
+        {
+            figures[i].Text = amounts[i] is { } minor ? Zol.Text(minor) : "";
+        }
     }
 
     /// <summary>The chat panel; returns its close button.</summary>

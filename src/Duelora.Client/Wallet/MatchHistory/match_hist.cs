@@ -1,7 +1,9 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Lists;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
+using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Matches.UpcomingContest;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
@@ -24,6 +26,7 @@ public sealed class match_hist : HistoryScreen<MatchHistoryList>
         Set(row, "0", record.MatchName);
         Set(row, "1", record.Date);
         Set(row, "2", record.Net + " ZOL");
+        row.Children[2].Style = ReceiptPopup.NetStyle(Zol.TryMinor(record.Net, out var net) ? net : 0);
         Set(row, "3", $"Match {record.MatchID} · entry {record.Entry} ZOL · {JoinGame.StatusWord(record.Status)}");
         Set(row, "4", record.Outcome);
     }

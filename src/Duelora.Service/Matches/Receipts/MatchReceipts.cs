@@ -9,8 +9,10 @@ namespace Duelora.Service.Matches.Receipts;
 
 /// <summary>
 /// Builds a match's receipt from the settlement row and the ledger. The pot, fees and remainder
-/// are what settlement recorded; each player's payout and refund are what the ledger credited them,
-/// so the receipt shows the money that moved, whatever the settings say today.
+/// are what settlement recorded; each player's payout, host fee and refund are what the ledger
+/// credited them, so the receipt shows the money that moved, whatever the settings say today. The
+/// summary lines add up to the pot: fees, what the winners received together, the remainder and
+/// the refunds.
 /// </summary>
 public static class MatchReceipts
 {
@@ -34,10 +36,13 @@ public static class MatchReceipts
         {
             var credited = credits.GetValueOrDefault(p.UserId);
             // The host fee reaches the creator as a payout entry; the receipt shows it on its own line.
-            var payout = credited.Payouts - (p.UserId == match.CreatorId ? hostFee : 0);
+            var ownHostFee = p.UserId == match.CreatorId ? hostFee : 0;
             return new ReceiptRow(
-                Text(p.UserId), p.UserName, p.SelectedOption, Z(p.FromBonus + p.FromOwned), Z(p.FromBonus), Z(p.FromOwned), Z(payout), Z(credited.Refunds));
+                Text(p.UserId), p.UserName, p.SelectedOption, Z(p.FromBonus + p.FromOwned), Z(p.FromBonus), Z(p.FromOwned),
+                Z(credited.Payouts - ownHostFee), Z(ownHostFee), Z(credited.Refunds));
         }).ToList();
+        var payouts = rows.Sum(r => Minor(r.Payout));
+        var refunds = credits.Values.Sum(c => c.Refunds);
 
         var pot = settlement?.Pot ?? record.Players.Sum(p => p.FromBonus + p.FromOwned);
         var adminFee = paid ? settlement!.AdminFee : 0;
@@ -54,8 +59,9 @@ public static class MatchReceipts
             Z(pot),
             Z(adminFee),
             Z(hostFee),
-            Z(paid ? pot - adminFee - hostFee : 0),
+            Z(payouts),
             Z(remainder),
+            Z(refunds),
             remainder > 0 ? $"The house fee account: {winners} winners cannot split {Z(pot - adminFee - hostFee)} ZOL evenly" : "",
             closedAt is { } at ? DateTimeOffset.FromUnixTimeMilliseconds(at).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture) : "",
             JsonSerializer.Serialize(rows, Answer.Json));
@@ -76,6 +82,8 @@ public static class MatchReceipts
     }
 
     private static string Z(long minor) => new Zol(minor).ToString();
+
+    private static long Minor(string amount) => Zol.TryParse(amount, out var zol) ? zol.Minor : 0;
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }
