@@ -314,6 +314,23 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.True(app.Root.Find<ScrollView>("ResultPop/players").ScrollRange > 0, "the players beyond the dialog's height scroll into view");
     }
 
+    /// <summary>Entry, participants, admin and host fee (%), then pot, admin fee, creator's fee, winners' share as the pop-up shows them.</summary>
+    [Theory]
+    [InlineData("50", "4", "10", "5", "200", "20", "10", "170")]
+    // 8.3 % and 4.7 % of 3 ZOL are 0.249 and 0.141: rounded down to the hundredth, as settlement takes them
+    [InlineData("1", "3", "8.3", "4.7", "3", "0.24", "0.14", "2.62")]
+    [InlineData("7", "5", "33.3", "25", "35", "11.65", "8.75", "14.6")]
+    [InlineData("3", "4", "0", "0", "12", "0", "0", "12")]
+    public async Task The_prize_pop_up_prices_the_full_match_as_the_service_settles_it(string entry, string seats, string admin, string host, string pot, string adminFee, string hostFee, string shared)
+    {
+        await app.OpenRoomAsync(Match(entry: entry, participants: seats, gameType: "Private"), Players());
+        app.Client.Run(() => (config.AdminFee, config.HostFee) = (admin, host));
+
+        app.Click("BtnBetPopOn");
+
+        Assert.Equal([pot, adminFee, hostFee, shared], new[] { "prize_pot", "prize_admin_fee", "prize_host_fee", "prize_shared" }.Select(n => app.Text("BetPop/" + n)));
+    }
+
     [Fact]
     public async Task Terms_open_the_service_page_and_the_prize_and_chat_panels_open_and_close()
     {

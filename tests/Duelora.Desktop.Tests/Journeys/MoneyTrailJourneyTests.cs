@@ -64,10 +64,11 @@ public sealed class MoneyTrailJourneyTests
         await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnJoin","timeout":30}""");
         await bob.Ok("""{"cmd":"click","path":"BtnJoin"}""");
         // Pot 40 less the two 5 % fees: the free side's winner takes 36; bob's sign-up bonus pays the entry.
-        Assert.Equal("If Dry wins you get 36 ZOL", await Text(bob, "PayoutPreview"));
+        Assert.Equal("If you pick Dry and it wins: 36 ZOL", await Text(bob, "PayoutPreview"));
         Assert.Equal("Entry 20 ZOL: 20 from your bonus, 0 from your balance", await Text(bob, "EntrySplit"));
         await Screenshot(bob, shots, "join_preview.png");
         await bob.Ok("""{"cmd":"click","path":"BtnOption2"}""");
+        Assert.Equal("If Dry wins you get 36 ZOL\nIf Rain wins you lose your entry of 20 ZOL", await Text(bob, "PayoutPreview"));
         await bob.Ok("""{"cmd":"click","path":"BtnJoinMatch"}""");
         await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
         Assert.Equal("Joined Successfully", await Text(bob, "pop/pop_text"));
@@ -104,19 +105,23 @@ public sealed class MoneyTrailJourneyTests
                 [await Text(app, "ReceiptPot"), await Text(app, "ReceiptAdminFee"), await Text(app, "ReceiptHostFee"), await Text(app, "ReceiptWinnersShare"), await Text(app, "ReceiptRemainder")]);
             Assert.Equal(("40 ZOL", "2 ZOL", "2 ZOL"), (await Text(app, "ReceiptPot"), await Text(app, "ReceiptAdminFee"), await Text(app, "ReceiptHostFee")));
             var lines = JsonDocument.Parse(receipt.GetProperty("AllData").GetString()!).RootElement.EnumerateArray().ToList();
+            var history = await PostAsync(baseUrl, "match_history.php", token, ("user_id", userId));
+            var row = Assert.Single(JsonDocument.Parse(history.GetProperty("AllData").GetString()!).RootElement.EnumerateArray().ToList());
             for (var i = 0; i < lines.Count; i++)
             {
                 var own = lines[i].GetProperty("UserID").GetString() == userId;
-                var payout = lines[i].GetProperty("Payout").GetString();
                 Assert.Equal(lines[i].GetProperty("UserName").GetString() + (own ? " (you)" : ""), await Text(app, $"ReceiptLines/line#{i}/name"));
-                Assert.Equal(payout == "0" ? "0 ZOL" : $"+{payout} ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
+                // ada created and won (prize 36, host fee 2, entry 20), bob lost his entry: each line is the net.
+                Assert.Equal(lines[i].GetProperty("UserName").GetString() == "ada" ? "+18.00 ZOL" : "-20.00 ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
+                if (own)
+                {
+                    Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
+                }
             }
 
             await Screenshot(app, shots, $"receipt_{name}.png");
             await app.Ok("""{"cmd":"click","path":"BtnMatchHistory"}""");
             await Settled(app, "match_history");
-            var history = await PostAsync(baseUrl, "match_history.php", token, ("user_id", userId));
-            var row = Assert.Single(JsonDocument.Parse(history.GetProperty("AllData").GetString()!).RootElement.EnumerateArray().ToList());
             Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, "mRect/row/Net"));
             Assert.Equal(row.GetProperty("Outcome").GetString(), await Text(app, "mRect/row/Outcome"));
             Assert.Equal(name == "ada" ? ("won", "+18.00") : ("lost", "-20.00"), (row.GetProperty("Outcome").GetString(), row.GetProperty("Net").GetString()));

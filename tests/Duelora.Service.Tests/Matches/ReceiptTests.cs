@@ -98,11 +98,17 @@ public class ReceiptTests
             var paidOut = Minor(receipt["AdminFee"]) + Minor(receipt["HostFee"]) + rows.Sum(r => Minor(r["Payout"])) + Minor(receipt["Remainder"]);
             Assert.Equal(final ? pot : 0, paidOut + refunds);
             Assert.Equal(status == "4" || (status == "3" && refunds > 0) ? pot : 0, refunds);
+            // The summary lines as the receipt lists them add up to the pot: the winners' line is what they received.
+            Assert.Equal(rows.Sum(r => Minor(r["Payout"])), Minor(receipt["WinnersShare"]));
+            Assert.Equal(refunds, Minor(receipt["Refunds"]));
+            Assert.Equal(final ? pot : 0, Minor(receipt["AdminFee"]) + Minor(receipt["HostFee"]) + Minor(receipt["WinnersShare"]) + Minor(receipt["Remainder"]) + Minor(receipt["Refunds"]));
+            Assert.Equal(Minor(receipt["HostFee"]), rows.Sum(r => Minor(r["HostFee"])));
             Assert.Equal(Minor(receipt["Remainder"]) > 0, receipt["RemainderTo"].Length > 0);
             if (receipt["RemainderTo"].Length > 0)
             {
                 var winners = rows.Count(r => Minor(r["Payout"]) > 0);
-                Assert.Equal($"The house fee account: {winners} winners cannot split {receipt["WinnersShare"]} ZOL evenly", receipt["RemainderTo"]);
+                var pool = new Zol(pot - Minor(receipt["AdminFee"]) - Minor(receipt["HostFee"]));
+                Assert.Equal($"The house fee account: {winners} winners cannot split {pool} ZOL evenly", receipt["RemainderTo"]);
             }
             var expectedNotices = notices.Length == 0 ? null : notices.Split('|');
             for (var i = 0; i < players.Count; i++)
@@ -111,6 +117,7 @@ public class ReceiptTests
                 Assert.Equal(Minor(row["Entry"]), Minor(row["FromBonus"]) + Minor(row["FromBalance"]));
                 Assert.Equal(Math.Min(Minor(row["Entry"]), Minor(bonus[i])), Minor(row["FromBonus"]));
                 var hostFee = i == 0 ? Minor(receipt["HostFee"]) : 0;
+                Assert.Equal(hostFee, Minor(row["HostFee"]));
                 Assert.Equal(await CreditedAsync(service, players[i], id), Minor(row["Payout"]) + Minor(row["Refund"]) + hostFee);
 
                 // Every player reads the same receipt.
@@ -122,6 +129,8 @@ public class ReceiptTests
                 var wallet = await kit.WalletAsync(players[i]);
                 var moved = (wallet.Owned + wallet.Bonus + wallet.Held).Minor - Minor("100") - Minor(bonus[i]);
                 Assert.Equal(moved, Signed(line["Net"]));
+                // A settled or cancelled line nets what came back less the entry; before that the entry is still held, the player's own.
+                Assert.Equal(moved, final ? Minor(row["Payout"]) + Minor(row["HostFee"]) + Minor(row["Refund"]) - Minor(row["Entry"]) : 0);
                 Assert.Equal(ExpectedOutcome(status, refunds > 0, row), line["Outcome"]);
 
                 var held = Assert.Single((await service.PostAsync("locked_history.php", [("user_id", players[i].Id)], players[i].Token)).Rows);

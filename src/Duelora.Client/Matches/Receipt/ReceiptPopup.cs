@@ -60,7 +60,7 @@ public sealed class ReceiptPopup : Controller
         ReceiptRefunds.Text = valid ? Amount(receipt.Refunds) : "";
         ReceiptRemainderTo.Text = valid ? receipt.RemainderTo ?? "" : "";
         ReceiptSettledAt.Text = valid ? SettledText(receipt.SettledAt) : "";
-        FillLines(valid ? config.matchReceiptList : []);
+        FillLines(valid ? config.matchReceiptList : [], Final(receipt.Status));
         ReceiptPop.SetActive(true);
     }
 
@@ -74,21 +74,28 @@ public sealed class ReceiptPopup : Controller
             ? at.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
             : "Not yet";
 
-    /// <summary>What the match moved for a player, in hundredths: the prize, the host fee and the refund, less the entry.</summary>
-    public static long Net(MatchReceiptList line)
+    /// <summary>A settled (status "3") or cancelled ("4") match has moved its money; before that every entry is held.</summary>
+    public static bool Final(string? status) => status is "3" or "4";
+
+    /// <summary>
+    /// What the match moved for a player, in hundredths: once final, the prize, the host fee and the
+    /// refund less the entry; before that nothing, the entry being held and still the player's.
+    /// </summary>
+    public static long Net(MatchReceiptList line, bool final)
     {
         ArgumentNullException.ThrowIfNull(line);
-        return Minor(line.Payout) + Minor(line.HostFee) + Minor(line.Refund) - Minor(line.Entry);
+        return final ? Minor(line.Payout) + Minor(line.HostFee) + Minor(line.Refund) - Minor(line.Entry) : 0;
     }
 
     /// <summary>The line's figure: the net as the match history states it ("+45.00 ZOL", "-22.50 ZOL").</summary>
-    public static string NetText(MatchReceiptList line) => Zol.Signed(Net(line)) + " ZOL";
+    public static string NetText(MatchReceiptList line, bool final) => Zol.Signed(Net(line, final)) + " ZOL";
 
-    /// <summary>The line's detail: the side, the entry and where it came from, then each amount that came back.</summary>
-    public static string DetailText(MatchReceiptList line)
+    /// <summary>The line's detail: the side, the entry and where it came from (held until the match is final), then each amount that came back.</summary>
+    public static string DetailText(MatchReceiptList line, bool final)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var parts = new List<string> { $"Option {line.Option}: entry {Amount(line.Entry)} ({line.FromBonus} from bonus, {line.FromBalance} from balance)" };
+        var held = final ? "" : ", held";
+        var parts = new List<string> { $"Option {line.Option}: entry {Amount(line.Entry)} ({line.FromBonus} from bonus, {line.FromBalance} from balance{held})" };
         foreach (var (caption, amount) in new[] { ("prize", line.Payout), ("host fee", line.HostFee), ("refund", line.Refund) })
         {
             if (Minor(amount) != 0)
@@ -103,7 +110,7 @@ public sealed class ReceiptPopup : Controller
     /// <summary>Gains and losses read apart at a glance.</summary>
     public static string NetStyle(long net) => net > 0 ? Styles.Success : net < 0 ? Styles.Error : Styles.Amount;
 
-    private void FillLines(MatchReceiptList?[] rows)
+    private void FillLines(MatchReceiptList?[] rows, bool final)
     {
         var template = ReceiptLines.Children[0];
         while (ReceiptLines.Children.Count > 1)
@@ -125,9 +132,9 @@ public sealed class ReceiptPopup : Controller
             row.Style = own ? Styles.CardRaised : Styles.Row;
             row.Children[0].TextLabel!.Text = (line.UserName ?? "") + (own ? YouSuffix : "");
             var net = row.Children[1].TextLabel!;
-            net.Text = NetText(line);
-            net.Style = NetStyle(Net(line));
-            row.Children[2].TextLabel!.Text = DetailText(line);
+            net.Text = NetText(line, final);
+            net.Style = NetStyle(Net(line, final));
+            row.Children[2].TextLabel!.Text = DetailText(line, final);
             row.SetActive(true);
             count++;
         }

@@ -12,7 +12,7 @@ public sealed class RoomReceipt : Controller
     public ReceiptPopup Receipt = null!;
 
     /// <summary>Complete (settled or refunded because nobody won) and cancelled matches have a final receipt.</summary>
-    public static bool HasReceipt(string? status) => status is "3" or "4";
+    public static bool HasReceipt(string? status) => ReceiptPopup.Final(status);
 
     protected internal override void Start() => Follow(JoinGame.Match.Status);
 
