@@ -109,8 +109,9 @@ public static class HistoryRows
     ];
 
     /// <summary>
-    /// The lines of a crypto withdrawal's detail pop-up: its coin figure is the withdrawal fee,
-    /// not an amount of coin, and the amount is what left the ZOL balance.
+    /// The lines of a crypto withdrawal's detail pop-up: its coin figure is the withdrawal fee in
+    /// ZOL, not an amount of coin, the amount is what left the ZOL balance, what is received the
+    /// amount less the fee; a rejected one says why.
     /// </summary>
     public static readonly (string Field, string Caption)[] CryptoWithdrawalLines =
     [
@@ -118,10 +119,12 @@ public static class HistoryRows
         ("status", "Status"),
         ("cryptocurrency", "Coin"),
         ("crypto_value", "Withdrawal fee"),
+        ("receive", "You receive"),
         ("usd_value", "Value (USD)"),
         ("date", "Date"),
         ("send_address", "Address"),
         ("transaction_id", "Transaction"),
+        ("reason", "Reason"),
     ];
 
     private const float LineStep = 84;
@@ -187,5 +190,5 @@ public static class HistoryRows
     }
 
     private static bool IsLong(string field) =>
-        field.EndsWith("address", StringComparison.Ordinal) || field.EndsWith("transaction_id", StringComparison.Ordinal);
+        field.EndsWith("address", StringComparison.Ordinal) || field.EndsWith("transaction_id", StringComparison.Ordinal) || field.EndsWith("reason", StringComparison.Ordinal);
 }

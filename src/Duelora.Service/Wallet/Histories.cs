@@ -21,12 +21,12 @@ public static class Histories
     public static Task<IResult> WithdrawalsAsync(HttpContext http, Caller caller, IStore store) =>
         ListAsync(http, caller, store, db => db.QueryAsync<WithdrawalRow>(
             """
-            SELECT created_at, crypto_value, usd_value, zol, send_address, crypto_type, transaction_id, status, account_no, ifsc, withdraw_type, holder_name
+            SELECT created_at, crypto_value, usd_value, zol, send_address, crypto_type, transaction_id, status, account_no, ifsc, withdraw_type, holder_name, reason
             FROM withdrawals WHERE user_id = @userId ORDER BY id DESC LIMIT @limit
             """, Args(caller)),
             (r, zone) => new WithdrawList(
                 DisplayTime.Format(r.CreatedAt, zone), r.CryptoValue, r.UsdValue, new Zol(r.Zol).ToString(), r.SendAddress, r.CryptoType,
-                r.TransactionId, r.Status, r.AccountNo, r.Ifsc, r.WithdrawType.ToString(CultureInfo.InvariantCulture), r.HolderName));
+                r.TransactionId, r.Status, r.AccountNo, r.Ifsc, r.WithdrawType.ToString(CultureInfo.InvariantCulture), r.HolderName, r.Reason));
 
     /// <summary>The rewards of the caller's own referral code; the posted "refer_id" is not trusted to pick an account.</summary>
     public static Task<IResult> ReferralsAsync(HttpContext http, Caller caller, IStore store) =>
@@ -34,7 +34,10 @@ public static class Histories
             "SELECT created_at, amount, status AS text1, '' AS text2 FROM referral_history WHERE user_id = @userId ORDER BY id DESC LIMIT @limit", Args(caller)),
             (r, zone) => new ReferHisList(new Zol(r.Amount).ToString(), DisplayTime.Format(r.CreatedAt, zone), r.Text1));
 
-    /// <summary>Each hold with its state, read from the ledger: still held, paid out by a settlement, or refunded.</summary>
+    /// <summary>
+    /// Each hold with its state: still held while the ledger holds it, then the user's outcome of the
+    /// match (won, lost, refunded) as settlement recorded it; a release without a recorded outcome is a refund.
+    /// </summary>
     public static Task<IResult> LockedAsync(HttpContext http, Caller caller, IStore store) =>
         ListAsync(http, caller, store, db => db.QueryAsync<LockedRow>(
             """
@@ -43,12 +46,15 @@ public static class Histories
                     WHERE g.reference = 'match:' || CAST(l.match_id AS TEXT) AND g.owner_id = l.user_id AND g.account = 'held') AS held_left,
                    (SELECT COUNT(*) FROM ledger g
                     WHERE g.reference = 'match:' || CAST(l.match_id AS TEXT) AND g.owner_id = l.user_id AND g.account = 'held'
-                      AND g.entry_type = 'match_release') AS releases
-            FROM locked_history l WHERE l.user_id = @userId ORDER BY l.id DESC LIMIT @limit
+                      AND g.entry_type = 'match_release') AS releases,
+                   COALESCE(h.outcome, '') AS outcome
+            FROM locked_history l
+            LEFT JOIN match_history h ON h.user_id = l.user_id AND h.match_id = l.match_id
+            WHERE l.user_id = @userId ORDER BY l.id DESC LIMIT @limit
             """, Args(caller)),
             (r, zone) => new LockedTokenList(
                 DisplayTime.Format(r.CreatedAt, zone), r.MatchId, new Zol(r.Amount).ToString(), r.Details,
-                r.HeldLeft > 0 ? HoldStates.Held : r.Releases > 0 ? HoldStates.Refunded : HoldStates.PaidOut));
+                HoldStates.Of(r.HeldLeft, r.Releases, r.Outcome)));
 
     public static Task<IResult> BonusesAsync(HttpContext http, Caller caller, IStore store) =>
         ListAsync(http, caller, store, db => db.QueryAsync<AmountRow>(
@@ -110,6 +116,8 @@ public static class Histories
         public long WithdrawType { get; init; }
 
         public string HolderName { get; init; } = "";
+
+        public string Reason { get; init; } = "";
     }
 
     private sealed class LockedRow
@@ -125,6 +133,8 @@ public static class Histories
         public long HeldLeft { get; init; }
 
         public long Releases { get; init; }
+
+        public string Outcome { get; init; } = "";
     }
 
     private sealed class AmountRow

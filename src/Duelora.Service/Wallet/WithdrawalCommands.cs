@@ -35,8 +35,8 @@ public abstract class WithdrawalDecisionCommand(bool complete) : IAdminCommand
             }
 
             var changed = await db.ExecuteAsync(
-                "UPDATE withdrawals SET status = @status, transaction_id = @txid, decided_at = @now WHERE id = @id AND status = 'Pending'",
-                new { status = complete ? "Completed" : "Rejected", txid = complete ? txid : "", now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), id });
+                "UPDATE withdrawals SET status = @status, transaction_id = @txid, reason = @reason, decided_at = @now WHERE id = @id AND status = 'Pending'",
+                new { status = complete ? "Completed" : "Rejected", txid = complete ? txid : "", reason = complete ? "" : reason ?? "", now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), id });
             if (changed != 1)
             {
                 return null;

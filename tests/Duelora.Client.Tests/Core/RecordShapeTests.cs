@@ -16,7 +16,7 @@ public class RecordShapeTests
         { typeof(CoinDetails), "valid mmessage message ZOLCoin BonusCoin HoldCoin" },
         { typeof(GamePlayDataList), "valid message GameType Category MatchName NoOfParticipant BetValue TotalPrize BetCondition Option1 Option2 MatchID CreatedBy Status GameResult NoOfJoinedPlayer StartDate HoldUntil DeadlineAt" },
         { typeof(PurchaseList), "date crypto_value usd_value zol_value send_address cryptocurrency transaction_id status" },
-        { typeof(WithdrawList), "date crypto_value usd_value zol_value send_address crypto_type transaction_id status account_no ifsc withdraw_type holder_name" },
+        { typeof(WithdrawList), "date crypto_value usd_value zol_value send_address crypto_type transaction_id status account_no ifsc withdraw_type holder_name Reason" },
         { typeof(ReferHisList), "amount date status" },
         { typeof(LockedTokenList), "date match_id hold_coin details state" },
         { typeof(BonusTokenList), "date bonus_type bonus_coin details" },

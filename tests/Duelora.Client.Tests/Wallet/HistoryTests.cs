@@ -186,7 +186,9 @@ public sealed class HistoryTests : IAsyncLifetime
         await OpenFilled(CoinOutHistory, "withdrawal_history.php", Reply.List("1", "3", [Withdrawal(1, "2"), Withdrawal(2, "1"), Withdrawal(3, "")]));
 
         Assert.Equal(3 * 240, app.Root.Find("mRect")!.Height);
-        Assert.Equal(["0.1 Litecoin", "10", "Pending", "100"], new[] { 0, 1, 2, 3 }.Select(i => Slot(Rows[0], i)));
+        // A bank row names the way the money goes; a crypto row its fee, in ZOL, and the coin.
+        Assert.Equal(["Via Litecoin", "10", "Pending", "100"], [Slot(Rows[0], 7) + " " + Slot(Rows[0], 0), Slot(Rows[0], 1), Slot(Rows[0], 2), Slot(Rows[0], 3)]);
+        Assert.Equal("Fee 0.2 ZOL · Litecoin", Slot(Rows[1], 7) + " " + Slot(Rows[1], 0));
 
         app.Click("mRect/row#0/BtnDetails");
         Assert.True(app.Shown("DetailsPopUpBank"));
@@ -195,15 +197,46 @@ public sealed class HistoryTests : IAsyncLifetime
         Assert.Equal(["100", "Pending", "ACC1", "IFSC1", "Holder 1", "10", "2026-02-01", "wtx-1"], bank.Select(f => app.Text("DetailsPopUpBank/" + f)));
         app.Click("BtnDetailsPopCrossBank");
 
-        foreach (var (row, zol) in new[] { (1, "200"), (2, "300") })
+        foreach (var (row, zol, fee, receive) in new[] { (1, "200", "0.2 ZOL", "199.8 ZOL in Litecoin (19.98 USD)"), (2, "300", "0.3 ZOL", "299.7 ZOL in Litecoin (29.97 USD)") })
         {
             app.Click($"mRect/row#{row}/BtnDetails");
             Assert.True(app.Shown("DetailsPopUpCrypto"));
             Assert.False(app.Shown("DetailsPopUpBank"));
             Assert.Equal((zol, "Litecoin", $"addr-{row + 1}"), (app.Text("DetailsPopUpCrypto/zol_value"), app.Text("DetailsPopUpCrypto/cryptocurrency"), app.Text("DetailsPopUpCrypto/send_address")));
+            Assert.Equal((fee, receive), (app.Text("DetailsPopUpCrypto/crypto_value"), app.Text("DetailsPopUpCrypto/receive")));
             app.Click("BtnDetailsPopCrossCrypto");
             Assert.False(app.Shown("DetailsPopUpCrypto"));
         }
+    }
+
+    [Fact]
+    public async Task An_operator_grant_reads_as_a_grant_beside_a_purchase()
+    {
+        var grant = new { date = "2026-01-05", crypto_value = "0", usd_value = "0", zol_value = "50", send_address = "", cryptocurrency = "Operator grant", transaction_id = "GRANT-1", status = "Completed" };
+        await OpenFilled(BuyCoinHistory, "purchase_history.php", Reply.List("1", "2", [grant, Purchase(1)]));
+
+        // Caption, figure, USD, kind of each row: the grant has nothing paid; the purchase after it keeps its own words.
+        Assert.Equal(
+            ["From the operator||ZOL grant", "Paid 0.001 BTC|15 USD|ZOL purchase"],
+            Rows.Select(r => $"{Slot(r, 7)} {Slot(r, 0)}|{Slot(r, 1)}|{Slot(r, 4)}"));
+    }
+
+    /// <summary>Kind ("1" crypto, "2" bank), the operator's reason: the details say why a withdrawal came back, and leave the line out when there is nothing to say.</summary>
+    [Theory]
+    [InlineData("1", "Account holder name does not match")]
+    [InlineData("2", "Account holder name does not match")]
+    [InlineData("1", "")]
+    public async Task A_rejected_withdrawal_shows_the_operators_reason_in_its_details(string kind, string reason)
+    {
+        var rejected = new { date = "2026-02-01", crypto_value = kind == "2" ? "" : "5", usd_value = "6", zol_value = "120", send_address = "addr-1", crypto_type = kind == "2" ? "Bank transfer" : "Bitcoin", transaction_id = "", status = "Rejected", account_no = "ACC1", ifsc = "IFSC1", withdraw_type = kind, holder_name = "Ada", Reason = reason };
+        await OpenFilled(CoinOutHistory, "withdrawal_history.php", Reply.List("1", "1", [rejected]));
+
+        app.Click("mRect/row#0/BtnDetails");
+
+        var (popup, field) = kind == "2" ? ("DetailsPopUpBank", "Breason") : ("DetailsPopUpCrypto", "reason");
+        Assert.Equal(reason, app.Text($"{popup}/{field}"));
+        Assert.Equal(reason.Length > 0, app.Shown($"{popup}/{field}_line"));
+        Assert.Equal(kind == "2" ? "Via Bank transfer" : "Fee 5 ZOL · Bitcoin", Slot(Rows[0], 7) + " " + Slot(Rows[0], 0));
     }
 
     /// <summary>A withdrawal not sent yet has no transaction: its details leave the line out and the card fits what it shows.</summary>
@@ -227,9 +260,9 @@ public sealed class HistoryTests : IAsyncLifetime
     /// <summary>Screen, endpoint, one record, the slots it fills (child: text).</summary>
     public static TheoryData<string, string, object, string> PlainRows => new()
     {
-        { LockedTokenHistory, "locked_history.php", new { date = "2026-03-01", match_id = "12", hold_coin = "40", details = "Match 12", state = "paid out" }, "0:2026-03-01 1:12 2:40 3:Details:Match 12 4:ZOL held 5:paid out" },
-        { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-02", bonus_type = "Signup", bonus_coin = "5", details = "Welcome" }, "0:2026-03-02 1:5 2:Signup 3:Details:Welcome" },
-        { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-04", bonus_type = "Match entry", bonus_coin = "-30", details = "Entry to match 12" }, "0:2026-03-04 1:-30 2:Match entry 3:Details:Entry to match 12" },
+        { LockedTokenHistory, "locked_history.php", new { date = "2026-03-01", match_id = "12", hold_coin = "40", details = "Match 12", state = "lost" }, "0:2026-03-01 1:12 2:40 3:Details: Match 12 4:ZOL held 5:lost" },
+        { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-02", bonus_type = "Signup", bonus_coin = "5", details = "Welcome" }, "0:2026-03-02 1:5 2:Signup 3:Details: Welcome" },
+        { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-04", bonus_type = "Match entry", bonus_coin = "-30", details = "Entry to match 12" }, "0:2026-03-04 1:-30 2:Match entry 3:Details: Entry to match 12" },
         { ReferralHistory, "refer_history.php", new { amount = "10", date = "2026-03-03", status = "Paid" }, "0:Referral reward 1:2026-03-03 2:10 3:Paid" },
     };
 

@@ -69,6 +69,21 @@ public sealed class WithdrawalTests : IAsyncLifetime
         Assert.Equal(fee, app.Text("CryptoFee"));
     }
 
+    /// <summary>Coin index, amount: the fee is kept from the amount, and the form says what is sent.</summary>
+    [Theory]
+    [InlineData(4, "200", "199 ZOL in Zoltoken")]
+    [InlineData(1, "150.5", "150.49 ZOL in Etherium")]
+    [InlineData(4, "1", "Nothing: the fee is 1 ZOL")]
+    [InlineData(4, "2x", "")]
+    public void The_form_says_what_the_user_receives_after_the_coins_fee(int coin, string amount, string receive)
+    {
+        app.Root.Find<Dropdown>("coin").Value = coin;
+        app.Type("WithdrawAmountCrypto", amount);
+
+        Assert.Equal(receive, app.Text("CryptoReceive"));
+        Assert.Equal("Withdrawal fee (ZOL)", app.Text("CryptoFee_caption"));
+    }
+
     [Theory]
     [InlineData("WithdrawAmountCrypto", "UsdCrypto")]
     [InlineData("WithdrawAmountBank", "UsdBank")]

@@ -134,7 +134,8 @@ public class ReceiptTests
                 Assert.Equal(ExpectedOutcome(status, refunds > 0, row), line["Outcome"]);
 
                 var held = Assert.Single((await service.PostAsync("locked_history.php", [("user_id", players[i].Id)], players[i].Token)).Rows);
-                Assert.Equal(!final ? "held" : refunds > 0 ? "refunded" : "paid out", held["state"]);
+                // The stake's state is the player's own outcome: a lost stake is never "paid out".
+                Assert.Equal(!final ? "held" : refunds > 0 ? "refunded" : Minor(row["Payout"]) > 0 ? "won" : "lost", held["state"]);
 
                 var bonusRows = (await service.PostAsync("bonus_token_history.php", [("user_id", players[i].Id)], players[i].Token)).Rows;
                 var spent = Minor(row["FromBonus"]);

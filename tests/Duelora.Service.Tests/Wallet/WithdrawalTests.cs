@@ -37,7 +37,7 @@ public class WithdrawalTests(SharedServices services)
         var history = await service.PostAsync("withdrawal_history.php", [("user_id", user.Id)], user.Token);
         Assert.Equal(("1", "2"), (history.Valid, history["total"]));
         var bank = history.Rows[0];
-        Assert.Equal(["date", "crypto_value", "usd_value", "zol_value", "send_address", "crypto_type", "transaction_id", "status", "account_no", "ifsc", "withdraw_type", "holder_name"], bank.Keys);
+        Assert.Equal(["date", "crypto_value", "usd_value", "zol_value", "send_address", "crypto_type", "transaction_id", "status", "account_no", "ifsc", "withdraw_type", "holder_name", "Reason"], bank.Keys);
         Assert.Equal(("2", "900", "45", "Pending", "DE89370400440532013000", "COBADEFF", "Ada Lovelace"),
             (bank["withdraw_type"], bank["zol_value"], bank["usd_value"], bank["status"], bank["account_no"], bank["ifsc"], bank["holder_name"]));
         var crypto = history.Rows[1];
@@ -60,7 +60,7 @@ public class WithdrawalTests(SharedServices services)
         var (paid, refunded) = (ids.First().ToString(System.Globalization.CultureInfo.InvariantCulture), ids.Last().ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.Equal(0, (await service.AdminAsync("withdrawal", "complete", "--id", paid, "--txid", "0xabc")).Exit);
-        Assert.Equal(0, (await service.AdminAsync("withdrawal", "reject", "--id", refunded)).Exit);
+        Assert.Equal(0, (await service.AdminAsync("withdrawal", "reject", "--id", refunded, "--reason", "Account holder name does not match")).Exit);
         Assert.Equal(1, (await service.AdminAsync("withdrawal", "complete", "--id", paid)).Exit);
         Assert.Equal(1, (await service.AdminAsync("withdrawal", "complete", "--id", refunded)).Exit);
         Assert.Equal(1, (await service.AdminAsync("withdrawal", "reject", "--id", paid)).Exit);
@@ -68,6 +68,8 @@ public class WithdrawalTests(SharedServices services)
         Assert.Equal(Service.Money.Zol.FromWhole(700), (await service.WalletAsync(user)).Owned);
         var rows = (await service.PostAsync("withdrawal_history.php", [("user_id", user.Id)], user.Token)).Rows;
         Assert.Equal(("Rejected", "Completed", "0xabc"), (rows[0]["status"], rows[1]["status"], rows[1]["transaction_id"]));
+        // The owner reads why a withdrawal came back; a paid one has no reason.
+        Assert.Equal(("Account holder name does not match", ""), (rows[0]["Reason"], rows[1]["Reason"]));
         var notes = (await service.PostAsync("n_his.php", [], user.Token)).Rows.Select(r => r["Notification"]).ToList();
         Assert.Contains(notes, n => n.Contains("0xabc", StringComparison.Ordinal));
         Assert.True((await service.AuditAsync()).Balanced);

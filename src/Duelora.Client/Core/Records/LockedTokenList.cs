@@ -8,6 +8,6 @@ public sealed class LockedTokenList
     public string? hold_coin;
     public string? details;
 
-    /// <summary>"held", "paid out" or "refunded".</summary>
+    /// <summary>"held", "won", "lost" or "refunded": the stake's fate for its owner.</summary>
     public string? state;
 }

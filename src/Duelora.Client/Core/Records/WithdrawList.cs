@@ -15,4 +15,7 @@ public sealed class WithdrawList
     public string? ifsc;
     public string? withdraw_type;
     public string? holder_name;
+
+    /// <summary>The operator's reason for a rejected withdrawal; "" otherwise.</summary>
+    public string? Reason;
 }

@@ -23,7 +23,7 @@ public sealed class BonusTokenHist : HistoryScreen<BonusTokenList>
         Set(row, "0", record.date);
         Set(row, "1", record.bonus_coin);
         Set(row, "2", record.bonus_type);
-        Set(row, "3", "Details:" + record.details);
+        Set(row, "3", "Details: " + record.details);
     }
 
     public override void back() => Screen.GoTo(ScreenIds.Wallet);

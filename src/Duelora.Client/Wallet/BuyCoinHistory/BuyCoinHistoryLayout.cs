@@ -13,7 +13,7 @@ public static class BuyCoinHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Purchase history", RowHeight, out var back);
-        var button = HistoryRows.Transaction(list.Template, "ZOL purchase", "BtnDetailsPopActive", "Paid", usdUnit: false, out var position);
+        var button = HistoryRows.Transaction(list.Template, purchase_hist.PurchaseKind, "BtnDetailsPopActive", "Paid", usdUnit: false, out var position);
         var popUp = HistoryRows.Details(
             root,
             "DetailsPopUp",

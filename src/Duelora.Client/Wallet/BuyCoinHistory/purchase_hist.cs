@@ -10,6 +10,11 @@ namespace Duelora.Client.Wallet.BuyCoinHistory;
 /// <summary>The token purchases; back leads to whichever of the wallet and the more menu started last.</summary>
 public sealed class purchase_hist : HistoryScreen<PurchaseList>
 {
+    /// <summary>What the service names as the source of an operator's grant.</summary>
+    public const string GrantSource = "Operator grant";
+
+    public const string PurchaseKind = "ZOL purchase";
+
     protected override ListScreen List => ListScreens.purchase_hist;
 
     protected override string Scene => ReturnScreens.purchase_hist;
@@ -20,10 +25,14 @@ public sealed class purchase_hist : HistoryScreen<PurchaseList>
 
     protected override void FillRow(Element row, PurchaseList record)
     {
-        Set(row, "0", record.crypto_value + " " + record.cryptocurrency);
-        Set(row, "1", record.usd_value + " USD");
+        // An operator's grant was not bought: it says so instead of "Paid 0".
+        var grant = record.cryptocurrency == GrantSource;
+        Set(row, "0", grant ? "the operator" : record.crypto_value + " " + record.cryptocurrency);
+        Set(row, "1", grant ? "" : record.usd_value + " USD");
         Set(row, "2", record.status);
         Set(row, "3", record.zol_value);
+        Set(row, "4", grant ? "ZOL grant" : PurchaseKind);
+        Set(row, "7", grant ? "From" : "Paid");
     }
 
     public override void back() => BackByFlags(hidePopUp: false);

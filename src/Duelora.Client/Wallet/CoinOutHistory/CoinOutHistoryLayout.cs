@@ -32,7 +32,8 @@ public static class CoinOutHistoryLayout
             ("Bholder_name", "Holder"),
             ("Busd_value", "Value (USD)"),
             ("Bdate", "Date"),
-            ("Btransaction_id", "Transaction"));
+            ("Btransaction_id", "Transaction"),
+            ("Breason", "Reason"));
         var popUp = HistoryRows.Pieces(root);
 
         root.Attach(new withdraw_hist()).BindTo(list, back, popUp);
@@ -45,10 +46,12 @@ public static class CoinOutHistoryLayout
             status = c[1],
             cryptocurrency = c[2],
             crypto_value = c[3],
-            usd_value = c[4],
-            date = c[5],
-            send_address = c[6],
-            transaction_id = c[7],
+            receive = c[4],
+            usd_value = c[5],
+            date = c[6],
+            send_address = c[7],
+            transaction_id = c[8],
+            reason = c[9],
             DetailsPopUpBank = bank.Popup,
             Bzol_value = b[0],
             Bstatus = b[1],
@@ -58,6 +61,7 @@ public static class CoinOutHistoryLayout
             Busd_value = b[5],
             Bdate = b[6],
             Btransaction_id = b[7],
+            Breason = b[8],
         });
         crypto.Close.OnClick(details, d => d.BtnDetailsPopCrossCrypto());
         bank.Close.OnClick(details, d => d.BtnDetailsPopCrossBank());

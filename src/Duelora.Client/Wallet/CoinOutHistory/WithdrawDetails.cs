@@ -17,6 +17,8 @@ public sealed class WithdrawDetails : Controller
     public Label usd_value = null!;
     public Label date = null!;
     public Label transaction_id = null!;
+    public Label receive = null!;
+    public Label reason = null!;
 
     public Element DetailsPopUpBank = null!;
     public Label Bzol_value = null!;
@@ -27,6 +29,7 @@ public sealed class WithdrawDetails : Controller
     public Label Busd_value = null!;
     public Label Bdate = null!;
     public Label Btransaction_id = null!;
+    public Label Breason = null!;
 
     public static WithdrawList Record(int j) =>
         config.withdrawList[j] ?? throw new InvalidOperationException($"No withdrawal record at {j}.");
@@ -37,7 +40,9 @@ public sealed class WithdrawDetails : Controller
         zol_value.Text = record.zol_value ?? "";
         status.Text = record.status ?? "";
         usd_value.Text = record.usd_value ?? "";
-        crypto_value.Text = record.crypto_value ?? "";
+        crypto_value.Text = WithdrawalFee.Text(record.crypto_value);
+        receive.Text = WithdrawalFee.Receive(record.zol_value, record.crypto_value, record.crypto_type, record.usd_value);
+        reason.Text = record.Reason ?? "";
         cryptocurrency.Text = record.crypto_type ?? "";
         transaction_id.Text = record.transaction_id ?? "";
         send_address.Text = record.send_address ?? "";
@@ -56,6 +61,7 @@ public sealed class WithdrawDetails : Controller
         Bifsc.Text = record.ifsc ?? "";
         Btransaction_id.Text = record.transaction_id ?? "";
         Bdate.Text = record.date ?? "";
+        Breason.Text = record.Reason ?? "";
         HistoryRows.FitDetails(DetailsPopUpBank);
     }
 

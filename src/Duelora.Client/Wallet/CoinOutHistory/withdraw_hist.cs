@@ -20,10 +20,13 @@ public sealed class withdraw_hist : HistoryScreen<WithdrawList>
 
     protected override void FillRow(Element row, WithdrawList record)
     {
-        Set(row, "0", record.crypto_value + " " + record.crypto_type);
+        // A bank payout has no coin fee: its row names the way the money goes.
+        var bank = record.withdraw_type == "2";
+        Set(row, "0", bank ? record.crypto_type : WithdrawalFee.Text(record.crypto_value) + " · " + record.crypto_type);
         Set(row, "1", record.usd_value);
         Set(row, "2", record.status);
         Set(row, "3", record.zol_value);
+        Set(row, "7", bank ? "Via" : "Fee");
     }
 
     public override void back() => BackByFlags(hidePopUp: false);

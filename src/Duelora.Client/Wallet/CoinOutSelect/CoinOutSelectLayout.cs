@@ -41,7 +41,8 @@ public static class CoinOutSelectLayout
         c.WithdrawAmountCrypto = UiKit.LabeledField(crypto, "WithdrawAmountCrypto", "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
         c.WithdrawAmountCrypto.ValueChanged += _ => c.UsdCalCrypto();
         c.UsdCrypto = UiKit.Detail(crypto, "UsdCrypto", "Value in USD", x: 0);
-        c.CryptoFee = UiKit.Detail(crypto, "CryptoFee", "Withdrawal fee", x: 0);
+        c.CryptoFee = UiKit.Detail(crypto, "CryptoFee", "Withdrawal fee (ZOL)", x: 0);
+        c.CryptoReceive = UiKit.Detail(crypto, "CryptoReceive", "You receive", x: 0);
         c.SendAddress = UiKit.LabeledField(crypto, "SendAddress", "Receiving address", "Your wallet address", x: 0);
         UiKit.Primary(c.CryptoPop, "BtnCryptoSubmit", "Withdraw to crypto", submitY - formY, Metrics.Margin).OnClick(c, x => x.BtnCryptoSubmit());
 

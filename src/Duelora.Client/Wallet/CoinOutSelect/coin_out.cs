@@ -29,6 +29,9 @@ public sealed class coin_out : Controller
     public TextInput SendAddress = null!;
     public Label UsdCrypto = null!;
     public Label CryptoFee = null!;
+
+    /// <summary>What the crypto withdrawal sends: the amount less the coin's fee, in ZOL of that coin.</summary>
+    public Label CryptoReceive = null!;
     public TextInput WithdrawAmountBank = null!;
     public Label UsdBank = null!;
     public TextInput AccountNo = null!;
@@ -57,6 +60,7 @@ public sealed class coin_out : Controller
         TCStatus = false;
         CrossStatus = false;
         CryptoFee.Text = config.BTC ?? "";
+        ShowReceive();
     }
 
     public void BtnCryptoPopOn() => ShowForm(CryptoPop, BankPop);
@@ -81,7 +85,10 @@ public sealed class coin_out : Controller
             _ => CryptoFee.Text,
         };
         CryptoFee.Text = fee ?? "";
+        ShowReceive();
     }
+
+    private void ShowReceive() => CryptoReceive.Text = WithdrawalFee.Receive(WithdrawAmountCrypto.Text, CryptoFee.Text, SendCoin.Text);
 
     /// <summary>A text that is no number leaves the label as it was.</summary>
     public void UsdCalCrypto()
@@ -90,6 +97,8 @@ public sealed class coin_out : Controller
         {
             UsdCrypto.Text = usd;
         }
+
+        ShowReceive();
     }
 
     public void UsdCalBank()

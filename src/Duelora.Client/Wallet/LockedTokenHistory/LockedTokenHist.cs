@@ -7,7 +7,7 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Wallet.LockedTokenHistory;
 
-/// <summary>The tokens held for matches, each with its state (held, paid out, refunded); both exits lead back to the wallet.</summary>
+/// <summary>The tokens held for matches, each with what became of it for the user (held, won, lost, refunded); both exits lead back to the wallet.</summary>
 public sealed class LockedTokenHist : HistoryScreen<LockedTokenList>
 {
     protected override ListScreen List => ListScreens.LockedTokenHist;
@@ -23,7 +23,7 @@ public sealed class LockedTokenHist : HistoryScreen<LockedTokenList>
         Set(row, "0", record.date);
         Set(row, "1", record.match_id);
         Set(row, "2", record.hold_coin);
-        Set(row, "3", "Details:" + record.details);
+        Set(row, "3", "Details: " + record.details);
         Set(row, "5", record.state);
     }
 
