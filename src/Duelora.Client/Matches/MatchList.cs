@@ -80,7 +80,7 @@ public abstract class MatchList : Controller
         RowListFill.SetSlot(matchRow, "2", match.Option1);
         RowListFill.SetSlot(matchRow, "3", match.Option2);
         RowListFill.SetSlot(matchRow, "4", TotalPrizeStart + match.TotalPrize + TotalPrizeEnd);
-        RowListFill.SetSlot(matchRow, "1.3", MatchRows.StatusTag(match.Status));
+        RowListFill.SetSlot(matchRow, "1.3", MatchStates.Text(match.Status, match.Refunded));
         if (matchRow.Children.Count > MatchColumns.StatusSlot)
         {
             SetLine(matchRow, match);
@@ -95,7 +95,7 @@ public abstract class MatchList : Controller
         var seats = string.IsNullOrEmpty(match.NoOfParticipant) ? match.NoOfJoinedPlayer : $"{match.NoOfJoinedPlayer ?? "0"}/{match.NoOfParticipant}";
         RowListFill.SetSlot(matchRow, MatchColumns.SeatsSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), seats);
         RowListFill.SetSlot(matchRow, MatchColumns.StartSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), match.StartDate);
-        RowListFill.SetSlot(matchRow, MatchColumns.StatusSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), MatchRows.StatusTag(match.Status));
+        RowListFill.SetSlot(matchRow, MatchColumns.StatusSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), MatchStates.Text(match.Status, match.Refunded));
     }
 
     protected void GoHome() => Screen.GoTo(ScreenIds.HomePage);

@@ -19,28 +19,16 @@ public static class MatchRows
         // The question takes the row's width and two lines, an ellipsis after.
         row.Add(new Label("name", "Match", Metrics.Margin, 20, Metrics.ContentWidth, 116) { Style = Styles.Subtitle, Wrap = true, MaxLines = 2, VerticalAlign = TextAlign.Start });
         var id = row.Add(new Panel("match", Metrics.Margin, 138, Metrics.ContentWidth, 40));
-        UiKit.Slot(id, "MatchID", "", 150, 0, 400, 40, Styles.Muted);
+        UiKit.Slot(id, "MatchID", "", 150, 0, 360, 40, Styles.Muted);
         id.Add(new Label("position", "0", 0, 0, 0, 0) { Visible = false });
         UiKit.Slot(id, "caption", "Match ID", 0, 0, 150, 40, Styles.Caption);
-        UiKit.Slot(id, "status_tag", "", Metrics.ContentWidth - 320, 0, 320, 40, Styles.Accent, TextAlign.End);
+        UiKit.Slot(id, "status_tag", "", Metrics.ContentWidth - 440, 0, 440, 40, Styles.Accent, TextAlign.End);
         Option(row, "option1", Metrics.Margin, "Option 1");
         Option(row, "option2", Metrics.Margin + UiKit.HalfWidth + Metrics.Gap, "Option 2");
         UiKit.Slot(row, "prize", "Total Prize", Metrics.Margin, 330, 560, 64, Styles.Accent);
         var action = row.Attach(new GetMatchID());
         UiKit.Primary(row, "BtnGameDetails", "Open", 310, Metrics.Width - Metrics.Margin - 300, 300, 100).OnClick(action, a => a.BtnGameDetails());
     }
-
-    /// <summary>A row's status tag from the row's own status code: a cancelled match never looks settled.</summary>
-    public static string StatusTag(string? status) => status switch
-    {
-        "0" => "Open",
-        "1" => "Full",
-        "5" => "Results due",
-        "2" => "On hold",
-        "3" => "Settled",
-        "4" => "Cancelled",
-        _ => "",
-    };
 
     /// <summary>A list screen of matches: the search box, the column header and the list from <paramref name="y"/> to <paramref name="bottom"/>.</summary>
     public static ListView List(Panel root, float y, float bottom, float rowHeight) => MatchListPane.Build(root, y, bottom, rowHeight, out _);

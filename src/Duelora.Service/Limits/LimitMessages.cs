@@ -11,8 +11,14 @@ public static class LimitMessages
     public const string Saved = "Your limits are saved.";
     public const string Unchanged = "Your limits";
 
-    public static string CapReached(Zol cap) =>
-        $"Your daily entry limit of {cap} ZOL is reached. It resets at 00:00 UTC.";
+    /// <summary>The refusal of an entry that would pass the day's cap: how much of it is left today, or that none is.</summary>
+    public static string CapReached(Zol cap, Zol usedToday, Zol entry)
+    {
+        var left = cap - usedToday;
+        return left > Zol.Zero
+            ? $"This entry of {entry} ZOL is more than the {left} ZOL left today of your daily entry limit of {cap} ZOL. It resets at 00:00 UTC."
+            : $"Your daily entry limit of {cap} ZOL is used up today. It resets at 00:00 UTC.";
+    }
 
     public static string Excluded(long until) =>
         $"You have excluded yourself from play until {Utc(until)} UTC. Matches can be created and joined again after that.";

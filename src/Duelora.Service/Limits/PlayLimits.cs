@@ -40,9 +40,9 @@ public static class PlayLimits
             return LimitMessages.Excluded(limits.ExcludedUntil!.Value);
         }
 
-        if (limits.HasCap && await UsedTodayAsync(db, userId, now) + entry > limits.DailyCap)
+        if (limits.HasCap && await UsedTodayAsync(db, userId, now) is var used && used + entry > limits.DailyCap)
         {
-            return LimitMessages.CapReached(limits.DailyCap);
+            return LimitMessages.CapReached(limits.DailyCap, used, entry);
         }
 
         return null;

@@ -32,5 +32,9 @@ public static class MatchMessages
     public const string Ended = "Match Ended Successfully";
     public const string Cancelled = "Match Cancelled Successfully";
     public const string ResultSubmitted = "Result Submitted Successfully";
+
+    /// <summary>The answer to the result that made the players' results disagree.</summary>
+    public static string ResultsDisagree(string until) =>
+        $"Result submitted, but the results disagree: the match is on hold until {until}. An operator decides; if none has by then, every entry is refunded in full.";
     public const string Requested = "Requested Successfully";
 }

@@ -109,12 +109,14 @@ public sealed partial class MatchService
             seat => SettlementText.RefundNotice(record.Match, seat, "on hold, and no operator decided it in time"));
 
     /// <summary>Puts an ended match on hold and tells every player why and until when.</summary>
-    private async Task HoldAsync(DbSession db, MatchRecord record, long now, string why)
+    /// <summary>Puts the match on hold and tells its players; returns when the hold runs out (Unix milliseconds).</summary>
+    private async Task<long> HoldAsync(DbSession db, MatchRecord record, long now, string why)
     {
         await MoveAsync(db, record.Match.Id, MatchStatus.Ended, MatchStatus.OnHold, now);
         var until = now + (long)(await settings.ReadAsync(db)).Deadlines.Hold.TotalMilliseconds;
         await NotifyAsync(db, record.Players.Select(p => p.UserId),
             $"Match \"{record.Match.MatchName}\" (ID {record.Match.Id}) is on hold: {why}. An operator will decide; if none has by {Utc(until)}, every entry is refunded in full.");
+        return until;
     }
 
     /// <summary>Every entry back to the balances it came from; the match ends cancelled ("4") with the reason kept.</summary>

@@ -113,7 +113,9 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
             }
             else if (outcome.State == ResultsState.Disputed)
             {
-                await HoldAsync(db, record, now, "the players submitted different results");
+                // The submitter's result made the disagreement: the answer says so, not a plain success.
+                var until = await HoldAsync(db, record, now, "the players submitted different results");
+                return MatchOutcome.Success(MatchMessages.ResultsDisagree(Utc(until)));
             }
 
             return MatchOutcome.Success(MatchMessages.ResultSubmitted);

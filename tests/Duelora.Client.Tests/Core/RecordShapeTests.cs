@@ -14,7 +14,7 @@ public class RecordShapeTests
         { typeof(MatchPlayerData), "valid total message AllData JoinStatus" },
         { typeof(GameData), "valid message CryptoLimit BankLimit BuyLimit DashBonus OtherBonus ZOLtoUSD Dash BTC ZOL ETH LTC AdminFee HostFee PublicUrl" },
         { typeof(CoinDetails), "valid mmessage message ZOLCoin BonusCoin HoldCoin" },
-        { typeof(GamePlayDataList), "valid message GameType Category MatchName NoOfParticipant BetValue TotalPrize BetCondition Option1 Option2 MatchID CreatedBy Status GameResult NoOfJoinedPlayer StartDate HoldUntil DeadlineAt" },
+        { typeof(GamePlayDataList), "valid message GameType Category MatchName NoOfParticipant BetValue TotalPrize BetCondition Option1 Option2 MatchID CreatedBy Status GameResult NoOfJoinedPlayer StartDate HoldUntil DeadlineAt Refunded" },
         { typeof(PurchaseList), "date crypto_value usd_value zol_value send_address cryptocurrency transaction_id status" },
         { typeof(WithdrawList), "date crypto_value usd_value zol_value send_address crypto_type transaction_id status account_no ifsc withdraw_type holder_name Reason" },
         { typeof(ReferHisList), "amount date status" },
@@ -25,7 +25,7 @@ public class RecordShapeTests
         { typeof(NotificationList), "Notification date" },
         { typeof(MatchReceipt), "valid message MatchID MatchName Status WinningOption Pot AdminFee HostFee WinnersShare Remainder Refunds RemainderTo SettledAt AllData" },
         { typeof(MatchReceiptList), "UserID UserName Option Entry FromBonus FromBalance Payout HostFee Refund" },
-        { typeof(MatchHistoryList), "MatchID MatchName Status Outcome Entry Net Date" },
+        { typeof(MatchHistoryList), "MatchID MatchName Status Outcome Entry Net Date Refunded" },
     };
 
     [Theory]

@@ -42,6 +42,34 @@ public sealed class MatchListTests : IAsyncLifetime
 
     private List<Element> ShownRows => [.. Content.Children.Where(r => r.IsShown)];
 
+    /// <summary>Status code, the refund mark, the state as every screen words it.</summary>
+    [Theory]
+    [InlineData("0", "", "OPEN")]
+    [InlineData("1", "", "CLOSE · Full")]
+    [InlineData("5", "", "CLOSE · Results due")]
+    [InlineData("2", "", "HOLD")]
+    [InlineData("3", "", "COMPLETE")]
+    [InlineData("4", "", "CANCEL")]
+    [InlineData("4", "1", "CANCEL · Refunded")]
+    public async Task A_state_reads_the_same_in_the_list_the_room_and_the_match_history(string status, string refunded, string words)
+    {
+        var row = new { MatchName = "Match 1", MatchID = "101", Option1 = "Yes", Option2 = "No", TotalPrize = "10", Status = status, Refunded = refunded, GameType = "Public", BetValue = "5", NoOfParticipant = "2", CreatedBy = "3" };
+        var match = RoomFixture.Match(status: status);
+        match.Refunded = refunded;
+        await app.OpenRoomAsync(match, RoomFixture.Players());
+        var tag = app.Text("summary/StatusTag");
+        Assert.Equal(words, app.Text("summary/Status") + (tag.Length > 0 ? " · " + tag : ""));
+
+        await OpenAsync("UpComing", Reply.List("1", "1", [row]));
+        Assert.Equal(words, ShownRows[0].Children[1].Children[3].TextLabel!.Text);
+
+        app.Server.Enqueue("match_history.php", Reply.List("1", "1", [new { MatchID = "101", MatchName = "Match 1", Status = status, Outcome = "refunded", Entry = "5", Net = "0.00", Date = "2026-12-21", Refunded = refunded }]));
+        app.Nav.Open("match_history");
+        await app.UntilRequests("match_history.php", 1);
+        await app.Settle();
+        Assert.Equal($"Match 101 · entry 5 ZOL · {words}", app.Root.Find("mRect")!.Children[0].Children[3].TextLabel!.Text);
+    }
+
     /// <summary>Screen, status and game type sent, the return screen it sets ("" leaves it), height step.</summary>
     public static TheoryData<string, string, string, string, float> Lists => new()
     {

@@ -60,6 +60,20 @@ public sealed class RoomRefreshTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_operators_refund_of_a_held_match_reads_refunded_not_cancelled()
+    {
+        await app.OpenRoomAsync(Match(status: "2"), Players("1", ("ben", "1", "1"), ("ada", "2", "2")));
+        var refunded = Match(status: "4");
+        refunded.Refunded = "1";
+        Answer(refunded, Players("1", ("ben", "1", "1"), ("ada", "2", "2")));
+
+        await TickAsync(1);
+
+        Assert.Equal(RoomChanges.RefundedByDecision, app.Text("notice/notice_text"));
+        Assert.Equal(("CANCEL", "Refunded"), (app.Text("summary/Status"), app.Text("summary/StatusTag")));
+    }
+
+    [Fact]
     public async Task A_hold_notice_says_until_when_the_service_holds_the_match()
     {
         await app.OpenRoomAsync(Match(status: "5"), Players("1", ("ben", "1", "1"), ("ada", "2", "2")));

@@ -36,26 +36,7 @@ public sealed class MoneyTrailJourneyTests
             await SignUpAndLogIn(app, name);
         }
 
-        await ada.Ok("""{"cmd":"click","path":"home_page/create_knockout"}""");
-        await Settled(ada, "create_your_match");
-        await ada.Ok("""{"cmd":"choose","path":"GameTypeChoice","index":1}""");
-        await ada.Ok("""{"cmd":"choose","path":"CategoryChoice","index":1}""");
-        await Set(ada, "MatchName", "Rain at noon?");
-        await Set(ada, "Option1", "Rain");
-        await Set(ada, "Option2", "Dry");
-        await ada.Ok("""{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
-        await Set(ada, "BetValue", "20");
-        await Set(ada, "BetCondition", "The city's weather station");
-        // The start is picked (1 Feb two years on, 12:00); the field takes no typing.
-        foreach (var (part, index) in new[] { ("StartDay", 1), ("StartMonth", 2), ("StartYear", 3), ("StartHour", 13), ("StartMinute", 1) })
-        {
-            await ada.Ok($$"""{"cmd":"choose","path":"{{part}}","index":{{index}}}""");
-        }
-
-        await ada.Ok("""{"cmd":"click","path":"TermCondition"}""");
-        await ada.Ok("""{"cmd":"click","path":"BtnSubmit"}""");
-        await ada.Ok("""{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
-        await ada.Ok("""{"cmd":"click","path":"BtnPopClose"}""");
+        await CreateDuel(ada, "Rain at noon?");
 
         await bob.Ok("""{"cmd":"click","path":"home_page/BtnPublic"}""");
         await Settled(bob, "ongoing_public_match");
@@ -66,9 +47,9 @@ public sealed class MoneyTrailJourneyTests
         // Pot 40 less the two 5 % fees: the free side's winner takes 36; bob's sign-up bonus pays the entry.
         Assert.Equal("If you pick Dry and it wins: 36 ZOL", await Text(bob, "PayoutPreview"));
         Assert.Equal("Entry 20 ZOL: 20 from your bonus, 0 from your balance", await Text(bob, "EntrySplit"));
-        await Screenshot(bob, shots, "join_preview.png");
         await bob.Ok("""{"cmd":"click","path":"BtnOption2"}""");
         Assert.Equal("If Dry wins you get 36 ZOL\nIf Rain wins you lose your entry of 20 ZOL", await Text(bob, "PayoutPreview"));
+        await Screenshot(bob, shots, "upcoming_contest-join-picked.png");
         await bob.Ok("""{"cmd":"click","path":"BtnJoinMatch"}""");
         await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
         Assert.Equal("Joined Successfully", await Text(bob, "pop/pop_text"));
@@ -119,17 +100,89 @@ public sealed class MoneyTrailJourneyTests
                 }
             }
 
-            await Screenshot(app, shots, $"receipt_{name}.png");
+            await Screenshot(app, shots, name == "ada" ? "upcoming_contest-receipt.png" : "upcoming_contest-receipt-lost.png");
             await app.Ok("""{"cmd":"click","path":"BtnMatchHistory"}""");
             await Settled(app, "match_history");
             Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, "mRect/row/Net"));
             Assert.Equal(row.GetProperty("Outcome").GetString(), await Text(app, "mRect/row/Outcome"));
             Assert.Equal(name == "ada" ? ("won", "+18.00") : ("lost", "-20.00"), (row.GetProperty("Outcome").GetString(), row.GetProperty("Net").GetString()));
-            await Screenshot(app, shots, $"match_history_{name}.png");
+            await Screenshot(app, shots, name == "ada" ? "match_history-won.png" : "match_history-lost.png");
             await app.Ok("""{"cmd":"click","path":"mRect/row/BtnReceipt"}""");
             await app.Ok("""{"cmd":"wait","path":"match_history/ReceiptPop","timeout":30}""");
             Assert.Equal(Z(receipt, "Pot"), await Text(app, "ReceiptPot"));
+            await app.Ok("""{"cmd":"click","path":"BtnReceiptClose"}""");
+            await app.Ok("""{"cmd":"click","path":"back"}""");
+            await Settled(app, "wallet");
+            await app.Ok("""{"cmd":"click","path":"lower_btn/home"}""");
+            await Settled(app, "home_page");
         }
+
+        // A second duel whose results disagree: the result that makes the disagreement says so and
+        // until when the match is held, and the room shows the hold with the service's date.
+        await CreateDuel(ada, "Sun at noon?");
+        await bob.Ok("""{"cmd":"click","path":"home_page/BtnPublic"}""");
+        await Settled(bob, "ongoing_public_match");
+        await bob.Ok("""{"cmd":"click","path":"list/mRect/row/BtnGameDetails"}""");
+        await Settled(bob, "upcoming_contest");
+        await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnJoin","timeout":30}""");
+        await bob.Ok("""{"cmd":"click","path":"BtnJoin"}""");
+        await bob.Ok("""{"cmd":"click","path":"BtnOption2"}""");
+        await bob.Ok("""{"cmd":"click","path":"BtnJoinMatch"}""");
+        await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+        await bob.Ok("""{"cmd":"click","path":"PopClose"}""");
+        await OpenMatch(ada, "live_btn", "Live");
+        await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnEndGame","timeout":30}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnEndGame"}""");
+        await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+        await ada.Ok("""{"cmd":"click","path":"PopClose"}""");
+        foreach (var (app, result) in new[] { (ada, "1"), (bob, "2") })
+        {
+            await OpenMatch(app, "live_btn", "Live");
+            await app.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnResult","timeout":30}""");
+            await app.Ok("""{"cmd":"click","path":"BtnResult"}""");
+            await app.Ok($$"""{"cmd":"click","path":"BtnTick{{result}}Result"}""");
+            await app.Ok("""{"cmd":"click","path":"BtnSubmitResult"}""");
+            await app.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
+            if (app == bob)
+            {
+                Assert.StartsWith("Result submitted, but the results disagree: the match is on hold until ", await Text(bob, "pop/pop_text"), StringComparison.Ordinal);
+                await Screenshot(bob, shots, "upcoming_contest-disagree.png");
+            }
+
+            await app.Ok("""{"cmd":"click","path":"PopClose"}""");
+        }
+
+        await OpenMatch(bob, "live_btn", "Live");
+        await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/deadline","visible":true,"timeout":30}""");
+        Assert.Equal("HOLD", await Text(bob, "summary/Status"));
+        Assert.Equal("On hold: the players submitted different results. An operator decides.", await Text(bob, "DeadlineWhy"));
+        await Screenshot(bob, shots, "upcoming_contest-hold.png");
+    }
+
+    /// <summary>ada's public duel, Rain (her side) or Dry, 20 ZOL, starting in two years; ends on home after the message.</summary>
+    private static async Task CreateDuel(AppProcess ada, string question)
+    {
+        await ada.Ok("""{"cmd":"click","path":"home_page/create_knockout"}""");
+        await Settled(ada, "create_your_match");
+        await ada.Ok("""{"cmd":"choose","path":"GameTypeChoice","index":1}""");
+        await ada.Ok("""{"cmd":"choose","path":"CategoryChoice","index":1}""");
+        await Set(ada, "MatchName", question);
+        await Set(ada, "Option1", "Rain");
+        await Set(ada, "Option2", "Dry");
+        await ada.Ok("""{"cmd":"choose","path":"ChooseYourOptionChoice","index":1}""");
+        await Set(ada, "BetValue", "20");
+        await Set(ada, "BetCondition", "The city's weather station");
+        // The start is picked (1 Feb two years on, 12:00); the field takes no typing.
+        foreach (var (part, index) in new[] { ("StartDay", 1), ("StartMonth", 2), ("StartYear", 3), ("StartHour", 13), ("StartMinute", 1) })
+        {
+            await ada.Ok($$"""{"cmd":"choose","path":"{{part}}","index":{{index}}}""");
+        }
+
+        await ada.Ok("""{"cmd":"click","path":"TermCondition"}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnSubmit"}""");
+        await ada.Ok("""{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnPopClose"}""");
+
     }
 
     private static string Z(JsonElement answer, string key) => answer.GetProperty(key).GetString() + " ZOL";

@@ -5,7 +5,11 @@ namespace Duelora.Service.Tests.Limits;
 /// <summary>The daily entry cap: what passes at, below and above its edge, its reset at midnight, and concurrent joins.</summary>
 public class DailyCapTests
 {
-    private const string CapReached = "Your daily entry limit of 100 ZOL is reached. It resets at 00:00 UTC.";
+    private const string UsedUp = "Your daily entry limit of 100 ZOL is used up today. It resets at 00:00 UTC.";
+
+    /// <summary>The refusal says how much of the cap of 100 is left today.</summary>
+    private static string CapReached(string entry, string left) =>
+        left == "0" ? UsedUp : $"This entry of {entry} ZOL is more than the {left} ZOL left today of your daily entry limit of 100 ZOL. It resets at 00:00 UTC.";
 
     public static TheoryData<string, string, string, bool> Edges()
     {
@@ -46,13 +50,13 @@ public class DailyCapTests
         {
             // Either one alone fits; the second one on top of the first does not.
             Assert.True(create.Valid == "1", create.ToString());
-            Assert.Equal(("0", CapReached), (join.Valid, join["message"]));
+            Assert.Equal(("0", CapReached(entry, Left(Sum(staked, entry)))), (join.Valid, join["message"]));
             Assert.Equal(Sum(staked, entry), (await rig.SetAsync(player))["UsedToday"]);
         }
         else
         {
-            Assert.Equal(("0", CapReached), (create.Valid, create["message"]));
-            Assert.Equal(("0", CapReached), (join.Valid, join["message"]));
+            Assert.Equal(("0", CapReached(entry, Left(staked))), (create.Valid, create["message"]));
+            Assert.Equal(("0", CapReached(entry, Left(staked))), (join.Valid, join["message"]));
             Assert.Equal(before, await rig.Kit.BalancesAsync(player));
             Assert.Equal(staked, (await rig.SetAsync(player))["UsedToday"]);
         }
@@ -74,7 +78,7 @@ public class DailyCapTests
         await rig.Kit.NewMatchAsync(player, "Public", "100");
 
         rig.Clock.Advance(TimeSpan.FromHours(11) + TimeSpan.FromMinutes(59));
-        Assert.Equal(CapReached, (await rig.Kit.CreateAsync(player, "Public", "1"))["message"]);
+        Assert.Equal(UsedUp, (await rig.Kit.CreateAsync(player, "Public", "1"))["message"]);
         rig.Clock.Advance(TimeSpan.FromMinutes(1));
 
         Assert.Equal("0", (await rig.SetAsync(player))["UsedToday"]);
@@ -99,13 +103,15 @@ public class DailyCapTests
         var answers = await Task.WhenAll(matches.Select(m => rig.Kit.JoinAsync(player, m.Id, "2")));
 
         Assert.Equal(3, answers.Count(a => a.Valid == "1"));
-        Assert.All(answers.Where(a => a.Valid != "1"), a => Assert.Equal("Your daily entry limit of 30 ZOL is reached. It resets at 00:00 UTC.", a["message"]));
+        Assert.All(answers.Where(a => a.Valid != "1"), a => Assert.Equal("Your daily entry limit of 30 ZOL is used up today. It resets at 00:00 UTC.", a["message"]));
         Assert.Equal("970/0/30", await rig.Kit.BalancesAsync(player));
         Assert.Equal("30", (await rig.SetAsync(player))["UsedToday"]);
         var joined = await Task.WhenAll(matches.Select(async m => (await rig.Kit.MatchAsync(m.Host, m.Id))["NoOfJoinedPlayer"]));
         Assert.Equal(3, joined.Count(j => j == "2"));
         Assert.Empty((await rig.Service.AuditAsync()).Mismatches);
     }
+
+    private static string Left(string used) => (100 - int.Parse(used, System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Sum(string a, string b) => (int.Parse(a, System.Globalization.CultureInfo.InvariantCulture) + int.Parse(b, System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -23,7 +23,7 @@ public class LimitChangeTests
         // Asking again for the same raise does not restart its wait.
         rig.Clock.Advance(TimeSpan.FromHours(1));
         Assert.Equal(("50", "200", dayLater, ""), LimitsRig.State(await rig.SetAsync(player, cap: "200")));
-        Assert.Equal("Your daily entry limit of 50 ZOL is reached. It resets at 00:00 UTC.", (await rig.Kit.CreateAsync(player, "Public", "60"))["message"]);
+        Assert.Equal("This entry of 60 ZOL is more than the 50 ZOL left today of your daily entry limit of 50 ZOL. It resets at 00:00 UTC.", (await rig.Kit.CreateAsync(player, "Public", "60"))["message"]);
 
         rig.Clock.Advance(TimeSpan.FromHours(22) + TimeSpan.FromMinutes(59));
         Assert.Equal(("50", "200", dayLater, ""), LimitsRig.State(await rig.SetAsync(player)));

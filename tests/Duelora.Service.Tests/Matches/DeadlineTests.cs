@@ -151,6 +151,10 @@ public class DeadlineTests
 
         Assert.Equal("100/0/0", await rig.Kit.BalancesAsync(before.Players[1]));
         Assert.Contains(await rig.Kit.NotificationsAsync(before.Players[1]), n => n.EndsWith("Reason: Stream of the game was lost", StringComparison.Ordinal));
+        // A refund after the match ended is marked as one, in the lists and in the history, apart from a cancel while open.
+        Assert.Equal(("1", "1"), ((await rig.Kit.MatchAsync(before.Players[1], before.Id))["Refunded"], (await rig.Kit.MatchAsync(at.Players[1], at.Id))["Refunded"]));
+        var history = await rig.Service.PostAsync("match_history.php", [("user_id", before.Players[1].Id)], before.Players[1].Token);
+        Assert.Equal("1", history.Rows.Single(r => r["MatchID"] == before.Id)["Refunded"]);
         Assert.Contains(await rig.Kit.NotificationsAsync(resolved.Players[0]), n => n.Contains("option 2 (Away) won. Reason: Video shows option 2", StringComparison.Ordinal));
         var listed = (await rig.Service.AdminAsync("matches")).Out;
         Assert.Contains($"{before.Id}\t4\t", listed, StringComparison.Ordinal);

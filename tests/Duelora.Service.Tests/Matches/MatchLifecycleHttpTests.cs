@@ -22,7 +22,7 @@ public class MatchLifecycleHttpTests(SharedServices services)
         var row = await kit.MatchAsync(bob, id);
         Assert.Equal(
             ["valid", "message", "GameType", "Category", "MatchName", "NoOfParticipant", "BetValue", "TotalPrize", "BetCondition",
-             "Option1", "Option2", "MatchID", "CreatedBy", "Status", "GameResult", "NoOfJoinedPlayer", "StartDate", "HoldUntil", "DeadlineAt"],
+             "Option1", "Option2", "MatchID", "CreatedBy", "Status", "GameResult", "NoOfJoinedPlayer", "StartDate", "HoldUntil", "DeadlineAt", "Refunded"],
             row.Keys);
         Assert.Equal(("Public", "2", "100", "200", "0", "", "1", alice.Id, "2099-01-05T20:00Z", "", "2099-01-05T20:00:00Z"),
             (row["GameType"], row["NoOfParticipant"], row["BetValue"], row["TotalPrize"], row["Status"], row["GameResult"], row["NoOfJoinedPlayer"], row["CreatedBy"], row["StartDate"],
@@ -107,8 +107,14 @@ public class MatchLifecycleHttpTests(SharedServices services)
         Assert.Equal("1", (await kit.SubmitAsync(host, id, "1")).Valid);
         Assert.Equal("1", (await kit.SubmitAsync(invited, id, "1")).Valid);
         Assert.Equal("Result already submitted", (await kit.SubmitAsync(invited, id, "2"))["message"]);
-        Assert.Equal("1", (await kit.SubmitAsync(friend, id, "2")).Valid);
-        Assert.Equal("2", (await kit.MatchAsync(host, id))["Status"]);
+        var disagreeing = await kit.SubmitAsync(friend, id, "2");
+        var held = await kit.MatchAsync(host, id);
+        Assert.Equal("2", held["Status"]);
+        // The result that made the disagreement is told so, with the date the hold runs out.
+        var until = DateTimeOffset.Parse(held["HoldUntil"], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(
+            ("1", $"Result submitted, but the results disagree: the match is on hold until {until.UtcDateTime.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)} UTC. An operator decides; if none has by then, every entry is refunded in full."),
+            (disagreeing.Valid, disagreeing["message"]));
         Assert.Equal("0/0/50", await kit.BalancesAsync(host));   // nothing moves while on hold
 
         var refused = await service.AdminAsync("match", "resolve", "--id", id, "--result", "3");
@@ -148,7 +154,8 @@ public class MatchLifecycleHttpTests(SharedServices services)
         Assert.Equal("1", (await kit.CancelAsync(host, id)).Valid);   // a repeat changes nothing
         Assert.Equal("100/25/0", await kit.BalancesAsync(host));
         Assert.Equal("10/30/0", await kit.BalancesAsync(guest));
-        Assert.Equal("4", (await kit.MatchAsync(guest, id))["Status"]);
+        // A creator's cancel is not marked as a refund after the end.
+        Assert.Equal(("4", ""), ((await kit.MatchAsync(guest, id))["Status"], (await kit.MatchAsync(guest, id))["Refunded"]));
         Assert.Equal("Match is not open", (await kit.JoinAsync(await kit.UserAsync("100"), id, "1"))["message"]);
         Assert.Contains(id, (await kit.ListAsync(guest, "Completed", "AllGame")).Rows.Select(r => r["MatchID"]));
     }

@@ -26,4 +26,7 @@ public sealed class GamePlayDataList
 
     /// <summary>When the match's current state runs out and the service acts (ISO 8601 UTC); empty once over.</summary>
     public string? DeadlineAt;
+
+    /// <summary>"1" when a cancelled match was refunded after it had ended (an operator's decision, a hold run out), not cancelled while open.</summary>
+    public string? Refunded;
 }

@@ -10,4 +10,7 @@ public sealed class MatchHistoryList
     public string? Entry;
     public string? Net;
     public string? Date;
+
+    /// <summary>"1" when a cancelled match was refunded after it had ended, as in the match lists.</summary>
+    public string? Refunded;
 }

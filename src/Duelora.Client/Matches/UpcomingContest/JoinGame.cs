@@ -40,6 +40,7 @@ public sealed partial class JoinGame : Controller
     public Label R_Option1 = null!;
     public Label R_Option2 = null!;
     public Label Status = null!;
+    public Label StatusTag = null!;
     public Label WinningOptionText = null!;
     public Button BtnJoin = null!;
     public Button BtnCancel = null!;
@@ -143,6 +144,7 @@ public sealed partial class JoinGame : Controller
         OptionList[1] = match.Option2 ?? "";
         WinningOptionText.Text = string.IsNullOrEmpty(match.GameResult) ? "" : OptionText(match.GameResult);
         Status.Text = StatusWord(match.Status);
+        StatusTag.Text = MatchStates.Tag(match.Status, match.Refunded);
         WinningOptionText.Parent!.Visible = WinningOptionText.Text.Length > 0; // the line shows only once there is a winning option
     }
 

@@ -18,6 +18,7 @@ public static class RoomChanges
     public const string OnHold = "Results disagree: on hold until an operator decides";
     public const string Cancelled = "The match was cancelled: every entry is back";
     public const string RefundedAll = "Settled: nobody picked the winning option, every entry is back";
+    public const string RefundedByDecision = "Refunded: every entry is back, without fees";
 
     /// <summary>
     /// The notices of what changed from <paramref name="before"/> to <paramref name="after"/>.
@@ -53,7 +54,7 @@ public static class RoomChanges
                 notices.Add(Settled(after, mine, adminFee, hostFee, receiptShare));
                 break;
             case "4":
-                notices.Add(Cancelled);
+                notices.Add(after.Match.Refunded == "1" ? RefundedByDecision : Cancelled);
                 break;
         }
 

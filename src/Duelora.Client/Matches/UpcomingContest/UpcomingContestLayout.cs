@@ -57,6 +57,8 @@ public static class UpcomingContestLayout
         question.MaxLines = 3;
         question.VerticalAlign = TextAlign.Start;
         c.Status = UiKit.Text(summary, "Status", "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
+        // Our tag beside the fixed word, as the lists read it ("CLOSE · Results due").
+        c.StatusTag = UiKit.Text(summary, "StatusTag", "", 112, Styles.Accent, 50, x: Inner - 200, width: 240, align: TextAlign.Center);
         UiKit.Text(summary, "MatchID_caption", "Match ID", 250, Styles.Caption, 50, x: 40, width: 300);
         c.MatchID = UiKit.Text(summary, "MatchID", "", 300, Styles.Body, 60, x: 40, width: 300);
         c.GameType = UiKit.Text(summary, "GameType", "", 300, Styles.Accent, 60, x: 360, width: 300);

@@ -4,7 +4,7 @@ using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
 using Duelora.Client.Matches.Receipt;
-using Duelora.Client.Matches.UpcomingContest;
+using Duelora.Client.Matches;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 
@@ -27,7 +27,7 @@ public sealed class match_hist : HistoryScreen<MatchHistoryList>
         Set(row, "1", record.Date);
         Set(row, "2", record.Net + " ZOL");
         row.Children[2].Style = ReceiptPopup.NetStyle(Zol.TryMinor(record.Net, out var net) ? net : 0);
-        Set(row, "3", $"Match {record.MatchID} · entry {record.Entry} ZOL · {JoinGame.StatusWord(record.Status)}");
+        Set(row, "3", $"Match {record.MatchID} · entry {record.Entry} ZOL · {MatchStates.Text(record.Status, record.Refunded)}");
         Set(row, "4", record.Outcome);
     }
 

@@ -18,7 +18,7 @@ public static class MatchHistory
     {
         var rows = await db.QueryAsync<Row>(
             """
-            SELECT m.id AS MatchId, m.match_name AS MatchName, m.status AS Status, p.from_bonus + p.from_owned AS Entry,
+            SELECT m.id AS MatchId, m.match_name AS MatchName, m.status AS Status, m.ended_at AS EndedAt, p.from_bonus + p.from_owned AS Entry,
                    COALESCE(h.outcome, '') AS Outcome, COALESCE(h.created_at, p.joined_at) AS At
             FROM match_players p
             JOIN matches m ON m.id = p.match_id
@@ -37,7 +37,8 @@ public static class MatchHistory
             Outcome(r.Outcome, r.Status),
             new Money.Zol(r.Entry).ToString(),
             Signed(net.GetValueOrDefault(EntryTypes.MatchReference(r.MatchId))),
-            DisplayTime.Format(r.At, zone))).ToList();
+            DisplayTime.Format(r.At, zone),
+            r.Status == MatchStatus.Cancelled && r.EndedAt is not null ? "1" : "")).ToList();
     }
 
     /// <summary>The word for the user's side of the match: the settlement's verdict once there is one.</summary>
@@ -65,6 +66,8 @@ public static class MatchHistory
         public string MatchName { get; init; } = "";
 
         public string Status { get; init; } = "";
+
+        public long? EndedAt { get; init; }
 
         public long Entry { get; init; }
 

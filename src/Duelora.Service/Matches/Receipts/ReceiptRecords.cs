@@ -32,4 +32,4 @@ public sealed record MatchReceipt(
 public sealed record ReceiptRow(string UserID, string UserName, string Option, string Entry, string FromBonus, string FromBalance, string Payout, string HostFee, string Refund);
 
 /// <summary>One match of the caller's history with what it moved for them.</summary>
-public sealed record MatchHistoryRow(string MatchID, string MatchName, string Status, string Outcome, string Entry, string Net, string Date);
+public sealed record MatchHistoryRow(string MatchID, string MatchName, string Status, string Outcome, string Entry, string Net, string Date, string Refunded);

@@ -26,4 +26,7 @@ public sealed class GamePlayDataList
 
     /// <summary>When the match's current state runs out and the service acts (ISO 8601 UTC); "" once it is over.</summary>
     public string DeadlineAt { get; init; } = "";
+
+    /// <summary>"1" when a cancelled match was refunded after it had ended (an operator, or the hold running out), not cancelled while open; else "".</summary>
+    public string Refunded { get; init; } = "";
 }

@@ -41,6 +41,7 @@ public static class MatchAnswers
             StartDate = match.StartDate,
             HoldUntil = Iso(deadlines.HoldUntil(match)),
             DeadlineAt = Iso(deadlines.DeadlineOf(match)),
+            Refunded = match.Status == MatchStatus.Cancelled && match.EndedAt is not null ? "1" : "",
         };
     }
 
