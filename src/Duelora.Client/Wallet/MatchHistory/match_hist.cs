@@ -3,8 +3,8 @@ using Duelora.Client.Core.Lists;
 using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
-using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Matches;
+using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 
