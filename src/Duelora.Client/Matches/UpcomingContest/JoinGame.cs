@@ -197,7 +197,8 @@ public sealed partial class JoinGame : Controller
     {
         Refusal.Clear();
         var user = config.user_data;
-        if (Float(Match.BetValue) > Float(user.zol_coin) + Float(user.bonus_coin))
+        // The same rule as the pop-up's shortfall, so the check never disagrees with what the pop-up says.
+        if (JoinPreview.Shortfall(Match.BetValue, user.zol_coin, user.bonus_coin) is not null)
         {
             Refuse(NotEnoughTokenText);
             return;
