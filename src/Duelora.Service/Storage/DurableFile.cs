@@ -13,26 +13,68 @@ public static partial class DurableFile
     /// <summary>How a temporary file's name starts; a crash's leftovers are removed at start (<see cref="DataFolders.Secure"/>).</summary>
     public const string TemporaryPrefix = ".writing-";
 
+    /// <summary>Writes what <paramref name="write"/> puts in the stream as <paramref name="name"/>; an existing file of that name is an <see cref="IOException"/> and stays as it was.</summary>
     public static async Task WriteAsync(string folder, string name, Func<Stream, CancellationToken, Task> write, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(write);
-        var path = Path.Combine(folder, name);
-        var temporary = Path.Combine(folder, TemporaryPrefix + name);
+        var temporary = Temporary(folder, name);
+        try
+        {
+            await using (var stream = new FileStream(temporary, Options()))
+            {
+                await write(stream, cancellationToken);
+                await stream.FlushAsync(cancellationToken);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+
+        Place(temporary, folder, name);
+    }
+
+    /// <summary>The same for a few bytes written at start (a key file).</summary>
+    public static void Write(string folder, string name, byte[] bytes)
+    {
+        var temporary = Temporary(folder, name);
+        try
+        {
+            using var stream = new FileStream(temporary, Options());
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+
+        Place(temporary, folder, name);
+    }
+
+    // Unique, so that a leftover of a crash never blocks the next write of the same name.
+    private static string Temporary(string folder, string name) =>
+        Path.Combine(folder, TemporaryPrefix + Accounts.Secrets.NewToken()[..8].Replace('-', 'x').Replace('_', 'y') + "-" + name);
+
+    private static FileStreamOptions Options()
+    {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
+        return options;
+    }
+
+    private static void Place(string temporary, string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
         try
         {
-            await using (var stream = new FileStream(temporary, options))
-            {
-                await write(stream, cancellationToken);
-                await stream.FlushAsync(cancellationToken);
-                stream.Flush(flushToDisk: true);
-            }
-
             File.Move(temporary, path, overwrite: false);
         }
         catch

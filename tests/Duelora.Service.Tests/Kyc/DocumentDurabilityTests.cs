@@ -80,6 +80,21 @@ public class DocumentDurabilityTests
         Assert.Equal([kept], Directory.GetFiles(folder));
     }
 
+    [Fact(Timeout = 120_000)]
+    public async Task A_key_file_cut_short_by_a_crash_does_not_stop_the_next_start_from_writing_a_whole_one()
+    {
+        await using var service = await ServiceUnderTest.StartAsync(Backends.Sqlite);
+        await service.NewUserAsync();
+        var key = Path.Combine(service.DataDirectory, Service.Accounts.TwoStep.SecretBox.KeyFile);
+        Assert.True(new FileInfo(key).Length > 0);
+        File.Delete(key);
+        await File.WriteAllBytesAsync(Path.Combine(service.DataDirectory, DurableFile.TemporaryPrefix + Service.Accounts.TwoStep.SecretBox.KeyFile), []);
+
+        await service.RestartAsync();
+        await service.NewUserAsync();
+        Assert.True(new FileInfo(key).Length > 0);
+    }
+
     private static Task<ServiceAnswer> UploadAsync(ServiceUnderTest service, TestUser user)
     {
         var file = new ByteArrayContent(CraftedPng.Black(40, 30));

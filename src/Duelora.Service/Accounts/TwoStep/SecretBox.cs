@@ -94,17 +94,14 @@ public sealed class SecretBox
         var path = Path.Combine(dataDirectory, KeyFile);
         if (!File.Exists(path))
         {
-            var fresh = Path.Combine(dataDirectory, KeyFile + "." + Secrets.NewToken()[..8]);
-            DataFolders.CreateOwnerOnlyFile(fresh);
-            File.WriteAllText(fresh, Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)));
             try
             {
-                // A start racing this one may have made its own key: the first one in place wins.
-                File.Move(fresh, path, overwrite: false);
+                // On the disk for good before any secret sealed with it is committed. A start racing
+                // this one may have made its own key: the first one in place wins.
+                DurableFile.Write(dataDirectory, KeyFile, Encoding.ASCII.GetBytes(Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes))));
             }
             catch (IOException) when (File.Exists(path))
             {
-                File.Delete(fresh);
             }
         }
 
