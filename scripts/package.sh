@@ -6,7 +6,7 @@
 #   linux-x64, linux-arm64   duelora-VERSION-RID.tar.gz      the app folder
 #   win-x64                  duelora-VERSION-win-x64.zip     the app folder with Duelora.Desktop.exe
 #   osx-arm64                duelora-VERSION-osx-arm64.tar.gz  Duelora.app (Info.plist, icon, unsigned)
-#   deb                      duelora_VERSION_amd64.deb       /opt/duelora, duelora on the PATH, menu entry
+#   deb                      duelora_VERSION_amd64.deb       /usr/lib/duelora, duelora on the PATH, menu entry
 #   service                  duelora-service-VERSION-linux-x64.tar.gz and duelora-service_VERSION_amd64.deb
 #
 # VERSION is the one in Directory.Build.props. Needs the .NET SDK (runtime packs come from the
@@ -22,6 +22,8 @@ dist=${DUELORA_DIST:-dist}
 mkdir -p "$dist"
 dist=$(cd "$dist" && pwd)
 work="$dist/.work"
+# The build's obj/bin and the staged folders run to gigabytes: they go at the end, failed or not.
+trap 'rm -rf "$work"' EXIT
 all=(linux-x64 linux-arm64 win-x64 osx-arm64 deb service)
 targets=("$@")
 [ ${#targets[@]} -gt 0 ] || targets=("${all[@]}")
@@ -32,12 +34,15 @@ done
 say() { echo "package.sh: $*" >&2; }
 
 # dotnet publish into a fresh folder; the build's own obj/bin under $work stay apart from the
-# developer's, so a packaging run never disturbs a running build or test.
+# developer's, so a packaging run never disturbs a running build or test. Releases carry no
+# debug symbols: none are made, and any a package brings along is left out.
 publish() { # project rid folder
   rm -rf "$3"
   say "publishing $1 for $2"
   dotnet publish "src/$1/$1.csproj" -c Release -r "$2" --self-contained true -p:PublishReadyToRun=true \
+    -p:DebugType=none -p:DebugSymbols=false -p:CopyDebugSymbolFilesFromPackages=false \
     --artifacts-path "$work/artifacts" -o "$3" -nologo -v q >&2
+  find "$3" -name '*.pdb' -delete
 }
 
 native_library() { # rid
@@ -94,6 +99,13 @@ mac_archive() {
   say "built $dist/$name.tar.gz"
 }
 
+# The package's copyright file: who holds what it ships, and under which license.
+deb_copyright() { # root package-name
+  install -d "$1/usr/share/doc/$2"
+  cat "packaging/copyright/$2" packaging/copyright/licenses >"$1/usr/share/doc/$2/copyright"
+  chmod 0644 "$1/usr/share/doc/$2/copyright"
+}
+
 deb_build() { # root package-name
   local size
   size=$(du -sk --exclude=DEBIAN "$1" | cut -f1)
@@ -111,15 +123,17 @@ app_deb() {
   else
     say "desktop-file-validate is not installed (Debian package desktop-file-utils): the menu entry is not checked"
   fi
-  rm -rf "$root" && mkdir -p "$root/DEBIAN" "$root/opt/duelora" "$root/usr/bin" "$root/usr/share/applications"
-  cp -a "$folder/." "$root/opt/duelora/"
-  ln -s /opt/duelora/Duelora.Desktop "$root/usr/bin/duelora"
+  # Under /usr/lib, not /opt: the package owns only its own folders, so dpkg leaves the shared ones be.
+  rm -rf "$root" && mkdir -p "$root/DEBIAN" "$root/usr/lib/duelora" "$root/usr/bin" "$root/usr/share/applications"
+  cp -a "$folder/." "$root/usr/lib/duelora/"
+  ln -s ../lib/duelora/Duelora.Desktop "$root/usr/bin/duelora"
   cp packaging/linux/duelora.desktop "$root/usr/share/applications/duelora.desktop"
   for size in 16 32 48 64 128 256 512; do
     install -D -m 0644 "packaging/icons/duelora-$size.png" "$root/usr/share/icons/hicolor/${size}x${size}/apps/duelora.png"
   done
   install -D -m 0644 packaging/icons/duelora.svg "$root/usr/share/icons/hicolor/scalable/apps/duelora.svg"
   cp packaging/linux/control "$root/DEBIAN/control"
+  deb_copyright "$root" duelora
   deb_build "$root" duelora
 }
 
@@ -127,14 +141,15 @@ service() {
   local folder="$work/service-linux-x64" root="$work/deb-service"
   publish Duelora.Service linux-x64 "$folder"
   archive_tar "$folder" "duelora-service-$version-linux-x64"
-  rm -rf "$root" && mkdir -p "$root/DEBIAN" "$root/opt/duelora-service" "$root/usr/bin" "$root/etc/duelora"
-  cp -a "$folder/." "$root/opt/duelora-service/"
-  ln -s /opt/duelora-service/Duelora.Service "$root/usr/bin/duelora-service"
+  rm -rf "$root" && mkdir -p "$root/DEBIAN" "$root/usr/lib/duelora-service" "$root/usr/bin" "$root/etc/duelora"
+  cp -a "$folder/." "$root/usr/lib/duelora-service/"
+  ln -s ../lib/duelora-service/Duelora.Service "$root/usr/bin/duelora-service"
   install -m 0755 packaging/service/duelora-admin "$root/usr/bin/duelora-admin"
   install -D -m 0644 packaging/service/duelora-service.service "$root/usr/lib/systemd/system/duelora-service.service"
   install -m 0640 packaging/service/appsettings.json "$root/etc/duelora/appsettings.json"
   echo /etc/duelora/appsettings.json >"$root/DEBIAN/conffiles"
   cp packaging/service/control "$root/DEBIAN/control"
+  deb_copyright "$root" duelora-service
   for script in postinst prerm postrm; do
     install -m 0755 "packaging/service/$script" "$root/DEBIAN/$script"
   done
@@ -150,4 +165,3 @@ for target in "${targets[@]}"; do
     service) service ;;
   esac
 done
-rm -rf "$work"/app-* "$work"/service-* "$work/stage"

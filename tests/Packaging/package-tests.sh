@@ -30,7 +30,7 @@ if [ "$(id -u)" != 0 ] || ! command -v dpkg-deb >/dev/null; then
   finish
 fi
 
-# Engineers share machines: one package test at a time installs into /opt and /usr.
+# Engineers share machines: one package test at a time installs into /usr.
 mkdir -p /run/lock
 exec 9>/run/lock/duelora-package-tests.lock
 flock -w 1800 9 || { echo "another package test holds the lock" >&2; failed=1; finish; }
@@ -55,10 +55,44 @@ trap 'exit 143' TERM INT
 targets=(deb service)
 [ "${DUELORA_TEST_ALL_PLATFORMS:-}" = 1 ] && targets+=(linux-x64 linux-arm64 win-x64 osx-arm64)
 check "scripts/package.sh builds ${targets[*]}" env DUELORA_DIST="$dist" bash scripts/package.sh "${targets[@]}"
+check "scripts/package.sh leaves no build folders behind" bash -c "[ ! -e '$dist/.work' ] || { du -sh '$dist/.work'; exit 1; }"
+
+# What each archive holds, one member a line.
+listing() { # archive
+  case $1 in
+    *.deb) dpkg-deb --fsys-tarfile "$1" | tar -t ;;
+    *.zip) unzip -Z1 "$1" ;;
+    *) tar -tzf "$1" ;;
+  esac
+}
+no_debug_symbols() {
+  local archive found=0
+  for archive in "$dist"/*.deb "$dist"/*.tar.gz "$dist"/*.zip; do
+    [ -e "$archive" ] || continue
+    if listing "$archive" | grep -i '\.pdb$'; then echo "in $archive"; found=1; fi
+  done
+  [ "$found" = 0 ]
+}
+check "no release archive carries debug symbols (.pdb)" no_debug_symbols
+# A package holding /opt, a folder no package owns, makes dpkg warn when it goes.
+nothing_under_opt() { # deb
+  ! listing "$1" | grep -E '^\./opt(/|$)'
+}
+# Every package the build bundles (its deps.json) is named in the copyright file.
+names_every_bundled_package() { # deps.json copyright
+  test -s "$2" || { echo "no $2"; return 1; }
+  local missing
+  missing=$(awk '/"libraries": \{/ {in_libs = 1} in_libs && /^    "[^"]+\/[^"]+": \{/ {split($1, a, "\""); split(a[2], b, "/"); name = b[1]}
+    in_libs && /"type": "package"/ && name != "" {print name; name = ""}' "$1" | sort -u | while read -r id; do grep -qF "$id" "$2" || echo "$id"; done)
+  [ -z "$missing" ] || { echo "not in $2:"; echo "$missing"; return 1; }
+}
 
 # --- the app ---------------------------------------------------------------------------------
 app_deb="$dist/duelora_${version}_amd64.deb"
+check "the app package ships nothing under /opt" nothing_under_opt "$app_deb"
 check "the app package installs with dpkg -i" dpkg -i "$app_deb"
+check "the app package's copyright file names every bundled package" \
+  names_every_bundled_package /usr/lib/duelora/Duelora.Desktop.deps.json /usr/share/doc/duelora/copyright
 check "duelora --version prints the version of Directory.Build.props" \
   bash -c "[ \"\$(duelora --version)\" = 'Duelora $version' ]"
 check "the menu entry is valid and names the command and the icon" bash -c '
@@ -88,22 +122,27 @@ check "the installed app runs the operator commands on its own data, naming itse
   env -u XDG_DATA_HOME -u DUELORA_DATA_DIR HOME='$home' duelora admin users | grep -q '^id' &&
   env -u XDG_DATA_HOME -u DUELORA_DATA_DIR HOME='$home' duelora admin outbox --help | grep -q 'duelora admin outbox'"
 check "the bundled service binary starts from its own folder" bash -c \
-  "cd /opt/duelora && [ \"\$(./Duelora.Service --version)\" = 'Duelora service $version' ]"
+  "cd /usr/lib/duelora && [ \"\$(./Duelora.Service --version)\" = 'Duelora service $version' ]"
 
-check "removing the app leaves nothing behind" bash -c '
-  dpkg -r duelora && ! dpkg -s duelora 2>/dev/null | grep -q "^Status: install ok installed" &&
-  test ! -e /opt/duelora && test ! -e /usr/bin/duelora && test ! -e /usr/share/applications/duelora.desktop &&
+check "removing the app leaves nothing behind and dpkg does not warn" bash -c '
+  dpkg -r duelora >"'"$tmp"'/remove.log" 2>&1; cat "'"$tmp"'/remove.log"; ! grep -qi warning "'"$tmp"'/remove.log" &&
+  ! dpkg -s duelora 2>/dev/null | grep -q "^Status: install ok installed" &&
+  test ! -e /usr/lib/duelora && test ! -e /usr/bin/duelora && test ! -e /usr/share/applications/duelora.desktop &&
+  test ! -e /usr/share/doc/duelora &&
   test ! -e /usr/share/icons/hicolor/256x256/apps/duelora.png'
 check "the user's data folder stays after the removal" test -d "$home/.local/share/duelora"
 
 # --- the service -----------------------------------------------------------------------------
 service_deb="$dist/duelora-service_${version}_amd64.deb"
 unit=/usr/lib/systemd/system/duelora-service.service
+check "the service package ships nothing under /opt" nothing_under_opt "$service_deb"
 check "the service package installs with dpkg -i" dpkg -i "$service_deb"
 if [ ! -d /run/systemd/system ]; then
   check "without systemd the installation says how to start the service" bash -c "
-    sh /var/lib/dpkg/info/duelora-service.postinst configure 2>&1 | grep -q 'runuser -u duelora -- /opt/duelora-service/Duelora.Service'"
+    sh /var/lib/dpkg/info/duelora-service.postinst configure 2>&1 | grep -q 'runuser -u duelora -- /usr/lib/duelora-service/Duelora.Service'"
 fi
+check "the service package's copyright file names every bundled package" \
+  names_every_bundled_package /usr/lib/duelora-service/Duelora.Service.deps.json /usr/share/doc/duelora-service/copyright
 check "duelora-service --version prints the version" \
   bash -c "[ \"\$(duelora-service --version)\" = 'Duelora service $version' ]"
 check "the service runs as its own system user with a data folder only it may read" bash -c '
@@ -158,9 +197,9 @@ if [ -n "$service_pid" ]; then
   kill "$service_pid" 2>/dev/null; wait "$service_pid" 2>/dev/null; service_pid=""
 fi
 
-check "purging the service removes its files and settings and keeps its data" bash -c '
-  dpkg --purge duelora-service &&
-  test ! -e /opt/duelora-service && test ! -e /usr/bin/duelora-service && test ! -e /usr/bin/duelora-admin &&
+check "purging the service removes its files and settings, keeps its data and dpkg does not warn" bash -c '
+  dpkg --purge duelora-service >"'"$tmp"'/purge.log" 2>&1; cat "'"$tmp"'/purge.log"; ! grep -qi warning "'"$tmp"'/purge.log" &&
+  test ! -e /usr/lib/duelora-service && test ! -e /usr/share/doc/duelora-service && test ! -e /usr/bin/duelora-service && test ! -e /usr/bin/duelora-admin &&
   test ! -e /usr/lib/systemd/system/duelora-service.service && test ! -e /etc/duelora &&
   test -d /var/lib/duelora'
 
