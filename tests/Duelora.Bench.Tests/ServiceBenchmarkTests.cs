@@ -38,6 +38,18 @@ public class ServiceBenchmarkTests
 
     [Theory]
     [MemberData(nameof(Backends))]
+    public async Task The_reset_timing_run_gets_one_answer_for_both_addresses(string storage)
+    {
+        await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
+        string[] args = ["reset-timing", "--samples", "3", "--storage", storage];
+        var run = (await BenchProcess.RunAsync("Duelora.ServiceLoad", postgres is null ? args : [.. args, "--connection-string", postgres.ConnectionString])).Succeeded();
+        var answers = run.Output.Split('\n').Where(l => l.StartsWith("| has ", StringComparison.Ordinal)).Select(l => l.Split('|')[^2].Trim()).ToList();
+        Assert.Equal(2, answers.Count);
+        Assert.Equal(answers[0], answers[1]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
     public async Task The_deadline_soak_ends_with_every_check_holding(string storage)
     {
         await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;

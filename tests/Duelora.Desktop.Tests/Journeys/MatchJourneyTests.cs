@@ -72,14 +72,29 @@ public sealed class MatchJourneyTests
         Assert.Equal(("0", "30", "0"), Balances());
     }
 
+    public static TheoryData<string, int> LostAnswers()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var backend in TestPostgres.Backends)
+        {
+            // One lost answer: the app's second try gets the replay. Two: both tries lost, the
+            // user sees the message and sends the form again.
+            data.Add(backend, 1);
+            data.Add(backend, 2);
+        }
+
+        return data;
+    }
+
     /// <summary>
     /// The creation's answer is lost after the service committed (a proxy resets the connection);
-    /// the user closes the message and sends the same form again: the service replays its first
-    /// answer, so one match exists, one entry is held, and the app goes on with that match.
+    /// the same keyed request goes again, by the app itself and then, when that answer is lost too,
+    /// by the user after the message: the service replays its first answer, so one match exists,
+    /// one entry is held, and the app goes on with that match.
     /// </summary>
     [Theory(Timeout = 180_000)]
-    [MemberData(nameof(TestPostgres.Backends), MemberType = typeof(TestPostgres))]
-    public async Task A_creation_whose_answer_was_lost_is_sent_again_and_moves_the_money_once(string backend)
+    [MemberData(nameof(LostAnswers))]
+    public async Task A_creation_whose_answer_was_lost_is_sent_again_and_moves_the_money_once(string backend, int lostAnswers)
     {
         await using var database = backend == "postgres" ? await TestPostgres.CreateAsync() : null;
         var storage = new Dictionary<string, string?> { ["Duelora:Storage"] = backend, ["Duelora:ConnectionString"] = database?.ConnectionString };
@@ -97,18 +112,22 @@ public sealed class MatchJourneyTests
         Settled(app, "create_your_match");
         FillRainMatch(app);
 
-        proxy!.CutNextAnswer("createknockout.php");
+        proxy!.CutNextAnswer("createknockout.php", lostAnswers);
         Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
-        Ok(app, """{"cmd":"wait","path":"create_your_match/database/pop_up","visible":true,"timeout":30}""");
-        Assert.True(proxy.Cut.Task.IsCompleted);
-        Assert.Equal(("0", "30", "20"), ServiceBalances(app));
+        if (lostAnswers > 1)
+        {
+            Ok(app, """{"cmd":"wait","path":"create_your_match/database/pop_up","visible":true,"timeout":30}""");
+            Assert.Equal(0, proxy.CutsLeft);
+            Assert.Equal(("0", "30", "20"), ServiceBalances(app));
 
-        Ok(app, """{"cmd":"click","path":"create_your_match/database/pop_up/btn_pop_up_close"}""");
-        Settled(app, "create_your_match");
-        FillRainMatch(app);
-        Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
+            Ok(app, """{"cmd":"click","path":"create_your_match/database/pop_up/btn_pop_up_close"}""");
+            Settled(app, "create_your_match");
+            FillRainMatch(app);
+            Ok(app, """{"cmd":"click","path":"BtnSubmit"}""");
+        }
+
         Ok(app, """{"cmd":"wait","path":"create_your_match/Pop","timeout":30}""");
-
+        Assert.True(proxy.Cut.Task.IsCompleted);
         Assert.Equal("Match Created Successfully", Text(app, "Pop/PopMsg"));
         Assert.Equal(("0", "30", "20"), ServiceBalances(app));
         Assert.Equal(("0", "30", "20"), Balances());

@@ -6,9 +6,9 @@ namespace Duelora.Desktop.Tests.Support;
 
 /// <summary>
 /// A TCP proxy on 127.0.0.1 in front of a service. It passes bytes both ways, except once armed
-/// with <see cref="CutNextAnswer"/>: the next request to that endpoint reaches the service, and
-/// when the service's answer comes back (so it has committed) only its first bytes go on before
-/// the connection is reset. The app sees a broken transfer of a request that did take effect.
+/// with <see cref="CutNextAnswer"/>: the next requests to that endpoint (one, or as many as
+/// asked) reach the service, and when the service's answer comes back (so it has committed) only
+/// its first bytes go on before the connection is reset. The app sees a broken transfer of a request that did take effect.
 /// <see cref="Sever"/> resets every open connection and refuses new ones until <see cref="Restore"/>:
 /// the network gone for a while, long-lived streams included.
 /// </summary>
@@ -22,6 +22,7 @@ internal sealed class CuttingProxy : IAsyncDisposable
     private readonly Task accepting;
     private readonly HashSet<TcpClient> open = [];
     private string? armedFor;
+    private int cutsLeft;
     private volatile bool severed;
 
     private CuttingProxy(IPEndPoint target)
@@ -39,9 +40,13 @@ internal sealed class CuttingProxy : IAsyncDisposable
     /// <summary>The same URL with this proxy's port.</summary>
     public string Front(string serviceUrl) => new UriBuilder(serviceUrl) { Port = ((IPEndPoint)listener.LocalEndpoint).Port }.Uri.ToString();
 
-    public void CutNextAnswer(string endpointFile)
+    /// <summary>How many of the armed cuts are still to come.</summary>
+    public int CutsLeft => Math.Max(0, Volatile.Read(ref cutsLeft));
+
+    public void CutNextAnswer(string endpointFile, int times = 1)
     {
         Cut = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref cutsLeft, times);
         Volatile.Write(ref armedFor, endpointFile);
     }
 
@@ -132,8 +137,13 @@ internal sealed class CuttingProxy : IAsyncDisposable
         {
             var armed = Volatile.Read(ref armedFor);
             if (armed is not null && Encoding.ASCII.GetString(buffer, 0, read).Contains("/" + armed + " ", StringComparison.Ordinal)
-                && Interlocked.CompareExchange(ref armedFor, null, armed) == armed)
+                && Interlocked.Decrement(ref cutsLeft) >= 0)
             {
+                if (Volatile.Read(ref cutsLeft) <= 0)
+                {
+                    Interlocked.CompareExchange(ref armedFor, null, armed);
+                }
+
                 cutting.TrySetResult(true);
             }
 
