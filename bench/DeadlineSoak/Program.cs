@@ -162,7 +162,9 @@ public static class Program
             var key = SoakClient.NewKey();
             var answer = await client.PostAsync(file, fields, token, key);
             tally.Count(answer["valid"] == "1");
-            if (random.Next(5) == 0)
+            // Only the money requests replay a key: ending a match moves no money, so its repeat is
+            // decided afresh and may meet a match that moved on meanwhile ("Match is already over").
+            if (random.Next(5) == 0 && file != "matchend.php")
             {
                 // The answer was lost, say, and the same request goes again with its key.
                 var again = await client.PostAsync(file, fields, token, key);
