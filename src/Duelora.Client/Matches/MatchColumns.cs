@@ -58,7 +58,10 @@ public static class MatchColumns
         UiKit.Slot(row, "entry", "", 0, 0, 200, 56, Styles.Body);
         UiKit.Slot(row, "seats", "", 0, 0, 200, 56, Styles.Body);
         UiKit.Slot(row, "start", "", 0, 0, 200, 56, Styles.Muted);
-        UiKit.Slot(row, "status", "", 0, 0, 200, 56, Styles.Accent);
+        // The state's word and its tag ("CLOSE · Results due") take two lines in the narrow column rather than being cut.
+        var status = UiKit.Slot(row, "status", "", 0, 0, 200, 56, Styles.Accent);
+        status.Wrap = true;
+        status.MaxLines = 2;
         row.Attach(new RowLine());
     }
 
@@ -84,7 +87,7 @@ public static class MatchColumns
                 _ => index - CategorySlot + 1,
             };
             var cell = Column(owner, Math.Clamp(column, 0, 6));
-            var height = index == ButtonSlot ? 96 : index == 0 ? 116 : 56;
+            var height = index == ButtonSlot ? 96 : index is 0 or StatusSlot ? 116 : 56;
             return cell with { Y = owner.Y + ((owner.Height - height) / 2), Height = height };
         }
 

@@ -114,6 +114,8 @@ public static class AppTheme
         [Styles.Warning] = new(null, WarningColor, BodySize, 0, Bold: true),
         [Styles.Error] = new(null, DangerColor, SmallSize, 0),
         [Styles.Amount] = new(null, Gold, AmountSize, 0, Bold: true),
+        [Styles.AmountGain] = new(null, SuccessColor, AmountSize, 0, Bold: true),
+        [Styles.AmountLoss] = new(null, DangerColor, AmountSize, 0, Bold: true),
     };
 
     /// <summary>The look of a role; an unknown or empty role draws as body text with no fill.</summary>

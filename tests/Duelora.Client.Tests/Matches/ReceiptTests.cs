@@ -107,7 +107,7 @@ public sealed class ReceiptTests : IAsyncLifetime
             ],
             Enumerable.Range(0, Lines.Count).Select(Line));
         Assert.Equal([Styles.Row, Styles.CardRaised, Styles.Row], Lines.Select(l => l.Style));
-        Assert.Equal([Styles.Success, Styles.Error, Styles.Success], Lines.Select(l => l.Children[1].Style));
+        Assert.Equal([Styles.AmountGain, Styles.AmountLoss, Styles.AmountGain], Lines.Select(l => l.Children[1].Style));
 
         app.Click("BtnMatchHistory");
         await app.UntilScreen("match_history");
@@ -175,7 +175,7 @@ public sealed class ReceiptTests : IAsyncLifetime
             ["Match 2|2026-12-22|-40.00 ZOL|Match 2 · entry 40 ZOL · COMPLETE|lost|0", "Match 1|2026-12-21|+32.00 ZOL|Match 1 · entry 40 ZOL · COMPLETE|won|1"],
             rows.Select(r => string.Join('|', Enumerable.Range(0, 5).Select(i => r.Children[i].TextLabel!.Text).Append(r.Children[5].Children[1].TextLabel!.Text))));
 
-        Assert.Equal([Styles.Error, Styles.Success], rows.Select(r => r.Children[2].Style));
+        Assert.Equal([Styles.AmountLoss, Styles.AmountGain], rows.Select(r => r.Children[2].Style));
 
         app.Server.Enqueue("match_receipt.php", Receipt(matchId: "1"));
         app.Click("mRect/row#1/BtnReceipt");

@@ -260,7 +260,7 @@ public sealed class HistoryTests : IAsyncLifetime
     /// <summary>Screen, endpoint, one record, the slots it fills (child: text).</summary>
     public static TheoryData<string, string, object, string> PlainRows => new()
     {
-        { LockedTokenHistory, "locked_history.php", new { date = "2026-03-01", match_id = "12", hold_coin = "40", details = "Match 12", state = "lost" }, "0:2026-03-01 1:12 2:40 3:Details: Match 12 4:ZOL held 5:lost" },
+        { LockedTokenHistory, "locked_history.php", new { date = "2026-03-01", match_id = "12", hold_coin = "40", details = "Match 12", state = "lost" }, "0:2026-03-01 1:12 2:40 3:Details: Match 12 4:ZOL staked 5:lost" },
         { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-02", bonus_type = "Signup", bonus_coin = "5", details = "Welcome" }, "0:2026-03-02 1:5 2:Signup 3:Details: Welcome" },
         { BonusTokenHistory, "bonus_token_history.php", new { date = "2026-03-04", bonus_type = "Match entry", bonus_coin = "-30", details = "Entry to match 12" }, "0:2026-03-04 1:-30 2:Match entry 3:Details: Entry to match 12" },
         { ReferralHistory, "refer_history.php", new { amount = "10", date = "2026-03-03", status = "Paid" }, "0:Referral reward 1:2026-03-03 2:10 3:Paid" },

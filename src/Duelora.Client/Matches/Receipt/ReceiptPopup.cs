@@ -108,7 +108,7 @@ public sealed class ReceiptPopup : Controller
     }
 
     /// <summary>Gains and losses read apart at a glance.</summary>
-    public static string NetStyle(long net) => net > 0 ? Styles.Success : net < 0 ? Styles.Error : Styles.Amount;
+    public static string NetStyle(long net) => net > 0 ? Styles.AmountGain : net < 0 ? Styles.AmountLoss : Styles.Amount;
 
     private void FillLines(MatchReceiptList?[] rows, bool final)
     {

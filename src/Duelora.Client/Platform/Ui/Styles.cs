@@ -46,6 +46,10 @@ public static class Styles
     public const string Error = "error";
     public const string Amount = "amount";
 
+    // An amount that was won or lost: the amount's size in a gain's or a loss's colour.
+    public const string AmountGain = "amount-gain";
+    public const string AmountLoss = "amount-loss";
+
     // A QR code: dark modules on a light square, whatever the theme, so any camera reads it.
     public const string QrLight = "qr-light";
     public const string QrDark = "qr-dark";

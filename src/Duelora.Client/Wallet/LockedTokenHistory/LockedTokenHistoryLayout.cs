@@ -13,7 +13,7 @@ public static class LockedTokenHistoryLayout
     {
         var root = UiKit.Screen(Id);
         var list = HistoryRows.Screen(root, "Locked tokens", RowHeight, out var back);
-        var slots = HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "", "ZOL held");
+        var slots = HistoryRows.Plain(list.Template, "date", "match_id", "hold_coin", "details", "", "ZOL staked");
         // The state sits on the details' line, clear of the amount's unit; the match id is captioned.
         UiKit.Slot(list.Template, "state", "", 680, 160, 340, 60, Styles.Accent, TextAlign.End);
         var match = slots[1];
