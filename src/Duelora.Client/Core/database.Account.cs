@@ -29,7 +29,7 @@ public sealed partial class database
                     fields.Add("device_name", device.Text);
                 }
 
-                return totp_code.Length > 0 ? fields.Add("totp_code", totp_code) : fields;
+                return WithCode(fields, totp_code);
             },
             Into<user>(r => config.user_data = r), Dolast);
 
@@ -83,11 +83,7 @@ public sealed partial class database
 
     public Request ChangePassword(string url, string current_password, string password, Action Dolast, string totp_code = "") =>
         Post(OperationRules.ChangePassword, url,
-            () =>
-            {
-                var fields = new Fields().Add("UserID", config.user_data.user_id).Add("current_password", current_password).Add("password", password);
-                return totp_code.Length > 0 ? fields.Add("totp_code", totp_code) : fields;
-            },
+            () => WithCode(new Fields().Add("UserID", config.user_data.user_id).Add("current_password", current_password).Add("password", password), totp_code),
             Into<ServerResponse>(r => config.serverResponse = r), Dolast);
 
     public Request Gamedata(string url, Action Dolast) =>

@@ -18,24 +18,27 @@ public sealed partial class database
                 .Add("bonus_coin", config.user_data.bonus_coin).Add("user_id", config.user_data.user_id),
             Dolast);
 
-    public Request WithdrawBank(string url, string WithdrawAmountBank, string UsdBank, string AccountNo, string IFSC, string ACHolderName, Action Dolast) =>
+    /// <summary>With <paramref name="totp_code"/> (two-step sign-in on), the code goes last.</summary>
+    public Request WithdrawBank(string url, string WithdrawAmountBank, string UsdBank, string AccountNo, string IFSC, string ACHolderName, Action Dolast, string totp_code = "") =>
         MoneyPost(OperationRules.WithdrawBank, url,
-            () => new Fields().Add("user_id", config.user_data.user_id).Add("previous_zol_value", config.user_data.zol_coin)
+            () => WithCode(new Fields().Add("user_id", config.user_data.user_id).Add("previous_zol_value", config.user_data.zol_coin)
                 .Add("zol_value", WithdrawAmountBank).Add("usd_value", UsdBank).Add("accountno", AccountNo)
-                .Add("ifsc", IFSC).Add("holder_name", ACHolderName),
+                .Add("ifsc", IFSC).Add("holder_name", ACHolderName), totp_code),
             Dolast);
 
     /// <summary>The amount comes before the address here, while the form sends the address first.</summary>
-    public Request WithdrawCrypto(string url, string SendCoin, string WithdrawAmountCrypto, string SendAddress, string UsdCrypto, string CryptoFee, Action Dolast) =>
+    public Request WithdrawCrypto(string url, string SendCoin, string WithdrawAmountCrypto, string SendAddress, string UsdCrypto, string CryptoFee, Action Dolast, string totp_code = "") =>
         MoneyPost(OperationRules.WithdrawCrypto, url,
             () =>
             {
                 Log.Info(SendCoin);
-                return new Fields().Add("user_id", config.user_data.user_id).Add("previous_zol_value", config.user_data.zol_coin)
+                return WithCode(new Fields().Add("user_id", config.user_data.user_id).Add("previous_zol_value", config.user_data.zol_coin)
                     .Add("crypto_type", SendCoin).Add("send_address", SendAddress).Add("zol_value", WithdrawAmountCrypto)
-                    .Add("usd_value", UsdCrypto).Add("crypto_value", CryptoFee);
+                    .Add("usd_value", UsdCrypto).Add("crypto_value", CryptoFee), totp_code);
             },
             Dolast);
+
+    private static Fields WithCode(Fields fields, string totp_code) => totp_code.Length > 0 ? fields.Add("totp_code", totp_code) : fields;
 
     public Request PurchaseHistory(string url, Action Dolast) =>
         Post(OperationRules.PurchaseHistory, url,

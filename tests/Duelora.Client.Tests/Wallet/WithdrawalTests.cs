@@ -1,3 +1,4 @@
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
@@ -239,6 +240,35 @@ public sealed class WithdrawalTests : IAsyncLifetime
         {
             Assert.Equal("123456", app.Root.Find<Duelora.Client.Platform.Ui.TextInput>("AccountNo").Text);
         }
+    }
+
+    [Fact]
+    public async Task A_withdrawal_the_service_asks_a_code_for_goes_again_with_the_code()
+    {
+        app.Server.Enqueue("withdrawbank.php", WalletAnswers.Saved(CodePrompt.NeedCode, "0"))
+            .Enqueue("withdrawbank.php", WalletAnswers.Saved(CodePrompt.WrongCode, "0"))
+            .Enqueue("withdrawbank.php", WalletAnswers.Saved("Withdrawal requested"));
+        FillBank();
+        app.Click("TermCondition");
+
+        app.Click("BtnBankSubmit");
+        await app.UntilShown("code_panel");
+        Assert.False(app.Shown("pop"));
+        Assert.Equal(CodePrompt.NeedCode, app.Text("code_panel/code_panel_msg"));
+
+        app.Type("totp_code", "123456");
+        app.Click("totp_send");
+        await app.App.Client.PumpUntilAsync(() => app.Text("code_panel/code_panel_msg") == CodePrompt.WrongCode, "the wrong code's answer");
+        app.Type("totp_code", "654321");
+        app.Click("totp_send");
+        await app.UntilShown("pop");
+
+        Assert.False(app.Shown("code_panel"));
+        Assert.Equal("Withdrawal requested", app.Text("pop/pop_text"));
+        var sent = app.RequestsTo("withdrawbank.php");
+        Assert.DoesNotContain(sent[0].Form, f => f.Key == "totp_code");
+        Assert.Equal(new KeyValuePair<string, string>("totp_code", "654321"), sent[2].Form[^1]);
+        Assert.Equal(sent[0].Form, sent[2].Form.SkipLast(1));
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Platform.Http;
 using Duelora.Desktop.Tests.Support;
 using Duelora.Service;
+using Duelora.Service.Accounts.TwoStep;
 using OtpNet;
 
 namespace Duelora.Desktop.Tests.Journeys;
@@ -83,12 +85,39 @@ public sealed class TwoStepJourneyTests
         await app.Ok("""{"cmd":"wait","path":"Devices/device#1","visible":false,"timeout":30}""");
         Assert.Equal("That device has been logged out.", await app.Text("Devices/devices_msg"));
         Assert.Equal("0", (await PostAsync(http, service.BaseUrl + "coinsync.php", laptopToken, ("user_id", userId))).GetProperty("valid").GetString());
+
+        // A new password needs the second step too: the service's refusal opens the code pop-up.
+        await app.Ok("""{"cmd":"click","path":"close_devices"}""");
+        await app.Ok("""{"cmd":"click","path":"forgot_pass"}""");
+        await app.Set("current_password", Password);
+        await app.Set("new_password", "Two-step-pw-6231");
+        await app.Set("confirm_password", "Two-step-pw-6231");
+        await app.Ok("""{"cmd":"click","path":"change_password"}""");
+        await app.Ok("""{"cmd":"wait","path":"profile/code_panel","visible":true,"timeout":30}""");
+        Assert.Equal(SecondStep.NeedCode, await app.Text("code_panel/code_panel_msg"));
+        await app.Set("totp_code", recovery[1]);
+        await app.Ok("""{"cmd":"click","path":"totp_send"}""");
+        await app.Ok("""{"cmd":"wait","path":"pop","visible":true,"timeout":30}""");
+        Assert.Equal("Your password has been changed. Other devices have to log in again.", await app.Text("pop_text"));
+        await app.Ok("""{"cmd":"click","path":"cross_pop"}""");
+        await app.Ok("""{"cmd":"wait","screen":"home_page","timeout":30}""");
+        await app.Ok("""{"cmd":"click","path":"lower_btn/profile"}""");
+        await app.Ok("""{"cmd":"wait","screen":"profile","timeout":30}""");
+        await app.Ok("""{"cmd":"click","path":"open_devices"}""");
+        await app.Ok("""{"cmd":"wait","path":"Devices/device#0/this_device","visible":true,"timeout":30}""");
         Xdo.Run("windowsize", Xdo.WindowOf(app), "1200", "900");
         await app.Ok("""{"cmd":"frames","n":5}""");
         Directory.CreateDirectory(shots);
-        await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(shots, "devices_after_end_wide.png") }));
+        await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(shots, "devices_wide.png") }));
         await app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, await app.CloseInputAndWait());
+    }
+
+    [Fact]
+    public void The_app_knows_the_services_words_for_a_code_needed()
+    {
+        Assert.Equal(SecondStep.NeedCode, CodePrompt.NeedCode);
+        Assert.Equal(SecondStep.WrongCode, CodePrompt.WrongCode);
     }
 
     private static List<string> RecoveryCodes(string? text) =>

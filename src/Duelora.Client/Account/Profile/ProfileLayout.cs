@@ -85,5 +85,8 @@ public static class ProfileLayout
         UiKit.Secondary(card, "password_cancel", "Cancel", 1180 - Metrics.ButtonHeight - 40, 50, half).OnClick(controller, c => c.password_cancel());
         UiKit.Primary(card, "change_password", "Change", 1180 - Metrics.ButtonHeight - 40, 50 + half + Metrics.Gap, half).OnClick(controller, c => c.change_password());
         controller.password_panel = panel;
+        controller.code_panel = CodePrompt.Add(root, "code_panel", "totp_code", "totp_send", "Change", "totp_cancel");
+        controller.code_panel.Confirm.OnClick(controller, c => c.totp_send());
+        controller.code_panel.Cancel.OnClick(controller, c => c.totp_cancel());
     }
 }

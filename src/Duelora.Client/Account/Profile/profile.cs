@@ -1,3 +1,4 @@
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Startup;
@@ -43,6 +44,9 @@ public sealed class profile : Controller
     public TextInput confirm_password = null!;
     public Label password_msg = null!;
 
+    /// <summary>The code pop-up for an account with two-step sign-in: the change goes again with the code.</summary>
+    public CodePromptParts code_panel = null!;
+
     /// <summary>How long the log-out waits for the service to end the session before it goes on without it.</summary>
     public const double LogoutWaitSeconds = 5;
 
@@ -66,6 +70,7 @@ public sealed class profile : Controller
     {
         pop.SetActive(false);
         password_panel.SetActive(false);
+        code_panel.Popup.SetActive(false);
         UserName.ReadOnly = true;
         email.ReadOnly = true;
         UserName.Text = config.user_data.user_name ?? "";
@@ -151,10 +156,37 @@ public sealed class profile : Controller
             return;
         }
 
+        SendPasswordChange("");
+    }
+
+    /// <summary>Sends the password change again with the code typed on the pop-up.</summary>
+    public void totp_send()
+    {
+        var code = code_panel.Code.Text.Trim();
+        if (code.Length == 0)
+        {
+            code_panel.Message.Text = CodePrompt.Hint;
+            return;
+        }
+
+        SendPasswordChange(code);
+    }
+
+    public void totp_cancel() => code_panel.Popup.SetActive(false);
+
+    private void SendPasswordChange(string code)
+    {
         database.scene = ReturnScreens.profile;
         Database.ChangePassword(config.ChangePasswordUrl, current_password.Text, new_password.Text, () =>
         {
             var answer = config.serverResponse;
+            if (CodePrompt.AsksForCode(answer))
+            {
+                CodePrompt.Open(code_panel, answer.message);
+                return;
+            }
+
+            code_panel.Popup.SetActive(false);
             if (answer.valid != "1")
             {
                 // Refusals stay on the panel with what was typed, so only the wrong part is typed again.
@@ -165,7 +197,7 @@ public sealed class profile : Controller
             password_panel.SetActive(false);
             current_password.Text = new_password.Text = confirm_password.Text = "";
             Show(answer.message ?? "");
-        }).Start(Screen.Tasks);
+        }, code).Start(Screen.Tasks);
     }
 
     public void password_cancel() => password_panel.SetActive(false);

@@ -1,3 +1,4 @@
+using Duelora.Client.Core.Records;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -14,6 +15,10 @@ public static class CodePrompt
 {
     public const string Title = "Two-step sign-in";
     public const string Hint = "Enter the 6-digit code from your authenticator app, or one of your recovery codes.";
+
+    /// <summary>The service's refusals of a request that needs the second step, word for word.</summary>
+    public const string NeedCode = "Enter the 6-digit code from your authenticator app.";
+    public const string WrongCode = "This code is not right or was already used. Enter the newest code from your authenticator app.";
     private const float Height = 900;
 
     public static CodePromptParts Add(Element root, string name, string field, string confirm, string confirmCaption, string cancel)
@@ -33,6 +38,9 @@ public static class CodePrompt
         popup.Visible = false;
         return new CodePromptParts(popup, code, message, confirmButton, cancelButton);
     }
+
+    /// <summary>True for a refusal that asks for the code (a withdrawal or password change of an account with two-step sign-in).</summary>
+    public static bool AsksForCode(ServerResponse answer) => answer.valid == "0" && answer.message is NeedCode or WrongCode;
 
     /// <summary>Opens the prompt with the service's words, an empty field and the caret in it.</summary>
     public static void Open(CodePromptParts parts, string? message)

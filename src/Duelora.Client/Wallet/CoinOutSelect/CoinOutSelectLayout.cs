@@ -1,3 +1,4 @@
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
@@ -68,6 +69,9 @@ public static class CoinOutSelectLayout
 
         c.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop", out c.pop_text, out var close);
         close.OnClick(c, x => x.cross_pop());
+        c.code_panel = CodePrompt.Add(root, "code_panel", "totp_code", "totp_send", "Withdraw", "totp_cancel");
+        c.code_panel.Confirm.OnClick(c, x => x.totp_send());
+        c.code_panel.Cancel.OnClick(c, x => x.totp_cancel());
         ScreenParts.Runner(root);
         root.Attach(c);
         return root;

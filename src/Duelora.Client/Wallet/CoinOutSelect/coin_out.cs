@@ -1,3 +1,4 @@
+using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
@@ -46,6 +47,12 @@ public sealed class coin_out : Controller
     public bool TCStatus;
     public bool CrossStatus;
 
+    /// <summary>The code pop-up for an account with two-step sign-in: the withdrawal goes again with the code.</summary>
+    public CodePromptParts code_panel = null!;
+
+    /// <summary>The withdrawal the code is asked for: true for the bank form, false for crypto.</summary>
+    private bool bankSent;
+
     public static string MinimumText(string? limit) => "Minimum Coin Out is " + limit;
 
     protected internal override void Awake() => Database = Screen.Get<database>();
@@ -53,6 +60,7 @@ public sealed class coin_out : Controller
     protected internal override void Start()
     {
         pop.SetActive(false);
+        code_panel.Popup.SetActive(false);
         CryptoPop.SetActive(true);
         BankPop.SetActive(false);
         ZOLVALUE.Text = config.user_data.zol_coin ?? "";
@@ -117,9 +125,15 @@ public sealed class coin_out : Controller
             return;
         }
 
+        SendCrypto("");
+    }
+
+    private void SendCrypto(string code)
+    {
         CrossStatus = false;
+        bankSent = false;
         database.scene = ReturnScreens.coin_out;
-        Database.WithdrawCrypto(config.WithdrawUrlCrypto, SendCoin.Text, WithdrawAmountCrypto.Text, SendAddress.Text, UsdCrypto.Text, CryptoFee.Text, data1)
+        Database.WithdrawCrypto(config.WithdrawUrlCrypto, SendCoin.Text, WithdrawAmountCrypto.Text, SendAddress.Text, UsdCrypto.Text, CryptoFee.Text, data1, code)
             .Start(Screen.Tasks);
     }
 
@@ -132,11 +146,39 @@ public sealed class coin_out : Controller
             return;
         }
 
+        SendBank("");
+    }
+
+    private void SendBank(string code)
+    {
         CrossStatus = false;
+        bankSent = true;
         database.scene = ReturnScreens.coin_out;
-        Database.WithdrawBank(config.WithdrawUrlBank, WithdrawAmountBank.Text, UsdBank.Text, AccountNo.Text, IFSC.Text, ACHolderName.Text, data2)
+        Database.WithdrawBank(config.WithdrawUrlBank, WithdrawAmountBank.Text, UsdBank.Text, AccountNo.Text, IFSC.Text, ACHolderName.Text, data2, code)
             .Start(Screen.Tasks);
     }
+
+    /// <summary>Sends the same withdrawal again with the code typed on the pop-up.</summary>
+    public void totp_send()
+    {
+        var code = code_panel.Code.Text.Trim();
+        if (code.Length == 0)
+        {
+            code_panel.Message.Text = CodePrompt.Hint;
+            return;
+        }
+
+        if (bankSent)
+        {
+            SendBank(code);
+        }
+        else
+        {
+            SendCrypto(code);
+        }
+    }
+
+    public void totp_cancel() => code_panel.Popup.SetActive(false);
 
     /// <summary>The service's answer to a crypto withdrawal, shown whatever it says.</summary>
     public void data1() => ShowAnswer();
@@ -201,6 +243,13 @@ public sealed class coin_out : Controller
 
     private void ShowAnswer()
     {
+        if (CodePrompt.AsksForCode(config.serverResponse))
+        {
+            CodePrompt.Open(code_panel, config.serverResponse.message);
+            return;
+        }
+
+        code_panel.Popup.SetActive(false);
         // A refusal (a limit, a balance that changed) closes onto the form as typed; a success onto the wallet.
         CrossStatus = config.serverResponse.valid == "0";
         pop_text.Text = config.serverResponse.message ?? "";
