@@ -50,6 +50,20 @@ public class ServiceBenchmarkTests
 
     [Theory]
     [MemberData(nameof(Backends))]
+    public async Task The_stream_load_delivers_every_event_and_keeps_every_stream_open(string storage)
+    {
+        await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
+        var run = (await BenchProcess.RunAsync("Duelora.StreamLoad",
+            "--events", "6", "--streams", "40", "--fanout", "10", "--fanout-posts", "2", "--idle", "10", "--idle-seconds", "2",
+            "--storage", storage, "--connection", postgres?.ConnectionString ?? "")).Succeeded();
+        foreach (var line in new[] { "event to screen, chat message: n 3,", "event to screen, join: n 3,", "to 10 streams, 2 messages: n 20,", "capacity: 40 streams open (0 ended early)", "idle clients in a room" })
+        {
+            Assert.Contains(line, run.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
     public async Task The_deadline_soak_ends_with_every_check_holding(string storage)
     {
         await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
