@@ -20,7 +20,7 @@ public static class Capacity
         var idleCpu = (service.ProcessorTime() - cpu).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
         var rss = service.ResidentMegabytes();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "capacity: {0} streams open ({1} ended early); service resident {2:0} MB (before the streams {3:0} MB); idle processor {4:0.00} % of one core over {5:0} s; heartbeats received {6}",
+            "capacity: {0} streams open ({1} ended early); service resident {2:0} MB (before the streams {3:0} MB); idle processor {4:0.00} % of one core over {5:0} s; events received {6}",
             crowd.Opened, crowd.Ended, rss, before, idleCpu, wall.Elapsed.TotalSeconds, crowd.Events));
         return crowd.Opened == streams && crowd.Ended == 0;
     }

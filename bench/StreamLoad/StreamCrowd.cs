@@ -10,7 +10,7 @@ public sealed class StreamCrowd : IAsyncDisposable
     private readonly List<Task<HttpOutcome>> reading = [];
     private int opened;
     private int ended;
-    private long heartbeatsOrEvents;
+    private long events;
     private string lastFailure = "";
 
     public int Opened => Volatile.Read(ref opened);
@@ -18,7 +18,7 @@ public sealed class StreamCrowd : IAsyncDisposable
     /// <summary>Streams that ended or failed before the crowd was closed.</summary>
     public int Ended => Volatile.Read(ref ended);
 
-    public long Events => Interlocked.Read(ref heartbeatsOrEvents);
+    public long Events => Interlocked.Read(ref events);
 
     /// <summary>Opens <paramref name="count"/> streams, spread over the users, a few hundred at a time; <paramref name="received"/> sees every event.</summary>
     public async Task OpenAsync(string baseUrl, IReadOnlyList<User> users, int count, string? match, Action<int, ServerEvent>? received = null)
@@ -34,7 +34,7 @@ public sealed class StreamCrowd : IAsyncDisposable
                 {
                     var outcome = await transport.ReadEventsAsync(address, user.Token, null, () => Interlocked.Increment(ref opened), e =>
                     {
-                        Interlocked.Increment(ref heartbeatsOrEvents);
+                        Interlocked.Increment(ref events);
                         received?.Invoke(index, e);
                     }, stop.Token);
                     Interlocked.Increment(ref ended);

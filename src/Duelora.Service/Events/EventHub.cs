@@ -44,7 +44,7 @@ public sealed partial class EventHub(
     }
 
     /// <summary>A new stream, or null with the reason when the caps are reached.</summary>
-    public Subscriber? TryOpen(long userId, string tokenHash, string address, long? watching, out string? refusal)
+    public Subscriber? TryOpen(long userId, string tokenHash, long expiresAt, string address, long? watching, out string? refusal)
     {
         var caps = options.Value;
         lock (gate)
@@ -61,7 +61,7 @@ public sealed partial class EventHub(
                 return null;
             }
 
-            var subscriber = new Subscriber(userId, tokenHash, address, watching, caps.QueueLength);
+            var subscriber = new Subscriber(userId, tokenHash, expiresAt, address, watching, caps.QueueLength);
             open.Add(subscriber);
             perAccount[userId] = perAccount.GetValueOrDefault(userId) + 1;
             perAddress[address] = perAddress.GetValueOrDefault(address) + 1;
@@ -162,6 +162,10 @@ public sealed partial class EventHub(
     public Task<long> NewestAsync(CancellationToken cancellationToken) =>
         store.ReadAsync(async db => await db.ScalarAsync<long?>("SELECT MAX(id) FROM events") ?? 0, cancellationToken);
 
+    /// <summary>When the session runs out (Unix milliseconds; 0 when it is gone already).</summary>
+    public Task<long> SessionExpiryAsync(string tokenHash, CancellationToken cancellationToken) =>
+        store.ReadAsync(async db => await db.ScalarAsync<long?>("SELECT expires_at FROM sessions WHERE token_hash = @tokenHash", new { tokenHash }) ?? 0, cancellationToken);
+
     /// <summary>Whether the stream's session still stands (not ended, not expired).</summary>
     public Task<bool> SessionLivesAsync(string tokenHash, CancellationToken cancellationToken) =>
         store.ReadAsync(async db => await db.ScalarAsync<long?>(
@@ -171,6 +175,7 @@ public sealed partial class EventHub(
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         var pruning = PruneLoopAsync(stoppingToken);
+        var beating = BeatLoopAsync(stoppingToken);
         if (store.Dialect == SqlDialect.Postgres)
         {
             await ListenLoopAsync(stoppingToken);
@@ -181,6 +186,32 @@ public sealed partial class EventHub(
         }
 
         await pruning;
+        await beating;
+    }
+
+    /// <summary>One timer for every stream: a heartbeat in each queue.</summary>
+    private async Task BeatLoopAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(options.Value.Heartbeat, clock);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                lock (gate)
+                {
+                    foreach (var subscriber in open)
+                    {
+                        if (!subscriber.Ended)
+                        {
+                            subscriber.Offer(Subscriber.Beat);
+                        }
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+        }
     }
 
     private async Task LocalLoopAsync(CancellationToken stoppingToken)

@@ -14,9 +14,6 @@ public sealed class EventOptions
     /// <summary>A comment line this often keeps proxies and the client's idle timer from closing a quiet stream.</summary>
     public TimeSpan Heartbeat { get; set; } = TimeSpan.FromSeconds(15);
 
-    /// <summary>How often a stream looks its session up again (an ended session is also told at once).</summary>
-    public TimeSpan SessionCheck { get; set; } = TimeSpan.FromMinutes(2);
-
     /// <summary>How long the outbox keeps events for clients that reconnect.</summary>
     public TimeSpan Keep { get; set; } = TimeSpan.FromMinutes(15);
 

@@ -11,8 +11,9 @@ namespace Duelora.Service.Events;
 /// <summary>
 /// One client's server-sent event stream: what it missed since <c>Last-Event-ID</c> (or a
 /// <c>resync</c> when the outbox no longer reaches back that far), then each event as it
-/// commits, with a comment line as heartbeat. It ends when the session ends, when the client
-/// falls too far behind, and when the client goes.
+/// commits, with a comment line as heartbeat (the hub's one timer beats every stream). It ends
+/// when the session ends (told by the hub) or expires, when the client falls too far behind, and
+/// when the client goes.
 /// </summary>
 public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastEventId, TimeProvider clock) : IResult
 {
@@ -31,7 +32,9 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
         }
 
         long? last = long.TryParse(http.Request.Headers["Last-Event-ID"], NumberStyles.None, CultureInfo.InvariantCulture, out var seen) ? seen : null;
-        var subscriber = hub.TryOpen(caller.UserId, Secrets.Hash(BearerToken.Read(http)!), RateLimits.Address(http), watching, out var refusal);
+        var tokenHash = Secrets.Hash(BearerToken.Read(http)!);
+        var expiresAt = await hub.SessionExpiryAsync(tokenHash, http.RequestAborted);
+        var subscriber = hub.TryOpen(caller.UserId, tokenHash, expiresAt, RateLimits.Address(http), watching, out var refusal);
         if (subscriber is null)
         {
             http.Response.Headers.RetryAfter = "30";
@@ -98,44 +101,22 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
 
     private async Task RelayAsync(HttpResponse response, HashSet<long> caughtUp, CancellationToken aborted)
     {
-        var options = hub.Options;
-        using var beat = new PeriodicTimer(options.Heartbeat, clock);
-        var nextCheck = clock.GetUtcNow() + options.SessionCheck;
         var queue = subscriber.Queue;
-        Task<bool>? waiting = null;
-        Task<bool>? tick = null;
-        while (true)
+        // False once the hub closed the queue: this stream fell behind; its client reconnects and catches up.
+        while (await queue.WaitToReadAsync(aborted))
         {
-            waiting ??= queue.WaitToReadAsync(aborted).AsTask();
-            tick ??= beat.WaitForNextTickAsync(aborted).AsTask();
-            if (await Task.WhenAny(waiting, tick) == tick)
+            while (queue.TryRead(out var e))
             {
-                tick = null;
-                aborted.ThrowIfCancellationRequested();
-                if (clock.GetUtcNow() >= nextCheck)
+                if (ReferenceEquals(e, Subscriber.Beat))
                 {
-                    nextCheck = clock.GetUtcNow() + options.SessionCheck;
-                    if (!await hub.SessionLivesAsync(subscriber.TokenHash, aborted))
+                    if (clock.GetUtcNow().ToUnixTimeMilliseconds() >= subscriber.ExpiresAt)
                     {
                         return;
                     }
+
+                    await response.Body.WriteAsync(Heartbeat, aborted);
                 }
-
-                await response.Body.WriteAsync(Heartbeat, aborted);
-                await response.Body.FlushAsync(aborted);
-                continue;
-            }
-
-            if (!await waiting)
-            {
-                // Closed by the hub: this stream fell behind; its client reconnects and catches up.
-                return;
-            }
-
-            waiting = null;
-            while (queue.TryRead(out var e))
-            {
-                if (ReferenceEquals(e, Subscriber.CheckSession))
+                else if (ReferenceEquals(e, Subscriber.CheckSession))
                 {
                     if (!await hub.SessionLivesAsync(subscriber.TokenHash, aborted))
                     {

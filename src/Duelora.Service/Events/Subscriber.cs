@@ -3,10 +3,13 @@ using System.Threading.Channels;
 namespace Duelora.Service.Events;
 
 /// <summary>One open stream as the hub sees it: whose it is, what it watches, and its queue.</summary>
-public sealed class Subscriber(long userId, string tokenHash, string address, long? watching, int queueLength)
+public sealed class Subscriber(long userId, string tokenHash, long expiresAt, string address, long? watching, int queueLength)
 {
     /// <summary>Put in the queue when the user's sessions ended somewhere: the stream checks its own.</summary>
     public static readonly StreamEvent CheckSession = new(0, EventKinds.SessionsEnded, null, false, ",", "{}", 0);
+
+    /// <summary>Put in every queue by the hub's heartbeat.</summary>
+    public static readonly StreamEvent Beat = new(0, "beat", null, false, ",", "{}", 0);
 
     private volatile bool ended;
 
@@ -16,6 +19,9 @@ public sealed class Subscriber(long userId, string tokenHash, string address, lo
     public long UserId => userId;
 
     public string TokenHash => tokenHash;
+
+    /// <summary>When the session runs out (Unix milliseconds): the stream ends at the first heartbeat after it.</summary>
+    public long ExpiresAt => expiresAt;
 
     public string Address => address;
 

@@ -190,6 +190,21 @@ public sealed class EventStreamTests
         }
     }
 
+    [Fact]
+    public async Task Heartbeats_keep_a_quiet_stream_going_until_its_session_runs_out()
+    {
+        await using var service = await ServiceUnderTest.StartAsync(Backends.Sqlite, new Dictionary<string, string?>
+        {
+            ["Duelora:Events:Heartbeat"] = "00:00:00.100",
+            ["Duelora:SessionLifetime"] = "00:00:03",
+        });
+        var user = await service.NewUserAsync();
+        await using var stream = await EventClient.OpenAsync(service.Http, user.Token);
+        await WaitForAsync(() => Task.FromResult(stream.Heartbeats >= 3));
+        Assert.False(stream.Ended.IsCompleted);
+        Assert.True(await Task.WhenAny(stream.Ended, Task.Delay(10_000)) == stream.Ended);
+    }
+
     [Theory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task Streams_are_capped_per_account_and_per_address(string backend)
