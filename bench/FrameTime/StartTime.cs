@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Duelora.Bench.FrameTime;
 
 /// <summary>
-/// Start-up, side by side in one run: a minimal Raylib-cs window (open, draw one frame) against
+/// Start-up, side by side in one run: a minimal Raylib-cs window (default flags: open, draw one frame) against
 /// the app itself with a stored login on a data folder of a returning user (its embedded service
 /// and its database already there). Both are started as processes by this one and timed from
 /// just before the start: the minimal window to the line it prints after its first frame, the
@@ -46,7 +46,7 @@ internal static class StartTime
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up over {runs} runs each, alternating, medians (min–max); the app: {app ?? "this build's, run by dotnet"}"));
             Console.WriteLine("| process start to | ms | ratio to the minimal window |");
             Console.WriteLine("|---|---:|---:|");
-            Console.WriteLine(Row("minimal Raylib-cs window: first frame", minimal, baseline));
+            Console.WriteLine(Row("minimal Raylib-cs window, default flags: first frame", minimal, baseline));
             Console.WriteLine(Row("the app, stored login: first frame (goal: at most 1.5×)", firstFrame, baseline));
             Console.WriteLine(Row("the app, stored login: \"home_page\" open (goal: at most 2.5×)", home, baseline));
             return 0;
@@ -57,11 +57,10 @@ internal static class StartTime
         }
     }
 
-    /// <summary>The reference: a plain window with the app's window flags that draws one frame, says so and closes.</summary>
+    /// <summary>The reference: a plain window with raylib's default flags that draws one frame, says so and closes.</summary>
     public static int MinimalWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "minimal");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);

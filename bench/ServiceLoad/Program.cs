@@ -16,7 +16,8 @@ namespace Duelora.ServiceLoad;
 /// Loopback load on the reference service: login.php (device secret and password), a crypto
 /// withdrawal request (a money write: owned balance to the pending withdrawals) and
 /// coinsync.php against a bare endpoint in the same host that does the same form read and one
-/// primary-key select, and match_history.php of a user with a long history beside them.
+/// primary-key select, chat_get.php with nothing new (the usual chat poll), and match_history.php
+/// of a user with a long history beside them.
 /// Usage: [--seconds 10] [--connections 64] [--history-matches 1000] [--storage sqlite|postgres --connection-string CS]
 /// </summary>
 public static class Program
@@ -85,10 +86,23 @@ public static class Program
             await store.WriteAsync(db => LedgerBook.TransferAsync(db, LedgerAccount.Promotions, LedgerAccount.Owned(id), Zol.FromWhole(1_000_000_000), EntryTypes.OperatorCredit, "user:" + user.Id));
         }
 
+        // Each worker's user has a match with one chat message: its poll with the last id it has gets nothing new, as most polls do.
+        var rooms = new List<(string MatchId, string LastId)>();
+        foreach (var user in users.Take(connections))
+        {
+            var start = DateTime.UtcNow.AddDays(30).ToString("dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture);
+            var matchId = (await PostAsync(http, "createknockout.php", [("UserID", user.Id), ("UserName", "x"), ("GameType", "Public"), ("Category", "Football"), ("MatchName", "Final"),
+                ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", start)], user.Token))["message"];
+            await PostAsync(http, "chat.php", [("MatchID", matchId), ("Msg", "hello"), ("UserID", user.Id), ("Username", "x")], user.Token);
+            var rows = JsonDocument.Parse((await PostAsync(http, "chat_get.php", [("MatchID", matchId), ("ID", "0")], user.Token))["AllData"]).RootElement;
+            rooms.Add((matchId, rows[rows.GetArrayLength() - 1].GetProperty("id").GetString()!));
+        }
+
         var scenarios = new (string Name, Func<int, Task<bool>> Request)[]
         {
             ("bare: form read + primary-key select", w => OkAsync(http, "bench_bare.php", [("user_id", users[w].Id)], null)),
             ("coinsync.php", w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token)),
+            ("chat_get.php, nothing new", w => OkAsync(http, "chat_get.php", [("MatchID", rooms[w].MatchId), ("ID", rooms[w].LastId)], users[w].Token)),
             ($"match_history.php ({historyRows} matches)", _ => OkAsync(http, "match_history.php", [("user_id", historian.Id)], historian.Token)),
             ("withdrawcrypto.php (a money write)", w => OkAsync(http, "withdrawcrypto.php", [("user_id", users[w].Id), ("crypto_type", "Bitcoin"), ("send_address", "bc1qloadtestaddress0001"), ("zol_value", "100")], users[w].Token)),
             ("login.php with the device secret", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", users[connections + w].Secret)], null)),

@@ -62,7 +62,5 @@ public sealed class ChatService(IStore store, TimeProvider clock)
 
     /// <summary>The messages after <paramref name="afterId"/>, or null when the match does not exist or is not open to the reader (<see cref="MatchAccess"/>).</summary>
     public Task<IReadOnlyList<ChatRow>?> ReadAsync(long readerId, long matchId, long afterId, CancellationToken cancellationToken = default) =>
-        store.ReadAsync<IReadOnlyList<ChatRow>?>(async db =>
-            await MatchAccess.OpenAsync(db, matchId, readerId) is null ? null : await ChatStore.AfterAsync(db, matchId, afterId, ChatMessages.MaxPage),
-            cancellationToken);
+        store.ReadAsync(db => ChatStore.ReadableAfterAsync(db, matchId, readerId, afterId, ChatMessages.MaxPage), cancellationToken);
 }

@@ -26,6 +26,21 @@ public static class MatchAccess
             || await MatchStore.IsInvitedAsync(db, match.Id, callerId);
     }
 
+    /// <summary>
+    /// The same rule as SQL over the match row <c>m</c>, for a query that reads something of the
+    /// match only where the caller may open it (a chat poll); its parameters are <c>@callerId</c>
+    /// and those of <see cref="OpenToCallerParameters"/>.
+    /// </summary>
+    public const string OpenToCaller =
+        """
+        (m.game_type <> @privateKind OR (m.id >= @codeFloor AND m.id < @codeCeiling) OR m.creator_id = @callerId
+          OR EXISTS (SELECT 1 FROM match_players p WHERE p.match_id = m.id AND p.user_id = @callerId)
+          OR EXISTS (SELECT 1 FROM match_invites i WHERE i.match_id = m.id AND i.user_id = @callerId))
+        """;
+
+    /// <summary>The fixed parameters of <see cref="OpenToCaller"/>.</summary>
+    public static (string PrivateKind, long CodeFloor, long CodeCeiling) OpenToCallerParameters => (MatchKind.Private, MatchCodes.Floor, MatchCodes.Ceiling);
+
     /// <summary>The match if the caller may open it; null when it is missing or closed to the caller alike.</summary>
     public static async Task<MatchRecord?> OpenAsync(DbSession db, long matchId, long callerId) =>
         await MatchStore.LoadAsync(db, matchId) is { } record && await MayOpenAsync(db, record, callerId) ? record : null;

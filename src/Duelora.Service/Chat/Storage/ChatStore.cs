@@ -1,3 +1,4 @@
+using Duelora.Service.Matches;
 using Duelora.Service.Storage;
 
 namespace Duelora.Service.Chat.Storage;
@@ -14,16 +15,24 @@ public static class ChatStore
             """,
             new { matchId, userId, userName, msg, now });
 
-    /// <summary>The messages of a match after <paramref name="afterId"/>, oldest first.</summary>
-    public static async Task<IReadOnlyList<ChatRow>> AfterAsync(DbSession db, long matchId, long afterId, int limit)
+    /// <summary>
+    /// The messages after <paramref name="afterId"/> of a match the reader may open
+    /// (<see cref="MatchAccess.OpenToCaller"/>), oldest first, in one query; null when the match
+    /// is missing or closed to the reader alike. The match row is joined to its messages, so a
+    /// match open to the reader with nothing new still answers one row, without a message (id 0:
+    /// ids start at 1).
+    /// </summary>
+    public static async Task<IReadOnlyList<ChatRow>?> ReadableAfterAsync(DbSession db, long matchId, long readerId, long afterId, int limit)
     {
-        var rows = await db.QueryAsync<ChatRow>(
-            """
-            SELECT id AS Id, user_id AS UserId, username AS UserName, msg AS Msg, created_at AS CreatedAt
-            FROM chat_messages WHERE match_id = @matchId AND id > @afterId
-            ORDER BY id LIMIT @limit
+        var (privateKind, codeFloor, codeCeiling) = MatchAccess.OpenToCallerParameters;
+        var rows = (await db.QueryAsync<ChatRow>(
+            $"""
+            SELECT c.id AS Id, c.user_id AS UserId, c.username AS UserName, c.msg AS Msg, c.created_at AS CreatedAt
+            FROM matches m LEFT JOIN chat_messages c ON c.match_id = m.id AND c.id > @afterId
+            WHERE m.id = @matchId AND {MatchAccess.OpenToCaller}
+            ORDER BY c.id LIMIT @limit
             """,
-            new { matchId, afterId, limit = (long)limit });
-        return rows.ToList();
+            new { matchId, callerId = readerId, afterId, limit = (long)limit, privateKind, codeFloor, codeCeiling })).ToList();
+        return rows.Count == 0 ? null : rows[0].Id == 0 ? [] : rows;
     }
 }
