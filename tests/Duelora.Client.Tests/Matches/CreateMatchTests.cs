@@ -336,8 +336,10 @@ public sealed class CreateMatchTests : IAsyncLifetime
 
         app.Type("userID", "13");
         app.Click("BtnRequest");
-        await app.UntilShown("Pop");
-        Assert.Equal("No such user", app.Text("Pop/PopMsg"));
+        await app.UntilRequests("matchrequest.php", 2);
+        await app.UntilIdle();
+        Assert.Equal(("No such user", "13", true, false), (app.Text("RequestPop/Response"), app.Root.Find<TextInput>("userID").Text, app.Shown("RequestPop"), app.Shown("Pop")));
+        Assert.Equal("No such user", app.Root.Find<TextInput>("userID").Fault);
 
         app.Click("ShareText");
         app.Click("ShareText");

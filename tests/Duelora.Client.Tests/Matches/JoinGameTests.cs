@@ -179,6 +179,44 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal("home_page", app.Screen);
     }
 
+    /// <summary>Who sees "Invite": the creator of an open private match only.</summary>
+    [Theory]
+    [InlineData("Private", "0", true, true)]
+    [InlineData("Private", "0", false, false)]
+    [InlineData("Public", "0", true, false)]
+    [InlineData("Private", "1", true, false)]
+    public async Task The_creator_of_an_open_private_match_invites_from_the_room_and_a_wrong_id_keeps_the_pop_up(string gameType, string status, bool creator, bool offered)
+    {
+        await app.OpenRoomAsync(Match(status: status, gameType: gameType, createdBy: creator ? MatchApp.UserId : "3"), Players());
+        app.Client.Frames(2);
+        Assert.Equal(offered, app.Shown("BtnInvite"));
+        if (!offered)
+        {
+            return;
+        }
+
+        app.Server.Enqueue("matchrequest.php", MatchApp.Refused("User not found")).Enqueue("matchrequest.php", MatchApp.Ok("Requested"));
+        app.Click("BtnInvite");
+        app.Type("InviteUserID", "13");
+        app.Click("BtnInviteSend");
+        await app.UntilRequests("matchrequest.php", 1);
+        await app.Settle();
+
+        Assert.Equal((true, "User not found", "13"), (app.Shown("InvitePop"), app.Text("InviteResponse"), app.Root.Find<TextInput>("InviteUserID").Text));
+        Assert.Equal("User not found", app.Root.Find<TextInput>("InviteUserID").Fault);
+        Assert.False(app.Shown("pop"));
+
+        app.Type("InviteUserID", "12");
+        app.Click("BtnInviteSend");
+        await app.UntilRequests("matchrequest.php", 2);
+        await app.Settle();
+
+        Assert.Equal([("MatchID", "77"), ("UserID", "12")], app.RequestsTo("matchrequest.php")[1].Form.Select(f => (f.Key, f.Value)));
+        Assert.Equal(("Requested Successfully: 12", ""), (app.Text("InviteResponse"), app.Root.Find<TextInput>("InviteUserID").Text));
+        app.Click("BtnInviteClose");
+        Assert.Equal((Room, false), (app.Screen, app.Shown("InvitePop")));
+    }
+
     [Fact]
     public async Task The_room_takes_the_entry_from_the_balances_the_service_has_now_not_from_a_stale_copy()
     {

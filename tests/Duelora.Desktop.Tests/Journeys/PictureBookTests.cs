@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Duelora.Desktop.Tests.Support;
 
 namespace Duelora.Desktop.Tests.Journeys;
@@ -11,7 +12,7 @@ namespace Duelora.Desktop.Tests.Journeys;
 /// DUELORA_SCREENSHOT_DIR set the pictures are kept there (docs/screens is the book).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class PictureBookTests
+public sealed partial class PictureBookTests
 {
     private const string Password = "Book-pw-2718";
 
@@ -41,6 +42,16 @@ public sealed class PictureBookTests
             await book.Click("forgot_pwd");
             await book.Settled("Forgot_password");
             await book.Shot("Forgot_password");
+            // Each panel in turn, and back through them: no account needs to exist for the code to be asked.
+            await book.Set("reset_email", "ada@example.com");
+            await book.Click("send1_send");
+            await book.WaitShown("Forgot_password/fp2");
+            await book.Shot("Forgot_password-code");
+            await book.Set("reset_code", "123456");
+            await book.Click("send2_next");
+            await book.Shot("Forgot_password-password");
+            await book.Click("header/back");
+            await book.Click("header/back");
             await book.Back("login");
 
             await book.SignUp("ada", referral: null, shoot: true);
@@ -85,6 +96,13 @@ public sealed class PictureBookTests
 
             await book.Click("TermCondition");
             await book.Shot("create_your_match-filled");
+            // A refusal closes onto the form as it was, the field it is about marked and holding the caret.
+            await book.Set("MatchName", "");
+            await book.Click("BtnSubmit");
+            await book.WaitShown("create_your_match/Pop");
+            await book.Click("BtnPopClose");
+            await book.Shot("create_your_match-refused");
+            await book.Set("MatchName", "Will it rain in Lisbon on Saturday at noon?");
             await book.Click("BtnSubmit");
             await book.WaitShown("create_your_match/Pop");
             await book.Shot("create_your_match-created");
@@ -169,6 +187,8 @@ public sealed class PictureBookTests
             await book.Settled("webview");
             await book.Frames(30);
             await book.Shot("webview");
+            await book.PayInTheBrowser(await book.Text("PageAddress"));
+            await book.Shot("webview-paid");
             await book.Click("BtnClose_2");
             await book.Settled("wallet");
 
@@ -244,6 +264,28 @@ public sealed class PictureBookTests
             await book.Click("kyc");
             await book.Settled("kyc_verification");
             await book.Shot("kyc_verification");
+            await book.Click("KycPopON");
+            await book.Shot("kyc_verification-form");
+            await book.Click("KycPopOff");
+            await book.Click("DocumentPopON");
+            await book.Shot("kyc_verification-document");
+            await book.Click("DocumentPopOff");
+            await book.Back("more");
+            await book.LogOut();
+
+            // bob's forgotten password, to its last panel, with the code from the service's outbox.
+            await book.Click("forgot_pwd");
+            await book.Settled("Forgot_password");
+            await book.Set("reset_email", "bob@example.com");
+            await book.Click("send1_send");
+            await book.WaitShown("Forgot_password/fp2");
+            await book.Set("reset_code", await CodeFromOutboxAsync(Path.Combine(data.Path, "service", "outbox"), "bob@example.com"));
+            await book.Click("send2_next");
+            await book.Set("new_password", "Book-pw-3141");
+            await book.Set("confirm_new_password", "Book-pw-3141");
+            await book.Click("send3_done");
+            await book.WaitShown("Forgot_password/fp4");
+            await book.Shot("Forgot_password-changed");
             await app.Ok("""{"cmd":"quit"}""");
             Assert.Equal(0, await app.CloseInputAndWait());
         }
@@ -269,6 +311,32 @@ public sealed class PictureBookTests
         var missing = Duelora.Client.Navigation.ScreenIds.All.Where(id => !written.Contains(id)).ToList();
         Assert.True(missing.Count == 0, "no picture of: " + string.Join(", ", missing));
     }
+
+    /// <summary>The reset code mailed to <paramref name="address"/>, from the newest mail to it in the outbox.</summary>
+    private static async Task<string> CodeFromOutboxAsync(string outbox, string address)
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            foreach (var mail in Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").OrderByDescending(File.GetLastWriteTimeUtc) : Enumerable.Empty<string>())
+            {
+                var text = await File.ReadAllTextAsync(mail);
+                if (text.Contains(address, StringComparison.Ordinal) && CodeLine().Match(text) is { Success: true } found)
+                {
+                    return found.Groups[1].Value;
+                }
+            }
+
+            await Task.Delay(100);
+        }
+
+        throw new Xunit.Sdk.XunitException("no reset mail to " + address);
+    }
+
+    [GeneratedRegex(@"password is ([0-9]{6})")]
+    private static partial Regex CodeLine();
+
+    [GeneratedRegex("name=\"intent\" value=\"([^\"]+)\"")]
+    private static partial Regex Intent();
 
     /// <summary>An operator command against the app's embedded service data.</summary>
     private static Task Admin(TempDirectory data, params string[] words) => AdminCommand.RunAsync(Path.Combine(data.Path, "service"), words);
@@ -423,6 +491,20 @@ public sealed class PictureBookTests
             await Back("more");
             await LogOut();
             return code;
+        }
+
+        /// <summary>Pays on the sandbox page as a browser would, then waits for the screen to notice.</summary>
+        public async Task PayInTheBrowser(string page)
+        {
+            using var http = new HttpClient();
+            var checkout = await http.GetStringAsync(new Uri(page));
+            var confirm = new Uri(new Uri(page), "buycoin.php");
+            using var paid = await http.PostAsync(confirm, new FormUrlEncodedContent([new("intent", Intent().Match(checkout).Groups[1].Value)]));
+            paid.EnsureSuccessStatusCode();
+            for (var i = 0; i < 600 && !(await Text("status/text")).StartsWith("Your balance", StringComparison.Ordinal); i++)
+            {
+                await Frames(10);
+            }
         }
 
         public async Task LogIn(string name)

@@ -20,11 +20,13 @@ public static class SignupLayout
 
         var column = UiKit.Column(root, Metrics.Top + 10);
         controller.nametxt = EntryLayout.FieldGroup(column, "nametxt", "User name", "Choose a user name");
+        controller.nametxt.CharacterLimit = 24;
+        UiKit.Text(column, "name_rule", sign_up.NameRuleText, style: Styles.Caption, height: EntryLayout.CaptionHeight);
         controller.email = EntryLayout.FieldGroup(column, "email", "E-mail", "you@example.com");
         controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Choose a password", password: true);
         controller.confirm_password = EntryLayout.FieldGroup(column, "confirm_password", "Confirm password", "Type the password again", password: true);
         controller.refer_code = EntryLayout.FieldGroup(column, "refer_code", "Referral code (optional)", "A friend's code");
-        controller.timezone = TimeZoneGroup(column, zones);
+        controller.timezone = TimeZoneGroup(column, zones, out controller.timezone_choice);
         UiKit.Primary(column, "registeradd", "Create Account").OnClick(controller, c => c.registeradd());
         UiKit.Link(column, "login", "Already have an account? Log In").OnClick(controller, c => c.login());
 
@@ -39,8 +41,11 @@ public static class SignupLayout
         });
         var buttons = card.Add(new Panel("buttons", 50, 440, UiKit.PopupWidth - 100, Metrics.ButtonHeight));
         var half = (buttons.Width - Metrics.Gap) / 2;
-        UiKit.Secondary(buttons, "cross_pop", "Close", 0, 0, half).OnClick(controller, c => c.cross_pop());
-        UiKit.Primary(buttons, "pop_btn_login", "Log In", 0, half + Metrics.Gap, half).OnClick(controller, c => c.pop_btn_login());
+        controller.cross_pop_button = UiKit.Secondary(buttons, "cross_pop", "Close", 0, 0, half);
+        controller.cross_pop_button.OnClick(controller, c => c.cross_pop());
+        controller.cross_pop_button.Dismisses = true;
+        controller.login_button = UiKit.Primary(buttons, "pop_btn_login", "Log In", 0, half + Metrics.Gap, half);
+        controller.login_button.OnClick(controller, c => c.pop_btn_login());
 
         ScreenParts.Runner(root);
         return root;
@@ -50,14 +55,14 @@ public static class SignupLayout
     /// The chooser of the system's zones, and beside its caption the <c>timezone</c> label
     /// with the zone that is sent, preset to the local one.
     /// </summary>
-    private static Label TimeZoneGroup(Element column, TimeZoneChoices zones)
+    private static Label TimeZoneGroup(Element column, TimeZoneChoices zones, out Dropdown chooser)
     {
         const float half = Metrics.ContentWidth / 2;
         var group = column.Add(new Panel("timezone_group", 0, 0, Metrics.ContentWidth, EntryLayout.CaptionHeight + EntryLayout.CaptionGap + Metrics.FieldHeight));
         UiKit.Text(group, "timezone_caption", "Time zone", 0, Styles.Caption, EntryLayout.CaptionHeight, x: 0, width: half);
         var label = UiKit.Text(group, "timezone", zones.Ids[zones.LocalIndex], 0, Styles.Accent, EntryLayout.CaptionHeight, x: half, width: half, align: TextAlign.End);
         label.Wrap = false;
-        var chooser = group.Add(new Dropdown("timezone_choice", 0, EntryLayout.CaptionHeight + EntryLayout.CaptionGap, Metrics.ContentWidth, Metrics.FieldHeight) { Style = Styles.Field });
+        chooser = group.Add(new Dropdown("timezone_choice", 0, EntryLayout.CaptionHeight + EntryLayout.CaptionGap, Metrics.ContentWidth, Metrics.FieldHeight) { Style = Styles.Field });
         chooser.Options.AddRange(zones.Captions);
         chooser.SetValueWithoutNotify(zones.LocalIndex);
         chooser.ValueChanged += index => label.Text = zones.Ids[index];

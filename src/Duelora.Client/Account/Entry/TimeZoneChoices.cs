@@ -3,7 +3,8 @@ namespace Duelora.Client.Account.Entry;
 /// <summary>
 /// The time zones the sign-up offers: the system's zones in their own order (by offset),
 /// shown by the system's names and sent by their IANA identifiers on every platform, with
-/// the local zone chosen.
+/// the local zone chosen. Aliases that the system names alike ("(UTC) Coordinated Universal
+/// Time" for Etc/UTC and UTC) are listed once: two identical rows cannot be told apart.
 /// </summary>
 public sealed class TimeZoneChoices
 {
@@ -26,18 +27,36 @@ public sealed class TimeZoneChoices
 
     public static TimeZoneChoices Of(IEnumerable<TimeZoneInfo> zones, TimeZoneInfo local)
     {
+        var all = zones.ToList();
+        var localId = PortableId(local);
+        var localCaption = Caption(local);
+        var localListed = all.Exists(z => PortableId(z) == localId);
         var list = new List<TimeZoneInfo>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var zone in zones)
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var zone in all)
         {
-            if (seen.Add(PortableId(zone)))
+            var id = PortableId(zone);
+            var caption = Caption(zone);
+            if (localListed && id != localId && caption == localCaption)
+            {
+                continue; // the local zone stands for its twins
+            }
+
+            if (seen.Add(id) && named.Add(caption))
             {
                 list.Add(zone);
             }
         }
 
-        var localId = PortableId(local);
         var localIndex = list.FindIndex(z => PortableId(z) == localId);
+        if (localIndex < 0 && list.FindIndex(z => Caption(z) == localCaption) is var twin and >= 0)
+        {
+            // A local zone the list leaves out takes the row of its twin by name, so its own id is sent.
+            list[twin] = local;
+            localIndex = twin;
+        }
+
         if (localIndex < 0)
         {
             // The local zone can be an alias the system list leaves out (Etc/UTC, a link).
@@ -45,8 +64,10 @@ public sealed class TimeZoneChoices
             localIndex = 0;
         }
 
-        return new TimeZoneChoices([.. list.Select(PortableId)], [.. list.Select(z => string.IsNullOrWhiteSpace(z.DisplayName) ? PortableId(z) : z.DisplayName)], localIndex);
+        return new TimeZoneChoices([.. list.Select(PortableId)], [.. list.Select(Caption)], localIndex);
     }
+
+    private static string Caption(TimeZoneInfo zone) => string.IsNullOrWhiteSpace(zone.DisplayName) ? PortableId(zone) : zone.DisplayName;
 
     /// <summary>Windows names its zones its own way; the wire gets the IANA name wherever one exists.</summary>
     public static string PortableId(TimeZoneInfo zone) =>

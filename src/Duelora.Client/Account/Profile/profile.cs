@@ -28,9 +28,14 @@ public sealed class profile : Controller
     /// <summary>The initials on the avatar, from the user name.</summary>
     public Label initials = null!;
 
-    /// <summary>Up to two initials of a name ("ada lovelace" → "AL", "ada" → "A").</summary>
+    /// <summary>
+    /// Up to two initials of a name, its parts split where a user name may join them ("ada lovelace",
+    /// "ada.lovelace", "ada_lovelace", "ada-lovelace" → "AL", "ada" → "A"); a part opening with an
+    /// emoji or another pair gives it whole.
+    /// </summary>
     public static string Initials(string name) =>
-        string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
+        string.Concat(name.Split([' ', '.', '_', '-'], StringSplitOptions.RemoveEmptyEntries).Take(2)
+            .Select(w => System.Globalization.StringInfo.GetNextTextElement(w).ToUpperInvariant()));
     public TextInput UserName = null!;
     public TextInput email = null!;
     public Element pop = null!;

@@ -283,8 +283,12 @@ public sealed class CreateMatch : Controller
 
     public void data3()
     {
-        if (Refused())
+        if (config.serverResponse.valid == "0")
         {
+            // The invitation stays open on a wrong user id: the refusal is said in it, the id kept to correct.
+            Response.Text = config.serverResponse.message ?? "";
+            userID.Fault = Response.Text;
+            TextEditing.Focus(userID);
             return;
         }
 

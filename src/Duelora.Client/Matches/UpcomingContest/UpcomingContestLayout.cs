@@ -100,6 +100,7 @@ public static class UpcomingContestLayout
         c.BtnResult = Hidden(UiKit.Primary(actions, "BtnResult", "Submit result", x: 0));
         c.BtnResult.OnClick(c, c => c.BtnResultPop());
         var receiptButton = Hidden(UiKit.Secondary(actions, "BtnReceipt", "Receipt", x: 0));
+        RoomInvite.Add(root, actions);
 
         var more = UiKit.Pair(page, "more_actions", Metrics.ButtonHeight);
         const float third = (Metrics.ContentWidth - (2 * Metrics.Gap)) / 3;

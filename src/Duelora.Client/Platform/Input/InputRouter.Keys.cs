@@ -36,6 +36,10 @@ public sealed partial class InputRouter
             case Dropdown dropdown when enter || input.Key(Key.Space) || input.Key(Key.Down):
                 Open(dropdown);
                 return;
+            case null when enter && layer.Layer == Layer.Popup && PopupDismiss.OnlyButton(layer) is { } only:
+                // A message with nothing but "OK" closes on Enter, as it would on Escape.
+                screens.Dispatch(only, static b => b.Press());
+                return;
         }
 
         PageKeys(layer, leaf, input);

@@ -5,13 +5,23 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Platform.Input;
 
-/// <summary>An open drop-down list: it takes the pointer and the arrow keys until it closes.</summary>
+/// <summary>
+/// An open drop-down list: it takes the pointer, the arrow keys and typing until it closes.
+/// Typed letters find the first entry that holds them ("Berl" reaches Berlin in a long list
+/// of zones); a pause of <see cref="TypeAheadPause"/> seconds starts a new search.
+/// </summary>
 public sealed partial class InputRouter
 {
+    public const double TypeAheadPause = 1.0;
+
+    private string typeAhead = "";
+    private double typeAheadAt = double.MinValue;
+
     private void Open(Dropdown dropdown)
     {
         ui.OpenDropdown = dropdown;
         dropdown.Expanded = true;
+        typeAhead = "";
         ui.ListHighlight = dropdown.Value;
         var list = DropdownList.For(dropdown, dropdown.Root.Bounds.Height);
         ui.ListFirstRow = Math.Clamp(dropdown.Value - (list.VisibleRows / 2), 0, Math.Max(0, dropdown.Options.Count - list.VisibleRows));
@@ -24,10 +34,17 @@ public sealed partial class InputRouter
         ui.ListHighlight = -1;
     }
 
-    private void HandleOpenList(ScreenManager screens, Dropdown dropdown, InputSnapshot input, Vector2 pointer)
+    private void HandleOpenList(ScreenManager screens, Dropdown dropdown, InputSnapshot input, Vector2 pointer, double now)
     {
         var list = DropdownList.For(dropdown, dropdown.Root.Bounds.Height);
         var maxFirst = Math.Max(0, dropdown.Options.Count - list.VisibleRows);
+        var typing = TypeAhead(dropdown, input, now);
+        if (typing >= 0)
+        {
+            ui.ListHighlight = typing;
+            ui.ListFirstRow = Math.Clamp(typing - (list.VisibleRows / 2), 0, maxFirst);
+        }
+
         ui.Hovered = null;
         if (input.Wheel != 0 && list.Bounds.Contains(pointer.X, pointer.Y))
         {
@@ -63,7 +80,8 @@ public sealed partial class InputRouter
             return;
         }
 
-        if ((input.Key(Key.Enter) || input.Key(Key.Space)) && ui.ListHighlight >= 0)
+        // While a search is being typed, a blank belongs to it ("New York"), not to the choice.
+        if ((input.Key(Key.Enter) || (input.Key(Key.Space) && typeAhead.Length == 0)) && ui.ListHighlight >= 0)
         {
             Choose(screens, dropdown, ui.ListHighlight);
         }
@@ -71,6 +89,28 @@ public sealed partial class InputRouter
         {
             Close(dropdown);
         }
+    }
+
+    /// <summary>The entry the typing so far reaches, or -1 when nothing was typed or nothing holds it.</summary>
+    private int TypeAhead(Dropdown dropdown, InputSnapshot input, double now)
+    {
+        var typed = string.Concat(input.Typed.Where(c => c >= ' ').Select(char.ConvertFromUtf32)) + (input.Text ?? "");
+        if (typed.Length == 0 || (typeAhead.Length == 0 && typed == " "))
+        {
+            return -1;
+        }
+
+        typeAhead = (now - typeAheadAt > TypeAheadPause ? "" : typeAhead) + typed;
+        typeAheadAt = now;
+        for (var i = 0; i < dropdown.Options.Count; i++)
+        {
+            if (dropdown.Options[i].Contains(typeAhead, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void Choose(ScreenManager screens, Dropdown dropdown, int index)

@@ -60,7 +60,7 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
 
         if (ui.OpenDropdown is { } open)
         {
-            HandleOpenList(screens, open, input, pointer);
+            HandleOpenList(screens, open, input, pointer, now);
             return;
         }
 

@@ -11,15 +11,7 @@ public static class PopupDismiss
 {
     public static Button? Of(Element layerRoot)
     {
-        var top = layerRoot;
-        foreach (var e in layerRoot.SelfAndDescendants())
-        {
-            if (e.Layer == Layer.Popup && e.IsShown && e.ShownOrder > top.ShownOrder)
-            {
-                top = e;
-            }
-        }
-
+        var top = Top(layerRoot);
         Button? named = null;
         Button? only = null;
         var count = 0;
@@ -41,6 +33,28 @@ public static class PopupDismiss
         }
 
         return named ?? (count == 1 ? only : null);
+    }
+
+    /// <summary>The pop-up's one button when it has no other (a message with only "OK"), for Enter; else null.</summary>
+    public static Button? OnlyButton(Element layerRoot)
+    {
+        var top = Top(layerRoot);
+        var buttons = top.SelfAndDescendants().OfType<Button>().Where(b => b is { Interactable: true, HasAction: true } && b.IsShown && !Nested(b, top)).Take(2).ToList();
+        return buttons.Count == 1 ? buttons[0] : null;
+    }
+
+    private static Element Top(Element layerRoot)
+    {
+        var top = layerRoot;
+        foreach (var e in layerRoot.SelfAndDescendants())
+        {
+            if (e.Layer == Layer.Popup && e.IsShown && e.ShownOrder > top.ShownOrder)
+            {
+                top = e;
+            }
+        }
+
+        return top;
     }
 
     /// <summary>A button inside a pop-up nested in <paramref name="top"/> belongs to that one.</summary>

@@ -20,14 +20,14 @@ public sealed class SignupTests : IAsyncLifetime
     public async Task DisposeAsync() => await app.DisposeAsync();
 
     [Theory]
-    [InlineData("nametxt", "All Fields are Required")]
-    [InlineData("password", "All Fields are Required")]
-    [InlineData("confirm_password", "All Fields are Required")]
-    [InlineData("email", "All Fields are Required")]
-    [InlineData("timezone", "All Fields are Required")]
-    [InlineData("mismatch", "Password not Match")]
-    [InlineData("case", "Password not Match")]
-    public void A_form_with_a_missing_field_or_differing_passwords_is_refused_before_any_request(string fault, string message)
+    [InlineData("nametxt", "All Fields are Required", "nametxt")]
+    [InlineData("password", "All Fields are Required", "password")]
+    [InlineData("confirm_password", "All Fields are Required", "confirm_password")]
+    [InlineData("email", "All Fields are Required", "email")]
+    [InlineData("timezone", "All Fields are Required", "timezone_choice")]
+    [InlineData("mismatch", "Password not Match", "confirm_password")]
+    [InlineData("case", "Password not Match", "confirm_password")]
+    public void A_form_with_a_missing_field_or_differing_passwords_is_refused_before_any_request(string fault, string message, string marked)
     {
         Fill();
         switch (fault)
@@ -52,10 +52,41 @@ public sealed class SignupTests : IAsyncLifetime
         Assert.Equal(message, app.Text("pop/pop_text"));
         Assert.Empty(app.Server.Requests);
 
+        Assert.Equal(("Back to the form", Styles.Primary, Styles.Secondary), (app.Root.Find<Button>("cross_pop").Caption!.Text, app.Root.Find<Button>("cross_pop").Style, app.Root.Find<Button>("pop_btn_login").Style));
         app.Click("pop/cross_pop");
 
         Assert.False(app.Shown("pop"));
         Assert.Equal("signup", app.Screen);
+        Assert.Equal([marked], app.Root.SelfAndDescendants().Where(e => e.Fault.Length > 0).Select(e => e.Name));
+        Assert.Equal(app.Root.Find(marked) is TextInput, app.Root.Find(marked) is TextInput { Focused: true });
+    }
+
+    /// <summary>The service's refusal and the field its words name.</summary>
+    [Theory]
+    [InlineData("A user name has 3 to 24 letters, digits, dots, dashes or underscores, without blanks.", "nametxt")]
+    [InlineData("This e-mail address is already registered. Log in instead.", "email")]
+    [InlineData("A password has 6 to 128 characters.", "password")]
+    [InlineData("This referral code is not known. Check it, or leave it empty.", "refer_code")]
+    [InlineData("Please choose your time zone from the list.", "timezone_choice")]
+    public async Task A_service_refusal_returns_to_the_form_as_typed_with_the_field_it_names_marked(string refusal, string marked)
+    {
+        app.Server.Enqueue("sign_up.php", Reply.Json(new { valid = "0", message = refusal }));
+        Fill();
+
+        app.Click("registeradd");
+        await app.Client.PumpUntilAsync(() => app.Shown("pop"), "the refusal");
+        Assert.Equal(refusal, app.Text("pop/pop_text"));
+        app.Click("pop/cross_pop");
+
+        Assert.Equal(("signup", "ada", "ada@example.com"), (app.Screen, app.Root.Find<TextInput>("nametxt").Text, app.Root.Find<TextInput>("email").Text));
+        Assert.Equal([marked], app.Root.SelfAndDescendants().Where(e => e.Fault.Length > 0).Select(e => e.Name));
+    }
+
+    [Fact]
+    public void The_user_name_rule_is_said_before_sending()
+    {
+        Assert.Contains("3 to 24 letters, digits, dots, dashes or underscores", app.Text("name_rule"), StringComparison.Ordinal);
+        Assert.Equal(24, app.Root.Find<TextInput>("nametxt").CharacterLimit);
     }
 
     [Fact]

@@ -39,5 +39,21 @@ public class TimeZoneChoicesTests
         Assert.DoesNotContain("", choices.Ids);
         Assert.Equal(choices.Ids.Count, choices.Ids.Distinct().Count());
         Assert.Equal(choices.Ids.Count, choices.Captions.Count);
+        Assert.Equal(choices.Captions.Count, choices.Captions.Distinct().Count());
+    }
+
+    /// <summary>Aliases the system names alike are one row, the local zone's own where it is one of them.</summary>
+    [Theory]
+    [InlineData("Etc/UTC", "Etc/UTC")]
+    [InlineData("UTC", "UTC")]
+    [InlineData("Etc/Universal", "Etc/Universal")]
+    public void Zones_the_system_names_alike_are_listed_once(string localId, string chosen)
+    {
+        static TimeZoneInfo Utc(string id) => TimeZoneInfo.CreateCustomTimeZone(id, TimeSpan.Zero, "(UTC) Coordinated Universal Time", "UTC");
+
+        var choices = TimeZoneChoices.Of([Berlin, Utc("Etc/UTC"), Utc("UTC"), Kolkata], Utc(localId));
+
+        Assert.Equal(["(UTC+01:00) Berlin", "(UTC) Coordinated Universal Time", "(UTC+05:30) Kolkata"], choices.Captions);
+        Assert.Equal((chosen, 1), (choices.Ids[1], choices.LocalIndex));
     }
 }

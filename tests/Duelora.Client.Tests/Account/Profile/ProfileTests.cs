@@ -262,4 +262,14 @@ public sealed class ProfileTests : IAsyncLifetime
         Assert.Equal("", app.Input("new_password").Text);
         Assert.Empty(app.Opened);
     }
+
+    [Theory]
+    [InlineData("ada lovelace", "AL")]
+    [InlineData("ada.lovelace", "AL")]
+    [InlineData("ada_lovelace-byron", "AL")]
+    [InlineData("-ada", "A")]
+    [InlineData("ada", "A")]
+    [InlineData("", "")]
+    public void The_avatar_takes_the_initials_of_the_names_parts(string name, string initials) =>
+        Assert.Equal(initials, profile.Initials(name));
 }

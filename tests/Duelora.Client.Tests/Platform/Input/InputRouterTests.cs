@@ -462,6 +462,67 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void Typing_in_an_open_list_reaches_the_first_entry_holding_the_letters_and_a_pause_starts_a_new_search()
+    {
+        var chosen = new List<int>();
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            var d = root.Add(new Dropdown("zone", 60, 100, 960, 120));
+            d.Options.AddRange([.. Enumerable.Range(0, 300).Select(i => $"(UTC+{i % 12:00}:00) Zone {i}"), "(UTC+01:00) Central European Time (Berlin)", "(UTC-05:00) Eastern Time (New York)"]);
+            d.ValueChanged += chosen.Add;
+            return root;
+        });
+
+        h.Click(500, 160);
+        foreach (var letter in "Berl")
+        {
+            h.Type(letter.ToString());
+        }
+
+        Assert.Equal(300, h.Ui.ListHighlight);
+        Assert.InRange(300, h.Ui.ListFirstRow, h.Ui.ListFirstRow + DropdownList.For(h.Root.Find<Dropdown>("zone"), 1920).VisibleRows - 1);
+
+        for (var i = 0; i < 70; i++)
+        {
+            h.Frame();
+        }
+
+        // After the pause a blank belongs to the new search, then Enter chooses.
+        h.Type("New");
+        h.Type(" ");
+        h.Type("Y");
+        Assert.Equal(301, h.Ui.ListHighlight);
+        h.Key(Key.Enter);
+        Assert.Equal([301], chosen);
+    }
+
+    /// <summary>Enter closes a message with only "OK"; with a choice of two it presses nothing.</summary>
+    [Theory]
+    [InlineData(1, new[] { "ok" })]
+    [InlineData(2, new string[0])]
+    public void Enter_presses_the_only_button_of_the_pop_up_on_top(int buttons, string[] expected)
+    {
+        var h = new RouterHarness(() =>
+        {
+            var root = Screen();
+            AddButton(root, "under", 60, 100);
+            var pop = root.Add(new Panel("message", 0, 0, 1080, 1920) { Layer = Layer.Popup });
+            AddButton(pop, "ok", 60, 800);
+            if (buttons == 2)
+            {
+                AddButton(pop, "other", 460, 800);
+            }
+
+            return root;
+        });
+
+        h.Key(Key.Enter);
+
+        Assert.Equal(expected, pressed);
+    }
+
+    [Fact]
     public void Escape_is_the_back_key_unless_a_list_is_open()
     {
         var backs = 0;
