@@ -53,6 +53,7 @@ public static class config
     public static GameData gameData = new();
     public static MatchPlayerData matchplayerData = new();
     public static MatchReceipt matchReceipt = new();
+    public static KycCheck kycCheck = new();
 
     // The row lists of the last valid list answers.
     public static PurchaseList?[] purchaseList = EmptyRows<PurchaseList>();
@@ -207,6 +208,7 @@ public static class config
         gameData = new();
         matchplayerData = new();
         matchReceipt = new();
+        kycCheck = new();
         purchaseList = EmptyRows<PurchaseList>();
         referHisList = EmptyRows<ReferHisList>();
         withdrawList = EmptyRows<WithdrawList>();

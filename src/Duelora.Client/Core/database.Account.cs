@@ -60,7 +60,12 @@ public sealed partial class database
     public Request KycChk(string url, Action Dolast) =>
         Post(OperationRules.KycChk, url,
             () => new Fields().Add("UserID", config.user_data.user_id),
-            Into<ServerResponse>(r => config.serverResponse = r), Dolast);
+            Into<KycCheck>(r =>
+            {
+                config.kycCheck = r;
+                config.serverResponse = new ServerResponse { valid = r.valid, message = r.message };
+            }),
+            Dolast);
 
     public Request Message(string url, string msg, string subject, Action Dolast) =>
         Post(OperationRules.Message, url,

@@ -23,8 +23,8 @@ public abstract class KycDecisionCommand(bool approve) : IAdminCommand
         var decided = await context.Store.WriteAsync(async db =>
         {
             var changed = await db.ExecuteAsync(
-                "UPDATE kyc_requests SET status = @status, updated_at = @now WHERE user_id = @userId AND status = 'Pending'",
-                new { status = approve ? KycEndpoints.Approved : KycEndpoints.Rejected, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), userId });
+                "UPDATE kyc_requests SET status = @status, reason = @reason, updated_at = @now WHERE user_id = @userId AND status = 'Pending'",
+                new { status = approve ? KycEndpoints.Approved : KycEndpoints.Rejected, reason = approve ? "" : reason ?? "", now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), userId });
             if (changed == 1)
             {
                 await NotificationBook.AddAsync(db, userId, approve

@@ -3,7 +3,11 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Kyc;
 
-/// <summary>kyc.php (the document data), kyc_file.php (the document image) and kyc_chk.php (verified or not).</summary>
+/// <summary>
+/// kyc.php (the document data), kyc_file.php (the document image) and kyc_chk.php: where the
+/// verification stands, in <c>Status</c> ("none", "pending", "verified", "rejected" with the
+/// operator's reason in the message) beside the <c>valid</c> "1" of a verified account.
+/// </summary>
 public static partial class KycEndpoints
 {
     public const long MaxUploadBytes = 5 * 1024 * 1024;
@@ -33,7 +37,7 @@ public static partial class KycEndpoints
             INSERT INTO kyc_requests (user_id, name_on_id, id_type, id_number, country_issued, dob, status, updated_at)
             VALUES (@userId, @name, @type, @number, @country, @dob, 'Pending', @now)
             ON CONFLICT (user_id) DO UPDATE SET name_on_id = excluded.name_on_id, id_type = excluded.id_type, id_number = excluded.id_number,
-                country_issued = excluded.country_issued, dob = excluded.dob, status = 'Pending', updated_at = excluded.updated_at
+                country_issued = excluded.country_issued, dob = excluded.dob, status = 'Pending', reason = '', updated_at = excluded.updated_at
             WHERE kyc_requests.status <> @approved
             """,
             new
@@ -114,14 +118,26 @@ public static partial class KycEndpoints
 
     public static async Task<IResult> CheckAsync(HttpContext http, Caller caller, IStore store)
     {
-        var status = await store.ReadAsync(db => StatusAsync(db, caller.UserId), http.RequestAborted);
-        return status switch
+        var request = await store.ReadAsync(
+            db => db.QuerySingleOrDefaultAsync<RequestRow>("SELECT status, reason FROM kyc_requests WHERE user_id = @userId", new { userId = caller.UserId }),
+            http.RequestAborted);
+        return Answer.Record(request switch
         {
-            Approved => Answer.Ok("Verified"),
-            Pending => Answer.Fail("Your documents are being checked."),
-            Rejected => Answer.Fail("Your verification was rejected. Please submit your details and document again."),
-            _ => Answer.Fail("Not verified. Complete the KYC form and upload your document."),
-        };
+            { Status: Approved } => new KycCheck("1", "Verified", "verified"),
+            { Status: Pending } => new KycCheck("0", "Your documents are being checked.", "pending"),
+            { Status: Rejected, Reason: var reason } => new KycCheck(
+                "0", "Your verification was rejected" + (reason.Length == 0 ? "." : ": " + reason.TrimEnd('.') + ".") + " Please submit your details and document again.", "rejected"),
+            _ => new KycCheck("0", "Not verified. Complete the KYC form and upload your document.", "none"),
+        });
+    }
+
+    private sealed record KycCheck(string valid, string message, string Status);
+
+    private sealed class RequestRow
+    {
+        public string Status { get; init; } = "";
+
+        public string Reason { get; init; } = "";
     }
 
     public static Task<string?> StatusAsync(DbSession db, long userId) =>

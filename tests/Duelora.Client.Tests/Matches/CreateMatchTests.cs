@@ -138,6 +138,11 @@ public sealed class CreateMatchTests : IAsyncLifetime
         FillForm(gameType: 2, skip: gap);
         Tick(ticks);
         var typed = Typed();
+        // The button is at the foot of the form: the page is scrolled down to it.
+        var page = app.Root.Find<ScrollView>("scroll");
+        LayoutEngine.Compute(app.Root, 1080, 1920);
+        page.ScrollOffset = page.ScrollRange;
+        LayoutEngine.Compute(app.Root, 1080, 1920);
 
         app.Click("BtnSubmit");
 
@@ -152,6 +157,9 @@ public sealed class CreateMatchTests : IAsyncLifetime
         Assert.Equal(typed, Typed());
         Assert.Equal([marked], Marked());
         Assert.Equal(app.Root.Find(marked) is TextInput, app.Root.Find(marked) is TextInput { Focused: true });
+        LayoutEngine.Compute(app.Root, 1080, 1920);
+        var field = app.Root.Find(marked)!.Bounds;
+        Assert.True(field.Y >= page.Bounds.Y && field.Bottom <= page.Bounds.Bottom, $"{marked} at {field} is out of sight in {page.Bounds}");
     }
 
     /// <summary>A service refusal, the field it names in the form's words.</summary>

@@ -45,8 +45,16 @@ public sealed class LimitsJourneyTests
         Set(app, "DailyEntryCap", "250");
         Save(app);
         Assert.Equal("100 ZOL", Text(app, "CapNow"));
-        Assert.StartsWith("250 ZOL, ", Text(app, "PendingChange"), StringComparison.Ordinal);
+        Assert.Matches(@"^250 ZOL, from \d{4}-\d{2}-\d{2} \d{2}:\d{2} UTC$", Text(app, "PendingChange"));
         Assert.EndsWith(" UTC", Text(app, "PendingChange"), StringComparison.Ordinal);
+
+        // Out of range is refused before any confirmation is asked.
+        foreach (var days in new[] { "0", "400", "2.5" })
+        {
+            Set(app, "ExcludeDays", days);
+            Ok(app, """{"cmd":"click","path":"save_limits"}""");
+            Assert.Equal(("A self-exclusion lasts from 1 to 365 days.", "Save limits"), (Text(app, "limits_msg"), Text(app, "save_limits/Text")));
+        }
 
         Set(app, "ExcludeDays", "3");
         Ok(app, """{"cmd":"click","path":"save_limits"}""");

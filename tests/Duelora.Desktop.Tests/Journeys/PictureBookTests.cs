@@ -286,6 +286,10 @@ public sealed partial class PictureBookTests
             await book.Click("send3_done");
             await book.WaitShown("Forgot_password/fp4");
             await book.Shot("Forgot_password-changed");
+            await book.Click("send4_close");
+            await book.Settled("login");
+            // ada stays remembered for the next start.
+            await book.LogIn("ada");
             await app.Ok("""{"cmd":"quit"}""");
             Assert.Equal(0, await app.CloseInputAndWait());
         }

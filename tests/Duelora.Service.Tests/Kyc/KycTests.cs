@@ -104,17 +104,27 @@ public class KycTests(SharedServices services)
         var user = await service.NewUserAsync();
         (string, string)[] form = [("UserID", user.Id), ("Name_On_ID", "Ada Lovelace"), ("ID_Type", "Passport"), ("ID_Number", "P123456"), ("Country_Issued", "UK"), ("DOB", "10/12/1815")];
         async Task<string> Check() => (await service.PostAsync("kyc_chk.php", [("UserID", user.Id)], user.Token)).Valid;
+        async Task<(string, string)> State()
+        {
+            var answer = await service.PostAsync("kyc_chk.php", [("UserID", user.Id)], user.Token);
+            return (answer["Status"], answer["message"]);
+        }
 
         Assert.Equal("0", await Check());
+        Assert.Equal("none", (await State()).Item1);
         Assert.Equal(1, (await service.AdminAsync("kyc", "approve", "--user", user.Id)).Exit);
         Assert.Equal("1", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
         Assert.Equal("0", await Check());
         Assert.Contains($"user {user.Id}: Ada Lovelace, Passport P123456", (await service.AdminAsync("kyc", "list")).Out, StringComparison.Ordinal);
+        Assert.Equal(("pending", "Your documents are being checked."), await State());
         Assert.Equal(0, (await service.AdminAsync("kyc", "reject", "--user", user.Id, "--reason", "Blurred")).Exit);
         Assert.Equal("0", await Check());
+        Assert.Equal(("rejected", "Your verification was rejected: Blurred. Please submit your details and document again."), await State());
         Assert.Equal("1", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
+        Assert.Equal(("pending", "Your documents are being checked."), await State());
         Assert.Equal(0, (await service.AdminAsync("kyc", "approve", "--user", user.Id)).Exit);
         Assert.Equal("1", await Check());
+        Assert.Equal(("verified", "Verified"), await State());
         Assert.Equal("0", (await service.PostAsync("kyc.php", form, user.Token)).Valid);
         Assert.Equal("1", await Check());
 

@@ -37,10 +37,11 @@ public static class KycVerificationLayout
         // The service's own words on where the verification stands ("being checked", "rejected").
         badge.Detail = UiKit.Text(status, "status_detail", "", 150, Styles.Muted, 96, x: 40, width: Metrics.ContentWidth - 80);
 
-        Step(column, "form_step", "1. Your details", "The name, type, number, issuing country and date of birth as on your document.", "KycPopON", "Fill in the form")
-            .OnClick(controller, c => c.KycPopON());
-        Step(column, "document_step", "2. Your document", "A clear photo or scan of the same document.", "DocumentPopON", "Upload the document")
-            .OnClick(controller, c => c.DocumentPopON());
+        var form = Step(column, "form_step", "1. Your details", "The name, type, number, issuing country and date of birth as on your document.", "KycPopON", "Fill in the form");
+        form.OnClick(controller, c => c.KycPopON());
+        var document = Step(column, "document_step", "2. Your document", "A clear photo or scan of the same document.", "DocumentPopON", "Upload the document");
+        document.OnClick(controller, c => c.DocumentPopON());
+        badge.Steps = [form.Parent!, document.Parent!];
         UiKit.Text(column, "note", "We review your details and your document, then update your status here.", style: Styles.Muted, height: 110);
 
         Form(root, controller);

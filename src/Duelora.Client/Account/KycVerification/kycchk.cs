@@ -4,12 +4,24 @@ using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Account.KycVerification;
 
-/// <summary>The verification badge: asks the service at start; every answer but "0" counts as verified.</summary>
+/// <summary>
+/// The verification badge: asks the service at start, and one state from its answer (not
+/// submitted, pending, verified, rejected with the operator's reason) drives the badge, the
+/// words under it and whether the two steps are offered. An answer without a state counts as
+/// verified unless its valid is "0".
+/// </summary>
 public sealed class kycchk : Controller
 {
     public const string NotVerifiedText = "Not verified yet";
     public const string PendingText = "Pending review";
+    public const string RejectedText = "Rejected";
     public const string PendingDetail = "Your details and your document are in. We check them and update your status here.";
+    public const string VerifiedDetail = "Your identity is verified. There is nothing more to send.";
+
+    public const string StateNone = "none";
+    public const string StatePending = "pending";
+    public const string StateVerified = "verified";
+    public const string StateRejected = "rejected";
 
     public Element Verified = null!;
     public Element NotVerified = null!;
@@ -19,7 +31,13 @@ public sealed class kycchk : Controller
 
     /// <summary>Under the badge: the service's words on an unverified account, or what a pending review means.</summary>
     public Label? Detail;
+
+    /// <summary>The two steps (details, document), offered only while something is to be sent.</summary>
+    public Element[] Steps = [];
     public database Database = null!;
+
+    /// <summary>Where the verification stands, as last shown.</summary>
+    public string State { get; private set; } = StateNone;
 
     protected internal override void Awake() => Database = Screen.Get<database>();
 
@@ -27,26 +45,33 @@ public sealed class kycchk : Controller
 
     public void data()
     {
-        var verified = config.serverResponse.valid != "0";
-        NotVerified.SetActive(!verified);
-        Verified.SetActive(verified);
-        SetDetail(verified ? "" : config.serverResponse.message ?? "");
+        var answer = config.kycCheck;
+        var state = answer.Status is StateNone or StatePending or StateVerified or StateRejected ? answer.Status : answer.valid != "0" ? StateVerified : StateNone;
+        Show(state, state == StateVerified ? VerifiedDetail : answer.message ?? "");
     }
 
     /// <summary>Both halves were sent this visit: the badge says the review is under way.</summary>
-    public void ShowPending()
-    {
-        NotVerified.SetActive(true);
-        Verified.SetActive(false);
-        NotVerifiedLabel.Text = PendingText;
-        SetDetail(PendingDetail);
-    }
+    public void ShowPending() => Show(StatePending, PendingDetail);
 
-    private void SetDetail(string text)
+    private void Show(string state, string detail)
     {
+        State = state;
+        Verified.SetActive(state == StateVerified);
+        NotVerified.SetActive(state != StateVerified);
+        NotVerifiedLabel.Text = state switch
+        {
+            StatePending => PendingText,
+            StateRejected => RejectedText,
+            _ => NotVerifiedText,
+        };
         if (Detail is not null)
         {
-            Detail.Text = text;
+            Detail.Text = detail;
+        }
+
+        foreach (var step in Steps)
+        {
+            step.SetActive(state is StateNone or StateRejected);
         }
     }
 }

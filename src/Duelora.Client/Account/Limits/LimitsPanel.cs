@@ -10,7 +10,8 @@ namespace Duelora.Client.Account.Limits;
 /// <summary>
 /// The "Limits" panel of the profile: shows the daily entry cap, what was staked today, a pending
 /// change and a self-exclusion as the service has them (limits.php), and sends a new cap or an
-/// exclusion. An exclusion is asked for twice, since it cannot be taken back. The requests run on
+/// exclusion. Values the service would refuse are said first; an exclusion is then asked for
+/// twice, since it cannot be taken back. The requests run on
 /// the screen's tasks without the loading overlay; the panel's own line says what happened.
 /// </summary>
 public sealed class LimitsPanel : Controller
@@ -65,6 +66,15 @@ public sealed class LimitsPanel : Controller
         if (cap.Length == 0 && days.Length == 0)
         {
             limits_msg.Text = LimitsTexts.NothingToSave;
+            return;
+        }
+
+        // A value the service would refuse is said now, not after the user confirmed an exclusion.
+        if (LimitsTexts.Refusal(cap, days) is { } refusal)
+        {
+            ResetConfirmation();
+            limits_msg.Text = refusal.Text;
+            (refusal.Days ? ExcludeDays : DailyEntryCap).Fault = refusal.Text;
             return;
         }
 

@@ -260,27 +260,5 @@ public sealed partial class InputRouter
         }
     }
 
-    private static void ScrollIntoView(Element target)
-    {
-        for (var e = target.Parent; e is not null; e = e.Parent)
-        {
-            if (e is not ScrollView scroll || scroll.ScrollRange <= 0)
-            {
-                continue;
-            }
-
-            var top = target.Bounds.Y - scroll.Bounds.Y;
-            var bottom = target.Bounds.Bottom - scroll.Bounds.Y;
-            if (top < 0)
-            {
-                scroll.ScrollOffset += top - ScrollIntoViewMargin;
-            }
-            else if (bottom > scroll.Bounds.Height)
-            {
-                scroll.ScrollOffset += bottom - scroll.Bounds.Height + ScrollIntoViewMargin;
-            }
-
-            return;
-        }
-    }
+    private static void ScrollIntoView(Element target) => ScrollView.Reveal(target, ScrollIntoViewMargin);
 }

@@ -169,10 +169,6 @@ public sealed partial class InputRouter(Interaction ui, TextFieldLayout fields, 
         if (layers.FocusedInput is { } input && !ReferenceEquals(ui.Focused, input))
         {
             SetFocus(screens, input, fromKeyboard: false);
-            if (input.Fault.Length > 0)
-            {
-                ScrollIntoView(input); // a refusal sent the caret to a field that may be scrolled away
-            }
         }
         else if (ui.Focused is TextInput { Focused: false })
         {

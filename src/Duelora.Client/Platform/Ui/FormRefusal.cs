@@ -7,6 +7,9 @@ namespace Duelora.Client.Platform.Ui;
 /// </summary>
 public sealed class FormRefusal
 {
+    /// <summary>How much of the form above a revealed field stays in sight (its caption), in canvas units.</summary>
+    public const float RevealMargin = 80;
+
     private readonly List<Element> marked = [];
 
     /// <summary>The message shown now is a refusal: closing it stays on the form.</summary>
@@ -36,9 +39,14 @@ public sealed class FormRefusal
         }
 
         Showing = false;
-        if (marked.Count > 0 && marked[0] is TextInput input && input.IsShown)
+        if (marked.Count > 0 && marked[0].IsShown)
         {
-            TextEditing.Focus(input);
+            // The field may lie scrolled away above the button that was pressed.
+            ScrollView.Reveal(marked[0], RevealMargin);
+            if (marked[0] is TextInput input)
+            {
+                TextEditing.Focus(input);
+            }
         }
 
         return true;

@@ -32,4 +32,30 @@ public class ScrollView(string name, float x = 0, float y = 0, float width = 0, 
     }
 
     public override string Kind => "scroll";
+
+    /// <summary>Scrolls the nearest scroll view around <paramref name="target"/> just far enough to show it, <paramref name="margin"/> past its edge.</summary>
+    public static void Reveal(Element target, float margin)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        for (var e = target.Parent; e is not null; e = e.Parent)
+        {
+            if (e is not ScrollView scroll || scroll.ScrollRange <= 0)
+            {
+                continue;
+            }
+
+            var top = target.Bounds.Y - scroll.Bounds.Y;
+            var bottom = target.Bounds.Bottom - scroll.Bounds.Y;
+            if (top < 0)
+            {
+                scroll.ScrollOffset += top - margin;
+            }
+            else if (bottom > scroll.Bounds.Height)
+            {
+                scroll.ScrollOffset += bottom - scroll.Bounds.Height + margin;
+            }
+
+            return;
+        }
+    }
 }

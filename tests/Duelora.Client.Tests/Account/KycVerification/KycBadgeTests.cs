@@ -31,6 +31,31 @@ public sealed class KycBadgeTests
         Assert.False(app.Shown("database/loading"));
     }
 
+    /// <summary>The service's state, its message; the badge's words, the line under it, whether the two steps are offered.</summary>
+    public static TheoryData<string, string, string, string, string, bool> States => new()
+    {
+        { "0", "none", "Not verified. Complete the KYC form and upload your document.", "Not verified yet", "Not verified. Complete the KYC form and upload your document.", true },
+        { "0", "pending", "Your documents are being checked.", "Pending review", "Your documents are being checked.", false },
+        { "0", "rejected", "Your verification was rejected: Blurred. Please submit your details and document again.", "Rejected", "Your verification was rejected: Blurred. Please submit your details and document again.", true },
+        { "1", "verified", "Verified", "", "Your identity is verified. There is nothing more to send.", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public async Task One_state_from_the_service_drives_the_badge_its_words_and_the_steps(string valid, string status, string message, string badge, string detail, bool steps)
+    {
+        await using var app = await Open(Reply.Json(new { valid, message, Status = status }));
+
+        Assert.Equal(status == "verified", app.Shown("Verified"));
+        if (badge.Length > 0)
+        {
+            Assert.Equal(badge, app.Text("NotVerified/text"));
+        }
+
+        Assert.Equal(detail, app.Text("status_detail"));
+        Assert.Equal((steps, steps), (app.Shown("KycPopON"), app.Shown("DocumentPopON")));
+    }
+
     private static async Task<AccountHarness> Open(Reply reply)
     {
         var app = await AccountHarness.StartAsync(ScreenIds.HomePage);
