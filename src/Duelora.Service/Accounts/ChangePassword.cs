@@ -13,6 +13,7 @@ public static class ChangePassword
 {
     public const string WrongCurrent = "Your current password is not right.";
     public const string Changed = "Your password has been changed. Other devices have to log in again.";
+    public const string SameAsCurrent = "The new password is the one you have now. Choose a different one.";
 
     public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, PasswordHashing hashing, TwoStepCodes codes)
     {
@@ -28,6 +29,12 @@ public static class ChangePassword
         if (user is null || current.Length is 0 or > 256 || !hashing.Verify(user.PasswordHash, current))
         {
             return Answer.Fail(WrongCurrent);
+        }
+
+        // A "change" to the same password would end every other device's login for nothing.
+        if (string.Equals(password, current, StringComparison.Ordinal))
+        {
+            return Answer.Fail(SameAsCurrent);
         }
 
         var newHash = hashing.Hash(password!);

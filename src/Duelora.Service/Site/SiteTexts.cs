@@ -26,7 +26,7 @@ public static class SiteTexts
             new("What we do not do",
                 "We do not sell your data, show advertising or share your details with other users beyond your user name in the matches and chats you take part in. Sign-in is limited in how often it can be tried, to protect your account."),
             new("Your choices",
-                "You can change your user name and e-mail address in the app. To have your account closed, send us a message through the feedback form in the app and an operator will block it. The ledger lines of the account stay, because every balance is checked against them."),
+                "You can change your user name in the app; the e-mail address of an account stays the one it was made with. To have your account closed, send us a message through the feedback form in the app and an operator will block it. The ledger lines of the account stay, because every balance is checked against them."),
         ]);
 
     public static readonly SitePage Refund = new(

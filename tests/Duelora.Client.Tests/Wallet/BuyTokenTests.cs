@@ -26,7 +26,8 @@ public sealed class BuyTokenTests : IAsyncLifetime
     [InlineData("-100", "Minimun Purchase 100 ZOL")]
     [InlineData("1.5", buy_token.NotWholeText)]
     [InlineData("abc", buy_token.NotWholeText)]
-    [InlineData("2147483648", buy_token.NotWholeText)]
+    [InlineData("2147483648", "That amount is too large: at most 1000000 ZOL at once.")]
+    [InlineData("1000001", "That amount is too large: at most 1000000 ZOL at once.")]
     public void A_refused_amount_shows_why_and_keeps_the_user_and_the_text_here(string typed, string message)
     {
         app.Type("ZOLValue", typed);
@@ -95,16 +96,36 @@ public sealed class BuyTokenTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_typed_amount_leaves_the_USD_label_at_the_last_preset_while_the_check_prices_the_typed_one()
+    public void The_USD_value_and_the_chosen_preset_follow_what_is_typed()
     {
+        string Chosen() => string.Join(' ', new[] { "btn_100", "btn_500", "btn_1000", "btn_5000" }.Where(b => app.Root.Find<Duelora.Client.Platform.Ui.Button>(b).Style == Duelora.Client.Platform.Ui.Styles.Primary));
+
         app.Click("btn_100");
+        Assert.Equal(("5", "btn_100"), (app.Text("UsdValue"), Chosen()));
+
+        app.Type("ZOLValue", "10007");
+        Assert.Equal(("500.35", ""), (app.Text("UsdValue"), Chosen()));
+
         app.Type("ZOLValue", "1000");
+        Assert.Equal(("50", "btn_1000"), (app.Text("UsdValue"), Chosen()));
 
-        Assert.Equal("5", app.Text("UsdValue"));
+        app.Type("ZOLValue", "12.5");
+        Assert.Equal(("", ""), (app.Text("UsdValue"), Chosen()));
 
+        app.Type("ZOLValue", "1000");
         app.Click("buybtn");
 
         Assert.Equal((50f, 1000), (buy_token.coin_value, buy_token.coin_amount));
+    }
+
+    [Fact]
+    public void The_amount_field_takes_whole_tokens_only_and_says_so_with_the_checks_rule()
+    {
+        var field = app.Root.Find<Duelora.Client.Platform.Ui.TextInput>("ZOLValue");
+        app.App.Client.Run(() => Duelora.Client.Platform.Ui.TextEditing.Insert(field, "."));
+
+        Assert.Equal("", field.Text);
+        Assert.Equal("Whole numbers only: digits 0-9", field.RefusalHint);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class ChangePasswordTests
         {
             ("not it", newPassword, ChangePassword.WrongCurrent),
             (phone.Password, "short", "A password has 6 to 128 characters."),
+            (phone.Password, phone.Password, ChangePassword.SameAsCurrent),
         })
         {
             var refused = await service.PostAsync("change_password.php", [("UserID", phone.Id), ("current_password", current), ("password", password)], phone.Token);

@@ -52,6 +52,9 @@ public sealed class profile : Controller
     /// <summary>The code pop-up for an account with two-step sign-in: the change goes again with the code.</summary>
     public CodePromptParts code_panel = null!;
 
+    /// <summary>The service's words for a new password equal to the current one, said before sending.</summary>
+    public const string SamePasswordText = "The new password is the one you have now. Choose a different one.";
+
     /// <summary>How long the log-out waits for the service to end the session before it goes on without it.</summary>
     public const double LogoutWaitSeconds = 5;
 
@@ -158,6 +161,12 @@ public sealed class profile : Controller
         if (new_password.Text != confirm_password.Text)
         {
             password_msg.Text = PasswordMismatchText;
+            return;
+        }
+
+        if (new_password.Text == current_password.Text)
+        {
+            password_msg.Text = SamePasswordText;
             return;
         }
 

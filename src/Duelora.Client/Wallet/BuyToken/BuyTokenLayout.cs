@@ -18,22 +18,27 @@ public static class BuyTokenLayout
         UiKit.Text(column, "intro", "Choose an amount or type the number of tokens you want.", style: Styles.Muted, height: 100);
 
         var presets = UiKit.Pair(column, "presets", (2 * 150) + Metrics.Gap);
-        (string Action, string Caption, Action<buy_token> Press)[] amounts =
+        (string Action, string Caption, int Amount, Action<buy_token> Press)[] amounts =
         [
-            ("btn_100", "100 ZOL", c => c.btn_100()),
-            ("btn_500", "500 ZOL", c => c.btn_500()),
-            ("btn_1000", "1000 ZOL", c => c.btn_1000()),
-            ("btn_5000", "5000 ZOL", c => c.btn_5000()),
+            ("btn_100", "100 ZOL", 100, c => c.btn_100()),
+            ("btn_500", "500 ZOL", 500, c => c.btn_500()),
+            ("btn_1000", "1000 ZOL", 1000, c => c.btn_1000()),
+            ("btn_5000", "5000 ZOL", 5000, c => c.btn_5000()),
         ];
+        controller.Presets = new (Button, int)[amounts.Length];
         for (var i = 0; i < amounts.Length; i++)
         {
             var x = i % 2 * (UiKit.HalfWidth + Metrics.Gap);
             var y = i / 2 * (150 + Metrics.Gap);
-            UiKit.Action(presets, amounts[i].Action, amounts[i].Caption, Styles.Secondary, x, y, UiKit.HalfWidth, 150).OnClick(controller, amounts[i].Press);
+            var preset = UiKit.Action(presets, amounts[i].Action, amounts[i].Caption, Styles.Secondary, x, y, UiKit.HalfWidth, 150);
+            preset.OnClick(controller, amounts[i].Press);
+            controller.Presets[i] = (preset, amounts[i].Amount);
         }
 
         controller.UsdValue = UiKit.Detail(column, "UsdValue", "Value in USD");
-        controller.ZOLValue = UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Decimal);
+        // One rule, the check's own: whole tokens. Its hint under the field gets room of its own above the button.
+        controller.ZOLValue = UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Integer);
+        column.Add(new Panel("ZOLValue_hint_room", 0, 0, Metrics.ContentWidth, 30));
         UiKit.Primary(column, "buybtn", "Buy now").OnClick(controller, c => c.buybtn());
         UiKit.Text(column, "note", "You pay on the service's secure payment page. The tokens are credited once the payment is confirmed.", style: Styles.Muted, height: 130);
 

@@ -8,7 +8,8 @@ namespace Duelora.Client.Wallet.BuyToken;
 /// <summary>
 /// The purchase amount: a preset or a typed number of tokens, checked against the minimum
 /// purchase, then kept (with its USD value) for the payment screen. Nothing is sent from here:
-/// the service prices and credits the purchase on its payment page.
+/// the service prices and credits the purchase on its payment page. The USD value follows the
+/// amount as it is typed, and the preset that matches it is highlighted.
 /// </summary>
 public sealed class buy_token : Controller
 {
@@ -16,10 +17,17 @@ public sealed class buy_token : Controller
     public const string NotWholeText = "Enter the number of tokens as a whole number";
     public const string NoSettingsText = "The purchase settings are not loaded yet. Open the wallet and try again.";
 
+    /// <summary>The most the service sells at once.</summary>
+    public const int MaxPurchase = 1_000_000;
+    public static readonly string TooLargeText = $"That amount is too large: at most {MaxPurchase} ZOL at once.";
+
     public TextInput ZOLValue = null!;
     public Label UsdValue = null!;
     public Element PopUP = null!;
     public Label PopText = null!;
+
+    /// <summary>The preset buttons with their amounts; the one equal to the typed amount is drawn as chosen.</summary>
+    public (Button Button, int Amount)[] Presets = [];
 
     /// <summary>The USD value of the purchase being made (read by the payment screen).</summary>
     public static float coin_value;
@@ -35,7 +43,13 @@ public sealed class buy_token : Controller
 
     public static string MinimumText(string? limit) => "Minimun Purchase " + limit + " ZOL";
 
-    protected internal override void Start() => coin_value = 0;
+    protected internal override void Awake() => ZOLValue.ValueChanged += _ => Follow();
+
+    protected internal override void Start()
+    {
+        coin_value = 0;
+        Follow();
+    }
 
     public void btn_100() => Preset(100);
 
@@ -51,6 +65,13 @@ public sealed class buy_token : Controller
         if (typed.Length == 0)
         {
             Show(EmptyAmountText);
+            return;
+        }
+
+        // All digits but past what is sold at once is too large, not "not whole".
+        if (typed.All(char.IsAsciiDigit) && (!Numbers.TryInt(typed, out var whole) || whole > MaxPurchase))
+        {
+            Show(TooLargeText);
             return;
         }
 
@@ -93,10 +114,21 @@ public sealed class buy_token : Controller
     {
         coin_amount = amount;
         ZOLValue.Text = Numbers.Whole(amount);
+    }
+
+    /// <summary>The USD value and the chosen preset of what the field holds now; a text that is no amount shows no value.</summary>
+    private void Follow()
+    {
+        var typed = Numbers.TryInt(ZOLValue.Text, out var amount) && amount > 0 && amount <= MaxPurchase;
         // Without a loaded rate the label keeps what it shows; the check reports the missing settings.
         if (Numbers.TryFloat(config.ZOLtoUSD, out var rate))
         {
-            UsdValue.Text = Numbers.Fmt(Numbers.Product(rate, amount));
+            UsdValue.Text = typed ? Numbers.Fmt(Numbers.Product(rate, amount)) : "";
+        }
+
+        foreach (var (button, value) in Presets)
+        {
+            button.Style = typed && value == amount ? Styles.Primary : Styles.Secondary;
         }
     }
 

@@ -71,6 +71,9 @@ public sealed class coin_out : Controller
         ShowReceive();
     }
 
+    /// <summary>"Available ZOL" follows the user record, which a balance refresh or a settled match changes while the screen is open.</summary>
+    protected internal override void Update() => ZOLVALUE.Text = config.user_data.zol_coin ?? "";
+
     public void BtnCryptoPopOn() => ShowForm(CryptoPop, BankPop);
 
     public void BtnBankPopOn() => ShowForm(BankPop, CryptoPop);

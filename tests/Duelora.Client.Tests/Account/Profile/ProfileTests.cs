@@ -231,7 +231,7 @@ public sealed class ProfileTests : IAsyncLifetime
         Assert.Empty(app.Opened);
 
         app.Click("forgot_pass");
-        foreach (var (current, next, confirm, shown) in new[] { ("", "n3w-pass", "n3w-pass", "All Fields are Required"), ("old-pass", "n3w-pass", "n3w-pasz", "Password not Match") })
+        foreach (var (current, next, confirm, shown) in new[] { ("", "n3w-pass", "n3w-pass", "All Fields are Required"), ("old-pass", "n3w-pass", "n3w-pasz", "Password not Match"), ("old-pass", "old-pass", "old-pass", profile.SamePasswordText) })
         {
             app.Type("current_password", current);
             app.Type("new_password", next);
@@ -243,6 +243,7 @@ public sealed class ProfileTests : IAsyncLifetime
         Assert.Empty(app.Server.Requests);
         app.Server.Enqueue("change_password.php", Reply.Json(new { valid = "0", message = "Your current password is not right." }))
             .Enqueue("change_password.php", Reply.Json(new { valid = "1", message = "Your password has been changed. Other devices have to log in again." }));
+        app.Type("new_password", "n3w-pass");
         app.Type("confirm_password", "n3w-pass");
         app.Click("change_password");
         await app.UntilAnswered("change_password.php");
