@@ -78,12 +78,26 @@ public sealed class EventFeedTests : IAsyncLifetime
         Assert.Equal(received.Count, received.Select(e => e.Id).Distinct().Count());
         Assert.Equal(1, reconnects);
 
+        // Logged out everywhere from another device: the service ends the stream, refuses the next
+        // one, and the feed asks no more with that session.
+        await PostAsync("logout.php", (await LogInAsync("cleo")).Token, ("all", "1"));
+        await PumpAsync(() => !feed.Healthy);
+        clock.Advance(EventFeed.FirstBackOffSeconds);
+        await PumpAsync(() => log.Errors.Any(e => e.Contains("refused: the session is over", StringComparison.Ordinal)));
+        var tries = feed.Tries;
+        clock.Advance(EventFeed.MaxBackOffSeconds * 3);
+        await PumpAsync(() => false, frames: 20);
+        Assert.Equal(tries, feed.Tries);
+
+        // A new login opens a stream again; a log-out closes it and no other opens.
+        token = (await LogInAsync("cleo")).Token;
+        await PumpAsync(() => feed.Healthy && feed.Opened == 4);
         // Log-out: the stream closes and no other opens.
         token = null;
         await PumpAsync(() => !feed.Healthy);
         clock.Advance(EventFeed.MaxBackOffSeconds);
         await PumpAsync(() => false, frames: 20);
-        Assert.Equal(3, feed.Opened);
+        Assert.Equal(4, feed.Opened);
     }
 
     private async Task Chat(string userId, string userToken, string matchId, string text) =>
@@ -111,6 +125,11 @@ public sealed class EventFeedTests : IAsyncLifetime
     private async Task<(string Id, string Token)> SignUpAsync(string name)
     {
         await PostAsync("sign_up.php", null, ("username", name), ("password", Password), ("email", name + "@example.com"), ("referral_code", ""), ("timezone", "Europe/Berlin"));
+        return await LogInAsync(name);
+    }
+
+    private async Task<(string Id, string Token)> LogInAsync(string name)
+    {
         var login = await PostAsync("login.php", null, ("user_id", name + "@example.com"), ("password", Password));
         return (login.GetProperty("user_id").GetString()!, login.GetProperty("token").GetString()!);
     }

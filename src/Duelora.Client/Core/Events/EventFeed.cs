@@ -100,6 +100,9 @@ public sealed class EventFeed : IDisposable
     /// <summary>Streams opened so far.</summary>
     public int Opened { get; private set; }
 
+    /// <summary>Streams asked for so far, refused and failed ones included.</summary>
+    public int Tries { get; private set; }
+
     public void Start() => scope.Start(RunAsync);
 
     public void Dispose() => scope.Close();
@@ -120,7 +123,12 @@ public sealed class EventFeed : IDisposable
                 var openedBefore = Opened;
                 var outcome = await StreamAsync(session, watching, afterGap);
                 Healthy = false;
-                afterGap &= Opened == openedBefore;
+                if (Opened != openedBefore)
+                {
+                    // This one was open: the next gap starts its back-off afresh.
+                    afterGap = false;
+                    backOff = 0;
+                }
                 if (token() != session)
                 {
                     break;
@@ -131,6 +139,15 @@ public sealed class EventFeed : IDisposable
                     // The room changed under an open stream: the next one follows it at once.
                     backOff = 0;
                     continue;
+                }
+
+                if (Refused(outcome))
+                {
+                    // The session is over (logged out elsewhere, revoked, expired): asking again with
+                    // it cannot help; the next login brings a new token.
+                    log.Error("The event stream was refused: the session is over");
+                    await scope.Until(() => token() != session);
+                    break;
                 }
 
                 if (!failing)
@@ -155,6 +172,7 @@ public sealed class EventFeed : IDisposable
         using var cut = CancellationTokenSource.CreateLinkedTokenSource(scope.Token);
         var opened = 0;
         var address = watching is null ? url() : url() + "?match=" + Uri.EscapeDataString(watching);
+        Tries++;
         var reading = Task.Run(async () =>
         {
             try
@@ -194,6 +212,26 @@ public sealed class EventFeed : IDisposable
         var outcome = await scope.Await(reading);
         Drain();
         return Moved() ? null : outcome ?? HttpOutcome.Failure("closed");
+    }
+
+    /// <summary>An ordinary refusal of the service (HTTP 200, <c>valid</c> "0"), not a transfer failure.</summary>
+    private static bool Refused(HttpOutcome outcome)
+    {
+        if (outcome.Status != 200 || outcome.Body.Length == 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var answer = JsonDocument.Parse(outcome.Body);
+            return answer.RootElement.ValueKind == JsonValueKind.Object
+                && answer.RootElement.TryGetProperty("valid", out var valid) && valid.ValueKind == JsonValueKind.String && valid.GetString() == "0";
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private void Drain()
