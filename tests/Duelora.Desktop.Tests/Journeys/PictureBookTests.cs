@@ -240,6 +240,14 @@ public sealed partial class PictureBookTests
             await book.Click("logout");
             await book.Shot("profile-logout");
             await book.Click("LogoutConfirm_keep");
+            await book.Click("open_two_step");
+            await book.WaitShown("TwoStep/totp_secret");
+            await book.Shot("profile-two_step");
+            await book.Click("close_two_step");
+            await book.Click("open_devices");
+            await book.WaitShown("Devices/device#0/this_device");
+            await book.Shot("profile-devices");
+            await book.Click("close_devices");
 
             await book.Click("lower_btn/more");
             await book.Settled("more");
