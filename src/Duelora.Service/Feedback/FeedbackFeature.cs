@@ -12,17 +12,10 @@ public static class FeedbackFeature
 
     private static async Task<IResult> SendAsync(HttpContext http, Caller caller, IStore store)
     {
-        var form = http.Form();
-        var msg = form.Value("msg");
-        var subject = form.Value("subject") ?? "";
-        if (!TextRules.IsMessage(msg, 4000))
+        var (form, refusal) = FeedbackForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail("Please write your message (up to 4000 characters).");
-        }
-
-        if (subject.Length > 200 || subject.Any(char.IsControl))
-        {
-            return Answer.Fail("The subject has at most 200 characters on one line.");
+            return Answer.Fail(refusal!);
         }
 
         return await store.WriteAsync(async db =>
@@ -30,7 +23,7 @@ public static class FeedbackFeature
             var user = await AccountBook.FindAsync(db, caller.UserId);
             await db.ExecuteAsync(
                 "INSERT INTO feedback (user_id, email, subject, msg, created_at) VALUES (@userId, @email, @subject, @msg, @now)",
-                new { userId = caller.UserId, email = user?.Email ?? "", subject, msg, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+                new { userId = caller.UserId, email = user?.Email ?? "", subject = form.Subject, msg = form.Msg, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
             return Answer.Ok("Thank you! Your message has been sent.");
         }, http.RequestAborted);
     }

@@ -8,4 +8,7 @@ public sealed record LimitsAnswer(
     string UsedToday,
     string PendingCap,
     string PendingFrom,
-    string ExcludedUntil);
+    string ExcludedUntil)
+{
+    public static LimitsAnswer Refused(string message) => new("0", message, "", "", "", "", "");
+}

@@ -8,9 +8,11 @@ public static class LimitsFeature
     public static void AddLimits(this IServiceCollection services) => services.AddSingleton<LimitsService>();
 
     public static void MapLimits(this IEndpointRouteBuilder api) =>
-        api.MapPost("limits.php", async (HttpContext http, Caller caller, LimitsService limits) =>
-        {
-            var form = http.Form();
-            return Answer.Record(await limits.ApplyAsync(caller.UserId, form.Value("DailyEntryCap"), form.Value("ExcludeDays"), http.RequestAborted));
-        }).RequireCaller("UserID");
+        api.MapPost("limits.php", ApplyAsync).RequireCaller("UserID");
+
+    private static async Task<IResult> ApplyAsync(HttpContext http, Caller caller, LimitsService limits)
+    {
+        var (form, refusal) = LimitsForm.Read(http.Form());
+        return Answer.Record(form is null ? LimitsAnswer.Refused(refusal!) : await limits.ApplyAsync(caller.UserId, form, http.RequestAborted));
+    }
 }

@@ -8,33 +8,10 @@ namespace Duelora.Service.Limits;
 /// <summary>limits.php: reads a player's limits and applies what the form asks, in one write.</summary>
 public sealed class LimitsService(IStore store, TimeProvider clock)
 {
-    /// <summary>The largest cap one can set, in whole ZOL (nine digits).</summary>
-    public const long MaxCap = 999_999_999;
-
-    public async Task<LimitsAnswer> ApplyAsync(long userId, string? cap, string? excludeDays, CancellationToken cancellationToken = default)
+    public async Task<LimitsAnswer> ApplyAsync(long userId, LimitsForm form, CancellationToken cancellationToken = default)
     {
-        Zol? requestedCap = null;
-        if (!string.IsNullOrEmpty(cap))
-        {
-            if (!TryWhole(cap, MaxCap, out var whole))
-            {
-                return Refused(LimitMessages.BadCap);
-            }
-
-            requestedCap = Zol.FromWhole(whole);
-        }
-
-        int? days = null;
-        if (!string.IsNullOrEmpty(excludeDays))
-        {
-            if (!TryWhole(excludeDays, 365, out var whole) || whole < 1)
-            {
-                return Refused(LimitMessages.BadDays);
-            }
-
-            days = (int)whole;
-        }
-
+        ArgumentNullException.ThrowIfNull(form);
+        var (requestedCap, days) = (form.DailyEntryCap, form.ExcludeDays);
         return await store.WriteAsync(async db =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -79,17 +56,5 @@ public sealed class LimitsService(IStore store, TimeProvider clock)
             LimitMessages.Iso(limits.PendingFrom),
             LimitMessages.Iso(limits.ExcludedUntil));
 
-    private static LimitsAnswer Refused(string message) => new("0", message, "", "", "", "", "");
-
     private static string Whole(Zol amount) => (amount.Minor / Zol.MinorPerZol).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Digits only (no sign, blank, separator or decimals), at most <paramref name="max"/>.</summary>
-    private static bool TryWhole(string text, long max, out long value)
-    {
-        value = 0;
-        return text.Length <= 9
-            && text.All(char.IsAsciiDigit)
-            && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
-            && value <= max;
-    }
 }
