@@ -107,6 +107,14 @@ public class TwoStepTests
         await rig.Service.ExecuteAsync("UPDATE totp_secrets SET secret_sealed = @row, last_step = 0 WHERE user_id = @id", new { row, id = other.NumericId });
         Assert.Equal("2", (await rig.LoginAsync(other, rig.Code(secret))).Valid);
         Assert.Equal("1", (await rig.LoginAsync(user, rig.Code(secret))).Valid);
+
+        // A damaged row refuses the code like a wrong one, never with an error.
+        foreach (var damaged in new[] { "v1:not base64 at all!", "v1:AAAA", "v0:" + row[3..], "" })
+        {
+            await rig.Service.ExecuteAsync("UPDATE totp_secrets SET secret_sealed = @damaged WHERE user_id = @id", new { damaged, id = other.NumericId });
+            var answer = await rig.LoginAsync(other, rig.Code(secret, steps: 1));
+            Assert.True((answer.Status, answer.Valid) == (System.Net.HttpStatusCode.OK, "2"), $"{damaged}: {answer}");
+        }
     }
 
     [Theory(Timeout = 120_000)]

@@ -39,7 +39,7 @@ public sealed class SecretBox
         return Version + Convert.ToBase64String(sealedBytes);
     }
 
-    /// <summary>The plain bytes, or null when the value was sealed for another user or under another key.</summary>
+    /// <summary>The plain bytes, or null when the value was sealed for another user, under another key, or is damaged.</summary>
     public byte[]? Open(long userId, string sealedText)
     {
         if (!sealedText.StartsWith(Version, StringComparison.Ordinal))
@@ -47,7 +47,13 @@ public sealed class SecretBox
             return null;
         }
 
-        var bytes = Convert.FromBase64String(sealedText[Version.Length..]);
+        var bytes = new byte[sealedText.Length];
+        if (!Convert.TryFromBase64String(sealedText[Version.Length..], bytes, out var length))
+        {
+            return null;
+        }
+
+        bytes = bytes[..length];
         if (bytes.Length < NonceBytes + TagBytes)
         {
             return null;
