@@ -50,18 +50,20 @@ public static class AccountsFeature
         api.MapPost("update_user.php", UpdateUser.HandleAsync)
             .RequireCaller("userID")
             .RateLimited("profile", "userID");
-        api.MapGet("health", async (IStore store, HttpContext http) =>
-            {
-                try
-                {
-                    await store.ReadAsync(db => db.ScalarAsync<long>("SELECT 1"), http.RequestAborted);
-                    return Answer.Ok("ok");
-                }
-                catch (System.Data.Common.DbException)
-                {
-                    return Answer.Fail("The database is not reachable.", StatusCodes.Status503ServiceUnavailable);
-                }
-            })
+        api.MapGet("health", HealthAsync)
             .AllowAnyCaller("operators' health probe");
+    }
+
+    private static async Task<IResult> HealthAsync(IStore store, HttpContext http)
+    {
+        try
+        {
+            await store.ReadAsync(db => db.ScalarAsync<long>("SELECT 1"), http.RequestAborted);
+            return Answer.Ok("ok");
+        }
+        catch (System.Data.Common.DbException)
+        {
+            return Answer.Fail("The database is not reachable.", StatusCodes.Status503ServiceUnavailable);
+        }
     }
 }

@@ -4,6 +4,19 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Accounts;
 
+/// <summary>The form of change_password.php: the current password ("" when missing), the new one, and the second step's code when one is sent.</summary>
+public sealed record ChangePasswordForm(string Current, string Password, string? TotpCode)
+{
+    public static (ChangePasswordForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var password = form.Value("password");
+        return AccountRules.CheckPassword(password) is { } problem
+            ? (null, problem)
+            : (new ChangePasswordForm(form.Value("current_password") ?? "", password!, form.Value(SecondStep.Field)), null);
+    }
+}
+
 /// <summary>
 /// change_password.php ("UserID", "current_password", "password"): every other session and every
 /// device login of the account ends; the caller keeps its session and its device's login secret.
@@ -17,30 +30,28 @@ public static class ChangePassword
 
     public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, PasswordHashing hashing, TwoStepCodes codes)
     {
-        var form = http.Form();
-        var current = form.Value("current_password") ?? "";
-        var password = form.Value("password");
-        if (AccountRules.CheckPassword(password) is { } problem)
+        var (form, refusal) = ChangePasswordForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail(problem);
+            return Answer.Fail(refusal!);
         }
 
         var user = await store.ReadAsync(db => AccountBook.FindAsync(db, caller.UserId), http.RequestAborted);
-        if (user is null || current.Length is 0 or > 256 || !hashing.Verify(user.PasswordHash, current))
+        if (user is null || form.Current.Length is 0 or > 256 || !hashing.Verify(user.PasswordHash, form.Current))
         {
             return Answer.Fail(WrongCurrent);
         }
 
         // A "change" to the same password would end every other device's login for nothing.
-        if (string.Equals(password, current, StringComparison.Ordinal))
+        if (string.Equals(form.Password, form.Current, StringComparison.Ordinal))
         {
             return Answer.Fail(SameAsCurrent);
         }
 
-        var newHash = hashing.Hash(password!);
+        var newHash = hashing.Hash(form.Password);
         return await store.WriteAsync(async db =>
         {
-            if (await SecondStep.RefusalAsync(db, codes, caller.UserId, form.Value(SecondStep.Field)) is { } secondStep)
+            if (await SecondStep.RefusalAsync(db, codes, caller.UserId, form.TotpCode) is { } secondStep)
             {
                 return secondStep;
             }

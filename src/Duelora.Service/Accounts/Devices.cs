@@ -3,6 +3,16 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Accounts;
 
+/// <summary>The form of session_revoke.php: the listed SessionID to end, or "all" = "1" for every other device.</summary>
+public sealed record RevokeForm(bool AllOthers, string? SessionId)
+{
+    public static RevokeForm Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return new RevokeForm(form.Value("all") == "1", form.Value("SessionID"));
+    }
+}
+
 /// <summary>One row of sessions.php: a remembered device of the account (or a session opened without one).</summary>
 public sealed record DeviceRow(string SessionID, string Device, string Address, string Created, string LastUsed, string Current);
 
@@ -42,15 +52,15 @@ public static class Devices
 
     public static async Task<IResult> RevokeAsync(HttpContext http, Caller caller, IStore store)
     {
-        var form = http.Form();
+        var form = RevokeForm.Read(http.Form());
         var current = Secrets.Hash(BearerToken.Read(http)!);
-        if (form.Value("all") == "1")
+        if (form.AllOthers)
         {
             await store.WriteAsync(db => SessionService.RevokeAllAsync(db, caller.UserId, exceptTokenHash: current), http.RequestAborted);
             return Answer.Ok(OthersEnded);
         }
 
-        var id = form.Value("SessionID");
+        var id = form.SessionId;
         return await store.WriteAsync(async db =>
         {
             var login = (await LoginsAsync(db, caller.UserId)).FirstOrDefault(l => l.PublicId == id);

@@ -7,6 +7,27 @@ using Microsoft.Extensions.Options;
 
 namespace Duelora.Service.Accounts;
 
+/// <summary>The form of login.php: the e-mail or user name, the password or device login secret, the second step's code and the device's name when sent.</summary>
+public sealed record LoginForm(string Login, string Password, string? TotpCode, string? DeviceName)
+{
+    /// <summary>The name the app gives its device, shown in the account's list of devices.</summary>
+    public const string DeviceField = "device_name";
+    private const int MaxLoginLength = 254;
+
+    public static (LoginForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var login = form.Value("user_id");
+        var password = form.Value("password");
+        if (string.IsNullOrEmpty(login) || string.IsNullOrEmpty(password) || login.Length > MaxLoginLength || password.Length > 256)
+        {
+            return (null, Accounts.Login.Invalid);
+        }
+
+        return (new LoginForm(login, password, form.Value(SecondStep.Field), form.Value(DeviceField)), null);
+    }
+}
+
 /// <summary>
 /// login.php: "user_id" is the e-mail or the user name; "password" is the password or the
 /// device login secret a previous login returned (the automatic login sends that back). With
@@ -17,19 +38,16 @@ public static class Login
 {
     public const string Invalid = "Invalid user name or password.";
     public const string RatePolicy = "login";
-    /// <summary>The name the app gives its device, shown in the account's list of devices.</summary>
-    public const string DeviceField = "device_name";
-    private const int MaxLoginLength = 254;
 
     public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, SessionService sessions, RateLimits limits, TwoStepCodes codes, MailQueue mail, IOptions<SmtpOptions> smtp, TimeProvider clock)
     {
-        var form = http.Form();
-        var login = form.Value("user_id");
-        var password = form.Value("password");
-        if (string.IsNullOrEmpty(login) || string.IsNullOrEmpty(password) || login.Length > MaxLoginLength || password.Length > 256)
+        var (form, refusal) = LoginForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Record(UserRecord.Refused(Invalid));
+            return Answer.Record(UserRecord.Refused(refusal!));
         }
+
+        var (login, password) = (form.Login, form.Password);
 
         var address = RateLimits.Address(http);
         var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, login), http.RequestAborted);
@@ -61,7 +79,7 @@ public static class Login
             // The device's secret was given after a second step; a password alone needs one now.
             if (user is not null && await store.ReadAsync(db => TwoStepCodes.IsOnAsync(db, user.Id), http.RequestAborted))
             {
-                var code = form.Value(SecondStep.Field);
+                var code = form.TotpCode;
                 if (string.IsNullOrWhiteSpace(code))
                 {
                     await limits.GiveBackAsync(byAddress, http.RequestAborted);
@@ -84,7 +102,7 @@ public static class Login
             return Answer.Record(UserRecord.Refused(Invalid));
         }
 
-        var deviceName = AccountBook.DeviceName(form.Value(DeviceField));
+        var deviceName = AccountBook.DeviceName(form.DeviceName);
         return await store.WriteAsync(async db =>
         {
             var secret = await AccountBook.KeepDeviceSecretAsync(db, user.Id, bySecret ? password : null, deviceName, address);

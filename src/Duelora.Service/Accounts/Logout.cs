@@ -3,6 +3,16 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Accounts;
 
+/// <summary>The form of logout.php: "all" = "1" ends every session of the account.</summary>
+public sealed record LogoutForm(bool Everywhere)
+{
+    public static LogoutForm Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return new LogoutForm(form.Value("all") == "1");
+    }
+}
+
 /// <summary>
 /// logout.php: ends the bearer session and the device login secret it was opened with; with
 /// "all" = "1", every session and device secret of the account (a lost or shared device).
@@ -15,7 +25,7 @@ public static class Logout
     public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store)
     {
         var tokenHash = Secrets.Hash(BearerToken.Read(http)!);
-        var everywhere = http.Form().Value("all") == "1";
+        var everywhere = LogoutForm.Read(http.Form()).Everywhere;
         await store.WriteAsync(
             db => everywhere ? SessionService.RevokeAllAsync(db, caller.UserId, null) : SessionService.RevokeAsync(db, tokenHash),
             http.RequestAborted);

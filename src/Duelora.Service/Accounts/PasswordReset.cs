@@ -6,6 +6,42 @@ using MimeKit;
 
 namespace Duelora.Service.Accounts;
 
+/// <summary>The form of password_reset.php: the address the code goes to.</summary>
+public sealed record ResetRequestForm(string Email)
+{
+    public static (ResetRequestForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var email = form.Value("email");
+        return AccountRules.CheckEmail(email) is { } problem ? (null, problem) : (new ResetRequestForm(email!), null);
+    }
+}
+
+/// <summary>The form of password_reset_confirm.php: the address, its mailed code (6 digits) and the new password.</summary>
+public sealed record ResetConfirmForm(string Email, string Code, string Password)
+{
+    public static (ResetConfirmForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var email = form.Value("email");
+        var code = form.Value("code");
+        var password = form.Value("password");
+        if (AccountRules.CheckEmail(email) is { } emailProblem)
+        {
+            return (null, emailProblem);
+        }
+
+        if (!ResetCodes.IsWellFormed(code))
+        {
+            return (null, PasswordReset.WrongCode);
+        }
+
+        return AccountRules.CheckPassword(password) is { } passwordProblem
+            ? (null, passwordProblem)
+            : (new ResetConfirmForm(email!, code!, password!), null);
+    }
+}
+
 /// <summary>
 /// password_reset.php ("email") mails a code to a known address; password_reset_confirm.php
 /// ("email", "code", "password") sets the new password and ends every session and device login.
@@ -19,13 +55,14 @@ public static class PasswordReset
 
     public static async Task<IResult> RequestAsync(HttpContext http, IStore store, PasswordHashing hashing, MailQueue mail, TimeProvider clock)
     {
-        var email = http.Form().Value("email");
-        if (AccountRules.CheckEmail(email) is { } problem)
+        var (form, refusal) = ResetRequestForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail(problem);
+            return Answer.Fail(refusal!);
         }
 
-        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email!), http.RequestAborted);
+        var email = form.Email;
+        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email), http.RequestAborted);
         var code = ResetCodes.NewCode();
         // Hashed whether or not the address is known, so the answer takes as long either way.
         var codeHash = hashing.Hash(code);
@@ -43,7 +80,7 @@ public static class PasswordReset
         }
         else
         {
-            await store.WriteAsync(db => ResetCodes.ReplaceDecoyAsync(db, email!, codeHash, clock.GetUtcNow()), http.RequestAborted);
+            await store.WriteAsync(db => ResetCodes.ReplaceDecoyAsync(db, email, codeHash, clock.GetUtcNow()), http.RequestAborted);
         }
 
         return Answer.Ok(CodeOnItsWay);
@@ -51,42 +88,30 @@ public static class PasswordReset
 
     public static async Task<IResult> ConfirmAsync(HttpContext http, IStore store, PasswordHashing hashing, TimeProvider clock)
     {
-        var form = http.Form();
-        var email = form.Value("email");
-        var code = form.Value("code");
-        var password = form.Value("password");
-        if (AccountRules.CheckEmail(email) is { } emailProblem)
+        var (form, refusal) = ResetConfirmForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail(emailProblem);
+            return Answer.Fail(refusal!);
         }
 
-        if (!ResetCodes.IsWellFormed(code))
-        {
-            return Answer.Fail(WrongCode);
-        }
-
-        if (AccountRules.CheckPassword(password) is { } passwordProblem)
-        {
-            return Answer.Fail(passwordProblem);
-        }
-
-        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email!), http.RequestAborted);
+        var (email, code, password) = (form.Email, form.Code, form.Password);
+        var user = await store.ReadAsync(db => AccountBook.FindByLoginAsync(db, email), http.RequestAborted);
         // An address without an account has its unmailed code: the same write, the same hash check
         // and the same answers as an account's, so neither the text nor the time tells them apart.
         var live = await store.WriteAsync(
-            db => user is null ? ResetCodes.TakeDecoyTryAsync(db, email!, clock.GetUtcNow()) : ResetCodes.TakeTryAsync(db, user.Id, clock.GetUtcNow()),
+            db => user is null ? ResetCodes.TakeDecoyTryAsync(db, email, clock.GetUtcNow()) : ResetCodes.TakeTryAsync(db, user.Id, clock.GetUtcNow()),
             http.RequestAborted);
         if (live is null)
         {
             return Answer.Fail(NoLiveCode);
         }
 
-        if (!hashing.Verify(live.CodeHash, code!) || user is null)
+        if (!hashing.Verify(live.CodeHash, code) || user is null)
         {
             return Answer.Fail(live.Tries >= ResetCodes.MaxTries ? NoLiveCode : WrongCode);
         }
 
-        var newHash = hashing.Hash(password!);
+        var newHash = hashing.Hash(password);
         return await store.WriteAsync(async db =>
         {
             if (!await ResetCodes.ConsumeAsync(db, user!.Id, live.CodeHash))

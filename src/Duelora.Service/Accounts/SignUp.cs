@@ -7,12 +7,15 @@ using Microsoft.Extensions.Options;
 
 namespace Duelora.Service.Accounts;
 
-/// <summary>sign_up.php: a new account with a welcome bonus, and the referral reward for whoever referred it.</summary>
-public static class SignUp
+/// <summary>The form of sign_up.php; the referral code is "" when none was given.</summary>
+public sealed record SignUpForm(string Username, string Password, string Email, string ReferralCode, string Timezone)
 {
-    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, IOptions<ServiceOptions> options)
+    public const string UnknownReferral = "This referral code is not known. Check it, or leave it empty.";
+    public const int MaxReferralCode = 32;
+
+    public static (SignUpForm? Form, string? Refusal) Read(IFormCollection form)
     {
-        var form = http.Form();
+        ArgumentNullException.ThrowIfNull(form);
         var name = form.Value("username");
         var password = form.Value("password");
         var email = form.Value("email");
@@ -21,32 +24,43 @@ public static class SignUp
         var problem = AccountRules.CheckName(name) ?? AccountRules.CheckPassword(password) ?? AccountRules.CheckEmail(email) ?? AccountRules.CheckTimezone(timezone);
         if (problem is not null)
         {
-            return Answer.Fail(problem);
+            return (null, problem);
         }
 
-        if (referral.Length > 32)
+        return referral.Length > MaxReferralCode ? (null, UnknownReferral) : (new SignUpForm(name!, password!, email!, referral, timezone!), null);
+    }
+}
+
+/// <summary>sign_up.php: a new account with a welcome bonus, and the referral reward for whoever referred it.</summary>
+public static class SignUp
+{
+    public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, IOptions<ServiceOptions> options)
+    {
+        var (form, refusal) = SignUpForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail("This referral code is not known. Check it, or leave it empty.");
+            return Answer.Fail(refusal!);
         }
 
+        var (name, password, email, referral, timezone) = (form.Username, form.Password, form.Email, form.ReferralCode, form.Timezone);
         var signUpBonus = Amount(options.Value.SignUpBonus);
         var referralReward = Amount(options.Value.ReferralReward);
-        var hash = hashing.Hash(password!);
+        var hash = hashing.Hash(password);
         try
         {
             return await store.WriteAsync(async db =>
             {
-                if (await AccountBook.FindByLoginAsync(db, email!) is not null)
+                if (await AccountBook.FindByLoginAsync(db, email) is not null)
                 {
                     return Answer.Fail("This e-mail address is already registered. Log in instead.");
                 }
 
-                if (await AccountBook.FindByLoginAsync(db, name!) is not null)
+                if (await AccountBook.FindByLoginAsync(db, name) is not null)
                 {
                     return Answer.Fail("This user name is taken. Please choose another.");
                 }
 
-                if (await AccountBook.LooksTakenAsync(db, name!, null))
+                if (await AccountBook.LooksTakenAsync(db, name, null))
                 {
                     return Answer.Fail(UserNames.LooksTaken);
                 }
@@ -54,10 +68,10 @@ public static class SignUp
                 UserRow? referrer = null;
                 if (referral.Length > 0 && (referrer = await AccountBook.FindByReferralCodeAsync(db, referral)) is null)
                 {
-                    return Answer.Fail("This referral code is not known. Check it, or leave it empty.");
+                    return Answer.Fail(SignUpForm.UnknownReferral);
                 }
 
-                var userId = await CreateAsync(db, name!, email!, hash, timezone!, referrer?.Id);
+                var userId = await CreateAsync(db, name, email, hash, timezone, referrer?.Id);
                 if (signUpBonus > Zol.Zero)
                 {
                     await BonusBook.GrantAsync(db, userId, signUpBonus, EntryTypes.SignUpBonus, BonusTypes.SignUp, "Welcome to Duelora");

@@ -3,6 +3,16 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Accounts.TwoStep;
 
+/// <summary>The form of totp_confirm.php and totp_disable.php: the code, checked against the stored secret by the handler.</summary>
+public sealed record TwoStepCodeForm(string? Code)
+{
+    public static TwoStepCodeForm Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return new TwoStepCodeForm(form.Value("code"));
+    }
+}
+
 /// <summary>The setup answer: the secret as Base32 text (to type in) and the otpauth address (the QR code).</summary>
 public sealed record TotpSetupRecord(string valid, string message, string Secret, string Uri);
 
@@ -40,7 +50,7 @@ public static class TwoStepEndpoints
 
     public static async Task<IResult> ConfirmAsync(HttpContext http, Caller caller, IStore store, TwoStepCodes codes)
     {
-        var code = http.Form().Value("code");
+        var code = TwoStepCodeForm.Read(http.Form()).Code;
         return await store.WriteAsync(async db =>
         {
             if (await TwoStepCodes.IsOnAsync(db, caller.UserId))
@@ -65,7 +75,7 @@ public static class TwoStepEndpoints
 
     public static async Task<IResult> DisableAsync(HttpContext http, Caller caller, IStore store, TwoStepCodes codes)
     {
-        var code = http.Form().Value("code");
+        var code = TwoStepCodeForm.Read(http.Form()).Code;
         return await store.WriteAsync(async db =>
         {
             if (!await TwoStepCodes.IsOnAsync(db, caller.UserId))
