@@ -5,6 +5,20 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Wallet;
 
+/// <summary>The form of coinupdate.php: the balances the client shows, to compare with the service's.</summary>
+public sealed record ReportedBalancesForm(Ledger.Wallet Reported)
+{
+    public static (ReportedBalancesForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return Zol.TryParse(form.Value("zol_value"), out var owned)
+            && Zol.TryParse(form.Value("hold_coin"), out var held)
+            && Zol.TryParse(form.Value("bonus_coin"), out var bonus)
+            ? (new ReportedBalancesForm(new Ledger.Wallet(owned, bonus, held)), null)
+            : (null, "The balances must be plain amounts such as 100 or 12.5.");
+    }
+}
+
 /// <summary>coinsync.php reads the service's balances; coinupdate.php only confirms what the client reports, it never sets them.</summary>
 public static class Balances
 {
@@ -21,12 +35,10 @@ public static class Balances
 
     public static async Task<IResult> ConfirmAsync(HttpContext http, Caller caller, IStore store)
     {
-        var form = http.Form();
-        if (!Zol.TryParse(form.Value("zol_value"), out var owned)
-            || !Zol.TryParse(form.Value("hold_coin"), out var held)
-            || !Zol.TryParse(form.Value("bonus_coin"), out var bonus))
+        var (form, refusal) = ReportedBalancesForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail("The balances must be plain amounts such as 100 or 12.5.");
+            return Answer.Fail(refusal!);
         }
 
         var wallet = await store.ReadAsync(db => LedgerBook.ReadWalletAsync(db, caller.UserId), http.RequestAborted);
@@ -35,7 +47,7 @@ public static class Balances
             return Answer.Fail("No wallet for this account.");
         }
 
-        return wallet == new Ledger.Wallet(owned, bonus, held)
+        return wallet == form.Reported
             ? Answer.Ok("Balance updated")
             : Answer.Fail($"Your balance has changed: {wallet.Owned} ZOL, {wallet.Bonus} bonus, {wallet.Held} held. Open the wallet to refresh it.");
     }

@@ -28,55 +28,21 @@ public static class Withdrawals
         ["Zoltoken"] = "ZOL",
     };
 
-    public static Task<IResult> CryptoAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes)
+    public static async Task<IResult> CryptoAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes)
     {
-        var form = http.Form();
-        var coin = form.Value("crypto_type");
-        var address = form.Value("send_address");
-        if (coin is null || !CoinFees.ContainsKey(coin))
-        {
-            return Task.FromResult(Answer.Fail("Please choose one of the listed coins."));
-        }
-
-        if (!TextRules.IsAsciiAlphanumeric(address, 10, 128))
-        {
-            return Task.FromResult(Answer.Fail("Please enter a valid receiving address (10 to 128 letters and digits)."));
-        }
-
-        return RequestAsync(http, caller, store, settings, codes, new WithdrawalDetails(Crypto, coin, address!, "", "", ""));
+        var (form, refusal) = WithdrawalForm.ReadCrypto(http.Form());
+        return form is null ? Answer.Fail(refusal!) : await RequestAsync(http, caller, store, settings, codes, form);
     }
 
-    public static Task<IResult> BankAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes)
+    public static async Task<IResult> BankAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes)
     {
-        var form = http.Form();
-        var account = form.Value("accountno");
-        var ifsc = form.Value("ifsc");
-        var holder = form.Value("holder_name");
-        if (!TextRules.IsAsciiAlphanumeric(account, 6, 34))
-        {
-            return Task.FromResult(Answer.Fail("Please enter a valid account number (6 to 34 letters and digits)."));
-        }
-
-        if (!TextRules.IsAsciiAlphanumeric(ifsc, 4, 20))
-        {
-            return Task.FromResult(Answer.Fail("Please enter a valid bank code (4 to 20 letters and digits)."));
-        }
-
-        if (!TextRules.IsPlain(holder, 100, 2) || !holder!.All(c => char.IsLetter(c) || c is ' ' or '.' or '\'' or '-'))
-        {
-            return Task.FromResult(Answer.Fail("Please enter the account holder's name as on the bank account."));
-        }
-
-        return RequestAsync(http, caller, store, settings, codes, new WithdrawalDetails(Bank, "Bank transfer", "", account!, ifsc!, holder!));
+        var (form, refusal) = WithdrawalForm.ReadBank(http.Form());
+        return form is null ? Answer.Fail(refusal!) : await RequestAsync(http, caller, store, settings, codes, form);
     }
 
-    private static async Task<IResult> RequestAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes, WithdrawalDetails details)
+    private static async Task<IResult> RequestAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TwoStepCodes codes, WithdrawalForm form)
     {
-        if (!Zol.TryParse(http.Form().Value("zol_value"), out var amount) || amount <= Zol.Zero)
-        {
-            return Answer.Fail("Please enter the amount of ZOL to withdraw, such as 500.");
-        }
-
+        var (details, amount) = (form.Details, form.Amount);
         try
         {
             return await store.WriteAsync(async db =>
@@ -89,7 +55,7 @@ public static class Withdrawals
                 }
 
                 // Spent in this write: a withdrawal the balance cannot cover rolls it back with the rest.
-                if (await SecondStep.RefusalAsync(db, codes, caller.UserId, http.Form().Value(SecondStep.Field)) is { } secondStep)
+                if (await SecondStep.RefusalAsync(db, codes, caller.UserId, form.TotpCode) is { } secondStep)
                 {
                     return secondStep;
                 }
@@ -126,6 +92,4 @@ public static class Withdrawals
     }
 
     public static string Reference(long withdrawalId) => "withdrawal:" + withdrawalId.ToString(CultureInfo.InvariantCulture);
-
-    private sealed record WithdrawalDetails(int Type, string CryptoType, string Address, string AccountNo, string Ifsc, string Holder);
 }
