@@ -8,6 +8,18 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Payments;
 
+/// <summary>The form of purchase_link.php: the whole ZOL to buy (the checkout rules judge the amount).</summary>
+public sealed record PurchaseLinkForm(int Coin)
+{
+    public static (PurchaseLinkForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return int.TryParse(form.Value("coin"), NumberStyles.None, CultureInfo.InvariantCulture, out var coins)
+            ? (new PurchaseLinkForm(coins), null)
+            : (null, CheckoutRules.WholeNumber);
+    }
+}
+
 /// <summary>A link's purchase as the page shows it: who buys, how much, at what price.</summary>
 public sealed record PurchaseLink(string Token, long UserId, Zol Amount);
 
@@ -27,10 +39,13 @@ public static class PurchaseLinks
 
     public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, GameSettings settings, TimeProvider clock)
     {
-        if (!int.TryParse(http.Form().Value("coin"), NumberStyles.None, CultureInfo.InvariantCulture, out var coins))
+        var (form, formRefusal) = PurchaseLinkForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail(CheckoutRules.WholeNumber);
+            return Answer.Fail(formRefusal!);
         }
+
+        var coins = form.Coin;
 
         return await store.WriteAsync(async db =>
         {

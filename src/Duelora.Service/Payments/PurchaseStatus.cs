@@ -5,6 +5,19 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Payments;
 
+/// <summary>The form of purchase_status.php: the link as the app received it, kept as the token it carries.</summary>
+public sealed record PurchaseStatusForm(string Token)
+{
+    public static (PurchaseStatusForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var link = form.Value("link") ?? "";
+        return !link.StartsWith(PurchaseLinks.PagePrefix, StringComparison.Ordinal) || link.Length == PurchaseLinks.PagePrefix.Length || link.Length > 200
+            ? (null, PurchaseStatus.NoLink)
+            : (new PurchaseStatusForm(link[PurchaseLinks.PagePrefix.Length..]), null);
+    }
+}
+
 /// <summary>
 /// purchase_status.php: where the purchase behind one of the caller's payment links stands, so
 /// the app can follow a payment made in the browser. <c>Status</c> is "paid" once the purchase is
@@ -21,13 +34,13 @@ public static class PurchaseStatus
 
     public static async Task<IResult> HandleAsync(HttpContext http, Caller caller, IStore store, TimeProvider clock)
     {
-        var link = http.Form().Value("link") ?? "";
-        if (!link.StartsWith(PurchaseLinks.PagePrefix, StringComparison.Ordinal) || link.Length == PurchaseLinks.PagePrefix.Length || link.Length > 200)
+        var (form, refusal) = PurchaseStatusForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail(NoLink);
+            return Answer.Fail(refusal!);
         }
 
-        var hash = Secrets.Hash(link[PurchaseLinks.PagePrefix.Length..]);
+        var hash = Secrets.Hash(form.Token);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var (status, zol) = await store.ReadAsync(db => ReadAsync(db, caller.UserId, hash, now), http.RequestAborted);
         return Answer.Record(new StatusAnswer("1", status, status, zol?.ToString() ?? ""));

@@ -10,6 +10,17 @@ using Microsoft.Extensions.Options;
 
 namespace Duelora.Service.Payments;
 
+/// <summary>The form the checkout page posts back: the purchase's intent token; null when it cannot be one.</summary>
+public sealed record CheckoutForm(string Intent)
+{
+    public static CheckoutForm? Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var token = form.Value("intent");
+        return string.IsNullOrEmpty(token) || token.Length > 100 ? null : new CheckoutForm(token);
+    }
+}
+
 /// <summary>
 /// buycoin.php: the sandbox payment page. GET opens it only through a purchase link the app
 /// obtained with its session (<see cref="PurchaseLinks"/>): "link" in the query is the only key,
@@ -21,6 +32,7 @@ public static class SandboxCheckout
     public const string NoLink = "This page opens only from the app. Please start the purchase again in the app.";
     public const string LinkOver = "This payment link has expired. Please start the purchase again in the app.";
     public const string AlreadyConfirmed = "This payment was already confirmed.";
+    public const string UnknownPayment = "This payment is not known. Please start the purchase again in the app.";
 
     public static async Task<IResult> OpenAsync(HttpContext http, IStore store, GameSettings settings, IOptions<ServiceOptions> options, TimeProvider clock)
     {
@@ -70,16 +82,17 @@ public static class SandboxCheckout
             return PaymentPage.Problem("Payments are not available at the moment.", StatusCodes.Status404NotFound);
         }
 
-        var token = http.Form().Value("intent");
-        if (string.IsNullOrEmpty(token) || token.Length > 100)
+        if (CheckoutForm.Read(http.Form()) is not { } form)
         {
-            return PaymentPage.Problem("This payment is not known. Please start the purchase again in the app.");
+            return PaymentPage.Problem(UnknownPayment);
         }
+
+        var token = form.Intent;
 
         var outcome = await store.WriteAsync(db => Purchases.ConfirmAsync(db, token, clock.GetUtcNow().ToUnixTimeMilliseconds()), http.RequestAborted);
         return outcome switch
         {
-            null => PaymentPage.Problem("This payment is not known. Please start the purchase again in the app."),
+            null => PaymentPage.Problem(UnknownPayment),
             { Refusal: { } refusal } => PaymentPage.Problem(refusal, StatusCodes.Status403Forbidden),
             { Credited: false } => PaymentPage.Problem(AlreadyConfirmed),
             _ => PaymentPage.Confirmed(outcome.Amount.ToString(), outcome.Balance.ToString(), outcome.TransactionId),
