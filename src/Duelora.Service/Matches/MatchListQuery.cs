@@ -1,3 +1,5 @@
+using Duelora.Service.Web;
+
 namespace Duelora.Service.Matches;
 
 /// <summary>
@@ -15,6 +17,13 @@ public sealed record MatchListQuery(string GameType, string Filter)
 
     private const string Involved = "(m.creator_id = @callerId OR EXISTS (SELECT 1 FROM match_players p WHERE p.match_id = m.id AND p.user_id = @callerId))";
     private const string Invited = "EXISTS (SELECT 1 FROM match_invites i WHERE i.match_id = m.id AND i.user_id = @callerId)";
+
+    /// <summary>The list gamedetails.php's form asks for ("Status", "GameType"); null when it names none.</summary>
+    public static MatchListQuery? Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return From(form.Value("Status"), form.Value("GameType"));
+    }
 
     public static MatchListQuery? From(string? status, string? gameType)
     {
