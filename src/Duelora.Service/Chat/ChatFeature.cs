@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duelora.Service.Chat.Rows;
 using Duelora.Service.Chat.Storage;
 using Duelora.Service.Matches;
@@ -17,38 +16,31 @@ public static class ChatFeature
 
     public static void MapChat(this IEndpointRouteBuilder api)
     {
-        api.MapPost("chat.php", async (HttpContext http, Caller caller, ChatService chat) =>
+        api.MapPost("chat.php", PostAsync).RequireCaller("UserID").RateLimited(RatePolicy, "UserID");
+        api.MapPost("chat_get.php", ReadAsync)
+            .RequireSession("the form names no user; whoever may open the match (MatchAccess) reads its chat").AnswersList();
+    }
+
+    private static async Task<IResult> PostAsync(HttpContext http, Caller caller, ChatService chat) =>
+        ChatPostForm.Read(http.Form()) is { } form
+            ? MatchAnswers.Outcome(await chat.PostAsync(caller.UserId, form.MatchId, form.Msg, http.RequestAborted))
+            : Answer.Fail(MatchMessages.NotFound);
+
+    private static async Task<IResult> ReadAsync(HttpContext http, Caller caller, ChatService chat)
+    {
+        var (form, refusal) = ChatReadForm.Read(http.Form());
+        if (form is null)
         {
-            var form = http.Form();
-            if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
-            {
-                return Answer.Fail(MatchMessages.NotFound);
-            }
+            return Answer.ListFail(refusal!);
+        }
 
-            return MatchAnswers.Outcome(await chat.PostAsync(caller.UserId, matchId, form.Value("Msg") ?? "", http.RequestAborted));
-        }).RequireCaller("UserID").RateLimited(RatePolicy, "UserID");
-
-        api.MapPost("chat_get.php", async (HttpContext http, Caller caller, ChatService chat) =>
+        var rows = await chat.ReadAsync(caller.UserId, form.MatchId, form.AfterId, http.RequestAborted);
+        if (rows is null)
         {
-            var form = http.Form();
-            if (!MatchForm.TryReadId(form.Value("MatchID"), out var matchId))
-            {
-                return Answer.ListFail(MatchMessages.NotFound);
-            }
+            return Answer.ListFail(MatchMessages.NotFound);
+        }
 
-            if (!long.TryParse(form.Value("ID"), NumberStyles.None, CultureInfo.InvariantCulture, out var afterId))
-            {
-                return Answer.ListFail(ChatMessages.BadId);
-            }
-
-            var rows = await chat.ReadAsync(caller.UserId, matchId, afterId, http.RequestAborted);
-            if (rows is null)
-            {
-                return Answer.ListFail(MatchMessages.NotFound);
-            }
-
-            return ListWriter.Result(rows.Select(Row).ToList(), RowJson.Answers.ListChatList);
-        }).RequireSession("the form names no user; whoever may open the match (MatchAccess) reads its chat").AnswersList();
+        return ListWriter.Result(rows.Select(Row).ToList(), RowJson.Answers.ListChatList);
     }
 
     private static ChatList Row(ChatRow row) => new()
