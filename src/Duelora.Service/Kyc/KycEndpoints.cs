@@ -3,6 +3,40 @@ using Duelora.Service.Web;
 
 namespace Duelora.Service.Kyc;
 
+/// <summary>The form of kyc.php: the identity document's data, each field plain text of up to 100 characters.</summary>
+public sealed record KycForm(string NameOnId, string IdType, string IdNumber, string CountryIssued, string Dob)
+{
+    private static readonly string[] Fields = ["Name_On_ID", "ID_Type", "ID_Number", "Country_Issued", "DOB"];
+
+    public static (KycForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var values = Fields.Select(f => form.Value(f)).ToArray();
+        var missing = Array.FindIndex(values, v => !TextRules.IsPlain(v, 100));
+        return missing >= 0
+            ? (null, $"Please fill in {Fields[missing].Replace('_', ' ')} (up to 100 characters).")
+            : (new KycForm(values[0]!, values[1]!, values[2]!, values[3]!, values[4]!), null);
+    }
+}
+
+/// <summary>The form of kyc_file.php: the document's image, not empty and at most <see cref="KycEndpoints.MaxUploadBytes"/>.</summary>
+public sealed record KycUploadForm(IFormFile File)
+{
+    public static (KycUploadForm? Form, string? Refusal) Read(IFormCollection form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var file = form.Files.GetFile("file");
+        if (file is null || file.Length == 0)
+        {
+            return (null, "Please choose an image of your document.");
+        }
+
+        return file.Length > KycEndpoints.MaxUploadBytes
+            ? (null, "The image is larger than 5 MB. Please choose a smaller picture.")
+            : (new KycUploadForm(file), null);
+    }
+}
+
 /// <summary>
 /// kyc.php (the document data), kyc_file.php (the document image) and kyc_chk.php: where the
 /// verification stands, in <c>Status</c> ("none", "pending", "verified", "rejected" with the
@@ -18,16 +52,12 @@ public static partial class KycEndpoints
     public const string Pending = "Pending";
     public const string Rejected = "Rejected";
 
-    private static readonly string[] FormFields = ["Name_On_ID", "ID_Type", "ID_Number", "Country_Issued", "DOB"];
-
     public static async Task<IResult> SubmitAsync(HttpContext http, Caller caller, IStore store)
     {
-        var form = http.Form();
-        var values = FormFields.ToDictionary(f => f, f => form.Value(f));
-        var missing = FormFields.FirstOrDefault(f => !TextRules.IsPlain(values[f], 100));
-        if (missing is not null)
+        var (form, refusal) = KycForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail($"Please fill in {missing.Replace('_', ' ')} (up to 100 characters).");
+            return Answer.Fail(refusal!);
         }
 
         // One conditional upsert: an approval that commits while this runs is never turned back into
@@ -43,11 +73,11 @@ public static partial class KycEndpoints
             new
             {
                 userId = caller.UserId,
-                name = values["Name_On_ID"],
-                type = values["ID_Type"],
-                number = values["ID_Number"],
-                country = values["Country_Issued"],
-                dob = values["DOB"],
+                name = form.NameOnId,
+                type = form.IdType,
+                number = form.IdNumber,
+                country = form.CountryIssued,
+                dob = form.Dob,
                 now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
                 approved = Approved,
             }), http.RequestAborted);
@@ -60,16 +90,13 @@ public static partial class KycEndpoints
 
     public static async Task<IResult> UploadAsync(HttpContext http, Caller caller, IStore store, DocumentStore documents, DocumentDecoding decoding, ILogger<DocumentStore> log)
     {
-        var file = http.Form().Files.GetFile("file");
-        if (file is null || file.Length == 0)
+        var (form, refusal) = KycUploadForm.Read(http.Form());
+        if (form is null)
         {
-            return Answer.Fail("Please choose an image of your document.");
+            return Answer.Fail(refusal!);
         }
 
-        if (file.Length > MaxUploadBytes)
-        {
-            return Answer.Fail("The image is larger than 5 MB. Please choose a smaller picture.");
-        }
+        var file = form.File;
 
         var image = await decoding.CheckAsync(file, http.RequestAborted);
         if (image.Refusal is not null)
