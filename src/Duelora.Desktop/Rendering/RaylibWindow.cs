@@ -84,17 +84,20 @@ public sealed class RaylibWindow : IDisposable
     public CanvasTransform Transform => CanvasTransform.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ContentScale * Zoom.Factor);
 
     /// <summary>
-    /// The monitor's content scale as the window system reports it for the window (on X11 the
-    /// window library reads it from <c>Xft.dpi</c>); 1 where it reports nothing usable.
+    /// The monitor's content scale as the window system reports it for the window, or as the X
+    /// server's <c>Xft.dpi</c> asks when that is larger; 1 where neither says anything usable.
     /// </summary>
     public static float ContentScale
     {
         get
         {
             var dpi = Raylib.GetWindowScaleDPI();
-            return float.IsFinite(dpi.X) && dpi.X >= CanvasTransform.MinInterfaceScale ? dpi.X : 1;
+            var reported = float.IsFinite(dpi.X) && dpi.X >= CanvasTransform.MinInterfaceScale ? dpi.X : 1;
+            return Math.Max(reported, Xft.Value ?? 0);
         }
     }
+
+    private static readonly Lazy<float?> Xft = new(XftDpi.Read);
 
     /// <summary>The user's zoom (Ctrl + / Ctrl − / Ctrl 0); the host gives it the preferences once they are read.</summary>
     public Zoom Zoom { get; set; } = new(null);
