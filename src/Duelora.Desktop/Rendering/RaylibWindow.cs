@@ -46,11 +46,15 @@ public sealed class RaylibWindow : IDisposable
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
 
+    /// <summary>The X server's <c>Xft.dpi</c> scale, read once as the window opens.</summary>
+    private readonly float? xft;
+
     public RaylibWindow(WindowOptions options)
     {
         this.options = options;
         // Finding, reading and measuring the faces needs no window, so it runs while the window opens.
         var fontsRead = Task.Run(() => FontLibrary.Open(options.FontPath));
+        var xftRead = Task.Run(XftDpi.Read); // a connection of its own to the X server, while the window opens
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0)
             | (options.Antialias ? ConfigFlags.Msaa4xHint : 0)
@@ -62,6 +66,7 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened: no display is reachable.");
         }
 
+        xft = WindowThread.Wait(xftRead);
         FitContentScale(options);
         // The smoothed shapes' triangles come in either winding; nothing here is seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -87,17 +92,15 @@ public sealed class RaylibWindow : IDisposable
     /// The monitor's content scale as the window system reports it for the window, or as the X
     /// server's <c>Xft.dpi</c> asks when that is larger; 1 where neither says anything usable.
     /// </summary>
-    public static float ContentScale
+    public float ContentScale
     {
         get
         {
             var dpi = Raylib.GetWindowScaleDPI();
             var reported = float.IsFinite(dpi.X) && dpi.X >= CanvasTransform.MinInterfaceScale ? dpi.X : 1;
-            return Math.Max(reported, Xft.Value ?? 0);
+            return Math.Max(reported, xft ?? 0);
         }
     }
-
-    private static readonly Lazy<float?> Xft = new(XftDpi.Read);
 
     /// <summary>The user's zoom (Ctrl + / Ctrl − / Ctrl 0); the host gives it the preferences once they are read.</summary>
     public Zoom Zoom { get; set; } = new(null);
@@ -273,7 +276,7 @@ public sealed class RaylibWindow : IDisposable
     /// Opens at the asked size in logical pixels: on a monitor that scales its content the
     /// window grows by that scale (never past the monitor), so the reference column keeps its size.
     /// </summary>
-    private static void FitContentScale(WindowOptions options)
+    private void FitContentScale(WindowOptions options)
     {
         var scale = ContentScale;
 
