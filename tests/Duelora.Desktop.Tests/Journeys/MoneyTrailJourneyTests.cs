@@ -254,9 +254,16 @@ public sealed class MoneyTrailJourneyTests
     private static async Task<string> Text(AppProcess app, string path) =>
         (await app.Ok(JsonSerializer.Serialize(new { cmd = "tree", path }))).GetProperty("root").GetProperty("text").GetString() ?? "";
 
+    /// <summary>A picture of the window as it is, and one of the same state in a wide window (the picture book's <c>wide/</c>).</summary>
     private static async Task Screenshot(AppProcess app, string folder, string name)
     {
         Directory.CreateDirectory(folder);
         await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(folder, name) }));
+        var window = Xdo.WindowOf(app);
+        Xdo.Run("windowsize", "--sync", window, "1280", "800");
+        await app.Ok("""{"cmd":"frames","n":6}""");
+        await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(folder, "wide", name) }));
+        Xdo.Run("windowsize", "--sync", window, "540", "960");
+        await app.Ok("""{"cmd":"frames","n":6}""");
     }
 }
