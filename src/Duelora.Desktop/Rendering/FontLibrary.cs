@@ -120,6 +120,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
     public float Advance(int codepoint, float size, bool bold)
     {
+        if (Invisible(codepoint))
+        {
+            return 0;
+        }
+
         var overstrike = bold && SynthesisesBold ? Overstrike(size) : 0;
         if (UsesBuiltIn)
         {
@@ -148,6 +153,15 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
         return (perPixel * size) + overstrike;
     }
+
+    /// <summary>
+    /// The parts of an emoji sequence that only shape the glyphs around them (variation selectors,
+    /// joiners, tags) take no room and draw nothing; a skin-tone modifier no face draws is left out
+    /// too, so "🌧️" reads as the cloud rather than the cloud and a "?".
+    /// </summary>
+    private bool Invisible(int codepoint) =>
+        codepoint is (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0100 and <= 0xE01EF) or (>= 0xE0020 and <= 0xE007F) or 0x200C or 0x200D or 0x2060
+        || (codepoint is >= 0x1F3FB and <= 0x1F3FF && !UsesBuiltIn && FaceFor(codepoint) < 0);
 
     /// <summary>The face that draws a codepoint: 0 the main face, k the k-th fallback, -1 none (it draws as "?").</summary>
     private int FaceFor(int codepoint)
@@ -213,6 +227,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var codepoint = rune.Value;
+            if (Invisible(codepoint))
+            {
+                continue;
+            }
+
             var drawWith = atlas;
             var strike = overstrike;
             if (advances is not null && !advances.TryGet(codepoint, out _))
