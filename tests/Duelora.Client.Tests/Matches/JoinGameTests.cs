@@ -179,6 +179,35 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal("home_page", app.Screen);
     }
 
+    /// <summary>A start still ahead asks first and names it; a start passed, or one the room cannot read, ends at once.</summary>
+    [Theory]
+    [InlineData("01/02/2099 12:00", true)]
+    [InlineData("01/02/2020 12:00", false)]
+    [InlineData("soon", false)]
+    public async Task Ending_before_the_start_asks_first_naming_the_start(string start, bool asks)
+    {
+        var match = Match(status: "1", createdBy: MatchApp.UserId);
+        match.StartDate = start;
+        await app.OpenRoomAsync(match, Players());
+        app.Server.Enqueue("matchend.php", MatchApp.Ok("Match Ended"));
+
+        app.Click("BtnEndGame");
+
+        Assert.Equal(asks, app.Shown("EndConfirm"));
+        if (asks)
+        {
+            Assert.Contains("starts on 01/02/2099 12:00", app.Text("EndConfirm/question"), StringComparison.Ordinal);
+            Assert.Empty(app.RequestsTo("matchend.php"));
+            app.Click("BtnEndKeep");
+            Assert.False(app.Shown("EndConfirm"));
+            Assert.Empty(app.RequestsTo("matchend.php"));
+            app.Click("BtnEndGame");
+            app.Click("BtnEndConfirm");
+        }
+
+        await app.UntilRequests("matchend.php", 1);
+    }
+
     /// <summary>Who sees "Invite": the creator of an open private match only.</summary>
     [Theory]
     [InlineData("Private", "0", true, true)]

@@ -96,7 +96,7 @@ public static class UpcomingContestLayout
         c.BtnCancel = Hidden(UiKit.Danger(actions, "BtnCancel", "Cancel match", x: 0));
         c.BtnCancel.OnClick(c, c => c.AskCancel());
         c.BtnEndGame = Hidden(UiKit.Primary(actions, "BtnEndGame", "End match", x: 0));
-        c.BtnEndGame.OnClick(c, c => c.Btn_EndGame());
+        RoomEndConfirm.Add(root, c, c.BtnEndGame);
         c.BtnResult = Hidden(UiKit.Primary(actions, "BtnResult", "Submit result", x: 0));
         c.BtnResult.OnClick(c, c => c.BtnResultPop());
         var receiptButton = Hidden(UiKit.Secondary(actions, "BtnReceipt", "Receipt", x: 0));
