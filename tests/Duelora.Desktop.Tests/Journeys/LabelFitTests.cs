@@ -237,6 +237,7 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
             OpenLiveMatch(app);
             Ok(app, """{"cmd":"wait","path":"upcoming_contest/BtnEndGame","timeout":30}""");
             Click(app, "BtnEndGame");
+            Click(app, "BtnEndConfirm");
             Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
             Click(app, "PopClose");
             SubmitResult(app);

@@ -55,6 +55,8 @@ public sealed class MatchJourneyTests
         OpenLiveMatch(app, "CLOSE");
         Shown(app, "BtnEndGame");
         Ok(app, """{"cmd":"click","path":"BtnEndGame"}""");
+        // The start is still ahead: the room asks first.
+        Ok(app, """{"cmd":"click","path":"BtnEndConfirm"}""");
         Ok(app, """{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
         Ok(app, """{"cmd":"click","path":"PopClose"}""");
         SubmitRainWon(app);

@@ -58,6 +58,7 @@ public sealed class MoneyTrailJourneyTests
         await OpenMatch(ada, "live_btn", "Live");
         await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnEndGame","timeout":30}""");
         await ada.Ok("""{"cmd":"click","path":"BtnEndGame"}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnEndConfirm"}""");
         await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
         await ada.Ok("""{"cmd":"click","path":"PopClose"}""");
         foreach (var app in new[] { ada, bob })
@@ -133,6 +134,7 @@ public sealed class MoneyTrailJourneyTests
         await OpenMatch(ada, "live_btn", "Live");
         await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/BtnEndGame","timeout":30}""");
         await ada.Ok("""{"cmd":"click","path":"BtnEndGame"}""");
+        await ada.Ok("""{"cmd":"click","path":"BtnEndConfirm"}""");
         await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
         await ada.Ok("""{"cmd":"click","path":"PopClose"}""");
         foreach (var (app, result) in new[] { (ada, "1"), (bob, "2") })

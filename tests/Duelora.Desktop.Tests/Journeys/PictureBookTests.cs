@@ -152,6 +152,8 @@ public sealed partial class PictureBookTests
             await book.Shot("upcoming_contest-prize");
             await book.Click("BtnBetPopOff");
             await book.Click("BtnEndGame");
+            await book.Shot("upcoming_contest-end-confirm");
+            await book.Click("BtnEndConfirm");
             await book.WaitShown("upcoming_contest/pop");
             await book.Click("PopClose");
             await book.SubmitResult(shoot: true);

@@ -63,6 +63,8 @@ public sealed class LiveRoomWindowTests
         Assert.Equal("CLOSE", await TextAsync(bob, "summary/Status"));
 
         await ada.Ok("""{"cmd":"click","path":"BtnEndGame"}""");
+        // The start is still ahead: the room asks first.
+        await ada.Ok("""{"cmd":"click","path":"BtnEndConfirm"}""");
         await ada.Ok("""{"cmd":"wait","path":"upcoming_contest/pop","timeout":30}""");
         Assert.Equal("Match Ended Successfully", await TextAsync(ada, "pop/pop_text"));
         var ended = Stopwatch.StartNew();

@@ -7,8 +7,8 @@ namespace Duelora.Client.Platform.Ui;
 /// </summary>
 public sealed class FormRefusal
 {
-    /// <summary>How much of the form above a revealed field stays in sight (its caption), in canvas units.</summary>
-    public const float RevealMargin = 80;
+    /// <summary>How much of the form above a revealed field stays in sight, in canvas units.</summary>
+    public const float RevealMargin = 24;
 
     private readonly List<Element> marked = [];
 
@@ -41,8 +41,10 @@ public sealed class FormRefusal
         Showing = false;
         if (marked.Count > 0 && marked[0].IsShown)
         {
-            // The field may lie scrolled away above the button that was pressed.
-            ScrollView.Reveal(marked[0], RevealMargin);
+            // The field may lie scrolled away above the button that was pressed: it comes into
+            // sight with its caption (the kit's "…_group" around a labelled field).
+            var field = marked[0];
+            ScrollView.Reveal(field.Parent is { } group && group.Name == field.Name + "_group" ? group : field, RevealMargin);
             if (marked[0] is TextInput input)
             {
                 TextEditing.Focus(input);
