@@ -121,6 +121,8 @@ public sealed partial class PictureBookTests
             await book.Shot("upcoming_contest-join");
             await book.Click("BtnJoinMatch");
             await book.WaitShown("upcoming_contest/pop");
+            // A refusal would keep the room: say which, rather than failing later on the missing bottom bar.
+            Assert.Equal("Joined Successfully", await book.Text("upcoming_contest/pop/pop_text"));
             await book.Click("PopClose");
             await book.OpenLiveMatch();
             await book.Click("BtnChat");
