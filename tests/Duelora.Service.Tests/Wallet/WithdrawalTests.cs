@@ -47,6 +47,28 @@ public class WithdrawalTests(SharedServices services)
         Assert.True((await service.AuditAsync()).Balanced);
     }
 
+    public static TheoryData<string, string> UnreadableAmounts => new()
+    {
+        { "withdrawcrypto.php", "0" },
+        { "withdrawcrypto.php", "-100" },
+        { "withdrawcrypto.php", "" },
+        { "withdrawbank.php", "0.00" },
+        { "withdrawbank.php", "1e3" },
+    };
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(UnreadableAmounts))]
+    public async Task An_amount_that_is_no_positive_plain_number_is_refused_before_the_minimum(string file, string amount)
+    {
+        var service = await services.GetAsync(Backends.Sqlite);
+        var user = await service.NewUserAsync();
+        await service.BuyAsync(user, 1000);
+
+        var answer = await service.PostAsync(file, file == "withdrawbank.php" ? Bank(user, amount) : Crypto(user, amount), user.Token);
+        Assert.Equal(("0", "Please enter the amount of ZOL to withdraw, such as 500."), (answer.Valid, answer["message"]));
+        Assert.Equal(Service.Money.Zol.FromWhole(1000), (await service.WalletAsync(user)).Owned);
+    }
+
     [Theory(Timeout = 120_000)]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task An_operator_pays_out_or_refunds_a_pending_withdrawal_once(string backend)
