@@ -22,12 +22,14 @@ public static class SitePages
         Map(site, Privacy, SiteTexts.Privacy);
         Map(site, Refund, SiteTexts.Refund);
         Map(site, Download, SiteTexts.Download);
-        site.MapGet(Terms, async (HttpContext http, IStore store, GameSettings settings) =>
-            {
-                var values = await store.ReadAsync(settings.ReadAsync, http.RequestAborted);
-                return new HtmlPageResult(HtmlPage.Render(SiteTexts.Terms(values)));
-            })
-            .AllowAnyCaller(Reason);
+        site.MapGet(Terms, TermsAsync).AllowAnyCaller(Reason);
+    }
+
+    /// <summary>The terms quote the fee and withdrawal settings in force, so they are rendered per request.</summary>
+    private static async Task<HtmlPageResult> TermsAsync(HttpContext http, IStore store, GameSettings settings)
+    {
+        var values = await store.ReadAsync(settings.ReadAsync, http.RequestAborted);
+        return new HtmlPageResult(HtmlPage.Render(SiteTexts.Terms(values)));
     }
 
     private static void Map(IEndpointRouteBuilder site, string path, SitePage page)
