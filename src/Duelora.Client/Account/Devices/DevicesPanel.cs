@@ -106,28 +106,14 @@ public sealed class DevicesPanel : Controller
         }
 
         Busy = true;
-        List<KeyValuePair<string, string>> form = [new("UserID", config.user_data.user_id ?? ""), .. fields];
         var tasks = Screen.Tasks;
         tasks.Start(async () =>
         {
-            var outcome = await tasks.Await(http.PostFormAsync(url, form, config.user_data.token, tasks.Token));
+            var (answer, failure) = await tasks.Await(PanelRequest.PostAsync<DevicesAnswer>(http, json, url, fields, a => a.valid, tasks.Token));
             Busy = false;
-            var answer = new DevicesAnswer();
-            if (!outcome.Failed)
+            if (answer is null)
             {
-                try
-                {
-                    json.FillFromJson(outcome.Body, answer);
-                }
-                catch (FormatException)
-                {
-                    answer.valid = null;
-                }
-            }
-
-            if (answer.valid is not ("0" or "1"))
-            {
-                log.Error("The devices could not be listed or ended: " + (outcome.Failed ? outcome.Error : "an unreadable answer"));
+                log.Error("The devices could not be listed or ended: " + failure);
                 devices_msg.Text = Unreachable;
                 return;
             }

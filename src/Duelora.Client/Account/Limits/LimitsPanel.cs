@@ -110,39 +110,25 @@ public sealed class LimitsPanel : Controller
 
         Busy = true;
         save_limits.Interactable = false;
-        List<KeyValuePair<string, string>> fields = [new("UserID", config.user_data.user_id ?? ""), .. changes];
         var tasks = Screen.Tasks;
         tasks.Start(async () =>
         {
-            var outcome = await tasks.Await(http.PostFormAsync(config.LimitsUrl, fields, config.user_data.token, tasks.Token));
+            var (answer, failure) = await tasks.Await(PanelRequest.PostAsync<LimitsAnswer>(http, json, config.LimitsUrl, changes, a => a.valid, tasks.Token));
             Busy = false;
             save_limits.Interactable = true;
-            Take(outcome, changes.Count > 0);
+            if (answer is null)
+            {
+                log.Error("The limits could not be " + (changes.Count > 0 ? "saved: " : "read: ") + failure);
+                limits_msg.Text = LimitsTexts.Unreachable;
+                return;
+            }
+
+            Take(answer, changes.Count > 0);
         });
     }
 
-    private void Take(HttpOutcome outcome, bool changed)
+    private void Take(LimitsAnswer answer, bool changed)
     {
-        var answer = new LimitsAnswer();
-        if (!outcome.Failed)
-        {
-            try
-            {
-                json.FillFromJson(outcome.Body, answer);
-            }
-            catch (FormatException)
-            {
-                answer.valid = null;
-            }
-        }
-
-        if (answer.valid is not ("0" or "1"))
-        {
-            log.Error("The limits could not be " + (changed ? "saved: " : "read: ") + (outcome.Failed ? outcome.Error : "an unreadable answer"));
-            limits_msg.Text = LimitsTexts.Unreachable;
-            return;
-        }
-
         if (answer.DailyEntryCap is { Length: > 0 })
         {
             CapNow.Text = LimitsTexts.Cap(answer.DailyEntryCap);

@@ -124,28 +124,14 @@ public sealed class TwoStepPanel : Controller
     private void Send(string url, List<KeyValuePair<string, string>> fields, Action<TwoStepAnswer> then)
     {
         Busy = true;
-        List<KeyValuePair<string, string>> form = [new("UserID", config.user_data.user_id ?? ""), .. fields];
         var tasks = Screen.Tasks;
         tasks.Start(async () =>
         {
-            var outcome = await tasks.Await(http.PostFormAsync(url, form, config.user_data.token, tasks.Token));
+            var (answer, failure) = await tasks.Await(PanelRequest.PostAsync<TwoStepAnswer>(http, json, url, fields, a => a.valid, tasks.Token));
             Busy = false;
-            var answer = new TwoStepAnswer();
-            if (!outcome.Failed)
+            if (answer is null)
             {
-                try
-                {
-                    json.FillFromJson(outcome.Body, answer);
-                }
-                catch (FormatException)
-                {
-                    answer.valid = null;
-                }
-            }
-
-            if (answer.valid is not ("0" or "1"))
-            {
-                log.Error("Two-step sign-in: no readable answer: " + (outcome.Failed ? outcome.Error : "an unreadable answer"));
+                log.Error("Two-step sign-in: no readable answer: " + failure);
                 two_step_msg.Text = TwoStepTexts.Unreachable;
                 return;
             }
