@@ -9,7 +9,7 @@ namespace Duelora.Bench.Tests;
 /// </summary>
 public class ServiceBenchmarkTests
 {
-    public static TheoryData<string> Backends => TestPostgres.Backends;
+    public static TheoryData<string> Backends => new(TestPostgres.Backends);
 
     [Theory]
     [MemberData(nameof(Backends))]

@@ -1,12 +1,12 @@
 using Npgsql;
 
-namespace Duelora.Bench.Tests;
+namespace Duelora.TestSupport;
 
 /// <summary>
-/// A fresh PostgreSQL database for one run, on the server DUELORA_TEST_POSTGRES names
+/// A fresh PostgreSQL database for one test or benchmark run, on the server DUELORA_TEST_POSTGRES names
 /// (scripts/test.sh sets it), dropped again on dispose.
 /// </summary>
-internal sealed class TestPostgres : IAsyncDisposable
+public sealed class TestPostgres : IAsyncDisposable
 {
     private readonly string admin;
     private readonly string database;
@@ -22,14 +22,14 @@ internal sealed class TestPostgres : IAsyncDisposable
         Environment.GetEnvironmentVariable("DUELORA_TEST_POSTGRES") is { Length: > 0 } value ? value : null;
 
     /// <summary>"sqlite", and "postgres" when a server is configured.</summary>
-    public static TheoryData<string> Backends => AdminConnectionString is null ? new("sqlite") : new("sqlite", "postgres");
+    public static IReadOnlyList<string> Backends => AdminConnectionString is null ? ["sqlite"] : ["sqlite", "postgres"];
 
     public string ConnectionString { get; }
 
     public static async Task<TestPostgres> CreateAsync()
     {
         var admin = AdminConnectionString ?? throw new InvalidOperationException("DUELORA_TEST_POSTGRES is not set.");
-        var database = "duelora_bench_" + Guid.NewGuid().ToString("N")[..12];
+        var database = "duelora_test_" + Guid.NewGuid().ToString("N")[..12];
         await using var connection = new NpgsqlConnection(admin);
         await connection.OpenAsync();
         await using var create = new NpgsqlCommand($"CREATE DATABASE \"{database}\"", connection);
