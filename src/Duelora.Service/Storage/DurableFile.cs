@@ -13,6 +13,9 @@ public static partial class DurableFile
     /// <summary>How a temporary file's name starts; a crash's leftovers are removed at start (<see cref="DataFolders.Secure"/>).</summary>
     public const string TemporaryPrefix = ".writing-";
 
+    // A file being written never matches what readers of the folder look for (such as "*.eml").
+    private const string TemporarySuffix = ".part";
+
     /// <summary>Writes what <paramref name="write"/> puts in the stream as <paramref name="name"/>; an existing file of that name is an <see cref="IOException"/> and stays as it was.</summary>
     public static async Task WriteAsync(string folder, string name, Func<Stream, CancellationToken, Task> write, CancellationToken cancellationToken)
     {
@@ -57,7 +60,7 @@ public static partial class DurableFile
 
     // Unique, so that a leftover of a crash never blocks the next write of the same name.
     private static string Temporary(string folder, string name) =>
-        Path.Combine(folder, TemporaryPrefix + Accounts.Secrets.NewToken()[..8].Replace('-', 'x').Replace('_', 'y') + "-" + name);
+        Path.Combine(folder, TemporaryPrefix + Accounts.Secrets.NewToken()[..8].Replace('-', 'x').Replace('_', 'y') + "-" + name + TemporarySuffix);
 
     private static FileStreamOptions Options()
     {
