@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 using static Duelora.Client.Tests.Matches.RoomFixture;
 
@@ -16,7 +17,7 @@ public sealed class ReceiptTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await app.DisposeAsync();
 
-    private static Reply Receipt(string matchId = "77", string status = "3") => Reply.Json(new
+    private static Reply Receipt(string matchId = "77", string status = "3", int players = 3, string remainderTo = "The house fee account: 2 winners cannot split 7.65 ZOL evenly") => Reply.Json(new
     {
         valid = "1",
         message = "Settled",
@@ -30,14 +31,14 @@ public sealed class ReceiptTests : IAsyncLifetime
         WinnersShare = "7.64",
         Remainder = "0.01",
         Refunds = "0",
-        RemainderTo = "The house fee account: 2 winners cannot split 7.65 ZOL evenly",
+        RemainderTo = remainderTo,
         SettledAt = "2026-12-24T15:45:02Z",
         AllData = JsonSerializer.Serialize(new[]
         {
             new { UserID = "3", UserName = "ben", Option = "1", Entry = "3", FromBonus = "0", FromBalance = "3", Payout = "3.82", HostFee = "0.45", Refund = "0" },
             new { UserID = MatchApp.UserId, UserName = "ada", Option = "2", Entry = "3", FromBonus = "1", FromBalance = "2", Payout = "0", HostFee = "0", Refund = "0" },
             new { UserID = "9", UserName = "cy", Option = "1", Entry = "3", FromBonus = "3", FromBalance = "0", Payout = "3.82", HostFee = "0", Refund = "0" },
-        }),
+        }.Concat(Enumerable.Range(10, Math.Max(0, players - 3)).Select(i => new { UserID = $"{i}", UserName = $"p{i}", Option = "2", Entry = "3", FromBonus = "0", FromBalance = "3", Payout = "0", HostFee = "0", Refund = "0" })).Take(players)),
     });
 
     private static Reply Cancelled() => Reply.Json(new
@@ -106,12 +107,54 @@ public sealed class ReceiptTests : IAsyncLifetime
                 "cy | +0.82 ZOL | Option 1: entry 3 ZOL (3 from bonus, 0 from balance) · prize 3.82 ZOL",
             ],
             Enumerable.Range(0, Lines.Count).Select(Line));
-        Assert.Equal([Styles.Row, Styles.CardRaised, Styles.Row], Lines.Select(l => l.Style));
+        Assert.Equal([Styles.Card, Styles.CardRaised, Styles.Card], Lines.Select(l => l.Style));
         Assert.Equal([Styles.AmountGain, Styles.AmountLoss, Styles.AmountGain], Lines.Select(l => l.Children[1].Style));
 
         app.Click("BtnMatchHistory");
         await app.UntilScreen("match_history");
     }
+
+    /// <summary>A narrow and a wide window (canvas units: two a logical pixel), with few and with many players.</summary>
+    [Theory]
+    [InlineData(1080, 1920, 2, false)]
+    [InlineData(2560, 1600, 2, false)]
+    [InlineData(2560, 1600, 3, true)]
+    [InlineData(1080, 1920, 12, true)]
+    [InlineData(2560, 1600, 12, false)]
+    public async Task The_receipt_fits_the_window_with_whole_player_cards_and_its_action_in_view(float width, float height, int players, bool remainder)
+    {
+        await app.OpenRoomAsync(Match(status: "3", result: "1"), Players());
+        app.Server.Enqueue("match_receipt.php", Receipt(players: players, remainderTo: remainder ? "The house fee account: 2 winners cannot split 7.65 ZOL evenly" : ""));
+        app.Click("BtnReceipt");
+        await app.UntilShown("ReceiptPop");
+
+        var root = app.Root;
+        LayoutEngine.Compute(root, width, height);
+        var card = root.Find("ReceiptPop/card")!;
+        var list = root.Find("receipt_players")!;
+        var action = root.Find("BtnMatchHistory")!;
+        var window = new RectF(0, 0, width, height);
+        Assert.True(Inside(card.Bounds, window), $"card {card.Bounds} leaves the window {window}");
+        Assert.True(Inside(action.Bounds, card.Bounds), $"the action {action.Bounds} lies outside the card {card.Bounds}");
+        var remainderTo = root.Find("ReceiptRemainderTo")!;
+        var between = list.Bounds.Y - root.Find("ReceiptSettledAt_line")!.Bounds.Bottom - (remainderTo.IsShown ? remainderTo.Bounds.Height : 0);
+        Assert.True(between < 2 * Metrics.LabelHeight, $"a gap of {between} opens between the summary and the players");
+        Assert.True(action.Bounds.Y - list.Bounds.Bottom < 2 * Metrics.Gap, "a gap opens between the players and the action");
+
+        // Every card in sight is whole, and the rest are reached by scrolling the list, never the page.
+        var shown = Lines.Where(l => l.Bounds.Y < list.Bounds.Bottom).ToList();
+        Assert.All(shown, l => Assert.True(Inside(l.Bounds, list.ClipBounds), $"{l.Path} {l.Bounds} is cut by the list {list.ClipBounds}"));
+        Assert.Equal(players, Lines.Count);
+        var scroll = (ScrollView)list;
+        Assert.Equal(shown.Count < players, scroll.ScrollRange > 0);
+        Assert.Equal(0, root.Find("ReceiptPop")!.GetComponent<PopupFrame>()!.PageRange);
+        scroll.ScrollOffset = scroll.ScrollRange;
+        LayoutEngine.Compute(root, width, height);
+        Assert.True(Inside(Lines[^1].Bounds, list.ClipBounds), "the last card is not reached at the end of the list");
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 
     [Fact]
     public async Task A_cancelled_matchs_receipt_lists_the_refunds_and_every_player_nets_nothing()

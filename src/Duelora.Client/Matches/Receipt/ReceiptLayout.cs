@@ -5,15 +5,16 @@ namespace Duelora.Client.Matches.Receipt;
 
 /// <summary>
 /// The receipt pop-up "ReceiptPop" that the match room and the match history share: the
-/// match and its state, the pot and where it went (lines that add up to the pot), then one line
-/// per player with the net (the user's own raised), scrolling past three, and a way to the match history.
+/// match and its state, the pot and where it went (lines that add up to the pot), then one card
+/// per player with the net (the user's own raised), and a way to the match history. The card is
+/// as tall as its content; in a short window the players' list scrolls inside it, so the summary
+/// and the action stay in view.
 /// </summary>
 public static class ReceiptLayout
 {
     public const float LineHeight = 200;
 
-    private const int VisibleLines = 3;
-    private const float Height = 1840;
+    private const float LineGap = 16;
     private const float Inner = UiKit.PopupWidth - 100;
 
     /// <summary>Adds the pop-up to <paramref name="root"/> with its controller; returns the controller.</summary>
@@ -21,11 +22,14 @@ public static class ReceiptLayout
     {
         ArgumentNullException.ThrowIfNull(root);
         var c = new ReceiptPopup { ReturnScene = returnScene };
-        c.ReceiptPop = UiKit.Popup(root, "ReceiptPop", out var card, Height);
-        UiKit.Text(card, "title", "Receipt", 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
-        UiKit.Icon(card, "BtnReceiptClose", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(c, c => c.BtnReceiptClose());
-        c.ReceiptMatch = UiKit.Text(card, "ReceiptMatch", "", 130, Styles.Subtitle, 64, x: 50, width: Inner);
-        c.ReceiptMessage = UiKit.Text(card, "ReceiptMessage", "", 200, Styles.Accent, 56, x: 50, width: Inner);
+        c.ReceiptPop = UiKit.Popup(root, "ReceiptPop", out var card, Metrics.Height - 200);
+        card.Attach(new VerticalStack { PaddingLeft = 50, PaddingTop = 20, PaddingBottom = 50, Spacing = 6, FitHeight = true });
+
+        var head = card.Add(new Panel("head", 0, 0, Inner, Metrics.IconSize));
+        UiKit.Text(head, "title", "Receipt", 15, Styles.Title, 80, x: 0, width: Inner - Metrics.IconSize - 20);
+        UiKit.Icon(head, "BtnReceiptClose", "X", Inner - Metrics.IconSize + 20, 0).OnClick(c, c => c.BtnReceiptClose());
+        c.ReceiptMatch = UiKit.Text(card, "ReceiptMatch", "", style: Styles.Subtitle, height: 64, x: 0, width: Inner);
+        c.ReceiptMessage = UiKit.Text(card, "ReceiptMessage", "", style: Styles.Accent, height: 70, x: 0, width: Inner);
 
         (string Field, string Caption, Action<ReceiptPopup, Label> Keep)[] lines =
         [
@@ -37,25 +41,29 @@ public static class ReceiptLayout
             ("ReceiptRefunds", "Refunds", (c, l) => c.ReceiptRefunds = l),
             ("ReceiptSettledAt", "Settled (UTC)", (c, l) => c.ReceiptSettledAt = l),
         ];
-        for (var i = 0; i < lines.Length; i++)
+        foreach (var (field, caption, keep) in lines)
         {
-            lines[i].Keep(c, UiKit.Detail(card, lines[i].Field, lines[i].Caption, 270 + (i * 70), x: 50, width: Inner));
+            keep(c, UiKit.Detail(card, field, caption, x: 0, width: Inner));
         }
 
-        c.ReceiptRemainderTo = card.Add(new Label("ReceiptRemainderTo", "", 50, 770, Inner, 110) { Style = Styles.Muted, Wrap = true });
-        UiKit.Slot(card, "players_caption", "Players: what each one gained or lost", 50, 890, Inner, 50, Styles.Caption);
-        var scroll = card.Add(new ScrollView("receipt_players", 50, 950, Inner, VisibleLines * LineHeight));
+        // Shown only when a remainder went somewhere; an empty line would open a gap above the players.
+        c.ReceiptRemainderTo = card.Add(new Label("ReceiptRemainderTo", "", 0, 0, Inner, 110) { Style = Styles.Muted, Wrap = true, Visible = false });
+        UiKit.Slot(card, "players_caption", "Players: what each one gained or lost", 0, 0, Inner, 64, Styles.Caption);
+        var scroll = card.Add(new ScrollView("receipt_players", 0, 0, Inner, LineHeight));
         var list = scroll.Add(new Panel("ReceiptLines", 0, 0, Inner, LineHeight));
         c.ReceiptLines = list;
-        list.Attach(new VerticalStack { FitHeight = true });
-        var line = list.Add(new Panel("line", 0, 0, Inner, LineHeight) { Style = Styles.Row, Visible = false });
+        list.Attach(new VerticalStack { Spacing = LineGap, FitHeight = true });
+        var line = list.Add(new Panel("line", 0, 0, Inner, LineHeight) { Style = Styles.Card, Visible = false });
         UiKit.Slot(line, "name", "", 20, 16, Inner * 0.6f, 56, Styles.Subtitle);
         UiKit.Slot(line, "back", "", Inner * 0.6f, 16, (Inner * 0.4f) - 20, 56, Styles.Amount, TextAlign.End);
         line.Add(new Label("entry", "", 20, 80, Inner - 40, 104) { Style = Styles.Muted, Wrap = true, MaxLines = 2, VerticalAlign = TextAlign.Start });
 
-        var history = UiKit.Secondary(card, "BtnMatchHistory", "Match history", Height - Metrics.ButtonHeight - 50, 50, Inner);
-        history.Visible = offersHistory;
-        history.OnClick(c, c => c.BtnMatchHistory());
+        // Where the history is not offered, the card ends under the list.
+        var actions = card.Add(new Panel("receipt_actions", 0, 0, Inner, Metrics.ButtonHeight + Metrics.Gap) { Visible = offersHistory });
+        UiKit.Secondary(actions, "BtnMatchHistory", "Match history", Metrics.Gap, 0, Inner).OnClick(c, c => c.BtnMatchHistory());
+        var frame = c.ReceiptPop.GetComponent<PopupFrame>()!;
+        frame.List = scroll;
+        frame.ListMinHeight = LineHeight;
         return root.Attach(c);
     }
 }

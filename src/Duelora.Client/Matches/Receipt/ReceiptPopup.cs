@@ -59,6 +59,7 @@ public sealed class ReceiptPopup : Controller
         ReceiptRemainder.Text = valid ? Amount(receipt.Remainder) : "";
         ReceiptRefunds.Text = valid ? Amount(receipt.Refunds) : "";
         ReceiptRemainderTo.Text = valid ? receipt.RemainderTo ?? "" : "";
+        ReceiptRemainderTo.SetActive(ReceiptRemainderTo.Text.Length > 0);
         ReceiptSettledAt.Text = valid ? SettledText(receipt.SettledAt) : "";
         FillLines(valid ? config.matchReceiptList : [], Final(receipt.Status));
         ReceiptPop.SetActive(true);
@@ -129,7 +130,7 @@ public sealed class ReceiptPopup : Controller
 
             var row = count == 0 ? template : ReceiptLines.Add(template.Clone());
             var own = line.UserID == config.user_data.user_id;
-            row.Style = own ? Styles.CardRaised : Styles.Row;
+            row.Style = own ? Styles.CardRaised : Styles.Card;
             row.Children[0].TextLabel!.Text = (line.UserName ?? "") + (own ? YouSuffix : "");
             var net = row.Children[1].TextLabel!;
             net.Text = NetText(line, final);
