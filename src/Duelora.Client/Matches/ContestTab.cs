@@ -10,7 +10,7 @@ namespace Duelora.Client.Matches;
 /// </summary>
 public abstract class ContestTab : MatchList
 {
-    public Element NoGame = null!;
+    public Panel NoGame = null!;
 
     protected override Element? NoGamePart => NoGame;
 

@@ -48,7 +48,7 @@ public static class MatchRows
         UiKit.TabBar(root, Metrics.HeaderHeight, currentTab, out tabs, ("up_btn", "Upcoming"), ("live_btn", "Live"), ("com_btn", "Completed"));
         var top = Metrics.HeaderHeight + Metrics.TabHeight;
         var list = List(root, top, Metrics.BottomWithBar, rowHeight);
-        c.NoGame = UiKit.EmptyState(root, "NoGame", top + 200, UiKit.TrophyIcon, "No matches to show", "Matches appear here as soon as there are some in this state.");
+        UiKit.EmptyState(root, out c.NoGame, top + 200, UiKit.TrophyIcon, "No matches to show", "Matches appear here as soon as there are some in this state.");
         c.NoGame.Visible = false;
         BottomBarLayout.Add(root, "contest");
         var popUp = ScreenParts.ListRunner(root);

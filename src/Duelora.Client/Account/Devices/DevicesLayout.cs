@@ -14,15 +14,15 @@ public static class DevicesLayout
     public static DevicesPanel Add(Element root)
     {
         var controller = root.Attach(new DevicesPanel { BuildRow = Row });
-        controller.Devices = UiKit.Popup(root, "Devices", out var card, Height);
+        UiKit.Popup(root, out controller.Devices, out var card, Height);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "devices_title", "Your devices", 40, Styles.Title, 80, x: 50, width: w);
-        controller.devices_msg = UiKit.Text(card, "devices_msg", "", 130, Styles.Muted, 100, x: 50, width: w);
+        UiKit.Text(card, out controller.devices_msg, "", 130, Styles.Muted, 100, x: 50, width: w);
         controller.devices_msg.Wrap = true;
         var buttonsY = Height - Metrics.ButtonHeight - 40;
         var listTop = 250f;
         var scroll = card.Add(new ScrollView("device_scroll", 0, listTop, UiKit.PopupWidth, buttonsY - Metrics.ButtonHeight - (2 * Metrics.Gap) - listTop));
-        controller.device_list = scroll.Add(new Panel("device_list", 0, 0, UiKit.PopupWidth, RowHeight));
+        controller.device_list = scroll.Add(new Panel(nameof(controller.device_list), 0, 0, UiKit.PopupWidth, RowHeight));
         controller.device_list.Attach(new VerticalStack { PaddingLeft = 50, Spacing = Metrics.Gap, FitHeight = true });
         controller.end_others = UiKit.Danger(card, "end_other_devices", "Log out all other devices", buttonsY - Metrics.ButtonHeight - Metrics.Gap, 50, w);
         controller.end_others.OnClick(controller, c => c.end_other_devices());

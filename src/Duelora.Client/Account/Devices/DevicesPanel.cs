@@ -17,7 +17,7 @@ public sealed class DevicesPanel : Controller
     public const string UnknownDevice = "Unnamed device";
     public const string Unreachable = "The service could not be reached. Try again in a moment.";
 
-    public Element Devices = null!;
+    public Panel Devices = null!;
     public Label devices_msg = null!;
     public Panel device_list = null!;
     public Button end_others = null!;

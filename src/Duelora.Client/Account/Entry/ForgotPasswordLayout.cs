@@ -20,24 +20,24 @@ public static class ForgotPasswordLayout
         headerBack.OnClick(controller, c => c.back());
 
         var fp1 = Panel(root, "fp1", "Reset your password", "Enter the e-mail address of your account: we mail you a code to set a new password.");
-        controller.reset_email = EntryLayout.FieldGroup(fp1, "reset_email", "E-mail", "you@example.com", content: InputContent.Email);
+        controller.reset_email = EntryLayout.FieldGroup(fp1, nameof(controller.reset_email), "E-mail", "you@example.com", content: InputContent.Email);
         controller.reset_email.CharacterLimit = 254;
         UiKit.Primary(fp1, "send1_send", "Send Code").OnClick(controller, c => c.send1_send());
         UiKit.Secondary(fp1, "back_fp1", "Back to log in").OnClick(controller, c => c.back());
 
         var fp2 = Panel(root, "fp2", "Enter the code", "", out controller.fp2_text);
-        controller.reset_code = EntryLayout.FieldGroup(fp2, "reset_code", "Code from the mail", "6-digit code", content: InputContent.Integer);
+        controller.reset_code = EntryLayout.FieldGroup(fp2, nameof(controller.reset_code), "Code from the mail", "6-digit code", content: InputContent.Integer);
         controller.reset_code.CharacterLimit = 6;
         UiKit.Text(fp2, "fp2_hint", "The code works once, within 15 minutes. No mail? Look in the spam folder, or go back and ask again.", style: Styles.Muted, height: 2 * Metrics.LabelHeight).Wrap = true;
-        controller.fp2_outbox = UiKit.Text(fp2, "fp2_outbox", "", height: 2 * Metrics.LabelHeight);
+        UiKit.Text(fp2, out controller.fp2_outbox, "", height: 2 * Metrics.LabelHeight);
         controller.fp2_outbox.Wrap = true;
         controller.fp2_outbox.Visible = false;
         UiKit.Primary(fp2, "send2_next", "Next").OnClick(controller, c => c.send2_next());
         UiKit.Secondary(fp2, "back_fp2", "Back: change the address").OnClick(controller, c => c.back());
 
         var fp3 = Panel(root, "fp3", "Choose a new password", "Pick a password you do not use anywhere else. Every device logged in to the account will have to log in again.");
-        controller.new_password = EntryLayout.FieldGroup(fp3, "new_password", "New password", "New password", password: true);
-        controller.confirm_new_password = EntryLayout.FieldGroup(fp3, "confirm_new_password", "Confirm new password", "Type it again", password: true);
+        controller.new_password = EntryLayout.FieldGroup(fp3, nameof(controller.new_password), "New password", "New password", password: true);
+        controller.confirm_new_password = EntryLayout.FieldGroup(fp3, nameof(controller.confirm_new_password), "Confirm new password", "Type it again", password: true);
         controller.new_password.CharacterLimit = controller.confirm_new_password.CharacterLimit = 128;
         UiKit.Primary(fp3, "send3_done", "Done").OnClick(controller, c => c.send3_done());
         UiKit.Secondary(fp3, "back_fp3", "Back: the code").OnClick(controller, c => c.back());

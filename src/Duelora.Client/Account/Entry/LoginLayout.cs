@@ -20,11 +20,11 @@ public static class LoginLayout
         EntryLayout.Badge(column, 0, 0, 150);
         UiKit.Title(column, "welcome", "Welcome back");
         UiKit.Text(column, "intro", "Log in with your user name or e-mail address.", style: Styles.Muted);
-        controller.signed_up = UiKit.Text(column, "signed_up", login.SignedUpText, style: Styles.Success);
+        UiKit.Text(column, out controller.signed_up, login.SignedUpText, style: Styles.Success);
         controller.signed_up.Visible = false;
         // A plain field: the user id is sent exactly as typed, blanks included.
-        controller.username = EntryLayout.FieldGroup(column, "username", "User ID or e-mail", "Your user name or e-mail");
-        controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Your password", password: true);
+        controller.username = EntryLayout.FieldGroup(column, nameof(controller.username), "User ID or e-mail", "Your user name or e-mail");
+        controller.password = EntryLayout.FieldGroup(column, nameof(controller.password), "Password", "Your password", password: true);
         UiKit.Link(column, "forgot_pwd", "Forgot password?").OnClick(controller, c => c.forgot_pwd());
         UiKit.Primary(column, "login_btn", "Log In").OnClick(controller, c => c.login_btn());
         UiKit.Divider(column, 0);
@@ -34,7 +34,7 @@ public static class LoginLayout
         controller.pop_up = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close", out controller.pop_msg, out var close);
         close.OnClick(controller, c => c.btn_pop_up_close());
 
-        controller.code_panel = CodePrompt.Add(root, "code_panel", "totp_code", "totp_login", "Log In", "totp_cancel");
+        controller.code_panel = CodePrompt.Add(root, nameof(controller.code_panel), "totp_code", "totp_login", "Log In", "totp_cancel");
         controller.code_panel.Confirm.OnClick(controller, c => c.totp_login());
         controller.code_panel.Cancel.OnClick(controller, c => c.totp_cancel());
 

@@ -19,13 +19,13 @@ public static class SignupLayout
         back.OnClick(controller, c => c.back());
 
         var column = UiKit.Column(root, Metrics.Top + 10);
-        controller.nametxt = EntryLayout.FieldGroup(column, "nametxt", "User name", "Choose a user name");
+        controller.nametxt = EntryLayout.FieldGroup(column, nameof(controller.nametxt), "User name", "Choose a user name");
         controller.nametxt.CharacterLimit = 24;
         UiKit.Text(column, "name_rule", sign_up.NameRuleText, style: Styles.Caption, height: EntryLayout.CaptionHeight);
-        controller.email = EntryLayout.FieldGroup(column, "email", "E-mail", "you@example.com");
-        controller.password = EntryLayout.FieldGroup(column, "password", "Password", "Choose a password", password: true);
-        controller.confirm_password = EntryLayout.FieldGroup(column, "confirm_password", "Confirm password", "Type the password again", password: true);
-        controller.refer_code = EntryLayout.FieldGroup(column, "refer_code", "Referral code (optional)", "A friend's code");
+        controller.email = EntryLayout.FieldGroup(column, nameof(controller.email), "E-mail", "you@example.com");
+        controller.password = EntryLayout.FieldGroup(column, nameof(controller.password), "Password", "Choose a password", password: true);
+        controller.confirm_password = EntryLayout.FieldGroup(column, nameof(controller.confirm_password), "Confirm password", "Type the password again", password: true);
+        controller.refer_code = EntryLayout.FieldGroup(column, nameof(controller.refer_code), "Referral code (optional)", "A friend's code");
         controller.timezone = TimeZoneGroup(column, zones, out controller.timezone_choice);
         UiKit.Primary(column, "registeradd", "Create Account").OnClick(controller, c => c.registeradd());
         UiKit.Link(column, "login", "Already have an account? Log In").OnClick(controller, c => c.login());
@@ -33,7 +33,7 @@ public static class SignupLayout
         var pop = UiKit.Popup(root, "pop");
         controller.pop = pop;
         var card = UiKit.CardOf(pop);
-        controller.pop_text = card.Add(new Label("pop_text", "", 50, 60, UiKit.PopupWidth - 100, 340)
+        controller.pop_text = card.Add(new Label(nameof(controller.pop_text), "", 50, 60, UiKit.PopupWidth - 100, 340)
         {
             Style = Styles.Body,
             Align = TextAlign.Center,

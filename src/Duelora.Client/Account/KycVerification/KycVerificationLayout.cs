@@ -70,12 +70,12 @@ public static class KycVerificationLayout
         UiKit.Icon(card, "KycPopOff", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(controller, c => c.KycPopOff());
         var form = UiKit.Section(card, "form", 130, 1300, 0, UiKit.PopupWidth);
         form.Attach(new VerticalStack { PaddingLeft = 50, Spacing = 20 });
-        controller.Name_On_ID = UiKit.LabeledField(form, "Name_On_ID", "Name on the document", "As written on it", x: 0, width: w);
+        UiKit.LabeledField(form, out controller.Name_On_ID, "Name on the document", "As written on it", x: 0, width: w);
         UiKit.LabeledChoice(form, "ID_TypeChoice", "Document type", DocumentTypes, "ID_Type", out controller.ID_Type, x: 0, width: w);
-        controller.ID_Number = UiKit.LabeledField(form, "ID_Number", "Document number", "Document number", x: 0, width: w);
-        controller.Country_Issued = UiKit.LabeledField(form, "Country_Issued", "Issuing country", "Country", x: 0, width: w);
-        controller.DOB = UiKit.LabeledField(form, "DOB", "Date of birth", "DD/MM/YYYY", x: 0, width: w);
-        controller.UserEmail = UiKit.Detail(form, "UserEmail", "E-mail", x: 0, width: w);
+        UiKit.LabeledField(form, out controller.ID_Number, "Document number", "Document number", x: 0, width: w);
+        UiKit.LabeledField(form, out controller.Country_Issued, "Issuing country", "Country", x: 0, width: w);
+        UiKit.LabeledField(form, out controller.DOB, "Date of birth", "DD/MM/YYYY", x: 0, width: w);
+        UiKit.Detail(form, out controller.UserEmail, "E-mail", x: 0, width: w);
         UiKit.Primary(card, "KYCAdd", "Submit", 1560 - Metrics.ButtonHeight - 40, 50, w).OnClick(controller, c => c.KYCAdd());
     }
 

@@ -16,18 +16,18 @@ public static class LimitsLayout
         const float width = UiKit.PopupWidth - (2 * Metrics.Margin);
         var column = UiKit.Column(card, 40, "limits_column");
         UiKit.Title(column, "limits_title", "Limits");
-        controller.CapNow = UiKit.Detail(column, "CapNow", "Daily entry limit", value: LimitsTexts.None, width: width);
-        controller.UsedToday = UiKit.Detail(column, "UsedToday", "Used today", value: "–", width: width);
-        controller.PendingChange = UiKit.Detail(column, "PendingChange", "Pending change", value: LimitsTexts.None, width: width);
-        controller.Exclusion = UiKit.Detail(column, "Exclusion", "Self-exclusion", value: LimitsTexts.None, width: width);
-        controller.DailyEntryCap = UiKit.LabeledField(column, "DailyEntryCap", "New daily limit (ZOL, 0 for none)", "e.g. 100", content: InputContent.Integer, width: width);
-        controller.ExcludeDays = UiKit.LabeledField(column, "ExcludeDays", "Exclude me for (days)", "1–365", content: InputContent.Integer, width: width);
+        UiKit.Detail(column, out controller.CapNow, "Daily entry limit", value: LimitsTexts.None, width: width);
+        UiKit.Detail(column, out controller.UsedToday, "Used today", value: "–", width: width);
+        UiKit.Detail(column, out controller.PendingChange, "Pending change", value: LimitsTexts.None, width: width);
+        UiKit.Detail(column, out controller.Exclusion, "Self-exclusion", value: LimitsTexts.None, width: width);
+        UiKit.LabeledField(column, out controller.DailyEntryCap, "New daily limit (ZOL, 0 for none)", "e.g. 100", content: InputContent.Integer, width: width);
+        UiKit.LabeledField(column, out controller.ExcludeDays, "Exclude me for (days)", "1–365", content: InputContent.Integer, width: width);
         UiKit.Text(column, "limits_hint", LimitsTexts.Hint, style: Styles.Caption, height: 150, width: width);
-        controller.limits_msg = UiKit.Text(column, "limits_msg", "", height: 150, width: width);
+        UiKit.Text(column, out controller.limits_msg, "", height: 150, width: width);
         var buttons = column.Add(new Panel("limits_buttons", 0, 0, width, Metrics.ButtonHeight));
         var half = (width - Metrics.Gap) / 2;
         UiKit.Action(buttons, "close_limits", "Close", Styles.Secondary, 0, 0, half, Metrics.ButtonHeight).OnClick(controller, c => c.close_limits());
-        controller.save_limits = UiKit.Action(buttons, "save_limits", "Save limits", Styles.Primary, half + Metrics.Gap, 0, half, Metrics.ButtonHeight);
+        UiKit.Action(buttons, out controller.save_limits, "Save limits", Styles.Primary, half + Metrics.Gap, 0, half, Metrics.ButtonHeight);
         controller.save_limits.OnClick(controller, c => c.save());
         return controller;
     }

@@ -87,7 +87,7 @@ public static class MoreLayout
         var controller = panel.Attach(new contact());
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "text", "Questions, ideas or trouble? Write to us and we answer by e-mail.", 130, Styles.Muted, 100, x: 50, width: w);
-        controller.subject = UiKit.LabeledField(card, "subject", "Subject", "What is it about?", 260, x: 50, width: w);
+        UiKit.LabeledField(card, out controller.subject, "Subject", "What is it about?", 260, x: 50, width: w);
         var message = UiKit.LabeledField(card, "msg", "Message", "Write your message", 470, x: 50, width: w);
         message.Multiline = true;
         message.Height = 320;
@@ -95,7 +95,7 @@ public static class MoreLayout
         message.CharacterLimit = contact.MessageLimit;
         controller.subject.CharacterLimit = contact.SubjectLimit;
         controller.msg = message;
-        controller.msg_counter = UiKit.Text(card, "msg_counter", $"0 / {contact.MessageLimit}", 470 + UiKit.CaptionHeight + 8 + 320 + 8, Styles.Caption, 50, x: 50, width: w, align: TextAlign.End);
+        UiKit.Text(card, out controller.msg_counter, $"0 / {contact.MessageLimit}", 470 + UiKit.CaptionHeight + 8 + 320 + 8, Styles.Caption, 50, x: 50, width: w, align: TextAlign.End);
         UiKit.Primary(card, "Submit", "Send", 1100 - Metrics.ButtonHeight - 50, 50, w).OnClick(controller, c => c.Submit());
         controller.pop = UiKit.MessagePopup(panel, "pop", "pop_text", "cross_pop", out controller.pop_text, out var close);
         close.OnClick(controller, c => c.cross_pop());

@@ -24,9 +24,9 @@ public static class ProfileLayout
         var card = UiKit.Card(column, "identity", 0, 300, style: Styles.CardRaised);
         UiKit.Picture(card, "avatar", 40, 60, 180, 180, style: Styles.Badge).CornerRadius = 90;
         // The user's initials on the avatar, set from the name when the screen fills.
-        controller.initials = card.Add(new Label("initials", "", 40, 60, 180, 180) { Style = Styles.Title, Align = TextAlign.Center, Wrap = false });
+        controller.initials = card.Add(new Label(nameof(controller.initials), "", 40, 60, 180, 180) { Style = Styles.Title, Align = TextAlign.Center, Wrap = false });
         UiKit.Text(card, "id_caption", "User ID", 80, Styles.Caption, 50, x: 260, width: Metrics.ContentWidth - 300);
-        controller.id = UiKit.Text(card, "id", "", 140, Styles.Title, 80, x: 260, width: Metrics.ContentWidth - 300);
+        UiKit.Text(card, out controller.id, "", 140, Styles.Title, 80, x: 260, width: Metrics.ContentWidth - 300);
 
         var nameLine = UiKit.Pair(column, "name_line", UiKit.CaptionHeight + 8 + Metrics.FieldHeight);
         const float editWidth = 200;
@@ -36,7 +36,7 @@ public static class ProfileLayout
         UiKit.Secondary(nameLine, "edit", "Edit", UiKit.CaptionHeight + 8, Metrics.ContentWidth - editWidth, editWidth, Metrics.FieldHeight)
             .OnClick(controller, c => c.edit());
 
-        controller.email = UiKit.LabeledField(column, "email", "E-mail", "", content: InputContent.Email);
+        UiKit.LabeledField(column, out controller.email, "E-mail", "", content: InputContent.Email);
         controller.email.ReadOnly = true;
         UiKit.Primary(column, "save", "Save changes").OnClick(controller, c => c.save());
         UiKit.Link(column, "forgot_pass", "Change password").OnClick(controller, c => c.forgot_pass());
@@ -76,16 +76,16 @@ public static class ProfileLayout
             return input;
         }
 
-        controller.current_password = PasswordField("current_password", "Current password");
-        controller.new_password = PasswordField("new_password", "New password");
-        controller.confirm_password = PasswordField("confirm_password", "Confirm new password");
-        controller.password_msg = UiKit.Text(card, "password_msg", "", y, Styles.Body, 100, x: 50, width: w);
+        controller.current_password = PasswordField(nameof(controller.current_password), "Current password");
+        controller.new_password = PasswordField(nameof(controller.new_password), "New password");
+        controller.confirm_password = PasswordField(nameof(controller.confirm_password), "Confirm new password");
+        UiKit.Text(card, out controller.password_msg, "", y, Styles.Body, 100, x: 50, width: w);
         controller.password_msg.Wrap = true;
         const float half = (w - Metrics.Gap) / 2;
         UiKit.Secondary(card, "password_cancel", "Cancel", 1180 - Metrics.ButtonHeight - 40, 50, half).OnClick(controller, c => c.password_cancel());
         UiKit.Primary(card, "change_password", "Change", 1180 - Metrics.ButtonHeight - 40, 50 + half + Metrics.Gap, half).OnClick(controller, c => c.change_password());
         controller.password_panel = panel;
-        controller.code_panel = CodePrompt.Add(root, "code_panel", "totp_code", "totp_send", "Change", "totp_cancel");
+        controller.code_panel = CodePrompt.Add(root, nameof(controller.code_panel), "totp_code", "totp_send", "Change", "totp_cancel");
         controller.code_panel.Confirm.OnClick(controller, c => c.totp_send());
         controller.code_panel.Cancel.OnClick(controller, c => c.totp_cancel());
     }

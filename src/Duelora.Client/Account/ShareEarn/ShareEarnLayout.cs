@@ -20,11 +20,11 @@ public static class ShareEarnLayout
         var column = UiKit.Column(root);
         var card = UiKit.Card(column, "code_card", 0, 420, style: Styles.CardRaised);
         UiKit.Text(card, "code_caption", "Your referral code", 50, Styles.Caption, 50, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-        controller.code = UiKit.Text(card, "code", "", 120, Styles.Amount, 140, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(card, out controller.code, "", 120, Styles.Amount, 140, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         UiKit.Text(card, "code_hint", "Friends enter it when they sign up.", 290, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         UiKit.Text(column, "text", "Share your invitation with friends. The rewards for every friend who joins with your code are listed in your referral history.", style: Styles.Body, height: 160);
         UiKit.Primary(column, "ShareText", "Share invitation").OnClick(sharing, s => s.ShareText());
-        controller.no_link_note = UiKit.Text(column, "no_link_note", refer.NoLinkText, style: Styles.Warning, height: 130);
+        UiKit.Text(column, out controller.no_link_note, refer.NoLinkText, style: Styles.Warning, height: 130);
         controller.no_link_note.Wrap = true;
         UiKit.Secondary(column, "reffer_his", "Referral history").OnClick(controller, c => c.reffer_his());
         GamedataLayout.Add(root);

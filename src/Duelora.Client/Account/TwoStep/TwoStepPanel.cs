@@ -16,7 +16,7 @@ namespace Duelora.Client.Account.TwoStep;
 /// </summary>
 public sealed class TwoStepPanel : Controller
 {
-    public Element TwoStep = null!;
+    public Panel TwoStep = null!;
     public Label two_step_msg = null!;
     public Panel qr = null!;
     public Label totp_secret = null!;

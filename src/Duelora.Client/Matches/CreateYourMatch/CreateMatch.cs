@@ -61,9 +61,9 @@ public sealed class CreateMatch : Controller
     public Label PopFinalPrize = null!;
     public Element Pop = null!;
     public Label PopMsg = null!;
-    public Element TCTick = null!;
-    public Element PopTC = null!;
-    public Element RequestPop = null!;
+    public Image TCTick = null!;
+    public Panel PopTC = null!;
+    public Panel RequestPop = null!;
     public Label MatchCode = null!;
     public Label Response = null!;
     public database Database = null!;

@@ -36,28 +36,28 @@ public static class CreateYourMatchLayout
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
 
         var kind = UiKit.Pair(page, "kind", Block);
-        c.GameTypeChoice = UiKit.LabeledChoice(kind, "GameTypeChoice", "Game type", GameTypes, "GameType", out c.GameType, x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledChoice(kind, out c.GameTypeChoice, "Game type", GameTypes, "GameType", out c.GameType, x: 0, width: UiKit.HalfWidth);
         c.GameTypeChoice.FirstIsPrompt = true;
-        var category = c.CategoryChoice = UiKit.LabeledChoice(kind, "CategoryChoice", "Category", Categories, "Category", out c.Category, x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        var category = UiKit.LabeledChoice(kind, out c.CategoryChoice, "Category", Categories, "Category", out c.Category, x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
         category.FirstIsPrompt = true;
         category.PromptHint = "Pick a category";
 
         // The captions carry the service's limits, and the fields stop there with a hint, instead of a refusal after sending.
-        c.MatchName = UiKit.LabeledField(page, "MatchName", $"Question (up to {CreateMatch.ShortTextLimit} characters)", "What will happen?");
+        UiKit.LabeledField(page, out c.MatchName, $"Question (up to {CreateMatch.ShortTextLimit} characters)", "What will happen?");
         var options = UiKit.Pair(page, "options", Block);
-        c.Option1 = UiKit.LabeledField(options, "Option1", $"Option 1 (up to {CreateMatch.ShortTextLimit})", "First answer", x: 0, width: UiKit.HalfWidth);
-        c.Option2 = UiKit.LabeledField(options, "Option2", $"Option 2 (up to {CreateMatch.ShortTextLimit})", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        UiKit.LabeledField(options, out c.Option1, $"Option 1 (up to {CreateMatch.ShortTextLimit})", "First answer", x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledField(options, out c.Option2, $"Option 2 (up to {CreateMatch.ShortTextLimit})", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
         c.MatchName.CharacterLimit = c.Option1.CharacterLimit = c.Option2.CharacterLimit = CreateMatch.ShortTextLimit;
 
-        c.ChooseYourOptionChoice = UiKit.LabeledChoice(page, "ChooseYourOptionChoice", "Your side", Sides, "ChooseYourOption", out c.ChooseYourOption);
+        UiKit.LabeledChoice(page, out c.ChooseYourOptionChoice, "Your side", Sides, "ChooseYourOption", out c.ChooseYourOption);
         c.ChooseYourOptionChoice.FirstIsPrompt = true;
-        c.NoOfParticipants = UiKit.LabeledChoice(page, "NoOfParticipants", "Participants", Participants, "NoOfParticipant", out c.NoOfParticipant);
+        UiKit.LabeledChoice(page, out c.NoOfParticipants, "Participants", Participants, "NoOfParticipant", out c.NoOfParticipant);
         c.NoOfParticipants.FirstIsPrompt = true;
 
         var entry = UiKit.Pair(page, "entry", Block + 50);
-        c.BetValue = UiKit.LabeledField(entry, "BetValue", "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);
-        c.BetUSDValue = UiKit.Text(entry, "BetUSDValue", "", Block, Styles.Muted, 50, x: 0, width: UiKit.HalfWidth);
-        c.StartDate = UiKit.LabeledField(entry, "StartDate", "Start date", "Pick it below", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        UiKit.LabeledField(entry, out c.BetValue, "Entry (ZOL)", "Whole ZOL", x: 0, width: UiKit.HalfWidth, content: InputContent.Integer);
+        UiKit.Text(entry, out c.BetUSDValue, "", Block, Styles.Muted, 50, x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledField(entry, out c.StartDate, "Start date", "Pick it below", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
 
         // The start is picked, never typed: five choices that write StartDate, the date on one
         // line and the time under it, each part wide enough for its longest entry ("Month", "2028").
@@ -76,25 +76,25 @@ public static class CreateYourMatchLayout
 
         root.Attach(datePicker);
 
-        c.BetCondition = UiKit.LabeledField(page, "BetCondition", $"How the result is decided (up to {CreateMatch.LongTextLimit} characters)", "The condition both sides accept");
+        UiKit.LabeledField(page, out c.BetCondition, $"How the result is decided (up to {CreateMatch.LongTextLimit} characters)", "The condition both sides accept");
         c.BetCondition.CharacterLimit = CreateMatch.LongTextLimit;
 
         var prize = UiKit.Card(page, "prize", 0, 560, style: Styles.CardRaised);
         const float w = Metrics.ContentWidth - 80;
-        c.TotalPrize = UiKit.Detail(prize, "TotalPrize", "Total prize (ZOL)", 30, "0", 40, w);
-        c.USDvalue = UiKit.Text(prize, "USDvalue", "", 94, Styles.Muted, 50, x: 40, width: w, align: TextAlign.End);
-        c.AdminFee = UiKit.Detail(prize, "AdminFee", "Admin fee", 150, "0", 40, w);
+        UiKit.Detail(prize, out c.TotalPrize, "Total prize (ZOL)", 30, "0", 40, w);
+        UiKit.Text(prize, out c.USDvalue, "", 94, Styles.Muted, 50, x: 40, width: w, align: TextAlign.End);
+        UiKit.Detail(prize, out c.AdminFee, "Admin fee", 150, "0", 40, w);
         prize.Add(new Panel("divider", 40, 230, w, 2) { Style = Styles.Divider });
         UiKit.Text(prize, "breakdown", "Prize breakdown", 250, Styles.Caption, 50, x: 40, width: w);
-        c.PopTotalPrize = UiKit.Detail(prize, "PopTotalPrize", "Pot", 300, "0", 40, w);
-        c.PopAdminFee = UiKit.Detail(prize, "PopAdminFee", "Admin fee", 360, "0", 40, w);
-        c.PopCreatorFee = UiKit.Detail(prize, "PopCreatorFee", "Creator fee", 420, "0", 40, w);
-        c.PopFinalPrize = UiKit.Detail(prize, "PopFinalPrize", "Shared by the winners", 480, "0", 40, w);
+        UiKit.Detail(prize, out c.PopTotalPrize, "Pot", 300, "0", 40, w);
+        UiKit.Detail(prize, out c.PopAdminFee, "Admin fee", 360, "0", 40, w);
+        UiKit.Detail(prize, out c.PopCreatorFee, "Creator fee", 420, "0", 40, w);
+        UiKit.Detail(prize, out c.PopFinalPrize, "Shared by the winners", 480, "0", 40, w);
 
         var terms = UiKit.Pair(page, "terms", 80);
         var box = c.TermsBox = UiKit.Action(terms, "TermCondition", "", Styles.Field, 0, 0, 80, 80);
         box.OnClick(c, c => c.TermCondition());
-        c.TCTick = UiKit.Picture(box, "TCTick", 12, 12, 56, 56, style: Styles.Primary);
+        UiKit.Picture(box, out c.TCTick, 12, 12, 56, 56, style: Styles.Primary);
         c.TCTick.CornerRadius = 28;
         c.TCTick.Visible = false;
         // One sentence: TermsLine puts the link's words one space after the words before it.
@@ -118,7 +118,7 @@ public static class CreateYourMatchLayout
 
     private static void TermsPanel(Panel root, CreateMatch c)
     {
-        c.PopTC = UiKit.Popup(root, "PopTC", out var card, 1100);
+        UiKit.Popup(root, out c.PopTC, out var card, 1100);
         UiKit.Text(card, "title", "Match terms", 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
         UiKit.Icon(card, "TCPopCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(c, c => c.TCPopCross());
         UiKit.Text(
@@ -134,15 +134,15 @@ public static class CreateYourMatchLayout
 
     private static void RequestPanel(Panel root, CreateMatch c)
     {
-        c.RequestPop = UiKit.Popup(root, "RequestPop", out var card, 1000);
+        UiKit.Popup(root, out c.RequestPop, out var card, 1000);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "title", "Your private match", 30, Styles.Title, 80, x: 50, width: w - 120);
         UiKit.Icon(card, "BtnRequestCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(c, c => c.BtnRequestCross());
         UiKit.Text(card, "code_caption", "Table code", 150, Styles.Caption, 50, x: 50, width: w, align: TextAlign.Center);
-        c.MatchCode = UiKit.Text(card, "MatchCode", "", 200, Styles.Amount, 120, x: 50, width: w, align: TextAlign.Center);
+        UiKit.Text(card, out c.MatchCode, "", 200, Styles.Amount, 120, x: 50, width: w, align: TextAlign.Center);
         UiKit.Secondary(card, "ShareText", "Share the code", 340, 50, w).OnClick(c, c => c.ShareText());
-        c.userID = UiKit.LabeledField(card, "userID", "Invite a user", "User ID", 510, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
+        UiKit.LabeledField(card, out c.userID, "Invite a user", "User ID", 510, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
         UiKit.Primary(card, "BtnRequest", "Invite", 510 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnRequest());
-        c.Response = UiKit.Text(card, "Response", "", 720, Styles.Accent, 100, x: 50, width: w, align: TextAlign.Center);
+        UiKit.Text(card, out c.Response, "", 720, Styles.Accent, 100, x: 50, width: w, align: TextAlign.Center);
     }
 }

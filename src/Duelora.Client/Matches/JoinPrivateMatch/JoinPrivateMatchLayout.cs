@@ -18,14 +18,14 @@ public static class JoinPrivateMatchLayout
         back.OnClick(c, c => c.back());
         var code = UiKit.Card(root, "code", Metrics.Top, 300, style: Styles.CardRaised);
         UiKit.Text(code, "title", "Have a table code?", 24, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);
-        c.MatchID = UiKit.Field(code, "MatchID", "Table code", 110, content: InputContent.Integer, x: 40, width: Metrics.ContentWidth - 80 - 300 - Metrics.Gap);
+        UiKit.Field(code, out c.MatchID, "Table code", 110, content: InputContent.Integer, x: 40, width: Metrics.ContentWidth - 80 - 300 - Metrics.Gap);
         UiKit.Primary(code, "BtnMatchIDSubmit", "Open", 110, Metrics.ContentWidth - 40 - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnMatchIDSubmit());
         UiKit.Text(code, "hint", "The creator of a private match shares its code.", 240, Styles.Muted, 50, x: 40, width: Metrics.ContentWidth - 80);
         var listTop = Metrics.Top + 300 + Metrics.Gap;
         UiKit.Text(root, "invites", "Your private matches", listTop, Styles.Caption, 50);
         var list = MatchRows.List(root, listTop + 60, Metrics.Height, RowHeight);
         // Shown by the controller when the answer leaves the list empty.
-        c.empty_card = UiKit.EmptyState(root, "empty_card", listTop + 60, UiKit.PersonIcon, "No private matches yet", "Matches a friend invites you to appear here. Have a table code? Open the match with it above.");
+        UiKit.EmptyState(root, out c.empty_card, listTop + 60, UiKit.PersonIcon, "No private matches yet", "Matches a friend invites you to appear here. Have a table code? Open the match with it above.");
         c.empty_card.Visible = false;
         var popUp = ScreenParts.ListRunner(root);
         c.BindTo(list, popUp);

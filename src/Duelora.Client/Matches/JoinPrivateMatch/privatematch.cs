@@ -14,7 +14,7 @@ public sealed class privatematch : MatchList
     public TextInput MatchID = null!;
 
     /// <summary>Shown when an answer leaves no row.</summary>
-    public Element empty_card = null!;
+    public Panel empty_card = null!;
 
     protected override ListScreen Kind => ListScreens.privatematch;
 

@@ -22,14 +22,14 @@ public static class ReceiptLayout
     {
         ArgumentNullException.ThrowIfNull(root);
         var c = new ReceiptPopup { ReturnScene = returnScene };
-        c.ReceiptPop = UiKit.Popup(root, "ReceiptPop", out var card, Metrics.Height - 200);
+        UiKit.Popup(root, out c.ReceiptPop, out var card, Metrics.Height - 200);
         card.Attach(new VerticalStack { PaddingLeft = 50, PaddingTop = 20, PaddingBottom = 50, Spacing = 6, FitHeight = true });
 
         var head = card.Add(new Panel("head", 0, 0, Inner, Metrics.IconSize));
         UiKit.Text(head, "title", "Receipt", 15, Styles.Title, 80, x: 0, width: Inner - Metrics.IconSize - 20);
         UiKit.Icon(head, "BtnReceiptClose", "X", Inner - Metrics.IconSize + 20, 0).OnClick(c, c => c.BtnReceiptClose());
-        c.ReceiptMatch = UiKit.Text(card, "ReceiptMatch", "", style: Styles.Subtitle, height: 64, x: 0, width: Inner);
-        c.ReceiptMessage = UiKit.Text(card, "ReceiptMessage", "", style: Styles.Accent, height: 70, x: 0, width: Inner);
+        UiKit.Text(card, out c.ReceiptMatch, "", style: Styles.Subtitle, height: 64, x: 0, width: Inner);
+        UiKit.Text(card, out c.ReceiptMessage, "", style: Styles.Accent, height: 70, x: 0, width: Inner);
 
         (string Field, string Caption, Action<ReceiptPopup, Label> Keep)[] lines =
         [
@@ -47,7 +47,7 @@ public static class ReceiptLayout
         }
 
         // Shown only when a remainder went somewhere; an empty line would open a gap above the players.
-        c.ReceiptRemainderTo = card.Add(new Label("ReceiptRemainderTo", "", 0, 0, Inner, 110) { Style = Styles.Muted, Wrap = true, Visible = false });
+        c.ReceiptRemainderTo = card.Add(new Label(nameof(c.ReceiptRemainderTo), "", 0, 0, Inner, 110) { Style = Styles.Muted, Wrap = true, Visible = false });
         UiKit.Slot(card, "players_caption", "Players: what each one gained or lost", 0, 0, Inner, 64, Styles.Caption);
         var scroll = card.Add(new ScrollView("receipt_players", 0, 0, Inner, LineHeight));
         var list = scroll.Add(new Panel("ReceiptLines", 0, 0, Inner, LineHeight));

@@ -20,7 +20,7 @@ public sealed class ReceiptPopup : Controller
     /// <summary>The screen the runner's failure pop-up goes back to.</summary>
     public string ReturnScene = "";
 
-    public Element ReceiptPop = null!;
+    public Panel ReceiptPop = null!;
     public Label ReceiptMatch = null!;
     public Label ReceiptMessage = null!;
     public Label ReceiptPot = null!;

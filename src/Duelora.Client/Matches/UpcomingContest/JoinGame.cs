@@ -67,7 +67,7 @@ public sealed partial class JoinGame : Controller
     public Element Chatwindow = null!;
     public Element pop = null!;
     public Label pop_text = null!;
-    public Element notice = null!;
+    public Panel notice = null!;
     public Label notice_text = null!;
     public database Database = null!;
     public gamedata Gamedata = null!;

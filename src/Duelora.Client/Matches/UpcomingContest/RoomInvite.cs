@@ -16,7 +16,7 @@ public sealed class RoomInvite : Controller
     public const string InvitedText = "Requested Successfully";
 
     public Button BtnInvite = null!;
-    public Element InvitePop = null!;
+    public Panel InvitePop = null!;
     public TextInput InviteUserID = null!;
     public Label InviteResponse = null!;
     public database Database = null!;
@@ -71,20 +71,20 @@ public sealed class RoomInvite : Controller
     {
         ArgumentNullException.ThrowIfNull(root);
         var invite = root.Attach(new RoomInvite());
-        invite.BtnInvite = UiKit.Secondary(actions, "BtnInvite", "Invite", x: 0);
+        UiKit.Secondary(actions, out invite.BtnInvite, "Invite", x: 0);
         invite.BtnInvite.Visible = false;
         invite.BtnInvite.OnClick(invite, i => i.BtnInviteOpen());
 
-        invite.InvitePop = UiKit.Popup(root, "InvitePop", out var card, 760);
+        UiKit.Popup(root, out invite.InvitePop, out var card, 760);
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "title", "Invite players", 30, Styles.Title, 80, x: 50, width: w - 120);
         var close = UiKit.Icon(card, "BtnInviteClose", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
         close.Dismisses = true;
         close.OnClick(invite, i => i.BtnInviteClose());
         UiKit.Text(card, "hint", "Each invited user sees this match in their private matches.", 130, Styles.Muted, 100, x: 50, width: w);
-        invite.InviteUserID = UiKit.LabeledField(card, "InviteUserID", "User ID", "User ID", 260, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
+        UiKit.LabeledField(card, out invite.InviteUserID, "User ID", "User ID", 260, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
         UiKit.Primary(card, "BtnInviteSend", "Invite", 260 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight).OnClick(invite, i => i.BtnInviteSend());
-        invite.InviteResponse = UiKit.Text(card, "InviteResponse", "", 520, Styles.Accent, 140, x: 50, width: w, align: TextAlign.Center);
+        UiKit.Text(card, out invite.InviteResponse, "", 520, Styles.Accent, 140, x: 50, width: w, align: TextAlign.Center);
         return invite;
     }
 }

@@ -53,51 +53,51 @@ public static class UpcomingContestLayout
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
         // The question reads whole up to three lines, then ends in an ellipsis.
         var summary = UiKit.Card(page, "summary", 0, 400, style: Styles.CardRaised);
-        var question = c.MatchName = UiKit.Text(summary, "MatchName", "", 30, Styles.Subtitle, 200, x: 40, width: Inner - 260);
+        var question = UiKit.Text(summary, out c.MatchName, "", 30, Styles.Subtitle, 200, x: 40, width: Inner - 260);
         question.MaxLines = 3;
         question.VerticalAlign = TextAlign.Start;
-        c.Status = UiKit.Text(summary, "Status", "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
+        UiKit.Text(summary, out c.Status, "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
         // Our tag beside the fixed word, as the lists read it ("CLOSE · Results due").
-        c.StatusTag = UiKit.Text(summary, "StatusTag", "", 112, Styles.Accent, 50, x: Inner - 200, width: 240, align: TextAlign.Center);
+        UiKit.Text(summary, out c.StatusTag, "", 112, Styles.Accent, 50, x: Inner - 200, width: 240, align: TextAlign.Center);
         UiKit.Text(summary, "MatchID_caption", "Match ID", 250, Styles.Caption, 50, x: 40, width: 300);
-        c.MatchID = UiKit.Text(summary, "MatchID", "", 300, Styles.Body, 60, x: 40, width: 300);
-        c.GameType = UiKit.Text(summary, "GameType", "", 300, Styles.Accent, 60, x: 360, width: 300);
-        c.Category = UiKit.Text(summary, "Category", "", 300, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
+        UiKit.Text(summary, out c.MatchID, "", 300, Styles.Body, 60, x: 40, width: 300);
+        UiKit.Text(summary, out c.GameType, "", 300, Styles.Accent, 60, x: 360, width: 300);
+        UiKit.Text(summary, out c.Category, "", 300, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
 
         // What the match waits for and until when; RoomDeadline shows it while a deadline runs.
         // Each line has room for two lines of its type, the longest reason ("On hold: …") included.
         var deadline = UiKit.Card(page, "deadline", 0, 410, style: Styles.CardRaised);
         var countdown = root.Attach(new RoomDeadline { deadline = deadline });
-        countdown.DeadlineWhy = UiKit.Text(deadline, "DeadlineWhy", "", 24, Styles.Body, 120, x: 40, width: Inner);
-        countdown.DeadlineUntil = UiKit.Text(deadline, "DeadlineUntil", "", 150, Styles.Accent, 60, x: 40, width: Inner);
-        countdown.DeadlineThen = UiKit.Text(deadline, "DeadlineThen", "", 216, Styles.Muted, 100, x: 40, width: Inner);
-        countdown.DeadlineCountdown = UiKit.Text(deadline, "DeadlineCountdown", "", 322, Styles.Title, 70, x: 40, width: Inner);
+        UiKit.Text(deadline, out countdown.DeadlineWhy, "", 24, Styles.Body, 120, x: 40, width: Inner);
+        UiKit.Text(deadline, out countdown.DeadlineUntil, "", 150, Styles.Accent, 60, x: 40, width: Inner);
+        UiKit.Text(deadline, out countdown.DeadlineThen, "", 216, Styles.Muted, 100, x: 40, width: Inner);
+        UiKit.Text(deadline, out countdown.DeadlineCountdown, "", 322, Styles.Title, 70, x: 40, width: Inner);
         deadline.Visible = false;
         // Under the status word: what an ended match waits for when no deadline card says it.
-        countdown.StatusNote = UiKit.Text(page, "StatusNote", "", style: Styles.Warning, height: 110);
+        UiKit.Text(page, out countdown.StatusNote, "", style: Styles.Warning, height: 110);
         countdown.StatusNote.Visible = false;
 
         var options = UiKit.Pair(page, "options", 200);
-        c.Option1 = Option(options, "option1_card", "Option 1", "Option1", 0);
-        c.Option2 = Option(options, "option2_card", "Option 2", "Option2", UiKit.HalfWidth + Metrics.Gap);
-        c.WinningOptionText = UiKit.Detail(page, "WinningOptionText", "Winning option");
+        c.Option1 = Option(options, "option1_card", "Option 1", nameof(c.Option1), 0);
+        c.Option2 = Option(options, "option2_card", "Option 2", nameof(c.Option2), UiKit.HalfWidth + Metrics.Gap);
+        UiKit.Detail(page, out c.WinningOptionText, "Winning option");
 
         var details = UiKit.Card(page, "details", 0, 420);
-        c.EntryFee = UiKit.Detail(details, "EntryFee", "Entry (ZOL)", 30, "", 40, Inner);
-        c.TotalPrize = UiKit.Detail(details, "TotalPrize", "Total prize (ZOL)", 100, "", 40, Inner);
-        c.NoOfParticipant = UiKit.Detail(details, "NoOfParticipant", "Participants", 170, "", 40, Inner);
-        c.StartDate = UiKit.Detail(details, "StartDate", "Starts", 240, "", 40, Inner);
-        c.BetCondition = UiKit.Text(details, "BetCondition", "", 310, Styles.Muted, 90, x: 40, width: Inner);
+        UiKit.Detail(details, out c.EntryFee, "Entry (ZOL)", 30, "", 40, Inner);
+        UiKit.Detail(details, out c.TotalPrize, "Total prize (ZOL)", 100, "", 40, Inner);
+        UiKit.Detail(details, out c.NoOfParticipant, "Participants", 170, "", 40, Inner);
+        UiKit.Detail(details, out c.StartDate, "Starts", 240, "", 40, Inner);
+        UiKit.Text(details, out c.BetCondition, "", 310, Styles.Muted, 90, x: 40, width: Inner);
 
         var actions = UiKit.Section(page, "actions", 0, 0, 0, Metrics.ContentWidth);
         actions.Attach(new VerticalStack { Spacing = Metrics.Gap, FitHeight = true });
-        c.BtnJoin = Hidden(UiKit.Primary(actions, "BtnJoin", "Join", x: 0));
+        Hidden(UiKit.Primary(actions, out c.BtnJoin, "Join", x: 0));
         c.BtnJoin.OnClick(c, c => c.BtnJoinPopOn());
-        c.BtnCancel = Hidden(UiKit.Danger(actions, "BtnCancel", "Cancel match", x: 0));
+        Hidden(UiKit.Danger(actions, out c.BtnCancel, "Cancel match", x: 0));
         c.BtnCancel.OnClick(c, c => c.AskCancel());
-        c.BtnEndGame = Hidden(UiKit.Primary(actions, "BtnEndGame", "End match", x: 0));
+        Hidden(UiKit.Primary(actions, out c.BtnEndGame, "End match", x: 0));
         RoomEndConfirm.Add(root, c, c.BtnEndGame);
-        c.BtnResult = Hidden(UiKit.Primary(actions, "BtnResult", "Submit result", x: 0));
+        Hidden(UiKit.Primary(actions, out c.BtnResult, "Submit result", x: 0));
         c.BtnResult.OnClick(c, c => c.BtnResultPop());
         var receiptButton = Hidden(UiKit.Secondary(actions, "BtnReceipt", "Receipt", x: 0));
         RoomInvite.Add(root, actions);
@@ -109,9 +109,9 @@ public static class UpcomingContestLayout
         UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnTerms());
 
         // What someone else changed, in one line at the foot of the screen, below the room's controls.
-        var notice = c.notice = UiKit.Card(root, "notice", Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised);
+        var notice = UiKit.Card(root, out c.notice, Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised);
         notice.Visible = false;
-        c.notice_text = UiKit.Text(notice, "notice_text", "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        UiKit.Text(notice, out c.notice_text, "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
 
         var preview = JoinPanel(root, c);
         ResultPanel(root, c);
@@ -180,9 +180,9 @@ public static class UpcomingContestLayout
         (c.BtnOption2, c.H_Option2, c.Option2Tick) = Pick(card, "BtnOption2", "H_Option2", "Option2Tick", 320);
         c.BtnOption2.OnClick(c, c => c.BtnTick2());
         var preview = new JoinPreview();
-        preview.PayoutPreview = card.Add(new Label("PayoutPreview", "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });
-        preview.EntrySplit = card.Add(new Label("EntrySplit", "", 50, 660, UiKit.PopupWidth - 100, 110) { Style = Styles.Muted, Wrap = true });
-        preview.BtnJoinMatch = UiKit.Primary(card, "BtnJoinMatch", "Join match", 820, 50, UiKit.PopupWidth - 100);
+        preview.PayoutPreview = card.Add(new Label(nameof(preview.PayoutPreview), "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });
+        preview.EntrySplit = card.Add(new Label(nameof(preview.EntrySplit), "", 50, 660, UiKit.PopupWidth - 100, 110) { Style = Styles.Muted, Wrap = true });
+        UiKit.Primary(card, out preview.BtnJoinMatch, "Join match", 820, 50, UiKit.PopupWidth - 100);
         preview.BtnJoinMatch.OnClick(c, c => c.BtnJoinMatch());
         preview.BtnBuyZol = UiKit.Secondary(card, "BuyZol", "Buy ZOL", 820, 50, (UiKit.PopupWidth - 100 - Metrics.Gap) / 2);
         preview.BtnBuyZol.OnClick(preview, p => p.BuyZol());
@@ -299,7 +299,7 @@ public static class UpcomingContestLayout
         close.OnClick(c, c => c.BtnChatClose());
         header.Name = "chat_header";
         var inputY = Metrics.Height - Metrics.FieldHeight - Metrics.Gap;
-        var scroll = talk.scrollRect = chat.Add(new ScrollView("scrollRect", 0, Metrics.HeaderHeight, Metrics.Width, inputY - Metrics.Gap - Metrics.HeaderHeight));
+        var scroll = talk.scrollRect = chat.Add(new ScrollView(nameof(talk.scrollRect), 0, Metrics.HeaderHeight, Metrics.Width, inputY - Metrics.Gap - Metrics.HeaderHeight));
         var content = scroll.Add(new Panel("mRect", 0, 0, Metrics.Width, ChatRowHeight));
         talk.mRect = content;
         // Rows grow with their messages, so the content is as tall as its rows, not a fixed step each.
@@ -308,10 +308,10 @@ public static class UpcomingContestLayout
         talk.row = row;
         Bubble(row, "mine", Metrics.Width - Metrics.Margin - 760, Styles.CardRaised).Visible = false;
         Bubble(row, "theirs", Metrics.Margin, Styles.Card);
-        talk.chat_note = UiKit.Text(chat, "chat_note", "", inputY - 70, Styles.Warning, 60);
+        UiKit.Text(chat, out talk.chat_note, "", inputY - 70, Styles.Warning, 60);
         talk.chat_note.Visible = false;
-        talk.chat_empty = chat.Add(new Label("chat_empty", "No messages yet. Say hello to the other players.", Metrics.Margin, Metrics.HeaderHeight + 200, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
-        talk.Msg = UiKit.Field(chat, "Msg", "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
+        talk.chat_empty = chat.Add(new Label(nameof(talk.chat_empty), "No messages yet. Say hello to the other players.", Metrics.Margin, Metrics.HeaderHeight + 200, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
+        UiKit.Field(chat, out talk.Msg, "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
         talk.Msg.CharacterLimit = ChatMessageLimit;
         UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight).OnClick(talk, t => t.ChatPost());
         return close;

@@ -35,9 +35,9 @@ public static class BuyTokenLayout
             controller.Presets[i] = (preset, amounts[i].Amount);
         }
 
-        controller.UsdValue = UiKit.Detail(column, "UsdValue", "Value in USD");
+        UiKit.Detail(column, out controller.UsdValue, "Value in USD");
         // One rule, the check's own: whole tokens. Its hint under the field gets room of its own above the button.
-        controller.ZOLValue = UiKit.LabeledField(column, "ZOLValue", "Number of tokens", "Enter the number of tokens", content: InputContent.Integer);
+        UiKit.LabeledField(column, out controller.ZOLValue, "Number of tokens", "Enter the number of tokens", content: InputContent.Integer);
         column.Add(new Panel("ZOLValue_hint_room", 0, 0, Metrics.ContentWidth, 30));
         UiKit.Primary(column, "buybtn", "Buy now").OnClick(controller, c => c.buybtn());
         UiKit.Text(column, "note", "You pay on the service's secure payment page. The tokens are credited once the payment is confirmed.", style: Styles.Muted, height: 130);

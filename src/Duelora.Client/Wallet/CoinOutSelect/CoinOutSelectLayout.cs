@@ -24,7 +24,7 @@ public static class CoinOutSelectLayout
         var c = new coin_out();
         UiKit.Header(root, "Withdraw", "back", out var back);
         back.OnClick(c, x => x.back());
-        c.ZOLVALUE = UiKit.Detail(root, "ZOLVALUE", "Available ZOL", Metrics.Top);
+        UiKit.Detail(root, out c.ZOLVALUE, "Available ZOL", Metrics.Top);
 
         var tabsY = Metrics.Top + Metrics.LabelHeight + Spacing;
         UiKit.TabBar(root, tabsY, "BtnCryptoPopOn", out var tabs, ("BtnCryptoPopOn", "Crypto"), ("BtnBankPopOn", "Bank account"));
@@ -39,22 +39,22 @@ public static class CoinOutSelectLayout
         var crypto = Form(root, "CryptoPop", formY, submitY + Metrics.ButtonHeight - formY, out c.CryptoPop);
         var coin = UiKit.LabeledChoice(crypto, "coin", "Coin", Coins, "SendCoin", out c.SendCoin, x: 0);
         coin.ValueChanged += _ => c.CryptoFeeCal();
-        c.WithdrawAmountCrypto = UiKit.LabeledField(crypto, "WithdrawAmountCrypto", "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
+        UiKit.LabeledField(crypto, out c.WithdrawAmountCrypto, "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
         c.WithdrawAmountCrypto.ValueChanged += _ => c.UsdCalCrypto();
-        c.UsdCrypto = UiKit.Detail(crypto, "UsdCrypto", "Value in USD", x: 0);
-        c.CryptoFee = UiKit.Detail(crypto, "CryptoFee", "Withdrawal fee (ZOL)", x: 0);
-        c.CryptoReceive = UiKit.Detail(crypto, "CryptoReceive", "You receive", x: 0);
-        c.SendAddress = UiKit.LabeledField(crypto, "SendAddress", "Receiving address", "Your wallet address", x: 0);
+        UiKit.Detail(crypto, out c.UsdCrypto, "Value in USD", x: 0);
+        UiKit.Detail(crypto, out c.CryptoFee, "Withdrawal fee (ZOL)", x: 0);
+        UiKit.Detail(crypto, out c.CryptoReceive, "You receive", x: 0);
+        UiKit.LabeledField(crypto, out c.SendAddress, "Receiving address", "Your wallet address", x: 0);
         UiKit.Primary(c.CryptoPop, "BtnCryptoSubmit", "Withdraw to crypto", submitY - formY, Metrics.Margin).OnClick(c, x => x.BtnCryptoSubmit());
 
         var bank = Form(root, "BankPop", formY, submitY + Metrics.ButtonHeight - formY, out c.BankPop);
-        c.WithdrawAmountBank = UiKit.LabeledField(bank, "WithdrawAmountBank", "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
+        UiKit.LabeledField(bank, out c.WithdrawAmountBank, "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
         c.WithdrawAmountBank.ValueChanged += _ => c.UsdCalBank();
-        c.UsdBank = UiKit.Detail(bank, "UsdBank", "Value in USD", x: 0);
-        c.AccountNo = UiKit.LabeledField(bank, "AccountNo", "Account number", "Account number or IBAN", x: 0, content: InputContent.AccountNumber);
-        c.ConfirmAcNo = UiKit.LabeledField(bank, "ConfirmAcNo", "Confirm account number", "Account number again", x: 0, content: InputContent.AccountNumber);
-        c.IFSC = UiKit.LabeledField(bank, "IFSC", "Branch code (IFSC)", "Branch code", x: 0);
-        c.ACHolderName = UiKit.LabeledField(bank, "ACHolderName", "Account holder", "Name on the account", x: 0);
+        UiKit.Detail(bank, out c.UsdBank, "Value in USD", x: 0);
+        UiKit.LabeledField(bank, out c.AccountNo, "Account number", "Account number or IBAN", x: 0, content: InputContent.AccountNumber);
+        UiKit.LabeledField(bank, out c.ConfirmAcNo, "Confirm account number", "Account number again", x: 0, content: InputContent.AccountNumber);
+        UiKit.LabeledField(bank, out c.IFSC, "Branch code (IFSC)", "Branch code", x: 0);
+        UiKit.LabeledField(bank, out c.ACHolderName, "Account holder", "Name on the account", x: 0);
         UiKit.Primary(c.BankPop, "BtnBankSubmit", "Withdraw to bank", submitY - formY, Metrics.Margin).OnClick(c, x => x.BtnBankSubmit());
         c.BankPop.Visible = false;
 
@@ -69,7 +69,7 @@ public static class CoinOutSelectLayout
 
         c.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop", out c.pop_text, out var close);
         close.OnClick(c, x => x.cross_pop());
-        c.code_panel = CodePrompt.Add(root, "code_panel", "totp_code", "totp_send", "Withdraw", "totp_cancel");
+        c.code_panel = CodePrompt.Add(root, nameof(c.code_panel), "totp_code", "totp_send", "Withdraw", "totp_cancel");
         c.code_panel.Confirm.OnClick(c, x => x.totp_send());
         c.code_panel.Cancel.OnClick(c, x => x.totp_cancel());
         ScreenParts.Runner(root);

@@ -20,8 +20,8 @@ public static class WalletLayout
 
         var main = UiKit.Card(column, "zol_card", 0, 330, style: Styles.CardRaised);
         UiKit.Text(main, "zol_caption", "ZOL balance", 36, Styles.Caption, 50, x: 40, width: 600);
-        controller.zolcoin = UiKit.Text(main, "zolcoin", "-- ZOL", 96, Styles.Amount, 110, x: 40, width: Metrics.ContentWidth - 80);
-        controller.zolcoinUSD = UiKit.Text(main, "zolcoinUSD", "-- USD", 210, Styles.Muted, 60, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(main, out controller.zolcoin, "-- ZOL", 96, Styles.Amount, 110, x: 40, width: Metrics.ContentWidth - 80);
+        UiKit.Text(main, out controller.zolcoinUSD, "-- USD", 210, Styles.Muted, 60, x: 40, width: Metrics.ContentWidth - 80);
 
         UiKit.ButtonPair(column, "BtnWithdraw", "Withdraw", "BtnBuy", "Buy ZOL", out var withdraw, out var buy);
         withdraw.OnClick(controller, c => c.BtnWithdraw());

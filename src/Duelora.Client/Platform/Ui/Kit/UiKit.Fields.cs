@@ -74,7 +74,7 @@ public static partial class UiKit
         return choice;
     }
 
-    /// <summary>A caption line above a drop-down, kept together like <see cref="LabeledField"/>.</summary>
+    /// <summary>A caption line above a drop-down, kept together like <see cref="LabeledField(Element, string, string, string, float, bool, InputContent, float, float)"/>.</summary>
     public static Dropdown LabeledChoice(
         Element parent,
         string name,
