@@ -21,19 +21,7 @@ public sealed partial class WalletJourneyTests
     public async Task A_purchase_on_the_payment_page_and_a_withdrawal_show_in_the_balances_and_the_histories()
     {
         await using var app = await HeadlessApp.Start();
-        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
-        Ok(app, """{"cmd":"click","path":"signup"}""");
-        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
-        Set(app, "nametxt", "ada");
-        Set(app, "email", Email);
-        Set(app, "password", Password);
-        Set(app, "confirm_password", Password);
-        Ok(app, """{"cmd":"click","path":"registeradd"}""");
-        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
-        Set(app, "username", Email);
-        Set(app, "password", Password);
-        Ok(app, """{"cmd":"click","path":"login_btn"}""");
-        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+        SignUpAndLogIn(app);
 
         Ok(app, """{"cmd":"click","path":"lower_btn/token"}""");
         Settled(app, "wallet");
@@ -102,6 +90,70 @@ public sealed partial class WalletJourneyTests
         Settled(app, "coin_out_history");
         Ok(app, """{"cmd":"click","path":"mRect/row/BtnDetails"}""");
         Assert.Equal(("Bitcoin", amount), (Text(app, "DetailsPopUpCrypto/cryptocurrency"), Text(app, "DetailsPopUpCrypto/zol_value")));
+    }
+
+    /// <summary>A new user "ada" signs up and logs in; the app ends on home_page.</summary>
+    private static void SignUpAndLogIn(HeadlessApp app)
+    {
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        Ok(app, """{"cmd":"click","path":"signup"}""");
+        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
+        Set(app, "nametxt", "ada");
+        Set(app, "email", Email);
+        Set(app, "password", Password);
+        Set(app, "confirm_password", Password);
+        Ok(app, """{"cmd":"click","path":"registeradd"}""");
+        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+        Set(app, "username", Email);
+        Set(app, "password", Password);
+        Ok(app, """{"cmd":"click","path":"login_btn"}""");
+        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+    }
+
+    [Fact(Timeout = 120_000)]
+    public async Task With_every_poll_off_the_stream_s_purchase_event_alone_shows_the_payment()
+    {
+        await using var app = await HeadlessApp.Start();
+        var feed = app.FollowEvents(pollsOff: true);
+        SignUpAndLogIn(app);
+        Ok(app, """{"cmd":"click","path":"lower_btn/token"}""");
+        Settled(app, "wallet");
+        await Until(app, () => Text(app, "zolcoinUSD") != "-- USD");
+        Ok(app, """{"cmd":"click","path":"BtnBuy"}""");
+        Set(app, "ZOLValue", "500");
+        Ok(app, """{"cmd":"click","path":"buybtn"}""");
+        Ok(app, """{"cmd":"wait","path":"webview/web_view","visible":true,"timeout":30}""");
+        await Until(app, () => feed.Healthy);
+
+        Assert.True(feed.Healthy, "the event stream opened");
+        // The app's clock stands still from here: no poll can come due, only the stream can tell.
+        app.Host.FrameSeconds = 0;
+        await PayAsync(app.WebView.Url ?? throw new InvalidOperationException("no page was opened"));
+
+        await Until(app, () => Text(app, "status/text").StartsWith("Your balance", StringComparison.Ordinal));
+
+        Assert.Equal(("Payment received: +500 ZOL", "Your balance is now 500 ZOL."), (Text(app, "status/title"), Text(app, "status/text")));
+    }
+
+    /// <summary>Runs frames until the condition holds or 20 s of real time have passed.</summary>
+    private static async Task Until(HeadlessApp app, Func<bool> condition)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < limit && !condition())
+        {
+            Ok(app, """{"cmd":"frames","n":2}""");
+            await Task.Delay(5);
+        }
+    }
+
+    /// <summary>Pays on the sandbox page the app opened, as the user would in the browser.</summary>
+    private static async Task PayAsync(string page)
+    {
+        using var http = new HttpClient();
+        var checkout = await http.GetStringAsync(new Uri(page));
+        var intent = Intent().Match(checkout).Groups[1].Value;
+        using var confirm = await http.PostAsync(new Uri(config.base_url + "buycoin.php"), new FormUrlEncodedContent([new("intent", intent)]));
+        Assert.Contains("Payment confirmed", await confirm.Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
 
     [GeneratedRegex("name=\"intent\" value=\"([^\"]+)\"")]

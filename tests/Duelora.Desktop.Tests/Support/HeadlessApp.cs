@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Events;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Automation;
@@ -24,6 +25,7 @@ internal sealed class HeadlessApp : IAsyncDisposable
     private readonly TempDirectory data;
     private readonly Duelora.Service.EmbeddedService service;
     private readonly HttpClientTransport transport;
+    private EventFeed? events;
 
     private HeadlessApp(TempDirectory data, Duelora.Service.EmbeddedService service, string? baseUrl = null)
     {
@@ -83,11 +85,25 @@ internal sealed class HeadlessApp : IAsyncDisposable
     /// <summary>The service's own address, past any proxy.</summary>
     public string ServiceUrl => service.BaseUrl;
 
+    /// <summary>
+    /// Opens the app's event stream as the desktop does (while a session is present), for the
+    /// screens that follow it; with <paramref name="pollsOff"/> their polls stay off, so only the
+    /// stream can carry a change.
+    /// </summary>
+    public EventFeed FollowEvents(bool pollsOff)
+    {
+        events = new EventFeed(Host.Scheduler, transport, () => config.EventsUrl, () => config.user_data?.token, Log) { PollsOff = pollsOff };
+        Host.Screens.Services.Add(events);
+        events.Start();
+        return events;
+    }
+
     /// <summary>Runs one command line on the test's thread, as the window runs it on its UI thread.</summary>
     public string Send(string command) => Host.Send(command);
 
     public async ValueTask DisposeAsync()
     {
+        events?.Dispose();
         Host.Dispose();
         transport.Dispose();
         await service.DisposeAsync();

@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Events;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
@@ -16,9 +17,13 @@ namespace Duelora.Client.Wallet.Webview;
 /// kept (purchase_link.php: user_id, coin), then opens the page the link names: the page itself
 /// carries no account data in its address and shows none without the link. The link is always
 /// shown with "Copy link" and "Open again", since a browser that never started cannot be told
-/// from one that did. While the screen is open it follows the purchase (purchase_status.php every
-/// <see cref="PollSeconds"/>): a payment ends in "Payment received" with the new balance, a link
-/// that ran out says so and offers a new one. Leaving the screen leaves the page and the following.
+/// from one that did. While the screen is open it follows the purchase: a <c>purchase</c> event of
+/// the app's stream (or the stream back after a gap) has the link's state asked at once
+/// (purchase_status.php), and a poll every <see cref="PollSeconds"/> stands in while there is no
+/// stream. A healthy stream leaves only a slow poll (<see cref="RestingPollSeconds"/>) for the
+/// link's expiry, which no event announces. A payment ends in "Payment received" with the new
+/// balance, a link that ran out says so and offers a new one. Leaving the screen leaves the page
+/// and the following.
 /// </summary>
 public sealed class PaymentPage : Controller
 {
@@ -37,6 +42,9 @@ public sealed class PaymentPage : Controller
     /// <summary>How often the purchase is asked after, on the scheduler's clock.</summary>
     public const double PollSeconds = 3;
 
+    /// <summary>The poll's interval while the event stream is open: it only has to catch a link running out.</summary>
+    public const double RestingPollSeconds = 30;
+
     public WebViewHost Host = null!;
     public Label Title = null!;
     public Label Text = null!;
@@ -52,8 +60,12 @@ public sealed class PaymentPage : Controller
     private IHttpTransport http = null!;
     private IJsonMapper json = null!;
     private ILog log = null!;
+    private EventFeed? feed;
     private int attempt;
     private bool pollFailing;
+
+    /// <summary>The stream said a purchase of this user went through (or it is back after a gap): ask now.</summary>
+    private bool askNow;
 
     /// <summary>Status answers read so far, failed ones included.</summary>
     public int Polls { get; private set; }
@@ -68,6 +80,9 @@ public sealed class PaymentPage : Controller
         http = Screen.Services.Get<IHttpTransport>();
         json = Screen.Services.Get<IJsonMapper>();
         log = Screen.Services.Get<ILog>();
+        // The event names no link: whether it was this screen's purchase the status answer tells.
+        feed = Screen.Services.TryGet<EventFeed>();
+        feed?.Follow(Screen.Tasks, e => askNow |= e.Kind == FeedEvent.Purchase, () => askNow = true);
         Retry.SetActive(false);
         NewLink.SetActive(false);
     }
@@ -144,9 +159,17 @@ public sealed class PaymentPage : Controller
     private async Task FollowPurchaseAsync(string link, int mine)
     {
         var tasks = Screen.Tasks;
+        var clock = tasks.Scheduler.Clock;
         while (mine == attempt)
         {
-            await tasks.Seconds(PollSeconds);
+            var since = clock.Now;
+            await tasks.Until(() => askNow || mine != attempt || clock.Now - since >= PollInterval());
+            askNow = false;
+            if (mine != attempt)
+            {
+                return;
+            }
+
             var token = config.user_data.token;
             var outcome = await tasks.Await(http.PostFormAsync(
                 config.PurchaseStatusUrl, [new("UserID", config.user_data.user_id ?? ""), new("link", link)], string.IsNullOrEmpty(token) ? null : token, tasks.Token));
@@ -195,6 +218,10 @@ public sealed class PaymentPage : Controller
             Text.Text = "Your wallet shows the new balance.";
         }
     }
+
+    /// <summary>Seconds between polls now: the stream, while open, carries the payment itself.</summary>
+    private double PollInterval() =>
+        feed is null ? PollSeconds : feed.PollsOff ? double.PositiveInfinity : feed.Healthy ? RestingPollSeconds : PollSeconds;
 
     private PurchaseStatusAnswer? ReadStatus(HttpOutcome outcome)
     {
