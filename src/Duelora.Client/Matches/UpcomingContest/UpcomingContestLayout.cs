@@ -51,18 +51,20 @@ public static class UpcomingContestLayout
         var chatOpen = UiKit.HeaderAction(header, "BtnChat", "Chat", 170).OnClick(c, c => c.BtnChat());
 
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
-        // The question reads whole up to three lines, then ends in an ellipsis.
+        // The question reads whole: the card grows with it (RoomQuestion).
         var summary = UiKit.Card(page, "summary", 0, 400, style: Styles.CardRaised);
         var question = UiKit.Text(summary, out c.MatchName, "", 30, Styles.Subtitle, 200, x: 40, width: Inner - 260);
-        question.MaxLines = 3;
+        question.FontSize = RoomQuestion.FontSize;
+        question.Bold = true;
         question.VerticalAlign = TextAlign.Start;
         UiKit.Text(summary, out c.Status, "", 40, Styles.Badge, 64, x: Inner - 200, width: 240, align: TextAlign.Center);
         // Our tag beside the fixed word, as the lists read it ("CLOSE · Results due").
         UiKit.Text(summary, out c.StatusTag, "", 112, Styles.Accent, 50, x: Inner - 200, width: 240, align: TextAlign.Center);
-        UiKit.Text(summary, "MatchID_caption", "Match ID", 250, Styles.Caption, 50, x: 40, width: 300);
+        var idCaption = UiKit.Text(summary, "MatchID_caption", "Match ID", 250, Styles.Caption, 50, x: 40, width: 300);
         UiKit.Text(summary, out c.MatchID, "", 300, Styles.Body, 60, x: 40, width: 300);
         UiKit.Text(summary, out c.GameType, "", 300, Styles.Accent, 60, x: 360, width: 300);
         UiKit.Text(summary, out c.Category, "", 300, Styles.Muted, 60, x: 40 + Inner - 300, width: 300, align: TextAlign.End);
+        root.Attach(new RoomQuestion { Question = question, Summary = summary, Below = [idCaption, c.MatchID, c.GameType, c.Category] });
 
         // What the match waits for and until when; RoomDeadline shows it while a deadline runs.
         // Each line has room for two lines of its type, the longest reason ("On hold: …") included.
