@@ -40,7 +40,8 @@ public sealed class AccountHarness : IAsyncDisposable
             .Add<ICredentialStore>(Credentials)
             .Add<IBrowser>(Browser)
             .Add<IImagePicker>(Picker)
-            .Add<IShareBridge>(Share);
+            .Add<IShareBridge>(Share)
+            .Add<IClipboard>(Clipboard);
         Client.Screens.Register(ScreenIds.Profile, _ => ProfileLayout.Build());
         Client.Screens.Register(ScreenIds.KycVerification, _ => KycVerificationLayout.Build());
         Client.Screens.Register(ScreenIds.More, _ => MoreLayout.Build());
@@ -65,6 +66,8 @@ public sealed class AccountHarness : IAsyncDisposable
     public EncryptedFileCredentialStore Credentials { get; }
 
     public RecordingBrowser Browser { get; } = new();
+
+    public MemoryClipboard Clipboard { get; } = new();
 
     public ScriptedImagePicker Picker { get; } = new();
 

@@ -3,6 +3,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Matches.CreateYourMatch;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Matches;
@@ -348,6 +349,12 @@ public sealed class CreateMatchTests : IAsyncLifetime
         await app.UntilIdle();
         Assert.Equal(("No such user", "13", true, false), (app.Text("RequestPop/Response"), app.Root.Find<TextInput>("userID").Text, app.Shown("RequestPop"), app.Shown("Pop")));
         Assert.Equal("No such user", app.Root.Find<TextInput>("userID").Fault);
+
+        app.Click("CopyCode");
+        Assert.Equal(("9031", "Code copied"), (app.Clipboard.GetText(), app.Text("RequestPop/CopyCode/Text")));
+        app.Client.Clock.Advance(CaptionNote.Seconds);
+        app.Client.Frames(2);
+        Assert.Equal("Copy code", app.Text("RequestPop/CopyCode/Text"));
 
         app.Click("ShareText");
         app.Click("ShareText");

@@ -21,7 +21,7 @@ public sealed class MatchApp : IAsyncDisposable
     private MatchApp(NavigationApp nav)
     {
         Nav = nav;
-        nav.Client.Services.Add<IShareBridge>(Share).Add<IBrowser>(Browser);
+        nav.Client.Services.Add<IShareBridge>(Share).Add<IBrowser>(Browser).Add<IClipboard>(Clipboard);
         nav.Server.Always("gamedata.php", Settings());
         nav.Server.Always("coinsync.php", _ => Reply.Json(new { valid = "1", message = "", ZOLCoin = serviceBalances[0], BonusCoin = serviceBalances[1], HoldCoin = serviceBalances[2] }));
         config.user_data = new user { valid = "1", user_id = UserId, user_name = "ada", zol_coin = "100", bonus_coin = "60", hold_coin = "0", token = "t" };
@@ -36,6 +36,8 @@ public sealed class MatchApp : IAsyncDisposable
     public RecordingShareBridge Share { get; } = new();
 
     public RecordingBrowser Browser { get; } = new();
+
+    public MemoryClipboard Clipboard { get; } = new();
 
     public string? Screen => Nav.Screen;
 

@@ -18,13 +18,15 @@ public static class ShareEarnLayout
         UiKit.Header(root, "Refer and earn", "back", out var back);
         back.OnClick(controller, c => c.back());
         var column = UiKit.Column(root);
-        var card = UiKit.Card(column, "code_card", 0, 420, style: Styles.CardRaised);
+        var card = UiKit.Card(column, "code_card", 0, 420 + Metrics.ButtonHeight + Metrics.Gap, style: Styles.CardRaised);
         UiKit.Text(card, "code_caption", "Your referral code", 50, Styles.Caption, 50, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         UiKit.Text(card, out controller.code, "", 120, Styles.Amount, 140, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
         UiKit.Text(card, "code_hint", "Friends enter it when they sign up.", 290, Styles.Muted, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        controller.copy_code = UiKit.Secondary(card, "CopyCode", "Copy code", 390, 40, Metrics.ContentWidth - 80);
+        controller.copy_code.OnClick(controller, c => c.CopyCode());
         UiKit.Text(column, "text", "Share your invitation with friends. The rewards for every friend who joins with your code are listed in your referral history.", style: Styles.Body, height: 160);
         UiKit.Primary(column, "ShareText", "Share invitation").OnClick(sharing, s => s.ShareText());
-        UiKit.Text(column, out controller.no_link_note, refer.NoLinkText, style: Styles.Warning, height: 130);
+        UiKit.Text(column, out controller.no_link_note, refer.NoLinkText, style: Styles.Muted, height: 130);
         controller.no_link_note.Wrap = true;
         UiKit.Secondary(column, "reffer_his", "Referral history").OnClick(controller, c => c.reffer_his());
         GamedataLayout.Add(root);

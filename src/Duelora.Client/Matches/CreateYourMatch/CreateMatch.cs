@@ -8,6 +8,7 @@ using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using static Duelora.Client.Core.Numbers;
 
 namespace Duelora.Client.Matches.CreateYourMatch;
@@ -29,6 +30,7 @@ public sealed class CreateMatch : Controller
     public const string RequestedText = "Requested Successfully";
     public const string ShareSubject = "Table Code";
     public const string ShareTextStart = "Hi, My Table Code is - ";
+    public const string CopiedText = "Code copied";
 
     public const string GameTypePlaceholder = "Game Type";
     public const string SidePlaceholder = "Choose Your Option";
@@ -65,6 +67,9 @@ public sealed class CreateMatch : Controller
     public Panel PopTC = null!;
     public Panel RequestPop = null!;
     public Label MatchCode = null!;
+
+    /// <summary>"Copy code": the table code onto the clipboard.</summary>
+    public Button CopyCodeButton = null!;
     public Label Response = null!;
     public database Database = null!;
     public gamedata Gamedata = null!;
@@ -299,6 +304,12 @@ public sealed class CreateMatch : Controller
     }
 
     public void ShareText() => Share().ShareText();
+
+    public void CopyCode()
+    {
+        Screen.Services.TryGet<IClipboard>()?.SetText(MatchID);
+        CaptionNote.Show(CopyCodeButton, CopiedText, Screen.Tasks);
+    }
 
     public void BtnPopClose()
     {

@@ -140,7 +140,9 @@ public static class CreateYourMatchLayout
         UiKit.Icon(card, "BtnRequestCross", "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20).OnClick(c, c => c.BtnRequestCross());
         UiKit.Text(card, "code_caption", "Table code", 150, Styles.Caption, 50, x: 50, width: w, align: TextAlign.Center);
         UiKit.Text(card, out c.MatchCode, "", 200, Styles.Amount, 120, x: 50, width: w, align: TextAlign.Center);
-        UiKit.Secondary(card, "ShareText", "Share the code", 340, 50, w).OnClick(c, c => c.ShareText());
+        const float half = (w - Metrics.Gap) / 2;
+        c.CopyCodeButton = UiKit.Secondary(card, "CopyCode", "Copy code", 340, 50, half).OnClick(c, c => c.CopyCode());
+        UiKit.Secondary(card, "ShareText", "Share the code", 340, 50 + half + Metrics.Gap, half).OnClick(c, c => c.ShareText());
         UiKit.LabeledField(card, out c.userID, "Invite a user", "User ID", 510, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
         UiKit.Primary(card, "BtnRequest", "Invite", 510 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnRequest());
         UiKit.Text(card, out c.Response, "", 720, Styles.Accent, 100, x: 50, width: w, align: TextAlign.Center);

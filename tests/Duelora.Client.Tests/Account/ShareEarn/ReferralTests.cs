@@ -2,6 +2,8 @@ using Duelora.Client.Account;
 using Duelora.Client.Account.ShareEarn;
 using Duelora.Client.Core;
 using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Account.ShareEarn;
@@ -76,6 +78,23 @@ public sealed class ReferralTests : IAsyncLifetime
         Assert.Equal("Hi, My Table Code is - 9031", texts[1]);
         Assert.True(app.Shown("no_link_note"));
         Assert.Equal(refer.NoLinkText, app.Text("no_link_note"));
+        // Words for players, in the quiet style: nothing for them to fix.
+        Assert.Equal(Styles.Muted, app.Client.Screens.Current!.Root.Find<Label>("no_link_note").Style);
+    }
+
+    [Fact]
+    public async Task Copy_code_puts_the_referral_code_on_the_clipboard_and_says_so_on_the_button_for_a_moment()
+    {
+        config.user_data.referral_id = "ADA7";
+        await OpenWithPublicUrlAsync(null);
+
+        app.Click("CopyCode");
+        Assert.Equal(("ADA7", refer.CopiedText), (app.Clipboard.GetText(), app.Text("CopyCode/Text")));
+        app.Click("CopyCode");
+        app.Client.Clock.Advance(CaptionNote.Seconds);
+        app.Client.Frames(2);
+        Assert.Equal("Copy code", app.Text("CopyCode/Text"));
+        Assert.Empty(app.Share.Shares);
     }
 
     [Fact]
