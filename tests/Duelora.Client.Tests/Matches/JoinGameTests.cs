@@ -1,3 +1,4 @@
+using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Support;
@@ -406,6 +407,7 @@ public sealed class JoinGameTests : IAsyncLifetime
         app.Click("BtnTerms");
         var page = Assert.Single(app.Browser.Opened);
         Assert.Equal(app.Server.BaseUrl.Replace("/duelora/coredata/", "/terms.html", StringComparison.Ordinal), page);
+        Assert.Equal(BrowserLink.OpeningText, app.Text("BtnTerms/Text"));
 
         foreach (var (open, close, panel) in new[] { ("BtnBetPopOn", "BtnBetPopOff", "BetPop"), ("BtnChat", "BtnChatClose", "Chatwindow") })
         {

@@ -47,7 +47,8 @@ public static class MoreLayout
         UiKit.Header(root, "More", backAction: null);
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.BottomWithBar - Metrics.HeaderHeight);
         Group(page, "account", "Account", Account, controller);
-        Group(page, "help", "Help and legal", Help, controller);
+        var help = Group(page, "help", "Help and legal", Help, controller);
+        (controller.privacy_link, controller.terms_link, controller.refund_link) = (help["privacy_policy"], help["terms"], help["refund"]);
         UiKit.Text(page, "version", "Version " + AppVersion.Number, style: Styles.Caption, height: 70, align: TextAlign.Center);
 
         controller.contact = Contact(root, out var contactBack);
@@ -61,15 +62,19 @@ public static class MoreLayout
         return root;
     }
 
-    private static void Group(Panel page, string name, string title, (string Action, string Caption, Action<more> Press)[] items, more controller)
+    /// <summary>A titled group of menu items; hands back its buttons by action.</summary>
+    private static Dictionary<string, Button> Group(Panel page, string name, string title, (string Action, string Caption, Action<more> Press)[] items, more controller)
     {
+        var buttons = new Dictionary<string, Button>();
         UiKit.Text(page, name + "_title", title, style: Styles.Caption, height: 50);
         var group = UiKit.Section(page, name, 0, (items.Length * (ItemHeight + ItemGap)) - ItemGap, 0, Metrics.ContentWidth);
         for (var i = 0; i < items.Length; i++)
         {
             var (action, caption, press) = items[i];
-            UiKit.MenuItem(group, action, caption, i * (ItemHeight + ItemGap), ItemHeight).OnClick(controller, press);
+            buttons[action] = UiKit.MenuItem(group, action, caption, i * (ItemHeight + ItemGap), ItemHeight).OnClick(controller, press);
         }
+
+        return buttons;
     }
 
     /// <summary>A pop-up with a title and a close icon; returns the pop-up and hands back its card and the icon.</summary>
@@ -143,17 +148,17 @@ public static class MoreLayout
     {
         var panel = PanelWithTitle(root, "follow", "Follow us", "follow_pop_cross", 900, out var card, out cross);
         var controller = panel.Attach(new follow());
-        (string Action, string Caption, Action<follow> Open)[] sites =
+        (string Action, string Caption, Action<follow> Open, Action<follow, Button> Keep)[] sites =
         [
-            ("instagram", "Instagram", c => c.instagram()),
-            ("facebook", "Facebook", c => c.facebook()),
-            ("youtube", "YouTube", c => c.youtube()),
-            ("linked", "LinkedIn", c => c.linked()),
-            ("twitter", "Twitter", c => c.twitter()),
+            ("instagram", "Instagram", c => c.instagram(), (c, b) => c.instagram_link = b),
+            ("facebook", "Facebook", c => c.facebook(), (c, b) => c.facebook_link = b),
+            ("youtube", "YouTube", c => c.youtube(), (c, b) => c.youtube_link = b),
+            ("linked", "LinkedIn", c => c.linked(), (c, b) => c.linked_link = b),
+            ("twitter", "Twitter", c => c.twitter(), (c, b) => c.twitter_link = b),
         ];
         for (var i = 0; i < sites.Length; i++)
         {
-            UiKit.Secondary(card, sites[i].Action, sites[i].Caption, 140 + (i * 140), 50, UiKit.PopupWidth - 100, 110).OnClick(controller, sites[i].Open);
+            sites[i].Keep(controller, UiKit.Secondary(card, sites[i].Action, sites[i].Caption, 140 + (i * 140), 50, UiKit.PopupWidth - 100, 110).OnClick(controller, sites[i].Open));
         }
 
         return panel;

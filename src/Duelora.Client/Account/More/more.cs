@@ -1,5 +1,4 @@
 using Duelora.Client.Navigation;
-using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 
@@ -15,6 +14,11 @@ public sealed class more : Controller
     public Element notification = null!;
     public Element follow = null!;
 
+    /// <summary>The buttons of the service's legal pages, which say on themselves that the browser is opening.</summary>
+    public Button privacy_link = null!;
+    public Button terms_link = null!;
+    public Button refund_link = null!;
+
     protected internal override void Start() => BackFlags.MoreStarted();
 
     public void kyc() => Screen.GoTo(ScreenIds.KycVerification);
@@ -27,11 +31,11 @@ public sealed class more : Controller
 
     public void share() => Screen.GoTo(ScreenIds.ShareEarn);
 
-    public void privacy_policy() => Open(Links.WebPage(Links.PrivacyPath));
+    public void privacy_policy() => BrowserLink.Open(Screen, privacy_link, Links.WebPage(Links.PrivacyPath));
 
-    public void terms() => Open(Links.WebPage(Links.TermsPath));
+    public void terms() => BrowserLink.Open(Screen, terms_link, Links.WebPage(Links.TermsPath));
 
-    public void refund() => Open(Links.WebPage(Links.RefundPath));
+    public void refund() => BrowserLink.Open(Screen, refund_link, Links.WebPage(Links.RefundPath));
 
     public void contact_pop() => contact.SetActive(true);
 
@@ -52,7 +56,4 @@ public sealed class more : Controller
             Screen.GoTo(ScreenIds.HomePage);
         }
     }
-
-    /// <summary>Hands the page to the browser; what happens there is the platform's to report.</summary>
-    private void Open(string url) => Screen.Services.TryGet<IBrowser>()?.OpenUrl(url);
 }

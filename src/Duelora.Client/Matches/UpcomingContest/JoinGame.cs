@@ -25,6 +25,9 @@ public sealed partial class JoinGame : Controller
     public const string NotSelectedText = "Not Selected";
 
     public Label MatchName = null!;
+
+    /// <summary>"Terms": the service's terms page in the browser.</summary>
+    public Button TermsLink = null!;
     public Label MatchID = null!;
     public Label Option1 = null!;
     public Label Option2 = null!;
@@ -365,7 +368,7 @@ public sealed partial class JoinGame : Controller
         }
     }
 
-    public void BtnTerms() => Screen.Services.Get<IBrowser>().OpenUrl(Links.WebPage(Links.TermsPath));
+    public void BtnTerms() => BrowserLink.Open(Screen, TermsLink, Links.WebPage(Links.TermsPath));
 
     public void BtnChat() => Chatwindow.SetActive(true);
 

@@ -108,7 +108,7 @@ public static class UpcomingContestLayout
         const float third = (Metrics.ContentWidth - (2 * Metrics.Gap)) / 3;
         UiKit.Action(more, "BtnResultPopOn", "Players", Styles.Secondary, 0, 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnResultPopOn());
         UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnBetPopOn());
-        UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnTerms());
+        c.TermsLink = UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnTerms());
 
         // What someone else changed, in one line at the foot of the screen, below the room's controls.
         var notice = UiKit.Card(root, out c.notice, Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised);

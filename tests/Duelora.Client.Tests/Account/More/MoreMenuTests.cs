@@ -1,6 +1,7 @@
 using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Account.More;
@@ -60,6 +61,17 @@ public sealed class MoreMenuTests : IAsyncLifetime
 
         Assert.Equal(["https://play.duelora.test/site" + path], app.Browser.Opened);
         Assert.Empty(app.Opened);
+        SaysItIsOpening(button);
+    }
+
+    /// <summary>The pressed button says the page is on its way, then reads as before.</summary>
+    private void SaysItIsOpening(string button)
+    {
+        var caption = app.Text(button + "/Text");
+        Assert.Equal(BrowserLink.OpeningText, caption);
+        app.Client.Clock.Advance(CaptionNote.Seconds);
+        app.Client.Frames(2);
+        Assert.NotEqual(BrowserLink.OpeningText, app.Text(button + "/Text"));
     }
 
     [Theory]
@@ -76,6 +88,7 @@ public sealed class MoreMenuTests : IAsyncLifetime
 
         Assert.Equal([address], app.Browser.Opened);
         Assert.StartsWith("https://", address, StringComparison.Ordinal);
+        SaysItIsOpening(button);
     }
 
     [Theory]

@@ -20,12 +20,13 @@ public static class CaptionNote
             return;
         }
 
-        var own = caption.Text;
-        caption.Text = note;
+        var (own, wrap) = (caption.Text, caption.Wrap);
+        // A narrow button takes the note on two lines, set smaller where it must.
+        (caption.Text, caption.Wrap) = (note, true);
         tasks.Start(async () =>
         {
             await tasks.Seconds(Seconds);
-            caption.Text = own;
+            (caption.Text, caption.Wrap) = (own, wrap);
         });
     }
 }
