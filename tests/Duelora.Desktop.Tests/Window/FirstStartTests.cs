@@ -18,6 +18,8 @@ public sealed class FirstStartTests
 
         // Nothing is remembered, so the start-up screen forgets the stored values and goes to the login.
         await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+        // Nobody was here before: no "Welcome back".
+        Assert.Equal("Welcome to Duelora", await app.Text("welcome"));
 
         // The login needs nothing from the service, so it may show before the service is up.
         var limit = DateTime.UtcNow + AppProcess.AnswerLimit;

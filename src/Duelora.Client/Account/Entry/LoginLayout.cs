@@ -18,7 +18,7 @@ public static class LoginLayout
 
         var column = UiKit.Column(root, Metrics.Top + 100);
         EntryLayout.Badge(column, 0, 0, 150);
-        UiKit.Title(column, "welcome", "Welcome back");
+        controller.welcome = UiKit.Title(column, "welcome", login.WelcomeText);
         UiKit.Text(column, "intro", "Log in with your user name or e-mail address.", style: Styles.Muted);
         UiKit.Text(column, out controller.signed_up, login.SignedUpText, style: Styles.Success);
         controller.signed_up.Visible = false;

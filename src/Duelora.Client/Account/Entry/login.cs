@@ -18,6 +18,8 @@ public sealed class login : Controller
     public const string InvalidLoginText = "Invalid UserName or Password";
     public const string InvalidLoginLogLine = "Invalid UserName or Password PopUp";
     public const string SignedUpText = "Your account is ready. Log in with your password.";
+    public const string WelcomeText = "Welcome to Duelora";
+    public const string WelcomeBackText = "Welcome back";
 
     /// <summary>The user name of an account just signed up, for the login screen that follows; taken once.</summary>
     public static string? SignedUp;
@@ -28,6 +30,9 @@ public sealed class login : Controller
     public Label pop_msg = null!;
     public database Database = null!;
     public Label signed_up = null!;
+
+    /// <summary>"Welcome back" only to a device that had a user logged in, never on a first start.</summary>
+    public Label welcome = null!;
 
     /// <summary>The second step of two-step sign-in: its pop-up, the code field and the service's words.</summary>
     public CodePromptParts code_panel = null!;
@@ -46,6 +51,7 @@ public sealed class login : Controller
 
     protected internal override void Start()
     {
+        welcome.Text = stored.IsRemembered || stored.Email.Length > 0 ? WelcomeBackText : WelcomeText;
         stored.Clear();
         pop_up.SetActive(false);
         code_panel.Popup.SetActive(false);

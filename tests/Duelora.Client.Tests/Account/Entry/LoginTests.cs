@@ -32,6 +32,17 @@ public sealed class LoginTests : IAsyncLifetime
         Assert.False(app.Shown("pop_up"));
     }
 
+    [Fact]
+    public void Only_a_device_that_had_a_user_says_welcome_back()
+    {
+        // The harness opened the login on a device that never had one.
+        Assert.Equal("Welcome to Duelora", app.Text("welcome"));
+
+        app.Remember(Answers.Email, Answers.Secret);
+        app.Open("login");
+        Assert.Equal("Welcome back", app.Text("welcome"));
+    }
+
     [Theory]
     [InlineData("", "")]
     [InlineData("", "pw")]
