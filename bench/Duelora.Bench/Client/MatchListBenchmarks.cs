@@ -73,7 +73,7 @@ public class MatchListBenchmarks
         var screen = screens.Current!;
         var db = screen.Get<database>();
         var content = screen.Root.Find("mRect")!;
-        var parts = new ListParts(content.Children[0], content, db.pop_up, db.pop_msg);
+        var parts = new ListParts(content.Children[0], content, db.PopUp);
         db.GamePlayData(config.GamePlayDataUrl, "Open", "Public",
             () => RowListFill.Fill(ListScreens.PublicMatch, parts, config.gameplaydataList, FillMatch)).Start(screen.Tasks);
         screens.Frame();

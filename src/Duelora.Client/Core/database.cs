@@ -6,6 +6,7 @@ using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Logging;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Core;
 
@@ -24,8 +25,7 @@ public sealed partial class database : Controller
     public static string? scene;
 
     public Element loading = null!;
-    public Element pop_up = null!;
-    public Label pop_msg = null!;
+    public MessagePart PopUp = null!;
 
     /// <summary>The body of the last answer this runner received.</summary>
     public string? response;
@@ -43,7 +43,7 @@ public sealed partial class database : Controller
     /// <summary>Hides the pop-up and goes to the screen named by <see cref="scene"/>, which retries its requests.</summary>
     public void btn_pop_up_close()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         // With no return screen named yet, reloading this one is the retry.
         Screen.GoTo(string.IsNullOrEmpty(scene) ? Screen.Id : scene);
     }
@@ -58,13 +58,13 @@ public sealed partial class database : Controller
         http = Screen.Services.Get<IHttpTransport>();
         json = Screen.Services.Get<IJsonMapper>();
         Log = Screen.Services.Get<ILog>();
-        if (loading is null || pop_up is null || pop_msg is null)
+        if (loading is null || PopUp is null)
         {
             throw new InvalidOperationException($"Screen '{Screen.Id}' gave its runner no loading overlay or pop-up.");
         }
 
         loading.SetActive(false);
-        pop_up.SetActive(false);
+        PopUp.Hide();
     }
 
     internal void BeginOverlay(OperationRule rule)
@@ -127,8 +127,7 @@ public sealed partial class database : Controller
                 ShowPopUp(NetworkErrorText);
                 break;
             case TransportFailure.ConnectionPopUpOverOverlay:
-                pop_msg.Text = CheckConnectionText;
-                pop_up.SetActive(true);
+                PopUp.Show(CheckConnectionText);
                 break;
             case TransportFailure.LogOnly:
                 HideOverlayIfShown(rule);
@@ -161,8 +160,7 @@ public sealed partial class database : Controller
     private void ShowPopUp(string text)
     {
         loading.SetActive(false);
-        pop_msg.Text = FailureContext.Length == 0 ? text : FailureContext + "\n" + text;
-        pop_up.SetActive(true);
+        PopUp.Show(FailureContext.Length == 0 ? text : FailureContext + "\n" + text);
     }
 
     private void HideOverlayIfShown(OperationRule rule)

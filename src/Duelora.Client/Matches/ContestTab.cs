@@ -23,7 +23,7 @@ public abstract class ContestTab : MatchList
     /// <summary>Closing "No Game Available" leaves the empty-state card, not a blank list.</summary>
     public void BtnPopCross()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         if (!row.Visible)
         {
             NoGame.SetActive(true);

@@ -19,8 +19,7 @@ public abstract class MatchList : Controller
 
     public Element row = null!;
     public Element mRect = null!;
-    public Element pop_up = null!;
-    public Label pop_msg = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
 
     private MatchListTools? tools;
@@ -34,15 +33,14 @@ public abstract class MatchList : Controller
     protected virtual Element? NoGamePart => null;
 
     /// <summary>Takes the list and the message pop-up the layout built.</summary>
-    public void BindTo(ListView list, ListPopUp popUp)
+    public void BindTo(ListView list, MessagePart message)
     {
         ArgumentNullException.ThrowIfNull(list);
-        ArgumentNullException.ThrowIfNull(popUp);
+        ArgumentNullException.ThrowIfNull(message);
         mRect = list.Content;
         row = list.Template;
         tools = list.View.Parent?.GetComponent<MatchListTools>();
-        pop_up = popUp.PopUp;
-        pop_msg = popUp.Message;
+        PopUp = message;
     }
 
     protected internal override void Awake()
@@ -61,7 +59,7 @@ public abstract class MatchList : Controller
 
     public void data()
     {
-        RowListFill.Fill(Kind, new ListParts(row, mRect, pop_up, pop_msg, NoGamePart), config.gameplaydataList, FillRow);
+        RowListFill.Fill(Kind, new ListParts(row, mRect, PopUp, NoGamePart), config.gameplaydataList, FillRow);
         tools?.Refilled();
         Filled();
     }

@@ -20,8 +20,8 @@ public static class ScreenParts
     {
         var holder = root.Add(new Panel("database"));
         var runner = holder.Attach(new database());
-        runner.pop_up = UiKit.MessagePopup(holder, "pop_up", "pop_msg", "btn_pop_up_close", out var message, out close);
-        runner.pop_msg = message;
+        runner.PopUp = UiKit.MessagePopup(holder, "pop_up", "pop_msg", "btn_pop_up_close");
+        close = runner.PopUp.Close;
         runner.loading = UiKit.Loading(holder);
         close.OnClick(runner, r => r.btn_pop_up_close());
         return runner;
@@ -31,10 +31,10 @@ public static class ScreenParts
     /// A list screen's message pop-up (<c>pop_up</c>, its text <c>pop_msg</c>, its close button
     /// <c>pop_cross_btn</c> for the screen's own close action), then the runner; returns the pop-up's parts.
     /// </summary>
-    public static ListPopUp ListRunner(Element root)
+    public static MessagePart ListRunner(Element root)
     {
-        var popUp = UiKit.MessagePopup(root, "pop_up", "pop_msg", "pop_cross_btn", out var message, out var close);
+        var message = UiKit.MessagePopup(root, "pop_up", "pop_msg", "pop_cross_btn");
         Runner(root);
-        return new ListPopUp(popUp, message, close);
+        return message;
     }
 }

@@ -90,7 +90,7 @@ public static class HistoryRows
     }
 
     /// <summary>The screen's message pop-up with its own close button, then the loading overlay.</summary>
-    public static ListPopUp Pieces(Panel root) => ScreenParts.ListRunner(root);
+    public static MessagePart Pieces(Panel root) => ScreenParts.ListRunner(root);
 
     /// <summary>A detail pop-up's panel, its close button and its value labels in the order of its lines.</summary>
     public sealed record DetailsPopUp(Panel Popup, Button Close, Label[] Values);

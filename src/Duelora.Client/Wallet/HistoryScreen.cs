@@ -19,8 +19,7 @@ public abstract class HistoryScreen<TRow> : Controller where TRow : class
     /// <summary>The row template: the list's first row, showing record 0.</summary>
     public Element row = null!;
     public Element mRect = null!;
-    public Element pop_up = null!;
-    public Element pop_msg = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
 
     protected abstract ListScreen List { get; }
@@ -38,12 +37,12 @@ public abstract class HistoryScreen<TRow> : Controller where TRow : class
 
     protected internal override void Start()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         database.scene = Scene;
         Fetch(data).Start(Screen.Tasks);
     }
 
-    public void data() => RowListFill.Fill(List, new ListParts(row, mRect, pop_up, pop_msg), Rows, FillRow);
+    public void data() => RowListFill.Fill(List, new ListParts(row, mRect, PopUp), Rows, FillRow);
 
     public abstract void back();
 
@@ -51,23 +50,22 @@ public abstract class HistoryScreen<TRow> : Controller where TRow : class
     public abstract void btn_pop_up_close();
 
     /// <summary>Takes the list, the back button and the pop-up the history layout built, and binds the back and close buttons to their actions.</summary>
-    public void BindTo(ListView list, Button backButton, ListPopUp popUp)
+    public void BindTo(ListView list, Button backButton, MessagePart message)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(backButton);
-        ArgumentNullException.ThrowIfNull(popUp);
+        ArgumentNullException.ThrowIfNull(message);
         row = list.Template;
         mRect = list.Content;
-        pop_up = popUp.PopUp;
-        pop_msg = popUp.Message;
+        PopUp = message;
         backButton.OnClick(this, c => c.back());
-        popUp.Close.OnClick(this, c => c.btn_pop_up_close());
+        message.Close.OnClick(this, c => c.btn_pop_up_close());
     }
 
     /// <summary>A pop-up close that leaves the screen: hides the pop-up, then goes to <paramref name="screen"/>.</summary>
     protected void CloseTo(string screen)
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         Screen.GoTo(screen);
     }
 
@@ -86,7 +84,7 @@ public abstract class HistoryScreen<TRow> : Controller where TRow : class
 
         if (hidePopUp)
         {
-            pop_up.SetActive(false);
+            PopUp.Hide();
         }
 
         Screen.GoTo(target);

@@ -105,10 +105,10 @@ public sealed class FailureReactionTests : IAsyncLifetime
 
         await RunToEnd(operation);
 
-        Assert.Equal(popUp is not null, db.pop_up.Visible);
+        Assert.Equal(popUp is not null, db.PopUp.Showing);
         if (popUp is not null)
         {
-            Assert.Equal(popUp, db.pop_msg.Text);
+            Assert.Equal(popUp, db.PopUp.Text.Text);
         }
         Assert.Equal(overlayAfter, db.loading.Visible);
         Assert.Equal(0, completions);
@@ -151,8 +151,8 @@ public sealed class FailureReactionTests : IAsyncLifetime
 
         await RunToEnd(operation);
 
-        Assert.Equal(popUp is not null, db.pop_up.Visible);
-        Assert.Equal(popUp ?? "", db.pop_msg.Text);
+        Assert.Equal(popUp is not null, db.PopUp.Showing);
+        Assert.Equal(popUp ?? "", db.PopUp.Text.Text);
         Assert.False(db.loading.Visible);
         Assert.Equal(0, completions);
         Assert.Equal(body, db.response);
@@ -185,10 +185,10 @@ public sealed class FailureReactionTests : IAsyncLifetime
             ran = true;
             _ = int.Parse(config.AdminFee!, System.Globalization.CultureInfo.InvariantCulture);
         }).Start(client.Current.Tasks));
-        await client.PumpUntilAsync(() => db.pop_up.Visible, "the pop-up");
+        await client.PumpUntilAsync(() => db.PopUp.Showing, "the pop-up");
 
         Assert.True(ran);
-        Assert.Equal("Network Error", db.pop_msg.Text);
+        Assert.Equal("Network Error", db.PopUp.Text.Text);
         Assert.False(db.loading.Visible);
         Assert.Equal("welcome", config.serverResponse.message);
     }
@@ -201,7 +201,7 @@ public sealed class FailureReactionTests : IAsyncLifetime
         await RunToEnd("Sign_Up");
 
         Assert.Equal(1, completions);
-        Assert.False(db.pop_up.Visible);
+        Assert.False(db.PopUp.Showing);
         Assert.False(db.loading.Visible);
         Assert.Equal("Email already used", config.serverResponse.message);
     }
@@ -235,7 +235,7 @@ public sealed class FailureReactionTests : IAsyncLifetime
         Assert.Null(database.scene);
         Assert.Equal("probe", client.Screens.CurrentId);
         Assert.NotSame(before, client.Current);
-        Assert.False(client.Current.Get<database>().pop_up.Visible);
+        Assert.False(client.Current.Get<database>().PopUp.Showing);
     }
 
     private async Task RunToEnd(string operation)

@@ -67,8 +67,8 @@ public sealed class OperationTableTests : IAsyncLifetime
         {
             var ended = server.Requests.Count + (server.Requests.Count == 0 ? 2 : 1);
             client.Run(() => db.WithdrawBank(config.WithdrawUrlBank, amount, "25", "DE89", "COBA", "Ada", () => { }).Start(client.Current.Tasks));
-            await client.PumpUntilAsync(() => server.Requests.Count == ended && db.loading.Visible == false || db.pop_up.Visible, "withdrawal " + ended);
-            db.pop_up.SetActive(false);
+            await client.PumpUntilAsync(() => server.Requests.Count == ended && db.loading.Visible == false || db.PopUp.Showing, "withdrawal " + ended);
+            db.PopUp.Hide();
         }
 
         var keys = server.Requests.Select(r => r.Header("Idempotency-Key")).ToList();

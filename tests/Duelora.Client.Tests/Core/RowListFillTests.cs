@@ -231,9 +231,9 @@ public sealed class RowListFillTests : IDisposable
             var popUp = UiKit.MessagePopup(root);
             NoGame = UiKit.Section(root, "NoGame", 300, 400);
             NoGame.Visible = false;
-            PopUp = popUp;
-            PopMsg = popUp.Find<Label>("pop_msg");
-            Parts = new ListParts(template, list.Content, popUp, PopMsg, NoGame, View);
+            PopUp = popUp.Popup;
+            PopMsg = popUp.Text;
+            Parts = new ListParts(template, list.Content, popUp, NoGame, View);
             DesignHeight = list.Content.Height;
         }
 

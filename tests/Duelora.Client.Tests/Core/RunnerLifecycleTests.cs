@@ -96,7 +96,7 @@ public sealed class RunnerLifecycleTests : IAsyncLifetime
         await Finish(db.ChatGet(config.ChatGetUrl, "m1", "0", () => completed = true));
 
         Assert.False(completed);
-        Assert.False(db.pop_up.Visible);
+        Assert.False(db.PopUp.Showing);
         Assert.True(db.loading.Visible);
         Assert.Same(chatBefore, config.chatList);
         Assert.Equal("none", config.hisData.message);
@@ -218,7 +218,7 @@ public sealed class RunnerLifecycleTests : IAsyncLifetime
         Assert.Equal(0, completed);
         Assert.Same(hisBefore, config.hisData);
         Assert.Null(db.response);
-        Assert.False(db.pop_up.Visible);
+        Assert.False(db.PopUp.Showing);
         Assert.Empty(client.Log.All);
     }
 
@@ -228,15 +228,15 @@ public sealed class RunnerLifecycleTests : IAsyncLifetime
         client.WithRunnerScreen("locked_token_history", root => UiKit.List(root, 300, 1300, 250).Template.Add(new Label("date", "design")));
         var runner = client.Open("locked_token_history");
         var content = client.Current.Root.Find("mRect")!;
-        var parts = new ListParts(content.Children[0], content, runner.pop_up, runner.pop_msg);
+        var parts = new ListParts(content.Children[0], content, runner.PopUp);
         server.Always("locked_history.php", Reply.List("1", "3", [new { date = "d0" }, new { date = "d1" }]));
 
         await Finish(runner.LockedTokenHistory(config.LockedTokenHistUrl, () =>
             RowListFill.Fill(ListScreens.LockedTokenHist, parts, config.lockedTokenList, (row, r) => RowListFill.SetSlot(row, "0", r.date))));
 
         Assert.Equal(["d0", "d1"], content.Children.Select(r => r.TextLabel!.Text));
-        Assert.True(runner.pop_up.Visible);
-        Assert.Equal("Network Error", runner.pop_msg.Text);
+        Assert.True(runner.PopUp.Showing);
+        Assert.Equal("Network Error", runner.PopUp.Text.Text);
         Assert.False(runner.loading.Visible);
     }
 

@@ -20,7 +20,7 @@ public class LayoutKitTests
         Assert.Same(popup, root.Find<Label>("database/pop_up/pop_msg").Parent!.Parent);
         Assert.True(root.Find<Button>("database/pop_up/btn_pop_up_close").HasAction);
         Assert.True(loading.SiblingIndex > popup.SiblingIndex, "the overlay must be drawn over the pop-up");
-        Assert.Equal((popup, loading, root.Find<Label>("pop_msg")), (runner.pop_up, runner.loading, runner.pop_msg));
+        Assert.Equal((popup, loading, root.Find<Label>("pop_msg")), (runner.PopUp.Popup, runner.loading, runner.PopUp.Text));
     }
 
     [Fact]

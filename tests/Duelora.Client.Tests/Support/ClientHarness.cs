@@ -53,8 +53,8 @@ public sealed class ClientHarness : IDisposable
             var root = UiKit.Screen(id);
             build?.Invoke(root);
             var runner = root.Attach(new database());
-            runner.pop_up = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close", out runner.pop_msg, out var close);
-            close.OnClick(runner, r => r.btn_pop_up_close());
+            runner.PopUp = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close");
+            runner.PopUp.Close.OnClick(runner, r => r.btn_pop_up_close());
             runner.loading = UiKit.Loading(root);
             return root;
         });

@@ -37,8 +37,8 @@ public static class FirstPageLayout
         UiKit.Primary(entry, "login", "Log In", 0).OnClick(panel, p => p.login());
         UiKit.Secondary(entry, "signup", "Sign Up", Metrics.ButtonHeight + Metrics.Gap).OnClick(panel, p => p.signup());
 
-        controller.pop_up = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close", out controller.pop_msg, out var close);
-        close.OnClick(controller, c => c.btn_pop_up_close());
+        controller.PopUp = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close");
+        controller.PopUp.Close.OnClick(controller, c => c.btn_pop_up_close());
 
         GamedataLayout.Add(root);
         // A failed automatic login offers both ways on: the runner's close reloads the screen (another try).
@@ -46,7 +46,7 @@ public static class FirstPageLayout
         const float half = (UiKit.PopupWidth - 100 - Metrics.Gap) / 2;
         retry.Width = half;
         retry.Caption!.Text = "Try again";
-        UiKit.Secondary(UiKit.CardOf((Panel)runner.pop_up), "other_user", "Log in as someone else", retry.LocalPosition.Y, 50 + half + Metrics.Gap, half, retry.Height)
+        UiKit.Secondary(UiKit.CardOf(runner.PopUp.Popup), "other_user", "Log in as someone else", retry.LocalPosition.Y, 50 + half + Metrics.Gap, half, retry.Height)
             .OnClick(controller, c => c.other_user());
         return root;
     }

@@ -51,8 +51,8 @@ public static class ForgotPasswordLayout
         controller.fp4 = fp4;
         fp2.Visible = fp3.Visible = fp4.Visible = false;
 
-        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "pop_close", out controller.pop_text, out var close);
-        close.OnClick(controller, c => c.pop_close());
+        controller.PopUp = UiKit.MessagePopup(root, "pop", "pop_text", "pop_close");
+        controller.PopUp.Close.OnClick(controller, c => c.pop_close());
         // A failed transfer closes onto the same panel too, so nothing typed is lost to a reload.
         ScreenParts.Runner(root, out var runnerClose);
         runnerClose.OnClick(controller, c => c.pop_close());

@@ -31,8 +31,8 @@ public static class LoginLayout
         UiKit.Text(column, "new_here", "New to Duelora?", style: Styles.Muted, align: TextAlign.Center);
         UiKit.Secondary(column, "signup", "Create an Account").OnClick(controller, c => c.signup());
 
-        controller.pop_up = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close", out controller.pop_msg, out var close);
-        close.OnClick(controller, c => c.btn_pop_up_close());
+        controller.PopUp = UiKit.MessagePopup(root, "pop_up", "pop_msg", "btn_pop_up_close");
+        controller.PopUp.Close.OnClick(controller, c => c.btn_pop_up_close());
 
         controller.code_panel = CodePrompt.Add(root, nameof(controller.code_panel), "totp_code", "totp_login", "Log In", "totp_cancel");
         controller.code_panel.Confirm.OnClick(controller, c => c.totp_login());

@@ -31,9 +31,8 @@ public static class SignupLayout
         UiKit.Link(column, "login", "Already have an account? Log In").OnClick(controller, c => c.login());
 
         var pop = UiKit.Popup(root, "pop");
-        controller.pop = pop;
         var card = UiKit.CardOf(pop);
-        controller.pop_text = card.Add(new Label(nameof(controller.pop_text), "", 50, 60, UiKit.PopupWidth - 100, 340)
+        var text = card.Add(new Label("pop_text", "", 50, 60, UiKit.PopupWidth - 100, 340)
         {
             Style = Styles.Body,
             Align = TextAlign.Center,
@@ -46,6 +45,7 @@ public static class SignupLayout
         controller.cross_pop_button.Dismisses = true;
         controller.login_button = UiKit.Primary(buttons, "pop_btn_login", "Log In", 0, half + Metrics.Gap, half);
         controller.login_button.OnClick(controller, c => c.pop_btn_login());
+        controller.PopUp = new MessagePart(pop, text, controller.cross_pop_button);
 
         ScreenParts.Runner(root);
         return root;

@@ -2,6 +2,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.Entry;
 
@@ -38,8 +39,7 @@ public sealed class forgot_pwd : Controller
 
     /// <summary>Where the code is when the app's own service has no mail server to send it.</summary>
     public Label fp2_outbox = null!;
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
 
     /// <summary>The address the code was asked for: the one the confirmation names, whatever fp1 shows later.</summary>
@@ -47,14 +47,14 @@ public sealed class forgot_pwd : Controller
 
     protected internal override void Awake() => Database = Screen.Get<database>();
 
-    protected internal override void Start() => pop.SetActive(false);
+    protected internal override void Start() => PopUp.Hide();
 
     public void send1_send()
     {
         var typed = reset_email.Text.Trim();
         if (typed.Length == 0)
         {
-            Show(EnterEmailText);
+            PopUp.Show(EnterEmailText);
             return;
         }
 
@@ -63,7 +63,7 @@ public sealed class forgot_pwd : Controller
             var answer = config.serverResponse;
             if (answer.valid != "1")
             {
-                Show(answer.message ?? "");
+                PopUp.Show(answer.message ?? "");
                 return;
             }
 
@@ -78,7 +78,7 @@ public sealed class forgot_pwd : Controller
         reset_code.Text = reset_code.Text.Trim();
         if (reset_code.Text.Length != 6 || !reset_code.Text.All(char.IsAsciiDigit))
         {
-            Show(EnterCodeText);
+            PopUp.Show(EnterCodeText);
             return;
         }
 
@@ -89,19 +89,19 @@ public sealed class forgot_pwd : Controller
     {
         if (new_password.Text.Length == 0 || confirm_new_password.Text.Length == 0)
         {
-            Show(AllFieldsText);
+            PopUp.Show(AllFieldsText);
             return;
         }
 
         if (new_password.Text != confirm_new_password.Text)
         {
-            Show(PasswordMismatchText);
+            PopUp.Show(PasswordMismatchText);
             return;
         }
 
         if (new_password.Text.Length is < 6 or > 128)
         {
-            Show(PasswordLengthText);
+            PopUp.Show(PasswordLengthText);
             return;
         }
 
@@ -122,7 +122,7 @@ public sealed class forgot_pwd : Controller
                 Step(fp3, fp2);
             }
 
-            Show(answer.message ?? "");
+            PopUp.Show(answer.message ?? "");
         }).Start(Screen.Tasks);
     }
 
@@ -152,8 +152,8 @@ public sealed class forgot_pwd : Controller
     /// <summary>Closes a message, the runner's network message too, onto the panel the user was on.</summary>
     public void pop_close()
     {
-        pop.SetActive(false);
-        Database.pop_up.SetActive(false);
+        PopUp.Hide();
+        Database.PopUp.Hide();
     }
 
     protected internal override void Update()
@@ -176,9 +176,4 @@ public sealed class forgot_pwd : Controller
         to.SetActive(true);
     }
 
-    private void Show(string text)
-    {
-        pop_text.Text = text;
-        pop.SetActive(true);
-    }
 }

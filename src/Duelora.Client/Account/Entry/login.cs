@@ -5,6 +5,7 @@ using Duelora.Client.Navigation;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.Entry;
 
@@ -26,8 +27,7 @@ public sealed class login : Controller
 
     public TextInput username = null!;
     public TextInput password = null!;
-    public Element pop_up = null!;
-    public Label pop_msg = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
     public Label signed_up = null!;
 
@@ -53,7 +53,7 @@ public sealed class login : Controller
     {
         welcome.Text = stored.IsRemembered || stored.Email.Length > 0 ? WelcomeBackText : WelcomeText;
         stored.Clear();
-        pop_up.SetActive(false);
+        PopUp.Hide();
         code_panel.Popup.SetActive(false);
         signed_up.SetActive(SignedUp is not null);
         if (SignedUp is not null)
@@ -69,7 +69,7 @@ public sealed class login : Controller
         if (username.Text.Length == 0 || password.Text.Length == 0)
         {
             log.Info(EnterUserIdText);
-            Show(EnterUserIdText);
+            PopUp.Show(EnterUserIdText);
             return;
         }
 
@@ -109,7 +109,7 @@ public sealed class login : Controller
             log.Info(answer.message ?? "");
             log.Info(InvalidLoginLogLine);
             // Too many tries is said as the service says it: "invalid" would send the user guessing again.
-            Show(answer.message == RateLimit.Message ? RateLimit.Message : InvalidLoginText);
+            PopUp.Show(answer.message == RateLimit.Message ? RateLimit.Message : InvalidLoginText);
             return;
         }
 
@@ -120,10 +120,10 @@ public sealed class login : Controller
             return;
         }
 
-        Show(answer.message ?? "");
+        PopUp.Show(answer.message ?? "");
     }
 
-    public void btn_pop_up_close() => pop_up.SetActive(false);
+    public void btn_pop_up_close() => PopUp.Hide();
 
     public void signup() => Screen.GoTo(ScreenIds.Signup);
 
@@ -137,9 +137,4 @@ public sealed class login : Controller
         }
     }
 
-    private void Show(string text)
-    {
-        pop_msg.Text = text;
-        pop_up.SetActive(true);
-    }
 }

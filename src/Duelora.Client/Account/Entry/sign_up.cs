@@ -2,6 +2,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.Entry;
 
@@ -28,15 +29,14 @@ public sealed class sign_up : Controller
     public Dropdown timezone_choice = null!;
     public Button cross_pop_button = null!;
     public Button login_button = null!;
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
 
     public readonly FormRefusal Refusal = new();
 
     protected internal override void Awake() => Database = Screen.Get<database>();
 
-    protected internal override void Start() => pop.SetActive(false);
+    protected internal override void Start() => PopUp.Hide();
 
     public void registeradd()
     {
@@ -79,7 +79,7 @@ public sealed class sign_up : Controller
 
     public void cross_pop()
     {
-        pop.SetActive(false);
+        PopUp.Hide();
         Refusal.Closed();
     }
 
@@ -112,18 +112,11 @@ public sealed class sign_up : Controller
 
     private void Refuse(string text, Element? field)
     {
-        Refusal.Refuse(text, field);
-        Show(text);
-    }
-
-    private void Show(string text)
-    {
+        PopUp.Refuse(Refusal, text, field);
         // After a refusal the form comes first; "Log In" stays second, for an address already registered.
         var refused = Refusal.Showing;
         cross_pop_button.Caption!.Text = refused ? "Back to the form" : "Close";
         cross_pop_button.Style = refused ? Styles.Primary : Styles.Secondary;
         login_button.Style = refused ? Styles.Secondary : Styles.Primary;
-        pop_text.Text = text;
-        pop.SetActive(true);
     }
 }

@@ -46,8 +46,8 @@ public static class KycVerificationLayout
 
         Form(root, controller);
         Document(root, controller);
-        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop", out controller.pop_text, out var close);
-        close.OnClick(controller, c => c.cross_pop());
+        controller.PopUp = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
+        controller.PopUp.Close.OnClick(controller, c => c.cross_pop());
         ScreenParts.Runner(root);
         return root;
     }

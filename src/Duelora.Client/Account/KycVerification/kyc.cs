@@ -5,6 +5,7 @@ using Duelora.Client.Platform;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.KycVerification;
 
@@ -32,8 +33,7 @@ public sealed class kyc : Controller
     public Label UserEmail = null!;
     public Element KycFormPop = null!;
     public Element KycDocumentPop = null!;
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public Element FileSelectedTik = null!;
 
     /// <summary>The chosen picture's file name, so the user sees what will be sent.</summary>
@@ -60,7 +60,7 @@ public sealed class kyc : Controller
     {
         FileSelected = false;
         FileSelectedTik.SetActive(false);
-        pop.SetActive(false);
+        PopUp.Hide();
         KycFormPop.SetActive(false);
         UserEmail.Text = config.user_data.email ?? "";
     }
@@ -98,7 +98,7 @@ public sealed class kyc : Controller
         if (Name_On_ID.Text.Length == 0 || ID_Type.Text.Length == 0 || ID_Number.Text.Length == 0
             || Country_Issued.Text.Length == 0 || DOB.Text.Length == 0)
         {
-            Show(AllFieldsText);
+            PopUp.Show(AllFieldsText);
             return;
         }
 
@@ -110,7 +110,7 @@ public sealed class kyc : Controller
     /// <summary>A refusal leaves the form open for a correction.</summary>
     public void data()
     {
-        Show(config.serverResponse.message ?? "");
+        PopUp.Show(config.serverResponse.message ?? "");
         if (config.serverResponse.valid != "0")
         {
             KycFormPop.SetActive(false);
@@ -124,13 +124,13 @@ public sealed class kyc : Controller
     {
         if (string.IsNullOrEmpty(Path))
         {
-            Show(SelectImageText);
+            PopUp.Show(SelectImageText);
             return;
         }
 
         if (LocalFile.SizeOf(Path) > LocalFile.MaxUploadBytes)
         {
-            Show(TooLargeText);
+            PopUp.Show(TooLargeText);
             return;
         }
 
@@ -140,7 +140,7 @@ public sealed class kyc : Controller
     public void data2()
     {
         KycDocumentPop.SetActive(false);
-        Show(config.serverResponse.message ?? "");
+        PopUp.Show(config.serverResponse.message ?? "");
         documentSent |= config.serverResponse.valid == "1";
         ShowPendingOnceBothSent();
     }
@@ -153,13 +153,8 @@ public sealed class kyc : Controller
         }
     }
 
-    public void cross_pop() => pop.SetActive(false);
+    public void cross_pop() => PopUp.Hide();
 
     public void back() => Screen.GoTo(ScreenIds.More);
 
-    private void Show(string text)
-    {
-        pop_text.Text = text;
-        pop.SetActive(true);
-    }
 }

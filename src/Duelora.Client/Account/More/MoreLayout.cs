@@ -102,8 +102,8 @@ public static class MoreLayout
         controller.msg = message;
         UiKit.Text(card, out controller.msg_counter, $"0 / {contact.MessageLimit}", 470 + UiKit.CaptionHeight + 8 + 320 + 8, Styles.Caption, 50, x: 50, width: w, align: TextAlign.End);
         UiKit.Primary(card, "Submit", "Send", 1100 - Metrics.ButtonHeight - 50, 50, w).OnClick(controller, c => c.Submit());
-        controller.pop = UiKit.MessagePopup(panel, "pop", "pop_text", "cross_pop", out controller.pop_text, out var close);
-        close.OnClick(controller, c => c.cross_pop());
+        controller.PopUp = UiKit.MessagePopup(panel, "pop", "pop_text", "cross_pop");
+        controller.PopUp.Close.OnClick(controller, c => c.cross_pop());
         return panel;
     }
 
@@ -124,8 +124,8 @@ public static class MoreLayout
         UiKit.Slot(list.Template, "date", "", 50, NotificationRowHeight - 70, UiKit.PopupWidth - 100, NotificationDateHeight, Styles.Caption, TextAlign.End);
         controller.row = list.Template;
         controller.mRect = list.Content;
-        controller.pop_up = UiKit.MessagePopup(panel, "pop_up", "pop_msg", "cross_pop", out controller.pop_msg, out var close);
-        close.OnClick(controller, c => c.cross_pop());
+        controller.PopUp = UiKit.MessagePopup(panel, "pop_up", "pop_msg", "cross_pop");
+        controller.PopUp.Close.OnClick(controller, c => c.cross_pop());
         return panel;
     }
 

@@ -2,6 +2,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.More;
 
@@ -20,8 +21,7 @@ public sealed class contact : Controller
 
     public TextInput msg = null!;
     public TextInput subject = null!;
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
     public Label msg_counter = null!;
 
@@ -38,14 +38,14 @@ public sealed class contact : Controller
         }
     }
 
-    protected internal override void Start() => pop.SetActive(false);
+    protected internal override void Start() => PopUp.Hide();
 
     public void Submit()
     {
         // Only the empty text counts: a message of blanks is sent.
         if (msg.Text.Length == 0)
         {
-            Show(WriteMessageText);
+            PopUp.Show(WriteMessageText);
             return;
         }
 
@@ -56,13 +56,13 @@ public sealed class contact : Controller
     public void data()
     {
         keepForm = config.serverResponse.valid == "0";
-        Show(config.serverResponse.message ?? "");
+        PopUp.Show(config.serverResponse.message ?? "");
     }
 
     /// <summary>Closes the message: onto the message as typed after the service refused it, else back to a fresh menu.</summary>
     public void cross_pop()
     {
-        pop.SetActive(false);
+        PopUp.Hide();
         if (!keepForm)
         {
             Screen.GoTo(ScreenIds.More);
@@ -71,9 +71,4 @@ public sealed class contact : Controller
         keepForm = false;
     }
 
-    private void Show(string text)
-    {
-        pop_text.Text = text;
-        pop.SetActive(true);
-    }
 }

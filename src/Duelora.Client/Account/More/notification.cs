@@ -3,6 +3,7 @@ using Duelora.Client.Core.Lists;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.More;
 
@@ -15,8 +16,7 @@ public sealed class notification : Controller
 {
     public Element row = null!;
     public Element mRect = null!;
-    public Element pop_up = null!;
-    public Label pop_msg = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
 
     private bool started;
@@ -37,7 +37,7 @@ public sealed class notification : Controller
 
     public void PanelStart()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         database.scene = ReturnScreens.notification;
         Database.NotificationHistory(config.NotificationUrl, data).Start(Screen.Tasks);
     }
@@ -45,7 +45,7 @@ public sealed class notification : Controller
     public void data()
     {
         var measure = Screen.Services.TryGet<ITextMeasure>() ?? EstimatedTextMeasure.Instance;
-        RowListFill.Fill(ListScreens.notification, new ListParts(row, mRect, pop_up, pop_msg), config.notificationList, (copy, record) =>
+        RowListFill.Fill(ListScreens.notification, new ListParts(row, mRect, PopUp), config.notificationList, (copy, record) =>
         {
             RowListFill.SetSlot(copy, "0", record.Notification);
             RowListFill.SetSlot(copy, "1", record.date);
@@ -55,7 +55,7 @@ public sealed class notification : Controller
 
     public void cross_pop()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         Screen.GoTo(ScreenIds.More);
     }
 }

@@ -54,8 +54,8 @@ public static class ProfileLayout
         UiKit.Danger(column, "logout", "Log out").OnClick(() => askLogout.SetActive(true));
 
         PasswordPanel(root, controller);
-        controller.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop", out controller.pop_text, out var close);
-        close.OnClick(controller, c => c.cross_pop());
+        controller.PopUp = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
+        controller.PopUp.Close.OnClick(controller, c => c.cross_pop());
         BottomBarLayout.Add(root, "profile");
         ScreenParts.Runner(root);
         return root;

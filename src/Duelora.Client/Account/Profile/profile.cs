@@ -8,6 +8,7 @@ using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Json;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Account.Profile;
 
@@ -38,8 +39,7 @@ public sealed class profile : Controller
             .Select(w => System.Globalization.StringInfo.GetNextTextElement(w).ToUpperInvariant()));
     public TextInput UserName = null!;
     public TextInput email = null!;
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
 
     /// <summary>The password change: current password, new one and its confirmation, and a line for its messages.</summary>
@@ -76,7 +76,7 @@ public sealed class profile : Controller
 
     protected internal override void Start()
     {
-        pop.SetActive(false);
+        PopUp.Hide();
         password_panel.SetActive(false);
         code_panel.Popup.SetActive(false);
         UserName.ReadOnly = true;
@@ -99,7 +99,7 @@ public sealed class profile : Controller
         // Only the empty text counts: a name of blanks is saved as typed.
         if (UserName.Text.Length == 0 || email.Text.Length == 0)
         {
-            Show(AllFieldsText);
+            PopUp.Show(AllFieldsText);
             return;
         }
 
@@ -115,16 +115,16 @@ public sealed class profile : Controller
             case "1":
                 config.user_data.user_name = UserName.Text;
                 config.user_data.email = email.Text;
-                Show(answer.message ?? "");
+                PopUp.Show(answer.message ?? "");
                 log.Info(SavedLogLine);
                 break;
             case "0":
-                Show(answer.message ?? "");
+                PopUp.Show(answer.message ?? "");
                 keepForm = true;
                 log.Info(RefusedLogLine);
                 break;
             default:
-                Show(FailedText);
+                PopUp.Show(FailedText);
                 break;
         }
     }
@@ -132,7 +132,7 @@ public sealed class profile : Controller
     /// <summary>Closes the message: onto the form as typed after a refusal (the service's "0"), else to the home screen.</summary>
     public void cross_pop()
     {
-        pop.SetActive(false);
+        PopUp.Hide();
         if (!keepForm)
         {
             Screen.GoTo(ScreenIds.HomePage);
@@ -210,7 +210,7 @@ public sealed class profile : Controller
 
             password_panel.SetActive(false);
             current_password.Text = new_password.Text = confirm_password.Text = "";
-            Show(answer.message ?? "");
+            PopUp.Show(answer.message ?? "");
         }, code).Start(Screen.Tasks);
     }
 
@@ -293,9 +293,4 @@ public sealed class profile : Controller
         return answer.valid == "1" ? "" : "refused: " + answer.message;
     }
 
-    private void Show(string text)
-    {
-        pop_text.Text = text;
-        pop.SetActive(true);
-    }
 }

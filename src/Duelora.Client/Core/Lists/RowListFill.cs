@@ -156,10 +156,8 @@ public static class RowListFill
 
     private static void ShowPopUp(ListParts parts, string? text)
     {
-        var popUp = parts.PopUp ?? throw new InvalidOperationException("This list screen has no pop-up.");
-        var label = parts.PopMsg?.TextLabel ?? throw new InvalidOperationException("This list screen's pop-up has no text label.");
-        label.Text = text ?? "";
-        popUp.SetActive(true);
+        var message = parts.Message ?? throw new InvalidOperationException("This list screen has no pop-up.");
+        message.Show(text ?? "");
     }
 
     private static void ScrollToEnd(ListParts parts)

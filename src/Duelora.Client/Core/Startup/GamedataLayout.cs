@@ -14,8 +14,8 @@ public static class GamedataLayout
     {
         var holder = root.Add(new Panel("gamedata"));
         var loader = holder.Attach(new gamedata());
-        loader.pop = UiKit.MessagePopup(holder, "pop", "pop_text", "crosspop", out loader.pop_text, out var close);
-        close.OnClick(loader, g => g.crosspop());
+        loader.PopUp = UiKit.MessagePopup(holder, "pop", "pop_text", "crosspop");
+        loader.PopUp.Close.OnClick(loader, g => g.crosspop());
         return loader;
     }
 }

@@ -3,6 +3,7 @@ using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Storage;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Core.Startup;
 
@@ -20,8 +21,7 @@ public sealed class first_page : Controller
     /// <summary>Said over the runner's own text when the automatic login cannot reach the service.</summary>
     public static string LoginFailedText(string email) => $"The service could not be reached to log you in as {email}.";
 
-    public Element pop_up = null!;
-    public Label pop_msg = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
     public gamedata Gamedata = null!;
 
@@ -70,7 +70,7 @@ public sealed class first_page : Controller
         catch (CredentialUnavailableException e)
         {
             Screen.Services.TryGet<ILog>()?.Error("The saved sign-in could not be read: " + e.Message);
-            Show(KeystoreSilentText);
+            PopUp.Show(KeystoreSilentText);
             return;
         }
 
@@ -84,7 +84,7 @@ public sealed class first_page : Controller
         var answer = config.user_data;
         if (answer.valid != "1")
         {
-            Show(InvalidLoginText);
+            PopUp.Show(InvalidLoginText);
             return;
         }
 
@@ -95,7 +95,7 @@ public sealed class first_page : Controller
             return;
         }
 
-        Show(answer.message ?? "");
+        PopUp.Show(answer.message ?? "");
     }
 
     public void btn_pop_up_close()
@@ -107,14 +107,9 @@ public sealed class first_page : Controller
     /// <summary>The way out of a service that cannot be reached: forget the remembered user and log in afresh.</summary>
     public void other_user()
     {
-        Database.pop_up.SetActive(false);
+        Database.PopUp.Hide();
         stored.Clear();
         Screen.GoTo("login");
     }
 
-    private void Show(string text)
-    {
-        pop_msg.Text = text;
-        pop_up.SetActive(true);
-    }
 }

@@ -1,5 +1,6 @@
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Core.Startup;
 
@@ -10,8 +11,7 @@ namespace Duelora.Client.Core.Startup;
 /// </summary>
 public sealed class gamedata : Controller
 {
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
     public bool RedirectStatus;
 
@@ -30,8 +30,7 @@ public sealed class gamedata : Controller
         var answer = config.gameData;
         if (answer.valid != "1")
         {
-            pop_text.Text = answer.message ?? "";
-            pop.SetActive(true);
+            PopUp.Show(answer.message ?? "");
             return;
         }
 

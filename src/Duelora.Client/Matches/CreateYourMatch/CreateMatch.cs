@@ -1,6 +1,7 @@
 using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Money;
+using Duelora.Client.Core.Requests;
 using Duelora.Client.Core.Sharing;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
@@ -61,8 +62,7 @@ public sealed class CreateMatch : Controller
     public Label PopAdminFee = null!;
     public Label PopCreatorFee = null!;
     public Label PopFinalPrize = null!;
-    public Element Pop = null!;
-    public Label PopMsg = null!;
+    public MessagePart PopUp = null!;
     public Image TCTick = null!;
     public Panel PopTC = null!;
     public Panel RequestPop = null!;
@@ -190,20 +190,20 @@ public sealed class CreateMatch : Controller
         Refusal.Clear();
         if (FirstGap() is { } gap)
         {
-            Refuse(FillAllText, gap);
+            PopUp.Refuse(Refusal, FillAllText, gap);
             return;
         }
 
         var user = config.user_data;
         if (Float(BetValue.Text) > Float(user.zol_coin) + Float(user.bonus_coin))
         {
-            Refuse(NotEnoughCoinText, BetValue);
+            PopUp.Refuse(Refusal, NotEnoughCoinText, BetValue);
             return;
         }
 
         if (!TCStatus)
         {
-            Refuse(AgreeTermsText, TermsBox);
+            PopUp.Refuse(Refusal, AgreeTermsText, TermsBox);
             return;
         }
 
@@ -219,7 +219,7 @@ public sealed class CreateMatch : Controller
         {
             // Nothing exists yet: the form stays as typed, pointing at the field the service named.
             var message = config.serverResponse.message ?? "";
-            Refuse(message, FieldNamedIn(message));
+            PopUp.Refuse(Refusal, message, FieldNamedIn(message));
             return;
         }
 
@@ -231,7 +231,7 @@ public sealed class CreateMatch : Controller
 
     public void data1()
     {
-        if (Refused())
+        if (PopUp.Refused())
         {
             return;
         }
@@ -241,14 +241,14 @@ public sealed class CreateMatch : Controller
 
     public void data2()
     {
-        if (Refused())
+        if (PopUp.Refused())
         {
             return;
         }
 
         if (GameType.Text == "Public")
         {
-            Show(CreatedText);
+            PopUp.Show(CreatedText);
             return;
         }
 
@@ -298,7 +298,7 @@ public sealed class CreateMatch : Controller
         }
 
         // The confirmation stays in the request pop-up, so the next user id can be typed at once.
-        PopMsg.Text = RequestedText;
+        PopUp.Text.Text = RequestedText;
         Response.Text = RequestedText;
         userID.Text = "";
     }
@@ -313,7 +313,7 @@ public sealed class CreateMatch : Controller
 
     public void BtnPopClose()
     {
-        Pop.SetActive(false);
+        PopUp.Hide();
         if (!Refusal.Closed())
         {
             Screen.GoTo(ScreenIds.HomePage);
@@ -362,26 +362,5 @@ public sealed class CreateMatch : Controller
         return words.FirstOrDefault(w => message.Contains(w.Words, StringComparison.OrdinalIgnoreCase)).Field;
     }
 
-    private void Refuse(string text, Element? field)
-    {
-        Refusal.Refuse(text, field);
-        Show(text);
-    }
 
-    private bool Refused()
-    {
-        if (config.serverResponse.valid != "0")
-        {
-            return false;
-        }
-
-        Show(config.serverResponse.message ?? "");
-        return true;
-    }
-
-    private void Show(string text)
-    {
-        PopMsg.Text = text;
-        Pop.SetActive(true);
-    }
 }

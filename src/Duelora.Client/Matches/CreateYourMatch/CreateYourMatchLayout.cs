@@ -108,8 +108,8 @@ public static class CreateYourMatchLayout
         UiKit.Primary(page, "BtnSubmit", "Create match").OnClick(c, c => c.BtnSubmit());
 
         TermsPanel(root, c);
-        c.Pop = UiKit.MessagePopup(root, "Pop", "PopMsg", "BtnPopClose", out c.PopMsg, out var popClose);
-        popClose.OnClick(c, c => c.BtnPopClose());
+        c.PopUp = UiKit.MessagePopup(root, "Pop", "PopMsg", "BtnPopClose");
+        c.PopUp.Close.OnClick(c, c => c.BtnPopClose());
         RequestPanel(root, c);
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);

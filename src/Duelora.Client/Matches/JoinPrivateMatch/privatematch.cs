@@ -22,7 +22,7 @@ public sealed class privatematch : MatchList
 
     protected internal override void Start()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         database.scene = ReturnScreens.privatematch;
         Fetch();
     }
@@ -31,7 +31,7 @@ public sealed class privatematch : MatchList
     {
         if (MatchID.Text.Length == 0)
         {
-            Show(EnterMatchIdText);
+            PopUp.Show(EnterMatchIdText);
             return;
         }
 
@@ -42,7 +42,7 @@ public sealed class privatematch : MatchList
     {
         if (config.hisData.valid != "1")
         {
-            Show(config.hisData.message ?? "");
+            PopUp.Show(config.hisData.message ?? "");
             return;
         }
 
@@ -50,7 +50,7 @@ public sealed class privatematch : MatchList
         if (!int.TryParse(config.hisData.total, NumberStyles.Integer, CultureInfo.InvariantCulture, out var total) || total < 1
             || config.gameplaydataList.Length == 0 || config.gameplaydataList[0] is null)
         {
-            Show(ListScreens.NoGame);
+            PopUp.Show(ListScreens.NoGame);
             return;
         }
 
@@ -64,11 +64,6 @@ public sealed class privatematch : MatchList
 
     public void back() => GoHome();
 
-    public void BtnCross() => pop_up.SetActive(false);
+    public void BtnCross() => PopUp.Hide();
 
-    private void Show(string text)
-    {
-        pop_msg.Text = text;
-        pop_up.SetActive(true);
-    }
 }

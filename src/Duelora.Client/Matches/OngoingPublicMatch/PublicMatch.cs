@@ -13,7 +13,7 @@ public sealed class PublicMatch : MatchList
 
     protected internal override void Start()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         database.scene = ReturnScreens.PublicMatch;
         Fetch();
     }
@@ -22,7 +22,7 @@ public sealed class PublicMatch : MatchList
 
     public void btn_pop_up_close()
     {
-        pop_up.SetActive(false);
+        PopUp.Hide();
         GoHome();
     }
 }

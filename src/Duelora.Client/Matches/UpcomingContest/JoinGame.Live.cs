@@ -130,5 +130,5 @@ public sealed partial class JoinGame
     }
 
     /// <summary>While an action of the user's is out, or its answer is shown, the room is not refreshed under it.</summary>
-    private bool Paused() => Database.loading.Visible || Database.pop_up.Visible || pop.Visible;
+    private bool Paused() => Database.loading.Visible || Database.PopUp.Showing || PopUp.Showing;
 }

@@ -2,11 +2,13 @@ using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
+using Duelora.Client.Core.Requests;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Device;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using static Duelora.Client.Core.Numbers;
 
 namespace Duelora.Client.Matches.UpcomingContest;
@@ -68,8 +70,7 @@ public sealed partial class JoinGame : Controller
     public Element UserList = null!;
     public Element BetPop = null!;
     public Element Chatwindow = null!;
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public Panel notice = null!;
     public Label notice_text = null!;
     public database Database = null!;
@@ -157,7 +158,7 @@ public sealed partial class JoinGame : Controller
         var players = config.matchplayerData;
         if (players.valid != "1")
         {
-            Show(players.message ?? "");
+            PopUp.Show(players.message ?? "");
             return;
         }
 
@@ -203,13 +204,13 @@ public sealed partial class JoinGame : Controller
         // The same rule as the pop-up's shortfall, so the check never disagrees with what the pop-up says.
         if (JoinPreview.Shortfall(Match.BetValue, user.zol_coin, user.bonus_coin) is not null)
         {
-            Refuse(NotEnoughTokenText);
+            PopUp.Refuse(Refusal, NotEnoughTokenText);
             return;
         }
 
         if (SelectedOption.Length == 0)
         {
-            Refuse(SelectOptionText, BtnOption1, BtnOption2);
+            PopUp.Refuse(Refusal, SelectOptionText, BtnOption1, BtnOption2);
             return;
         }
 
@@ -219,7 +220,7 @@ public sealed partial class JoinGame : Controller
 
     public void data1()
     {
-        if (Refused())
+        if (PopUp.Refused(Refusal))
         {
             return;
         }
@@ -230,7 +231,7 @@ public sealed partial class JoinGame : Controller
 
     public void data2()
     {
-        if (Refused())
+        if (PopUp.Refused(Refusal))
         {
             return;
         }
@@ -241,9 +242,9 @@ public sealed partial class JoinGame : Controller
 
     public void data4()
     {
-        if (!Refused())
+        if (!PopUp.Refused(Refusal))
         {
-            Show(JoinedText);
+            PopUp.Show(JoinedText);
         }
     }
 
@@ -280,7 +281,7 @@ public sealed partial class JoinGame : Controller
         Refusal.Clear();
         if (SelectedOptionResult.Length == 0)
         {
-            Refuse(SelectOptionText, Option1TickResult.Parent, Option2TickResult.Parent);
+            PopUp.Refuse(Refusal, SelectOptionText, Option1TickResult.Parent, Option2TickResult.Parent);
             return;
         }
 
@@ -353,15 +354,15 @@ public sealed partial class JoinGame : Controller
     /// <summary>The service's answer to a cancel, an end or a result, success or not.</summary>
     public void data3()
     {
-        if (!Refused())
+        if (!PopUp.Refused(Refusal))
         {
-            Show(config.serverResponse.message ?? "");
+            PopUp.Show(config.serverResponse.message ?? "");
         }
     }
 
     public void PopClose()
     {
-        pop.SetActive(false);
+        PopUp.Hide();
         if (!Refusal.Closed())
         {
             Screen.GoTo(ScreenIds.HomePage);
@@ -399,26 +400,5 @@ public sealed partial class JoinGame : Controller
         Option2TickResult.SetActive(option == "2");
     }
 
-    private bool Refused()
-    {
-        if (config.serverResponse.valid != "0")
-        {
-            return false;
-        }
 
-        Refuse(config.serverResponse.message ?? "");
-        return true;
-    }
-
-    private void Refuse(string text, params Element?[] fields)
-    {
-        Refusal.Refuse(text, fields);
-        Show(text);
-    }
-
-    private void Show(string text)
-    {
-        pop_text.Text = text;
-        pop.SetActive(true);
-    }
 }

@@ -127,8 +127,8 @@ public static class UpcomingContestLayout
         root.Attach(preview);
         (c.CancelConfirmPop, var cancelConfirm) = UiKit.ConfirmPopup(root, CancelConfirm, "Cancel this match? Every entry goes back to its player and the match cannot be opened again.", "BtnCancelConfirm", "Cancel match", "Keep match");
         cancelConfirm.OnClick(c, c => c.Btn_Cancel());
-        c.pop = UiKit.MessagePopup(root, "pop", "pop_text", "PopClose", out c.pop_text, out var popClose);
-        popClose.OnClick(c, c => c.PopClose());
+        c.PopUp = UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
+        c.PopUp.Close.OnClick(c, c => c.PopClose());
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);
         back.OnClick(root.Attach(new upcoming_s()), c => c.back());

@@ -42,8 +42,8 @@ public static class BuyTokenLayout
         UiKit.Primary(column, "buybtn", "Buy now").OnClick(controller, c => c.buybtn());
         UiKit.Text(column, "note", "You pay on the service's secure payment page. The tokens are credited once the payment is confirmed.", style: Styles.Muted, height: 130);
 
-        controller.PopUP = UiKit.MessagePopup(root, "PopUP", "PopText", "BtnCross", out controller.PopText, out var close);
-        close.OnClick(controller, c => c.BtnCross());
+        controller.PopUp = UiKit.MessagePopup(root, "PopUP", "PopText", "BtnCross");
+        controller.PopUp.Close.OnClick(controller, c => c.BtnCross());
         return root;
     }
 }

@@ -2,6 +2,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Wallet.BuyToken;
 
@@ -23,8 +24,7 @@ public sealed class buy_token : Controller
 
     public TextInput ZOLValue = null!;
     public Label UsdValue = null!;
-    public Element PopUP = null!;
-    public Label PopText = null!;
+    public MessagePart PopUp = null!;
 
     /// <summary>The preset buttons with their amounts; the one equal to the typed amount is drawn as chosen.</summary>
     public (Button Button, int Amount)[] Presets = [];
@@ -64,26 +64,26 @@ public sealed class buy_token : Controller
         var typed = ZOLValue.Text;
         if (typed.Length == 0)
         {
-            Show(EmptyAmountText);
+            PopUp.Show(EmptyAmountText);
             return;
         }
 
         // All digits but past what is sold at once is too large, not "not whole".
         if (typed.All(char.IsAsciiDigit) && (!Numbers.TryInt(typed, out var whole) || whole > MaxPurchase))
         {
-            Show(TooLargeText);
+            PopUp.Show(TooLargeText);
             return;
         }
 
         if (!Numbers.TryInt(typed, out var amount))
         {
-            Show(NotWholeText);
+            PopUp.Show(NotWholeText);
             return;
         }
 
         if (!Numbers.TryInt(config.BuyLimit, out var minimum) || !Numbers.TryFloat(config.ZOLtoUSD, out var rate))
         {
-            Show(NoSettingsText);
+            PopUp.Show(NoSettingsText);
             return;
         }
 
@@ -95,10 +95,10 @@ public sealed class buy_token : Controller
             return;
         }
 
-        Show(MinimumText(config.BuyLimit));
+        PopUp.Show(MinimumText(config.BuyLimit));
     }
 
-    public void BtnCross() => PopUP.SetActive(false);
+    public void BtnCross() => PopUp.Hide();
 
     public void back() => Screen.GoTo(ScreenIds.Wallet);
 
@@ -132,9 +132,4 @@ public sealed class buy_token : Controller
         }
     }
 
-    private void Show(string text)
-    {
-        PopText.Text = text;
-        PopUP.SetActive(true);
-    }
 }

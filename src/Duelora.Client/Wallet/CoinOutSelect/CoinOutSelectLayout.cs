@@ -67,8 +67,8 @@ public static class CoinOutSelectLayout
         c.TCTick = tick;
         UiKit.Text(terms, "terms_text", "I agree to the terms and conditions of withdrawals", 0, Styles.Body, 80, x: 110, width: Metrics.ContentWidth - 110);
 
-        c.pop = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop", out c.pop_text, out var close);
-        close.OnClick(c, x => x.cross_pop());
+        c.PopUp = UiKit.MessagePopup(root, "pop", "pop_text", "cross_pop");
+        c.PopUp.Close.OnClick(c, x => x.cross_pop());
         c.code_panel = CodePrompt.Add(root, nameof(c.code_panel), "totp_code", "totp_send", "Withdraw", "totp_cancel");
         c.code_panel.Confirm.OnClick(c, x => x.totp_send());
         c.code_panel.Cancel.OnClick(c, x => x.totp_cancel());

@@ -41,8 +41,7 @@ public sealed class coin_out : Controller
     public TextInput ACHolderName = null!;
     public Label ZOLVALUE = null!;
     public Element TCTick = null!;
-    public Element pop = null!;
-    public Label pop_text = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
     public bool TCStatus;
     public bool CrossStatus;
@@ -59,7 +58,7 @@ public sealed class coin_out : Controller
 
     protected internal override void Start()
     {
-        pop.SetActive(false);
+        PopUp.Hide();
         code_panel.Popup.SetActive(false);
         CryptoPop.SetActive(true);
         BankPop.SetActive(false);
@@ -191,7 +190,7 @@ public sealed class coin_out : Controller
 
     public void cross_pop()
     {
-        pop.SetActive(false);
+        PopUp.Hide();
         if (!CrossStatus)
         {
             Screen.GoTo(ScreenIds.Wallet);
@@ -239,8 +238,7 @@ public sealed class coin_out : Controller
 
     private void Refuse(string message)
     {
-        pop_text.Text = message;
-        pop.SetActive(true);
+        PopUp.Show(message);
         CrossStatus = true;
     }
 
@@ -255,8 +253,7 @@ public sealed class coin_out : Controller
         code_panel.Popup.SetActive(false);
         // A refusal (a limit, a balance that changed) closes onto the form as typed; a success onto the wallet.
         CrossStatus = config.serverResponse.valid == "0";
-        pop_text.Text = config.serverResponse.message ?? "";
-        pop.SetActive(true);
+        PopUp.Show(config.serverResponse.message ?? "");
     }
 
     private void ShowForm(Element shown, Element hidden)

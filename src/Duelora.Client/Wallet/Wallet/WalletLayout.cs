@@ -41,8 +41,8 @@ public static class WalletLayout
         UiKit.MenuItem(history, "Btn_WithdrawCoinHistory", "Withdrawal history", 126).OnClick(controller, c => c.Btn_WithdrawCoinHistory());
         UiKit.MenuItem(history, "Btn_MatchHistory", "Match history", 252).OnClick(controller, c => c.Btn_MatchHistory());
 
-        controller.PopUP = UiKit.MessagePopup(root, "PopUP", "POPMsg", "btn_pop_up_close", out controller.POPMsg, out var close);
-        close.OnClick(controller, c => c.btn_pop_up_close());
+        controller.PopUp = UiKit.MessagePopup(root, "PopUP", "POPMsg", "btn_pop_up_close");
+        controller.PopUp.Close.OnClick(controller, c => c.btn_pop_up_close());
         BottomBarLayout.Add(root, "token");
         GamedataLayout.Add(root);
         ScreenParts.Runner(root);

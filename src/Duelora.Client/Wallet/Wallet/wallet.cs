@@ -4,6 +4,7 @@ using Duelora.Client.Core.Startup;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Wallet.Wallet;
 
@@ -24,8 +25,7 @@ public sealed class wallet : Controller
     public Label holdcoinUSD = null!;
     public Label BonusToken = null!;
     public Label LockedToken = null!;
-    public Element PopUP = null!;
-    public Label POPMsg = null!;
+    public MessagePart PopUp = null!;
     public database Database = null!;
     public gamedata Gamedata = null!;
 
@@ -74,8 +74,7 @@ public sealed class wallet : Controller
         if (answer.valid != "1")
         {
             // The refusal's own reason ("This account is blocked…"); the user record's message is the login's "Login Successful".
-            POPMsg.Text = FirstText(answer.message, answer.mmessage, SessionEndedText);
-            PopUP.SetActive(true);
+            PopUp.Show(FirstText(answer.message, answer.mmessage, SessionEndedText));
             StoredLogin.Of(Screen.Services).Clear();
             return;
         }

@@ -38,22 +38,18 @@ public static partial class UiKit
     /// A message pop-up: the hidden panel <paramref name="name"/>, its text label
     /// <paramref name="message"/> and one close button named <paramref name="close"/>.
     /// </summary>
-    public static Panel MessagePopup(Element root, string name = "pop_up", string message = "pop_msg", string close = "btn_pop_up_close", string closeCaption = "OK") =>
-        MessagePopup(root, name, message, close, out _, out _, closeCaption);
-
-    /// <summary>As <see cref="MessagePopup(Element, string, string, string, string)"/>, handing back its text label and close button.</summary>
-    public static Panel MessagePopup(Element root, string name, string message, string close, out Label text, out Button closeButton, string closeCaption = "OK")
+    public static MessagePart MessagePopup(Element root, string name = "pop_up", string message = "pop_msg", string close = "btn_pop_up_close", string closeCaption = "OK")
     {
         var popup = Popup(root, name, out var card, 560);
-        text = card.Add(new Label(message, "", 50, 60, PopupWidth - 100, 300)
+        var text = card.Add(new Label(message, "", 50, 60, PopupWidth - 100, 300)
         {
             Style = Styles.Body,
             Align = TextAlign.Center,
             Wrap = true,
         });
-        closeButton = Primary(card, close, closeCaption, 400, 50, PopupWidth - 100, Metrics.ButtonHeight - 10);
+        var closeButton = Primary(card, close, closeCaption, 400, 50, PopupWidth - 100, Metrics.ButtonHeight - 10);
         closeButton.Dismisses = true;
-        return popup;
+        return new MessagePart(popup, text, closeButton);
     }
 
     /// <summary>
