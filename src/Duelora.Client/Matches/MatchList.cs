@@ -12,7 +12,7 @@ namespace Duelora.Client.Matches;
 /// What the five match lists share: their elements, the fetch of one kind of match when the
 /// screen starts, and the fill of the rows from the answer.
 /// </summary>
-public abstract class MatchList : Controller
+public abstract partial class MatchList : Controller
 {
     public const string TotalPrizeStart = "Total Prize ";
     public const string TotalPrizeEnd = " ZOL";
@@ -55,11 +55,20 @@ public abstract class MatchList : Controller
     {
         var (status, gameType) = Query;
         Database.GamePlayData(config.GamePlayDataUrl, status, gameType, data).Start(Screen.Tasks);
+        FollowStream();
     }
 
     public void data()
     {
-        RowListFill.Fill(Kind, new ListParts(row, mRect, PopUp, NoGamePart), config.gameplaydataList, FillRow);
+        var parts = new ListParts(row, mRect, PopUp, NoGamePart);
+        if (filledBefore)
+        {
+            RowListFill.Clear(Kind, parts);
+        }
+
+        filledBefore = true;
+        RowListFill.Fill(Kind, parts, config.gameplaydataList, FillRow);
+        rowsAreOurs = config.hisData.valid == "1";
         tools?.Refilled();
         Filled();
     }

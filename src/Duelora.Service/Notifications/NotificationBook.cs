@@ -17,8 +17,12 @@ public static class NotificationBook
         await db.ExecuteAsync(
             "INSERT INTO notifications (user_id, text, created_at) VALUES (@userId, @clipped, @now)",
             new { userId, clipped, now });
+        // "date" is in UTC (one event reaches readers in every zone); "At" lets each show it in its own.
         await EventOutbox.RaiseAsync(db, EventKinds.Notification,
-            [new("Notification", clipped), new("date", Web.DisplayTime.Format(now))],
+            [
+                new("Notification", clipped), new("date", Web.DisplayTime.Format(now)),
+                new("At", DateTimeOffset.FromUnixTimeMilliseconds(now).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture)),
+            ],
             userId is { } one ? [one] : [], everyone: userId is null);
     }
 

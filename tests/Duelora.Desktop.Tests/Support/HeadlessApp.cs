@@ -34,10 +34,11 @@ internal sealed class HeadlessApp : IAsyncDisposable
         ProcessState.Reset();
         config.SetBaseUrl(baseUrl ?? service.BaseUrl);
         transport = new HttpClientTransport();
+        Requests = new CountingTransport(transport);
         var credentials = new EncryptedFileCredentialStore(Path.Combine(data.Path, "credentials"), Log);
         var services = new AppServices()
             .Add<ILog>(Log)
-            .Add<IHttpTransport>(transport)
+            .Add<IHttpTransport>(Requests)
             .Add<IJsonMapper>(new SystemTextJsonMapper())
             .Add<ICredentialStore>(credentials)
             .Add<IPreferences>(new JsonFilePreferences(data.Path, credentials, Log))
@@ -50,6 +51,9 @@ internal sealed class HeadlessApp : IAsyncDisposable
     public HeadlessHost Host { get; }
 
     public RecordingLog Log { get; } = new();
+
+    /// <summary>The app's transport: the requests it made, by endpoint, and a switch that takes its event streams away.</summary>
+    public CountingTransport Requests { get; }
 
     /// <summary>The web view the payment screen opens its page in.</summary>
     public RecordingWebView WebView { get; } = new();
@@ -92,7 +96,7 @@ internal sealed class HeadlessApp : IAsyncDisposable
     /// </summary>
     public EventFeed FollowEvents(bool pollsOff)
     {
-        events = new EventFeed(Host.Scheduler, transport, () => config.EventsUrl, () => config.user_data?.token, Log) { PollsOff = pollsOff };
+        events = new EventFeed(Host.Scheduler, Requests, () => config.EventsUrl, () => config.user_data?.token, Log) { PollsOff = pollsOff };
         Host.Screens.Services.Add(events);
         events.Start();
         return events;

@@ -60,6 +60,27 @@ public static class RowListFill
         }
     }
 
+    /// <summary>
+    /// Takes a list back to its template alone (shown again), so the next fill starts afresh: a list
+    /// filled again from a later answer or from events never keeps the rows of the one before.
+    /// </summary>
+    public static void Clear(ListScreen screen, ListParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(parts);
+        for (var i = parts.Content.Children.Count - 1; i >= 0; i--)
+        {
+            var child = parts.Content.Children[i];
+            if (!ReferenceEquals(child, parts.Template))
+            {
+                parts.Content.Remove(child);
+                parts.Content.Height -= screen.HeightStep;
+            }
+        }
+
+        parts.Template.SetActive(true);
+    }
+
     /// <summary>The chat's later fills: one copy of the template per record of the answer, then the view scrolls to the end.</summary>
     public static void Append<TRow>(ListScreen screen, ListParts parts, TRow?[] rows, Action<Element, TRow> fillRow) where TRow : class
     {
