@@ -101,7 +101,7 @@ public abstract partial class MatchList : Controller
         RowListFill.SetSlot(matchRow, MatchColumns.EntrySlot.ToString(System.Globalization.CultureInfo.InvariantCulture), string.IsNullOrEmpty(match.BetValue) ? "" : match.BetValue + TotalPrizeEnd);
         var seats = string.IsNullOrEmpty(match.NoOfParticipant) ? match.NoOfJoinedPlayer : $"{match.NoOfJoinedPlayer ?? "0"}/{match.NoOfParticipant}";
         RowListFill.SetSlot(matchRow, MatchColumns.SeatsSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), seats);
-        RowListFill.SetSlot(matchRow, MatchColumns.StartSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), match.StartDate);
+        RowListFill.SetSlot(matchRow, MatchColumns.StartSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), Dates.StartOf(match));
         RowListFill.SetSlot(matchRow, MatchColumns.StatusSlot.ToString(System.Globalization.CultureInfo.InvariantCulture), MatchStates.Text(match.Status, match.Refunded));
     }
 

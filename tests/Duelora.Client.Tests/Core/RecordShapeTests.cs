@@ -14,7 +14,7 @@ public class RecordShapeTests
         { typeof(MatchPlayerData), "valid total message AllData JoinStatus" },
         { typeof(GameData), "valid message CryptoLimit BankLimit BuyLimit DashBonus OtherBonus ZOLtoUSD Dash BTC ZOL ETH LTC AdminFee HostFee PublicUrl" },
         { typeof(CoinDetails), "valid mmessage message ZOLCoin BonusCoin HoldCoin" },
-        { typeof(GamePlayDataList), "valid message GameType Category MatchName NoOfParticipant BetValue TotalPrize BetCondition Option1 Option2 MatchID CreatedBy Status GameResult NoOfJoinedPlayer StartDate HoldUntil DeadlineAt Refunded" },
+        { typeof(GamePlayDataList), "valid message GameType Category MatchName NoOfParticipant BetValue TotalPrize BetCondition Option1 Option2 MatchID CreatedBy Status GameResult NoOfJoinedPlayer StartDate StartsAt HoldUntil DeadlineAt Refunded" },
         { typeof(PurchaseList), "date crypto_value usd_value zol_value send_address cryptocurrency transaction_id status" },
         { typeof(WithdrawList), "date crypto_value usd_value zol_value send_address crypto_type transaction_id status account_no ifsc withdraw_type holder_name Reason" },
         { typeof(ReferHisList), "amount date status" },

@@ -97,7 +97,7 @@ public sealed class ReceiptTests : IAsyncLifetime
 
         Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("match_receipt.php")[0].Form.Select(f => (f.Key, f.Value)));
         Assert.Equal(
-            ["Rain tomorrow?", "Settled", "9 ZOL", "0.9 ZOL", "0.45 ZOL", "7.64 ZOL", "0.01 ZOL", "0 ZOL", "2026-12-24 15:45:02"],
+            ["Rain tomorrow?", "Settled", "9 ZOL", "0.9 ZOL", "0.45 ZOL", "7.64 ZOL", "0.01 ZOL", "0 ZOL", "2026-12-24 15:45 UTC"],
             SummaryFields.Select(p => app.Text("ReceiptPop/" + p)));
         Assert.StartsWith("The house fee account", app.Text("ReceiptPop/ReceiptRemainderTo"), StringComparison.Ordinal);
         Assert.Equal(

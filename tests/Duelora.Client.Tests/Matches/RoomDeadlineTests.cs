@@ -40,7 +40,7 @@ public sealed class RoomDeadlineTests : IAsyncLifetime
 
         Assert.True(app.Shown("deadline"));
         Assert.Equal(
-            (why, "Until " + DateTimeOffset.Parse(at, System.Globalization.CultureInfo.InvariantCulture).ToString("ddd d MMM yyyy, HH:mm", System.Globalization.CultureInfo.InvariantCulture), then, countdown),
+            (why, "Until " + DateTimeOffset.Parse(at, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + " UTC", then, countdown),
             (app.Text("DeadlineWhy"), app.Text("DeadlineUntil"), app.Text("DeadlineThen"), app.Text("DeadlineCountdown")));
     }
 

@@ -22,11 +22,11 @@ public class MatchLifecycleHttpTests(SharedServices services)
         var row = await kit.MatchAsync(bob, id);
         Assert.Equal(
             ["valid", "message", "GameType", "Category", "MatchName", "NoOfParticipant", "BetValue", "TotalPrize", "BetCondition",
-             "Option1", "Option2", "MatchID", "CreatedBy", "Status", "GameResult", "NoOfJoinedPlayer", "StartDate", "HoldUntil", "DeadlineAt", "Refunded"],
+             "Option1", "Option2", "MatchID", "CreatedBy", "Status", "GameResult", "NoOfJoinedPlayer", "StartDate", "StartsAt", "HoldUntil", "DeadlineAt", "Refunded"],
             row.Keys);
-        Assert.Equal(("Public", "2", "100", "200", "0", "", "1", alice.Id, "2099-01-05T20:00Z", "", "2099-01-05T20:00:00Z"),
+        Assert.Equal(("Public", "2", "100", "200", "0", "", "1", alice.Id, "2099-01-05T20:00Z", "2099-01-05T20:00:00Z", "", "2099-01-05T20:00:00Z"),
             (row["GameType"], row["NoOfParticipant"], row["BetValue"], row["TotalPrize"], row["Status"], row["GameResult"], row["NoOfJoinedPlayer"], row["CreatedBy"], row["StartDate"],
-             row["HoldUntil"], row["DeadlineAt"]));
+             row["StartsAt"], row["HoldUntil"], row["DeadlineAt"]));
         Assert.Contains(id, (await kit.ListAsync(carol, "Open", "Public")).Rows.Select(r => r["MatchID"]));
 
         // Step 2: a public duel leaves the joiner only the other side.

@@ -1,3 +1,4 @@
+using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
 
@@ -37,8 +38,8 @@ public static class DevicesLayout
         var row = list.Add(new Panel("device", 0, 0, w, RowHeight) { Style = Styles.Card });
         var name = string.IsNullOrWhiteSpace(device.Device) ? DevicesPanel.UnknownDevice : device.Device;
         row.Add(new Label("device_name", name, 30, 20, textWidth, 60) { Style = Styles.Subtitle, Wrap = false });
-        row.Add(new Label("device_seen", $"{device.Address} · last login {device.LastUsed}", 30, 86, textWidth, 48) { Style = Styles.Muted, Wrap = false });
-        row.Add(new Label("device_created", $"First login {device.Created}", 30, 134, textWidth, 48) { Style = Styles.Caption, Wrap = false });
+        row.Add(new Label("device_seen", $"{device.Address} · last login {Dates.FromRow(device.LastUsed)}", 30, 86, textWidth, 48) { Style = Styles.Muted, Wrap = false });
+        row.Add(new Label("device_created", $"First login {Dates.FromRow(device.Created)}", 30, 134, textWidth, 48) { Style = Styles.Caption, Wrap = false });
         if (device.Current == "1")
         {
             row.Add(new Label("this_device", "This device", w - EndWidth - 30, 70, EndWidth, 60) { Style = Styles.Success, Align = TextAlign.End, Wrap = false });

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Duelora.Client.Core;
 
 namespace Duelora.Client.Account.Limits;
 
-/// <summary>How the panel words the service's limits: amounts in ZOL, times in UTC as the cap's day is.</summary>
+/// <summary>How the panel words the service's limits: amounts in ZOL, times in the app's one style with their zone.</summary>
 public static class LimitsTexts
 {
     public const string None = "None";
@@ -25,11 +26,8 @@ public static class LimitsTexts
     public static string ConfirmExclusion(string days) =>
         $"Exclude yourself from play for {days} {(days == "1" ? "day" : "days")}? It cannot be shortened. Press \"Confirm\" to go ahead.";
 
-    /// <summary>"2027-03-10T12:00:00Z" as "2027-03-10 12:00 UTC", the one style of the panel and the service's texts; a text that is no such time stays as it is.</summary>
-    public static string Utc(string iso) =>
-        DateTimeOffset.TryParse(iso, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at)
-            ? at.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " UTC"
-            : iso;
+    /// <summary>"2027-03-10T12:00:00Z" in the app's one style ("2027-03-10 12:00 UTC"); a text that is no such time stays as it is.</summary>
+    public static string Utc(string iso) => Dates.FromIso(iso) ?? iso;
 
     /// <summary>What the service would refuse in the two fields, said before anything is asked or sent; null when both may go.</summary>
     public static (string Text, bool Days)? Refusal(string cap, string days)

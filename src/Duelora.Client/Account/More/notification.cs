@@ -76,7 +76,7 @@ public sealed class notification : Controller
         RowListFill.Fill(ListScreens.notification, parts, config.notificationList, (copy, record) =>
         {
             RowListFill.SetSlot(copy, "0", record.Notification);
-            RowListFill.SetSlot(copy, "1", record.date);
+            RowListFill.SetSlot(copy, "1", Dates.FromRow(record.date));
             MoreLayout.FitNotificationRow(copy, measure);
         });
     }

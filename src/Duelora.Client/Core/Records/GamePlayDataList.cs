@@ -21,6 +21,9 @@ public sealed class GamePlayDataList
     public string? NoOfJoinedPlayer;
     public string? StartDate;
 
+    /// <summary>The start as the service read it (ISO 8601 UTC), for showing in the user's zone; empty when unknown.</summary>
+    public string? StartsAt;
+
     /// <summary>When a held match is refunded unless an operator decides first (ISO 8601 UTC); empty unless held.</summary>
     public string? HoldUntil;
 

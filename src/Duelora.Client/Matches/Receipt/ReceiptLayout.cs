@@ -39,7 +39,7 @@ public static class ReceiptLayout
             ("ReceiptWinnersShare", "Winners' share", (c, l) => c.ReceiptWinnersShare = l),
             ("ReceiptRemainder", "Remainder", (c, l) => c.ReceiptRemainder = l),
             ("ReceiptRefunds", "Refunds", (c, l) => c.ReceiptRefunds = l),
-            ("ReceiptSettledAt", "Settled (UTC)", (c, l) => c.ReceiptSettledAt = l),
+            ("ReceiptSettledAt", "Settled", (c, l) => c.ReceiptSettledAt = l),
         ];
         foreach (var (field, caption, keep) in lines)
         {

@@ -69,11 +69,8 @@ public sealed class ReceiptPopup : Controller
 
     public void BtnMatchHistory() => Screen.GoTo(ScreenIds.MatchHistory);
 
-    /// <summary>"2026-12-24 15:45:02" from the service's ISO time; "Not yet" while the match runs.</summary>
-    public static string SettledText(string? iso) =>
-        DateTimeOffset.TryParse(iso, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at)
-            ? at.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
-            : "Not yet";
+    /// <summary>The service's ISO time in the app's one style ("2026-12-24 15:45 UTC"); "Not yet" while the match runs.</summary>
+    public static string SettledText(string? iso) => Dates.FromIso(iso) ?? "Not yet";
 
     /// <summary>A settled (status "3") or cancelled ("4") match has moved its money; before that every entry is held.</summary>
     public static bool Final(string? status) => status is "3" or "4";

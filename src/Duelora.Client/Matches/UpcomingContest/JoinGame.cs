@@ -139,7 +139,7 @@ public sealed partial class JoinGame : Controller
         BetCondition.Text = match.BetCondition ?? "";
         NoOfParticipant.Text = match.NoOfParticipant ?? "";
         Category.Text = match.Category ?? "";
-        StartDate.Text = match.StartDate ?? "";
+        StartDate.Text = Dates.StartOf(match);
         H_Option1.Text = match.Option1 ?? "";
         R_Option1.Text = match.Option1 ?? "";
         H_Option2.Text = match.Option2 ?? "";

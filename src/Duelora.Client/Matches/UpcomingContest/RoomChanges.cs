@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duelora.Client.Core;
 using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 
@@ -71,11 +72,9 @@ public static class RoomChanges
         _ => NoLongerOpen,
     };
 
-    /// <summary>The hold's notice with the time the service refunds the match unless an operator decides first (UTC).</summary>
+    /// <summary>The hold's notice with the time the service refunds the match unless an operator decides first.</summary>
     public static string Held(string? holdUntil) =>
-        DateTimeOffset.TryParse(holdUntil, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var until)
-            ? $"Results disagree: on hold until {until.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC"
-            : OnHold;
+        Dates.FromIso(holdUntil) is { } until ? $"Results disagree: on hold until {until}" : OnHold;
 
     /// <summary>True when the refresh brings the settlement of the match.</summary>
     public static bool SettlesNow(RoomSnapshot before, RoomSnapshot after) => after.Match.Status == "3" && before.Match.Status != "3";

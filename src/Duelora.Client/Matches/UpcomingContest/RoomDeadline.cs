@@ -73,7 +73,7 @@ public sealed class RoomDeadline : Controller
         ShowNote("");
 
         DeadlineWhy.Text = lines.Why;
-        DeadlineUntil.Text = "Until " + TimeZoneInfo.ConvertTime(at, time.LocalTimeZone).ToString("ddd d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
+        DeadlineUntil.Text = "Until " + Dates.Show(at);
         DeadlineThen.Text = lines.Then;
         DeadlineCountdown.Text = Countdown(at - time.GetUtcNow(), lines.Ahead);
         deadline.SetActive(true);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Duelora.Client.Core;
+using Duelora.Client.Core.Records;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Platform.Ui.Kit;
@@ -27,10 +29,10 @@ public sealed class RoomEndConfirm : Controller
 
     public void BtnEndGameAsk()
     {
-        var start = JoinGame.Match.StartDate ?? "";
-        if (StartsLater(start))
+        var match = JoinGame.Match;
+        if (StartOf(match) is { } start && start > time.GetUtcNow())
         {
-            EndConfirmText.Text = Question(start);
+            EndConfirmText.Text = Question(Dates.StartOf(match));
             EndConfirmPop.SetActive(true);
             return;
         }
@@ -46,10 +48,26 @@ public sealed class RoomEndConfirm : Controller
 
     public void BtnEndKeep() => EndConfirmPop.SetActive(false);
 
-    /// <summary>The start as the creator's form wrote it ("01/02/2029 12:00"), read in this device's zone: the creator is the one who ends.</summary>
-    private bool StartsLater(string start) =>
-        DateTime.TryParseExact(start, "dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var local)
-        && TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), time.LocalTimeZone) > time.GetUtcNow().UtcDateTime;
+    /// <summary>
+    /// The start as the service read it; else as the creator's form wrote it ("01/02/2029 12:00"),
+    /// in the user's zone as the service reads it: the creator is the one who ends.
+    /// </summary>
+    private static DateTimeOffset? StartOf(GamePlayDataList match)
+    {
+        if (Dates.TryIso(match.StartsAt, out var at))
+        {
+            return at;
+        }
+
+        if (!DateTime.TryParseExact(match.StartDate, "dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var local))
+        {
+            return null;
+        }
+
+        var zone = Dates.UserZone;
+        local = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        return new DateTimeOffset(local, zone.GetUtcOffset(local));
+    }
 
     /// <summary>The question pop-up; "End match" is bound to <see cref="BtnEndGameAsk"/>.</summary>
     public static RoomEndConfirm Add(Panel root, JoinGame room, Button endGame)

@@ -239,7 +239,7 @@ public sealed class chat_system : Controller
         chatRow.Children[1].SetActive(!mine);
         bubble.Children[0].TextLabel!.Text = message.username ?? "";
         bubble.Children[1].TextLabel!.Text = message.msg ?? "";
-        bubble.Children[2].TextLabel!.Text = message.date ?? "";
+        bubble.Children[2].TextLabel!.Text = Dates.FromChat(message.date);
         UpcomingContestLayout.FitChatRow(chatRow, bubble, Screen.Services.TryGet<ITextMeasure>() ?? EstimatedTextMeasure.Instance);
         ID = message.id ?? ID;
     }

@@ -20,7 +20,7 @@ public sealed class BonusTokenHist : HistoryScreen<BonusTokenList>
 
     protected override void FillRow(Element row, BonusTokenList record)
     {
-        Set(row, "0", record.date);
+        Set(row, "0", Dates.FromRow(record.date));
         Set(row, "1", record.bonus_coin);
         Set(row, "2", record.bonus_type);
         Set(row, "3", "Details: " + record.details);

@@ -27,7 +27,7 @@ public sealed class purchase_details : Controller
         cryptocurrency.Text = record.cryptocurrency ?? "";
         transaction_id.Text = record.transaction_id ?? "";
         send_address.Text = record.send_address ?? "";
-        date.Text = record.date ?? "";
+        date.Text = Dates.FromRow(record.date);
         HistoryRows.FitDetails(DetailsPopUp);
     }
 

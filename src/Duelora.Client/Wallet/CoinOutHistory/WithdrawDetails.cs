@@ -46,7 +46,7 @@ public sealed class WithdrawDetails : Controller
         cryptocurrency.Text = record.crypto_type ?? "";
         transaction_id.Text = record.transaction_id ?? "";
         send_address.Text = record.send_address ?? "";
-        date.Text = record.date ?? "";
+        date.Text = Dates.FromRow(record.date);
         HistoryRows.FitDetails(DetailsPopUpCrypto);
     }
 
@@ -60,7 +60,7 @@ public sealed class WithdrawDetails : Controller
         Bholder_name.Text = record.holder_name ?? "";
         Bifsc.Text = record.ifsc ?? "";
         Btransaction_id.Text = record.transaction_id ?? "";
-        Bdate.Text = record.date ?? "";
+        Bdate.Text = Dates.FromRow(record.date);
         Breason.Text = record.Reason ?? "";
         HistoryRows.FitDetails(DetailsPopUpBank);
     }

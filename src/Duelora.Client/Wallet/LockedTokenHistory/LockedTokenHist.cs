@@ -20,7 +20,7 @@ public sealed class LockedTokenHist : HistoryScreen<LockedTokenList>
 
     protected override void FillRow(Element row, LockedTokenList record)
     {
-        Set(row, "0", record.date);
+        Set(row, "0", Dates.FromRow(record.date));
         Set(row, "1", record.match_id);
         Set(row, "2", record.hold_coin);
         Set(row, "3", "Details: " + record.details);

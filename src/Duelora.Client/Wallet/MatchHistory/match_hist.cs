@@ -24,7 +24,7 @@ public sealed class match_hist : HistoryScreen<MatchHistoryList>
     protected override void FillRow(Element row, MatchHistoryList record)
     {
         Set(row, "0", record.MatchName);
-        Set(row, "1", record.Date);
+        Set(row, "1", Dates.FromRow(record.Date));
         Set(row, "2", record.Net + " ZOL");
         row.Children[2].Style = ReceiptPopup.NetStyle(Zol.TryMinor(record.Net, out var net) ? net : 0);
         Set(row, "3", $"Match {record.MatchID} · entry {record.Entry} ZOL · {MatchStates.Text(record.Status, record.Refunded)}");

@@ -20,7 +20,7 @@ public sealed class refer_hist : HistoryScreen<ReferHisList>
 
     protected override void FillRow(Element row, ReferHisList record)
     {
-        Set(row, "1", record.date);
+        Set(row, "1", Dates.FromRow(record.date));
         Set(row, "2", record.amount);
         Set(row, "3", record.status);
     }

@@ -21,6 +21,9 @@ public sealed class GamePlayDataList
     public string NoOfJoinedPlayer { get; init; } = "";
     public string StartDate { get; init; } = "";
 
+    /// <summary>The start as the service read <see cref="StartDate"/> in its creator's zone (ISO 8601 UTC), so every reader sees it in their own; "" when unknown.</summary>
+    public string StartsAt { get; init; } = "";
+
     /// <summary>When a held match is refunded unless an operator decides first (ISO 8601 UTC); "" unless held.</summary>
     public string HoldUntil { get; init; } = "";
 

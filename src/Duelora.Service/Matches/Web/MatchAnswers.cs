@@ -39,6 +39,7 @@ public static class MatchAnswers
             GameResult = match.GameResult,
             NoOfJoinedPlayer = Text(match.Joined),
             StartDate = match.StartDate,
+            StartsAt = Iso(match.StartsAt),
             HoldUntil = Iso(deadlines.HoldUntil(match)),
             DeadlineAt = Iso(deadlines.DeadlineOf(match)),
             Refunded = match.Status == MatchStatus.Cancelled && match.EndedAt is not null ? "1" : "",

@@ -117,7 +117,7 @@ public sealed class NotificationTests : IAsyncLifetime
         LayoutEngine.Compute(app.Root, Duelora.Client.Platform.Ui.Kit.Metrics.Width, Duelora.Client.Platform.Ui.Kit.Metrics.Height);
 
         var (short_, long_) = (Content.Children[0], Content.Children[1]);
-        Assert.Equal(("2026-01-02 10:00", "2026-01-03 11:00"), (short_.Find<Label>("date").Text, long_.Find<Label>("date").Text));
+        Assert.Equal(("2026-01-02 10:00 UTC", "2026-01-03 11:00 UTC"), (short_.Find<Label>("date").Text, long_.Find<Label>("date").Text));
         Assert.Equal(Duelora.Client.Account.More.MoreLayout.NotificationRowHeight, short_.Height);
         var (message, date) = (long_.Children[0].Bounds, long_.Children[1].Bounds);
         Assert.True(long_.Height > short_.Height, $"the long row kept {long_.Height}");
