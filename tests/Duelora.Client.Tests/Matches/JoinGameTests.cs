@@ -1,6 +1,7 @@
 using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 using static Duelora.Client.Tests.Matches.RoomFixture;
 
@@ -134,6 +135,7 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal(split, app.Text("EntrySplit"));
         Assert.False(app.Root.Find<Button>("BtnJoinMatch").Interactable);
         Assert.True(app.Shown("JoinPop/BuyZol"));
+        JoinCaptionInsideItsButton();
 
         // The balance grows while the pop-up is open (a purchase elsewhere, the wallet's refresh): joining opens up.
         app.Client.Run(() => config.user_data.zol_coin = "1000");
@@ -141,6 +143,7 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.True(app.Root.Find<Button>("BtnJoinMatch").Interactable);
         Assert.False(app.Shown("JoinPop/BuyZol"));
         Assert.StartsWith($"Entry {entry} ZOL: ", app.Text("EntrySplit"), StringComparison.Ordinal);
+        JoinCaptionInsideItsButton();
 
         app.Client.Run(() => config.user_data.zol_coin = zol);
         app.Client.Frames(1);
@@ -440,5 +443,14 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal(Room, app.Screen);
         Assert.Equal("", app.Text("summary/MatchName"));
         Assert.Empty(app.Client.Log.Errors);
+    }
+
+    /// <summary>Join's caption is drawn inside the button at either width.</summary>
+    private void JoinCaptionInsideItsButton()
+    {
+        LayoutEngine.Compute(app.Root, Metrics.Width, Metrics.Height);
+        var join = app.Root.Find<Button>("BtnJoinMatch");
+        var caption = join.TextLabel!.Bounds;
+        Assert.True(caption.X >= join.Bounds.X - 0.5f && caption.Right <= join.Bounds.Right + 0.5f, $"the caption {caption} leaves its button {join.Bounds}");
     }
 }

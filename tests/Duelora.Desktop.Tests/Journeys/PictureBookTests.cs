@@ -33,8 +33,9 @@ public sealed partial class PictureBookTests
         using var data = new TempDirectory();
         var shots = Keep ?? Path.Combine(data.Path, "shots");
         Directory.CreateDirectory(shots);
+        var home = UserHome(data);
 
-        await using (var app = AppProcess.Start("--data-dir", data.Path))
+        await using (var app = AppProcess.StartWith(home, "--data-dir", data.Path))
         {
             var book = new Book(app, shots, written);
             await app.Ok("""{"cmd":"wait","screen":"login","timeout":120}""");
@@ -252,6 +253,21 @@ public sealed partial class PictureBookTests
             await book.WaitShown("Devices/device#0/this_device");
             await book.Shot("profile-devices");
             await book.Click("close_devices");
+            await book.Click("forgot_pass");
+            await book.WaitShown("profile/password_panel");
+            await book.Shot("profile-password");
+            await book.Click("password_cancel");
+            await book.Click("open_limits");
+            await book.WaitShown("profile/Limits");
+            await book.Frames(30);
+            await book.Shot("profile-limits");
+            // Checked before anything is asked: the panel stays as typed, the field marked.
+            await book.Set("ExcludeDays", "400");
+            await book.Click("save_limits");
+            await book.Frames(10);
+            await book.Shot("profile-limits-refused");
+            await book.Set("ExcludeDays", "");
+            await book.Click("close_limits");
 
             await book.Click("lower_btn/more");
             await book.Settled("more");
@@ -281,8 +297,27 @@ public sealed partial class PictureBookTests
             await book.Click("KycPopOff");
             await book.Click("DocumentPopON");
             await book.Shot("kyc_verification-document");
+            await book.Click("DocSelect");
+            await book.WaitShown("image_picker");
+            await book.Shot("kyc_verification-chooser");
+            await book.Click("picker_cancel");
             await book.Click("DocumentPopOff");
             await book.Back("more");
+            await book.Click("lower_btn/home");
+            await book.Settled("home_page");
+            await book.CreateMatch("Will the tram run on time on Monday?", "400");
+            await book.LogOut();
+
+            // bob, with less than the entry: the join pop-up says how much is missing and offers to buy.
+            await book.LogIn("bob");
+            await book.Click("home_page/BtnPublic");
+            await book.Settled("ongoing_public_match");
+            await book.Click("list/mRect/row/BtnGameDetails");
+            await book.Settled("upcoming_contest");
+            await book.Click("BtnJoin");
+            await book.Click("BtnOption2");
+            await book.Shot("upcoming_contest-join-short");
+            await book.Click("BtnJoinPopOff");
             await book.LogOut();
 
             // bob's forgotten password, to its last panel, with the code from the service's outbox.
@@ -307,7 +342,7 @@ public sealed partial class PictureBookTests
         }
 
         // The next start logs in by itself: the start screen shows while it does.
-        await using (var again = AppProcess.Start("--data-dir", data.Path))
+        await using (var again = AppProcess.StartWith(home, "--data-dir", data.Path))
         {
             var book = new Book(again, shots, written);
             await again.Ok("""{"cmd":"wait","screen":"first_page","timeout":60}""");
@@ -353,6 +388,21 @@ public sealed partial class PictureBookTests
 
     [GeneratedRegex("name=\"intent\" value=\"([^\"]+)\"")]
     private static partial Regex Intent();
+
+    /// <summary>A home of the app's own for the run, whose Pictures folder holds what a user would pick a document from.</summary>
+    private static Dictionary<string, string> UserHome(TempDirectory data)
+    {
+        var home = Path.Combine(data.Path, "home");
+        var pictures = Path.Combine(home, "Pictures");
+        Directory.CreateDirectory(Path.Combine(pictures, "Scans"));
+        var sample = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+        foreach (var name in new[] { "id-card-front.jpg", "id-card-back.jpg", "passport.png" })
+        {
+            File.WriteAllBytes(Path.Combine(pictures, name), sample);
+        }
+
+        return new() { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"), ["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share") };
+    }
 
     /// <summary>An operator command against the app's embedded service data.</summary>
     private static Task Admin(TempDirectory data, params string[] words) => AdminCommand.RunAsync(Path.Combine(data.Path, "service"), words);
@@ -474,6 +524,31 @@ public sealed partial class PictureBookTests
             }
         }
 
+        /// <summary>A public duel on the first side, from home, with the start two years on.</summary>
+        public async Task CreateMatch(string question, string entry)
+        {
+            await Click("create_knockout");
+            await Settled("create_your_match");
+            await Choose("GameTypeChoice", 1);
+            await Choose("CategoryChoice", 1);
+            await Set("MatchName", question);
+            await Set("Option1", "Yes");
+            await Set("Option2", "No");
+            await Choose("ChooseYourOptionChoice", 1);
+            await Set("BetValue", entry);
+            await Set("BetCondition", "As the operator's timetable says.");
+            foreach (var (part, index) in new[] { ("StartDay", 2), ("StartMonth", 3), ("StartYear", 3), ("StartHour", 9), ("StartMinute", 1) })
+            {
+                await Choose(part, index);
+            }
+
+            await Click("TermCondition");
+            await Click("BtnSubmit");
+            await WaitShown("create_your_match/Pop");
+            Assert.Equal("Match Created Successfully", await Text("create_your_match/Pop/PopMsg"));
+            await Click("BtnPopClose");
+        }
+
         public async Task SignUp(string name, string? referral, bool shoot)
         {
             await Click("signup");
@@ -490,6 +565,13 @@ public sealed partial class PictureBookTests
             if (shoot)
             {
                 await Shot("signup");
+                // A refusal closes onto the form as it was, the field it is about marked.
+                await Set("confirm_password", Password + "x");
+                await Click("registeradd");
+                await WaitShown("signup/pop");
+                await Click("cross_pop");
+                await Shot("signup-refused");
+                await Set("confirm_password", Password);
             }
 
             await Click("registeradd");

@@ -161,4 +161,17 @@ public sealed class ImageChooserTests : IDisposable
         Assert.Empty(listing.Entries);
         Assert.Equal("This folder cannot be read", listing.Error);
     }
+
+    [Theory]
+    [InlineData("", "~")]
+    [InlineData("/Pictures", "~/Pictures")]
+    [InlineData("/Pictures/Scans", "~/Pictures/Scans")]
+    [InlineData("-other/Pictures", null)]
+    public void A_folder_under_home_is_named_from_the_tilde(string underHome, string? shown)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd('/');
+        var folder = home + underHome.Replace('/', Path.DirectorySeparatorChar);
+
+        Assert.Equal(shown?.Replace('/', Path.DirectorySeparatorChar) ?? folder, FolderListing.Shown(folder));
+    }
 }

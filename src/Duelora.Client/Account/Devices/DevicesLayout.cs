@@ -8,7 +8,7 @@ namespace Duelora.Client.Account.Devices;
 public static class DevicesLayout
 {
     private const float Height = 1640;
-    private const float RowHeight = 200;
+    private const float RowHeight = 240;
     private const float EndWidth = 220;
 
     /// <summary>Adds the panel to <paramref name="root"/> with its controller and returns the controller.</summary>
@@ -38,11 +38,13 @@ public static class DevicesLayout
         var row = list.Add(new Panel("device", 0, 0, w, RowHeight) { Style = Styles.Card });
         var name = string.IsNullOrWhiteSpace(device.Device) ? DevicesPanel.UnknownDevice : device.Device;
         row.Add(new Label("device_name", name, 30, 20, textWidth, 60) { Style = Styles.Subtitle, Wrap = false });
-        row.Add(new Label("device_seen", $"{device.Address} · last login {Dates.FromRow(device.LastUsed)}", 30, 86, textWidth, 48) { Style = Styles.Muted, Wrap = false });
-        row.Add(new Label("device_created", $"First login {Dates.FromRow(device.Created)}", 30, 134, textWidth, 48) { Style = Styles.Caption, Wrap = false });
+        // The address and each time on a line of its own: a time with its zone leaves no room beside an address.
+        row.Add(new Label("device_address", device.Address ?? "", 30, 86, textWidth, 48) { Style = Styles.Muted, Wrap = false });
+        row.Add(new Label("device_seen", $"Last login {Dates.FromRow(device.LastUsed)}", 30, 134, textWidth, 44) { Style = Styles.Caption, Wrap = false });
+        row.Add(new Label("device_created", $"First login {Dates.FromRow(device.Created)}", 30, 178, textWidth, 44) { Style = Styles.Caption, Wrap = false });
         if (device.Current == "1")
         {
-            row.Add(new Label("this_device", "This device", w - EndWidth - 30, 70, EndWidth, 60) { Style = Styles.Success, Align = TextAlign.End, Wrap = false });
+            row.Add(new Label("this_device", "This device", w - EndWidth - 30, (RowHeight - 60) / 2, EndWidth, 60) { Style = Styles.Success, Align = TextAlign.End, Wrap = false });
         }
         else
         {

@@ -204,6 +204,11 @@ public static class UpcomingContestLayout
         buy.SetActive(offerBuy);
         join.LocalPosition = join.LocalPosition with { X = offerBuy ? 50 + half + Metrics.Gap : 50 };
         join.Width = offerBuy ? half : full;
+        // The caption was built across the whole button: it follows the new width, or it is centred past the edge.
+        if (join.TextLabel is { } caption)
+        {
+            caption.Width = join.Width;
+        }
     }
 
     private static void ResultPanel(Panel root, JoinGame c)

@@ -35,6 +35,20 @@ public sealed record FolderListing(string Folder, IReadOnlyList<FolderEntry> Ent
         }
     }
 
+    /// <summary>A folder as the chooser names it: under the home folder from "~" ("~/Pictures"), so the place, not the account's path, fills the line.</summary>
+    public static string Shown(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(Path.DirectorySeparatorChar);
+        if (home.Length == 0 || !folder.StartsWith(home, StringComparison.Ordinal))
+        {
+            return folder;
+        }
+
+        var rest = folder[home.Length..];
+        return rest.Length == 0 ? "~" : rest[0] == Path.DirectorySeparatorChar ? "~" + rest : folder;
+    }
+
     /// <summary>The user's Pictures folder where it exists, else the home folder.</summary>
     public static string StartFolder()
     {

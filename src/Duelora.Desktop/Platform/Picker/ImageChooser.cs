@@ -20,13 +20,8 @@ public sealed class ImageChooser : IImagePicker
     public const int MaxEntries = 500;
     public const float RowHeight = 120;
 
-    private const float CardX = Metrics.Margin;
-    private const float CardWidth = Metrics.ContentWidth;
-    private const float CardY = 150;
-    private const float CardHeight = Metrics.Height - 300;
     private const float Inner = 40;
-    private const float ListY = 330;
-    private const float ListHeight = CardHeight - ListY - 260;
+    private const float RowWidth = UiKit.PopupWidth - (2 * Inner);
 
     private readonly ScreenManager screens;
     private readonly ILog log;
@@ -87,7 +82,7 @@ public sealed class ImageChooser : IImagePicker
 
         var listing = FolderListing.Read(folder, MaxEntries);
         session.Folder = listing.Folder;
-        session.Overlay.Find<Label>("picker_folder").Text = listing.Folder;
+        session.Overlay.Find<Label>("picker_folder").Text = FolderListing.Shown(listing.Folder);
         session.Overlay.Find<Button>("picker_up").Interactable = Directory.GetParent(listing.Folder) is not null;
         var rows = session.Overlay.Find("picker_rows")!;
         foreach (var row in rows.Children.ToList())
@@ -100,7 +95,6 @@ public sealed class ImageChooser : IImagePicker
             AddRow(rows, entry);
         }
 
-        rows.Height = Math.Max(RowHeight, listing.Entries.Count * RowHeight);
         session.Overlay.Find<ScrollView>("picker_list").VerticalNormalizedPosition = 1;
         var status = listing.Error
             ?? (listing.Entries.Count == 0 ? "No folders or images here"
@@ -113,9 +107,9 @@ public sealed class ImageChooser : IImagePicker
 
     private void AddRow(Element rows, FolderEntry entry)
     {
-        var row = rows.Add(new Button("entry", 0, 0, CardWidth - (2 * Inner), RowHeight) { Style = Styles.Row });
-        row.Add(new Label("Text", entry.Name, 30, 0, CardWidth - (2 * Inner) - 260, RowHeight) { Style = Styles.Body, Wrap = false });
-        row.Add(new Label("kind", entry.IsFolder ? "Folder  ›" : "Image", CardWidth - (2 * Inner) - 230, 0, 200, RowHeight)
+        var row = rows.Add(new Button("entry", 0, 0, RowWidth, RowHeight) { Style = Styles.Row });
+        row.Add(new Label("Text", entry.Name, 30, 0, RowWidth - 260, RowHeight) { Style = Styles.Body, Wrap = false });
+        row.Add(new Label("kind", entry.IsFolder ? "Folder  ›" : "Image", RowWidth - 230, 0, 200, RowHeight)
         {
             Style = entry.IsFolder ? Styles.Muted : Styles.Accent,
             Align = TextAlign.End,
@@ -151,25 +145,34 @@ public sealed class ImageChooser : IImagePicker
         label.Visible = true;
     }
 
+    /// <summary>
+    /// A pop-up card as tall as its content: the folder's entries scroll inside it once the window
+    /// runs short, the place, the hint and Cancel stay in view; built last, so it lies over the pop-up that asked.
+    /// </summary>
     private Panel Build(Element root, string title)
     {
-        var overlay = root.Add(new Panel(OverlayName, 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Scrim, Layer = Layer.Popup });
-        var card = overlay.Add(new Panel("card", CardX, CardY, CardWidth, CardHeight) { Style = Styles.Popup });
-        card.Add(new Label("picker_title", title, Inner, 40, CardWidth - (2 * Inner), 80) { Style = Styles.Title, Wrap = false });
-        card.Add(new Label("picker_folder", "", Inner, 130, CardWidth - (2 * Inner) - 260, 70) { Style = Styles.Muted, Wrap = false });
-        UiKit.Secondary(card, "picker_up", "Up", 120, CardWidth - Inner - 220, 220, 90)
+        var overlay = UiKit.Popup(root, OverlayName, out var card, Metrics.Height - 300);
+        card.Attach(new VerticalStack { PaddingLeft = Inner, PaddingTop = 40, PaddingBottom = 40, Spacing = 20, FitHeight = true });
+        card.Add(new Label("picker_title", title, 0, 0, RowWidth, 80) { Style = Styles.Title, Wrap = false });
+        var place = card.Add(new Panel("picker_place", 0, 0, RowWidth, 90));
+        place.Add(new Label("picker_folder", "", 0, 10, RowWidth - 240, 70) { Style = Styles.Muted, Wrap = false });
+        UiKit.Secondary(place, "picker_up", "Up", 0, RowWidth - 220, 220, 90)
             .OnClick(() => { if (open?.Folder is { } f && Directory.GetParent(f) is { } parent) { Show(parent.FullName); } });
-        card.Add(new Label("picker_status", "", Inner, 220, CardWidth - (2 * Inner), 80) { Style = Styles.Muted, Visible = false });
-        var list = card.Add(new ScrollView("picker_list", Inner, ListY, CardWidth - (2 * Inner), ListHeight));
-        var rows = list.Add(new Panel("picker_rows", 0, 0, CardWidth - (2 * Inner), RowHeight));
-        rows.Attach(new VerticalStack());
-        card.Add(new Label("picker_hint", "You can also drop an image file on the window", Inner, CardHeight - 240, CardWidth - (2 * Inner), 70)
+        card.Add(new Label("picker_status", "", 0, 0, RowWidth, 80) { Style = Styles.Muted, Visible = false });
+        var list = card.Add(new ScrollView("picker_list", 0, 0, RowWidth, RowHeight));
+        var rows = list.Add(new Panel("picker_rows", 0, 0, RowWidth, RowHeight));
+        rows.Attach(new VerticalStack { FitHeight = true });
+        card.Add(new Label("picker_hint", "You can also drop an image file on the window", 0, 0, RowWidth, 70)
         {
             Style = Styles.Caption,
             Align = TextAlign.Center,
         });
-        UiKit.Secondary(card, "picker_cancel", "Cancel", CardHeight - 160, Inner, CardWidth - (2 * Inner), Metrics.ButtonHeight)
+        UiKit.Secondary(card, "picker_cancel", "Cancel", 0, 0, RowWidth, Metrics.ButtonHeight)
             .OnClick(() => Finish(null));
+        var frame = overlay.GetComponent<PopupFrame>()!;
+        frame.List = list;
+        frame.ListMinHeight = 3 * RowHeight;
+        overlay.Visible = true;
         return overlay;
     }
 
