@@ -21,8 +21,8 @@ public sealed class SingleInstance : IDisposable
     public const string AddressFileName = "app.instance";
 
     private readonly FileStream lockFile;
-    private readonly TcpListener listener;
-    private readonly string token;
+    private TcpListener? listener;
+    private string token = "";
     private readonly string addressPath;
     private readonly ILog log;
     private readonly CancellationTokenSource stop = new();
@@ -32,12 +32,13 @@ public sealed class SingleInstance : IDisposable
         this.lockFile = lockFile;
         this.addressPath = addressPath;
         this.log = log;
-        token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        OwnerOnlyFiles.WriteAtomically(addressPath, Encoding.UTF8.GetBytes(port.ToString(CultureInfo.InvariantCulture) + " " + token));
+        // The lock alone keeps a second start out; the address that lets it raise this window
+        // (a random token, a socket, a file flushed to the disk) is published off the start's path.
+        Published = Task.Run(Publish);
     }
+
+    /// <summary>Completes once the address file names this instance's port and token.</summary>
+    public Task Published { get; }
 
     /// <summary>Raised on a pool thread when a second start asked this window to come forward.</summary>
     public event Action? Raise;
@@ -65,15 +66,14 @@ public sealed class SingleInstance : IDisposable
             return null;
         }
 
-        var instance = new SingleInstance(lockFile, addressPath, log);
-        _ = instance.ListenAsync();
-        return instance;
+        return new SingleInstance(lockFile, addressPath, log);
     }
 
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        WindowThread.Wait(Published);
+        listener?.Stop();
         try
         {
             File.Delete(addressPath);
@@ -87,34 +87,70 @@ public sealed class SingleInstance : IDisposable
         stop.Dispose();
     }
 
+    /// <summary>
+    /// Presents the holder's token. A holder that is itself just starting may not have published
+    /// its address yet (the file is missing, or a crashed run's names a closed port): asked again
+    /// until it answers or two seconds pass.
+    /// </summary>
     private static bool AskToRaise(string addressPath)
     {
-        try
+        var giveUpAt = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        while (true)
         {
-            var parts = File.ReadAllText(addressPath).Split(' ');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var port))
+            try
+            {
+                return TryAskToRaise(addressPath);
+            }
+            catch (Exception e) when (e is FileNotFoundException or SocketException { SocketErrorCode: SocketError.ConnectionRefused } && DateTime.UtcNow < giveUpAt)
+            {
+                WindowThread.Wait(Task.Delay(20));
+            }
+            catch (Exception e) when (e is IOException or SocketException or UnauthorizedAccessException or TimeoutException)
+            {
                 return false;
-            using var client = new TcpClient();
-            // Before the window opens: nothing else runs on this thread yet.
-            WindowThread.Wait(client.ConnectAsync(IPAddress.Loopback, port).WaitAsync(TimeSpan.FromSeconds(2)));
-            var stream = client.GetStream();
-            stream.Write(Encoding.UTF8.GetBytes(parts[1] + "\n"));
-            stream.ReadTimeout = 2000;
-            return stream.ReadByte() == '1';
-        }
-        catch (Exception e) when (e is IOException or SocketException or UnauthorizedAccessException or TimeoutException)
-        {
-            return false;
+            }
         }
     }
 
-    private async Task ListenAsync()
+    private static bool TryAskToRaise(string addressPath)
+    {
+        var parts = File.ReadAllText(addressPath).Split(' ');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var port))
+            return false;
+        using var client = new TcpClient();
+        // Before the window opens: nothing else runs on this thread yet.
+        WindowThread.Wait(client.ConnectAsync(IPAddress.Loopback, port).WaitAsync(TimeSpan.FromSeconds(2)));
+        var stream = client.GetStream();
+        stream.Write(Encoding.UTF8.GetBytes(parts[1] + "\n"));
+        stream.ReadTimeout = 2000;
+        return stream.ReadByte() == '1';
+    }
+
+    /// <summary>A second start that finds no address says that the app is already running instead of raising it.</summary>
+    private void Publish()
+    {
+        try
+        {
+            token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            OwnerOnlyFiles.WriteAtomically(addressPath, Encoding.UTF8.GetBytes(port.ToString(CultureInfo.InvariantCulture) + " " + token));
+            _ = ListenAsync(listener);
+        }
+        catch (Exception e) when (e is IOException or SocketException or UnauthorizedAccessException)
+        {
+            log.Error("Could not publish this window's address for a second start: " + e.Message);
+        }
+    }
+
+    private async Task ListenAsync(TcpListener server)
     {
         while (!stop.IsCancellationRequested)
         {
             try
             {
-                using var client = await listener.AcceptTcpClientAsync(stop.Token);
+                using var client = await server.AcceptTcpClientAsync(stop.Token);
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
                 timeout.CancelAfter(TimeSpan.FromSeconds(2));
                 var stream = client.GetStream();

@@ -33,12 +33,13 @@ public sealed class SingleInstanceTests
     }
 
     [Fact]
-    public void A_caller_without_the_token_is_not_obeyed()
+    public async Task A_caller_without_the_token_is_not_obeyed()
     {
         using var data = new TempDirectory();
         var raised = false;
         using var first = SingleInstance.Claim(data.Path, new RecordingLog(), out _);
         first!.Raise += () => raised = true;
+        await first.Published.WaitAsync(TimeSpan.FromSeconds(10));
         var address = Path.Combine(data.Path, SingleInstance.AddressFileName);
         var port = File.ReadAllText(address).Split(' ')[0];
         File.WriteAllText(address, port + " 00000000000000000000000000000000");
