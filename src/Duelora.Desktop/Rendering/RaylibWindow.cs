@@ -29,7 +29,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly TreeRenderer renderer;
     private readonly InputSnapshot input = new();
     private readonly Notice notice = new();
-    private readonly X11PointerTaps? taps = X11PointerTaps.TryOpen();
+    private readonly X11PointerTaps? taps;
     private DrawList recorded = new();
     private DrawList shown = new();
     private readonly int targetFps;
@@ -54,7 +54,10 @@ public sealed class RaylibWindow : IDisposable
         this.options = options;
         // Finding, reading and measuring the faces needs no window, so it runs while the window opens.
         var fontsRead = Task.Run(() => FontLibrary.Open(options.FontPath));
-        var xftRead = Task.Run(XftDpi.Read); // a connection of its own to the X server, while the window opens
+        // Connections of their own to the X server, and the last run's placement: none needs the window.
+        var xftRead = Task.Run(XftDpi.Read);
+        var tapsOpened = Task.Run(X11PointerTaps.TryOpen);
+        var placementRead = options.PlacementDirectory is { } folder ? Task.Run(() => WindowPlacement.Load(folder, options.Log)) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0)
             | (options.Antialias ? ConfigFlags.Msaa4xHint : 0)
@@ -67,7 +70,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         xft = WindowThread.Wait(xftRead);
-        FitContentScale(options);
+        FitContentScale(options, placementRead is null ? null : WindowThread.Wait(placementRead));
         // The smoothed shapes' triangles come in either winding; nothing here is seen from behind.
         Rlgl.DisableBackfaceCulling();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
@@ -75,6 +78,7 @@ public sealed class RaylibWindow : IDisposable
         targetFps = options.TargetFps;
         SetIcon();
         fonts = WindowThread.Wait(fontsRead);
+        taps = WindowThread.Wait(tapsOpened);
         var fields = new TextFieldLayout(fonts, AppInputTheme.Instance);
         Clipboard = new RaylibClipboard();
         renderer = new TreeRenderer(fonts, textures, ui, fields);
@@ -276,16 +280,16 @@ public sealed class RaylibWindow : IDisposable
     /// Opens at the asked size in logical pixels: on a monitor that scales its content the
     /// window grows by that scale (never past the monitor), so the reference column keeps its size.
     /// </summary>
-    private void FitContentScale(WindowOptions options)
+    private void FitContentScale(WindowOptions options, WindowPlacement? saved)
     {
         var scale = ContentScale;
 
         // The narrow layout's reference column must fit at the design size.
         var (minimumWidth, minimumHeight) = ((int)(Metrics.Width / CanvasTransform.UnitsPerPoint * scale), (int)(480 * scale));
         Raylib.SetWindowMinSize(minimumWidth, minimumHeight);
-        if (options.PlacementDirectory is { } folder)
+        if (options.PlacementDirectory is not null)
         {
-            RaylibPlacement.Apply(folder, options.Log, (int)(options.Width * scale), (int)(options.Height * scale), minimumWidth, minimumHeight);
+            RaylibPlacement.Apply(saved, (int)(options.Width * scale), (int)(options.Height * scale), minimumWidth, minimumHeight);
             return;
         }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Storage;
 
@@ -59,7 +60,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
         var path = Path.Combine(dataDirectory, FileName);
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllBytes(path)) is { Width: > 0, Height: > 0 } placement ? placement : null : null;
+            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllBytes(path), PlacementJson.Default.WindowPlacement) is { Width: > 0, Height: > 0 } placement ? placement : null : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -73,7 +74,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
         try
         {
             OwnerOnlyFiles.EnsurePrivateDirectory(dataDirectory);
-            OwnerOnlyFiles.WriteAtomically(Path.Combine(dataDirectory, FileName), JsonSerializer.SerializeToUtf8Bytes(this));
+            OwnerOnlyFiles.WriteAtomically(Path.Combine(dataDirectory, FileName), JsonSerializer.SerializeToUtf8Bytes(this, PlacementJson.Default.WindowPlacement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,17 +83,22 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
     }
 }
 
+/// <summary>The placement file's reader and writer, made at build time (reflection's first use costs more than the window's opening leaves).</summary>
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class PlacementJson : JsonSerializerContext;
+
 /// <summary>The window library's side of <see cref="WindowPlacement"/>: reading the monitors, placing the window, reading where it was left.</summary>
 internal static class RaylibPlacement
 {
-    public static void Apply(string folder, ILog log, int preferredWidth, int preferredHeight, int minimumWidth, int minimumHeight)
+    /// <summary>Places the window; <paramref name="saved"/> is what <see cref="WindowPlacement.Load"/> read, read while the window opened.</summary>
+    public static void Apply(WindowPlacement? saved, int preferredWidth, int preferredHeight, int minimumWidth, int minimumHeight)
     {
         var monitors = Enumerable.Range(0, Raylib_cs.Raylib.GetMonitorCount()).Select(i =>
         {
             var at = Raylib_cs.Raylib.GetMonitorPosition(i);
             return new MonitorArea((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i));
         }).ToList();
-        var placement = WindowPlacement.Choose(WindowPlacement.Load(folder, log), monitors, preferredWidth, preferredHeight, minimumWidth, minimumHeight);
+        var placement = WindowPlacement.Choose(saved, monitors, preferredWidth, preferredHeight, minimumWidth, minimumHeight);
         Raylib_cs.Raylib.SetWindowSize(placement.Width, placement.Height);
         Raylib_cs.Raylib.SetWindowPosition(placement.X, placement.Y);
         if (placement.Maximized)
