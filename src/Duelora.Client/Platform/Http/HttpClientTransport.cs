@@ -117,6 +117,9 @@ public sealed class HttpClientTransport : IHttpTransport, IEventSource, IDisposa
 
     private async Task<HttpOutcome> SendAsync(HttpMethod method, string url, Func<HttpContent>? content, string? bearerToken, CancellationToken cancellationToken, string? idempotencyKey = null)
     {
+        // The caller is usually the window's thread: encoding the body and the client's own work
+        // before the first wait (its first use in a run costs tens of milliseconds) go to the pool.
+        await Task.CompletedTask.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         limit.CancelAfter(transferLimit);
         var attempts = RetryPolicy.Attempts(method, idempotencyKey);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Duelora.Client.Platform.Storage;
 
@@ -101,7 +102,7 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
             {
                 using var aes = new AesGcm(key, TagSize);
                 aes.Decrypt(sealedBytes.AsSpan(1, NonceSize), sealedBytes.AsSpan(HeaderSize), sealedBytes.AsSpan(1 + NonceSize, TagSize), plain, AssociatedData);
-                return JsonSerializer.Deserialize<Dictionary<string, string>>(plain) ?? [];
+                return JsonSerializer.Deserialize(plain, CredentialJson.Default.DictionaryStringString) ?? [];
             }
             finally
             {
@@ -123,7 +124,7 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
         {
             OwnerOnlyFiles.EnsurePrivateDirectory(directory);
             var key = LoadOrCreateKey();
-            var plain = JsonSerializer.SerializeToUtf8Bytes(entries);
+            var plain = JsonSerializer.SerializeToUtf8Bytes(entries, CredentialJson.Default.DictionaryStringString);
             var sealedBytes = new byte[HeaderSize + plain.Length];
             try
             {
@@ -159,3 +160,7 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
         return key;
     }
 }
+
+/// <summary>The sealed object's reader and writer, made at build time: the stored login reads it on the first screen, before reflection's would be ready.</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class CredentialJson : JsonSerializerContext;
