@@ -77,12 +77,12 @@ public sealed class LiveListsJourneyTests
         Until(app, () => Text(app, "notification/list/mRect/row#0/Notification") == full, "the notice on top");
         Assert.Equal(1, app.Requests.Count(History));
 
-        // What the stream put on top reads as the history answer gives it (the date in ada's zone).
+        // What the stream put on top reads as the history answer gives it (the date in ada's zone, named).
         var answer = await PostAsync(http, app.ServiceUrl + History, ada.Token);
         using var rows = JsonDocument.Parse(answer.GetProperty("AllData").GetString()!);
         var first = rows.RootElement[0];
         Assert.Equal(full, first.GetProperty("Notification").GetString());
-        Assert.Equal(first.GetProperty("date").GetString(), Text(app, "notification/list/mRect/row#0/date"));
+        Assert.Equal(first.GetProperty("date").GetString() + " Asia/Kolkata", Text(app, "notification/list/mRect/row#0/date"));
         Assert.DoesNotContain(app.Log.Errors, e => e.Contains("could not be refreshed", StringComparison.Ordinal));
     }
 

@@ -120,17 +120,11 @@ public sealed class notification : Controller
         return true;
     }
 
-    /// <summary>When it was sent, in the account's zone as the history answer gives it; the event's UTC date where the zone is unknown here.</summary>
-    private static string SentAt(FeedEvent e)
-    {
-        if (!DateTimeOffset.TryParse(e["At"], CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at))
-        {
-            return e["date"];
-        }
-
-        var zone = TimeZoneInfo.TryFindSystemTimeZoneById(config.user_data.timezone ?? "", out var own) ? own : TimeZoneInfo.Utc;
-        return TimeZoneInfo.ConvertTime(at, zone).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-    }
+    /// <summary>When it was sent, as the history answer gives it (the account's zone); from the event's UTC date, named, where it carries no instant.</summary>
+    private static string SentAt(FeedEvent e) =>
+        Dates.TryIso(e["At"], out var at)
+            ? TimeZoneInfo.ConvertTime(at, Dates.UserZone).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
+            : Dates.FromWall(e["date"], TimeZoneInfo.Utc, Dates.UserZone);
 
     public void cross_pop()
     {
