@@ -1,6 +1,7 @@
 using System.Globalization;
 using Duelora.Client.Matches.UpcomingContest;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 using static Duelora.Client.Tests.Matches.RoomFixture;
 
@@ -265,5 +266,26 @@ public sealed class ChatTests : IAsyncLifetime
         }
         await app.Settle();
         Assert.Equal(atLeave, app.RequestsTo(ChatGet).Count);
+    }
+
+    [Theory]
+    [InlineData(2560, 1600)]
+    [InlineData(3840, 2160)]
+    [InlineData(1080, 1920)]
+    public async Task Each_bubble_keeps_a_margin_from_the_chats_edges_in_any_pane(float width, float height)
+    {
+        await OpenChatAsync(Messages(Message(4), Message(6, MatchApp.UserId)));
+
+        LayoutEngine.Compute(app.Root, width, height);
+        LayoutEngine.Compute(app.Root, width, height);
+
+        var pane = app.Root.Find("Chatwindow")!.Bounds;
+        var bubbles = Content.Children.SelectMany(r => r.Children).Where(b => b.IsShown).ToList();
+        Assert.Equal(2, bubbles.Count);
+        foreach (var bubble in bubbles)
+        {
+            var b = bubble.Bounds;
+            Assert.True(b.X - pane.X >= Metrics.Margin - 1 && pane.Right - b.Right >= Metrics.Margin - 1, $"{bubble.Name} at {b} in the pane {pane}");
+        }
     }
 }

@@ -328,7 +328,7 @@ public static class UpcomingContestLayout
     private static Panel Bubble(Panel row, string name, float x, string style)
     {
         // A bubble keeps the width its message was measured at, at its side of the row, in any pane.
-        var bubble = row.Add(new Panel(name, x, 20, BubbleWidth, ChatRowHeight - 40) { Style = style, AnchorX = x > Metrics.Width / 2 ? Anchor.End : Anchor.Start });
+        var bubble = row.Add(new Panel(name, x, 20, BubbleWidth, ChatRowHeight - 40) { Style = style, AnchorX = x + (BubbleWidth / 2) > Metrics.Width / 2 ? Anchor.End : Anchor.Start });
         UiKit.Slot(bubble, "username", "", 30, 16, BubbleWidth - 60, 50, Styles.Caption);
         bubble.Add(new Label("msg", "", 30, MessageTop, BubbleWidth - 60, 130) { Style = Styles.Body, FontSize = MessageFontSize, Wrap = true, VerticalAlign = TextAlign.Start });
         UiKit.Slot(bubble, "date", "", 30, 206, BubbleWidth - 60, DateHeight, Styles.Muted, TextAlign.End);
