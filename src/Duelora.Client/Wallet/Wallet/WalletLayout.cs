@@ -6,7 +6,7 @@ using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Wallet.Wallet;
 
-/// <summary>"wallet": the three balances in ZOL and USD, purchase and withdrawal, and five histories.</summary>
+/// <summary>"wallet": the three balances in ZOL and USD, purchase and withdrawal, and five histories (in a wide window also shown beside it).</summary>
 public static class WalletLayout
 {
     public const string Id = "wallet";
@@ -41,6 +41,7 @@ public static class WalletLayout
         UiKit.MenuItem(history, "Btn_WithdrawCoinHistory", "Withdrawal history", 126).OnClick(controller, c => c.Btn_WithdrawCoinHistory());
         UiKit.MenuItem(history, "Btn_MatchHistory", "Match history", 252).OnClick(controller, c => c.Btn_MatchHistory());
 
+        controller.Histories = WalletHistoriesLayout.Add(root, controller);
         controller.PopUp = UiKit.MessagePopup(root, "PopUP", "POPMsg", "btn_pop_up_close");
         controller.PopUp.Close.OnClick(controller, c => c.btn_pop_up_close());
         BottomBarLayout.Add(root, "token");

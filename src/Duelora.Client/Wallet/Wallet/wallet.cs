@@ -29,6 +29,9 @@ public sealed class wallet : Controller
     public database Database = null!;
     public gamedata Gamedata = null!;
 
+    /// <summary>The histories beside the wallet in a wide window; they follow every balance answer.</summary>
+    public WalletHistories Histories = null!;
+
     /// <summary>The process-wide flag <c>wallet.backstatus</c>: of the wallet and the more menu, the wallet started last.</summary>
     public static bool backstatus
     {
@@ -55,6 +58,7 @@ public sealed class wallet : Controller
         zolcoin.Text = zol + " ZOL";
         holdcoin.Text = hold + " ZOL";
         bonuscoin.Text = bonus + " ZOL";
+        Histories.Refresh();
         if (Numbers.TryFloat(config.ZOLtoUSD, out _) && Numbers.TryFloat(zol, out _) && Numbers.TryFloat(hold, out _) && Numbers.TryFloat(bonus, out _))
         {
             ShowUsd((zol, hold, bonus));
@@ -86,6 +90,7 @@ public sealed class wallet : Controller
         zolcoin.Text = user.zol_coin + " ZOL";
         holdcoin.Text = user.hold_coin + " ZOL";
         bonuscoin.Text = user.bonus_coin + " ZOL";
+        Histories.Refresh();
 
         // A balance that is no number fails here, label by label, and the runner reports the
         // answer as unreadable; the settings are then not reloaded.

@@ -17,6 +17,8 @@ public sealed class ScreenFrame : Arranger, IPageScroll
     private const float SideMax = 1200;
 
     private Element? side;
+    private float sideShare = SideShare;
+    private float sideMax = SideMax;
     private Element[] sideToggles = [];
     private bool sideOut;
     private bool sideWasOpen;
@@ -38,9 +40,14 @@ public sealed class ScreenFrame : Arranger, IPageScroll
     /// A panel the narrow screen opens over itself (the room's chat) that a wide window shows
     /// beside the screen instead, always open; the buttons that open and close it go while it does.
     /// </summary>
-    public void SetSide(Element pane, params Element[] toggles)
+    public void SetSide(Element pane, params Element[] toggles) => SetSide(pane, SideShare, SideMax, toggles);
+
+    /// <summary>As <see cref="SetSide(Element, Element[])"/>, the pane taking <paramref name="share"/> of the room up to <paramref name="widest"/>.</summary>
+    public void SetSide(Element pane, float share, float widest, params Element[] toggles)
     {
         side = pane;
+        sideShare = share;
+        sideMax = Math.Max(SideMin, widest);
         sideToggles = toggles;
     }
 
@@ -140,7 +147,7 @@ public sealed class ScreenFrame : Arranger, IPageScroll
         var room = Room(owner, bar is not null);
         if (side is not null)
         {
-            var width = Math.Clamp(room.Width * SideShare, SideMin, SideMax);
+            var width = Math.Clamp(room.Width * sideShare, SideMin, sideMax);
             if (ReferenceEquals(child, side))
             {
                 return new RectF(room.Right - width, owner.Y + Metrics.HeaderHeight, width, Math.Max(0, owner.Height - Metrics.HeaderHeight));

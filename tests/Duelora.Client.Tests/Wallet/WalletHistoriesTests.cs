@@ -1,0 +1,104 @@
+using Duelora.Client.Navigation;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Tests.Support;
+using Duelora.Client.Wallet.Wallet;
+
+namespace Duelora.Client.Tests.Wallet;
+
+/// <summary>The wallet's histories beside it in a wide window: asked for with the balances, one tab at a time, never in a narrow one.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class WalletHistoriesTests : IAsyncLifetime
+{
+    private const string Purchases = "purchase_history.php";
+    private const string Matches = "match_history.php";
+    private WalletApp app = null!;
+
+    public async Task InitializeAsync()
+    {
+        app = await WalletApp.StartAsync();
+        app.Server.Always("gamedata.php", WalletAnswers.Settings());
+        app.Server.Always("coinsync.php", WalletAnswers.Coins("500", "5", "0"));
+    }
+
+    public async Task DisposeAsync() => await app.DisposeAsync();
+
+    private Element Rows => app.Root.Find("history_pane/history_list/history_rows")!;
+
+    /// <summary>Each shown row as "what|date|amount|state".</summary>
+    private List<string> Shown() =>
+        [.. Rows.Children.Where(r => r.Visible).Select(r => string.Join("|", r.Children.Take(4).Select(c => c.TextLabel!.Text)))];
+
+    private async Task OpenWide()
+    {
+        app.Open(ScreenIds.Wallet);
+        LayoutEngine.Compute(app.Root, 2560, 1600);
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Purchases).Count == 1 && !app.Shown("database/loading"), "the purchases beside the wallet");
+        app.App.Client.Frames(5);
+        await app.UntilIdle();
+        // Asked once, for the balances' answer, not once more before it.
+        Assert.Single(app.RequestsTo(Purchases));
+    }
+
+    private static Reply PurchaseList(params (string Date, string Zol, string Coin, string Status)[] rows) =>
+        Reply.List("1", rows.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), [.. rows.Select(r => (object)new { date = r.Date, zol_value = r.Zol, crypto_value = "1", usd_value = "5", cryptocurrency = r.Coin, status = r.Status })]);
+
+    [Fact]
+    public async Task A_narrow_wallet_asks_for_no_history()
+    {
+        app.Open(ScreenIds.Wallet);
+        await app.UntilIdle();
+        app.App.Client.Frames(5);
+
+        Assert.Single(app.RequestsTo("coinsync.php"));
+        Assert.DoesNotContain(app.Server.Requests, r => r.File.Contains("history", StringComparison.Ordinal));
+        Assert.False(app.Shown("history_pane"));
+    }
+
+    [Fact]
+    public async Task A_wide_wallet_shows_the_purchases_after_its_balances_then_the_tab_picked()
+    {
+        app.Server.Enqueue(Purchases, PurchaseList(("2027-01-02 10:00", "100", "BTC", "Completed"), ("2027-01-01 09:00", "30", "Operator grant", "Completed")));
+        app.Server.Enqueue(Matches, Reply.List("1", "1", [new { MatchID = "7", MatchName = "Rain on Saturday?", Status = "3", Outcome = "Won", Entry = "20", Net = "18", Date = "2027-01-02" }]));
+
+        await OpenWide();
+
+        Assert.True(app.Shown("history_pane"));
+        var coins = app.Server.Requests.ToList().FindIndex(r => r.File == "coinsync.php");
+        Assert.True(coins < app.Server.Requests.ToList().FindIndex(r => r.File == Purchases), "the history follows the balances");
+        Assert.Equal(["ZOL purchase|2027-01-02 10:00|100 ZOL|Completed", "ZOL grant|2027-01-01 09:00|30 ZOL|Completed"], Shown());
+        Assert.Equal("All purchases", app.Text("history_pane/history_open/Text"));
+
+        app.Click("history_pane/tabs/history_matches");
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Matches).Count == 1 && !app.Shown("database/loading"), "the match history");
+
+        Assert.Equal(["Rain on Saturday?|2027-01-02|18 ZOL|Won"], Shown());
+        Assert.Equal(Styles.AmountGain, Rows.Children[0].Children[2].Style);
+        Assert.Single(app.RequestsTo(Purchases));
+
+        // A later balance answer (a settlement's event, a reconnect) brings the shown history with it.
+        app.Server.Enqueue(Matches, Reply.List("1", "0", []));
+        app.App.Client.Run(() => app.Root.GetComponent<wallet>()!.data());
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Matches).Count == 2 && !app.Shown("database/loading"), "the match history again");
+        Assert.Empty(Shown());
+        Assert.Equal("No Match History Available", app.Text("history_pane/history_empty"));
+
+        app.Click("history_pane/history_open");
+        Assert.Equal(ScreenIds.MatchHistory, app.Screen);
+    }
+
+    [Theory]
+    [InlineData("1", "No Transaction History Available")]
+    [InlineData("0", "Session expired")]
+    public async Task An_empty_or_refused_history_says_so_in_the_pane_with_no_pop_up(string valid, string text)
+    {
+        app.Server.Enqueue(Purchases, Reply.List(valid, "0", [], message: "Session expired"));
+
+        await OpenWide();
+
+        Assert.Empty(Shown());
+        Assert.True(app.Shown("history_pane/history_empty"));
+        Assert.Equal(text, app.Text("history_pane/history_empty"));
+        Assert.False(app.Shown("PopUP"));
+        Assert.False(app.Shown("database/pop_up"));
+    }
+}
