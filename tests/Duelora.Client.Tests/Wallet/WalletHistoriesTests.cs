@@ -32,7 +32,7 @@ public sealed class WalletHistoriesTests : IAsyncLifetime
     {
         app.Open(ScreenIds.Wallet);
         LayoutEngine.Compute(app.Root, 2560, 1600);
-        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Purchases).Count == 1 && !app.Shown("database/loading"), "the purchases beside the wallet");
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Purchases).Count == 1 && (Shown().Count > 0 || app.Shown("history_pane/history_empty")), "the purchases beside the wallet");
         app.App.Client.Frames(5);
         await app.UntilIdle();
         // Asked once, for the balances' answer, not once more before it.
@@ -69,7 +69,7 @@ public sealed class WalletHistoriesTests : IAsyncLifetime
         Assert.Equal("All purchases", app.Text("history_pane/history_open/Text"));
 
         app.Click("history_pane/tabs/history_matches");
-        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Matches).Count == 1 && !app.Shown("database/loading"), "the match history");
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Matches).Count == 1 && Shown().Count == 1, "the match history");
 
         Assert.Equal(["Rain on Saturday?|2027-01-02|18 ZOL|Won"], Shown());
         Assert.Equal(Styles.AmountGain, Rows.Children[0].Children[2].Style);
@@ -78,7 +78,7 @@ public sealed class WalletHistoriesTests : IAsyncLifetime
         // A later balance answer (a settlement's event, a reconnect) brings the shown history with it.
         app.Server.Enqueue(Matches, Reply.List("1", "0", []));
         app.App.Client.Run(() => app.Root.GetComponent<wallet>()!.data());
-        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Matches).Count == 2 && !app.Shown("database/loading"), "the match history again");
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Matches).Count == 2 && app.Shown("history_pane/history_empty"), "the match history again");
         Assert.Empty(Shown());
         Assert.Equal("No Match History Available", app.Text("history_pane/history_empty"));
 

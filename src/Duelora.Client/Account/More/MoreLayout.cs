@@ -7,7 +7,7 @@ using Duelora.Client.Platform.Ui.Kit;
 namespace Duelora.Client.Account.More;
 
 /// <summary>
-/// "more": the menu of everything else, and its three panels over it: feedback
+/// "more": the menu of everything else (its two groups side by side in a wide window), and its three panels over it: feedback
 /// (<c>contact</c>), the notification history (<c>notification</c>) and the social links
 /// (<c>follow</c>), all hidden at first. The app's version closes the menu.
 /// </summary>
@@ -20,6 +20,11 @@ public static class MoreLayout
 
     private const float ItemHeight = 112;
     private const float ItemGap = 14;
+
+    /// <summary>In a wide window: the narrowest and widest a group's column gets, and the narrowest an entry beside another.</summary>
+    private const float GroupNarrowest = 900;
+    private const float GroupWidest = 1800;
+    private const float EntryNarrowest = 640;
 
     private static readonly (string Action, string Caption, Action<more> Press)[] Account =
     [
@@ -50,6 +55,9 @@ public static class MoreLayout
         var help = Group(page, "help", "Help and legal", Help, controller);
         (controller.privacy_link, controller.terms_link, controller.refund_link) = (help["privacy_policy"], help["terms"], help["refund"]);
         UiKit.Text(page, "version", "Version " + AppVersion.Number, style: Styles.Caption, height: 70, align: TextAlign.Center);
+        // A wide window shows the groups side by side, their entries in two columns where they fit.
+        page.Attach(new GroupColumns(GroupNarrowest, GroupWidest));
+        UiKit.UseFullWidth(root);
 
         controller.contact = Contact(root, out var contactBack);
         contactBack.OnClick(controller, c => c.contact_back());
@@ -74,6 +82,7 @@ public static class MoreLayout
             buttons[action] = UiKit.MenuItem(group, action, caption, i * (ItemHeight + ItemGap), ItemHeight).OnClick(controller, press);
         }
 
+        group.Attach(new CardGrid(EntryNarrowest, 2, ItemGap));
         return buttons;
     }
 

@@ -4,7 +4,7 @@ using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Navigation.Home;
 
-/// <summary>"home_page": a welcome card, the public / private switch and their panels, the bottom bar.</summary>
+/// <summary>"home_page": a welcome card, the public / private switch and their panels (their cards side by side in a wide window), the bottom bar.</summary>
 public static class HomeLayout
 {
     private const float CardHeight = 320;
@@ -21,7 +21,7 @@ public static class HomeLayout
         UiKit.Text(hero, "hero_text", "Pick a side in a knockout match, stake your ZOL and take the pot when you call it right.", 130, Styles.Muted, 130, x: 50, width: Metrics.ContentWidth - 100);
 
         var tabsY = Metrics.Top + 300 + Metrics.Gap;
-        UiKit.TabBar(root, tabsY, "online_game", out var tabs, ("online_game", "Public matches"), ("private_game", "Private matches"));
+        var bar = UiKit.TabBar(root, tabsY, "online_game", out var tabs, ("online_game", "Public matches"), ("private_game", "Private matches"));
         (c.online_tab, c.private_tab) = (tabs[0], tabs[1]);
         c.online_tab.OnClick(c, c => c.online_game());
         c.private_tab.OnClick(c, c => c.private_game());
@@ -38,6 +38,12 @@ public static class HomeLayout
         priv.Visible = false;
         Entry(priv, 0, "private_card", "Join a private match", "Enter the table code a friend shared with you, or pick one of your invitations.", "BtnPrivate", "Join with a code", primary: true).OnClick(c, c => c.BtnPrivate());
         Entry(priv, CardStep, "private_create_card", "Invite your friends", "Create a private match and share its table code.", "create_knockout_2", "Create a private match", primary: false).OnClick(c, c => c.create_knockout());
+
+        // A wide window puts the cards side by side.
+        online.Attach(new CardGrid(HomeGrid.CardNarrowest, HomeGrid.Columns));
+        priv.Attach(new CardGrid(HomeGrid.CardNarrowest, HomeGrid.Columns));
+        UiKit.UseFullWidth(root);
+        root.GetComponent<ScreenFrame>()!.Wide = new HomeGrid(bar);
 
         BottomBarLayout.Add(root, "home");
         root.Attach(c);

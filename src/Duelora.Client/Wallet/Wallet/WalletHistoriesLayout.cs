@@ -27,7 +27,9 @@ public static class WalletHistoriesLayout
         var pane = root.Add(new Panel("history_pane", 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen, Layer = Layer.Popup, Visible = false });
         var c = pane.Attach(new WalletHistories { Wallet = wallet, history_pane = pane });
         var tabs = WalletHistories.Kinds.Select(k => (k.Tab, k.Caption)).ToArray();
-        UiKit.TabBar(pane, TabsTop, tabs[0].Tab, out c.tabs, tabs);
+        var bar = UiKit.TabBar(pane, TabsTop, tabs[0].Tab, out c.tabs, tabs);
+        bar.LocalPosition = bar.LocalPosition with { X = Metrics.Margin };
+        bar.Width = Metrics.ContentWidth;
         c.tabs[0].OnClick(c, c => c.history_purchases());
         c.tabs[1].OnClick(c, c => c.history_withdrawals());
         c.tabs[2].OnClick(c, c => c.history_matches());
@@ -41,6 +43,7 @@ public static class WalletHistoriesLayout
         UiKit.Slot(row, "amount", "", 680, 24, 340, 60, Styles.Amount, TextAlign.End);
         UiKit.Slot(row, "state", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End);
         row.Children[0].TextLabel!.Wrap = true;
+        row.Attach(new OneLine());
         row.Visible = false;
         (c.history_row, c.history_rows) = (row, list.Content);
         c.history_empty = pane.Add(new Label("history_empty", "", Metrics.Margin, ListTop + 120, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
@@ -49,5 +52,33 @@ public static class WalletHistoriesLayout
 
         root.GetComponent<ScreenFrame>()!.SetSide(pane, Share, Widest);
         return c;
+    }
+
+    /// <summary>A row wide enough for it reads as one line: what, date, state, amount.</summary>
+    private sealed class OneLine : Arranger
+    {
+        private const float From = 1600;
+
+        /// <summary>Each slot's share of the line, by its place in the row, and the order along it.</summary>
+        private static readonly float[] Shares = [0.4f, 0.22f, 0.2f, 0.18f];
+        private static readonly int[] Order = [0, 1, 3, 2];
+
+        public override RectF? Place(Element child, RectF owner)
+        {
+            var slot = child.SiblingIndex;
+            if (owner.Width < From || slot >= Shares.Length)
+            {
+                return null;
+            }
+
+            var inner = owner.Width - (2 * Metrics.Margin) - ((Shares.Length - 1) * Metrics.Gap);
+            var x = owner.X + Metrics.Margin;
+            foreach (var before in Order.TakeWhile(i => i != slot))
+            {
+                x += (Shares[before] * inner) + Metrics.Gap;
+            }
+
+            return new RectF(x, owner.Y + MathF.Floor((owner.Height - child.Height) / 2), Shares[slot] * inner, child.Height);
+        }
     }
 }

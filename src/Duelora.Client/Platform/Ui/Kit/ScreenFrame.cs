@@ -28,6 +28,9 @@ public sealed class ScreenFrame : Arranger, IPageScroll
     /// <summary>The screen uses the whole room beside the rail (its layout arranges the width itself).</summary>
     public bool FullWidth { get; set; }
 
+    /// <summary>Where the screen's content goes in a wide room, for a screen that arranges it itself (with <see cref="FullWidth"/>).</summary>
+    public IWideArrangement? Wide { get; set; }
+
     public float PageOffset
     {
         get => pageOffset;
@@ -160,7 +163,7 @@ public sealed class ScreenFrame : Arranger, IPageScroll
             room = Column(room);
         }
 
-        return LayoutEngine.Follow(child, Metrics.Width, Metrics.Height, room);
+        return Wide?.Place(child, room) ?? LayoutEngine.Follow(child, Metrics.Width, Metrics.Height, room);
     }
 
     /// <summary>

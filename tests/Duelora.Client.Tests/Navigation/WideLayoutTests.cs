@@ -1,0 +1,115 @@
+using Duelora.Client.Navigation;
+using Duelora.Client.Navigation.Home;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
+using Duelora.Client.Tests.Support;
+
+namespace Duelora.Client.Tests.Navigation;
+
+/// <summary>
+/// Home, more and the wallet in windows of every width: one column as built when narrow; wide,
+/// cards and entries side by side, no wider than comfortable, and the content across the room
+/// beside the rail with no more than a tenth of it left empty at the sides.
+/// </summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class WideLayoutTests : IAsyncLifetime
+{
+    private NavigationApp app = null!;
+
+    public async Task InitializeAsync() => app = await NavigationApp.StartAsync();
+
+    public async Task DisposeAsync() => await app.DisposeAsync();
+
+    /// <summary>Canvas sizes: the narrow reference, a laptop (1280 × 800 at scale 1), a large monitor (1920 × 1080).</summary>
+    public static TheoryData<string, float, float> Sizes()
+    {
+        var rows = new TheoryData<string, float, float>();
+        foreach (var id in new[] { ScreenIds.HomePage, ScreenIds.More, ScreenIds.Wallet })
+        {
+            rows.Add(id, 2560, 1600);
+            rows.Add(id, 3840, 2160);
+        }
+
+        return rows;
+    }
+
+    private Element Open(string id, float width, float height)
+    {
+        app.Open(id);
+        LayoutEngine.Compute(app.Root, width, height);
+        LayoutEngine.Compute(app.Root, width, height);
+        return app.Root;
+    }
+
+    private static List<Element> Shown(Element root, params string[] names) =>
+        [.. names.Select(n => root.SelfAndDescendants().Single(e => e.Name == n)).Where(e => e.IsShown)];
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_wide_screen_uses_the_room_beside_the_rail(string id, float width, float height)
+    {
+        var root = Open(id, width, height);
+        var room = width - Metrics.RailWidth;
+        var content = root.SelfAndDescendants()
+            .Where(e => e.IsShown && e is Button or Label && OnScreenLayer(e) && !e.ClipBounds.IsEmpty)
+            .Where(e => !e.IsWithin(root.Find("header")!) && !e.IsWithin(root.Find("lower_btn")!))
+            .ToList();
+
+        var left = content.Min(e => e.Bounds.X);
+        var right = content.Max(e => e.Bounds.Right);
+        Assert.True(right - left >= 0.9f * room, $"{id}: the content spans {left:0}..{right:0} of the room {Metrics.RailWidth:0}..{width:0}");
+        Assert.True(left >= Metrics.RailWidth && right <= width, $"{id}: the content at {left:0}..{right:0} leaves the room: {string.Join(", ", content.Where(e => e.Bounds.X < Metrics.RailWidth).Select(e => e.Path))}");
+    }
+
+    /// <summary>Drawn with the screen, not on a layer above it (pop-ups, the loading overlay).</summary>
+    private static bool OnScreenLayer(Element e)
+    {
+        for (var a = e; a is not null; a = a.Parent)
+        {
+            if (a.Layer != Layer.Screen)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [Theory]
+    [InlineData(1080, 1)]
+    [InlineData(2560, 3)]
+    [InlineData(3840, 3)]
+    public void Homes_cards_stand_side_by_side_in_a_wide_window_each_of_a_comfortable_width(float width, int columns)
+    {
+        var root = Open(ScreenIds.HomePage, width, 1600);
+        var cards = Shown(root, "public_card", "create_card", "games_card");
+
+        Assert.Equal(columns == 1 ? 3 : 1, cards.Select(c => c.Bounds.Y).Distinct().Count());
+        Assert.All(cards, c => Assert.InRange(c.Bounds.Width, columns == 1 ? Metrics.ContentWidth : HomeGrid.CardNarrowest, columns == 1 ? Metrics.ContentWidth : HomeGrid.CardWidest));
+
+        // The private panel's cards take the same places as the public ones.
+        app.Click("private_game");
+        LayoutEngine.Compute(root, width, 1600);
+        var priv = Shown(root, "private_card", "private_create_card");
+        Assert.Equal(cards.Take(2).Select(c => c.Bounds), priv.Select(c => c.Bounds));
+    }
+
+    [Theory]
+    [InlineData(1080, 1, 1)]
+    [InlineData(2560, 2, 1)]
+    [InlineData(3840, 2, 2)]
+    public void Mores_groups_stand_side_by_side_and_their_entries_in_two_columns_where_they_fit(float width, int groups, int entryColumns)
+    {
+        var root = Open(ScreenIds.More, width, 1600);
+        var (account, help) = (root.Find("scroll/Content/account")!.Bounds, root.Find("scroll/Content/help")!.Bounds);
+        var entries = Shown(root, "kyc", "share", "notification_pop");
+
+        Assert.Equal(groups == 2, help.Y == account.Y && help.X > account.Right);
+        Assert.Equal(groups == 1, help.Y > account.Bottom);
+        Assert.Equal(entryColumns, entries.Select(e => e.Bounds.X).Distinct().Count());
+        // The page scrolls as far as its columns reach.
+        var page = root.Find<ScrollView>("scroll");
+        var lowest = root.Find("scroll/Content")!.Children.Where(c => c.Visible).Max(c => c.Bounds.Bottom);
+        Assert.InRange(page.Content!.Bounds.Y + page.Content.Height - lowest, 0, Metrics.Margin + 1);
+    }
+}
