@@ -24,7 +24,7 @@ public static class WalletHistoriesLayout
 
     public static WalletHistories Add(Panel root, wallet wallet)
     {
-        var pane = root.Add(new Panel("history_pane", 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen, Layer = Layer.Popup, Visible = false });
+        var pane = root.Add(new Panel(nameof(WalletHistories.history_pane), 0, 0, Metrics.Width, Metrics.Height) { Style = Styles.Screen, Layer = Layer.Popup, Visible = false });
         var c = pane.Attach(new WalletHistories { Wallet = wallet, history_pane = pane });
         var tabs = WalletHistories.Kinds.Select(k => (k.Tab, k.Caption)).ToArray();
         var bar = UiKit.TabBar(pane, TabsTop, tabs[0].Tab, out c.tabs, tabs);
@@ -36,7 +36,7 @@ public static class WalletHistoriesLayout
         c.tabs[3].OnClick(c, c => c.history_bonus());
         c.tabs[4].OnClick(c, c => c.history_locked());
 
-        var list = UiKit.List(pane, ListTop, OpenTop - Metrics.Gap - ListTop, RowHeight, "history_row", "history_rows", "history_list");
+        var list = UiKit.List(pane, ListTop, OpenTop - Metrics.Gap - ListTop, RowHeight, nameof(WalletHistories.history_row), nameof(WalletHistories.history_rows), "history_list");
         var row = list.Template;
         UiKit.Slot(row, "what", "", Metrics.Margin, 24, 600, 60, Styles.Subtitle).MaxLines = 1;
         UiKit.Slot(row, "date", "", Metrics.Margin, 96, 600, 50, Styles.Muted);
@@ -46,7 +46,7 @@ public static class WalletHistoriesLayout
         row.Attach(new OneLine());
         row.Visible = false;
         (c.history_row, c.history_rows) = (row, list.Content);
-        c.history_empty = pane.Add(new Label("history_empty", "", Metrics.Margin, ListTop + 120, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
+        c.history_empty = pane.Add(new Label(nameof(WalletHistories.history_empty), "", Metrics.Margin, ListTop + 120, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
         c.history_link = UiKit.Link(pane, "history_open", WalletHistories.Kinds[0].Open, OpenTop, height: OpenHeight);
         c.history_link.OnClick(c, c => c.history_open());
 
