@@ -112,4 +112,23 @@ public sealed class WideLayoutTests : IAsyncLifetime
         var lowest = root.Find("scroll/Content")!.Children.Where(c => c.Visible).Max(c => c.Bounds.Bottom);
         Assert.InRange(page.Content!.Bounds.Y + page.Content.Height - lowest, 0, Metrics.Margin + 1);
     }
+
+    [Fact]
+    public void A_window_just_wide_enough_for_the_rail_keeps_a_reading_column_and_no_side_pane()
+    {
+        const float width = 1800;
+        var room = new RectF(Metrics.RailWidth, 0, width - Metrics.RailWidth, 1600);
+
+        var more = Open(ScreenIds.More, width, 1600);
+        var entries = Shown(more, "kyc", "howtoplay");
+        Assert.All(entries, e => Assert.InRange(e.Bounds.Width, 1, Metrics.ReadingWidth));
+        Assert.All(entries, e => Assert.Equal(room.X + (room.Width / 2), e.Bounds.X + (e.Bounds.Width / 2), 1));
+
+        // Beside a pane the wallet's column would be too narrow to read: the histories stay behind its links.
+        var wallet = Open(ScreenIds.Wallet, width, 1600);
+        Assert.False(wallet.Find("history_pane")!.IsShown);
+        Assert.InRange(wallet.Find("column/zol_card")!.Bounds.Width, Metrics.ContentWidth, Metrics.ReadingWidth);
+        Open(ScreenIds.Wallet, 2560, 1600);
+        Assert.True(app.Root.Find("history_pane")!.IsShown);
+    }
 }

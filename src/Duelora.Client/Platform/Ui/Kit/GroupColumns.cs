@@ -4,7 +4,8 @@ namespace Duelora.Client.Platform.Ui.Kit;
 /// A stacked page of groups (a caption, then the section under it) that a wide owner shows side
 /// by side, well apart: one centred column per group, each at most <paramref name="widest"/> wide, and what
 /// follows the last group (a closing line) under the tallest. Too narrow for two columns of
-/// <paramref name="narrowest"/>, the page stays one column as its stack laid it out.
+/// <paramref name="narrowest"/>, the page stays one column as its stack laid it out, of reading
+/// width in a wide window.
 /// </summary>
 public sealed class GroupColumns(float narrowest, float widest) : Arranger
 {
@@ -21,6 +22,7 @@ public sealed class GroupColumns(float narrowest, float widest) : Arranger
         var inner = owner.Width - (2 * Metrics.Margin);
         if (groups < 2 || inner < (groups * narrowest) + ((groups - 1) * apart))
         {
+            Column(shown, owner, Math.Min(Metrics.ReadingWidth, inner));
             return;
         }
 
@@ -48,6 +50,21 @@ public sealed class GroupColumns(float narrowest, float widest) : Arranger
 
         // The page scrolls as far as the columns reach, not as far as the stack would.
         Owner.Height = bottom - owner.Y + (stack?.PaddingBottom ?? 0);
+    }
+
+    /// <summary>A wide window too narrow for the columns: the page as stacked, in a centred column of reading width rather than across the room.</summary>
+    private void Column(List<Element> shown, RectF owner, float width)
+    {
+        if (!Metrics.IsWide(Owner.Root.Bounds.Width))
+        {
+            return;
+        }
+
+        var left = owner.X + MathF.Floor((owner.Width - width) / 2);
+        foreach (var child in shown)
+        {
+            places[child] = new RectF(left, owner.Y + child.LocalPosition.Y, width, child.Height);
+        }
     }
 
     public override RectF? Place(Element child, RectF owner) => places.TryGetValue(child, out var place) ? place : null;

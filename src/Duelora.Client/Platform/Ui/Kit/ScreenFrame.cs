@@ -97,7 +97,7 @@ public sealed class ScreenFrame : Arranger, IPageScroll
 
     private void SwitchSide(RectF owner)
     {
-        if (side is null || Metrics.IsWide(owner.Width) == sideOut)
+        if (side is null || SideFits(owner) == sideOut)
         {
             return;
         }
@@ -115,6 +115,15 @@ public sealed class ScreenFrame : Arranger, IPageScroll
             toggle.Visible = !sideOut;
         }
     }
+
+    /// <summary>A side pane comes out where it leaves the screen beside it at least as wide as the narrowest pane: in less room it stays a panel over the screen.</summary>
+    private bool SideFits(RectF owner)
+    {
+        var room = Room(owner, Bar(Owner) is not null).Width;
+        return Metrics.IsWide(owner.Width) && room - SideWidth(room) >= SideMin;
+    }
+
+    private float SideWidth(float room) => Math.Clamp(room * sideShare, SideMin, sideMax);
 
     /// <summary>The parts that never scroll: the header, the bar or rail, the side pane, pop-ups and the overlay.</summary>
     private bool IsContent(Element child) =>
@@ -148,9 +157,9 @@ public sealed class ScreenFrame : Arranger, IPageScroll
 
         var bar = Bar(Owner);
         var room = Room(owner, bar is not null);
-        if (side is not null)
+        if (side is not null && sideOut)
         {
-            var width = Math.Clamp(room.Width * sideShare, SideMin, sideMax);
+            var width = SideWidth(room.Width);
             if (ReferenceEquals(child, side))
             {
                 return new RectF(room.Right - width, owner.Y + Metrics.HeaderHeight, width, Math.Max(0, owner.Height - Metrics.HeaderHeight));
