@@ -58,20 +58,20 @@ public sealed class WalletHistoriesTests : IAsyncLifetime
     public async Task A_wide_wallet_shows_the_purchases_after_its_balances_then_the_tab_picked()
     {
         app.Server.Enqueue(Purchases, PurchaseList(("2027-01-02 10:00", "100", "BTC", "Completed"), ("2027-01-01 09:00", "30", "Operator grant", "Completed")));
-        app.Server.Enqueue(Matches, Reply.List("1", "1", [new { MatchID = "7", MatchName = "Rain on Saturday?", Status = "3", Outcome = "Won", Entry = "20", Net = "18", Date = "2027-01-02" }]));
+        app.Server.Enqueue(Matches, Reply.List("1", "1", [new { MatchID = "7", MatchName = "Rain on Saturday?", Status = "3", Outcome = "Won", Entry = "20", Net = "18", Date = "2027-01-02 18:30" }]));
 
         await OpenWide();
 
         Assert.True(app.Shown("history_pane"));
         var coins = app.Server.Requests.ToList().FindIndex(r => r.File == "coinsync.php");
         Assert.True(coins < app.Server.Requests.ToList().FindIndex(r => r.File == Purchases), "the history follows the balances");
-        Assert.Equal(["ZOL purchase|2027-01-02 10:00|100 ZOL|Completed", "ZOL grant|2027-01-01 09:00|30 ZOL|Completed"], Shown());
+        Assert.Equal(["ZOL purchase|2027-01-02 10:00 UTC|100 ZOL|Completed", "ZOL grant|2027-01-01 09:00 UTC|30 ZOL|Completed"], Shown());
         Assert.Equal("All purchases", app.Text("history_pane/history_open/Text"));
 
         app.Click("history_pane/tabs/history_matches");
         await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Matches).Count == 1 && Shown().Count == 1, "the match history");
 
-        Assert.Equal(["Rain on Saturday?|2027-01-02|18 ZOL|Won"], Shown());
+        Assert.Equal(["Rain on Saturday?|2027-01-02 18:30 UTC|18 ZOL|Won"], Shown());
         Assert.Equal(Styles.AmountGain, Rows.Children[0].Children[2].Style);
         Assert.Single(app.RequestsTo(Purchases));
 

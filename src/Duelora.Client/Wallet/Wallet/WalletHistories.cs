@@ -151,22 +151,22 @@ public sealed class WalletHistories : Controller
 
     private static IEnumerable<Line> Purchases() =>
         config.purchaseList.OfType<PurchaseList>().Select(p => p.cryptocurrency == purchase_hist.GrantSource
-            ? new Line("ZOL grant", p.date ?? "", InZol(p.zol_value), Styles.Amount, p.status ?? "")
-            : new Line(purchase_hist.PurchaseKind, p.date ?? "", InZol(p.zol_value), Styles.Amount, p.status ?? ""));
+            ? new Line("ZOL grant", Dates.FromRow(p.date), InZol(p.zol_value), Styles.Amount, p.status ?? "")
+            : new Line(purchase_hist.PurchaseKind, Dates.FromRow(p.date), InZol(p.zol_value), Styles.Amount, p.status ?? ""));
 
     private static IEnumerable<Line> Withdrawals() =>
         config.withdrawList.OfType<WithdrawList>().Select(w =>
-            new Line(w.withdraw_type == "2" ? "Bank withdrawal" : "Crypto withdrawal", w.date ?? "", InZol(w.zol_value), Styles.Amount, w.status ?? ""));
+            new Line(w.withdraw_type == "2" ? "Bank withdrawal" : "Crypto withdrawal", Dates.FromRow(w.date), InZol(w.zol_value), Styles.Amount, w.status ?? ""));
 
     private static IEnumerable<Line> Matches() =>
         config.matchHistoryList.OfType<MatchHistoryList>().Select(m =>
-            new Line(m.MatchName ?? "", m.Date ?? "", InZol(m.Net), ReceiptPopup.NetStyle(Zol.TryMinor(m.Net, out var net) ? net : 0), m.Outcome ?? ""));
+            new Line(m.MatchName ?? "", Dates.FromRow(m.Date), InZol(m.Net), ReceiptPopup.NetStyle(Zol.TryMinor(m.Net, out var net) ? net : 0), m.Outcome ?? ""));
 
     private static IEnumerable<Line> Bonus() =>
         config.bonusTokenList.OfType<BonusTokenList>().Select(b =>
-            new Line(b.bonus_type ?? "", b.date ?? "", InZol(b.bonus_coin), Styles.Amount, b.details ?? ""));
+            new Line(b.bonus_type ?? "", Dates.FromRow(b.date), InZol(b.bonus_coin), Styles.Amount, b.details ?? ""));
 
     private static IEnumerable<Line> Locked() =>
         config.lockedTokenList.OfType<LockedTokenList>().Select(l =>
-            new Line("Match " + l.match_id, l.date ?? "", InZol(l.hold_coin), Styles.Amount, l.state ?? ""));
+            new Line("Match " + l.match_id, Dates.FromRow(l.date), InZol(l.hold_coin), Styles.Amount, l.state ?? ""));
 }
