@@ -135,6 +135,44 @@ public sealed class RoomRefreshTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_open_result_dialog_closes_once_the_match_is_no_longer_ended()
+    {
+        await app.OpenRoomAsync(Match(status: "5"), Players("1", ("ben", "1", ""), ("ada", "2", "")));
+        app.Click("BtnResult");
+        Answer(Match(status: "5"), Players("1", ("ben", "1", "1"), ("ada", "2", "")));
+        await TickAsync(1);
+        Assert.True(app.Shown("SelectResultPop"));
+
+        Answer(Match(status: "2"), Players("1", ("ben", "1", "1"), ("ada", "2", "2")));
+        await TickAsync(2);
+
+        Assert.False(app.Shown("SelectResultPop"));
+        Assert.StartsWith(RoomChanges.OnHold, app.Text("notice/notice_text"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_rooms_own_message_holds_the_refresh_back_until_it_closes()
+    {
+        await app.OpenRoomAsync(Match(status: "0"), Players("0", ("ben", "1", "")));
+        app.Click("BtnJoin");
+        app.Click("BtnJoinMatch");
+        Assert.Equal(JoinGame.SelectOptionText, app.Text("pop/pop_text"));
+        Answer(Match(status: "0"), Players("0", ("ben", "1", ""), ("cara", "2", "")));
+
+        // Time for a refresh to go out if one were due: the tick passes, and a transfer on this machine takes far less.
+        app.Client.Clock.Advance(RoomRefresh.IntervalSeconds);
+        app.Client.Frames(3);
+        await Task.Delay(300);
+        app.Client.Frames(3);
+        await app.Settle();
+        Assert.Empty(app.RequestsTo("gamebymatchid.php"));
+
+        app.Click("PopClose");
+        await TickAsync(1);
+        Assert.Equal("cara joined", app.Text("notice/notice_text"));
+    }
+
+    [Fact]
     public async Task A_failed_refresh_shows_nothing_is_logged_once_a_streak_and_the_next_tick_catches_up()
     {
         await app.OpenRoomAsync(Match(status: "0", createdBy: MatchApp.UserId), Players("1", ("ada", "1", "")));
@@ -220,7 +258,7 @@ public sealed class RoomRefreshTests : IAsyncLifetime
         await app.UntilRequests("gamebymatchid.php", tick);
         await app.UntilRequests("matchuserdetails.php", tick + 1);
         await app.Settle();
-        await app.Client.PumpUntilAsync(() => app.Client.Screens.Current?.Get<JoinGame>().Refresh?.Ticks >= tick, $"refresh {tick}");
+        await app.Client.PumpUntilAsync(() => app.Client.Screens.Current?.Get<RoomLive>().Refresh?.Ticks >= tick, $"refresh {tick}");
         app.Client.Frames(2);
     }
 

@@ -108,7 +108,7 @@ public sealed class SettlementFiguresTests
             var pool = Zol.Text(Minor(receipt, "WinnersShare") + Minor(receipt, "Remainder"));
             Assert.Equal((S(receipt, "AdminFee"), S(receipt, "HostFee"), pool), CreateMatch.Fees(entry, seats, adminFee, hostFee));
             Label[] prize = [new Label("pot"), new Label("admin"), new Label("host"), new Label("shared")];
-            UpcomingContestLayout.FillPrize(prize, entry, seats, adminFee, hostFee);
+            RoomPrize.FillPrize(prize, entry, seats, adminFee, hostFee);
             Assert.Equal([S(receipt, "Pot"), S(receipt, "AdminFee"), S(receipt, "HostFee"), pool], prize.Select(l => l.Text));
         }
 

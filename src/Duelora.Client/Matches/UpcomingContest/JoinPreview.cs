@@ -5,6 +5,7 @@ using Duelora.Client.Core.Records;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Matches.UpcomingContest;
 
@@ -42,7 +43,7 @@ public sealed class JoinPreview : Controller
             ? ShortText(match.BetValue, user.zol_coin, user.bonus_coin, missing)
             : Split(match.BetValue, user.bonus_coin);
         BtnJoinMatch.Interactable = shortBy is null;
-        UpcomingContestLayout.FitJoinButtons(BtnJoinMatch, BtnBuyZol, shortBy is not null);
+        FitButtons(shortBy is not null);
     }
 
     /// <summary>The balances arrive or change while the pop-up is open: the split and the join button follow.</summary>
@@ -55,6 +56,21 @@ public sealed class JoinPreview : Controller
     }
 
     public void BuyZol() => Screen.GoTo(ScreenIds.BuyToken);
+
+    /// <summary>Join alone across the pop-up; with ZOL missing, Buy ZOL first and Join (disabled) beside it.</summary>
+    private void FitButtons(bool offerBuy)
+    {
+        const float full = UiKit.PopupWidth - 100;
+        var half = (full - Metrics.Gap) / 2;
+        BtnBuyZol.SetActive(offerBuy);
+        BtnJoinMatch.LocalPosition = BtnJoinMatch.LocalPosition with { X = offerBuy ? 50 + half + Metrics.Gap : 50 };
+        BtnJoinMatch.Width = offerBuy ? half : full;
+        // The caption was built across the whole button: it follows the new width, or it is centred past the edge.
+        if (BtnJoinMatch.TextLabel is { } caption)
+        {
+            caption.Width = BtnJoinMatch.Width;
+        }
+    }
 
     /// <summary>The sides open to the joiner: in a public duel only the one the first player left free.</summary>
     public static IReadOnlyList<string> OpenSides(GamePlayDataList match, IReadOnlyList<MatchPlayerDataList> players)

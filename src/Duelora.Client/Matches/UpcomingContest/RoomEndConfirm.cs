@@ -16,7 +16,7 @@ public sealed class RoomEndConfirm : Controller
 {
     public Element EndConfirmPop = null!;
     public Label EndConfirmText = null!;
-    public JoinGame Room = null!;
+    public RoomCancelEnd Ending = null!;
 
     private TimeProvider time = TimeProvider.System;
 
@@ -37,13 +37,13 @@ public sealed class RoomEndConfirm : Controller
             return;
         }
 
-        Room.Btn_EndGame();
+        Ending.Btn_EndGame();
     }
 
     public void BtnEndConfirm()
     {
         EndConfirmPop.SetActive(false);
-        Room.Btn_EndGame();
+        Ending.Btn_EndGame();
     }
 
     public void BtnEndKeep() => EndConfirmPop.SetActive(false);
@@ -70,11 +70,11 @@ public sealed class RoomEndConfirm : Controller
     }
 
     /// <summary>The question pop-up; "End match" is bound to <see cref="BtnEndGameAsk"/>.</summary>
-    public static RoomEndConfirm Add(Panel root, JoinGame room, Button endGame)
+    public static RoomEndConfirm Add(Panel root, RoomCancelEnd ending, Button endGame)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(endGame);
-        var ask = root.Attach(new RoomEndConfirm { Room = room });
+        var ask = root.Attach(new RoomEndConfirm { Ending = ending });
         endGame.OnClick(ask, a => a.BtnEndGameAsk());
         ask.EndConfirmPop = UiKit.Popup(root, "EndConfirm", out var card, 560);
         ask.EndConfirmText = card.Add(new Label("question", "", 50, 60, UiKit.PopupWidth - 100, 300) { Style = Styles.Body, Align = TextAlign.Center, Wrap = true });

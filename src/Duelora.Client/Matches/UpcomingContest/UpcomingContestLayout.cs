@@ -1,4 +1,3 @@
-using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Startup;
 using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Navigation;
@@ -19,17 +18,8 @@ public static class UpcomingContestLayout
 {
     public const string Id = "upcoming_contest";
 
-    /// <summary>How many players the players list holds: the largest participant count a match can have.</summary>
-    public const int PlayerSlots = 20;
-
-    /// <summary>How many player rows the players dialog shows at once; the rest scroll.</summary>
-    private const int VisiblePlayers = 10;
-
     /// <summary>Height of a chat row, the chat's height step.</summary>
     public const float ChatRowHeight = 310;
-
-    /// <summary>The question before a cancel: the creator confirms what cannot be undone.</summary>
-    public const string CancelConfirm = "CancelConfirm";
 
     /// <summary>The longest message the service takes.</summary>
     public const int ChatMessageLimit = 500;
@@ -93,40 +83,32 @@ public static class UpcomingContestLayout
 
         var actions = UiKit.Section(page, "actions", 0, 0, 0, Metrics.ContentWidth);
         actions.Attach(new VerticalStack { Spacing = Metrics.Gap, FitHeight = true });
-        Hidden(UiKit.Primary(actions, out c.BtnJoin, "Join", x: 0));
-        c.BtnJoin.OnClick(c, c => c.BtnJoinPopOn());
-        Hidden(UiKit.Danger(actions, out c.BtnCancel, "Cancel match", x: 0));
-        c.BtnCancel.OnClick(c, c => c.AskCancel());
-        Hidden(UiKit.Primary(actions, out c.BtnEndGame, "End match", x: 0));
-        RoomEndConfirm.Add(root, c, c.BtnEndGame);
-        Hidden(UiKit.Primary(actions, out c.BtnResult, "Submit result", x: 0));
-        c.BtnResult.OnClick(c, c => c.BtnResultPop());
+        var join = c.Join = RoomJoin.Add(root, c);
+        join.AddButton(actions);
+        var cancelEnd = c.CancelEnd = RoomCancelEnd.Add(root, c);
+        cancelEnd.AddButtons(root, actions);
+        var result = c.Result = RoomResult.Add(root, c);
+        result.AddButton(actions);
         var receiptButton = Hidden(UiKit.Secondary(actions, "BtnReceipt", "Receipt", x: 0));
         RoomInvite.Add(root, actions);
 
         var more = UiKit.Pair(page, "more_actions", Metrics.ButtonHeight);
         const float third = (Metrics.ContentWidth - (2 * Metrics.Gap)) / 3;
-        UiKit.Action(more, "BtnResultPopOn", "Players", Styles.Secondary, 0, 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnResultPopOn());
-        UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnBetPopOn());
+        var players = UiKit.Action(more, "BtnResultPopOn", "Players", Styles.Secondary, 0, 0, third, Metrics.ButtonHeight);
+        var prize = UiKit.Action(more, "BtnBetPopOn", "Prize", Styles.Secondary, third + Metrics.Gap, 0, third, Metrics.ButtonHeight);
         c.TermsLink = UiKit.Action(more, "BtnTerms", "Terms", Styles.Secondary, 2 * (third + Metrics.Gap), 0, third, Metrics.ButtonHeight).OnClick(c, c => c.BtnTerms());
 
-        // What someone else changed, in one line at the foot of the screen, below the room's controls.
-        var notice = UiKit.Card(root, out c.notice, Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised);
-        notice.Visible = false;
-        UiKit.Text(notice, out c.notice_text, "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
-
-        var preview = JoinPanel(root, c);
-        ResultPanel(root, c);
-        PlayersPanel(root, c);
-        PrizePanel(root, c);
+        c.Live = RoomLive.Add(root, c);
+        join.AddDialog(root);
+        result.AddDialog(root);
+        c.Players = RoomPlayers.Add(root, c, players);
+        RoomPrize.Add(root, prize);
         var chatClose = ChatPanel(root, c);
         // A wide window keeps the chat open beside the room.
         root.GetComponent<ScreenFrame>()!.SetSide(c.Chatwindow, chatOpen, chatClose);
         var receipt = ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
         receiptButton.OnClick(root.Attach(new RoomReceipt { BtnReceipt = receiptButton, Receipt = receipt }), r => r.BtnReceiptOpen());
-        root.Attach(preview);
-        (c.CancelConfirmPop, var cancelConfirm) = UiKit.ConfirmPopup(root, CancelConfirm, "Cancel this match? Every entry goes back to its player and the match cannot be opened again.", "BtnCancelConfirm", "Cancel match", "Keep match");
-        cancelConfirm.OnClick(c, c => c.Btn_Cancel());
+        cancelEnd.AddCancelQuestion(root);
         c.PopUp = UiKit.MessagePopup(root, "pop", "pop_text", "PopClose");
         c.PopUp.Close.OnClick(c, c => c.PopClose());
         GamedataLayout.Add(root);
@@ -146,154 +128,6 @@ public static class UpcomingContestLayout
         var card = UiKit.Card(line, name, 0, 200, x, UiKit.HalfWidth);
         UiKit.Text(card, "caption", caption, 24, Styles.Caption, 50, x: 30, width: UiKit.HalfWidth - 60);
         return UiKit.Text(card, field, "", 80, Styles.Subtitle, 100, x: 30, width: UiKit.HalfWidth - 60);
-    }
-
-    /// <summary>A dialog pop-up with a title and a close icon; returns its card and hands back the pop-up and the icon.</summary>
-    private static Panel Dialog(Panel root, string name, string title, string close, float height, out Element popup, out Button closeButton)
-    {
-        popup = UiKit.Popup(root, name, out var card, height);
-        UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
-        closeButton = UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
-        return card;
-    }
-
-    /// <summary>An option button of a dialog: its caption copies the option text, with a tick beside it.</summary>
-    private static (Button Button, Label Caption, Image Tick) Pick(Panel card, string button, string caption, string tick, float y)
-    {
-        var b = UiKit.Action(card, button, "", Styles.Secondary, 50, y, UiKit.PopupWidth - 100, 140);
-        var text = b.Caption!;
-        text.Name = caption;
-        text.LocalPosition = new System.Numerics.Vector3(40, 0, 0);
-        text.Width = UiKit.PopupWidth - 280;
-        text.Align = TextAlign.Start;
-        var mark = UiKit.Picture(b, tick, UiKit.PopupWidth - 100 - 110, 35, 70, 70, style: Styles.Primary);
-        mark.CornerRadius = 35;
-        mark.Visible = false;
-        return (b, text, mark);
-    }
-
-    /// <summary>The join pop-up; returns its preview controller for the room to attach.</summary>
-    private static JoinPreview JoinPanel(Panel root, JoinGame c)
-    {
-        var card = Dialog(root, "JoinPop", "Pick your side", "BtnJoinPopOff", 1000, out c.JoinPop, out var close);
-        close.OnClick(c, c => c.BtnJoinPopOff());
-        (c.BtnOption1, c.H_Option1, c.Option1Tick) = Pick(card, "BtnOption1", "H_Option1", "Option1Tick", 150);
-        c.BtnOption1.OnClick(c, c => c.BtnTick1());
-        (c.BtnOption2, c.H_Option2, c.Option2Tick) = Pick(card, "BtnOption2", "H_Option2", "Option2Tick", 320);
-        c.BtnOption2.OnClick(c, c => c.BtnTick2());
-        var preview = new JoinPreview();
-        preview.PayoutPreview = card.Add(new Label(nameof(preview.PayoutPreview), "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });
-        preview.EntrySplit = card.Add(new Label(nameof(preview.EntrySplit), "", 50, 660, UiKit.PopupWidth - 100, 110) { Style = Styles.Muted, Wrap = true });
-        UiKit.Primary(card, out preview.BtnJoinMatch, "Join match", 820, 50, UiKit.PopupWidth - 100);
-        preview.BtnJoinMatch.OnClick(c, c => c.BtnJoinMatch());
-        preview.BtnBuyZol = UiKit.Secondary(card, "BuyZol", "Buy ZOL", 820, 50, (UiKit.PopupWidth - 100 - Metrics.Gap) / 2);
-        preview.BtnBuyZol.OnClick(preview, p => p.BuyZol());
-        preview.BtnBuyZol.Visible = false;
-        preview.JoinPop = c.JoinPop;
-        c.Preview = preview;
-        return preview;
-    }
-
-    /// <summary>Join alone across the pop-up; with ZOL missing, Buy ZOL first and Join (disabled) beside it.</summary>
-    public static void FitJoinButtons(Button join, Button buy, bool offerBuy)
-    {
-        ArgumentNullException.ThrowIfNull(join);
-        ArgumentNullException.ThrowIfNull(buy);
-        const float full = UiKit.PopupWidth - 100;
-        var half = (full - Metrics.Gap) / 2;
-        buy.SetActive(offerBuy);
-        join.LocalPosition = join.LocalPosition with { X = offerBuy ? 50 + half + Metrics.Gap : 50 };
-        join.Width = offerBuy ? half : full;
-        // The caption was built across the whole button: it follows the new width, or it is centred past the edge.
-        if (join.TextLabel is { } caption)
-        {
-            caption.Width = join.Width;
-        }
-    }
-
-    private static void ResultPanel(Panel root, JoinGame c)
-    {
-        var card = Dialog(root, "SelectResultPop", "Which option won?", "BtnResultPopoff", 700, out c.SelectResultPop, out var close);
-        close.OnClick(c, c => c.BtnResultPopoff());
-        var (tick1, r1, mark1) = Pick(card, "BtnTick1Result", "R_Option1", "Option1TickResult", 150);
-        (c.R_Option1, c.Option1TickResult) = (r1, mark1);
-        tick1.OnClick(c, c => c.BtnTick1Result());
-        var (tick2, r2, mark2) = Pick(card, "BtnTick2Result", "R_Option2", "Option2TickResult", 320);
-        (c.R_Option2, c.Option2TickResult) = (r2, mark2);
-        tick2.OnClick(c, c => c.BtnTick2Result());
-        UiKit.Primary(card, "BtnSubmitResult", "Submit result", 520, 50, UiKit.PopupWidth - 100).OnClick(c, c => c.BtnSubmitResult());
-    }
-
-    private static void PlayersPanel(Panel root, JoinGame c)
-    {
-        const float rowHeight = 100;
-        var card = Dialog(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (VisiblePlayers * rowHeight) + 100, out c.ResultPop, out var close);
-        close.OnClick(c, c => c.BtnResultPopOff());
-        const float w = UiKit.PopupWidth - 100;
-        UiKit.Slot(card, "player_column", "Player", 74, 130, (w * 0.4f) - 24, 50, Styles.Caption);
-        UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption);
-        UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption);
-        var scroll = card.Add(new ScrollView("players", 50, 200, w, VisiblePlayers * rowHeight));
-        (c.PlayersCard, c.PlayersScroll) = (card, scroll);
-        var list = scroll.Add(new Panel("UserList", 0, 0, w, rowHeight));
-        c.UserList = list;
-        list.Attach(new VerticalStack { FitHeight = true });
-        for (var i = 0; i < PlayerSlots; i++)
-        {
-            // Names start inside the row's own background; the sides wrap rather than being cut.
-            var row = list.Add(new Panel("user", 0, 0, w, rowHeight) { Style = Styles.Row, Visible = false });
-            row.Add(new Label("UserName", "", 24, 8, (w * 0.4f) - 32, rowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2 });
-            row.Add(new Label("SelectedOption", "", w * 0.4f, 8, (w * 0.25f) - 8, rowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2 });
-            row.Add(new Label("SelectedResult", "", w * 0.65f, 8, (w * 0.35f) - 16, rowHeight - 16) { Style = Styles.Body, Color = null, Wrap = true, MaxLines = 2 });
-        }
-    }
-
-    /// <summary>The players pop-up's card as tall as the rows it shows (up to ten, then it scrolls), centred again.</summary>
-    public static void FitPlayers(Element card, ScrollView scroll, int shown)
-    {
-        ArgumentNullException.ThrowIfNull(card);
-        ArgumentNullException.ThrowIfNull(scroll);
-        const float rowHeight = 100;
-        scroll.Height = Math.Clamp(shown, 1, VisiblePlayers) * rowHeight;
-        card.Height = 200 + scroll.Height + 60;
-        card.LocalPosition = card.LocalPosition with { Y = (Metrics.Height - card.Height) / 2 };
-    }
-
-    private static void PrizePanel(Panel root, JoinGame c)
-    {
-        var card = Dialog(root, "BetPop", "How the prize works", "BtnBetPopOff", 780, out c.BetPop, out var close);
-        close.OnClick(c, c => c.BtnBetPopOff());
-        UiKit.Text(
-            card,
-            "text",
-            "The pot is the entry times the number of players. The admin fee and the creator's fee are taken from it, and the rest is shared equally by the players who picked the winning option.",
-            140,
-            Styles.Body,
-            260,
-            x: 50,
-            width: UiKit.PopupWidth - 100).VerticalAlign = TextAlign.Start;
-        // The figures the text talks about, for this match.
-        const float w = UiKit.PopupWidth - 100;
-        c.PrizeFigures =
-        [
-            UiKit.Detail(card, "prize_pot", "Pot (ZOL)", 420, x: 50, width: w),
-            UiKit.Detail(card, "prize_admin_fee", "Admin fee (ZOL)", 500, x: 50, width: w),
-            UiKit.Detail(card, "prize_host_fee", "Creator's fee (ZOL)", 580, x: 50, width: w),
-            UiKit.Detail(card, "prize_shared", "Winners share (ZOL)", 660, x: 50, width: w),
-        ];
-    }
-
-    /// <summary>Fills the prize pop-up's figures for the full match by the money rule the service settles with (display only: the service settles).</summary>
-    /// <remarks><paramref name="figures"/> are the pot, admin fee, creator's fee and winners' share labels.</remarks>
-    public static void FillPrize(Label[] figures, string? entry, string? players, string? adminFeePercent, string? hostFeePercent)
-    {
-        ArgumentNullException.ThrowIfNull(figures);
-        var split = PrizeSplit.From(entry, players, 1, adminFeePercent, hostFeePercent);
-        long?[] amounts = [split?.Pot, split?.AdminFee, split?.HostFee, split?.Pool];
-        for (var i = 0; i < figures.Length && i < amounts.Length; i++)
-        {
-            figures[i].Text = amounts[i] is { } minor ? Zol.Text(minor) : "";
-        }
     }
 
     /// <summary>The chat panel; returns its close button.</summary>

@@ -5,18 +5,30 @@ using Duelora.Client.Matches.Receipt;
 using Duelora.Client.Platform;
 using Duelora.Client.Platform.Http;
 using Duelora.Client.Platform.Json;
+using Duelora.Client.Platform.Screens;
+using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 
 namespace Duelora.Client.Matches.UpcomingContest;
 
-// The live room: what the background refresh brings is shown without reopening the room.
-public sealed partial class JoinGame
+/// <summary>
+/// The live room: what the background refresh (<see cref="RoomRefresh"/>, nudged by the event
+/// feed) brings is shown without reopening the room, a dialog whose action is no longer allowed
+/// closes, and one line at the foot says what someone else changed.
+/// </summary>
+public sealed class RoomLive : Controller
 {
+    public Panel notice = null!;
+    public Label notice_text = null!;
+    public JoinGame Room = null!;
+
     private RoomNotice roomNotice = null!;
 
     /// <summary>The background refresh of the open room; null when the room shows no match.</summary>
     public RoomRefresh? Refresh { get; private set; }
 
-    private void StartRefresh(string? matchId)
+    /// <summary>Follows <paramref name="matchId"/> once the room has shown it.</summary>
+    public void Begin(string? matchId)
     {
         notice.SetActive(false);
         roomNotice = new RoomNotice(notice, notice_text, Screen.Tasks);
@@ -42,7 +54,7 @@ public sealed partial class JoinGame
     /// </summary>
     private void Refreshed(RoomSnapshot fresh)
     {
-        var before = new RoomSnapshot(Match, config.matchplayerData, config.matchplayerdataList);
+        var before = new RoomSnapshot(JoinGame.Match, config.matchplayerData, config.matchplayerdataList);
         var index = GameDetails.MatchArrayID;
         if (index >= 0 && index < config.gameplaydataList.Length)
         {
@@ -51,27 +63,20 @@ public sealed partial class JoinGame
 
         config.matchplayerData = fresh.Players;
         config.matchplayerdataList = fresh.Rows;
-        ShowMatch(fresh.Match);
-        data();
+        Room.ShowMatch(fresh.Match);
+        Room.data();
         Screen.Find<RoomReceipt>()?.Follow(fresh.Match.Status);
-        if (ResultPop.Visible)
-        {
-            FillPlayers();
-        }
+        Room.Players.Follow();
 
         var closed = new List<string>();
-        var status = fresh.Match.Status;
-        var creator = fresh.Match.CreatedBy == config.user_data.user_id;
-        if (JoinPop.Visible && !(status == "0" && !creator && fresh.Players.JoinStatus != "1"))
+        if (Room.Join.CloseIfShut(fresh.Match, fresh.Players))
         {
-            JoinPop.SetActive(false);
-            closed.Add(RoomChanges.Closed(status));
+            closed.Add(RoomChanges.Closed(fresh.Match.Status));
         }
 
-        if (SelectResultPop.Visible && status != "5")
+        if (Room.Result.CloseIfShut(fresh.Match))
         {
-            SelectResultPop.SetActive(false);
-            closed.Add(RoomChanges.Closed(status));
+            closed.Add(RoomChanges.Closed(fresh.Match.Status));
         }
 
         if (!RoomChanges.SettlesNow(before, fresh))
@@ -130,5 +135,14 @@ public sealed partial class JoinGame
     }
 
     /// <summary>While an action of the user's is out, or its answer is shown, the room is not refreshed under it.</summary>
-    private bool Paused() => Database.loading.Visible || Database.PopUp.Showing || PopUp.Showing;
+    private bool Paused() => Room.Database.loading.Visible || Room.Database.PopUp.Showing || Room.PopUp.Showing;
+
+    /// <summary>The notice line at the foot of the screen, below the room's controls.</summary>
+    public static RoomLive Add(Panel root, JoinGame room)
+    {
+        var live = root.Attach(new RoomLive { Room = room });
+        UiKit.Card(root, out live.notice, Metrics.Height - 120 - (2 * Metrics.Gap), 120, style: Styles.CardRaised).Visible = false;
+        UiKit.Text(live.notice, out live.notice_text, "", 20, Styles.Body, 80, x: 40, width: Metrics.ContentWidth - 80, align: TextAlign.Center);
+        return live;
+    }
 }
