@@ -71,7 +71,7 @@ public static class KycVerificationLayout
         var form = UiKit.Section(card, "form", 130, 1300, 0, UiKit.PopupWidth);
         form.Attach(new VerticalStack { PaddingLeft = 50, Spacing = 20 });
         UiKit.LabeledField(form, out controller.Name_On_ID, "Name on the document", "As written on it", x: 0, width: w);
-        UiKit.LabeledChoice(form, "ID_TypeChoice", "Document type", DocumentTypes, "ID_Type", out controller.ID_Type, x: 0, width: w);
+        UiKit.LabeledChoice(form, "ID_TypeChoice", "Document type", DocumentTypes, nameof(controller.ID_Type), out controller.ID_Type, x: 0, width: w);
         UiKit.LabeledField(form, out controller.ID_Number, "Document number", "Document number", x: 0, width: w);
         UiKit.LabeledField(form, out controller.Country_Issued, "Issuing country", "Country", x: 0, width: w);
         UiKit.LabeledField(form, out controller.DOB, "Date of birth", "DD/MM/YYYY", x: 0, width: w);

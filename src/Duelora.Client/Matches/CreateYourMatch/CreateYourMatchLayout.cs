@@ -36,9 +36,9 @@ public static class CreateYourMatchLayout
         var page = UiKit.ScrollPage(root, Metrics.HeaderHeight, Metrics.Height - Metrics.HeaderHeight);
 
         var kind = UiKit.Pair(page, "kind", Block);
-        UiKit.LabeledChoice(kind, out c.GameTypeChoice, "Game type", GameTypes, "GameType", out c.GameType, x: 0, width: UiKit.HalfWidth);
+        UiKit.LabeledChoice(kind, out c.GameTypeChoice, "Game type", GameTypes, nameof(c.GameType), out c.GameType, x: 0, width: UiKit.HalfWidth);
         c.GameTypeChoice.FirstIsPrompt = true;
-        var category = UiKit.LabeledChoice(kind, out c.CategoryChoice, "Category", Categories, "Category", out c.Category, x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
+        var category = UiKit.LabeledChoice(kind, out c.CategoryChoice, "Category", Categories, nameof(c.Category), out c.Category, x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
         category.FirstIsPrompt = true;
         category.PromptHint = "Pick a category";
 
@@ -49,9 +49,9 @@ public static class CreateYourMatchLayout
         UiKit.LabeledField(options, out c.Option2, $"Option 2 (up to {CreateMatch.ShortTextLimit})", "Second answer", x: UiKit.HalfWidth + Metrics.Gap, width: UiKit.HalfWidth);
         c.MatchName.CharacterLimit = c.Option1.CharacterLimit = c.Option2.CharacterLimit = CreateMatch.ShortTextLimit;
 
-        UiKit.LabeledChoice(page, out c.ChooseYourOptionChoice, "Your side", Sides, "ChooseYourOption", out c.ChooseYourOption);
+        UiKit.LabeledChoice(page, out c.ChooseYourOptionChoice, "Your side", Sides, nameof(c.ChooseYourOption), out c.ChooseYourOption);
         c.ChooseYourOptionChoice.FirstIsPrompt = true;
-        UiKit.LabeledChoice(page, out c.NoOfParticipants, "Participants", Participants, "NoOfParticipant", out c.NoOfParticipant);
+        UiKit.LabeledChoice(page, out c.NoOfParticipants, "Participants", Participants, nameof(c.NoOfParticipant), out c.NoOfParticipant);
         c.NoOfParticipants.FirstIsPrompt = true;
 
         var entry = UiKit.Pair(page, "entry", Block + 50);

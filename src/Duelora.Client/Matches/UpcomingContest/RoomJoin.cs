@@ -177,11 +177,11 @@ public sealed class RoomJoin : Controller
     /// <summary>The dialog: the two sides, the preview, and Join match (with Buy ZOL beside it while ZOL is missing).</summary>
     public void AddDialog(Panel root)
     {
-        var card = RoomDialog.Add(root, "JoinPop", "Pick your side", "BtnJoinPopOff", 1000, out JoinPop, out var close);
+        var card = RoomDialog.Add(root, nameof(JoinPop), "Pick your side", "BtnJoinPopOff", 1000, out JoinPop, out var close);
         close.OnClick(this, j => j.BtnJoinPopOff());
-        (BtnOption1, H_Option1, Option1Tick) = RoomDialog.Pick(card, "BtnOption1", "H_Option1", "Option1Tick", 150);
+        (BtnOption1, H_Option1, Option1Tick) = RoomDialog.Pick(card, nameof(BtnOption1), nameof(H_Option1), nameof(Option1Tick), 150);
         BtnOption1.OnClick(this, j => j.BtnTick1());
-        (BtnOption2, H_Option2, Option2Tick) = RoomDialog.Pick(card, "BtnOption2", "H_Option2", "Option2Tick", 320);
+        (BtnOption2, H_Option2, Option2Tick) = RoomDialog.Pick(card, nameof(BtnOption2), nameof(H_Option2), nameof(Option2Tick), 320);
         BtnOption2.OnClick(this, j => j.BtnTick2());
         var preview = Preview = root.Attach(new JoinPreview { JoinPop = JoinPop });
         preview.PayoutPreview = card.Add(new Label(nameof(preview.PayoutPreview), "", 50, 490, UiKit.PopupWidth - 100, 150) { Style = Styles.Accent, Wrap = true });

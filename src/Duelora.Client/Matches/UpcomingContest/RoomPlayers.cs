@@ -81,7 +81,7 @@ public sealed class RoomPlayers : Controller
         ArgumentNullException.ThrowIfNull(open);
         var players = root.Attach(new RoomPlayers { Room = room });
         open.OnClick(players, p => p.BtnResultPopOn());
-        var card = players.PlayersCard = RoomDialog.Add(root, "ResultPop", "Players", "BtnResultPopOff", 200 + (VisiblePlayers * RowHeight) + 100, out players.ResultPop, out var close);
+        var card = players.PlayersCard = RoomDialog.Add(root, nameof(ResultPop), "Players", "BtnResultPopOff", 200 + (VisiblePlayers * RowHeight) + 100, out players.ResultPop, out var close);
         close.OnClick(players, p => p.BtnResultPopOff());
         const float w = UiKit.PopupWidth - 100;
         UiKit.Slot(card, "player_column", "Player", 74, 130, (w * 0.4f) - 24, 50, Styles.Caption);

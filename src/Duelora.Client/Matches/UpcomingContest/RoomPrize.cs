@@ -44,7 +44,7 @@ public sealed class RoomPrize : Controller
         ArgumentNullException.ThrowIfNull(open);
         var prize = root.Attach(new RoomPrize());
         open.OnClick(prize, p => p.BtnBetPopOn());
-        var card = RoomDialog.Add(root, "BetPop", "How the prize works", "BtnBetPopOff", 780, out prize.BetPop, out var close);
+        var card = RoomDialog.Add(root, nameof(BetPop), "How the prize works", "BtnBetPopOff", 780, out prize.BetPop, out var close);
         close.OnClick(prize, p => p.BtnBetPopOff());
         const float w = UiKit.PopupWidth - 100;
         UiKit.Text(card, "text", Explanation, 140, Styles.Body, 260, x: 50, width: w).VerticalAlign = TextAlign.Start;

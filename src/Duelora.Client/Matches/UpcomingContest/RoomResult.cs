@@ -91,12 +91,12 @@ public sealed class RoomResult : Controller
 
     public void AddDialog(Panel root)
     {
-        var card = RoomDialog.Add(root, "SelectResultPop", "Which option won?", "BtnResultPopoff", 700, out SelectResultPop, out var close);
+        var card = RoomDialog.Add(root, nameof(SelectResultPop), "Which option won?", "BtnResultPopoff", 700, out SelectResultPop, out var close);
         close.OnClick(this, r => r.BtnResultPopoff());
-        var (tick1, r1, mark1) = RoomDialog.Pick(card, "BtnTick1Result", "R_Option1", "Option1TickResult", 150);
+        var (tick1, r1, mark1) = RoomDialog.Pick(card, "BtnTick1Result", nameof(R_Option1), nameof(Option1TickResult), 150);
         (R_Option1, Option1TickResult) = (r1, mark1);
         tick1.OnClick(this, r => r.BtnTick1Result());
-        var (tick2, r2, mark2) = RoomDialog.Pick(card, "BtnTick2Result", "R_Option2", "Option2TickResult", 320);
+        var (tick2, r2, mark2) = RoomDialog.Pick(card, "BtnTick2Result", nameof(R_Option2), nameof(Option2TickResult), 320);
         (R_Option2, Option2TickResult) = (r2, mark2);
         tick2.OnClick(this, r => r.BtnTick2Result());
         UiKit.Primary(card, "BtnSubmitResult", "Submit result", 520, 50, UiKit.PopupWidth - 100).OnClick(this, r => r.BtnSubmitResult());

@@ -36,8 +36,8 @@ public static class CoinOutSelectLayout
         var termsY = formY + (5 * FieldBlock) + Metrics.LabelHeight + (6 * Spacing);
         var submitY = termsY + 80 + Spacing;
 
-        var crypto = Form(root, "CryptoPop", formY, submitY + Metrics.ButtonHeight - formY, out c.CryptoPop);
-        var coin = UiKit.LabeledChoice(crypto, "coin", "Coin", Coins, "SendCoin", out c.SendCoin, x: 0);
+        var crypto = Form(root, nameof(c.CryptoPop), formY, submitY + Metrics.ButtonHeight - formY, out c.CryptoPop);
+        var coin = UiKit.LabeledChoice(crypto, "coin", "Coin", Coins, nameof(c.SendCoin), out c.SendCoin, x: 0);
         coin.ValueChanged += _ => c.CryptoFeeCal();
         UiKit.LabeledField(crypto, out c.WithdrawAmountCrypto, "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
         c.WithdrawAmountCrypto.ValueChanged += _ => c.UsdCalCrypto();
@@ -47,7 +47,7 @@ public static class CoinOutSelectLayout
         UiKit.LabeledField(crypto, out c.SendAddress, "Receiving address", "Your wallet address", x: 0);
         UiKit.Primary(c.CryptoPop, "BtnCryptoSubmit", "Withdraw to crypto", submitY - formY, Metrics.Margin).OnClick(c, x => x.BtnCryptoSubmit());
 
-        var bank = Form(root, "BankPop", formY, submitY + Metrics.ButtonHeight - formY, out c.BankPop);
+        var bank = Form(root, nameof(c.BankPop), formY, submitY + Metrics.ButtonHeight - formY, out c.BankPop);
         UiKit.LabeledField(bank, out c.WithdrawAmountBank, "Amount in ZOL", "How many ZOL", x: 0, content: InputContent.Decimal);
         c.WithdrawAmountBank.ValueChanged += _ => c.UsdCalBank();
         UiKit.Detail(bank, out c.UsdBank, "Value in USD", x: 0);
