@@ -29,6 +29,7 @@ public sealed partial class EventHub(
     // path, may see an event twice; its streams see it once.
     private readonly HashSet<long> delivered = [];
     private readonly Queue<long> deliveredOrder = new();
+    private int opened;
 
     public EventOptions Options => options.Value;
 
@@ -61,7 +62,7 @@ public sealed partial class EventHub(
                 return null;
             }
 
-            var subscriber = new Subscriber(userId, tokenHash, expiresAt, address, watching, caps.QueueLength);
+            var subscriber = new Subscriber(userId, tokenHash, expiresAt, address, watching, caps.QueueLength, opened++ % BeatSlices);
             open.Add(subscriber);
             perAccount[userId] = perAccount.GetValueOrDefault(userId) + 1;
             perAddress[address] = perAddress.GetValueOrDefault(address) + 1;
@@ -189,19 +190,29 @@ public sealed partial class EventHub(
         await beating;
     }
 
-    /// <summary>One timer for every stream: a heartbeat in each queue.</summary>
+    /// <summary>One tick a second for a heartbeat of whole seconds (one for a shorter one): each tick beats its slice of the streams.</summary>
+    private int BeatSlices => Math.Max(1, (int)options.Value.Heartbeat.TotalSeconds);
+
+    /// <summary>
+    /// One timer for every stream: each stream gets a heartbeat once a period, a slice of them at
+    /// each tick, so the writes (and the output buffers they hold while being sent) come a few
+    /// hundred a second rather than all at once.
+    /// </summary>
     private async Task BeatLoopAsync(CancellationToken stoppingToken)
     {
-        using var timer = new PeriodicTimer(options.Value.Heartbeat, clock);
+        var slices = BeatSlices;
+        using var timer = new PeriodicTimer(options.Value.Heartbeat / slices, clock);
+        var tick = 0;
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
+                var slice = tick++ % slices;
                 lock (gate)
                 {
                     foreach (var subscriber in open)
                     {
-                        if (!subscriber.Ended)
+                        if (subscriber.Slice == slice && !subscriber.Ended)
                         {
                             subscriber.Offer(Subscriber.Beat);
                         }

@@ -11,8 +11,12 @@ public sealed class EventOptions
     /// <summary>Open streams per client address on one node.</summary>
     public int PerAddress { get; set; } = 50;
 
-    /// <summary>A comment line this often keeps proxies and the client's idle timer from closing a quiet stream.</summary>
-    public TimeSpan Heartbeat { get; set; } = TimeSpan.FromSeconds(15);
+    /// <summary>
+    /// A comment line this often keeps proxies and the client's idle timer (45 s) from closing a
+    /// quiet stream. Each beat of each stream costs a write and a send, which is what an idle
+    /// node with many streams spends its processor on: no more often than that timer needs.
+    /// </summary>
+    public TimeSpan Heartbeat { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>How long the outbox keeps events for clients that reconnect.</summary>
     public TimeSpan Keep { get; set; } = TimeSpan.FromMinutes(15);

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.IO.Pipelines;
 using System.Text;
 using Duelora.Service.Accounts;
 using Duelora.Service.Matches;
@@ -18,6 +20,9 @@ namespace Duelora.Service.Events;
 public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastEventId, TimeProvider clock) : IResult
 {
     private static readonly byte[] Heartbeat = ": \n\n"u8.ToArray();
+
+    /// <summary>A batch larger than this goes out before the next is written (a long catch-up, a busy room).</summary>
+    private const int FlushAt = 16 * 1024;
 
     /// <summary>Opens the caller's stream; <c>match</c> in the query names the room on the caller's screen, if the caller may open it.</summary>
     public static async Task<IResult> OpenAsync(HttpContext http, Caller caller, EventHub hub, IStore store, TimeProvider clock)
@@ -58,9 +63,9 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
             httpContext.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
             await response.StartAsync(aborted);
 
-            var caughtUp = await CatchUpAsync(response, aborted);
-            await response.Body.FlushAsync(aborted);
-            await RelayAsync(response, caughtUp, aborted);
+            var caughtUp = await CatchUpAsync(response.BodyWriter, aborted);
+            await response.BodyWriter.FlushAsync(aborted);
+            await RelayAsync(response.BodyWriter, caughtUp, aborted);
         }
         catch (OperationCanceledException) when (aborted.IsCancellationRequested)
         {
@@ -75,7 +80,7 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
         }
     }
 
-    private async Task<HashSet<long>> CatchUpAsync(HttpResponse response, CancellationToken aborted)
+    private async Task<HashSet<long>> CatchUpAsync(PipeWriter response, CancellationToken aborted)
     {
         HashSet<long> sent = [];
         if (lastEventId is not { } last)
@@ -86,26 +91,35 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
         var missed = await hub.MissedAsync(last, subscriber.UserId, subscriber.Watching, aborted);
         if (missed is null)
         {
-            await WriteAsync(response, await hub.NewestAsync(aborted), EventKinds.Resync, "{}", aborted);
+            Write(response, await hub.NewestAsync(aborted), EventKinds.Resync, "{}");
             return sent;
         }
 
+        var unflushed = 0;
         foreach (var e in missed)
         {
             sent.Add(e.Id);
-            await WriteAsync(response, e.Id, e.Kind, e.Data, aborted);
+            unflushed += Write(response, e.Id, e.Kind, e.Data);
+            if (unflushed >= FlushAt)
+            {
+                await response.FlushAsync(aborted);
+                unflushed = 0;
+            }
         }
 
         return sent;
     }
 
-    private async Task RelayAsync(HttpResponse response, HashSet<long> caughtUp, CancellationToken aborted)
+    // Writes go into the response's pipe and leave in one flush per batch read from the queue: a
+    // heartbeat of an idle stream is one copy and one send.
+    private async Task RelayAsync(PipeWriter response, HashSet<long> caughtUp, CancellationToken aborted)
     {
         var queue = subscriber.Queue;
         // False once the hub closed the queue: this stream fell behind; its client reconnects and catches up.
         while (await queue.WaitToReadAsync(aborted))
         {
-            while (queue.TryRead(out var e))
+            var unflushed = 0;
+            while (unflushed < FlushAt && queue.TryRead(out var e))
             {
                 if (ReferenceEquals(e, Subscriber.Beat))
                 {
@@ -114,7 +128,8 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
                         return;
                     }
 
-                    await response.Body.WriteAsync(Heartbeat, aborted);
+                    response.Write(Heartbeat);
+                    unflushed += Heartbeat.Length;
                 }
                 else if (ReferenceEquals(e, Subscriber.CheckSession))
                 {
@@ -125,15 +140,38 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
                 }
                 else if (!caughtUp.Contains(e.Id))
                 {
-                    await WriteAsync(response, e.Id, e.Kind, e.Data, aborted);
+                    unflushed += Write(response, e.Id, e.Kind, e.Data);
                 }
             }
 
-            await response.Body.FlushAsync(aborted);
+            if ((await response.FlushAsync(aborted)).IsCompleted)
+            {
+                // The client went away.
+                return;
+            }
         }
     }
 
-    private static Task WriteAsync(HttpResponse response, long id, string kind, string data, CancellationToken aborted) =>
-        response.Body.WriteAsync(Encoding.UTF8.GetBytes(
-            string.Create(CultureInfo.InvariantCulture, $"id: {id}\nevent: {kind}\ndata: {data}\n\n")), aborted).AsTask();
+    /// <summary>One event in the stream's form, encoded straight into the pipe; answers the bytes written.</summary>
+    private static int Write(PipeWriter response, long id, string kind, string data)
+    {
+        Span<byte> number = stackalloc byte[20];
+        id.TryFormat(number, out var digits, provider: CultureInfo.InvariantCulture);
+        response.Write("id: "u8);
+        response.Write(number[..digits]);
+        response.Write("\nevent: "u8);
+        var kindBytes = WriteText(response, kind);
+        response.Write("\ndata: "u8);
+        var dataBytes = WriteText(response, data);
+        response.Write("\n\n"u8);
+        return 4 + digits + 8 + kindBytes + 7 + dataBytes + 2;
+    }
+
+    private static int WriteText(PipeWriter response, string text)
+    {
+        var span = response.GetSpan(Encoding.UTF8.GetMaxByteCount(text.Length));
+        var written = Encoding.UTF8.GetBytes(text, span);
+        response.Advance(written);
+        return written;
+    }
 }

@@ -3,7 +3,7 @@ using System.Threading.Channels;
 namespace Duelora.Service.Events;
 
 /// <summary>One open stream as the hub sees it: whose it is, what it watches, and its queue.</summary>
-public sealed class Subscriber(long userId, string tokenHash, long expiresAt, string address, long? watching, int queueLength)
+public sealed class Subscriber(long userId, string tokenHash, long expiresAt, string address, long? watching, int queueLength, int slice)
 {
     /// <summary>Put in the queue when the user's sessions ended somewhere: the stream checks its own.</summary>
     public static readonly StreamEvent CheckSession = new(0, EventKinds.SessionsEnded, null, false, ",", "{}", 0);
@@ -26,6 +26,9 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
     public string Address => address;
 
     public long? Watching => watching;
+
+    /// <summary>Which of the hub's beat ticks beats this stream: the streams' beats are spread over the period.</summary>
+    public int Slice => slice;
 
     public ChannelReader<StreamEvent> Queue => queue.Reader;
 
