@@ -16,7 +16,8 @@ namespace Duelora.ServiceLoad;
 /// "crash": workers send withdrawals, each with its own Idempotency-Key and an amount that names
 /// it, repeating a request until it is acknowledged, while one node after another is killed
 /// (SIGKILL) and brought back; at the end every acknowledged withdrawal must be in the
-/// database exactly once and the ledger audit balanced.
+/// database exactly once and the ledger audit balanced. Stream clients run beside them
+/// (<see cref="CrashStreams"/>): every chat message and notification reaches them exactly once.
 /// Usage: cluster throughput|crash --url URL --db CS [--connections 32] [--seconds 10] [--script scripts/cluster.sh]
 /// </summary>
 public static class ClusterRun
@@ -40,15 +41,20 @@ public static class ClusterRun
         for (var i = 0; i < 2 * connections; i++)
         {
             var email = $"c{run}{i}@example.com";
-            await PostAsync(http, "sign_up.php", [("username", $"c{run}{i}"), ("password", "load password"), ("email", email), ("referral_code", ""), ("timezone", "UTC")], null, null);
+            var signUp = await PostAsync(http, "sign_up.php", [("username", $"c{run}{i}"), ("password", "load password"), ("email", email), ("referral_code", ""), ("timezone", "UTC")], null, null);
             var login = await PostAsync(http, "login.php", [("user_id", email), ("password", "load password")], null, null);
+            if (login["valid"] != "1")
+            {
+                throw new InvalidOperationException($"c{run}{i} could not log in: {login["message"]} (sign-up: {signUp["message"]})");
+            }
+
             users.Add((login["user_id"], login["token"]));
             var id = long.Parse(login["user_id"], CultureInfo.InvariantCulture);
             await store.WriteAsync(d => LedgerBook.TransferAsync(d, LedgerAccount.Promotions, LedgerAccount.Owned(id), Zol.FromWhole(10_000_000), EntryTypes.OperatorCredit, "user:" + login["user_id"]));
         }
 
         return mode == "crash"
-            ? await CrashAsync(http, store, users.Take(connections).ToList(), seconds, script)
+            ? await CrashAsync(http, store, users.Take(connections).ToList(), users.Skip(connections).ToList(), seconds, script)
             : await ThroughputAsync(http, users, connections, seconds);
     }
 
@@ -91,8 +97,17 @@ public static class ClusterRun
         return coinsync.Failures + join.Failures == 0 ? 0 : 1;
     }
 
-    private static async Task<int> CrashAsync(HttpClient http, PostgresStore store, List<(string Id, string Token)> users, int seconds, string script)
+    private static async Task<int> CrashAsync(HttpClient http, PostgresStore store, List<(string Id, string Token)> users, List<(string Id, string Token)> others, int seconds, string script)
     {
+        // Stream clients beside the withdrawals: half of the other users listen, as many fill
+        // matches of theirs, two chat in the room the listeners watch.
+        var listening = Math.Min(12, (others.Count - 2) / 2);
+        using var work = new HttpClient { BaseAddress = http.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+        using var streaming = new HttpClient { BaseAddress = http.BaseAddress, Timeout = Timeout.InfiniteTimeSpan };
+        using var streamsStop = new CancellationTokenSource();
+        var since = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var streams = await CrashStreams.OpenAsync(work, streaming, others.Take(listening).ToList(), others[^1], others[^2], streamsStop.Token);
+
         var acknowledged = new ConcurrentBag<(long User, long Amount)>();
         long retries = 0;
         var clock = Stopwatch.StartNew();
@@ -115,6 +130,8 @@ public static class ClusterRun
                             acknowledged.Add((long.Parse(user.Id, CultureInfo.InvariantCulture), amount));
                             break;
                         }
+
+                        Report("withdrawcrypto.php", answer);
                     }
                     catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException)
                     {
@@ -126,6 +143,7 @@ public static class ClusterRun
                 }
             }
         }).ToList();
+        var streamWork = streams.RunAsync(() => clock.Elapsed < duration, others.Skip(listening).Take(listening).ToList());
 
         var kills = 0;
         var killer = Task.Run(async () =>
@@ -142,6 +160,7 @@ public static class ClusterRun
             }
         });
         await Task.WhenAll(workers);
+        await streamWork;
         await killer;
 
         var stored = (await store.ReadAsync(d => d.QueryAsync<(long, long)>(
@@ -154,7 +173,8 @@ public static class ClusterRun
         var audit = await store.ReadAsync(LedgerAudit.RunAsync);
         Console.WriteLine($"crash run: {clock.Elapsed.TotalSeconds:F0} s, {users.Count} clients, {kills} nodes killed (SIGKILL) and revived, {acknowledged.Count} withdrawals acknowledged, {retries} repeats of a request");
         Console.WriteLine($"  acknowledged but missing: {missing}, stored more than once: {twice}, stored but never acknowledged: {unacknowledged}, audit: {(audit.Balanced ? "balanced" : "NOT balanced")}");
-        return missing == 0 && twice == 0 && unacknowledged == 0 && audit.Balanced ? 0 : 1;
+        var streamed = await streams.CheckAsync(store, since, streamsStop);
+        return missing == 0 && twice == 0 && unacknowledged == 0 && audit.Balanced && streamed ? 0 : 1;
     }
 
     private static int reported;
@@ -171,7 +191,7 @@ public static class ClusterRun
     /// <summary>A start a month ahead in the form's DD/MM/YYYY HH:MM (the users' zone is UTC), so the matches stay open through any run.</summary>
     private static readonly string Start = DateTime.UtcNow.AddDays(30).ToString("dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture);
 
-    private static (string, string)[] Match(string creator) =>
+    internal static (string, string)[] Match(string creator) =>
     [
         ("UserID", creator), ("UserName", "x"), ("GameType", "Public"), ("Category", "Football"), ("MatchName", "Final"), ("Option1", "Home"), ("Option2", "Away"),
         ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", "Full time"), ("FinalPrize", "2"), ("StartDate", Start),
@@ -195,7 +215,7 @@ public static class ClusterRun
         }
     }
 
-    private static async Task<Dictionary<string, string>> PostAsync(HttpClient http, string file, (string Key, string Value)[] fields, string? token, string? idempotencyKey)
+    internal static async Task<Dictionary<string, string>> PostAsync(HttpClient http, string file, (string Key, string Value)[] fields, string? token, string? idempotencyKey)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, file)
         {
