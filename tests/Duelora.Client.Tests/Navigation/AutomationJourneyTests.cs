@@ -93,8 +93,10 @@ public sealed class AutomationJourneyTests : IAsyncLifetime
                 """{"cmd":"click","path":"home_page/online_game_btn"}""", "Game_Select",
                 """{"cmd":"click","path":"Game_Select/create_team"}""", "create_team",
                 """{"cmd":"click","path":"create_team/bowl_btn"}""", "create_team",
-                """{"cmd":"click","path":"create_team/create"}""", "team_c_vc_select",
-                """{"cmd":"key","key":"back"}""", "create_team",
+                // An empty practice team goes no further than the builder and its preview.
+                """{"cmd":"click","path":"create_team/create"}""", "create_team",
+                """{"cmd":"click","path":"create_team/team"}""", "team_preview",
+                """{"cmd":"click","path":"team_preview/back"}""", "create_team",
                 """{"cmd":"key","key":"back"}""", "Game_Select",
                 """{"cmd":"click","path":"Game_Select/back_home"}""", "home_page",
             ]

@@ -211,7 +211,8 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
             await AdminCommand.RunAsync(app.ServiceData, "notify", "Maintenance on Sunday 02:00-03:00 UTC: matches stay open, payments pause.");
 
             LogIn(app, "ada");
-            CreateMatch(app, "Will it rain in Lisbon on Saturday at noon?", "Rain", "Dry");
+            // A question near the service's longest, so the room shows it whole at every size.
+            CreateMatch(app, "Will it rain in Lisbon on Saturday at noon, as the weather station by the river reports it at 12:00?", "Rain", "Dry");
             LogOut(app);
 
             LogIn(app, "bob");
