@@ -103,7 +103,8 @@ public sealed partial class PictureBookTests
             await book.WaitShown("create_your_match/Pop");
             await book.Click("BtnPopClose");
             await book.Shot("create_your_match-refused");
-            await book.Set("MatchName", "Will it rain in Lisbon on Saturday at noon?");
+            // Near the longest question the service takes: the room reads it whole.
+            await book.Set("MatchName", "Will it rain in Lisbon on Saturday at noon, as the weather station by the river reports it at 12:00?");
             await book.Click("BtnSubmit");
             await book.WaitShown("create_your_match/Pop");
             await book.Shot("create_your_match-created");
@@ -303,6 +304,7 @@ public sealed partial class PictureBookTests
             await book.Click("picker_cancel");
             await book.Click("DocumentPopOff");
             await book.Back("more");
+            await book.PracticeTeam();
             await book.Click("lower_btn/home");
             await book.Settled("home_page");
             await book.CreateMatch("Will the tram run on time on Monday?", "400");
@@ -611,6 +613,36 @@ public sealed partial class PictureBookTests
             await Set("password", Password);
             await Click("login_btn");
             await Settled("home_page");
+        }
+
+        /// <summary>The practice team from home: eleven picks and a refused twelfth, the preview, the captains; then home again.</summary>
+        public async Task PracticeTeam()
+        {
+            await Back("home_page");
+            await Click("home_page/online_game_btn");
+            await Settled("Game_Select");
+            await Click("Game_Select/create_team");
+            await Settled("create_team");
+            foreach (var (role, index) in new[] { ("wk", 0), ("wk", 1), ("bat", 0), ("bat", 1), ("bat", 2), ("ar", 3), ("ar", 4), ("bowl", 2), ("bowl", 3), ("bowl", 4), ("bowl", 5), ("bowl", 1) })
+            {
+                await Click(role + "_btn");
+                await Click($"{role}/player#{index}/pick");
+            }
+
+            Assert.Equal("Your team has its 11 players. Drop one to pick another.", await Text("create_team/note"));
+            await Shot("create_team-picked");
+            await Click("create_team/team");
+            await Settled("team_preview");
+            await Shot("team_preview-picked");
+            await Back("create_team");
+            await Click("create_team/create");
+            await Settled("team_c_vc_select");
+            await Click("player#2/captain");
+            await Click("player#0/vice_captain");
+            await Shot("team_c_vc_select-captains");
+            await Back("create_team");
+            await Back("Game_Select");
+            await Back("home_page");
         }
 
         public async Task LogOut()
