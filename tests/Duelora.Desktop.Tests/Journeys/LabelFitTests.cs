@@ -49,6 +49,7 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
         Steps.Settle(app);
         var root = app.Host.Screens.Current!.Root;
         var canvas = CanvasTransform.For(width, height, scale);
+        Steps.SettleAt(app, root, canvas);
         var faults = new List<string>();
         var popups = root.SelfAndDescendants().Where(e => e.Layer == Layer.Popup && !e.Visible).ToList();
         foreach (var opened in popups.Prepend(null))
@@ -285,6 +286,22 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
                 Frames(app, 2);
             }
             while (app.Host.Screens.Current!.Root.SelfAndDescendants().Any(e => e.Layer == Layer.Overlay && e.IsShown) && DateTime.UtcNow < deadline && Nap());
+        }
+
+        /// <summary>
+        /// Lays the screen out at the window's size and lets what it asks for there arrive (the
+        /// histories beside the wallet are asked for only where they are shown), with no frame
+        /// laying it out at the host's own size in between.
+        /// </summary>
+        public static void SettleAt(HeadlessApp app, Element root, CanvasTransform canvas)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            do
+            {
+                LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
+                app.Host.Screens.Frame();
+            }
+            while (root.SelfAndDescendants().Any(e => e.Layer == Layer.Overlay && e.IsShown) && DateTime.UtcNow < deadline && Nap());
         }
 
         private static bool Nap()

@@ -41,8 +41,10 @@ public static class WalletHistoriesLayout
         UiKit.Slot(row, "what", "", Metrics.Margin, 24, 600, 60, Styles.Subtitle).MaxLines = 1;
         UiKit.Slot(row, "date", "", Metrics.Margin, 96, 600, 50, Styles.Muted);
         UiKit.Slot(row, "amount", "", 680, 24, 340, 60, Styles.Amount, TextAlign.End);
-        UiKit.Slot(row, "state", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End);
+        UiKit.Slot(row, "state", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End).MaxLines = 1;
+        // A long question or state ends in an ellipsis: the history's own screen reads it whole.
         row.Children[0].TextLabel!.Wrap = true;
+        row.Children[3].TextLabel!.Wrap = true;
         row.Attach(new OneLine());
         row.Visible = false;
         (c.history_row, c.history_rows) = (row, list.Content);
