@@ -35,6 +35,21 @@ public sealed class StoredLogin(IPreferences preferences, ICredentialStore crede
         preferences.SetString(EmailKey, answer.email ?? "");
     }
 
+    /// <summary>
+    /// Keeps an accepted automatic login, writing nothing when the service handed back the
+    /// secret that was sent for the stored e-mail: each write is flushed to the disk (or goes to
+    /// the keyring), and the start is waiting for it.
+    /// </summary>
+    public void Renew(user answer, string sentSecret)
+    {
+        if (IsRemembered && answer.password == sentSecret && answer.email == Email)
+        {
+            return;
+        }
+
+        Remember(answer);
+    }
+
     /// <summary>Forgets the login: every preference and, with them, the protected secret.</summary>
     public void Clear() => preferences.DeleteAll();
 }

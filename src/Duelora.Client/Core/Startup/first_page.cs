@@ -26,6 +26,7 @@ public sealed class first_page : Controller
     public gamedata Gamedata = null!;
 
     private StoredLogin stored = null!;
+    private string sentSecret = "";
 
     protected internal override void Awake()
     {
@@ -75,6 +76,7 @@ public sealed class first_page : Controller
         }
 
         Database.FailureContext = LoginFailedText(stored.Email);
+        sentSecret = secret;
         Database.Login(config.LoginUrl, stored.Email, secret, data).Start(Screen.Tasks);
     }
 
@@ -88,7 +90,8 @@ public sealed class first_page : Controller
             return;
         }
 
-        stored.Remember(answer);
+        stored.Renew(answer, sentSecret);
+        sentSecret = "";
         if (answer.status != "0")
         {
             Gamedata.getdata(true);

@@ -57,6 +57,44 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_remembered_login_answered_with_the_secret_it_sent_writes_nothing_on_its_way_home()
+    {
+        app.Remember(Answers.Email, Answers.Secret);
+        app.Client.Services.Add<ICredentialStore>(new ReadOnlyCredentials(app.Credentials)).Add<IPreferences>(new ReadOnlyPreferences(app.Preferences));
+        app.Server.Enqueue("login.php", Answers.Login(password: Answers.Secret)).Enqueue("gamedata.php", Answers.Settings());
+
+        app.Open("first_page");
+        await app.UntilScreen("home_page");
+
+        Assert.Equal(Answers.Secret, app.Credentials.Read(StoredLogin.PasswordKey));
+        Assert.True(app.Stored.IsRemembered);
+    }
+
+    private sealed class ReadOnlyCredentials(ICredentialStore stored) : ICredentialStore
+    {
+        public string? Read(string key) => stored.Read(key);
+
+        public void Write(string key, string value) => throw new InvalidOperationException("the same secret is not written again");
+
+        public void Clear() => throw new InvalidOperationException("nothing is forgotten");
+    }
+
+    private sealed class ReadOnlyPreferences(IPreferences stored) : IPreferences
+    {
+        public int GetInt(string key, int defaultValue) => stored.GetInt(key, defaultValue);
+
+        public void SetInt(string key, int value) => throw new InvalidOperationException("the same flag is not written again");
+
+        public string GetString(string key, string defaultValue = "") => stored.GetString(key, defaultValue);
+
+        public void SetString(string key, string value) => throw new InvalidOperationException("the same e-mail is not written again");
+
+        public bool HasKey(string key) => stored.HasKey(key);
+
+        public void DeleteAll() => throw new InvalidOperationException("nothing is forgotten");
+    }
+
+    [Fact]
     public async Task A_keystore_that_cannot_answer_is_said_so_not_called_a_wrong_password_and_forgets_nothing()
     {
         app.Remember(Answers.Email, "secret-from-last-run");
