@@ -1,5 +1,6 @@
 using System.Reflection;
 using Duelora.Client.Core.Records;
+using Duelora.Client.Platform.Json;
 
 namespace Duelora.Client.Tests.Core;
 
@@ -39,5 +40,40 @@ public class RecordShapeTests
         Assert.Empty(record.GetProperties(BindingFlags.Public | BindingFlags.Instance));
         var empty = Activator.CreateInstance(record);
         Assert.All(fields, f => Assert.Null(f.GetValue(empty)));
+    }
+
+    [Fact]
+    public async Task A_record_read_often_gets_compiled_accessors_that_read_and_write_as_the_reflective_ones()
+    {
+        const string json = """{"first":"1","second":"two","Third":"3"}""";
+        var mapper = new SystemTextJsonMapper();
+        var shape = RecordShape.Of(typeof(Probe));
+        Assert.False(shape.Compiled);
+        var reflected = mapper.FromJson<Probe>(json);
+        var written = mapper.ToJson(reflected);
+
+        for (var i = 0; i < RecordShape.AccessesBeforeCompiling && !shape.Compiled; i++)
+        {
+            mapper.FromJson<Probe>(json);
+        }
+
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (!shape.Compiled)
+        {
+            await Task.Delay(10, limit.Token);
+        }
+
+        var compiled = mapper.FromJson<Probe>(json);
+        Assert.Equal((reflected.first, reflected.second, reflected.Third), (compiled.first, compiled.second, compiled.Third));
+        Assert.Equal(("1", "two", "3"), (compiled.first, compiled.second, compiled.Third));
+        Assert.Equal(written, mapper.ToJson(compiled));
+    }
+
+    private sealed class Probe
+    {
+        public string? first = "";
+        public string? second = "";
+
+        public string? Third { get; set; }
     }
 }

@@ -6,29 +6,42 @@ using System.Text;
 namespace Duelora.Client.Platform.Json;
 
 /// <summary>
-/// The text members of one record type, in declared order, with compiled setters and getters
-/// and their names as UTF-8 so keys are matched without decoding them. Built once per type.
+/// The text members of one record type, in declared order, with setters and getters and their
+/// names as UTF-8 so keys are matched without decoding them. Built once per type. The accessors
+/// start as reflection, which costs nothing to make; a type read or written often gets compiled
+/// ones, made on the thread pool (compiling one costs about as much as a few hundred reflective
+/// calls, so a record read once, as at start-up, never pays for it).
 /// </summary>
 internal sealed class RecordShape
 {
+    /// <summary>Member accesses through reflection before the compiled accessors are made.</summary>
+    public const int AccessesBeforeCompiling = 256;
+
     private static readonly ConcurrentDictionary<Type, RecordShape> Shapes = new();
 
     private readonly byte[][] utf8Names;
+    private readonly MemberInfo[] members;
+    private Action<object, string?>[] setters;
+    private Func<object, string?>[] getters;
+    private int accesses;
 
     private RecordShape(Type type)
     {
-        var members = TextMembers(type).ToArray();
+        members = TextMembers(type).ToArray();
         Names = members.Select(m => m.Name).ToArray();
         utf8Names = Names.Select(Encoding.UTF8.GetBytes).ToArray();
-        Setters = members.Select(CompileSetter).ToArray();
-        Getters = members.Select(CompileGetter).ToArray();
+        setters = members.Select(ReflectedSetter).ToArray();
+        getters = members.Select(ReflectedGetter).ToArray();
     }
 
     public string[] Names { get; }
 
-    public Action<object, string?>[] Setters { get; }
+    public Action<object, string?>[] Setters => Volatile.Read(ref setters);
 
-    public Func<object, string?>[] Getters { get; }
+    public Func<object, string?>[] Getters => Volatile.Read(ref getters);
+
+    /// <summary>True once the compiled accessors replaced the reflective ones.</summary>
+    public bool Compiled { get; private set; }
 
     public static RecordShape Of(Type type)
     {
@@ -75,6 +88,53 @@ internal sealed class RecordShape
             foreach (var member in fields.Cast<MemberInfo>().Concat(properties))
                 yield return member;
         }
+    }
+
+    private Action<object, string?> ReflectedSetter(MemberInfo member) => member switch
+    {
+        FieldInfo field => (target, value) =>
+        {
+            Counted();
+            field.SetValue(target, value);
+        },
+        PropertyInfo property => (target, value) =>
+        {
+            Counted();
+            property.SetValue(target, value);
+        },
+        _ => throw new ArgumentException($"{member.Name} is not a field or a property.", nameof(member)),
+    };
+
+    private Func<object, string?> ReflectedGetter(MemberInfo member) => member switch
+    {
+        FieldInfo field => target =>
+        {
+            Counted();
+            return (string?)field.GetValue(target);
+        },
+        PropertyInfo property => target =>
+        {
+            Counted();
+            return (string?)property.GetValue(target);
+        },
+        _ => throw new ArgumentException($"{member.Name} is not a field or a property.", nameof(member)),
+    };
+
+    private void Counted()
+    {
+        if (Interlocked.Increment(ref accesses) == AccessesBeforeCompiling)
+        {
+            _ = Task.Run(Compile);
+        }
+    }
+
+    private void Compile()
+    {
+        var compiledSetters = members.Select(CompileSetter).ToArray();
+        var compiledGetters = members.Select(CompileGetter).ToArray();
+        Volatile.Write(ref setters, compiledSetters);
+        Volatile.Write(ref getters, compiledGetters);
+        Compiled = true;
     }
 
     private static Action<object, string?> CompileSetter(MemberInfo member)
