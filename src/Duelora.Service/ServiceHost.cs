@@ -110,6 +110,14 @@ public static class ServiceHost
         try
         {
             Map(app, options);
+            if (embedded)
+            {
+                // A first request would build every endpoint (its request delegate, its answers'
+                // serializer metadata) before it is routed. Built now on the pool, while the storage
+                // opens and the host starts, what that leaves cached makes the routing's own build short.
+                _ = Task.Run(() => BuildEndpoints(app), CancellationToken.None);
+            }
+
             store = await opening;
             return app;
         }
@@ -117,6 +125,14 @@ public static class ServiceHost
         {
             await app.DisposeAsync();
             throw;
+        }
+    }
+
+    private static void BuildEndpoints(IEndpointRouteBuilder routes)
+    {
+        foreach (var source in routes.DataSources)
+        {
+            _ = source.Endpoints;
         }
     }
 
