@@ -90,35 +90,38 @@ internal sealed class RecordShape
         }
     }
 
-    private Action<object, string?> ReflectedSetter(MemberInfo member) => member switch
+    // The members are public text fields or properties with a public getter and setter (TextMembers).
+    private Action<object, string?> ReflectedSetter(MemberInfo member)
     {
-        FieldInfo field => (target, value) =>
-        {
-            Counted();
-            field.SetValue(target, value);
-        },
-        PropertyInfo property => (target, value) =>
+        if (member is FieldInfo field)
+            return (target, value) =>
+            {
+                Counted();
+                field.SetValue(target, value);
+            };
+        var property = (PropertyInfo)member;
+        return (target, value) =>
         {
             Counted();
             property.SetValue(target, value);
-        },
-        _ => throw new ArgumentException($"{member.Name} is not a field or a property.", nameof(member)),
-    };
+        };
+    }
 
-    private Func<object, string?> ReflectedGetter(MemberInfo member) => member switch
+    private Func<object, string?> ReflectedGetter(MemberInfo member)
     {
-        FieldInfo field => target =>
-        {
-            Counted();
-            return (string?)field.GetValue(target);
-        },
-        PropertyInfo property => target =>
+        if (member is FieldInfo field)
+            return target =>
+            {
+                Counted();
+                return (string?)field.GetValue(target);
+            };
+        var property = (PropertyInfo)member;
+        return target =>
         {
             Counted();
             return (string?)property.GetValue(target);
-        },
-        _ => throw new ArgumentException($"{member.Name} is not a field or a property.", nameof(member)),
-    };
+        };
+    }
 
     private void Counted()
     {
