@@ -6,10 +6,31 @@ namespace Duelora.Client.Core;
 // Balance, withdrawal, held-token and history operations.
 public sealed partial class database
 {
-    public Request CoinDetails(string url, Action Dolast) =>
-        Post(OperationRules.CoinDetails, url,
-            () => new Fields().Add("user_id", config.user_data.user_id),
-            Into<Records.CoinDetails>(r => config.coinDetails = r), Dolast);
+    /// <summary>
+    /// A read overtaken by a money request is asked again instead of being stored: it may show the
+    /// balances from before a move the client has already counted, or count that move a second time.
+    /// </summary>
+    public Request CoinDetails(string url, Action Dolast)
+    {
+        var sentAt = 0L;
+        var store = Into<Records.CoinDetails>(r => config.coinDetails = r);
+        return Post(OperationRules.CoinDetails, url,
+            () =>
+            {
+                sentAt = MoneyMoves.Now;
+                return new Fields().Add("user_id", config.user_data.user_id);
+            },
+            body =>
+            {
+                if (!MoneyMoves.Since(sentAt))
+                {
+                    return store(body);
+                }
+
+                CoinDetails(url, Dolast).Start(Screen.Tasks);
+                return false;
+            }, Dolast);
+    }
 
     /// <summary>Reports the balances as they stand in config.user_data when the request starts.</summary>
     public Request CoinUpdate(string url, Action Dolast) =>

@@ -187,18 +187,32 @@ public sealed partial class database : Controller
     /// <summary>
     /// One of the eight requests that move money: it carries an idempotency key, so a repeat after
     /// a lost answer replays the service's first answer instead of moving the money again. For an
-    /// entry (<paramref name="entersMatch"/>: the completion deducts it locally), a replayed answer
-    /// first puts the local balances back to where they stood when the action began, since a
-    /// refresh in between may already show the entry held; the deduction then counts it once.
+    /// entry (<paramref name="entersMatch"/>: the completion deducts it locally), an accepted answer
+    /// first puts the local balances back to where they stood when this form was sent (for a replayed
+    /// answer, when the action began), since a refresh landing in between may already show the entry
+    /// held; the deduction then counts it once.
     /// </summary>
-    private Request MoneyPost(OperationRule rule, string url, Func<Fields> fields, Action Dolast, bool entersMatch = false) =>
-        Build(rule, url, RequestBody.MoneyForm(http, url, fields), (HttpOutcome outcome) =>
+    private Request MoneyPost(OperationRule rule, string url, Func<Fields> fields, Action Dolast, bool entersMatch = false)
+    {
+        (string? Zol, string? Bonus, string? Hold) sent = default;
+        return Build(rule, url, RequestBody.MoneyForm(http, url, () =>
         {
+            MoneyMoves.Moved();
+            var user = config.user_data;
+            sent = (user.zol_coin, user.bonus_coin, user.hold_coin);
+            return fields();
+        }), (HttpOutcome outcome) =>
+        {
+            MoneyMoves.Moved();
             var answer = json.FromJson<ServerResponse>(outcome.Body);
             config.serverResponse = answer;
-            if (outcome.Replayed && entersMatch)
+            if (entersMatch && outcome.Replayed)
             {
                 IdempotencyKeys.RestoreBalances(url);
+            }
+            else if (entersMatch && answer.valid == "1")
+            {
+                (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin) = sent;
             }
 
             if (answer.valid == "1")
@@ -208,6 +222,7 @@ public sealed partial class database : Controller
 
             return true;
         }, Dolast);
+    }
 
     // Passwords and tokens never reach the log.
     private static string Redacted(string text) => SecretRedactor.Redact(text);

@@ -183,6 +183,53 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal("home_page", app.Screen);
     }
 
+    /// <summary>
+    /// The room's balance read, sent as it opens, is held back while the user joins: answered while
+    /// the join is out it already shows the entry held, answered after the join it shows the balances
+    /// from before. Neither may count the entry twice in the report nor put it back in the view.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "100", "40", "20")]
+    [InlineData(false, "100", "60", "0")]
+    public async Task A_balance_read_the_join_overtook_moves_neither_the_report_nor_the_view(bool landsBeforeTheJoinAnswer, string zolRead, string bonusRead, string holdRead)
+    {
+        app.SetBalances("100", "60", "0");
+        var read = new TaskCompletionSource();
+        var joined = new TaskCompletionSource();
+        Choose(Match(entry: "20", gameType: "Private"));
+        app.Server.Enqueue("matchuserdetails.php", Players())
+            .Enqueue("coinsync.php", Reply.Json(new { valid = "1", message = "", ZOLCoin = zolRead, BonusCoin = bonusRead, HoldCoin = holdRead }) with { Gate = read.Task })
+            .Enqueue("joinmatch.php", MatchApp.Ok("77") with { Gate = landsBeforeTheJoinAnswer ? joined.Task : Task.CompletedTask })
+            .Enqueue("coinupdate.php", MatchApp.Ok()).Enqueue("locked_history_insert.php", MatchApp.Ok());
+        app.Nav.Open(Room);
+        await app.UntilRequests("coinsync.php", 1);
+        await app.Client.PumpUntilAsync(() => config.matchplayerData.valid is not null && config.AdminFee == "10", "the players and the settings");
+        await app.UntilIdle();
+
+        app.Click("BtnJoin");
+        app.Click("BtnOption2");
+        app.Click("BtnJoinMatch");
+        await app.UntilRequests("joinmatch.php", 1);
+        app.SetBalances("100", "40", "20", serviceOnly: true);
+        if (landsBeforeTheJoinAnswer)
+        {
+            read.SetResult();
+            await app.Client.PumpUntilAsync(() => app.Client.Http.Ended >= app.Server.Requests.Count - 1, "the held-back read");
+            app.Client.Frames(2);
+            joined.SetResult();
+        }
+
+        await app.UntilShown("pop");
+        Assert.Equal("Joined Successfully", app.Text("pop/pop_text"));
+        read.TrySetResult();
+        await app.Settle();
+        await app.Settle();
+
+        var update = app.RequestsTo("coinupdate.php").Single();
+        Assert.Equal(("100", "40", "20"), (update.Field("zol_value"), update.Field("bonus_coin"), update.Field("hold_coin")));
+        Assert.Equal(("100", "40", "20"), (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin));
+    }
+
     /// <summary>A start still ahead asks first and names it; a start passed, or one the room cannot read, ends at once.</summary>
     [Theory]
     [InlineData("01/02/2099 12:00", true)]
