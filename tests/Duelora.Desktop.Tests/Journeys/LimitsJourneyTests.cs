@@ -48,12 +48,12 @@ public sealed class LimitsJourneyTests
         Assert.Matches(@"^250 ZOL, from \d{4}-\d{2}-\d{2} \d{2}:\d{2} UTC$", Text(app, "PendingChange"));
         Assert.EndsWith(" UTC", Text(app, "PendingChange"), StringComparison.Ordinal);
 
-        // Out of range is refused before any confirmation is asked.
+        // Out of range is refused before any confirmation is asked, once: under the field, not again in the message line.
         foreach (var days in new[] { "0", "400", "2.5" })
         {
             Set(app, "ExcludeDays", days);
             Ok(app, """{"cmd":"click","path":"save_limits"}""");
-            Assert.Equal(("A self-exclusion lasts from 1 to 365 days.", "Save limits"), (Text(app, "limits_msg"), Text(app, "save_limits/Text")));
+            Assert.Equal(("A self-exclusion lasts from 1 to 365 days.", "", "Save limits"), (Fault(app, "ExcludeDays"), Text(app, "limits_msg"), Text(app, "save_limits/Text")));
         }
 
         Set(app, "ExcludeDays", "3");
@@ -103,6 +103,9 @@ public sealed class LimitsJourneyTests
 
     private static void Set(HeadlessApp app, string path, string text) =>
         Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+    private static string Fault(HeadlessApp app, string path) =>
+        Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").TryGetProperty("fault", out var fault) ? fault.GetString() ?? "" : "";
 
     private static string Text(HeadlessApp app, string path) =>
         Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("text").GetString() ?? "";

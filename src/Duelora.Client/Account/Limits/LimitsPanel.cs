@@ -69,11 +69,12 @@ public sealed class LimitsPanel : Controller
             return;
         }
 
-        // A value the service would refuse is said now, not after the user confirmed an exclusion.
+        // A value the service would refuse is said now, not after the user confirmed an exclusion,
+        // and once: under the field it is about, as the forms mark theirs.
         if (LimitsTexts.Refusal(cap, days) is { } refusal)
         {
             ResetConfirmation();
-            limits_msg.Text = refusal.Text;
+            limits_msg.Text = "";
             (refusal.Days ? ExcludeDays : DailyEntryCap).Fault = refusal.Text;
             return;
         }
