@@ -230,11 +230,11 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal(("100", "40", "20"), (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin));
     }
 
+    public static TheoryData<string, bool> EndingStarts => new() { { FutureStart.Form, true }, { "01/02/2020 12:00", false }, { "soon", false } };
+
     /// <summary>A start still ahead asks first and names it; a start passed, or one the room cannot read, ends at once.</summary>
     [Theory]
-    [InlineData("01/02/2099 12:00", true)]
-    [InlineData("01/02/2020 12:00", false)]
-    [InlineData("soon", false)]
+    [MemberData(nameof(EndingStarts))]
     public async Task Ending_before_the_start_asks_first_naming_the_start(string start, bool asks)
     {
         var match = Match(status: "1", createdBy: MatchApp.UserId);
@@ -247,7 +247,7 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal(asks, app.Shown("EndConfirm"));
         if (asks)
         {
-            Assert.Contains("starts on 01/02/2099 12:00", app.Text("EndConfirm/question"), StringComparison.Ordinal);
+            Assert.Contains("starts on " + start, app.Text("EndConfirm/question"), StringComparison.Ordinal);
             Assert.Empty(app.RequestsTo("matchend.php"));
             app.Click("BtnEndKeep");
             Assert.False(app.Shown("EndConfirm"));

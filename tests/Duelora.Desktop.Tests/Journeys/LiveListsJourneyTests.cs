@@ -152,7 +152,7 @@ public sealed class LiveListsJourneyTests
         var created = await PostAsync(http, app.ServiceUrl + "createknockout.php", creator.Token,
             ("UserID", creator.Id), ("UserName", "creator"), ("GameType", kind), ("Category", "Weather"), ("MatchName", question),
             ("Option1", "Yes"), ("Option2", "No"), ("ChooseYourOption", "1"), ("NoOfParticipant", seats.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            ("BetValue", "5"), ("BetCondition", "The city's weather station"), ("FinalPrize", "9"), ("StartDate", "01/02/2099 12:00"));
+            ("BetValue", "5"), ("BetCondition", "The city's weather station"), ("FinalPrize", "9"), ("StartDate", FutureStart.Form));
         return created.GetProperty("message").GetString()!;
     }
 

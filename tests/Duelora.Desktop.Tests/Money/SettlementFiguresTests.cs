@@ -65,7 +65,7 @@ public sealed class SettlementFiguresTests
         var created = await PostAsync(http, "createknockout.php", creator.Token,
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", kind), ("Category", "Weather"), ("MatchName", "Rain?"),
             ("Option1", "Rain"), ("Option2", "Dry"), ("ChooseYourOption", picks[..1]), ("NoOfParticipant", seats), ("BetValue", entry),
-            ("BetCondition", "The station"), ("FinalPrize", "0"), ("StartDate", "2099-01-05T20:00Z"));
+            ("BetCondition", "The station"), ("FinalPrize", "0"), ("StartDate", FutureStart.Iso));
         Assert.True(created.GetProperty("valid").GetString() == "1", created.ToString());
         var matchId = created.GetProperty("message").GetString()!;
 

@@ -47,7 +47,7 @@ public sealed class EventFeedTests : IAsyncLifetime
         var matchId = (await PostAsync("createknockout.php", cleoToken,
             ("UserID", cleoId), ("UserName", "cleo"), ("GameType", "Public"), ("Category", "Weather"), ("MatchName", "Fog?"),
             ("Option1", "Fog"), ("Option2", "Clear"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "10"),
-            ("BetCondition", "Station"), ("FinalPrize", "18"), ("StartDate", "01/02/2099 12:00"))).GetProperty("message").GetString()!;
+            ("BetCondition", "Station"), ("FinalPrize", "18"), ("StartDate", FutureStart.Form))).GetProperty("message").GetString()!;
 
         // No session, no stream.
         await PumpAsync(() => false, frames: 20);

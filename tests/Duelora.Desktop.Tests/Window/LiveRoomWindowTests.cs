@@ -91,7 +91,7 @@ public sealed class LiveRoomWindowTests
         var created = await PostAsync(http, baseUrl + "createknockout.php", creator.Token,
             ("UserID", creator.Id), ("UserName", "ada"), ("GameType", "Public"), ("Category", "Weather"), ("MatchName", "Rain at noon?"),
             ("Option1", "Rain"), ("Option2", "Dry"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "20"),
-            ("BetCondition", "The city's weather station"), ("FinalPrize", "36"), ("StartDate", "01/02/2099 12:00"));
+            ("BetCondition", "The city's weather station"), ("FinalPrize", "36"), ("StartDate", FutureStart.Form));
         return created.GetProperty("message").GetString()!;
     }
 

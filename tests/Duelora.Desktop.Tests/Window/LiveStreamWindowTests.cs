@@ -111,7 +111,7 @@ public sealed class LiveStreamWindowTests
         var created = await PostAsync(http, baseUrl + "createknockout.php", creator.Token,
             ("UserID", creator.Id), ("UserName", "cleo"), ("GameType", "Public"), ("Category", "Weather"), ("MatchName", "Snow by Friday?"),
             ("Option1", "Snow"), ("Option2", "None"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", "20"),
-            ("BetCondition", "The city's weather station"), ("FinalPrize", "36"), ("StartDate", "01/02/2099 12:00"));
+            ("BetCondition", "The city's weather station"), ("FinalPrize", "36"), ("StartDate", FutureStart.Form));
         return created.GetProperty("message").GetString()!;
     }
 

@@ -40,7 +40,7 @@ public sealed class WideWindowTests : IAsyncLifetime
             await PostAsync("createknockout.php", ada.Token,
                 ("UserID", ada.Id), ("UserName", "ada"), ("GameType", "Public"), ("Category", category), ("MatchName", question),
                 ("Option1", "Yes"), ("Option2", "No"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", entry),
-                ("BetCondition", "As reported"), ("FinalPrize", "1"), ("StartDate", "01/02/2099 12:00"));
+                ("BetCondition", "As reported"), ("FinalPrize", "1"), ("StartDate", FutureStart.Form));
         }
     }
 

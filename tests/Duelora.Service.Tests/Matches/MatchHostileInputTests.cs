@@ -24,7 +24,7 @@ public class MatchHostileInputTests(SharedServices services)
     [
         ("createknockout.php",
             [("UserID", u.Id), ("UserName", u.Name), ("GameType", "Private"), ("Category", "c"), ("MatchName", "m"), ("Option1", "a"), ("Option2", "b"),
-             ("ChooseYourOption", "1"), ("NoOfParticipant", "3"), ("BetValue", "5"), ("BetCondition", "x"), ("FinalPrize", "15"), ("StartDate", "2099-01-05T20:00Z")],
+             ("ChooseYourOption", "1"), ("NoOfParticipant", "3"), ("BetValue", "5"), ("BetCondition", "x"), ("FinalPrize", "15"), ("StartDate", FutureStart.Iso)],
             ["UserID", "ChooseYourOption", "NoOfParticipant", "BetValue", "GameType", "*MatchName", "*BetCondition"]),
         ("joinmatch.php", [("UserName", u.Name), ("UserID", u.Id), ("MatchID", open), ("SelectedOption", "2")], ["UserID", "MatchID", "SelectedOption"]),
         ("submitresult.php", [("UserID", u.Id), ("MatchID", closed), ("SelectedResult", "1"), ("BetValue", "1"), ("AdminFee", "1"), ("HostFee", "1"), ("EnrtyToken", "1")], ["UserID", "MatchID", "SelectedResult"]),

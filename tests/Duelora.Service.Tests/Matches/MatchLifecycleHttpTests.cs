@@ -24,7 +24,7 @@ public class MatchLifecycleHttpTests(SharedServices services)
             ["valid", "message", "GameType", "Category", "MatchName", "NoOfParticipant", "BetValue", "TotalPrize", "BetCondition",
              "Option1", "Option2", "MatchID", "CreatedBy", "Status", "GameResult", "NoOfJoinedPlayer", "StartDate", "StartsAt", "HoldUntil", "DeadlineAt", "Refunded"],
             row.Keys);
-        Assert.Equal(("Public", "2", "100", "200", "0", "", "1", alice.Id, "2099-01-05T20:00Z", "2099-01-05T20:00:00Z", "", "2099-01-05T20:00:00Z"),
+        Assert.Equal(("Public", "2", "100", "200", "0", "", "1", alice.Id, FutureStart.Iso, FutureStart.IsoSeconds, "", FutureStart.IsoSeconds),
             (row["GameType"], row["NoOfParticipant"], row["BetValue"], row["TotalPrize"], row["Status"], row["GameResult"], row["NoOfJoinedPlayer"], row["CreatedBy"], row["StartDate"],
              row["StartsAt"], row["HoldUntil"], row["DeadlineAt"]));
         Assert.Contains(id, (await kit.ListAsync(carol, "Open", "Public")).Rows.Select(r => r["MatchID"]));
@@ -229,7 +229,7 @@ public class MatchLifecycleHttpTests(SharedServices services)
             [
                 ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", "Private"), ("Category", "Football"),
                 ("MatchName", "Final"), ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", "1"),
-                ("NoOfParticipant", "2"), ("BetValue", "10"), ("BetCondition", "Full time"), ("FinalPrize", "20"), ("StartDate", MatchTestKit.FarStart),
+                ("NoOfParticipant", "2"), ("BetValue", "10"), ("BetCondition", "Full time"), ("FinalPrize", "20"), ("StartDate", FutureStart.Iso),
             ];
             var answer = await kit.Service.PostAsync("createknockout.php", [.. form.Select(f => f.Item1 == field ? (field, value) : f)], creator.Token);
             Assert.True(answer.Valid == "0" && answer["message"] == message, $"{field}: {answer}");
@@ -239,7 +239,7 @@ public class MatchLifecycleHttpTests(SharedServices services)
         [
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", "Private"), ("Category", "Football"),
             ("MatchName", new string('q', 100)), ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", "1"),
-            ("NoOfParticipant", "2"), ("BetValue", "10"), ("BetCondition", new string('c', 500)), ("FinalPrize", "20"), ("StartDate", MatchTestKit.FarStart),
+            ("NoOfParticipant", "2"), ("BetValue", "10"), ("BetCondition", new string('c', 500)), ("FinalPrize", "20"), ("StartDate", FutureStart.Iso),
         ], creator.Token);
         Assert.Equal("1", fits.Valid);
     }

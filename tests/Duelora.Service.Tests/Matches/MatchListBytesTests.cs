@@ -40,7 +40,7 @@ public sealed class MatchListBytesTests
         [
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", gameType), ("Category", text),
             ("MatchName", text), ("Option1", text + " 1"), ("Option2", text + " 2"), ("ChooseYourOption", "1"),
-            ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", text), ("FinalPrize", "2"), ("StartDate", MatchTestKit.FarStart),
+            ("NoOfParticipant", "2"), ("BetValue", "1"), ("BetCondition", text), ("FinalPrize", "2"), ("StartDate", FutureStart.Iso),
         ], creator.Token);
 
     [Theory]

@@ -42,18 +42,16 @@ public sealed class MatchTestKit(ServiceUnderTest service)
         return $"{w.Owned}/{w.Bonus}/{w.Held}";
     }
 
-    public const string FarStart = "2099-01-05T20:00Z";
-
-    public Task<ServiceAnswer> CreateAsync(TestUser creator, string gameType, string entry, string seats = "2", string option = "1", string startDate = FarStart) =>
+    public Task<ServiceAnswer> CreateAsync(TestUser creator, string gameType, string entry, string seats = "2", string option = "1", string? startDate = null) =>
         Service.PostAsync("createknockout.php",
         [
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", gameType), ("Category", "Football"),
             ("MatchName", "Final"), ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", option),
-            ("NoOfParticipant", seats), ("BetValue", entry), ("BetCondition", "Full time"), ("FinalPrize", "999999"), ("StartDate", startDate),
+            ("NoOfParticipant", seats), ("BetValue", entry), ("BetCondition", "Full time"), ("FinalPrize", "999999"), ("StartDate", startDate ?? FutureStart.Iso),
         ], creator.Token);
 
     /// <summary>Creates a match and returns its id, failing the test when the service refuses.</summary>
-    public async Task<string> NewMatchAsync(TestUser creator, string gameType, string entry, string seats = "2", string option = "1", string startDate = FarStart)
+    public async Task<string> NewMatchAsync(TestUser creator, string gameType, string entry, string seats = "2", string option = "1", string? startDate = null)
     {
         var answer = await CreateAsync(creator, gameType, entry, seats, option, startDate);
         Assert.True(answer.Valid == "1", answer.ToString());

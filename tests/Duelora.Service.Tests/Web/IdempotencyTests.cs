@@ -26,7 +26,7 @@ public class IdempotencyTests(SharedServices services)
             [
                 ("UserID", user.Id), ("UserName", user.Name), ("GameType", "Public"), ("Category", "Football"), ("MatchName", "Final"), ("Option1", "Home"),
                 ("Option2", "Away"), ("ChooseYourOption", "1"), ("NoOfParticipant", "2"), ("BetValue", entry), ("BetCondition", "Full time"), ("FinalPrize", "20"),
-                ("StartDate", MatchTestKit.FarStart),
+                ("StartDate", FutureStart.Iso),
             ];
             return new MoneyRequest(user, "createknockout.php", Create("10"), Create("11"));
         },
