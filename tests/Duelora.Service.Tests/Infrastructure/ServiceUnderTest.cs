@@ -37,6 +37,9 @@ public sealed class ServiceUnderTest : IAsyncDisposable
 
     public IStore Store => Service.Services.GetRequiredService<IStore>();
 
+    /// <summary>The clock the service tells time by: a hand-moved one when the test gave it one.</summary>
+    public TimeProvider Clock => Service.Services.GetService<TimeProvider>() ?? TimeProvider.System;
+
     /// <summary>Starts a private service; with <paramref name="clock"/> the service tells time by it, with <paramref name="log"/> its log lines go there too.</summary>
     public static async Task<ServiceUnderTest> StartAsync(string backend, IReadOnlyDictionary<string, string?>? extra = null, TimeProvider? clock = null, Microsoft.Extensions.Logging.ILoggerProvider? log = null)
     {

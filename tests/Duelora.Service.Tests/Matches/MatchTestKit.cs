@@ -47,7 +47,7 @@ public sealed class MatchTestKit(ServiceUnderTest service)
         [
             ("UserID", creator.Id), ("UserName", creator.Name), ("GameType", gameType), ("Category", "Football"),
             ("MatchName", "Final"), ("Option1", "Home"), ("Option2", "Away"), ("ChooseYourOption", option),
-            ("NoOfParticipant", seats), ("BetValue", entry), ("BetCondition", "Full time"), ("FinalPrize", "999999"), ("StartDate", startDate ?? FutureStart.Iso),
+            ("NoOfParticipant", seats), ("BetValue", entry), ("BetCondition", "Full time"), ("FinalPrize", "999999"), ("StartDate", startDate ?? FutureStart.IsoFor(Service.Clock)),
         ], creator.Token);
 
     /// <summary>Creates a match and returns its id, failing the test when the service refuses.</summary>
