@@ -29,6 +29,11 @@ public static class Program
             return await ClusterRun.MainAsync(args);
         }
 
+        if (args.Length > 0 && args[0] == "writes")
+        {
+            return await WriteRun.MainAsync(args);
+        }
+
         if (args.Length > 0 && args[0] == "reset-timing")
         {
             return await ResetTiming.MainAsync(args);

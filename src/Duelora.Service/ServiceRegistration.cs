@@ -35,6 +35,10 @@ public static class ServiceRegistration
         services.AddSingleton<IRateCounter>(provider => store().Dialect == SqlDialect.Postgres
             ? new SharedRateCounter(store(), provider.GetRequiredService<TimeProvider>())
             : new MemoryRateCounter(provider.GetRequiredService<TimeProvider>()));
+        // Reservations of idempotency keys: rows where nodes share the database, memory where one process owns the file.
+        services.AddSingleton<Web.Idempotency.IKeyReservations>(provider => store().Dialect == SqlDialect.Postgres
+            ? new Web.Idempotency.StoredKeyReservations(provider.GetRequiredService<IStore>())
+            : new Web.Idempotency.ProcessKeyReservations(provider.GetRequiredService<IStore>()));
         services.Configure<FormOptions>(form =>
         {
             form.ValueCountLimit = 32;

@@ -38,6 +38,19 @@ public class ServiceBenchmarkTests
 
     [Theory]
     [MemberData(nameof(Backends))]
+    public async Task The_write_load_creates_and_joins_beside_its_anchor_and_the_ledger_balances(string storage)
+    {
+        await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
+        string[] args = ["writes", "--seconds", "1", "--connections", "2", "--open-matches", "8", "--storage", storage];
+        var run = (await BenchProcess.RunAsync("Duelora.ServiceLoad", postgres is null ? args : [.. args, "--connection-string", postgres.ConnectionString])).Succeeded();
+        foreach (var line in new[] { "seeded 8 open public matches and 2 full ones", "| anchor: one writer, one insert a transaction, synchronous=FULL |", "| createknockout.php |", "| joinmatch.php |", "audit: balanced" })
+        {
+            Assert.Contains(line, run.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
     public async Task The_reset_timing_run_gets_one_answer_for_both_addresses(string storage)
     {
         await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;

@@ -8,7 +8,10 @@ namespace Duelora.Service.Storage;
 /// SQLite in WAL mode with one writer connection. Writes queue up and run one after another;
 /// the writer takes every job waiting at that moment into one BEGIN IMMEDIATE transaction, each
 /// job inside its own savepoint, and commits once: one fsync serves the whole batch, and a job
-/// that fails is rolled back alone. Reads use pooled connections and never wait for the writer.
+/// that fails is rolled back alone. The writer keeps each statement compiled between jobs
+/// (<see cref="PreparedConnection"/>), and copies the log back into the database file only as a
+/// last resort: another connection does that in the background (<see cref="WalCheckpointer"/>).
+/// Reads use pooled connections and never wait for the writer.
 /// </summary>
 public sealed class SqliteStore : IStore
 {
@@ -22,14 +25,18 @@ public sealed class SqliteStore : IStore
 
     private readonly string readConnectionString;
     private readonly SqliteConnection writer;
+    private readonly PreparedConnection preparedWriter;
+    private readonly WalCheckpointer checkpointer;
     private readonly Channel<IWriteJob> jobs = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
     private readonly Dictionary<string, SemaphoreSlim> aloneLocks = new(StringComparer.Ordinal);
 
-    private SqliteStore(string readConnectionString, SqliteConnection writer)
+    private SqliteStore(string readConnectionString, SqliteConnection writer, WalCheckpointer checkpointer)
     {
         this.readConnectionString = readConnectionString;
         this.writer = writer;
+        this.checkpointer = checkpointer;
+        preparedWriter = new PreparedConnection(writer);
         loop = Task.Run(RunWriterAsync);
     }
 
@@ -66,13 +73,17 @@ public sealed class SqliteStore : IStore
         await writer.OpenAsync(cancellationToken);
         await using (var pragma = writer.CreateCommand())
         {
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON;";
+            // The writer's own checkpoint is the backstop for a log the background one cannot keep
+            // short; its page cache holds the index pages that every match, ledger and event row touches.
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; "
+                + $"PRAGMA wal_autocheckpoint={WalCheckpointer.WriterBackstopPages}; PRAGMA cache_size=-65536;";
             await pragma.ExecuteNonQueryAsync(cancellationToken);
         }
 
         // Readers never write, so they skip the foreign-key pragma that every pooled open would run.
         builder.ForeignKeys = null;
-        return new SqliteStore(builder.ToString(), writer);
+        var checkpointer = await WalCheckpointer.StartAsync(builder.ToString(), cancellationToken);
+        return new SqliteStore(builder.ToString(), writer, checkpointer);
     }
 
     public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
@@ -153,7 +164,7 @@ public sealed class SqliteStore : IStore
         try
         {
             transaction = writer.BeginTransaction(deferred: false);
-            session = new DbSession(writer, transaction, Dialect, events: Events);
+            session = new DbSession(preparedWriter, transaction, Dialect, events: Events);
             foreach (var job in batch)
             {
                 transaction.Save("job");
@@ -176,6 +187,7 @@ public sealed class SqliteStore : IStore
             }
 
             await transaction.CommitAsync();
+            checkpointer.Committed();
         }
         catch (Exception ex)
         {
@@ -220,6 +232,8 @@ public sealed class SqliteStore : IStore
     {
         jobs.Writer.TryComplete();
         await loop;
+        await checkpointer.DisposeAsync();
+        await preparedWriter.DisposeAsync();
         await writer.DisposeAsync();
         // Only this database's idle readers: other stores in the process keep theirs.
         await using var pooled = new SqliteConnection(readConnectionString);

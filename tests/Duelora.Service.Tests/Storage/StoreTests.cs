@@ -16,6 +16,31 @@ public class StoreTests(SharedServices services)
         Assert.Equal(2L, await service.Store.WriteAsync(db => db.ScalarAsync<long>("PRAGMA synchronous")));
     }
 
+    [Fact(Timeout = 60_000)]
+    public async Task The_writers_kept_statements_bind_each_calls_values_after_a_failure_and_a_schema_change()
+    {
+        var store = (await services.GetAsync(Backends.Sqlite)).Store;
+        const string insert = "INSERT INTO kept_statements (id, v) VALUES (@id, @v)";
+        const string select = "SELECT * FROM kept_statements WHERE id = @id";
+        var table = await store.WriteAsync(db => db.ExecuteAsync("CREATE TEMP TABLE kept_statements (id INTEGER PRIMARY KEY, v TEXT NOT NULL UNIQUE)"));
+        await store.WriteAsync(db => db.ExecuteAsync(insert, new { id = 1L, v = "a" }));
+        // The same text failing on a constraint, then again with other values in the next job.
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => store.WriteAsync(db => db.ExecuteAsync(insert, new { id = 2L, v = "a" })));
+        await store.WriteAsync(db => db.ExecuteAsync(insert, new { id = 3L, v = "b" }));
+        var before = await store.WriteAsync(async db => (await db.QueryAsync<dynamic>(select, new { id = 3L })).Single() as IDictionary<string, object>);
+        await store.WriteAsync(db => db.ExecuteAsync("ALTER TABLE kept_statements ADD COLUMN w TEXT NOT NULL DEFAULT 'w'"));
+        var after = await store.WriteAsync(async db => (await db.QueryAsync<dynamic>(select, new { id = 1L })).Single() as IDictionary<string, object>);
+        var missing = await store.WriteAsync(db => db.QuerySingleOrDefaultAsync<string>("SELECT v FROM kept_statements WHERE id = @id", new { id = 2L }));
+        await store.WriteAsync(db => db.ExecuteAsync("DROP TABLE temp.kept_statements"));
+
+        Assert.Equal(0, table);
+        Assert.Equal(["id", "v"], before!.Keys);
+        Assert.Equal("b", before["v"]);
+        Assert.Equal(["id", "v", "w"], after!.Keys);
+        Assert.Equal("a", after["v"]);
+        Assert.Null(missing);
+    }
+
     [Theory(Timeout = 120_000)]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task A_failed_write_leaves_nothing_behind_while_concurrent_writes_commit(string backend)

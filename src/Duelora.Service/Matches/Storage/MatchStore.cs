@@ -102,14 +102,23 @@ public static class MatchStore
     public static async Task<bool> IsInvitedAsync(DbSession db, long matchId, long userId) =>
         await db.ScalarAsync<long?>("SELECT user_id FROM match_invites WHERE match_id = @matchId AND user_id = @userId", new { matchId, userId }) is not null;
 
-    /// <summary>Takes the next seat if the match is still open with the count of players the caller saw.</summary>
+    /// <summary>
+    /// Takes the next seat if the match is still open with the count of players the caller saw.
+    /// A seat that leaves the match open does not name the status: SQLite rewrites the entries of
+    /// every index on a column the statement sets, and five of the match indexes lead with the status.
+    /// </summary>
     public static async Task<bool> TakeSeatAsync(DbSession db, long matchId, long joinedSeen, string statusAfter, long now)
     {
         var taken = await db.ExecuteAsync(
-            """
-            UPDATE matches SET joined = joined + 1, status = @statusAfter, updated_at = @now
-            WHERE id = @matchId AND status = '0' AND joined = @joinedSeen AND joined < seats
-            """,
+            statusAfter == MatchStatus.Open
+                ? """
+                  UPDATE matches SET joined = joined + 1, updated_at = @now
+                  WHERE id = @matchId AND status = '0' AND joined = @joinedSeen AND joined < seats
+                  """
+                : """
+                  UPDATE matches SET joined = joined + 1, status = @statusAfter, updated_at = @now
+                  WHERE id = @matchId AND status = '0' AND joined = @joinedSeen AND joined < seats
+                  """,
             new { matchId, joinedSeen, statusAfter, now }) == 1;
         if (taken)
         {

@@ -42,6 +42,7 @@ public sealed class IdempotencyFilter : IEndpointFilter
         }
 
         var store = http.RequestServices.GetRequiredService<IStore>();
+        var reservations = http.RequestServices.GetRequiredService<IKeyReservations>();
         var clock = http.RequestServices.GetRequiredService<TimeProvider>();
         var caller = await Caller.BindAsync(http) ?? throw new InvalidOperationException("Idempotent goes after a caller policy.");
         var request = new IdempotentRequest(caller.UserId, http.Request.Path.Value ?? "", values[0]!, FormHash(http.Form()), Now(clock));
@@ -52,9 +53,9 @@ public sealed class IdempotencyFilter : IEndpointFilter
         while (true)
         {
             var reservedAt = Now(clock);
-            if (await store.WriteAsync(db => IdempotencyRecords.ReserveAsync(db, request, reservedAt), aborted))
+            if (await reservations.TryReserveAsync(request, reservedAt, aborted))
             {
-                if (await RunAsync(context, next, store, request, reservedAt) is { } answered)
+                if (await RunAsync(context, next, store, reservations, request, reservedAt) is { } answered)
                 {
                     return answered;
                 }
@@ -63,8 +64,7 @@ public sealed class IdempotencyFilter : IEndpointFilter
                 continue;
             }
 
-            // Read through the writer: on SQLite an answer commits with the writer's batch.
-            var earlier = await store.WriteAsync(db => IdempotencyRecords.FindAsync(db, request, Now(clock)), aborted);
+            var earlier = await reservations.FindAsync(request, Now(clock), aborted);
             if (earlier is { IsReservation: false })
             {
                 return Replay(http, request, earlier);
@@ -86,7 +86,7 @@ public sealed class IdempotencyFilter : IEndpointFilter
     }
 
     /// <summary>The handler's answer, or null when another request's answer for the key won.</summary>
-    private static async Task<object?> RunAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next, IStore store, IdempotentRequest request, long reservedAt)
+    private static async Task<object?> RunAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next, IStore store, IKeyReservations reservations, IdempotentRequest request, long reservedAt)
     {
         var http = context.HttpContext;
         IdempotentRequest.Current = request;
@@ -113,10 +113,17 @@ public sealed class IdempotencyFilter : IEndpointFilter
         finally
         {
             IdempotentRequest.Current = null;
-            if (!request.Recorded)
+            try
             {
-                // Not aborted with the request: a key left reserved would hold its repeats until the lease ends.
-                await store.WriteAsync(db => IdempotencyRecords.ReleaseAsync(db, request, reservedAt), CancellationToken.None);
+                if (!request.Recorded)
+                {
+                    // Not aborted with the request: a key left reserved would hold its repeats until the lease ends.
+                    await reservations.ReleaseAsync(request, reservedAt);
+                }
+            }
+            finally
+            {
+                reservations.Forget(request);
             }
         }
     }
