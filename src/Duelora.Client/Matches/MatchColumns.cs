@@ -57,7 +57,8 @@ public static class MatchColumns
         UiKit.Slot(row, "category", "", 0, 0, 200, 56, Styles.Body);
         UiKit.Slot(row, "entry", "", 0, 0, 200, 56, Styles.Body);
         UiKit.Slot(row, "seats", "", 0, 0, 200, 56, Styles.Body);
-        UiKit.Slot(row, "start", "", 0, 0, 200, 56, Styles.Muted);
+        // A start's zone with a long name ("America/Argentina/Buenos_Aires") goes under its time rather than being cut.
+        UiKit.Slot(row, "start", "", 0, 0, 200, 56, Styles.Muted).Wrap = true;
         // The state's word and its tag ("CLOSE · Results due") take two lines in the narrow column rather than being cut.
         var status = UiKit.Slot(row, "status", "", 0, 0, 200, 56, Styles.Accent);
         status.Wrap = true;
@@ -87,7 +88,14 @@ public static class MatchColumns
                 _ => index - CategorySlot + 1,
             };
             var cell = Column(owner, Math.Clamp(column, 0, 6));
-            var height = index == ButtonSlot ? 96 : index is 0 or StatusSlot ? 116 : 56;
+            // A start takes up to three lines in its column: the time, then a long zone's name broken at its slashes.
+            var height = index switch
+            {
+                ButtonSlot => 96,
+                StartSlot => 140,
+                0 or StatusSlot => 116,
+                _ => 56,
+            };
             return cell with { Y = owner.Y + ((owner.Height - height) / 2), Height = height };
         }
 

@@ -44,6 +44,9 @@ public static class HistoryRows
         return details;
     }
 
+    /// <summary>The line under a plain row's headline: two lines of its type.</summary>
+    private const float UnderHeight = 86;
+
     /// <summary>Where a plain row's slot sits: the headline (what it is), the line under it, the figure at the right, the bottom line.</summary>
     public enum Place
     {
@@ -69,10 +72,17 @@ public static class HistoryRows
             var slot = slots[i] = places[i] switch
             {
                 Place.Headline => UiKit.Slot(row, names[i], text, Metrics.Margin, 30, 600, 56, Styles.Subtitle),
-                Place.Under => UiKit.Slot(row, names[i], text, Metrics.Margin, 96, 600, 50, Styles.Muted),
+                Place.Under => UiKit.Slot(row, names[i], text, Metrics.Margin, 96, 600, UnderHeight, Styles.Muted),
                 Place.Figure => UiKit.Slot(row, names[i], text, 680, 30, 340, 60, Styles.Amount, TextAlign.End),
-                _ => UiKit.Slot(row, names[i], text, Metrics.Margin, 160, Metrics.ContentWidth, 60, Styles.Body),
+                _ => UiKit.Slot(row, names[i], text, Metrics.Margin, 96 + UnderHeight + 8, Metrics.ContentWidth, 60, Styles.Body),
             };
+            if (places[i] == Place.Under)
+            {
+                // A time whose zone has a long name ("America/Argentina/Buenos_Aires") puts the zone on a second line rather than losing it.
+                slot.Wrap = true;
+                slot.VerticalAlign = TextAlign.Start;
+            }
+
             if (places[i] == Place.Headline)
             {
                 // A headline (a match's question) keeps to its one line and ends in an ellipsis.

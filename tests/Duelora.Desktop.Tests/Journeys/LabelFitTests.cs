@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Duelora.Client.Account.Entry;
 using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Text;
@@ -193,11 +194,14 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
     {
         private const string Password = "Fit-pw-5021";
 
+        private const string LongZone = "America/Argentina/Buenos_Aires";
+
         public static async Task<HeadlessApp> PlayAsync()
         {
             var app = await HeadlessApp.Start();
             Ok(app, """{"cmd":"wait","screen":"login","timeout":60}""");
-            SignUp(app, "ada", null);
+            // Every time on ada's screens names her zone, and hers is one of the longest names there are.
+            SignUp(app, "ada", null, LongZone);
             LogIn(app, "ada");
             var adaId = config.user_data.user_id!;
             Click(app, "lower_btn/more");
@@ -206,7 +210,7 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
             Settle(app);
             var code = Text(app, "code");
             LogOut(app);
-            SignUp(app, "bob", code);
+            SignUp(app, "bob", code, null);
             await AdminCommand.RunAsync(app.ServiceData, "credit", "--user", adaId, "--amount", "1000");
             await AdminCommand.RunAsync(app.ServiceData, "notify", "Welcome to Duelora! Your first match is on us.", "--user", adaId);
             await AdminCommand.RunAsync(app.ServiceData, "notify", "Maintenance on Sunday 02:00-03:00 UTC: matches stay open, payments pause.");
@@ -373,10 +377,17 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
             Click(app, "PopClose");
         }
 
-        private static void SignUp(HeadlessApp app, string name, string? referral)
+        private static void SignUp(HeadlessApp app, string name, string? referral, string? zone)
         {
             Click(app, "signup");
             Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
+            if (zone is not null)
+            {
+                var index = TimeZoneChoices.OfSystem().Ids.ToList().IndexOf(zone);
+                Assert.True(index >= 0, $"this system has no zone {zone}");
+                Ok(app, JsonSerializer.Serialize(new { cmd = "choose", path = "timezone_choice", index }));
+            }
+
             Set(app, "nametxt", name);
             Set(app, "email", name + "@example.com");
             Set(app, "password", Password);

@@ -74,12 +74,16 @@ public static class UpcomingContestLayout
         c.Option2 = Option(options, "option2_card", "Option 2", nameof(c.Option2), UiKit.HalfWidth + Metrics.Gap);
         UiKit.Detail(page, out c.WinningOptionText, "Winning option");
 
-        var details = UiKit.Card(page, "details", 0, 420);
+        var details = UiKit.Card(page, "details", 0, 490);
         UiKit.Detail(details, out c.EntryFee, "Entry (ZOL)", 30, "", 40, Inner);
         UiKit.Detail(details, out c.TotalPrize, "Total prize (ZOL)", 100, "", 40, Inner);
         UiKit.Detail(details, out c.NoOfParticipant, "Participants", 170, "", 40, Inner);
         UiKit.Detail(details, out c.StartDate, "Starts", 240, "", 40, Inner);
-        UiKit.Text(details, out c.BetCondition, "", 310, Styles.Muted, 90, x: 40, width: Inner);
+        // The start's zone may have a long name ("America/Argentina/Buenos_Aires"): it takes a second line under the time.
+        c.StartDate.Wrap = true;
+        c.StartDate.VerticalAlign = TextAlign.Start;
+        c.StartDate.Parent!.Height = c.StartDate.Height = 2 * Metrics.LabelHeight;
+        UiKit.Text(details, out c.BetCondition, "", 380, Styles.Muted, 90, x: 40, width: Inner);
 
         var actions = UiKit.Section(page, "actions", 0, 0, 0, Metrics.ContentWidth);
         actions.Attach(new VerticalStack { Spacing = Metrics.Gap, FitHeight = true });
