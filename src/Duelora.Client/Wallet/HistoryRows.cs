@@ -147,7 +147,7 @@ public static class HistoryRows
     /// </summary>
     public static DetailsPopUp Details(Panel root, string name, string title, string close, params (string Field, string Caption)[] lines)
     {
-        var height = 200 + lines.Sum(l => IsLong(l.Field) ? LongLineStep : LineStep) + 40;
+        var height = 200 + lines.Sum(l => IsLong(l.Field) ? LongLineStep : IsTime(l.Field) ? LineStep + Metrics.LabelHeight : LineStep) + 40;
         var popup = UiKit.Popup(root, name, out var card, height);
         UiKit.Text(card, "title", title, 30, Styles.Title, 80, x: 50, width: UiKit.PopupWidth - 220);
         var closeButton = UiKit.Icon(card, close, "X", UiKit.PopupWidth - 30 - Metrics.IconSize, 20);
@@ -161,6 +161,12 @@ public static class HistoryRows
             {
                 values[i] = UiKit.Detail(card, field, caption, y, x: 50, width: width);
                 y += LineStep;
+                if (IsTime(field))
+                {
+                    UiKit.TwoLines(values[i]);
+                    y += Metrics.LabelHeight;
+                }
+
                 continue;
             }
 
@@ -198,6 +204,8 @@ public static class HistoryRows
         card.Height = bottom + 40;
         card.LocalPosition = card.LocalPosition with { Y = (Metrics.Height - card.Height) / 2 };
     }
+
+    private static bool IsTime(string field) => field.EndsWith("date", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsLong(string field) =>
         field.EndsWith("address", StringComparison.Ordinal) || field.EndsWith("transaction_id", StringComparison.Ordinal) || field.EndsWith("reason", StringComparison.Ordinal);

@@ -8,7 +8,7 @@ namespace Duelora.Client.Account.Devices;
 public static class DevicesLayout
 {
     private const float Height = 1640;
-    private const float RowHeight = 240;
+    private const float RowHeight = 320;
     private const float EndWidth = 220;
 
     /// <summary>Adds the panel to <paramref name="root"/> with its controller and returns the controller.</summary>
@@ -40,8 +40,9 @@ public static class DevicesLayout
         row.Add(new Label("device_name", name, 30, 20, textWidth, 60) { Style = Styles.Subtitle, Wrap = false });
         // The address and each time on a line of its own: a time with its zone leaves no room beside an address.
         row.Add(new Label("device_address", device.Address ?? "", 30, 86, textWidth, 48) { Style = Styles.Muted, Wrap = false });
-        row.Add(new Label("device_seen", $"Last login {Dates.FromRow(device.LastUsed)}", 30, 134, textWidth, 44) { Style = Styles.Caption, Wrap = false });
-        row.Add(new Label("device_created", $"First login {Dates.FromRow(device.Created)}", 30, 178, textWidth, 44) { Style = Styles.Caption, Wrap = false });
+        // Each time has room for a second line: a zone with a long name ("America/Argentina/Buenos_Aires") goes there whole.
+        row.Add(new Label("device_seen", $"Last login {Dates.FromRow(device.LastUsed)}", 30, 134, textWidth, 84) { Style = Styles.Caption, VerticalAlign = TextAlign.Start });
+        row.Add(new Label("device_created", $"First login {Dates.FromRow(device.Created)}", 30, 222, textWidth, 84) { Style = Styles.Caption, VerticalAlign = TextAlign.Start });
         if (device.Current == "1")
         {
             row.Add(new Label("this_device", "This device", w - EndWidth - 30, (RowHeight - 60) / 2, EndWidth, 60) { Style = Styles.Success, Align = TextAlign.End, Wrap = false });

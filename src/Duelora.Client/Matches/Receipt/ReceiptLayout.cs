@@ -28,7 +28,10 @@ public static class ReceiptLayout
         var head = card.Add(new Panel("head", 0, 0, Inner, Metrics.IconSize));
         UiKit.Text(head, "title", "Receipt", 15, Styles.Title, 80, x: 0, width: Inner - Metrics.IconSize - 20);
         UiKit.Icon(head, "BtnReceiptClose", "X", Inner - Metrics.IconSize + 20, 0).OnClick(c, c => c.BtnReceiptClose());
-        UiKit.Text(card, out c.ReceiptMatch, "", style: Styles.Subtitle, height: 64, x: 0, width: Inner);
+        // A long question takes two lines and then ends in an ellipsis, clear of the state under it.
+        UiKit.Text(card, out c.ReceiptMatch, "", style: Styles.Subtitle, height: 124, x: 0, width: Inner);
+        c.ReceiptMatch.MaxLines = 2;
+        c.ReceiptMatch.VerticalAlign = TextAlign.Start;
         UiKit.Text(card, out c.ReceiptMessage, "", style: Styles.Accent, height: 70, x: 0, width: Inner);
 
         (string Field, string Caption, Action<ReceiptPopup, Label> Keep)[] lines =
@@ -43,7 +46,8 @@ public static class ReceiptLayout
         ];
         foreach (var (field, caption, keep) in lines)
         {
-            keep(c, UiKit.Detail(card, field, caption, x: 0, width: Inner));
+            var value = UiKit.Detail(card, field, caption, x: 0, width: Inner);
+            keep(c, field == "ReceiptSettledAt" ? UiKit.TwoLines(value) : value);
         }
 
         // Shown only when a remainder went somewhere; an empty line would open a gap above the players.

@@ -78,11 +78,7 @@ public static class UpcomingContestLayout
         UiKit.Detail(details, out c.EntryFee, "Entry (ZOL)", 30, "", 40, Inner);
         UiKit.Detail(details, out c.TotalPrize, "Total prize (ZOL)", 100, "", 40, Inner);
         UiKit.Detail(details, out c.NoOfParticipant, "Participants", 170, "", 40, Inner);
-        UiKit.Detail(details, out c.StartDate, "Starts", 240, "", 40, Inner);
-        // The start's zone may have a long name ("America/Argentina/Buenos_Aires"): it takes a second line under the time.
-        c.StartDate.Wrap = true;
-        c.StartDate.VerticalAlign = TextAlign.Start;
-        c.StartDate.Parent!.Height = c.StartDate.Height = 2 * Metrics.LabelHeight;
+        UiKit.TwoLines(UiKit.Detail(details, out c.StartDate, "Starts", 240, "", 40, Inner));
         UiKit.Text(details, out c.BetCondition, "", 380, Styles.Muted, 90, x: 40, width: Inner);
 
         var actions = UiKit.Section(page, "actions", 0, 0, 0, Metrics.ContentWidth);

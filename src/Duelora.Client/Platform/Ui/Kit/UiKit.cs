@@ -83,4 +83,18 @@ public static partial class UiKit
         line.Add(new Label(field + "_caption", caption, 0, 0, width * 0.42f, Metrics.LabelHeight) { Style = Styles.Muted, Wrap = false });
         return line.Add(new Label(field, value, width * 0.42f, 0, width * 0.58f, Metrics.LabelHeight) { Style = Styles.Body, Align = TextAlign.End, Wrap = false });
     }
+
+    /// <summary>
+    /// Gives a detail line's value a second line, its caption level with the first: a time whose
+    /// zone has a long name ("America/Argentina/Buenos_Aires") shows the zone there rather than cut.
+    /// </summary>
+    public static Label TwoLines(Label value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var line = value.Parent!;
+        value.Wrap = true;
+        value.VerticalAlign = line.Children[0].TextLabel!.VerticalAlign = TextAlign.Start;
+        value.Height = line.Height = 2 * Metrics.LabelHeight;
+        return value;
+    }
 }
