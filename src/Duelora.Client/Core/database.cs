@@ -182,7 +182,12 @@ public sealed partial class database : Controller
     }
 
     private Request Post(OperationRule rule, string url, Func<Fields> fields, Func<string, bool> store, Action Dolast) =>
-        Build(rule, url, RequestBody.Form(http, url, fields), store, Dolast);
+        Build(rule, url, rule.Repeat switch
+        {
+            Repeat.Read => RequestBody.Read(http, url, fields),
+            Repeat.Keyed => RequestBody.Keyed(http, url, fields),
+            _ => RequestBody.Form(http, url, fields),
+        }, store, Dolast);
 
     /// <summary>
     /// One of the eight requests that move money: it carries an idempotency key, so a repeat after

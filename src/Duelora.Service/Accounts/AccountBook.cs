@@ -59,7 +59,7 @@ public static class AccountBook
     /// stay valid. The device's name (as its app tells it) and the address it came from are kept
     /// with the secret for the account's list of devices.
     /// </summary>
-    public static async Task<string> KeepDeviceSecretAsync(DbSession db, long userId, string? presented, string deviceName, string address)
+    public static async Task<string> KeepDeviceSecretAsync(DbSession db, long userId, string? presented, string deviceName, string address, string? loginKeyHash = null)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         if (presented is not null)
@@ -72,14 +72,47 @@ public static class AccountBook
 
         var secret = Secrets.NewToken();
         await db.ExecuteAsync(
-            "INSERT INTO device_secrets (secret_hash, user_id, created_at, last_used_at, device_name, address) VALUES (@hash, @userId, @now, @now, @deviceName, @address)",
-            new { hash = Secrets.Hash(secret), userId, now, deviceName, address });
+            "INSERT INTO device_secrets (secret_hash, user_id, created_at, last_used_at, device_name, address, login_key_hash) VALUES (@hash, @userId, @now, @now, @deviceName, @address, @loginKeyHash)",
+            new { hash = Secrets.Hash(secret), userId, now, deviceName, address, loginKeyHash });
         await db.ExecuteAsync(
             """
             DELETE FROM device_secrets WHERE user_id = @userId AND secret_hash NOT IN
                 (SELECT secret_hash FROM device_secrets WHERE user_id = @userId ORDER BY last_used_at DESC, created_at DESC LIMIT @kept)
             """,
             new { userId, kept = (long)DeviceSecretsKept });
+        return secret;
+    }
+
+    /// <summary>How long a password login's key still names the device it made: well past a transport's second try.</summary>
+    public static readonly TimeSpan LoginKeyWindow = TimeSpan.FromMinutes(10);
+
+    /// <summary>True when a password login with this key made a device of the user's within <see cref="LoginKeyWindow"/>.</summary>
+    public static async Task<bool> HasKeyedDeviceAsync(DbSession db, long userId, string loginKeyHash) =>
+        await db.ScalarAsync<long>(
+            "SELECT COUNT(*) FROM device_secrets WHERE user_id = @userId AND login_key_hash = @loginKeyHash AND created_at >= @since",
+            new { userId, loginKeyHash, since = (DateTimeOffset.UtcNow - LoginKeyWindow).ToUnixTimeMilliseconds() }) > 0;
+
+    /// <summary>
+    /// The second copy of a password login: the device the first copy made gets a new secret (the
+    /// first one's answer never arrived, so nobody holds its secret or its session, which end here),
+    /// and no device is added. Null when there is no such device within <see cref="LoginKeyWindow"/>.
+    /// </summary>
+    public static async Task<string?> RenewKeyedDeviceAsync(DbSession db, long userId, string loginKeyHash, string address)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var old = await db.ScalarAsync<string?>(
+            "SELECT secret_hash FROM device_secrets WHERE user_id = @userId AND login_key_hash = @loginKeyHash AND created_at >= @since",
+            new { userId, loginKeyHash, since = now - (long)LoginKeyWindow.TotalMilliseconds });
+        if (old is null)
+        {
+            return null;
+        }
+
+        var secret = Secrets.NewToken();
+        await db.ExecuteAsync("DELETE FROM sessions WHERE device_secret_hash = @old", new { old });
+        await db.ExecuteAsync(
+            "UPDATE device_secrets SET secret_hash = @hash, last_used_at = @now, address = @address WHERE secret_hash = @old",
+            new { hash = Secrets.Hash(secret), now, address, old });
         return secret;
     }
 

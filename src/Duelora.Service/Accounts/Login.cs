@@ -3,6 +3,7 @@ using Duelora.Service.Ledger;
 using Duelora.Service.Mail;
 using Duelora.Service.Storage;
 using Duelora.Service.Web;
+using Duelora.Service.Web.Idempotency;
 using Microsoft.Extensions.Options;
 
 namespace Duelora.Service.Accounts;
@@ -32,7 +33,12 @@ public sealed record LoginForm(string Login, string Password, string? TotpCode, 
 /// login.php: "user_id" is the e-mail or the user name; "password" is the password or the
 /// device login secret a previous login returned (the automatic login sends that back). With
 /// two-step sign-in on, a password login also needs "totp_code" (answered "2" until it has one);
-/// a password login on a device without a login secret mails the account an alert.
+/// a password login on a device without a login secret mails the account an alert. A password
+/// login may carry an <c>Idempotency-Key</c> (the app sends one so its transport can send the login
+/// a second time after a node died under it): a second copy within
+/// <see cref="AccountBook.LoginKeyWindow"/> still checks the password, then renews the device the
+/// first copy made instead of adding one, mailing again or asking for a spent code. A login with
+/// the device secret moves nothing but a new session, so its key changes nothing.
 /// </summary>
 public static class Login
 {
@@ -47,6 +53,13 @@ public static class Login
             return Answer.Record(UserRecord.Refused(refusal!));
         }
 
+        var keys = http.Request.Headers[IdempotencyFilter.Header];
+        if (keys.Count > 1 || (keys.Count == 1 && !IdempotencyFilter.IsKey(keys[0])))
+        {
+            return Answer.Record(UserRecord.Refused(IdempotencyFilter.BadKey));
+        }
+
+        var loginKeyHash = keys.Count == 1 ? Secrets.Hash(keys[0]!) : null;
         var (login, password) = (form.Login, form.Password);
 
         var address = RateLimits.Address(http);
@@ -76,8 +89,11 @@ public static class Login
                 return Answer.Record(UserRecord.Refused(Invalid));
             }
 
-            // The device's secret was given after a second step; a password alone needs one now.
-            if (user is not null && await store.ReadAsync(db => TwoStepCodes.IsOnAsync(db, user.Id), http.RequestAborted))
+            // The device's secret was given after a second step; a password alone needs one now,
+            // unless this is the second copy of a login that passed it.
+            var repeat = user is not null && loginKeyHash is not null
+                && await store.ReadAsync(db => AccountBook.HasKeyedDeviceAsync(db, user.Id, loginKeyHash), http.RequestAborted);
+            if (user is not null && !repeat && await store.ReadAsync(db => TwoStepCodes.IsOnAsync(db, user.Id), http.RequestAborted))
             {
                 var code = form.TotpCode;
                 if (string.IsNullOrWhiteSpace(code))
@@ -105,11 +121,12 @@ public static class Login
         var deviceName = AccountBook.DeviceName(form.DeviceName);
         return await store.WriteAsync(async db =>
         {
-            var secret = await AccountBook.KeepDeviceSecretAsync(db, user.Id, bySecret ? password : null, deviceName, address);
+            var renewed = bySecret || loginKeyHash is null ? null : await AccountBook.RenewKeyedDeviceAsync(db, user.Id, loginKeyHash, address);
+            var secret = renewed ?? await AccountBook.KeepDeviceSecretAsync(db, user.Id, bySecret ? password : null, deviceName, address, bySecret ? null : loginKeyHash);
             var blocked = user.Status == 0;
             var token = blocked ? "" : await sessions.IssueAsync(db, user.Id, secret);
             var wallet = await LedgerBook.ReadWalletAsync(db, user.Id);
-            if (!bySecret)
+            if (!bySecret && renewed is null)
             {
                 var now = clock.GetUtcNow();
                 await db.ExecuteAsync("UPDATE users SET password_login_at = @now WHERE id = @id", new { now = now.ToUnixTimeMilliseconds(), id = user.Id });

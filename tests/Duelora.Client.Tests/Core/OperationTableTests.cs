@@ -147,7 +147,7 @@ public sealed class OperationTableTests : IAsyncLifetime
         Assert.StartsWith("application/x-www-form-urlencoded", request.ContentType, StringComparison.Ordinal);
         Assert.Equal(fields, string.Join(' ', request.Form.Select(f => f.Key + "=" + f.Value)));
         Assert.Equal("Bearer tok-123", request.Header("Authorization"));
-        if (MoneyFiles.Contains(file))
+        if (MoneyFiles.Contains(file) || file == "login.php")
         {
             Assert.Matches("^[0-9a-f]{32}$", request.Header("Idempotency-Key"));
         }
@@ -160,6 +160,41 @@ public sealed class OperationTableTests : IAsyncLifetime
         Assert.Equal("1", (string?)stored().GetType().GetField("valid")!.GetValue(stored()));
         Assert.Equal(Answer, db.response);
         Assert.Equal(1, done);
+    }
+
+    /// <summary>What may go a second time after a dead node: the reads, the money requests and the login, which carry a key.</summary>
+    private static readonly string[] Repeated =
+    [
+        .. MoneyFiles, "login.php", "kyc_chk.php", "n_his.php", "coinsync.php", "purchase_history.php", "withdrawal_history.php", "refer_history.php",
+        "locked_history.php", "bonus_token_history.php", "gamedetails.php", "gamebymatchid.php", "matchuserdetails.php", "chat_get.php",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public async Task Operation_goes_again_after_a_dropped_connection_only_when_a_second_copy_acts_once(string name, Call call, string file, string fields, Func<object> stored)
+    {
+        _ = (fields, stored);
+        server.Enqueue(file, Reply.Dropped()).Always(file, Reply.Text(Answer));
+        var db = client.Open("probe");
+        var done = 0;
+
+        client.Run(() => call(db, () => done++).Start(client.Current.Tasks));
+        var repeated = Repeated.Contains(file);
+        if (repeated)
+        {
+            await client.PumpUntilAsync(() => done > 0, name + " completion after its second try");
+        }
+        else
+        {
+            // Long past the pause before a second try: none came, and the caller had the failure.
+            await client.PumpUntilAsync(() => server.Requests.Count == 1, name + " first try");
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            await client.PumpUntilAsync(() => waited.Elapsed > TimeSpan.FromSeconds(1), name + " pause");
+        }
+
+        var seen = server.Requests;
+        Assert.Equal((name, repeated ? 2 : 1, repeated ? 1 : 0), (name, seen.Count, done));
+        Assert.All(seen, r => Assert.Equal(seen[0].Header("Idempotency-Key"), r.Header("Idempotency-Key")));
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public sealed class ObservedTransport(IHttpTransport inner) : IHttpTransport
     public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken) =>
         Observe(inner.PostFormAsync(url, fields, bearerToken, cancellationToken));
 
+    public Task<HttpOutcome> PostReadAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken) =>
+        Observe(inner.PostReadAsync(url, fields, bearerToken, cancellationToken));
+
     public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, string idempotencyKey, CancellationToken cancellationToken) =>
         Observe(inner.PostFormAsync(url, fields, bearerToken, idempotencyKey, cancellationToken));
 

@@ -1,5 +1,6 @@
 using Duelora.Service.Accounts;
 using Duelora.Service.Tests.Infrastructure;
+using Duelora.Service.Web.Idempotency;
 
 namespace Duelora.Service.Tests.Accounts;
 
@@ -67,5 +68,57 @@ public class DevicesTests
         Assert.Equal("0", (await service.PostAsync("login.php", [("user_id", user.Email), ("password", "not it at all")])).Valid);
         Assert.Equal("1", (await service.PostAsync("password_reset.php", [("email", user.Email)])).Valid);
         Assert.Contains("reset", (await smtp.NextAsync()).Subject, StringComparison.OrdinalIgnoreCase);
+    }
+    /// <summary>
+    /// A password login whose answer was lost with a node goes again with its key: the second copy
+    /// is answered as a login, renews the device the first one made (whose secret and session nobody
+    /// received), and neither adds a device, mails again nor asks for the spent code.
+    /// </summary>
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_second_copy_of_a_keyed_password_login_renews_its_device_instead_of_adding_one(string backend)
+    {
+        await using var smtp = TestSmtpServer.Start();
+        await using var rig = await TwoStepRig.StartAsync(backend, smtp.Settings);
+        var service = rig.Service;
+        var user = await service.NewUserAsync();
+        var (secret, _) = await rig.EnrolAsync(user);
+        var code = rig.Code(secret);
+        const string Key = "login-0123456789abcdef";
+
+        var first = await KeyedLoginAsync(service, user, user.Password, code, Key);
+        var second = await KeyedLoginAsync(service, user, user.Password, code, Key);
+
+        Assert.Equal(("1", "1"), (first.Valid, second.Valid));
+        Assert.NotEqual(first["password"], second["password"]);
+        Assert.Equal("1", (await service.PostAsync("coinsync.php", [("user_id", user.Id)], second["token"])).Valid);
+        Assert.Equal(SessionService.Expired, (await service.PostAsync("coinsync.php", [("user_id", user.Id)], first["token"]))["message"]);
+        Assert.Equal("0", (await service.PostAsync("login.php", [("user_id", user.Email), ("password", first["password"])])).Valid);
+        Assert.Equal("1", (await service.PostAsync("login.php", [("user_id", user.Email), ("password", second["password"])])).Valid);
+        // The sign-up's device and the one the two copies share.
+        Assert.Equal(2, (await service.PostAsync("sessions.php", [("UserID", user.Id)], second["token"])).Rows.Count);
+        // The key never stands in for the password, and a key that was never used asks for a code again.
+        Assert.Equal(Login.Invalid, (await KeyedLoginAsync(service, user, "not it at all", code, Key))["message"]);
+        Assert.Equal("2", (await KeyedLoginAsync(service, user, user.Password, code, "login-fedcba9876543210")).Valid);
+        Assert.Equal(IdempotencyFilter.BadKey, (await KeyedLoginAsync(service, user, user.Password, code, "short"))["message"]);
+
+        Assert.Equal("1", (await service.PostAsync("password_reset.php", [("email", user.Email)])).Valid);
+        var alerts = 0;
+        for (var mail = await smtp.NextAsync(); !(mail.Subject ?? "").Contains("reset", StringComparison.OrdinalIgnoreCase); mail = await smtp.NextAsync())
+        {
+            alerts += mail.Subject == NewDeviceAlert.Subject ? 1 : 0;
+        }
+
+        Assert.Equal(1, alerts);
+    }
+
+    private static Task<ServiceAnswer> KeyedLoginAsync(ServiceUnderTest service, TestUser user, string password, string code, string key)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "login.php")
+        {
+            Content = new FormUrlEncodedContent([new("user_id", user.Email), new("password", password), new("totp_code", code)]),
+        };
+        request.Headers.Add(IdempotencyFilter.Header, key);
+        return service.SendAsync(request);
     }
 }

@@ -32,12 +32,15 @@ public static class IdempotencyKeys
                 return pending.Key;
             }
 
-            var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            var key = NewKey();
             var user = config.user_data;
             Pending[url] = new PendingAction([.. form], key, user?.zol_coin, user?.bonus_coin, user?.hold_coin);
             return key;
         }
     }
+
+    /// <summary>A key of its own for one send of a request that is not a money action (the login): only the transport's second try repeats it.</summary>
+    public static string NewKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>Puts the user's balances back to where they stood when the pending action's key was made.</summary>
     public static void RestoreBalances(string url)

@@ -51,5 +51,21 @@ public enum ReadFailure
     LogOnly,
 }
 
-/// <summary>What one operation of the runner does with the overlay and its failures.</summary>
-public sealed record OperationRule(string Name, Overlay Overlay, TransportFailure OnTransportFailure, ReadFailure OnReadFailure);
+/// <summary>Whether the transport may send an operation's request a second time after a node went away under it.</summary>
+public enum Repeat
+{
+    /// <summary>Never: the service could not tell the second copy from a new request (a sign-up, a chat post, an upload).</summary>
+    Never,
+
+    /// <summary>It only reads: a second copy changes nothing.</summary>
+    Read,
+
+    /// <summary>It carries an <c>Idempotency-Key</c>: the service acts once for both copies and answers the second as the first.</summary>
+    Keyed,
+}
+
+/// <summary>What one operation of the runner does with the overlay and its failures, and whether its request may go twice.</summary>
+public sealed record OperationRule(string Name, Overlay Overlay, TransportFailure OnTransportFailure, ReadFailure OnReadFailure)
+{
+    public Repeat Repeat { get; init; }
+}

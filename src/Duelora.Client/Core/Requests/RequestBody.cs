@@ -27,6 +27,23 @@ internal sealed class RequestBody
             return ct => http.PostFormAsync(url, form, token, ct);
         });
 
+    /// <summary>A form that only reads: the transport may send it again after a dead node.</summary>
+    public static RequestBody Read(IHttpTransport http, string url, Func<Fields> fields) =>
+        new(null, (_, token) =>
+        {
+            var form = fields();
+            return ct => http.PostReadAsync(url, form, token, ct);
+        });
+
+    /// <summary>A form with a key of its own for this send, which the service honours for its second copy.</summary>
+    public static RequestBody Keyed(IHttpTransport http, string url, Func<Fields> fields) =>
+        new(null, (_, token) =>
+        {
+            var form = fields();
+            var key = IdempotencyKeys.NewKey();
+            return ct => http.PostFormAsync(url, form, token, key, ct);
+        });
+
     /// <summary>A money request's form: it carries the <see cref="IdempotencyKeys"/> key of its filled form.</summary>
     public static RequestBody MoneyForm(IHttpTransport http, string url, Func<Fields> fields) =>
         new(null, (_, token) =>

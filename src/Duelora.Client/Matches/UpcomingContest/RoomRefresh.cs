@@ -51,8 +51,8 @@ public sealed class RoomRefresh(TaskScope tasks, IHttpTransport http, IJsonMappe
             nudged = false;
 
             var token = config.user_data.token;
-            var match = await tasks.Await(http.PostFormAsync(config.GamePlayDataByMatchIDUrl, [new("MatchID", matchId)], token, tasks.Token));
-            var players = await tasks.Await(http.PostFormAsync(
+            var match = await tasks.Await(http.PostReadAsync(config.GamePlayDataByMatchIDUrl, [new("MatchID", matchId)], token, tasks.Token));
+            var players = await tasks.Await(http.PostReadAsync(
                 config.MatchPlayerDataUrl, [new("UserID", config.user_data.user_id ?? ""), new("MatchID", matchId)], token, tasks.Token));
             Ticks++;
             Take(match, players);

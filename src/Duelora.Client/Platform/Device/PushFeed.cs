@@ -65,7 +65,7 @@ public sealed class PushFeed : IDisposable
             seen = null;
             while (token() == session)
             {
-                var outcome = await scope.Await(transport.PostFormAsync(url(), NoFields, session, scope.Token));
+                var outcome = await scope.Await(transport.PostReadAsync(url(), NoFields, session, scope.Token));
                 if (token() != session)
                 {
                     // Logged out (or in again) during the transfer: the answer belongs to a session that is over.

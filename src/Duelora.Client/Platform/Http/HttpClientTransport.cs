@@ -6,8 +6,8 @@ namespace Duelora.Client.Platform.Http;
 /// <summary>
 /// <see cref="IHttpTransport"/> over one shared <see cref="HttpClient"/>. Each transfer,
 /// headers and body together, has an overall limit; past it the outcome is the failure
-/// "Request timeout", so a stalled service never keeps the caller waiting for good. A read or a
-/// keyed money request goes a second time within that limit when the first try met a dead node
+/// "Request timeout", so a stalled service never keeps the caller waiting for good. A read (a GET
+/// or a form sent as one) or a keyed request goes a second time within that limit when the first try met a dead node
 /// (<see cref="RetryPolicy"/>).
 /// </summary>
 public sealed class HttpClientTransport : IHttpTransport, IEventSource, IDisposable
@@ -40,11 +40,17 @@ public sealed class HttpClientTransport : IHttpTransport, IEventSource, IDisposa
         return SendAsync(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), bearerToken, cancellationToken);
     }
 
+    public Task<HttpOutcome> PostReadAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        return SendAsync(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), bearerToken, cancellationToken, repeatable: true);
+    }
+
     public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, string idempotencyKey, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(fields);
         ArgumentException.ThrowIfNullOrEmpty(idempotencyKey);
-        return SendAsync(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), bearerToken, cancellationToken, idempotencyKey);
+        return SendAsync(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), bearerToken, cancellationToken, idempotencyKey, repeatable: true);
     }
 
     public Task<HttpOutcome> PostMultipartAsync(string url, FilePart file, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken)
@@ -55,7 +61,7 @@ public sealed class HttpClientTransport : IHttpTransport, IEventSource, IDisposa
     }
 
     public Task<HttpOutcome> GetAsync(string url, string? bearerToken, CancellationToken cancellationToken) =>
-        SendAsync(HttpMethod.Get, url, null, bearerToken, cancellationToken);
+        SendAsync(HttpMethod.Get, url, null, bearerToken, cancellationToken, repeatable: true);
 
     /// <summary>A stream that sends nothing this long is taken as broken: the service beats every 15 s.</summary>
     public static readonly TimeSpan StreamIdleLimit = TimeSpan.FromSeconds(45);
@@ -115,14 +121,14 @@ public sealed class HttpClientTransport : IHttpTransport, IEventSource, IDisposa
 
     public void Dispose() => client.Dispose();
 
-    private async Task<HttpOutcome> SendAsync(HttpMethod method, string url, Func<HttpContent>? content, string? bearerToken, CancellationToken cancellationToken, string? idempotencyKey = null)
+    private async Task<HttpOutcome> SendAsync(HttpMethod method, string url, Func<HttpContent>? content, string? bearerToken, CancellationToken cancellationToken, string? idempotencyKey = null, bool repeatable = false)
     {
         // The caller is usually the window's thread: encoding the body and the client's own work
         // before the first wait (its first use in a run costs tens of milliseconds) go to the pool.
         await Task.CompletedTask.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         limit.CancelAfter(transferLimit);
-        var attempts = RetryPolicy.Attempts(method, idempotencyKey);
+        var attempts = RetryPolicy.Attempts(repeatable);
         for (var attempt = 1; ; attempt++)
         {
             var (outcome, transient) = await AttemptAsync(method, url, content, bearerToken, idempotencyKey, limit, cancellationToken).ConfigureAwait(false);

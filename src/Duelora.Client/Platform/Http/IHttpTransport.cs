@@ -12,6 +12,9 @@ public interface IHttpTransport
     /// <summary>POST of application/x-www-form-urlencoded fields, in the order given.</summary>
     Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken);
 
+    /// <summary>As the form POST above, for a form that only reads: a second copy changes nothing, so it may go again after a dead node.</summary>
+    Task<HttpOutcome> PostReadAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken);
+
     /// <summary>
     /// As the form POST above, with an <c>Idempotency-Key</c> header: the service replays its first
     /// answer to a repeat of the same key instead of acting again.

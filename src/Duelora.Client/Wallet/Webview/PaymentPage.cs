@@ -171,7 +171,7 @@ public sealed class PaymentPage : Controller
             }
 
             var token = config.user_data.token;
-            var outcome = await tasks.Await(http.PostFormAsync(
+            var outcome = await tasks.Await(http.PostReadAsync(
                 config.PurchaseStatusUrl, [new("UserID", config.user_data.user_id ?? ""), new("link", link)], string.IsNullOrEmpty(token) ? null : token, tasks.Token));
             Polls++;
             if (mine != attempt)
@@ -204,7 +204,7 @@ public sealed class PaymentPage : Controller
         Text.Text = "";
         var tasks = Screen.Tasks;
         var token = config.user_data.token;
-        var outcome = await tasks.Await(http.PostFormAsync(
+        var outcome = await tasks.Await(http.PostReadAsync(
             config.CoinDetailsURL, [new("user_id", config.user_data.user_id ?? "")], string.IsNullOrEmpty(token) ? null : token, tasks.Token));
         var coins = new CoinDetails();
         if (!outcome.Failed && TryFill(outcome.Body, coins) && coins.valid == "1")

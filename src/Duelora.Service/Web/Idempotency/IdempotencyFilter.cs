@@ -144,7 +144,8 @@ public sealed class IdempotencyFilter : IEndpointFilter
         return Results.Text(earlier.Answer, "application/json; charset=utf-8", Encoding.UTF8);
     }
 
-    private static bool IsKey(string? key) =>
+    /// <summary>16 to 64 letters, digits, '-' or '_'.</summary>
+    public static bool IsKey(string? key) =>
         key is { Length: >= 16 and <= 64 } && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>The form, fields in name order, each name and value length-prefixed so no two forms share a text.</summary>

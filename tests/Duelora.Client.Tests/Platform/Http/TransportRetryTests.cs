@@ -4,8 +4,8 @@ using Duelora.Client.Tests.Support;
 namespace Duelora.Client.Tests.Platform.Http;
 
 /// <summary>
-/// A node that dies under a request: the transport tries a read or a keyed post once more, the
-/// same request with the same key, and never a post the service cannot recognise as a repeat.
+/// A node that dies under a request: the transport tries a read (a GET or a form that only reads)
+/// or a keyed post once more, the same request with the same key, and never a post the service cannot recognise as a repeat.
 /// </summary>
 public sealed class TransportRetryTests : IAsyncLifetime
 {
@@ -17,6 +17,7 @@ public sealed class TransportRetryTests : IAsyncLifetime
     public enum Kind
     {
         Read,
+        FormRead,
         KeyedPost,
         PlainPost,
         Upload,
@@ -39,6 +40,9 @@ public sealed class TransportRetryTests : IAsyncLifetime
         { Kind.KeyedPost, "504", 2, true },
         { Kind.Read, "dropped", 2, true },
         { Kind.Read, "503", 2, true },
+        { Kind.FormRead, "dropped", 2, true },
+        { Kind.FormRead, "504", 2, true },
+        { Kind.FormRead, "500", 1, false },
         { Kind.KeyedPost, "500", 1, false },
         { Kind.KeyedPost, "429", 1, false },
         { Kind.KeyedPost, "slow", 1, false },
@@ -92,6 +96,7 @@ public sealed class TransportRetryTests : IAsyncLifetime
         return kind switch
         {
             Kind.Read => via.GetAsync(url, "tok-1", CancellationToken.None),
+            Kind.FormRead => via.PostReadAsync(url, form, "tok-1", CancellationToken.None),
             Kind.KeyedPost => via.PostFormAsync(url, form, "tok-1", key, CancellationToken.None),
             Kind.PlainPost => via.PostFormAsync(url, form, "tok-1", CancellationToken.None),
             _ => via.PostMultipartAsync(url, new FilePart("file", "id.jpg", "image/jpeg", [1, 2, 3]), form, "tok-1", CancellationToken.None),
