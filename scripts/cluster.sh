@@ -9,15 +9,25 @@
 #   scripts/cluster.sh kill I        SIGKILL node I (a crash)
 #   scripts/cluster.sh revive I      start node I again
 #   scripts/cluster.sh env           print DUELORA_CLUSTER_URL and DUELORA_CLUSTER_DB for scripts
+#   scripts/cluster.sh chaos [S]     until stopped: every S seconds (default 4) SIGKILL the next node,
+#                                    revive it a second later; each kill is a line in .cluster/kills.log
 #
 # Extra settings for every node go in DUELORA_CLUSTER_ARGS (e.g. "--Duelora:RateLimits:withdrawal:PerAccount 100000").
+# DUELORA_CLUSTER_PORT moves nginx (the nodes follow it: PORT+1…) and DUELORA_CLUSTER_PG_PORT the
+# database, so two checkouts can run a cluster each.
+#
+# Pinning, so that load, proxy, nodes and database do not take each other's cores (taskset lists,
+# e.g. "0-3" or "4,5"; unset: no pinning): DUELORA_CLUSTER_CPUS_PG, DUELORA_CLUSTER_CPUS_NGINX, and
+# DUELORA_CLUSTER_CPUS_NODES with one list per node, blank-separated ("5-6 7-8 9-10"); each node's
+# runtime is told how many cores it has (DOTNET_PROCESSOR_COUNT), so it sizes its thread pool and
+# GC heaps for them. Pin the load generator yourself (taskset -c … dotnet run …).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
 state="$root/.cluster"
-pg_port=55432
-nginx_port=5100
-first_node_port=5101
+pg_port=${DUELORA_CLUSTER_PG_PORT:-55432}
+nginx_port=${DUELORA_CLUSTER_PORT:-5100}
+first_node_port=$((nginx_port + 1))
 
 need=()
 command -v nginx >/dev/null || [ -x /usr/sbin/nginx ] || need+=(nginx)
@@ -44,6 +54,28 @@ db_url() {
 
 node_count() { cat "$state/nodes" 2>/dev/null || echo 3; }
 
+# Prints the taskset prefix for the cores listed in $1, one word a line (nothing when it is empty).
+pin() {
+  [ -n "$1" ] && printf '%s\n' taskset -c "$1"
+  return 0
+}
+
+# The number of cores in a taskset list such as "0-3,8".
+cpu_count() {
+  local n=0 part
+  for part in ${1//,/ }; do
+    if [[ $part == *-* ]]; then n=$((n + ${part#*-} - ${part%-*} + 1)); else n=$((n + 1)); fi
+  done
+  echo "$n"
+}
+
+# The taskset list of node $1 (1-based) from DUELORA_CLUSTER_CPUS_NODES, or nothing.
+node_cpus() {
+  local lists
+  read -r -a lists <<<"${DUELORA_CLUSTER_CPUS_NODES:-}"
+  echo "${lists[$(($1 - 1))]:-}"
+}
+
 start_pg() {
   mkdir -p "$state"
   if [ ! -f "$state/pg-password" ]; then
@@ -59,7 +91,9 @@ start_pg() {
     rm -f "$state/pg/.pwfile"
   fi
   if ! as_pg "$pg_bin/pg_ctl" -D "$state/pg/data" status >/dev/null 2>&1; then
-    as_pg "$pg_bin/pg_ctl" -D "$state/pg/data" -l "$state/pg/postgres.log" -w \
+    local pg_pin
+    mapfile -t pg_pin < <(pin "${DUELORA_CLUSTER_CPUS_PG:-}")
+    as_pg "${pg_pin[@]}" "$pg_bin/pg_ctl" -D "$state/pg/data" -l "$state/pg/postgres.log" -w \
       -o "-p $pg_port -c listen_addresses=127.0.0.1 -k $state/pg -c max_connections=300" start >/dev/null
   fi
   if ! PGPASSWORD=$(cat "$state/pg-password") "$pg_bin/psql" -h 127.0.0.1 -p $pg_port -U duelora -d postgres -tAc \
@@ -71,11 +105,14 @@ start_pg() {
 service_dll="$root/src/Duelora.Service/bin/Release/net10.0/Duelora.Service.dll"
 
 start_node() {
-  local i=$1 port=$((first_node_port + $1 - 1))
+  local i=$1 port=$((first_node_port + $1 - 1)) cpus
+  cpus=$(node_cpus "$i")
   mkdir -p "$state/data"
+  local launch=()
+  [ -n "$cpus" ] && launch=(taskset -c "$cpus" env "DOTNET_PROCESSOR_COUNT=$(cpu_count "$cpus")")
   # The connection string (with its password) goes in the environment, not on a command line others can list.
   # shellcheck disable=SC2086
-  DUELORA__CONNECTIONSTRING="$(db_url)" nohup dotnet "$service_dll" --urls "http://127.0.0.1:$port" \
+  DUELORA__CONNECTIONSTRING="$(db_url)" nohup "${launch[@]}" dotnet "$service_dll" --urls "http://127.0.0.1:$port" \
     --Duelora:Storage postgres \
     --Duelora:DataDirectory "$state/data" --Duelora:BehindProxy true ${DUELORA_CLUSTER_ARGS:-} \
     >"$state/node$i.log" 2>&1 &
@@ -153,7 +190,9 @@ $servers    keepalive 128;
   }
 }
 CONF
-  "$nginx_bin" -p "$state" -c "$state/nginx.conf"
+  local nginx_pin
+  mapfile -t nginx_pin < <(pin "${DUELORA_CLUSTER_CPUS_NGINX:-}")
+  "${nginx_pin[@]}" "$nginx_bin" -p "$state" -c "$state/nginx.conf"
 }
 
 case "${1:-}" in
@@ -176,12 +215,23 @@ case "${1:-}" in
     ;;
   kill) stop_node "$2" KILL ;;
   revive) start_node "$2" ;;
+  chaos)
+    interval=${2:-4} i=0 n=$(node_count)
+    while true; do
+      sleep "$interval"
+      i=$((i % n + 1))
+      stop_node "$i" KILL
+      echo "$(date -u +%H:%M:%S) node $i killed" >>"$state/kills.log"
+      sleep 1
+      start_node "$i" || true
+    done
+    ;;
   env)
     echo "DUELORA_CLUSTER_URL=http://127.0.0.1:$nginx_port/duelora/coredata/"
     echo "DUELORA_CLUSTER_DB=$(db_url)"
     ;;
   *)
-    echo "usage: scripts/cluster.sh start [N] | stop | kill I | revive I | env" >&2
+    echo "usage: scripts/cluster.sh start [N] | stop | kill I | revive I | env | chaos [S]" >&2
     exit 2
     ;;
 esac

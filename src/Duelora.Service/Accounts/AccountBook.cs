@@ -83,26 +83,40 @@ public static class AccountBook
         return secret;
     }
 
-    /// <summary>How long a password login's key still names the device it made: well past a transport's second try.</summary>
-    public static readonly TimeSpan LoginKeyWindow = TimeSpan.FromMinutes(10);
+    /// <summary>How long a password login's or a sign-up's key still names what it made: well past a transport's second try.</summary>
+    public static readonly TimeSpan RepeatWindow = TimeSpan.FromMinutes(10);
 
-    /// <summary>True when a password login with this key made a device of the user's within <see cref="LoginKeyWindow"/>.</summary>
+    /// <summary>The hash a request's <c>Idempotency-Key</c> is kept as; null without a key. False when the header is there but no key.</summary>
+    public static bool TryReadKey(HttpContext http, out string? keyHash)
+    {
+        var keys = http.Request.Headers[Web.Idempotency.IdempotencyFilter.Header];
+        keyHash = keys.Count == 1 && Web.Idempotency.IdempotencyFilter.IsKey(keys[0]) ? Secrets.Hash(keys[0]!) : null;
+        return keys.Count == 0 || keyHash is not null;
+    }
+
+    /// <summary>True when a sign-up with this key made the account of <paramref name="email"/> within <see cref="RepeatWindow"/>.</summary>
+    public static async Task<bool> SignedUpWithKeyAsync(DbSession db, string signUpKeyHash, string email) =>
+        await db.ScalarAsync<long>(
+            "SELECT COUNT(*) FROM users WHERE signup_key_hash = @signUpKeyHash AND email_key = @emailKey AND created_at >= @since",
+            new { signUpKeyHash, emailKey = AccountRules.Key(email), since = (DateTimeOffset.UtcNow - RepeatWindow).ToUnixTimeMilliseconds() }) > 0;
+
+    /// <summary>True when a password login with this key made a device of the user's within <see cref="RepeatWindow"/>.</summary>
     public static async Task<bool> HasKeyedDeviceAsync(DbSession db, long userId, string loginKeyHash) =>
         await db.ScalarAsync<long>(
             "SELECT COUNT(*) FROM device_secrets WHERE user_id = @userId AND login_key_hash = @loginKeyHash AND created_at >= @since",
-            new { userId, loginKeyHash, since = (DateTimeOffset.UtcNow - LoginKeyWindow).ToUnixTimeMilliseconds() }) > 0;
+            new { userId, loginKeyHash, since = (DateTimeOffset.UtcNow - RepeatWindow).ToUnixTimeMilliseconds() }) > 0;
 
     /// <summary>
     /// The second copy of a password login: the device the first copy made gets a new secret (the
     /// first one's answer never arrived, so nobody holds its secret or its session, which end here),
-    /// and no device is added. Null when there is no such device within <see cref="LoginKeyWindow"/>.
+    /// and no device is added. Null when there is no such device within <see cref="RepeatWindow"/>.
     /// </summary>
     public static async Task<string?> RenewKeyedDeviceAsync(DbSession db, long userId, string loginKeyHash, string address)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var old = await db.ScalarAsync<string?>(
             "SELECT secret_hash FROM device_secrets WHERE user_id = @userId AND login_key_hash = @loginKeyHash AND created_at >= @since",
-            new { userId, loginKeyHash, since = now - (long)LoginKeyWindow.TotalMilliseconds });
+            new { userId, loginKeyHash, since = now - (long)RepeatWindow.TotalMilliseconds });
         if (old is null)
         {
             return null;

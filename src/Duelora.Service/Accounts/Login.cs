@@ -36,7 +36,7 @@ public sealed record LoginForm(string Login, string Password, string? TotpCode, 
 /// a password login on a device without a login secret mails the account an alert. A password
 /// login may carry an <c>Idempotency-Key</c> (the app sends one so its transport can send the login
 /// a second time after a node died under it): a second copy within
-/// <see cref="AccountBook.LoginKeyWindow"/> still checks the password, then renews the device the
+/// <see cref="AccountBook.RepeatWindow"/> still checks the password, then renews the device the
 /// first copy made instead of adding one, mailing again or asking for a spent code. A login with
 /// the device secret moves nothing but a new session, so its key changes nothing.
 /// </summary>
@@ -53,13 +53,11 @@ public static class Login
             return Answer.Record(UserRecord.Refused(refusal!));
         }
 
-        var keys = http.Request.Headers[IdempotencyFilter.Header];
-        if (keys.Count > 1 || (keys.Count == 1 && !IdempotencyFilter.IsKey(keys[0])))
+        if (!AccountBook.TryReadKey(http, out var loginKeyHash))
         {
             return Answer.Record(UserRecord.Refused(IdempotencyFilter.BadKey));
         }
 
-        var loginKeyHash = keys.Count == 1 ? Secrets.Hash(keys[0]!) : null;
         var (login, password) = (form.Login, form.Password);
 
         var address = RateLimits.Address(http);

@@ -31,15 +31,27 @@ public sealed record SignUpForm(string Username, string Password, string Email, 
     }
 }
 
-/// <summary>sign_up.php: a new account with a welcome bonus, and the referral reward for whoever referred it.</summary>
+/// <summary>
+/// sign_up.php: a new account with a welcome bonus, and the referral reward for whoever referred it.
+/// With an <c>Idempotency-Key</c> (the app sends one so its transport can send it a second time
+/// after a node died under it), a second copy within <see cref="AccountBook.RepeatWindow"/> for the
+/// same e-mail address is answered as the first, instead of "already registered".
+/// </summary>
 public static class SignUp
 {
+    public const string Registered = "Registration Successful. Please log in.";
+
     public static async Task<IResult> HandleAsync(HttpContext http, IStore store, PasswordHashing hashing, IOptions<ServiceOptions> options)
     {
         var (form, refusal) = SignUpForm.Read(http.Form());
         if (form is null)
         {
             return Answer.Fail(refusal!);
+        }
+
+        if (!AccountBook.TryReadKey(http, out var keyHash))
+        {
+            return Answer.Fail(Web.Idempotency.IdempotencyFilter.BadKey);
         }
 
         var (name, password, email, referral, timezone) = (form.Username, form.Password, form.Email, form.ReferralCode, form.Timezone);
@@ -50,6 +62,11 @@ public static class SignUp
         {
             return await store.WriteAsync(async db =>
             {
+                if (keyHash is not null && await AccountBook.SignedUpWithKeyAsync(db, keyHash, email))
+                {
+                    return Answer.Ok(Registered);
+                }
+
                 if (await AccountBook.FindByLoginAsync(db, email) is not null)
                 {
                     return Answer.Fail("This e-mail address is already registered. Log in instead.");
@@ -71,7 +88,7 @@ public static class SignUp
                     return Answer.Fail(SignUpForm.UnknownReferral);
                 }
 
-                var userId = await CreateAsync(db, name, email, hash, timezone, referrer?.Id);
+                var userId = await CreateAsync(db, name, email, hash, timezone, referrer?.Id, keyHash);
                 if (signUpBonus > Zol.Zero)
                 {
                     await BonusBook.GrantAsync(db, userId, signUpBonus, EntryTypes.SignUpBonus, BonusTypes.SignUp, "Welcome to Duelora");
@@ -86,7 +103,7 @@ public static class SignUp
                     await NotificationBook.AddAsync(db, referrer.Id, $"{name} joined with your referral code: {referralReward} ZOL bonus credited.");
                 }
 
-                return Answer.Ok("Registration Successful. Please log in.");
+                return Answer.Ok(Registered);
             }, http.RequestAborted);
         }
         catch (Exception ex) when (AccountBook.IsUniqueViolation(ex))
@@ -95,12 +112,12 @@ public static class SignUp
         }
     }
 
-    private static async Task<long> CreateAsync(DbSession db, string name, string email, string hash, string timezone, long? referredBy)
+    private static async Task<long> CreateAsync(DbSession db, string name, string email, string hash, string timezone, long? referredBy, string? keyHash)
     {
         var userId = await db.QuerySingleAsync<long>(
             """
-            INSERT INTO users (name, name_key, name_fold, email, email_key, password_hash, referral_code, referred_by, timezone, status, created_at)
-            VALUES (@name, @nameKey, @nameFold, @email, @emailKey, @hash, @code, @referredBy, @timezone, 1, @now) RETURNING id
+            INSERT INTO users (name, name_key, name_fold, email, email_key, password_hash, referral_code, referred_by, timezone, status, created_at, signup_key_hash)
+            VALUES (@name, @nameKey, @nameFold, @email, @emailKey, @hash, @code, @referredBy, @timezone, 1, @now, @keyHash) RETURNING id
             """,
             new
             {
@@ -114,6 +131,7 @@ public static class SignUp
                 referredBy,
                 timezone,
                 now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                keyHash,
             });
         await db.ExecuteAsync("INSERT INTO wallets (user_id, owned, bonus, held) VALUES (@userId, 0, 0, 0)", new { userId });
         return userId;

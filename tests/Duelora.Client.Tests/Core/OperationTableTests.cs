@@ -147,7 +147,7 @@ public sealed class OperationTableTests : IAsyncLifetime
         Assert.StartsWith("application/x-www-form-urlencoded", request.ContentType, StringComparison.Ordinal);
         Assert.Equal(fields, string.Join(' ', request.Form.Select(f => f.Key + "=" + f.Value)));
         Assert.Equal("Bearer tok-123", request.Header("Authorization"));
-        if (MoneyFiles.Contains(file) || file == "login.php")
+        if (MoneyFiles.Contains(file) || file is "login.php" or "sign_up.php")
         {
             Assert.Matches("^[0-9a-f]{32}$", request.Header("Idempotency-Key"));
         }
@@ -162,10 +162,10 @@ public sealed class OperationTableTests : IAsyncLifetime
         Assert.Equal(1, done);
     }
 
-    /// <summary>What may go a second time after a dead node: the reads, the money requests and the login, which carry a key.</summary>
+    /// <summary>What may go a second time after a dead node: the reads, and the money requests, the sign-up and the login, which carry a key.</summary>
     private static readonly string[] Repeated =
     [
-        .. MoneyFiles, "login.php", "kyc_chk.php", "n_his.php", "coinsync.php", "purchase_history.php", "withdrawal_history.php", "refer_history.php",
+        .. MoneyFiles, "login.php", "sign_up.php", "kyc_chk.php", "n_his.php", "coinsync.php", "purchase_history.php", "withdrawal_history.php", "refer_history.php",
         "locked_history.php", "bonus_token_history.php", "gamedetails.php", "gamebymatchid.php", "matchuserdetails.php", "chat_get.php",
     ];
 

@@ -1,4 +1,6 @@
+using Duelora.Service.Accounts;
 using Duelora.Service.Tests.Infrastructure;
+using Duelora.Service.Web.Idempotency;
 
 namespace Duelora.Service.Tests.Accounts;
 
@@ -68,5 +70,44 @@ public class SignUpTests(SharedServices services)
 
         var login = await service.PostAsync("login.php", [("user_id", renamed), ("password", user.Password)]);
         Assert.Equal(renamed, login["user_name"]);
+    }
+    /// <summary>
+    /// A sign-up whose answer was lost with a node goes again with its key: the second copy is
+    /// answered as the first, and there is still one account, one welcome bonus and one referral reward.
+    /// </summary>
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_second_copy_of_a_keyed_sign_up_is_answered_as_the_first(string backend)
+    {
+        var service = await services.GetAsync(backend);
+        var referrer = await service.NewUserAsync();
+        var code = (await service.PostAsync("login.php", [("user_id", referrer.Email), ("password", referrer.Secret)]))["referral_id"];
+        var before = (await service.PostAsync("coinsync.php", [("user_id", referrer.Id)], referrer.Token))["BonusCoin"];
+        var name = "keyed" + Guid.NewGuid().ToString("N")[..8];
+        (string, string)[] form = [("username", name), ("password", "secret123"), ("email", name + "@example.com"), ("referral_code", code), ("timezone", "UTC")];
+        const string Key = "signup-0123456789abcdef";
+
+        var first = await KeyedAsync(service, form, Key + name);
+        var second = await KeyedAsync(service, form, Key + name);
+        var unkeyed = await service.PostAsync("sign_up.php", form);
+
+        Assert.Equal((("1", SignUp.Registered), ("1", SignUp.Registered)), ((first.Valid, first["message"]), (second.Valid, second["message"])));
+        Assert.Equal("0", unkeyed.Valid);
+        Assert.Equal("1", (await service.PostAsync("login.php", [("user_id", name), ("password", "secret123")])).Valid);
+        var after = (await service.PostAsync("coinsync.php", [("user_id", referrer.Id)], referrer.Token))["BonusCoin"];
+        var rewards = await service.PostAsync("refer_history.php", [("user_id", referrer.Id), ("refer_id", code)], referrer.Token);
+        Assert.Single(rewards.Rows);
+        Assert.NotEqual(before, after);
+        Assert.Equal(IdempotencyFilter.BadKey, (await KeyedAsync(service, form, "short"))["message"]);
+    }
+
+    private static Task<ServiceAnswer> KeyedAsync(ServiceUnderTest service, (string Key, string Value)[] form, string key)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "sign_up.php")
+        {
+            Content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        request.Headers.Add(IdempotencyFilter.Header, key);
+        return service.SendAsync(request);
     }
 }

@@ -7,7 +7,7 @@ namespace Duelora.Client.Core.Requests;
 public static class OperationRules
 {
     // Account, settings and notifications.
-    public static readonly OperationRule Sign_Up = new(nameof(Sign_Up), Overlay.Shown, Transport.ConnectionPopUp, Read.NetworkErrorPopUp);
+    public static readonly OperationRule Sign_Up = new(nameof(Sign_Up), Overlay.Shown, Transport.ConnectionPopUp, Read.NetworkErrorPopUp) { Repeat = Repeat.Keyed };
     public static readonly OperationRule Login = new(nameof(Login), Overlay.Shown, Transport.LoggedNetworkErrorPopUp, Read.NetworkErrorPopUp) { Repeat = Repeat.Keyed };
     public static readonly OperationRule User = new(nameof(User), Overlay.Shown, Transport.ConnectionPopUp, Read.NetworkErrorPopUp);
     public static readonly OperationRule KYC = new(nameof(KYC), Overlay.Shown, Transport.ConnectionPopUp, Read.NetworkErrorPopUp);
