@@ -80,19 +80,36 @@ public sealed class MemoryRateCounter(TimeProvider clock) : IRateCounter
 }
 
 /// <summary>
-/// The counts in the <c>rate_limit_hits</c> table, shared by every node on the database: one
-/// row per key (its SHA-256, so neither the typed e-mail nor a very long text is stored), moved
-/// by one upsert that starts the count again when the window has turned. Rows of windows long
-/// past are deleted now and then. The counts commit without waiting for the log to reach the
-/// disk: every request from one address moves the same row, and a durable commit would hold
-/// that row's lock for a disk flush each time; a database crash loses at most the counts of the
-/// last moment, and a limiter may forget those.
+/// The counts in the <c>rate_limit_counts</c> table, shared by every node on the database, by key
+/// (its SHA-256, so neither the typed e-mail nor a very long text is stored). Many people share one
+/// address (an office, a carrier's NAT), so one key can be very busy; a key whose limit is 128 or
+/// more is counted in several rows (<see cref="Shards"/>: limit / 64 of them, at most 16), a try
+/// moving one of them picked at random, so tries of one key wait for each other's row lock only
+/// a sixteenth of the time. Each try, in one round trip: the upsert of its row (starting the count
+/// again when the window has turned), then, in a statement of its own that sees every count
+/// committed by then, the sum over the key's rows of this window, which decides.
+///
+/// Error bound: a limit under 128 is one row and exact. With S rows, the only tries a sum can miss
+/// are those still uncommitted on the other rows, at most one per row (a second try on a row waits
+/// for the first to commit), so at most S − 1 tries pass beyond the limit in a window: fewer than
+/// limit / 64. A refusal is never wrong: counts only grow within a window, apart from give-backs.
+///
+/// Rows of windows long past are deleted now and then. The counts commit without waiting for the
+/// log to reach the disk, so a count's row lock is not held over a disk flush; a database crash
+/// loses at most the counts of its last moment, and a limiter may forget those.
 /// </summary>
 public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateCounter
 {
-    private const string NoFlushWait = "SET LOCAL synchronous_commit TO OFF";
+    public const int MaxShards = 16;
+
+    /// <summary>Tries of one key one row can see pass beyond its limit: see the bound above.</summary>
+    private const int TriesPerShard = 64;
+
     private static readonly TimeSpan CleanEvery = TimeSpan.FromMinutes(10);
     private long lastCleaned = clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>The rows a key with this limit is counted in.</summary>
+    public static int Shards(int limit) => Math.Clamp(limit / TriesPerShard, 1, MaxShards);
 
     public async ValueTask<bool> TryAcquireAsync(string key, int limit, TimeSpan window, CancellationToken cancellationToken)
     {
@@ -100,35 +117,40 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
         var windowMs = Math.Max(1000, (long)window.TotalMilliseconds);
         var windowStart = now - (now % windowMs);
         var hash = Hash(key);
+        var shard = Random.Shared.Next(Shards(limit));
+        // Three statements, one round trip: each statement of a batch takes its own snapshot, so the sum
+        // runs once the upsert holds its row and sees every other row as committed by then.
         var hits = await store.WriteAsync(
-            async db =>
-            {
-                await db.ExecuteAsync(NoFlushWait);
-                return await db.QuerySingleAsync<long>(
+            db => db.QuerySingleAsync<long>(
                 """
-                INSERT INTO rate_limit_hits (key_hash, window_start, window_end, hits) VALUES (@hash, @windowStart, @windowEnd, 1)
-                ON CONFLICT (key_hash) DO UPDATE SET
-                    hits = CASE WHEN rate_limit_hits.window_start = excluded.window_start THEN rate_limit_hits.hits + 1 ELSE 1 END,
+                SET LOCAL synchronous_commit TO OFF;
+                INSERT INTO rate_limit_counts (key_hash, shard, window_start, window_end, hits) VALUES (@hash, @shard, @windowStart, @windowEnd, 1)
+                ON CONFLICT (key_hash, shard) DO UPDATE SET
+                    hits = CASE WHEN rate_limit_counts.window_start = excluded.window_start THEN rate_limit_counts.hits + 1 ELSE 1 END,
                     window_start = excluded.window_start,
-                    window_end = excluded.window_end
-                RETURNING hits
+                    window_end = excluded.window_end;
+                SELECT CAST(SUM(hits) AS BIGINT) FROM rate_limit_counts WHERE key_hash = @hash AND window_start = @windowStart
                 """,
-                new { hash, windowStart, windowEnd = windowStart + windowMs });
-            },
+                new { hash, shard, windowStart, windowEnd = windowStart + windowMs }),
             cancellationToken);
         await CleanAsync(now, cancellationToken);
         return hits <= Math.Max(1, limit);
     }
 
+    /// <summary>One count less on one of the key's rows that has any, starting from a random one so busy give-backs spread too.</summary>
     public async ValueTask GiveBackAsync(string key, CancellationToken cancellationToken)
     {
         var hash = Hash(key);
+        var from = Random.Shared.Next(MaxShards);
         await store.WriteAsync(
-            async db =>
-            {
-                await db.ExecuteAsync(NoFlushWait);
-                return await db.ExecuteAsync("UPDATE rate_limit_hits SET hits = hits - 1 WHERE key_hash = @hash AND hits > 0", new { hash });
-            },
+            db => db.ExecuteAsync(
+                """
+                SET LOCAL synchronous_commit TO OFF;
+                UPDATE rate_limit_counts SET hits = hits - 1
+                WHERE key_hash = @hash AND hits > 0 AND shard = (
+                    SELECT shard FROM rate_limit_counts WHERE key_hash = @hash AND hits > 0 ORDER BY (shard + @span - @from) % @span LIMIT 1)
+                """,
+                new { hash, from, span = MaxShards }),
             cancellationToken);
     }
 
@@ -142,6 +164,6 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
             return;
         }
 
-        await store.WriteAsync(db => db.ExecuteAsync("DELETE FROM rate_limit_hits WHERE window_end < @now", new { now }), cancellationToken);
+        await store.WriteAsync(db => db.ExecuteAsync("DELETE FROM rate_limit_counts WHERE window_end < @now", new { now }), cancellationToken);
     }
 }

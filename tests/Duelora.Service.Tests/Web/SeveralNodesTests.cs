@@ -1,6 +1,7 @@
 using System.Globalization;
 using Duelora.Service.Tests.Infrastructure;
 using Duelora.Service.Web;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Duelora.Service.Tests.Web;
 
@@ -47,6 +48,71 @@ public sealed class SeveralNodesTests
             // Node B has not seen one of these attempts itself, yet refuses at once.
             Assert.True(Limited(await WrongPasswordAsync(b)));
             Assert.True(Limited(await b.PostAsync("login.php", [("user_id", user.Email), ("password", user.Password)])));
+        }
+    }
+
+    /// <summary>
+    /// One busy key, tried at once from both nodes past its limit: a limit under 128 is one row and
+    /// exact; a larger one is split over rows and lets through at most one try fewer than it has
+    /// rows beyond the limit, and never refuses below it. Tried one at a time it is exact, and a
+    /// give-back on one node is a try more on the other.
+    /// </summary>
+    [Theory(Timeout = 180_000)]
+    [InlineData(100, 1)]
+    [InlineData(512, 8)]
+    [InlineData(5000, 16)]
+    public async Task A_busy_key_is_limited_on_both_nodes_together_within_its_rows_bound(int limit, int rows)
+    {
+        if (Backends.PostgresConnectionString is null)
+        {
+            return;
+        }
+
+        var (a, b) = await TwoNodesAsync(new Dictionary<string, string?>());
+        await using (a)
+        await using (b)
+        {
+            Assert.Equal(rows, SharedRateCounter.Shards(limit));
+            var counters = new[] { a, b }.Select(n => n.Service.Services.GetRequiredService<IRateCounter>()).ToArray();
+            Assert.All(counters, c => Assert.IsType<SharedRateCounter>(c));
+            var window = TimeSpan.FromHours(1);
+            var key = "busy|" + Guid.NewGuid().ToString("N");
+            var tries = limit + 200;
+            var next = -1;
+            var passed = 0;
+            async Task WorkerAsync(IRateCounter counter)
+            {
+                while (Interlocked.Increment(ref next) < tries)
+                {
+                    if (await counter.TryAcquireAsync(key, limit, window, CancellationToken.None))
+                    {
+                        Interlocked.Increment(ref passed);
+                    }
+                }
+            }
+
+            await Task.WhenAll(Enumerable.Range(0, 32).Select(i => WorkerAsync(counters[i % 2])));
+
+            Assert.InRange(passed, limit, limit + rows - 1);
+
+            // One at a time, a give-back on one node makes room for exactly one try on the other.
+            var quiet = "quiet|" + Guid.NewGuid().ToString("N");
+            var first = 0;
+            for (var i = 0; i <= limit; i++)
+            {
+                first += await counters[i % 2].TryAcquireAsync(quiet, limit, window, CancellationToken.None) ? 1 : 0;
+            }
+
+            await counters[0].GiveBackAsync(quiet, CancellationToken.None);
+            await counters[0].GiveBackAsync(quiet, CancellationToken.None);
+            var results = new List<bool>();
+            for (var i = 0; i < 3; i++)
+            {
+                results.Add(await counters[1].TryAcquireAsync(quiet, limit, window, CancellationToken.None));
+            }
+
+            Assert.Equal(limit, first);
+            Assert.Equal([true, false, false], results);
         }
     }
 
