@@ -55,17 +55,23 @@ public static class ClusterRun
 
         return mode == "crash"
             ? await CrashAsync(http, store, users.Take(connections).ToList(), users.Skip(connections).ToList(), seconds, script)
-            : await ThroughputAsync(http, users, connections, seconds);
+            : await ThroughputAsync(http, users, connections, seconds, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(script))!, "..", ".cluster"));
     }
 
-    private static async Task<int> ThroughputAsync(HttpClient http, List<(string Id, string Token)> users, int connections, int seconds)
+    private static async Task<int> ThroughputAsync(HttpClient http, List<(string Id, string Token)> users, int connections, int seconds, string state)
     {
         var coinsync = new LoadResult("coinsync.php");
         var join = new LoadResult("createknockout.php then joinmatch.php");
+        var cpu = new ClusterCpu(state);
+        var coinsyncCpu = new Dictionary<string, double>();
+        var joinCpu = new Dictionary<string, double>();
         await LoadRunner.RunAsync(new LoadResult("warm-up"), connections, TimeSpan.FromSeconds(1), w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token));
         for (var round = 0; round < 5; round++)
         {
+            var before = cpu.Sample();
             await LoadRunner.RunAsync(coinsync, connections, TimeSpan.FromSeconds(seconds) / 5, w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token));
+            var between = cpu.Sample();
+            ClusterCpu.AddDelta(coinsyncCpu, before, between);
             await LoadRunner.RunAsync(join, connections, TimeSpan.FromSeconds(seconds) / 5, async w =>
             {
                 var (creator, joiner) = (users[w], users[connections + w]);
@@ -85,13 +91,18 @@ public static class ClusterRun
 
                 return true;
             });
+            ClusterCpu.AddDelta(joinCpu, between, cpu.Sample());
         }
 
-        Console.WriteLine("| scenario | requests/s | p50 ms | p99 ms | failures |");
-        Console.WriteLine("|---|---:|---:|---:|---:|");
-        foreach (var r in new[] { coinsync, join })
+        Console.WriteLine($"{cpu.Describe()}; load generator: {Environment.ProcessorCount} cores");
+        Console.WriteLine("| scenario | requests/s | p50 ms | p99 ms | failures | CPU ms per request: " + string.Join(" / ", ClusterCpu.Parts) + " / all |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---|");
+        foreach (var (r, used) in new[] { (coinsync, coinsyncCpu), (join, joinCpu) })
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {r.Name} | {r.PerSecond:F0} | {r.Percentile(0.50):F2} | {r.Percentile(0.99):F2} | {r.Failures} |"));
+            var count = Math.Max(1, r.Requests);
+            var perRequest = ClusterCpu.Parts.Select(p => used.GetValueOrDefault(p) * 1000 / count).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {r.Name} | {r.PerSecond:F0} | {r.Percentile(0.50):F2} | {r.Percentile(0.99):F2} | {r.Failures} | {string.Join(" / ", perRequest.Select(v => v.ToString("F3", CultureInfo.InvariantCulture)))} / {perRequest.Sum():F3} |"));
         }
 
         return coinsync.Failures + join.Failures == 0 ? 0 : 1;

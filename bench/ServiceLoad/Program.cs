@@ -17,8 +17,12 @@ namespace Duelora.ServiceLoad;
 /// withdrawal request (a money write: owned balance to the pending withdrawals) and
 /// coinsync.php against a bare endpoint in the same host that does the same form read and one
 /// primary-key select, chat_get.php with nothing new (the usual chat poll), and match_history.php
-/// of a user with a long history beside them.
+/// of a user with a long history beside them; the withdrawals from one address (every worker
+/// from 127.0.0.1, so every try moves one key's rate-limit count) and from as many addresses as
+/// workers (127.0.0.2…), against the one-writer anchor: an endpoint in the same host inserting one
+/// row per request into a SQLite file of its own with synchronous=FULL, one writer at a time.
 /// Usage: [--seconds 10] [--connections 64] [--history-matches 1000] [--storage sqlite|postgres --connection-string CS]
+///        [--only word,word] (only the scenarios whose name holds one of the words; the bare one always)
 /// </summary>
 public static class Program
 {
@@ -50,7 +54,7 @@ public static class Program
             ["Duelora:ConnectionString"] = Option(args, "--connection-string"),
             ["Logging:LogLevel:Default"] = "Warning",
         };
-        foreach (var policy in new[] { "login", "signup", "withdrawal" })
+        foreach (var policy in new[] { "login", "signup", "withdrawal", "chat" })
         {
             settings[$"Duelora:RateLimits:{policy}:PerAddress"] = "100000000";
             settings[$"Duelora:RateLimits:{policy}:PerAccount"] = "100000000";
@@ -58,9 +62,30 @@ public static class Program
 
         await using var app = await ServiceHost.BuildAsync([], settings);
         MapBareEndpoint(app);
+        Directory.CreateDirectory(dataDirectory);
+        using var anchor = OneWriterAnchor.Map(app, Path.Combine(dataDirectory, "anchor.db"));
         await app.StartAsync();
         var baseUrl = app.Urls.First().TrimEnd('/') + ServiceHost.BasePath;
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+        {
+            BaseAddress = new Uri(baseUrl),
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        // Each new connection of this client comes from the next loopback address, so the workers are as many addresses.
+        var nextAddress = 0;
+        using var manyAddresses = new HttpClient(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = connections,
+            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+                var n = Interlocked.Increment(ref nextAddress) % connections;
+                socket.Bind(new System.Net.IPEndPoint(new System.Net.IPAddress([127, 0, (byte)(n / 250), (byte)(2 + (n % 250))]), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        })
         {
             BaseAddress = new Uri(baseUrl),
             Timeout = TimeSpan.FromSeconds(30),
@@ -109,10 +134,18 @@ public static class Program
             ("coinsync.php", w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token)),
             ("chat_get.php, nothing new", w => OkAsync(http, "chat_get.php", [("MatchID", rooms[w].MatchId), ("ID", rooms[w].LastId)], users[w].Token)),
             ($"match_history.php ({historyRows} matches)", _ => OkAsync(http, "match_history.php", [("user_id", historian.Id)], historian.Token)),
-            ("withdrawcrypto.php (a money write)", w => OkAsync(http, "withdrawcrypto.php", [("user_id", users[w].Id), ("crypto_type", "Bitcoin"), ("send_address", "bc1qloadtestaddress0001"), ("zol_value", "100")], users[w].Token)),
+            ("anchor: one-writer synchronous=FULL insert", w => OkAsync(http, "bench_insert.php", [("user_id", users[w].Id)], null)),
+            ("withdrawcrypto.php (a money write) from one address", w => OkAsync(http, "withdrawcrypto.php", [("user_id", users[w].Id), ("crypto_type", "Bitcoin"), ("send_address", "bc1qloadtestaddress0001"), ("zol_value", "100")], users[w].Token)),
+            ($"withdrawcrypto.php from {connections} addresses", w => OkAsync(manyAddresses, "withdrawcrypto.php", [("user_id", users[w].Id), ("crypto_type", "Bitcoin"), ("send_address", "bc1qloadtestaddress0001"), ("zol_value", "100")], users[w].Token)),
             ("login.php with the device secret", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", users[connections + w].Secret)], null)),
             ("login.php with the password", w => OkAsync(http, "login.php", [("user_id", users[connections + w].Email), ("password", "load password")], null)),
         };
+        var only = Option(args, "--only")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (only is not null)
+        {
+            scenarios = [scenarios[0], .. scenarios.Skip(1).Where(s => only.Any(word => s.Name.Contains(word, StringComparison.OrdinalIgnoreCase)))];
+        }
+
         // Rounds interleave the scenarios, so a burst of other work on the machine hits them alike.
         const int rounds = 5;
         var results = scenarios.Select(s => new LoadResult(s.Name)).ToList();
@@ -133,20 +166,20 @@ public static class Program
 
         Console.WriteLine($"{storage}, {connections} connections, {seconds} s each in {rounds} interleaved rounds, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
         Console.WriteLine();
-        Console.WriteLine("| scenario | requests/s | vs bare | p50 ms | p99 ms | failures |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+        var anchorResult = results.FirstOrDefault(r => r.Name.StartsWith("anchor", StringComparison.Ordinal));
+        Console.WriteLine("| scenario | requests/s | vs bare | vs anchor | p50 ms | p99 ms | failures |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
         foreach (var r in results)
         {
+            var vsAnchor = anchorResult is null ? "" : (r.PerSecond / anchorResult.PerSecond).ToString("P0", CultureInfo.InvariantCulture);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Name} | {r.PerSecond:F0} | {r.PerSecond / results[0].PerSecond:P0} | {r.Percentile(0.50):F2} | {r.Percentile(0.99):F2} | {r.Failures} |"));
+                $"| {r.Name} | {r.PerSecond:F0} | {r.PerSecond / results[0].PerSecond:P0} | {vsAnchor} | {r.Percentile(0.50):F2} | {r.Percentile(0.99):F2} | {r.Failures} |"));
         }
 
         await app.StopAsync();
-        if (storage == "sqlite")
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(dataDirectory, recursive: true);
-        }
+        anchor.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(dataDirectory, recursive: true);
 
         // The history scenario measured a shorter answer than it says unless every seeded match is in it.
         var wholeHistory = historyRows == historyMatches.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
-using System.Net.Http.Headers;
 using System.Text.Json;
+using Duelora.Client.Core.Requests;
+using Duelora.Client.Platform.Http;
 using Duelora.Desktop.Tests.Support;
 using Duelora.Service;
 
@@ -157,7 +158,8 @@ public sealed class MoneyTrailJourneyTests
         await OpenMatch(bob, "live_btn", "Live");
         await bob.Ok("""{"cmd":"wait","path":"upcoming_contest/deadline","visible":true,"timeout":30}""");
         Assert.Equal("HOLD", await Text(bob, "summary/Status"));
-        Assert.Equal("On hold: the players submitted different results. An operator decides.", await Text(bob, "DeadlineWhy"));
+        // The card follows the room's two answers (the match, then its players), which may come a moment apart.
+        Assert.Equal("On hold: the players submitted different results. An operator decides.", await TextOnceSettled(bob, "DeadlineWhy", "On hold: the players submitted different results. An operator decides."));
         await Screenshot(bob, shots, "upcoming_contest-hold.png");
     }
 
@@ -234,24 +236,37 @@ public sealed class MoneyTrailJourneyTests
         return (answer.GetProperty("user_id").GetString()!, answer.GetProperty("token").GetString()!);
     }
 
+    /// <summary>
+    /// The test's own look at the service, through the app's transport, so that behind the cluster a
+    /// node killed under it is met as the app meets it: the reads and the keyed login go again once.
+    /// </summary>
     private static async Task<JsonElement> PostAsync(string baseUrl, string file, string? token, params (string Key, string Value)[] fields)
     {
-        using var http = new HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + file)
-        {
-            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
-        };
-        if (token is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-
-        using var response = await http.SendAsync(request);
-        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+        using var http = new HttpClientTransport();
+        KeyValuePair<string, string>[] form = [.. fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))];
+        var outcome = file == "login.php"
+            ? await http.PostFormAsync(baseUrl + file, form, token, IdempotencyKeys.NewKey(), CancellationToken.None)
+            : await http.PostReadAsync(baseUrl + file, form, token, CancellationToken.None);
+        Assert.False(outcome.Failed, $"{file}: {outcome.Error}");
+        return JsonDocument.Parse(outcome.Body).RootElement.Clone();
     }
 
     private static Task Set(AppProcess app, string path, string text) =>
         app.Ok(JsonSerializer.Serialize(new { cmd = "set", path, text }));
+
+    /// <summary>The text once it reads <paramref name="expected"/>, or what it reads after 10 s.</summary>
+    private static async Task<string> TextOnceSettled(AppProcess app, string path, string expected)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var text = await Text(app, path);
+        while (text != expected && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await app.Ok("""{"cmd":"frames","n":3}""");
+            text = await Text(app, path);
+        }
+
+        return text;
+    }
 
     private static async Task<string> Text(AppProcess app, string path) =>
         (await app.Ok(JsonSerializer.Serialize(new { cmd = "tree", path }))).GetProperty("root").GetProperty("text").GetString() ?? "";
