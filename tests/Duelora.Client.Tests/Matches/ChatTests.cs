@@ -59,6 +59,12 @@ public sealed class ChatTests : IAsyncLifetime
     {
         var before = app.RequestsTo(ChatGet).Count;
         app.Server.Enqueue(ChatGet, answer);
+        if (answer.Drop)
+        {
+            // A poll is a read, which goes again after a dead node: the failure meets both tries.
+            app.Server.Enqueue(ChatGet, answer);
+        }
+
         app.Client.Frames(1);
         app.Client.Clock.Advance(2);
         app.Client.Frames(1);

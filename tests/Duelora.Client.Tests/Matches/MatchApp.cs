@@ -112,10 +112,10 @@ public sealed class MatchApp : IAsyncDisposable
     public Task UntilRequests(string file, int count) =>
         Client.PumpUntilAsync(() => RequestsTo(file).Count >= count, $"{count} request(s) to {file}");
 
-    /// <summary>Waits until every request the server has seen has been answered, then lets the answers be handled.</summary>
+    /// <summary>Waits until every request the server has seen has been answered (a second try is part of its transfer), then lets the answers be handled.</summary>
     public async Task Settle()
     {
-        await Client.PumpUntilAsync(() => Client.Http.Ended >= Server.Requests.Count, "the answers to every request");
+        await Client.PumpUntilAsync(() => Client.Http.Ended >= Server.Requests.Count - Server.Repeats, "the answers to every request");
         Client.Frames(2);
     }
 

@@ -177,7 +177,8 @@ public sealed class RoomRefreshTests : IAsyncLifetime
     {
         await app.OpenRoomAsync(Match(status: "0", createdBy: MatchApp.UserId), Players("1", ("ada", "1", "")));
         var errors = app.Client.Log.Errors.Count;
-        app.Server.Enqueue("gamebymatchid.php", Reply.Dropped());
+        // A dead connection meets both tries of the read.
+        app.Server.Enqueue("gamebymatchid.php", Reply.Dropped()).Enqueue("gamebymatchid.php", Reply.Dropped());
         app.Server.Enqueue("gamebymatchid.php", Reply.Json(new { valid = "0", message = "Please log in again." }));
         app.Server.Enqueue("gamebymatchid.php", Reply.Text("<html>busy</html>"));
         app.Server.Always("matchuserdetails.php", Players("1", ("ada", "1", "")));

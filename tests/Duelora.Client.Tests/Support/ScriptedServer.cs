@@ -25,6 +25,8 @@ public sealed class ScriptedServer : IAsyncDisposable
     private readonly Dictionary<string, Func<RecordedRequest, Reply>> standing = [];
     private readonly List<RecordedRequest> requests = [];
     private readonly Channel<RecordedRequest> arrivals = Channel.CreateUnbounded<RecordedRequest>();
+    private readonly Dictionary<string, string> lastFailedByFile = [];
+    private int repeats;
 
     private ScriptedServer(WebApplication app) => this.app = app;
 
@@ -84,6 +86,21 @@ public sealed class ScriptedServer : IAsyncDisposable
         return this;
     }
 
+    /// <summary>
+    /// Requests that were the transport's second try: the same request to the same file again,
+    /// right after the one before met a dropped connection or a 502/503/504. One transfer, two requests.
+    /// </summary>
+    public int Repeats
+    {
+        get
+        {
+            lock (gate)
+            {
+                return repeats;
+            }
+        }
+    }
+
     /// <summary>Waits for the next request not yet taken by an earlier call.</summary>
     public async Task<RecordedRequest> NextRequestAsync(TimeSpan timeout)
     {
@@ -104,15 +121,27 @@ public sealed class ScriptedServer : IAsyncDisposable
     {
         var request = await RecordAsync(context.Request);
         Func<RecordedRequest, Reply>? script;
+        var signature = string.Join('|', request.Method, request.Header("Authorization"), request.Header("Idempotency-Key"), Convert.ToHexString(request.Body));
         lock (gate)
         {
             requests.Add(request);
+            if (lastFailedByFile.Remove(request.File, out var failed) && failed == signature)
+            {
+                repeats++;
+            }
             script = queued.TryGetValue(request.File, out var queue) && queue.Count > 0
                 ? queue.Dequeue()
                 : standing.GetValueOrDefault(request.File);
         }
         arrivals.Writer.TryWrite(request);
         var reply = script?.Invoke(request) ?? Reply.WithStatus(404, "nothing scripted for " + request.File);
+        if (reply.Drop || reply.Status is 502 or 503 or 504)
+        {
+            lock (gate)
+            {
+                lastFailedByFile[request.File] = signature;
+            }
+        }
         try
         {
             if (reply.Delay > TimeSpan.Zero)

@@ -51,8 +51,14 @@ public sealed class HistoryTests : IAsyncLifetime
     private async Task OpenFilled(string screen, string file, Reply answer)
     {
         app.Server.Enqueue(file, answer);
+        if (answer.Drop)
+        {
+            // A list is a read, which goes again after a dead node: the failure meets both tries.
+            app.Server.Enqueue(file, answer);
+        }
+
         app.Open(screen);
-        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(file).Count == 1 && !app.Shown("database/loading"), screen + "'s list");
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(file).Count == (answer.Drop ? 2 : 1) && !app.Shown("database/loading"), screen + "'s list");
     }
 
     private IReadOnlyList<Element> Rows => app.Root.Find("mRect")!.Children;
@@ -151,7 +157,7 @@ public sealed class HistoryTests : IAsyncLifetime
         app.Server.Enqueue(file, Reply.List("1", "0", []));
 
         app.Click("database/pop_up/btn_pop_up_close");
-        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(file).Count == 2, "the second ask");
+        await app.App.Client.PumpUntilAsync(() => app.RequestsTo(file).Count == 3, "the second ask");
 
         Assert.Equal(screen, app.Screen);
     }

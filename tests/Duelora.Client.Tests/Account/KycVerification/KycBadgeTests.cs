@@ -22,7 +22,8 @@ public sealed class KycBadgeTests
     {
         await using var app = await Open(reply);
 
-        var sent = app.RequestsTo("kyc_chk.php").Single();
+        Assert.Equal(reply.Drop ? 2 : 1, app.RequestsTo("kyc_chk.php").Count);
+        var sent = app.RequestsTo("kyc_chk.php")[0];
         Assert.Equal(["UserID"], sent.FieldNames);
         Assert.Equal("7", sent.Field("UserID"));
         Assert.True(verified == app.Shown("Verified"), what);
@@ -60,6 +61,12 @@ public sealed class KycBadgeTests
     {
         var app = await AccountHarness.StartAsync(ScreenIds.HomePage);
         app.Server.Enqueue("kyc_chk.php", reply);
+        if (reply.Drop)
+        {
+            // A read goes again after a dead node: the failure has to meet both tries.
+            app.Server.Enqueue("kyc_chk.php", reply);
+        }
+
         app.Client.Screens.GoTo(ScreenIds.KycVerification);
         await app.UntilTransfersEnded(1);
         return app;

@@ -213,7 +213,12 @@ public sealed class StartupTests : IAsyncLifetime
         app.Remember(Answers.Email, Answers.Secret);
         if (login is not null)
         {
+            // The login carries a key, so it too goes a second time after a dropped connection.
             app.Server.Enqueue("login.php", login);
+            if (login.Drop)
+            {
+                app.Server.Enqueue("login.php", login);
+            }
         }
 
         if (settings is not null)
@@ -241,7 +246,7 @@ public sealed class StartupTests : IAsyncLifetime
         app.Click("database/pop_up/btn_pop_up_close");
         await app.UntilScreen("home_page");
 
-        Assert.Equal(2, app.RequestsTo("login.php").Count);
+        Assert.Equal(login is { Drop: true } ? 3 : 2, app.RequestsTo("login.php").Count);
         Assert.Equal(Answers.SettingValues, Settings());
     }
 
@@ -255,8 +260,9 @@ public sealed class StartupTests : IAsyncLifetime
         await app.UntilShown("database/pop_up");
         Assert.Equal(("Try again", "Log in as someone else"), (app.Root.Find<Button>("database/pop_up/btn_pop_up_close").Caption!.Text, app.Root.Find<Button>("database/pop_up/other_user").Caption!.Text));
 
+        // Each try of the login is two transfers: the first and its one repeat after the dead node.
         app.Click("database/pop_up/btn_pop_up_close");
-        await app.UntilRequests("login.php", 2);
+        await app.UntilRequests("login.php", 4);
         await app.UntilShown("database/pop_up");
         Assert.True(app.Stored.IsRemembered);
 
@@ -264,7 +270,7 @@ public sealed class StartupTests : IAsyncLifetime
 
         Assert.Equal("login", app.Screen);
         Assert.False(app.Stored.IsRemembered);
-        Assert.Equal(2, app.RequestsTo("login.php").Count);
+        Assert.Equal(4, app.RequestsTo("login.php").Count);
     }
 
     [Fact]
