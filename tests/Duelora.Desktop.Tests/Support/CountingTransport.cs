@@ -19,6 +19,9 @@ internal sealed class CountingTransport(HttpClientTransport inner) : IHttpTransp
     public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken) =>
         inner.PostFormAsync(Counted(url), fields, bearerToken, cancellationToken);
 
+    public Task<HttpOutcome> PostReadAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, CancellationToken cancellationToken) =>
+        inner.PostReadAsync(Counted(url), fields, bearerToken, cancellationToken);
+
     public Task<HttpOutcome> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, string? bearerToken, string idempotencyKey, CancellationToken cancellationToken) =>
         inner.PostFormAsync(Counted(url), fields, bearerToken, idempotencyKey, cancellationToken);
 
