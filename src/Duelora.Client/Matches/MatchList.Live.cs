@@ -31,7 +31,7 @@ public abstract partial class MatchList
         var json = Screen.Services.Get<IJsonMapper>();
         var (status, gameType) = Query;
         Live = new ListFollow(Screen.Tasks, feed, PollSeconds, () => Database.loading.Visible || PopUp.Showing,
-            cut => http.PostFormAsync(config.GamePlayDataUrl, [new("UserID", config.user_data.user_id ?? ""), new("Status", status), new("GameType", gameType)], config.user_data.token, cut),
+            cut => http.PostReadAsync(config.GamePlayDataUrl, [new("UserID", config.user_data.user_id ?? ""), new("Status", status), new("GameType", gameType)], config.user_data.token, cut),
             outcome => ListFollow.Rows<GamePlayDataList>(json, outcome.Body) is { } rows && Refill(rows),
             Screen.Services.Get<ILog>(), "match list");
         Live.Start(Follow);

@@ -91,7 +91,7 @@ public sealed class notification : Controller
         var http = Screen.Services.Get<IHttpTransport>();
         var json = Screen.Services.Get<IJsonMapper>();
         Live = new ListFollow(Screen.Tasks, feed, PollSeconds, () => !Owner.IsShown || Database.loading.Visible || PopUp.Showing,
-            cut => http.PostFormAsync(config.NotificationUrl, [], config.user_data.token, cut),
+            cut => http.PostReadAsync(config.NotificationUrl, [], config.user_data.token, cut),
             outcome => ListFollow.Rows<NotificationList>(json, outcome.Body) is { } rows && Refill(rows),
             Screen.Services.Get<ILog>(), "notification history");
         Live.Start(e =>

@@ -89,7 +89,7 @@ public sealed class RoomLive : Controller
         var tasks = Screen.Tasks;
         tasks.Start(async () =>
         {
-            var receipt = await tasks.Await(Screen.Services.Get<IHttpTransport>().PostFormAsync(
+            var receipt = await tasks.Await(Screen.Services.Get<IHttpTransport>().PostReadAsync(
                 config.MatchReceiptUrl, [new("UserID", config.user_data.user_id ?? ""), new("MatchID", fresh.Match.MatchID ?? "")], config.user_data.token, tasks.Token));
             Notify(closed, before, fresh, ReceiptPayout(receipt));
         });
