@@ -25,7 +25,7 @@ public sealed class ClusterCpu(string state)
         {
             ["load"] = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds,
             ["nginx"] = Tree(PidFrom("nginx.pid")),
-            ["nodes"] = Directory.GetFiles(state, "node*.pid").Sum(f => Tree(PidFrom(Path.GetFileName(f)))),
+            ["nodes"] = NodePidFiles().Sum(f => Tree(PidFrom(Path.GetFileName(f)))),
             ["postgres"] = Tree(PidFrom(Path.Combine("pg", "data", "postmaster.pid"))),
         };
     }
@@ -44,9 +44,12 @@ public sealed class ClusterCpu(string state)
         string Cpus(int? pid) => pid is { } p && File.Exists($"/proc/{p}/status")
             ? File.ReadLines($"/proc/{p}/status").FirstOrDefault(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal))?.Split(':')[1].Trim() ?? "?"
             : "?";
-        var nodes = Directory.GetFiles(state, "node*.pid").Order(StringComparer.Ordinal).Select(f => Cpus(PidFrom(Path.GetFileName(f))));
+        var nodes = NodePidFiles().Order(StringComparer.Ordinal).Select(f => Cpus(PidFrom(Path.GetFileName(f))));
         return $"cores: load {Cpus(Environment.ProcessId)}, nginx {Cpus(PidFrom("nginx.pid"))}, nodes {string.Join(" | ", nodes)}, postgres {Cpus(PidFrom(Path.Combine("pg", "data", "postmaster.pid")))}";
     }
+
+    /// <summary>None when the service was not started by the script (a single service given by its address).</summary>
+    private string[] NodePidFiles() => Directory.Exists(state) ? Directory.GetFiles(state, "node*.pid") : [];
 
     private int? PidFrom(string file)
     {

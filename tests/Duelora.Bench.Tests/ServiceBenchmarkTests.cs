@@ -30,7 +30,7 @@ public class ServiceBenchmarkTests
         await using var postgres = storage == "postgres" ? await TestPostgres.CreateAsync() : null;
         string[] args = ["--seconds", "1", "--connections", "2", "--history-matches", "6", "--storage", storage];
         var run = (await BenchProcess.RunAsync("Duelora.ServiceLoad", postgres is null ? args : [.. args, "--connection-string", postgres.ConnectionString])).Succeeded();
-        foreach (var scenario in new[] { "| coinsync.php |", "| match_history.php (6 matches) |", "| withdrawcrypto.php (a money write) |", "| login.php with the password |" })
+        foreach (var scenario in new[] { "| coinsync.php |", "| match_history.php (6 matches) |", "| anchor: one-writer synchronous=FULL insert |", "| withdrawcrypto.php (a money write) from one address |", "| withdrawcrypto.php from 2 addresses |", "| login.php with the password |" })
         {
             Assert.Contains(scenario, run.Output, StringComparison.Ordinal);
         }
