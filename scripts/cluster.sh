@@ -179,8 +179,8 @@ $servers    keepalive 128;
       error_page 418 = @keyed;
       if (\$http_idempotency_key) { return 418; }
       proxy_pass http://duelora;
-      # Reads go on to the next node; a POST a node already took is not sent again (nginx
-      # cannot know it is safe): the client repeats it with an Idempotency-Key.
+      # GETs go on to the next node; a POST a node already took is not sent again (nginx
+      # cannot know it is safe): the app sends a form that only reads once more itself.
       proxy_next_upstream error timeout http_502 http_503 http_504;
     }
     location @keyed {
