@@ -270,6 +270,31 @@ public sealed class CreateMatchTests : IAsyncLifetime
         Assert.False(app.Shown("RequestPop"));
     }
 
+    /// <summary>Balances before (zol, bonus, hold), entry, and the service's after: cents and large amounts come out exact, so the report is accepted.</summary>
+    [Theory]
+    [InlineData("100", "0", "12.5", "20", "80", "0", "32.5")]
+    [InlineData("1234567.89", "0.05", "0", "50", "1234517.94", "0", "50")]
+    [InlineData("20.75", "40.5", "1.25", "50", "11.25", "0", "51.25")]
+    public async Task A_creation_reports_the_balances_the_service_holds_after_it(string zol, string bonus, string hold, string entry, string zolAfter, string bonusAfter, string holdAfter)
+    {
+        app.SetBalances(zol, bonus, hold);
+        app.Server.Enqueue("createknockout.php", _ =>
+            {
+                app.SetBalances(zolAfter, bonusAfter, holdAfter, serviceOnly: true);
+                return MatchApp.Ok("42");
+            })
+            .Enqueue("coinupdate.php", app.ConfirmReport).Enqueue("locked_history_insert.php", MatchApp.Ok());
+        FillForm(gameType: 1, entry: entry);
+        Tick(1);
+
+        app.Click("BtnSubmit");
+        await app.UntilShown("Pop");
+
+        Assert.Equal("Match Created Successfully", app.Text("Pop/PopMsg"));
+        Assert.Equal("Balance updated", app.ReportAnswer);
+        Assert.Equal((zolAfter, bonusAfter, holdAfter), (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin));
+    }
+
     /// <summary>The step whose answer is refused; later steps never start; the deduction stays once it is made.</summary>
     [Theory]
     [InlineData("createknockout.php", "100", 0)]

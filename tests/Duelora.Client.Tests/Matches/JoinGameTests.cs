@@ -183,6 +183,34 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal("home_page", app.Screen);
     }
 
+    /// <summary>Balances before (zol, bonus, hold), entry, and the service's after: cents and large amounts come out exact, so the report is accepted.</summary>
+    [Theory]
+    [InlineData("100", "0", "12.5", "20", "80", "0", "32.5")]
+    [InlineData("100", "7.35", "0", "20", "87.35", "0", "20")]
+    [InlineData("1234567.89", "0", "0", "100", "1234467.89", "0", "100")]
+    [InlineData("50.1", "10.25", "3.05", "30", "30.35", "0", "33.05")]
+    [InlineData("1234567.89", "987654.32", "12.5", "50", "1234567.89", "987604.32", "62.5")]
+    public async Task A_join_reports_the_balances_the_service_holds_after_it(string zol, string bonus, string hold, string entry, string zolAfter, string bonusAfter, string holdAfter)
+    {
+        await app.OpenRoomAsync(Match(entry: entry, gameType: "Private"), Players());
+        app.SetBalances(zol, bonus, hold);
+        app.Server.Enqueue("joinmatch.php", _ =>
+            {
+                app.SetBalances(zolAfter, bonusAfter, holdAfter, serviceOnly: true);
+                return MatchApp.Ok("77");
+            })
+            .Enqueue("coinupdate.php", app.ConfirmReport).Enqueue("locked_history_insert.php", MatchApp.Ok());
+
+        app.Click("BtnJoin");
+        app.Click("BtnOption1");
+        app.Click("BtnJoinMatch");
+        await app.UntilShown("pop");
+
+        Assert.Equal("Joined Successfully", app.Text("pop/pop_text"));
+        Assert.Equal("Balance updated", app.ReportAnswer);
+        Assert.Equal((zolAfter, bonusAfter, holdAfter), (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin));
+    }
+
     /// <summary>
     /// The room's balance read, sent as it opens, is held back while the user joins: answered while
     /// the join is out it already shows the entry held, answered after the join it shows the balances

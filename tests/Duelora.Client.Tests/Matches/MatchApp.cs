@@ -69,6 +69,22 @@ public sealed class MatchApp : IAsyncDisposable
 
     public static Reply Refused(string message) => Reply.Json(new { valid = "0", message });
 
+    /// <summary>coinupdate's answer as the service gives it: the reported balances must be the service's own, figure for figure.</summary>
+    public Reply ConfirmReport(RecordedRequest report)
+    {
+        var (zol, bonus, hold) = (serviceBalances[0], serviceBalances[1], serviceBalances[2]);
+        var answer = (report.Field("zol_value"), report.Field("bonus_coin"), report.Field("hold_coin")) == (zol, bonus, hold)
+            ? "Balance updated"
+            : $"Your balance has changed: {zol} ZOL, {bonus} bonus, {hold} held. Open the wallet to refresh it.";
+        Volatile.Write(ref reportAnswer, answer);
+        return Reply.Json(new { valid = answer == "Balance updated" ? "1" : "0", message = answer });
+    }
+
+    /// <summary>What <see cref="ConfirmReport"/> last answered.</summary>
+    public string? ReportAnswer => Volatile.Read(ref reportAnswer);
+
+    private string? reportAnswer;
+
     /// <summary>The user's balances at the service and, unless told otherwise, in the client's copy too.</summary>
     public void SetBalances(string zol, string bonus, string hold = "0", bool serviceOnly = false)
     {

@@ -194,8 +194,7 @@ public sealed class CreateMatch : Controller
             return;
         }
 
-        var user = config.user_data;
-        if (Float(BetValue.Text) > Float(user.zol_coin) + Float(user.bonus_coin))
+        if (!EntryDeduction.Covers(config.user_data, BetValue.Text))
         {
             PopUp.Refuse(Refusal, NotEnoughCoinText, BetValue);
             return;
@@ -225,7 +224,7 @@ public sealed class CreateMatch : Controller
 
         MatchID = config.serverResponse.message ?? "";
         GameDetails.MatchID = MatchID;
-        CoinDeduction();
+        EntryDeduction.Apply(config.user_data, BetValue.Text);
         Database.CoinUpdate(config.CoinUpdateUrl, data1).Start(Screen.Tasks);
     }
 
@@ -254,25 +253,6 @@ public sealed class CreateMatch : Controller
 
         MatchCode.Text = MatchID;
         RequestPop.SetActive(true);
-    }
-
-    /// <summary>The entry comes from the bonus balance first, the rest from the ZOL balance, into the held balance.</summary>
-    public void CoinDeduction()
-    {
-        var user = config.user_data;
-        var entry = Int(BetValue.Text);
-        var bonus = Float(user.bonus_coin);
-        if (bonus >= entry)
-        {
-            user.bonus_coin = Fmt(bonus - entry);
-        }
-        else
-        {
-            user.zol_coin = Fmt(Float(user.zol_coin) + bonus - entry);
-            user.bonus_coin = "0";
-        }
-
-        user.hold_coin = Whole(Int(user.hold_coin) + entry);
     }
 
     public void BtnRequest()

@@ -1,4 +1,5 @@
 using Duelora.Client.Core;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
 using Duelora.Client.Navigation;
@@ -114,7 +115,7 @@ public sealed class RoomJoin : Controller
             return;
         }
 
-        CoinDeduction();
+        EntryDeduction.Apply(config.user_data, JoinGame.Match.BetValue);
         Room.Database.CoinUpdate(config.CoinUpdateUrl, data2).Start(Screen.Tasks);
     }
 
@@ -135,25 +136,6 @@ public sealed class RoomJoin : Controller
         {
             Room.PopUp.Show(JoinedText);
         }
-    }
-
-    /// <summary>The entry comes from the bonus balance first, the rest from the ZOL balance, into the held balance.</summary>
-    private static void CoinDeduction()
-    {
-        var user = config.user_data;
-        var entry = Float(JoinGame.Match.BetValue);
-        var bonus = Float(user.bonus_coin);
-        if (entry <= bonus)
-        {
-            user.bonus_coin = Fmt(bonus - entry);
-        }
-        else
-        {
-            user.zol_coin = Fmt(Float(user.zol_coin) + bonus - entry);
-            user.bonus_coin = "0";
-        }
-
-        user.hold_coin = Fmt(entry + Int(user.hold_coin));
     }
 
     private void Pick(string option)

@@ -1,5 +1,6 @@
 using Duelora.Client.Account.TwoStep;
 using Duelora.Client.Core;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
@@ -212,13 +213,13 @@ public sealed class coin_out : Controller
             return TermsText;
         }
 
-        if (!Numbers.TryFloat(amountText, out var amount))
+        if (!Numbers.TryFloat(amountText, out _) || !Zol.TryMinor(amountText, out var amount))
         {
             return NotWholeText;
         }
 
-        // A balance that is not a number cannot cover any amount.
-        if (!Numbers.TryFloat(config.user_data.zol_coin, out var balance) || balance < amount)
+        // A balance that is not a number cannot cover any amount; compared in hundredths, as the service keeps it.
+        if (!Zol.TryMinor(config.user_data.zol_coin, out var balance) || balance < amount)
         {
             return NotEnoughText;
         }
