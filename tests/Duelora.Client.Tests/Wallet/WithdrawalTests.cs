@@ -138,6 +138,19 @@ public sealed class WithdrawalTests : IAsyncLifetime
         Assert.Equal(terms, app.Shown("TCTick"));
     }
 
+    /// <summary>Balance and amount differ by less than single precision tells apart on large figures.</summary>
+    [Theory]
+    [InlineData("16777216.5", "16777217")]
+    [InlineData("100000000.99", "100000001")]
+    public void A_large_balance_short_by_a_fraction_cannot_cover_the_amount(string balance, string amount)
+    {
+        config.user_data.zol_coin = balance;
+        FillCrypto(amount);
+        app.Click("TermCondition");
+
+        AssertRefused("BtnCryptoSubmit", coin_out.NotEnoughText);
+    }
+
     [Theory]
     [InlineData("AccountNo")]
     [InlineData("ConfirmAcNo")]
