@@ -23,14 +23,13 @@ public static class MigrationRunner
 
     public static async Task ApplyAsync(IStore store, IReadOnlyList<ISchemaMigration> migrations, CancellationToken cancellationToken = default)
     {
-        await store.WriteAsync(async db =>
+        // Every start reads what is applied in one go, in the transaction that makes sure the table
+        // exists; only what is missing takes a transaction of its own.
+        var applied = await store.WriteAsync(async db =>
         {
             await db.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)");
-            return 0;
+            return (await db.QueryAsync<long>("SELECT version FROM schema_migrations")).ToHashSet();
         }, cancellationToken);
-
-        // Every start reads what is applied in one go; only what is missing takes a transaction of its own.
-        var applied = (await store.ReadAsync(db => db.QueryAsync<long>("SELECT version FROM schema_migrations"), cancellationToken)).ToHashSet();
         foreach (var migration in migrations.Where(m => !applied.Contains(m.Version)))
         {
             await store.WriteAsync(async db =>

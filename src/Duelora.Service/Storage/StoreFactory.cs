@@ -7,6 +7,8 @@ public static class StoreFactory
     /// <summary>Opens the configured storage and brings its schema up to date.</summary>
     public static async Task<IStore> OpenAsync(ServiceOptions options, CancellationToken cancellationToken = default)
     {
+        // The migrations are found by reflection over the assembly while the storage opens.
+        var discovering = Task.Run(() => MigrationRunner.Discover(typeof(StoreFactory).Assembly), cancellationToken);
         IStore store = options.Storage.Trim().ToLowerInvariant() switch
         {
             "sqlite" or "" => await SqliteStore.OpenAsync(Path.Combine(options.ResolveDataDirectory(), DatabaseFileName), cancellationToken),
@@ -16,7 +18,7 @@ public static class StoreFactory
         };
         try
         {
-            await MigrationRunner.ApplyAsync(store, MigrationRunner.Discover(typeof(StoreFactory).Assembly), cancellationToken);
+            await MigrationRunner.ApplyAsync(store, await discovering, cancellationToken);
             return store;
         }
         catch
