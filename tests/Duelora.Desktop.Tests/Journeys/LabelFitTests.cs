@@ -78,6 +78,37 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>The narrow window zoomed to 150 %: narrower than a pop-up's card is built.</summary>
+    public static TheoryData<string> ScreensWithPopUps() => new(ScreenIds.All);
+
+    [Theory(Timeout = 60_000)]
+    [MemberData(nameof(ScreensWithPopUps))]
+    public async Task Every_pop_up_card_stays_inside_a_zoomed_narrow_window(string id)
+    {
+        await users.ReadyAsync();
+        var app = users.App;
+        app.Host.Screens.GoTo(id);
+        Steps.Settle(app);
+        var root = app.Host.Screens.Current!.Root;
+        var canvas = CanvasTransform.For(540, 960, 1.5f);
+        var faults = new List<string>();
+        foreach (var popup in root.SelfAndDescendants().Where(e => e.Layer == Layer.Popup && !e.Visible).ToList())
+        {
+            var hidden = AncestorsAndSelf(popup).Where(e => !e.Visible).ToList();
+            hidden.ForEach(e => e.Visible = true);
+            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
+            faults.AddRange(popup.SelfAndDescendants()
+                .Where(e => e.GetComponent<Arranger>() is PopupFrame)
+                .SelectMany(frame => frame.Children)
+                .Where(card => card.IsShown && (card.Bounds.X < -0.5f || card.Bounds.Right > canvas.CanvasWidth + 0.5f))
+                .Select(card => $"{card.Path} at {card.Bounds} is cut by the window {canvas.CanvasWidth:0} wide"));
+            hidden.ForEach(e => e.Visible = false);
+        }
+
+        LayoutEngine.Compute(root, Metrics.Width, Metrics.Height);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>Controls that leave the window, stick out of the card or row they sit on, or lie over each other.</summary>
     private static IEnumerable<string> Overlaps(List<Element> shown, CanvasTransform canvas)
     {

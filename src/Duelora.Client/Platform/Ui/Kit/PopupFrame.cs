@@ -45,6 +45,13 @@ public sealed class PopupFrame(Panel card) : Arranger, IPageScroll
         }
 
         var rect = LayoutEngine.Follow(child, Metrics.Width, Metrics.Height, owner);
+        // A window narrower than the card (a zoomed narrow window) narrows the card rather than cutting both its sides.
+        var room = owner.Width - (2 * Metrics.Gap);
+        if (rect.Width > room)
+        {
+            rect = rect with { X = owner.X + Metrics.Gap, Width = Math.Max(0, room) };
+        }
+
         return rect with { Y = PageRange > 0 ? owner.Y + Metrics.Gap - pageOffset : owner.Y + ((owner.Height - rect.Height) / 2) };
     }
 
