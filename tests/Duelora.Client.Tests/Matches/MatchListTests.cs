@@ -1,5 +1,6 @@
 using Duelora.Client.Core;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Client.Tests.Support;
 
 namespace Duelora.Client.Tests.Matches;
@@ -147,6 +148,14 @@ public sealed class MatchListTests : IAsyncLifetime
         Assert.Equal(message, app.Shown("pop_up"));
         Assert.Equal(noGame, app.Shown("NoGame"));
         Assert.Equal(emptyCard, app.Shown("empty_card"));
+        // A placeholder leaves the list's search in view instead of lying over it.
+        LayoutEngine.Compute(app.Root, Metrics.Width, Metrics.Height);
+        var search = app.Root.Find("search")!.Bounds;
+        foreach (var placeholder in new[] { "NoGame", "empty_card" }.Where(app.Shown))
+        {
+            Assert.False(app.Root.Find(placeholder)!.Bounds.Overlaps(search), $"{placeholder} covers the search");
+        }
+
         if (message)
         {
             Assert.Equal("Service closed", app.Text("pop_up/pop_msg"));

@@ -24,8 +24,8 @@ public static class JoinPrivateMatchLayout
         var listTop = Metrics.Top + 300 + Metrics.Gap;
         UiKit.Text(root, "invites", "Your private matches", listTop, Styles.Caption, 50);
         var list = MatchRows.List(root, listTop + 60, Metrics.Height, RowHeight);
-        // Shown by the controller when the answer leaves the list empty.
-        UiKit.EmptyState(root, out c.empty_card, listTop + 60, UiKit.PersonIcon, "No private matches yet", "Matches a friend invites you to appear here. Have a table code? Open the match with it above.");
+        // Shown by the controller when the answer leaves the list empty; below the list's search, as on the contest tabs.
+        UiKit.EmptyState(root, out c.empty_card, listTop + 60 + 200, UiKit.PersonIcon, "No private matches yet", "Matches a friend invites you to appear here. Have a table code? Open the match with it above.");
         c.empty_card.Visible = false;
         var popUp = ScreenParts.ListRunner(root);
         c.BindTo(list, popUp);
