@@ -100,7 +100,10 @@ public sealed partial class EventHub(
         }
     }
 
-    /// <summary>Hands a committed event to every stream it reaches (the user's streams check their session when sessions ended).</summary>
+    /// <summary>
+    /// Hands a committed event to every stream it reaches (the user's streams check their session
+    /// when sessions ended), in one pass: a stream that keeps up gets it written and flushed here.
+    /// </summary>
     public void Deliver(StreamEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
@@ -118,10 +121,21 @@ public sealed partial class EventHub(
                 delivered.Remove(deliveredOrder.Dequeue());
             }
 
+            var sessionsEnded = e.Kind == EventKinds.SessionsEnded;
+            // Encoded once, when the first stream it reaches needs it: every stream sends the same bytes.
+            byte[]? frame = null;
             foreach (var subscriber in open)
             {
-                var reaches = e.Kind == EventKinds.SessionsEnded ? e.Lists(subscriber.UserId) : e.Reaches(subscriber.UserId, subscriber.Watching);
-                if (reaches && !subscriber.Ended && !subscriber.Offer(e.Kind == EventKinds.SessionsEnded ? Subscriber.CheckSession : e))
+                var reaches = sessionsEnded ? e.Lists(subscriber.UserId) : e.Reaches(subscriber.UserId, subscriber.Watching);
+                if (!reaches || subscriber.Ended)
+                {
+                    continue;
+                }
+
+                var offered = sessionsEnded
+                    ? subscriber.Offer(Subscriber.CheckSession)
+                    : subscriber.Offer(e, frame ??= EventFrame.Encode(e.Id, e.Kind, e.Data));
+                if (!offered)
                 {
                     overflowed.Add(subscriber);
                 }

@@ -91,7 +91,7 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
         var missed = await hub.MissedAsync(last, subscriber.UserId, subscriber.Watching, aborted);
         if (missed is null)
         {
-            Write(response, await hub.NewestAsync(aborted), EventKinds.Resync, "{}");
+            response.Write(EventFrame.Encode(await hub.NewestAsync(aborted), EventKinds.Resync, "{}"));
             return sent;
         }
 
@@ -99,7 +99,9 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
         foreach (var e in missed)
         {
             sent.Add(e.Id);
-            unflushed += Write(response, e.Id, e.Kind, e.Data);
+            var frame = EventFrame.Encode(e.Id, e.Kind, e.Data);
+            response.Write(frame);
+            unflushed += frame.Length;
             if (unflushed >= FlushAt)
             {
                 await response.FlushAsync(aborted);
@@ -111,67 +113,71 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
     }
 
     // Writes go into the response's pipe and leave in one flush per batch read from the queue: a
-    // heartbeat of an idle stream is one copy and one send.
+    // heartbeat of an idle stream is one copy and one send. While the queue is empty the hub writes
+    // live events into the pipe itself (see Subscriber).
     private async Task RelayAsync(PipeWriter response, HashSet<long> caughtUp, CancellationToken aborted)
     {
         var queue = subscriber.Queue;
-        // False once the hub closed the queue: this stream fell behind; its client reconnects and catches up.
-        while (await queue.WaitToReadAsync(aborted))
+        try
         {
-            var unflushed = 0;
-            while (unflushed < FlushAt && queue.TryRead(out var e))
+            while (true)
             {
-                if (ReferenceEquals(e, Subscriber.Beat))
+                subscriber.Idle(response, caughtUp);
+                // False once the hub closed the queue: this stream fell behind; its client reconnects and catches up.
+                if (!await queue.WaitToReadAsync(aborted))
                 {
-                    if (clock.GetUtcNow().ToUnixTimeMilliseconds() >= subscriber.ExpiresAt)
-                    {
-                        return;
-                    }
+                    return;
+                }
 
-                    response.Write(Heartbeat);
-                    unflushed += Heartbeat.Length;
-                }
-                else if (ReferenceEquals(e, Subscriber.CheckSession))
+                if (subscriber.Busy() is { } handedOver && (await handedOver).IsCompleted)
                 {
-                    if (!await hub.SessionLivesAsync(subscriber.TokenHash, aborted))
+                    return;
+                }
+
+                var unflushed = 0;
+                while (unflushed < FlushAt && queue.TryRead(out var item))
+                {
+                    var e = item.Event;
+                    if (ReferenceEquals(e, Subscriber.Beat))
                     {
-                        return;
+                        if (clock.GetUtcNow().ToUnixTimeMilliseconds() >= subscriber.ExpiresAt)
+                        {
+                            return;
+                        }
+
+                        response.Write(Heartbeat);
+                        unflushed += Heartbeat.Length;
+                    }
+                    else if (ReferenceEquals(e, Subscriber.CheckSession))
+                    {
+                        if (!await hub.SessionLivesAsync(subscriber.TokenHash, aborted))
+                        {
+                            return;
+                        }
+                    }
+                    else if (!ReferenceEquals(e, Subscriber.Resume) && !caughtUp.Contains(e.Id))
+                    {
+                        var frame = item.Frame ?? EventFrame.Encode(e.Id, e.Kind, e.Data);
+                        response.Write(frame);
+                        unflushed += frame.Length;
                     }
                 }
-                else if (!caughtUp.Contains(e.Id))
-                {
-                    unflushed += Write(response, e.Id, e.Kind, e.Data);
-                }
-            }
 
-            if ((await response.FlushAsync(aborted)).IsCompleted)
-            {
-                // The client went away.
-                return;
+                if ((await response.FlushAsync(aborted)).IsCompleted)
+                {
+                    // The client went away.
+                    return;
+                }
             }
         }
-    }
-
-    /// <summary>One event in the stream's form, encoded straight into the pipe; answers the bytes written.</summary>
-    private static int Write(PipeWriter response, long id, string kind, string data)
-    {
-        Span<byte> number = stackalloc byte[20];
-        id.TryFormat(number, out var digits, provider: CultureInfo.InvariantCulture);
-        response.Write("id: "u8);
-        response.Write(number[..digits]);
-        response.Write("\nevent: "u8);
-        var kindBytes = WriteText(response, kind);
-        response.Write("\ndata: "u8);
-        var dataBytes = WriteText(response, data);
-        response.Write("\n\n"u8);
-        return 4 + digits + 8 + kindBytes + 7 + dataBytes + 2;
-    }
-
-    private static int WriteText(PipeWriter response, string text)
-    {
-        var span = response.GetSpan(Encoding.UTF8.GetMaxByteCount(text.Length));
-        var written = Encoding.UTF8.GetBytes(text, span);
-        response.Advance(written);
-        return written;
+        finally
+        {
+            // The hub writes no more; a flush it left waiting for a slow client is called off before the response ends.
+            if (subscriber.Busy() is { } left)
+            {
+                response.CancelPendingFlush();
+                await left;
+            }
+        }
     }
 }

@@ -18,5 +18,13 @@ public sealed record StreamEvent(long Id, string Kind, long? MatchId, bool Every
             || (MatchId is { } match && match == watching)
             || Lists(userId));
 
-    public bool Lists(long userId) => UserIds.Contains("," + userId.ToString(CultureInfo.InvariantCulture) + ",", StringComparison.Ordinal);
+    /// <summary>Asked for every open stream on every event: looked up without building a string.</summary>
+    public bool Lists(long userId)
+    {
+        Span<char> id = stackalloc char[22];
+        id[0] = ',';
+        userId.TryFormat(id[1..], out var digits, provider: CultureInfo.InvariantCulture);
+        id[digits + 1] = ',';
+        return UserIds.AsSpan().IndexOf(id[..(digits + 2)], StringComparison.Ordinal) >= 0;
+    }
 }
