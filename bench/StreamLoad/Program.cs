@@ -25,6 +25,10 @@ public static class Program
         {
             var fan = await FanOut.RunAsync(api, options.FanOut, options.FanOutPosts);
             Console.WriteLine($"fan-out of one room's message to {options.FanOut} streams, {options.FanOutPosts} messages: {fan.Summary()}");
+            if (service.Measured)
+            {
+                Console.WriteLine($"  the service's own pass per message (to the last stream's write): {service.Passes(options.FanOut).Summary()}");
+            }
             ok &= fan.Errors == 0;
         }
 

@@ -1,7 +1,9 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
 
 namespace Duelora.StreamLoad;
 
@@ -9,7 +11,7 @@ namespace Duelora.StreamLoad;
 /// The service as a process of its own on 127.0.0.1 (its resident memory and processor time are
 /// then its own, not the load's), or an address given with --url (a cluster), which is only driven.
 /// </summary>
-public sealed class ServiceUnderLoad : IAsyncDisposable
+public sealed partial class ServiceUnderLoad : IAsyncDisposable
 {
     private readonly Process? process;
     private readonly string? dataDirectory;
@@ -24,6 +26,37 @@ public sealed class ServiceUnderLoad : IAsyncDisposable
     public string BaseUrl { get; }
 
     public bool Measured => process is not null;
+
+    /// <summary>
+    /// The service's own time per event, from the hub's receiving it to its last stream's write
+    /// (the sends and the readers come after), for the events that reached this many streams.
+    /// </summary>
+    public Samples Passes(int streams)
+    {
+        var samples = new Samples();
+        foreach (var (reached, milliseconds) in passes)
+        {
+            if (reached == streams)
+            {
+                samples.Add(milliseconds);
+            }
+        }
+
+        return samples;
+    }
+
+    private readonly ConcurrentQueue<(int Streams, double Milliseconds)> passes = new();
+
+    private void ReadLog(string? line)
+    {
+        if (line is not null && Handed().Match(line) is { Success: true } m)
+        {
+            passes.Enqueue((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+        }
+    }
+
+    [GeneratedRegex(@"handed to (\d+) streams in ([0-9.E-]+) ms")]
+    private static partial Regex Handed();
 
     public static async Task<ServiceUnderLoad> StartAsync(Options options)
     {
@@ -47,6 +80,8 @@ public sealed class ServiceUnderLoad : IAsyncDisposable
             "--urls", $"http://127.0.0.1:{port}", "--Duelora:DataDirectory", data, "--Duelora:Storage", options.Storage,
             "--Duelora:Events:PerAccount", "100000", "--Duelora:Events:PerAddress", "100000",
             "--Duelora:SignUpBonus", "100000", "--Logging:LogLevel:Default", "Warning",
+            // The hub's line per event: how long its pass over the streams took inside the service.
+            "--Logging:LogLevel:Duelora.Service.Events.EventHub", "Debug",
         ];
         foreach (var setting in settings)
         {
@@ -68,7 +103,8 @@ public sealed class ServiceUnderLoad : IAsyncDisposable
         }
 
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        var service = new ServiceUnderLoad($"http://127.0.0.1:{port}/duelora/coredata/", process, data);
+        process.OutputDataReceived += (_, e) => service.ReadLog(e.Data);
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -78,7 +114,6 @@ public sealed class ServiceUnderLoad : IAsyncDisposable
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var service = new ServiceUnderLoad($"http://127.0.0.1:{port}/duelora/coredata/", process, data);
         using var probe = new HttpClient();
         for (var i = 0; i < 200; i++)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Duelora.Service.Storage;
 using Microsoft.Extensions.Options;
 using Npgsql;
@@ -108,6 +109,8 @@ public sealed partial class EventHub(
     {
         ArgumentNullException.ThrowIfNull(e);
         List<Subscriber> overflowed = [];
+        var started = log.IsEnabled(LogLevel.Debug) ? Stopwatch.GetTimestamp() : 0;
+        var reached = 0;
         lock (gate)
         {
             if (!delivered.Add(e.Id))
@@ -132,6 +135,7 @@ public sealed partial class EventHub(
                     continue;
                 }
 
+                reached++;
                 var offered = sessionsEnded
                     ? subscriber.Offer(Subscriber.CheckSession)
                     : subscriber.Offer(e, frame ??= EventFrame.Encode(e.Id, e.Kind, e.Data));
@@ -145,6 +149,12 @@ public sealed partial class EventHub(
         foreach (var subscriber in overflowed)
         {
             LogOverflow(log, subscriber.UserId);
+        }
+
+        if (started != 0)
+        {
+            var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            LogDelivered(log, e.Id, reached, elapsed);
         }
     }
 
@@ -344,6 +354,10 @@ public sealed partial class EventHub(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "An event stream of user {UserId} fell behind and was closed; its client catches up when it reconnects.")]
     private static partial void LogOverflow(ILogger log, long userId);
+
+    // The service's own share of a fan-out, from the event's arrival to its last stream's write.
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Event {Id} handed to {Streams} streams in {Milliseconds} ms")]
+    private static partial void LogDelivered(ILogger log, long id, int streams, double milliseconds);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Listening for events stopped ({Reason}); trying again.")]
     private static partial void LogListenerDown(ILogger log, string reason);
