@@ -19,10 +19,10 @@ public sealed class EventClient : IAsyncDisposable
     private readonly HttpResponseMessage response;
     private readonly Task reading;
 
-    private EventClient(HttpResponseMessage response)
+    private EventClient(HttpResponseMessage response, Task? readFrom)
     {
         this.response = response;
-        reading = ReadAsync();
+        reading = ReadAsync(readFrom ?? Task.CompletedTask);
     }
 
     public int Heartbeats { get; private set; }
@@ -30,8 +30,8 @@ public sealed class EventClient : IAsyncDisposable
     /// <summary>Completes when the service ends the stream.</summary>
     public Task Ended => reading;
 
-    /// <summary>Opens the stream; a refusal answers its status and body instead.</summary>
-    public static async Task<(EventClient? Client, HttpStatusCode Status, string Body)> TryOpenAsync(HttpClient http, string token, long? lastEventId = null, string? match = null)
+    /// <summary>Opens the stream; a refusal answers its status and body instead. Nothing is read before <paramref name="readFrom"/> completes (a client that stalls).</summary>
+    public static async Task<(EventClient? Client, HttpStatusCode Status, string Body)> TryOpenAsync(HttpClient http, string token, long? lastEventId = null, string? match = null, Task? readFrom = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, match is null ? "events" : "events?match=" + match);
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
@@ -49,12 +49,12 @@ public sealed class EventClient : IAsyncDisposable
             }
         }
 
-        return (new EventClient(response), response.StatusCode, "");
+        return (new EventClient(response, readFrom), response.StatusCode, "");
     }
 
-    public static async Task<EventClient> OpenAsync(HttpClient http, string token, long? lastEventId = null, string? match = null)
+    public static async Task<EventClient> OpenAsync(HttpClient http, string token, long? lastEventId = null, string? match = null, Task? readFrom = null)
     {
-        var (client, status, body) = await TryOpenAsync(http, token, lastEventId, match);
+        var (client, status, body) = await TryOpenAsync(http, token, lastEventId, match, readFrom);
         return client ?? throw new InvalidOperationException($"The stream was refused: {status} {body}");
     }
 
@@ -79,10 +79,11 @@ public sealed class EventClient : IAsyncDisposable
         return await events.Reader.ReadAsync(timeout.Token);
     }
 
-    private async Task ReadAsync()
+    private async Task ReadAsync(Task readFrom)
     {
         try
         {
+            await readFrom.WaitAsync(stop.Token);
             await using var body = await response.Content.ReadAsStreamAsync(stop.Token);
             using var reader = new StreamReader(body);
             long id = 0;

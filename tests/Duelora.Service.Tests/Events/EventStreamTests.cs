@@ -190,6 +190,74 @@ public sealed class EventStreamTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_client_that_stops_reading_loses_its_stream_not_its_events_and_holds_up_no_other(string backend)
+    {
+        var log = new LogLines();
+        await using var service = await ServiceUnderTest.StartAsync(backend, new Dictionary<string, string?>(Quick) { ["Duelora:Events:QueueLength"] = "8" }, log: log);
+        var kit = new MatchTestKit(service);
+        var host = await kit.UserAsync("100");
+        var guest = await kit.UserAsync("100");
+        var matchId = await kit.NewMatchAsync(host, "Public", "10");
+        Assert.Equal("1", (await kit.JoinAsync(guest, matchId, "2")).Valid);
+
+        // The stalled client's socket takes little, so the service's buffers fill after a few hundred messages.
+        using var smallWindow = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        }) { BaseAddress = service.Http.BaseAddress };
+        var resume = new TaskCompletionSource();
+        await using var stalled = await EventClient.OpenAsync(smallWindow, host.Token, match: matchId, readFrom: resume.Task);
+        await using var reading = await EventClient.OpenAsync(service.Http, guest.Token, match: matchId);
+
+        var posted = new List<string>();
+        var filler = new string('x', 450);
+        while (!log.All.Any(l => l.Contains("fell behind", StringComparison.Ordinal)))
+        {
+            Assert.True(posted.Count < 5000, "the stalled stream was never closed");
+            var text = posted.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + filler;
+            Assert.Equal("1", (await service.PostAsync("chat.php", [("UserID", guest.Id), ("MatchID", matchId), ("Msg", text)], guest.Token)).Valid);
+            posted.Add(text);
+            Assert.Equal(text, (await reading.NextAsync(EventKinds.Chat)).Data["msg"]);
+        }
+
+        // What was written or queued before the stream was closed comes in order, once; the rest after a reconnect.
+        resume.SetResult();
+        var got = new List<SentEvent>();
+        while (await NextOrEndAsync(stalled) is { } e)
+        {
+            got.Add(e);
+        }
+
+        Assert.InRange(got.Count, 1, posted.Count - 1);
+        await using var again = await EventClient.OpenAsync(service.Http, host.Token, lastEventId: got[^1].Id, match: matchId);
+        for (var i = got.Count; i < posted.Count; i++)
+        {
+            got.Add(await again.NextAsync(EventKinds.Chat));
+        }
+
+        Assert.Equal(posted, got.Select(e => e.Data["msg"]));
+        Assert.False(reading.Ended.IsCompleted);
+
+        static async Task<SentEvent?> NextOrEndAsync(EventClient stream)
+        {
+            try
+            {
+                return await stream.NextAsync(EventKinds.Chat);
+            }
+            catch (System.Threading.Channels.ChannelClosedException)
+            {
+                return null;
+            }
+        }
+    }
+
     [Fact]
     public async Task Heartbeats_keep_a_quiet_stream_going_until_its_session_runs_out()
     {
