@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Duelora.Service.Storage;
 using Microsoft.Extensions.Options;
@@ -20,6 +21,9 @@ public sealed partial class EventHub(
     ILogger<EventHub> log) : BackgroundService
 {
     private const int Remembered = 4096;
+
+    /// <summary>Streams one thread writes an event to in a row (a few microseconds each).</summary>
+    private const int LaneSize = 200;
 
     private readonly Lock gate = new();
     private readonly HashSet<Subscriber> open = [];
@@ -103,14 +107,16 @@ public sealed partial class EventHub(
 
     /// <summary>
     /// Hands a committed event to every stream it reaches (the user's streams check their session
-    /// when sessions ended), in one pass: a stream that keeps up gets it written and flushed here.
+    /// when sessions ended): a stream that keeps up gets it written and flushed here. A large
+    /// audience is split into lanes written side by side; the hub's lock is held until every lane
+    /// is done, so each stream still gets the events in commit order.
     /// </summary>
     public void Deliver(StreamEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        List<Subscriber> overflowed = [];
+        ConcurrentBag<Subscriber> overflowed = [];
         var started = log.IsEnabled(LogLevel.Debug) ? Stopwatch.GetTimestamp() : 0;
-        var reached = 0;
+        int reached;
         lock (gate)
         {
             if (!delivered.Add(e.Id))
@@ -125,23 +131,37 @@ public sealed partial class EventHub(
             }
 
             var sessionsEnded = e.Kind == EventKinds.SessionsEnded;
-            // Encoded once, when the first stream it reaches needs it: every stream sends the same bytes.
-            byte[]? frame = null;
+            List<Subscriber> audience = [];
             foreach (var subscriber in open)
             {
-                var reaches = sessionsEnded ? e.Lists(subscriber.UserId) : e.Reaches(subscriber.UserId, subscriber.Watching);
-                if (!reaches || subscriber.Ended)
+                if (!subscriber.Ended && (sessionsEnded ? e.Lists(subscriber.UserId) : e.Reaches(subscriber.UserId, subscriber.Watching)))
                 {
-                    continue;
+                    audience.Add(subscriber);
                 }
+            }
 
-                reached++;
-                var offered = sessionsEnded
-                    ? subscriber.Offer(Subscriber.CheckSession)
-                    : subscriber.Offer(e, frame ??= EventFrame.Encode(e.Id, e.Kind, e.Data));
-                if (!offered)
+            reached = audience.Count;
+            // Encoded once: every stream sends the same bytes.
+            var frame = sessionsEnded || reached == 0 ? null : EventFrame.Encode(e.Id, e.Kind, e.Data);
+            var lanes = (reached + LaneSize - 1) / LaneSize;
+            if (lanes <= 1)
+            {
+                OfferLane(0);
+            }
+            else
+            {
+                Parallel.For(0, lanes, OfferLane);
+            }
+
+            void OfferLane(int lane)
+            {
+                for (var i = lane * LaneSize; i < Math.Min(reached, (lane + 1) * LaneSize); i++)
                 {
-                    overflowed.Add(subscriber);
+                    var subscriber = audience[i];
+                    if (!(frame is null ? subscriber.Offer(Subscriber.CheckSession) : subscriber.Offer(e, frame)))
+                    {
+                        overflowed.Add(subscriber);
+                    }
                 }
             }
         }

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.IO.Pipelines;
-using System.Text;
 using Duelora.Service.Accounts;
 using Duelora.Service.Matches;
 using Duelora.Service.Storage;

@@ -211,7 +211,8 @@ public sealed class EventStreamTests
                 await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
                 return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
             },
-        }) { BaseAddress = service.Http.BaseAddress };
+        })
+        { BaseAddress = service.Http.BaseAddress };
         var resume = new TaskCompletionSource();
         await using var stalled = await EventClient.OpenAsync(smallWindow, host.Token, match: matchId, readFrom: resume.Task);
         await using var reading = await EventClient.OpenAsync(service.Http, guest.Token, match: matchId);
