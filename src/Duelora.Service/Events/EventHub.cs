@@ -252,14 +252,13 @@ public sealed partial class EventHub(
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
                 var slice = tick++ % slices;
-                var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
                 lock (gate)
                 {
                     foreach (var subscriber in open)
                     {
                         if (subscriber.Slice == slice && !subscriber.Ended)
                         {
-                            subscriber.Beat(now);
+                            subscriber.Offer(Subscriber.Beat);
                         }
                     }
                 }

@@ -137,7 +137,7 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
                 while (unflushed < FlushAt && queue.TryRead(out var item))
                 {
                     var e = item.Event;
-                    if (ReferenceEquals(e, Subscriber.BeatMark))
+                    if (ReferenceEquals(e, Subscriber.Beat))
                     {
                         if (clock.GetUtcNow().ToUnixTimeMilliseconds() >= subscriber.ExpiresAt)
                         {

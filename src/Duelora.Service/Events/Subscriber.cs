@@ -17,10 +17,8 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
     /// <summary>Put in the queue when the user's sessions ended somewhere: the stream checks its own.</summary>
     public static readonly StreamEvent CheckSession = new(0, EventKinds.SessionsEnded, null, false, ",", "{}", 0);
 
-    /// <summary>Put in the queue by the hub's heartbeat when the stream's relay is busy.</summary>
-    public static readonly StreamEvent BeatMark = new(0, "beat", null, false, ",", "{}", 0);
-
-    private static readonly byte[] Heartbeat = ": \n\n"u8.ToArray();
+    /// <summary>Put in every queue by the hub's heartbeat.</summary>
+    public static readonly StreamEvent Beat = new(0, "beat", null, false, ",", "{}", 0);
 
     /// <summary>Wakes the relay to take over a flush the hub could not finish at once.</summary>
     public static readonly StreamEvent Resume = new(0, "resume", null, false, ",", "{}", 0);
@@ -81,30 +79,6 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
 
         End();
         return false;
-    }
-
-    /// <summary>
-    /// The hub's heartbeat: a stream whose session ran out ends; one that keeps up gets the
-    /// comment line written here, the others find a beat in their queue.
-    /// </summary>
-    public void Beat(long now)
-    {
-        if (now >= expiresAt)
-        {
-            End();
-            return;
-        }
-
-        lock (gate)
-        {
-            if (direct is { } response)
-            {
-                WriteNow(response, Heartbeat);
-                return;
-            }
-        }
-
-        Offer(BeatMark);
     }
 
     private bool WriteNow(PipeWriter response, byte[] frame)
