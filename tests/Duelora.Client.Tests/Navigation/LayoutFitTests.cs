@@ -64,6 +64,18 @@ public sealed class LayoutFitTests : IAsyncLifetime
                 }
             }
 
+            // A label's box sticks out of its card even where its short text hides it.
+            var labels = root.SelfAndDescendants()
+                .Where(e => e.IsShown && e is Label && !e.ClipBounds.IsEmpty)
+                .Where(e => opened is null || IsInside(e, opened));
+            foreach (var label in labels)
+            {
+                if (Surface(label) is { } surface)
+                {
+                    Assert.True(Contains(surface.Bounds, label.Bounds), $"{label.Path} at {label.Bounds} sticks out of {surface.Path} at {surface.Bounds}");
+                }
+            }
+
             hidden.ForEach(e => e.SetActive(false));
         }
     }

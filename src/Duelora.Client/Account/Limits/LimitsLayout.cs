@@ -15,7 +15,7 @@ public static class LimitsLayout
         var card = UiKit.CardOf(popup);
         const float width = UiKit.PopupWidth - (2 * Metrics.Margin);
         var column = UiKit.Column(card, 40, "limits_column");
-        UiKit.Title(column, "limits_title", "Limits");
+        UiKit.Title(column, "limits_title", "Limits", width: width);
         UiKit.Detail(column, out controller.CapNow, "Daily entry limit", value: LimitsTexts.None, width: width);
         UiKit.Detail(column, out controller.UsedToday, "Used today", value: "–", width: width);
         UiKit.Detail(column, out controller.PendingChange, "Pending change", value: LimitsTexts.None, width: width);

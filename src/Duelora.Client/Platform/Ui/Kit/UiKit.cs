@@ -47,8 +47,8 @@ public static partial class UiKit
         parent.Add(new Label(name, text, x, y, width, height) { Style = style, Align = align });
 
     /// <summary>A screen or section title.</summary>
-    public static Label Title(Element parent, string name, string text, float y = 0, TextAlign align = TextAlign.Start) =>
-        Text(parent, name, text, y, Styles.Title, 80, align: align);
+    public static Label Title(Element parent, string name, string text, float y = 0, TextAlign align = TextAlign.Start, float width = Metrics.ContentWidth) =>
+        Text(parent, name, text, y, Styles.Title, 80, width: width, align: align);
 
     /// <summary>A card surface to group related content.</summary>
     public static Panel Card(
