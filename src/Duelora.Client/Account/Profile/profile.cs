@@ -100,6 +100,7 @@ public sealed class profile : Controller
         if (UserName.Text.Length == 0 || email.Text.Length == 0)
         {
             PopUp.Show(AllFieldsText);
+            keepForm = true;
             return;
         }
 
