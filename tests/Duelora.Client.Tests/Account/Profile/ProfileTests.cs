@@ -35,8 +35,10 @@ public sealed class ProfileTests : IAsyncLifetime
     [Theory]
     [InlineData("UserName")]
     [InlineData("email")]
-    public void An_empty_name_or_email_is_refused_before_any_request_and_closing_goes_home(string field)
+    public void An_empty_name_or_email_is_refused_before_any_request_and_closing_keeps_the_form_as_typed(string field)
     {
+        var other = field == "email" ? "UserName" : "email";
+        app.Type(other, "typed");
         app.Type(field, "");
 
         app.Click("save");
@@ -47,7 +49,9 @@ public sealed class ProfileTests : IAsyncLifetime
 
         app.Click("pop/cross_pop");
 
-        Assert.Equal([ScreenIds.HomePage], app.Opened);
+        Assert.Empty(app.Opened);
+        Assert.False(app.Shown("pop"));
+        Assert.Equal("typed", app.Input(other).Text);
     }
 
     [Fact]
