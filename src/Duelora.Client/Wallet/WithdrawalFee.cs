@@ -19,7 +19,7 @@ public static class WithdrawalFee
     {
         null => "",
         <= 0 => $"Nothing: the fee is {Text(fee)}",
-        var rest => $"{Zol.Text(rest.Value)} ZOL in {coin}",
+        var rest => $"{Zol.Shown(rest.Value)} in {coin}",
     };
 
     /// <summary>As <see cref="Receive(string?, string?, string?)"/>, with the USD value of what is sent, its share of the withdrawal's USD value: "115 ZOL in Bitcoin (5.75 USD)".</summary>

@@ -26,8 +26,8 @@ public static class SettlementText
             return $"{head} Nobody picked it, so every entry is refunded: your {Z(seat.Entry)} ZOL is back.";
         }
 
-        var figures = $" Pot {Z(plan.Pot)} ZOL, admin fee {Z(plan.AdminFee)}, host fee {Z(plan.HostFee)}, " +
-                      $"{plan.WinnerIds.Count} winner(s) get {Z(plan.SharePerWinner)} each.";
+        var figures = $" Pot {Z(plan.Pot)} ZOL, admin fee {Z(plan.AdminFee)} ZOL, host fee {Z(plan.HostFee)} ZOL, " +
+                      $"{plan.WinnerIds.Count} winner(s) get {Z(plan.SharePerWinner)} ZOL each.";
         return head + figures + $" You received {Z(credited)} ZOL.";
     }
 
@@ -43,7 +43,7 @@ public static class SettlementText
             return $"Refunded {Z(seat.Entry)} ZOL: nobody picked the winning option in {name}";
         }
 
-        var figures = $"(pot {Z(plan.Pot)}, fees {Z(plan.AdminFee + plan.HostFee)})";
+        var figures = $"(pot {Z(plan.Pot)} ZOL, fees {Z(plan.AdminFee + plan.HostFee)} ZOL)";
         var hostFee = seat.UserId == match.CreatorId && plan.HostFee > 0 ? $"; your host fee: {Z(plan.HostFee)} ZOL" : "";
         return plan.WinnerIds.Contains(seat.UserId)
             ? $"You won {Z(plan.SharePerWinner)} ZOL in {name} {figures}{hostFee}"

@@ -28,9 +28,9 @@ public sealed class CreateMatchTests : IAsyncLifetime
     /// <summary>Entry, participants choice index, then the eight labels in the order above.</summary>
     public static TheoryData<string, int, string[]> Prizes => new()
     {
-        { "50", 3, ["(1 in USD)", "200", "20", "(4 in USD)", "200", "20", "170", "10"] },
-        { "7", 2, ["(0.14 in USD)", "21", "2.1", "(0.42 in USD)", "21", "2.1", "17.85", "1.05"] },
-        { "150", 1, ["(3 in USD)", "300", "30", "(6 in USD)", "300", "30", "255", "15"] },
+        { "50", 3, ["(1 in USD)", "200 ZOL", "20 ZOL", "(4 in USD)", "200 ZOL", "20 ZOL", "170 ZOL", "10 ZOL"] },
+        { "7", 2, ["(0.14 in USD)", "21 ZOL", "2.10 ZOL", "(0.42 in USD)", "21 ZOL", "2.10 ZOL", "17.85 ZOL", "1.05 ZOL"] },
+        { "150", 1, ["(3 in USD)", "300 ZOL", "30 ZOL", "(6 in USD)", "300 ZOL", "30 ZOL", "255 ZOL", "15 ZOL"] },
     };
 
     [Theory]
@@ -57,9 +57,9 @@ public sealed class CreateMatchTests : IAsyncLifetime
         Assert.Empty(app.Client.Log.Errors);
 
         gate.SetResult();
-        await app.Client.PumpUntilAsync(() => app.Text("prize/TotalPrize") == "200", "the figures after the settings");
+        await app.Client.PumpUntilAsync(() => app.Text("prize/TotalPrize") == "200 ZOL", "the figures after the settings");
 
-        Assert.Equal(["(1 in USD)", "200", "20", "(4 in USD)", "200", "20", "170", "10"], PrizeLabels.Select(app.Text));
+        Assert.Equal(["(1 in USD)", "200 ZOL", "20 ZOL", "(4 in USD)", "200 ZOL", "20 ZOL", "170 ZOL", "10 ZOL"], PrizeLabels.Select(app.Text));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class JoinGameTests : IAsyncLifetime
         Assert.Equal(word, app.Text("summary/Status"));
         Assert.Equal(winning, app.Text("WinningOptionText"));
         Assert.Equal(
-            ["Rain tomorrow?", "77", "Yes", "No", "Public", "50", "200", "Met office", "4", "Weather", "01/02/2027", "Yes", "No", "Yes", "No"],
+            ["Rain tomorrow?", "77", "Yes", "No", "Public", "50 ZOL", "200 ZOL", "Met office", "4", "Weather", "01/02/2027", "Yes", "No", "Yes", "No"],
             new[] { "summary/MatchName", "summary/MatchID", "option1_card/Option1", "option2_card/Option2", "summary/GameType", "EntryFee", "TotalPrize", "BetCondition", "NoOfParticipant", "summary/Category", "StartDate", "H_Option1", "H_Option2", "R_Option1", "R_Option2" }.Select(app.Text));
         Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("matchuserdetails.php")[0].Form.Select(f => (f.Key, f.Value)));
         Assert.Equal("home_page", database.scene);
@@ -123,7 +123,7 @@ public sealed class JoinGameTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("100", "40", "59.5", "Entry 100 ZOL: you have 99.5 ZOL, 0.5 ZOL short")]
+    [InlineData("100", "40", "59.5", "Entry 100 ZOL: you have 99.50 ZOL, 0.50 ZOL short")]
     [InlineData("400", "337.92", "0", "Entry 400 ZOL: you have 337.92 ZOL, 62.08 ZOL short")]
     public async Task A_join_pop_up_short_of_zol_says_by_how_much_keeps_join_disabled_and_offers_to_buy(string entry, string zol, string bonus, string split)
     {
@@ -462,11 +462,11 @@ public sealed class JoinGameTests : IAsyncLifetime
 
     /// <summary>Entry, participants, admin and host fee (%), then pot, admin fee, creator's fee, winners' share as the pop-up shows them.</summary>
     [Theory]
-    [InlineData("50", "4", "10", "5", "200", "20", "10", "170")]
+    [InlineData("50", "4", "10", "5", "200 ZOL", "20 ZOL", "10 ZOL", "170 ZOL")]
     // 8.3 % and 4.7 % of 3 ZOL are 0.249 and 0.141: rounded down to the hundredth, as settlement takes them
-    [InlineData("1", "3", "8.3", "4.7", "3", "0.24", "0.14", "2.62")]
-    [InlineData("7", "5", "33.3", "25", "35", "11.65", "8.75", "14.6")]
-    [InlineData("3", "4", "0", "0", "12", "0", "0", "12")]
+    [InlineData("1", "3", "8.3", "4.7", "3 ZOL", "0.24 ZOL", "0.14 ZOL", "2.62 ZOL")]
+    [InlineData("7", "5", "33.3", "25", "35 ZOL", "11.65 ZOL", "8.75 ZOL", "14.60 ZOL")]
+    [InlineData("3", "4", "0", "0", "12 ZOL", "0 ZOL", "0 ZOL", "12 ZOL")]
     public async Task The_prize_pop_up_prices_the_full_match_as_the_service_settles_it(string entry, string seats, string admin, string host, string pot, string adminFee, string hostFee, string shared)
     {
         await app.OpenRoomAsync(Match(entry: entry, participants: seats, gameType: "Private"), Players());

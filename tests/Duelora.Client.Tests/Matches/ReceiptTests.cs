@@ -97,13 +97,13 @@ public sealed class ReceiptTests : IAsyncLifetime
 
         Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("match_receipt.php")[0].Form.Select(f => (f.Key, f.Value)));
         Assert.Equal(
-            ["Rain tomorrow?", "Settled", "9 ZOL", "0.9 ZOL", "0.45 ZOL", "7.64 ZOL", "0.01 ZOL", "0 ZOL", "2026-12-24 15:45 UTC"],
+            ["Rain tomorrow?", "Settled", "9 ZOL", "0.90 ZOL", "0.45 ZOL", "7.64 ZOL", "0.01 ZOL", "0 ZOL", "2026-12-24 15:45 UTC"],
             SummaryFields.Select(p => app.Text("ReceiptPop/" + p)));
         Assert.StartsWith("The house fee account", app.Text("ReceiptPop/ReceiptRemainderTo"), StringComparison.Ordinal);
         Assert.Equal(
             [
                 "ben | +1.27 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · prize 3.82 ZOL · host fee 0.45 ZOL",
-                "ada (you) | -3.00 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance)",
+                "ada (you) | -3 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance)",
                 "cy | +0.82 ZOL | Option 1: entry 3 ZOL (3 from bonus, 0 from balance) · prize 3.82 ZOL",
             ],
             Enumerable.Range(0, Lines.Count).Select(Line));
@@ -168,8 +168,8 @@ public sealed class ReceiptTests : IAsyncLifetime
         Assert.Equal(("6 ZOL", "6 ZOL", "0 ZOL"), (app.Text("ReceiptPop/ReceiptPot"), app.Text("ReceiptPop/ReceiptRefunds"), app.Text("ReceiptPop/ReceiptWinnersShare")));
         Assert.Equal(
             [
-                "ben | 0.00 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · refund 3 ZOL",
-                "ada (you) | 0.00 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance) · refund 3 ZOL",
+                "ben | 0 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · refund 3 ZOL",
+                "ada (you) | 0 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance) · refund 3 ZOL",
             ],
             Enumerable.Range(0, Lines.Count).Select(Line));
         Assert.All(Lines, l => Assert.Equal(Styles.Amount, l.Children[1].Style));
@@ -234,15 +234,15 @@ public sealed class ReceiptTests : IAsyncLifetime
     public static TheoryData<string, string, string, string, string, string, string> Previews => new()
     {
         // pot 100 less 10 % and 5 %: the free side's one winner takes 85
-        { "Public", "2", "1", "60", "", "If you pick No and it wins: 85 ZOL", "Entry 50 ZOL: 50 from your bonus, 0 from your balance" },
-        { "Public", "2", "1", "60", "2", "If No wins you get 85 ZOL\nIf Yes wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 50 from your bonus, 0 from your balance" },
-        { "Public", "2", "2", "20", "", "If you pick Yes and it wins: 85 ZOL", "Entry 50 ZOL: 20 from your bonus, 30 from your balance" },
+        { "Public", "2", "1", "60", "", "If you pick No and it wins: 85 ZOL", "Entry 50 ZOL: 50 ZOL from your bonus, 0 ZOL from your balance" },
+        { "Public", "2", "1", "60", "2", "If No wins you get 85 ZOL\nIf Yes wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 50 ZOL from your bonus, 0 ZOL from your balance" },
+        { "Public", "2", "2", "20", "", "If you pick Yes and it wins: 85 ZOL", "Entry 50 ZOL: 20 ZOL from your bonus, 30 ZOL from your balance" },
         // pot 200, 170 to share; one seat left after the user
-        { "Private", "4", "12", "0", "", "If you pick Yes and it wins: between 56.66 and 85 ZOL\nIf you pick No and it wins: between 56.66 and 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+        { "Private", "4", "12", "0", "", "If you pick Yes and it wins: between 56.66 ZOL and 85 ZOL\nIf you pick No and it wins: between 56.66 ZOL and 85 ZOL", "Entry 50 ZOL: 0 ZOL from your bonus, 50 ZOL from your balance" },
         // the user takes the last seat: exact figures, and each pick promises its own side's
-        { "Private", "4", "112", "0", "", "If you pick Yes and it wins: 56.66 ZOL\nIf you pick No and it wins: 85 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
-        { "Private", "4", "112", "0", "1", "If Yes wins you get 56.66 ZOL\nIf No wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
-        { "Private", "4", "112", "0", "2", "If No wins you get 85 ZOL\nIf Yes wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 0 from your bonus, 50 from your balance" },
+        { "Private", "4", "112", "0", "", "If you pick Yes and it wins: 56.66 ZOL\nIf you pick No and it wins: 85 ZOL", "Entry 50 ZOL: 0 ZOL from your bonus, 50 ZOL from your balance" },
+        { "Private", "4", "112", "0", "1", "If Yes wins you get 56.66 ZOL\nIf No wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 0 ZOL from your bonus, 50 ZOL from your balance" },
+        { "Private", "4", "112", "0", "2", "If No wins you get 85 ZOL\nIf Yes wins you lose your entry of 50 ZOL", "Entry 50 ZOL: 0 ZOL from your bonus, 50 ZOL from your balance" },
     };
 
     [Theory]

@@ -203,7 +203,7 @@ public sealed class HistoryTests : IAsyncLifetime
         Assert.Equal(["100", "Pending", "ACC1", "IFSC1", "Holder 1", "10", "2026-02-01", "wtx-1"], bank.Select(f => app.Text("DetailsPopUpBank/" + f)));
         app.Click("BtnDetailsPopCrossBank");
 
-        foreach (var (row, zol, fee, receive) in new[] { (1, "200", "0.2 ZOL", "199.8 ZOL in Litecoin (19.98 USD)"), (2, "300", "0.3 ZOL", "299.7 ZOL in Litecoin (29.97 USD)") })
+        foreach (var (row, zol, fee, receive) in new[] { (1, "200", "0.2 ZOL", "199.80 ZOL in Litecoin (19.98 USD)"), (2, "300", "0.3 ZOL", "299.70 ZOL in Litecoin (29.97 USD)") })
         {
             app.Click($"mRect/row#{row}/BtnDetails");
             Assert.True(app.Shown("DetailsPopUpCrypto"));

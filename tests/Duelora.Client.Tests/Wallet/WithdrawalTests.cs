@@ -53,12 +53,12 @@ public sealed class WithdrawalTests : IAsyncLifetime
         Assert.False(app.Shown("BankPop"));
         Assert.False(app.Shown("pop"));
         Assert.False(app.Shown("TCTick"));
-        Assert.Equal(("500", "0.0001", "Bitcoin", ""), (app.Text("ZOLVALUE"), app.Text("CryptoFee"), app.Text("CryptoPop/SendCoin"), app.Text("UsdCrypto")));
+        Assert.Equal(("500 ZOL", "0.0001", "Bitcoin", ""), (app.Text("ZOLVALUE"), app.Text("CryptoFee"), app.Text("CryptoPop/SendCoin"), app.Text("UsdCrypto")));
 
         // The wallet changes while the form is open: the available ZOL follows.
         config.user_data.zol_coin = "320";
         app.App.Client.Frames(1);
-        Assert.Equal("320", app.Text("ZOLVALUE"));
+        Assert.Equal("320 ZOL", app.Text("ZOLVALUE"));
     }
 
     [Theory]

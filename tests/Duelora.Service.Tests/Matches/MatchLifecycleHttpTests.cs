@@ -69,7 +69,7 @@ public class MatchLifecycleHttpTests(SharedServices services)
         Assert.Equal("320/0/0", await kit.BalancesAsync(alice));
         Assert.Equal("0/0/0", await kit.BalancesAsync(bob));
         Assert.Equal(1000, await kit.HouseFeeAsync() - houseBefore);
-        Assert.Contains("You lost 100 ZOL in “Final” (pot 200, fees 20)", await kit.NotificationsAsync(bob));
+        Assert.Contains("You lost 100 ZOL in “Final” (pot 200 ZOL, fees 20 ZOL)", await kit.NotificationsAsync(bob));
         Assert.Contains(id, (await kit.ListAsync(bob, "Completed", "AllGame")).Rows.Select(r => r["MatchID"]));
     }
 

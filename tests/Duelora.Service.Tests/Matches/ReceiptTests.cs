@@ -18,9 +18,9 @@ public class ReceiptTests
     public static TheoryData<string, string, string, string, string, string, string> Table => new()
     {
         { "Public", "100", "12", "0 0", "22", "3",
-            "You lost 100 ZOL in “Final” (pot 200, fees 30); your host fee: 10 ZOL|You won 170 ZOL in “Final” (pot 200, fees 30)" },
+            "You lost 100 ZOL in “Final” (pot 200 ZOL, fees 30 ZOL); your host fee: 10 ZOL|You won 170 ZOL in “Final” (pot 200 ZOL, fees 30 ZOL)" },
         { "Private", "3", "121", "0 0 0", "111", "3",
-            "You won 3.82 ZOL in “Final” (pot 9, fees 1.35); your host fee: 0.45 ZOL|You lost 3 ZOL in “Final” (pot 9, fees 1.35)|You won 3.82 ZOL in “Final” (pot 9, fees 1.35)" },
+            "You won 3.82 ZOL in “Final” (pot 9 ZOL, fees 1.35 ZOL); your host fee: 0.45 ZOL|You lost 3 ZOL in “Final” (pot 9 ZOL, fees 1.35 ZOL)|You won 3.82 ZOL in “Final” (pot 9 ZOL, fees 1.35 ZOL)" },
         { "Private", "1", "1112222", "0 0 0 0 0 0 0", "1111111", "3", "" },
         { "Private", "20", "111", "5 0 30", "222", "3",
             "Refunded 20 ZOL: nobody picked the winning option in “Final”|Refunded 20 ZOL: nobody picked the winning option in “Final”|Refunded 20 ZOL: nobody picked the winning option in “Final”" },

@@ -31,12 +31,21 @@ public static class Zol
     /// <summary>"50", "12.5", "0.05": the service's own way of writing an amount.</summary>
     public static string Text(long minor) => (minor / (decimal)MinorPerZol).ToString("0.##", CultureInfo.InvariantCulture);
 
-    /// <summary>"+45.00", "-22.50", "0.00": a gain or a loss, as the match history states it.</summary>
-    public static string Signed(long minor)
+    /// <summary>
+    /// An amount as every screen shows it: whole amounts without decimals, any other with two, then
+    /// the unit ("20 ZOL", "12.50 ZOL", "-9 ZOL"), so one figure reads the same wherever it appears.
+    /// </summary>
+    public static string Shown(long minor)
     {
-        var text = (Math.Abs(minor) / (decimal)MinorPerZol).ToString("0.00", CultureInfo.InvariantCulture);
-        return minor > 0 ? "+" + text : minor < 0 ? "-" + text : text;
+        var zol = minor / (decimal)MinorPerZol;
+        return zol.ToString(minor % MinorPerZol == 0 ? "0" : "0.00", CultureInfo.InvariantCulture) + " ZOL";
     }
+
+    /// <summary>A gain or a loss by the same rule, signed: "+18 ZOL", "-22.50 ZOL", "0 ZOL".</summary>
+    public static string Net(long minor) => (minor > 0 ? "+" : "") + Shown(minor);
+
+    /// <summary>An amount the service wrote, shown by the one rule; a text that is no amount stays as it came.</summary>
+    public static string Shown(string? text) => TryMinor(text, out var minor) ? Shown(minor) : text ?? "";
 
     /// <summary>The part of <paramref name="minor"/> a fee of <paramref name="percent"/> takes: rounded down to the hundredth, as settlement takes it.</summary>
     public static long PercentOf(long minor, decimal percent) =>

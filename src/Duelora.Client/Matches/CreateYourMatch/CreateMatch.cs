@@ -158,14 +158,14 @@ public sealed class CreateMatch : Controller
         var entry = Float(BetValue.Text);
         BetUSDValue.Text = "(" + Fmt(entry * rate) + " in USD)";
         // A pot beyond the whole-number range fails here rather than wrapping round to a negative prize.
-        TotalPrize.Text = Whole(checked(Int(NoOfParticipant.Text) * Int(BetValue.Text)));
-        USDvalue.Text = "(" + Fmt(Float(TotalPrize.Text) * rate) + " in USD)";
+        var pot = checked(Int(NoOfParticipant.Text) * Int(BetValue.Text));
+        TotalPrize.Text = Zol.Shown(pot * Zol.MinorPerZol);
+        USDvalue.Text = "(" + Fmt(pot * rate) + " in USD)";
         PopTotalPrize.Text = TotalPrize.Text;
-        var (admin, creator, prize) = Fees(BetValue.Text, NoOfParticipant.Text, config.AdminFee, config.HostFee);
-        AdminFee.Text = admin;
-        PopAdminFee.Text = admin;
-        PopFinalPrize.Text = prize;
-        PopCreatorFee.Text = creator;
+        var split = PrizeSplit.From(BetValue.Text, NoOfParticipant.Text, 1, config.AdminFee, config.HostFee);
+        AdminFee.Text = PopAdminFee.Text = split is { } a ? Zol.Shown(a.AdminFee) : "";
+        PopFinalPrize.Text = split is { } f ? Zol.Shown(f.Pool) : "";
+        PopCreatorFee.Text = split is { } c ? Zol.Shown(c.HostFee) : "";
     }
 
     /// <summary>The admin fee, the creator's fee and the prize left for the winners, as the service will settle the full match.</summary>
@@ -209,7 +209,7 @@ public sealed class CreateMatch : Controller
         database.scene = ReturnScreens.CreateMatch;
         Database.CreateKnockout(config.CreateKnockoutUrl, GameType.Text, Category.Text, MatchName.Text, Option1.Text, Option2.Text,
             ChooseYourOption.Text == FirstSide ? "1" : "2", NoOfParticipant.Text, BetValue.Text, BetCondition.Text,
-            TotalPrize.Text, StartDate.Text, data).Start(Screen.Tasks);
+            Whole(checked(Int(NoOfParticipant.Text) * Int(BetValue.Text))), StartDate.Text, data).Start(Screen.Tasks);
     }
 
     public void data()

@@ -1,3 +1,4 @@
+using Duelora.Client.Core.Money;
 using Duelora.Client.Account;
 using Duelora.Client.Core;
 using Duelora.Client.Core.Records;
@@ -102,8 +103,8 @@ public sealed class JoinGame : Controller
         Option1.Text = match.Option1 ?? "";
         Option2.Text = match.Option2 ?? "";
         GameType.Text = match.GameType ?? "";
-        EntryFee.Text = match.BetValue ?? "";
-        TotalPrize.Text = match.TotalPrize ?? "";
+        EntryFee.Text = Zol.Shown(match.BetValue);
+        TotalPrize.Text = Zol.Shown(match.TotalPrize);
         BetCondition.Text = match.BetCondition ?? "";
         NoOfParticipant.Text = match.NoOfParticipant ?? "";
         Category.Text = match.Category ?? "";

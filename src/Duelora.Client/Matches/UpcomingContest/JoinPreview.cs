@@ -105,13 +105,13 @@ public sealed class JoinPreview : Controller
             var side = players.Count(p => p.SelectedOption == option) + 1;
             var most = PrizeSplit.From(match.BetValue, match.NoOfParticipant, side, adminFee, hostFee)!.Value.Share;
             var least = PrizeSplit.From(match.BetValue, match.NoOfParticipant, side + open, adminFee, hostFee)!.Value.Share;
-            return most == least ? $"{Zol.Text(most)} ZOL" : $"between {Zol.Text(least)} and {Zol.Text(most)} ZOL";
+            return most == least ? Zol.Shown(most) : $"between {Zol.Shown(least)} and {Zol.Shown(most)}";
         }
 
         if (pickedOption is "1" or "2")
         {
             var other = pickedOption == "1" ? "2" : "1";
-            return $"If {OptionName(match, pickedOption)} wins you get {Figure(pickedOption)}\nIf {OptionName(match, other)} wins you lose your entry of {Zol.Text(entry)} ZOL";
+            return $"If {OptionName(match, pickedOption)} wins you get {Figure(pickedOption)}\nIf {OptionName(match, other)} wins you lose your entry of {Zol.Shown(entry)}";
         }
 
         return string.Join("\n", OpenSides(match, players).Select(option => $"If you pick {OptionName(match, option)} and it wins: {Figure(option)}"));
@@ -127,7 +127,7 @@ public sealed class JoinPreview : Controller
 
         var bonus = Zol.TryMinor(bonusBalance, out var b) ? Math.Max(0, b) : 0;
         var fromBonus = Math.Min(bonus, entry);
-        return $"Entry {Zol.Text(entry)} ZOL: {Zol.Text(fromBonus)} from your bonus, {Zol.Text(entry - fromBonus)} from your balance";
+        return $"Entry {Zol.Shown(entry)}: {Zol.Shown(fromBonus)} from your bonus, {Zol.Shown(entry - fromBonus)} from your balance";
     }
 
     /// <summary>How much the balance and the bonus together lack for the entry; null when they cover it (or the figures are not known).</summary>
@@ -145,7 +145,7 @@ public sealed class JoinPreview : Controller
     /// <summary>"Entry 400 ZOL: you have 337.92 ZOL, 62.08 ZOL short".</summary>
     public static string ShortText(string? betValue, string? zolBalance, string? bonusBalance, long missing) =>
         Zol.TryMinor(betValue, out var entry)
-            ? $"Entry {Zol.Text(entry)} ZOL: you have {Zol.Text(Have(zolBalance, bonusBalance))} ZOL, {Zol.Text(missing)} ZOL short"
+            ? $"Entry {Zol.Shown(entry)}: you have {Zol.Shown(Have(zolBalance, bonusBalance))}, {Zol.Shown(missing)} short"
             : "";
 
     private static long Have(string? zolBalance, string? bonusBalance) =>

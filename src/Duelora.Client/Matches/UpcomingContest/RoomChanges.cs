@@ -100,7 +100,7 @@ public static class RoomChanges
         }
 
         return PrizeSplit.From(match.BetValue, after.Seated.Count(), winners, adminFee, hostFee) is { } split
-            ? $"Settled: you won {Zol.Text(split.Share)} ZOL"
+            ? $"Settled: you won {Zol.Shown(split.Share)}"
             : $"Settled: {winning} won";
     }
 }

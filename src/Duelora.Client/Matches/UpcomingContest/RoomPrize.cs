@@ -34,7 +34,7 @@ public sealed class RoomPrize : Controller
         long?[] amounts = [split?.Pot, split?.AdminFee, split?.HostFee, split?.Pool];
         for (var i = 0; i < figures.Length && i < amounts.Length; i++)
         {
-            figures[i].Text = amounts[i] is { } minor ? Zol.Text(minor) : "";
+            figures[i].Text = amounts[i] is { } minor ? Zol.Shown(minor) : "";
         }
     }
 

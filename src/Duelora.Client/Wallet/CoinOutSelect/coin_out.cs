@@ -63,7 +63,7 @@ public sealed class coin_out : Controller
         code_panel.Popup.SetActive(false);
         CryptoPop.SetActive(true);
         BankPop.SetActive(false);
-        ZOLVALUE.Text = config.user_data.zol_coin ?? "";
+        ZOLVALUE.Text = Zol.Shown(config.user_data.zol_coin);
         TCTick.SetActive(false);
         TCStatus = false;
         CrossStatus = false;
@@ -72,7 +72,7 @@ public sealed class coin_out : Controller
     }
 
     /// <summary>"Available ZOL" follows the user record, which a balance refresh or a settled match changes while the screen is open.</summary>
-    protected internal override void Update() => ZOLVALUE.Text = config.user_data.zol_coin ?? "";
+    protected internal override void Update() => ZOLVALUE.Text = Zol.Shown(config.user_data.zol_coin);
 
     public void BtnCryptoPopOn() => ShowForm(CryptoPop, BankPop);
 
