@@ -155,7 +155,7 @@ public sealed class MatchJourneyTests
         }
 
         Assert.Equal($"01/02/{DateTime.Now.Year + 2} 12:00", Text(app, "StartDate"));
-        Assert.Equal("40", Eventually(app, "prize/TotalPrize", "40"));
+        Assert.Equal("40 ZOL", Eventually(app, "prize/TotalPrize", "40 ZOL"));
         Ok(app, """{"cmd":"click","path":"TermCondition"}""");
     }
 

@@ -75,7 +75,7 @@ public sealed partial class WalletJourneyTests
         var amount = config.CryptoLimit ?? throw new InvalidOperationException("no withdrawal minimum was loaded");
         Ok(app, """{"cmd":"click","path":"BtnWithdraw"}""");
         Ok(app, """{"cmd":"wait","screen":"coin_out_Select","timeout":10}""");
-        Assert.Equal("1000", Text(app, "ZOLVALUE"));
+        Assert.Equal("1000 ZOL", Text(app, "ZOLVALUE"));
         Set(app, "WithdrawAmountCrypto", amount);
         Set(app, "SendAddress", "bc1qjourneyaddress");
         Ok(app, """{"cmd":"click","path":"TermCondition"}""");

@@ -1,6 +1,6 @@
-using Duelora.Client.Core.Money;
 using Duelora.Client.Account;
 using Duelora.Client.Core;
+using Duelora.Client.Core.Money;
 using Duelora.Client.Core.Records;
 using Duelora.Client.Core.Requests;
 using Duelora.Client.Core.Startup;
