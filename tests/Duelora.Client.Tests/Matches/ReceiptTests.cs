@@ -103,7 +103,7 @@ public sealed class ReceiptTests : IAsyncLifetime
         Assert.Equal(
             [
                 "ben | +1.27 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · prize 3.82 ZOL · host fee 0.45 ZOL",
-                "ada (you) | -3 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance)",
+                "ada (you) | -3.00 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance)",
                 "cy | +0.82 ZOL | Option 1: entry 3 ZOL (3 from bonus, 0 from balance) · prize 3.82 ZOL",
             ],
             Enumerable.Range(0, Lines.Count).Select(Line));
@@ -168,8 +168,8 @@ public sealed class ReceiptTests : IAsyncLifetime
         Assert.Equal(("6 ZOL", "6 ZOL", "0 ZOL"), (app.Text("ReceiptPop/ReceiptPot"), app.Text("ReceiptPop/ReceiptRefunds"), app.Text("ReceiptPop/ReceiptWinnersShare")));
         Assert.Equal(
             [
-                "ben | 0 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · refund 3 ZOL",
-                "ada (you) | 0 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance) · refund 3 ZOL",
+                "ben | 0.00 ZOL | Option 1: entry 3 ZOL (0 from bonus, 3 from balance) · refund 3 ZOL",
+                "ada (you) | 0.00 ZOL | Option 2: entry 3 ZOL (1 from bonus, 2 from balance) · refund 3 ZOL",
             ],
             Enumerable.Range(0, Lines.Count).Select(Line));
         Assert.All(Lines, l => Assert.Equal(Styles.Amount, l.Children[1].Style));

@@ -95,7 +95,7 @@ public sealed class MoneyTrailJourneyTests
                 var own = lines[i].GetProperty("UserID").GetString() == userId;
                 Assert.Equal(lines[i].GetProperty("UserName").GetString() + (own ? " (you)" : ""), await Text(app, $"ReceiptLines/line#{i}/name"));
                 // ada created and won (prize 36, host fee 2, entry 20), bob lost his entry: each line is the net.
-                Assert.Equal(lines[i].GetProperty("UserName").GetString() == "ada" ? "+18 ZOL" : "-20 ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
+                Assert.Equal(lines[i].GetProperty("UserName").GetString() == "ada" ? "+18.00 ZOL" : "-20.00 ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
                 if (own)
                 {
                     Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));

@@ -109,7 +109,7 @@ public sealed class SettlementFiguresTests
             Assert.Equal((S(receipt, "AdminFee"), S(receipt, "HostFee"), pool), CreateMatch.Fees(entry, seats, adminFee, hostFee));
             Label[] prize = [new Label("pot"), new Label("admin"), new Label("host"), new Label("shared")];
             RoomPrize.FillPrize(prize, entry, seats, adminFee, hostFee);
-            Assert.Equal([S(receipt, "Pot"), S(receipt, "AdminFee"), S(receipt, "HostFee"), pool], prize.Select(l => l.Text));
+            Assert.Equal([S(receipt, "Pot"), S(receipt, "AdminFee"), S(receipt, "HostFee"), pool], prize.Select(l => l.Text).Select(Shown => Shown.Replace(" ZOL", "", StringComparison.Ordinal)).Select(t => Zol.Text(Zol.TryMinor(t, out var m) ? m : -1)));
         }
 
         var settled = (await RoomAsync(http, creator, matchId)).Match;

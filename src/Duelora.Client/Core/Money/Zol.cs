@@ -41,8 +41,12 @@ public static class Zol
         return zol.ToString(minor % MinorPerZol == 0 ? "0" : "0.00", CultureInfo.InvariantCulture) + " ZOL";
     }
 
-    /// <summary>A gain or a loss by the same rule, signed: "+18 ZOL", "-22.50 ZOL", "0 ZOL".</summary>
-    public static string Net(long minor) => (minor > 0 ? "+" : "") + Shown(minor);
+    /// <summary>A gain or a loss always with two decimals, as the match history states it: "+18.00 ZOL", "-22.50 ZOL", "0.00 ZOL".</summary>
+    public static string Net(long minor)
+    {
+        var text = (Math.Abs(minor) / (decimal)MinorPerZol).ToString("0.00", CultureInfo.InvariantCulture) + " ZOL";
+        return minor > 0 ? "+" + text : minor < 0 ? "-" + text : text;
+    }
 
     /// <summary>An amount the service wrote, shown by the one rule; a text that is no amount stays as it came.</summary>
     public static string Shown(string? text) => TryMinor(text, out var minor) ? Shown(minor) : text ?? "";

@@ -85,7 +85,7 @@ public sealed class ReceiptPopup : Controller
         return final ? Minor(line.Payout) + Minor(line.HostFee) + Minor(line.Refund) - Minor(line.Entry) : 0;
     }
 
-    /// <summary>The line's figure: the net as the match history states it ("+45 ZOL", "-22.50 ZOL").</summary>
+    /// <summary>The line's figure: the net as the match history states it ("+45.00 ZOL", "-22.50 ZOL").</summary>
     public static string NetText(MatchReceiptList line, bool final) => Zol.Net(Net(line, final));
 
     /// <summary>The line's detail: the side, the entry and where it came from (held until the match is final), then each amount that came back.</summary>
