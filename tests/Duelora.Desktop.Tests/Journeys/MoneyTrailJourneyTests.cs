@@ -47,7 +47,7 @@ public sealed class MoneyTrailJourneyTests
         await bob.Ok("""{"cmd":"click","path":"BtnJoin"}""");
         // Pot 40 less the two 5 % fees: the free side's winner takes 36; bob's sign-up bonus pays the entry.
         Assert.Equal("If you pick Dry and it wins: 36 ZOL", await Text(bob, "PayoutPreview"));
-        Assert.Equal("Entry 20 ZOL: 20 from your bonus, 0 from your balance", await Text(bob, "EntrySplit"));
+        Assert.Equal("Entry 20 ZOL: 20 ZOL from your bonus, 0 ZOL from your balance", await Text(bob, "EntrySplit"));
         await bob.Ok("""{"cmd":"click","path":"BtnOption2"}""");
         Assert.Equal("If Dry wins you get 36 ZOL\nIf Rain wins you lose your entry of 20 ZOL", await Text(bob, "PayoutPreview"));
         await Screenshot(bob, shots, "upcoming_contest-join-picked.png");

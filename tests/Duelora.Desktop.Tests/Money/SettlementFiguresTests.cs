@@ -121,7 +121,7 @@ public sealed class SettlementFiguresTests
 
             // The room's notice of the settlement, worked out by the room itself.
             var notices = RoomChanges.Notices(new RoomSnapshot(ended, new MatchPlayerData(), endedSeats), new RoomSnapshot(settled, new MatchPlayerData(), endedSeats), players[i].Name, adminFee, hostFee);
-            Assert.Contains(refunded ? RoomChanges.RefundedAll : won ? $"Settled: you won {line.Payout} ZOL" : "Settled: " + (result == "1" ? "Rain" : "Dry") + " won", notices);
+            Assert.Contains(refunded ? RoomChanges.RefundedAll : won ? $"Settled: you won {Zol.Shown(line.Payout)}" : "Settled: " + (result == "1" ? "Rain" : "Dry") + " won", notices);
 
             // The receipt's line for the player is the net their match history shows.
             var history = await PostAsync(http, "match_history.php", players[i].Token, ("user_id", players[i].Id));
