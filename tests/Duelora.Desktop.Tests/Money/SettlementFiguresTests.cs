@@ -131,7 +131,7 @@ public sealed class SettlementFiguresTests
 
         if (!refunded && picks[^1].ToString() == result)
         {
-            Assert.StartsWith($"If {(result == "1" ? "Rain" : "Dry")} wins you get {lines.Single(l => l.UserID == players[^1].Id).Payout} ZOL\n", lastPreview, StringComparison.Ordinal);
+            Assert.StartsWith($"If {(result == "1" ? "Rain" : "Dry")} wins you get {Zol.Shown(lines.Single(l => l.UserID == players[^1].Id).Payout)}\n", lastPreview, StringComparison.Ordinal);
         }
     }
 
