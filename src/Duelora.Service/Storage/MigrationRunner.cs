@@ -23,13 +23,20 @@ public static class MigrationRunner
 
     public static async Task ApplyAsync(IStore store, IReadOnlyList<ISchemaMigration> migrations, CancellationToken cancellationToken = default)
     {
-        // Every start reads what is applied in one go, in the transaction that makes sure the table
-        // exists; only what is missing takes a transaction of its own.
-        var applied = await store.WriteAsync(async db =>
-        {
-            await db.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)");
-            return (await db.QueryAsync<long>("SELECT version FROM schema_migrations")).ToHashSet();
-        }, cancellationToken);
+        // A start beside a busy service (an admin command while players play) must not wait for the
+        // write lock only to find every migration applied: what is applied is read first, and only a
+        // database that lacks the table takes the transaction that makes it; then only what is
+        // missing takes a transaction of its own.
+        var applied = await store.ReadAsync(
+            async db => await TableExistsAsync(db)
+                ? (await db.QueryAsync<long>("SELECT version FROM schema_migrations")).ToHashSet()
+                : null,
+            cancellationToken)
+            ?? await store.WriteAsync(async db =>
+            {
+                await db.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)");
+                return (await db.QueryAsync<long>("SELECT version FROM schema_migrations")).ToHashSet();
+            }, cancellationToken);
         foreach (var migration in migrations.Where(m => !applied.Contains(m.Version)))
         {
             await store.WriteAsync(async db =>
@@ -55,4 +62,9 @@ public static class MigrationRunner
             }, cancellationToken);
         }
     }
+
+    private static async Task<bool> TableExistsAsync(DbSession db) =>
+        await db.ScalarAsync<long>(db.Dialect == SqlDialect.Postgres
+            ? "SELECT count(*) FROM pg_catalog.pg_tables WHERE tablename = 'schema_migrations' AND schemaname = ANY (current_schemas(false))"
+            : "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'schema_migrations'") > 0;
 }
