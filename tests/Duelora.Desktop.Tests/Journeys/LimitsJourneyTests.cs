@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Duelora.Desktop.Tests.Support;
+using static Duelora.Desktop.Tests.Support.HeadlessSteps;
 
 namespace Duelora.Desktop.Tests.Journeys;
 
@@ -18,18 +19,7 @@ public sealed class LimitsJourneyTests
     {
         await using var app = await HeadlessApp.Start();
         Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
-        Ok(app, """{"cmd":"click","path":"signup"}""");
-        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
-        Set(app, "nametxt", "cleo");
-        Set(app, "email", "cleo@example.com");
-        Set(app, "password", Password);
-        Set(app, "confirm_password", Password);
-        Ok(app, """{"cmd":"click","path":"registeradd"}""");
-        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
-        Set(app, "username", "cleo@example.com");
-        Set(app, "password", Password);
-        Ok(app, """{"cmd":"click","path":"login_btn"}""");
-        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+        SignUpAndLogIn(app, "cleo", "cleo@example.com", Password);
         Ok(app, """{"cmd":"click","path":"lower_btn/profile"}""");
         Ok(app, """{"cmd":"wait","screen":"profile","timeout":30}""");
 
@@ -101,20 +91,6 @@ public sealed class LimitsJourneyTests
     private static bool Enabled(HeadlessApp app, string path) =>
         Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("enabled").GetBoolean();
 
-    private static void Set(HeadlessApp app, string path, string text) =>
-        Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
-
     private static string Fault(HeadlessApp app, string path) =>
         Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").TryGetProperty("fault", out var fault) ? fault.GetString() ?? "" : "";
-
-    private static string Text(HeadlessApp app, string path) =>
-        Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("text").GetString() ?? "";
-
-    private static JsonElement Ok(HeadlessApp app, string command)
-    {
-        using var document = JsonDocument.Parse(app.Send(command));
-        var answer = document.RootElement.Clone();
-        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
-        return answer;
-    }
 }

@@ -3,6 +3,7 @@ using Duelora.Client.Core;
 using Duelora.Client.Matches;
 using Duelora.Client.Platform.Http;
 using Duelora.Desktop.Tests.Support;
+using static Duelora.Desktop.Tests.Support.HeadlessSteps;
 
 namespace Duelora.Desktop.Tests.Journeys;
 
@@ -188,13 +189,5 @@ public sealed class LiveListsJourneyTests
     {
         using var document = JsonDocument.Parse(app.Send(JsonSerializer.Serialize(new { cmd = "tree", path })));
         return document.RootElement.TryGetProperty("root", out var root) ? root.GetProperty("text").GetString() ?? "" : "";
-    }
-
-    private static JsonElement Ok(HeadlessApp app, string command)
-    {
-        using var document = JsonDocument.Parse(app.Send(command));
-        var answer = document.RootElement.Clone();
-        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
-        return answer;
     }
 }

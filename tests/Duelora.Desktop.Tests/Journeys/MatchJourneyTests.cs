@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Duelora.Client.Core;
 using Duelora.Desktop.Tests.Support;
+using static Duelora.Desktop.Tests.Support.HeadlessSteps;
 
 namespace Duelora.Desktop.Tests.Journeys;
 
@@ -289,21 +290,4 @@ public sealed class MatchJourneyTests
     /// <summary>The user's balances as the client holds them: zol, bonus, held.</summary>
     private static (string?, string?, string?) Balances() =>
         (config.user_data.zol_coin, config.user_data.bonus_coin, config.user_data.hold_coin);
-
-    private static void Set(HeadlessApp app, string path, string text) =>
-        Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
-
-    private static string Text(HeadlessApp app, string path)
-    {
-        var answer = Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path }));
-        return answer.GetProperty("root").GetProperty("text").GetString() ?? "";
-    }
-
-    private static JsonElement Ok(HeadlessApp app, string command)
-    {
-        using var document = JsonDocument.Parse(app.Send(command));
-        var answer = document.RootElement.Clone();
-        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
-        return answer;
-    }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Duelora.Client.Core;
 using Duelora.Desktop.Tests.Support;
+using static Duelora.Desktop.Tests.Support.HeadlessSteps;
 
 namespace Duelora.Desktop.Tests.Journeys;
 
@@ -167,20 +168,6 @@ public sealed partial class WalletJourneyTests
         Ok(app, """{"cmd":"frames","n":3}""");
     }
 
-    private static void Set(HeadlessApp app, string path, string text) =>
-        Ok(app, JsonSerializer.Serialize(new { cmd = "set", path, text }));
-
-    private static string Text(HeadlessApp app, string path) =>
-        Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("text").GetString() ?? "";
-
     private static bool Visible(HeadlessApp app, string path) =>
         Ok(app, JsonSerializer.Serialize(new { cmd = "tree", path })).GetProperty("root").GetProperty("visible").GetBoolean();
-
-    private static JsonElement Ok(HeadlessApp app, string command)
-    {
-        using var document = JsonDocument.Parse(app.Send(command));
-        var answer = document.RootElement.Clone();
-        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{command} → {answer}");
-        return answer;
-    }
 }
