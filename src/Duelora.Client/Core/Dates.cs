@@ -37,8 +37,11 @@ public static class Dates
     }
 
     /// <summary>An instant in <paramref name="zone"/>, with the zone named.</summary>
-    public static string Show(DateTimeOffset at, TimeZoneInfo zone) =>
-        TimeZoneInfo.ConvertTime(at, zone).ToString(Style, CultureInfo.InvariantCulture) + " " + NameOf(zone);
+    public static string Show(DateTimeOffset at, TimeZoneInfo zone) => Wall(at, zone) + " " + NameOf(zone);
+
+    /// <summary>An instant as a wall time in <paramref name="zone"/>, as the service writes its list rows ("2027-01-05 17:58").</summary>
+    public static string Wall(DateTimeOffset at, TimeZoneInfo zone) =>
+        TimeZoneInfo.ConvertTime(at, zone).ToString(Style, CultureInfo.InvariantCulture);
 
     /// <summary>An instant in the user's zone.</summary>
     public static string Show(DateTimeOffset at) => Show(at, UserZone);

@@ -123,7 +123,7 @@ public sealed class notification : Controller
     /// <summary>When it was sent, as the history answer gives it (the account's zone); from the event's UTC date, named, where it carries no instant.</summary>
     private static string SentAt(FeedEvent e) =>
         Dates.TryIso(e["At"], out var at)
-            ? TimeZoneInfo.ConvertTime(at, Dates.UserZone).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
+            ? Dates.Wall(at, Dates.UserZone)
             : Dates.FromWall(e["date"], TimeZoneInfo.Utc, Dates.UserZone);
 
     public void cross_pop()
