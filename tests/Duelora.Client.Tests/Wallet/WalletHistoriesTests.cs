@@ -1,3 +1,4 @@
+using Duelora.Client.Core;
 using Duelora.Client.Navigation;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Support;
@@ -28,10 +29,10 @@ public sealed class WalletHistoriesTests : IAsyncLifetime
     private List<string> Shown() =>
         [.. Rows.Children.Where(r => r.Visible).Select(r => string.Join("|", r.Children.Take(4).Select(c => c.TextLabel!.Text)))];
 
-    private async Task OpenWide()
+    private async Task OpenWide(float width = 2560)
     {
         app.Open(ScreenIds.Wallet);
-        LayoutEngine.Compute(app.Root, 2560, 1600);
+        LayoutEngine.Compute(app.Root, width, 1600);
         await app.App.Client.PumpUntilAsync(() => app.RequestsTo(Purchases).Count == 1 && (Shown().Count > 0 || app.Shown("history_pane/history_empty")), "the purchases beside the wallet");
         app.App.Client.Frames(5);
         await app.UntilIdle();
@@ -101,4 +102,56 @@ public sealed class WalletHistoriesTests : IAsyncLifetime
         Assert.False(app.Shown("PopUP"));
         Assert.False(app.Shown("database/pop_up"));
     }
+
+    /// <summary>
+    /// A zone with one of the longest names: at every pane width (the narrowest window that has the
+    /// pane, a laptop's, 1920 and 2560 pixels wide) the date, the amount and the state read whole in
+    /// their boxes as the headless measure (which errs large) sets them, inside their row and clear
+    /// of each other and of the next row.
+    /// </summary>
+    [Theory]
+    [InlineData(2240)]
+    [InlineData(2560)]
+    [InlineData(3840)]
+    [InlineData(5120)]
+    public async Task A_date_in_a_long_zone_reads_whole_at_every_width_of_the_pane(float width)
+    {
+        config.user_data.timezone = "America/Argentina/Buenos_Aires";
+        app.Server.Enqueue(Purchases, PurchaseList(("2027-01-02 10:00", "1000", "BTC", "Completed"), ("2027-01-01 09:00", "30", "Operator grant", "Pending")));
+
+        await OpenWide(width);
+        LayoutEngine.Compute(app.Root, width, 1600);
+
+        Assert.Equal("2027-01-02 10:00 America/Argentina/Buenos_Aires", Rows.Children[0].Children[1].TextLabel!.Text);
+        var faults = new List<string>();
+        var rows = Rows.Children.Where(r => r.Visible).ToList();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var slots = rows[i].Children.Take(4).ToList();
+            faults.AddRange(slots.Where(s => !Contains(rows[i].Bounds, s.Bounds)).Select(s => $"{s.Path} {s.Bounds} leaves its row {rows[i].Bounds}"));
+            faults.AddRange(slots.SelectMany(a => slots.Where(b => a.SiblingIndex < b.SiblingIndex && a.Bounds.Overlaps(b.Bounds)).Select(b => $"{a.Path} {a.Bounds} covers {b.Name} {b.Bounds}")));
+            faults.AddRange(slots.Skip(1).Select(s => Cut(s.TextLabel!)).OfType<string>());
+            if (i > 0 && rows[i].Bounds.Y < rows[i - 1].Bounds.Bottom - 0.5f)
+            {
+                faults.Add($"{rows[i].Path} {rows[i].Bounds} lies over the row above {rows[i - 1].Bounds}");
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"at {width}: " + string.Join("\n", faults));
+    }
+
+    private static string? Cut(Label label)
+    {
+        var measure = EstimatedTextMeasure.Instance;
+        var (size, bold) = (label.FontSize, label.Name != "date");
+        var box = label.Bounds;
+        // A label of one line (ending in an ellipsis when cut) must not need it.
+        var fits = label.Wrap && label.MaxLines != 1
+            ? measure.WrappedHeight(label.Text, size, bold, box.Width) <= box.Height + 1
+            : measure.Width(label.Text, size, bold) <= box.Width + 1;
+        return fits ? null : $"{label.Path} \"{label.Text}\" does not fit {box}";
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 }

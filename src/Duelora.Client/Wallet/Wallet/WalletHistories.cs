@@ -41,6 +41,7 @@ public sealed class WalletHistories : Controller
     public Label history_empty = null!;
     public Button history_link = null!;
     public Button[] tabs = [];
+    public HistoryLineFit fit = null!;
     public wallet Wallet = null!;
     public database Database = null!;
 
@@ -134,7 +135,7 @@ public sealed class WalletHistories : Controller
             Show(row, lines[i]);
         }
 
-        history_rows.Height = Math.Max(1, lines.Count) * WalletHistoriesLayout.RowHeight;
+        fit.Measure(lines, Screen.Services.TryGet<ITextMeasure>() ?? EstimatedTextMeasure.Instance);
     }
 
     private static void Show(Element row, Line line)

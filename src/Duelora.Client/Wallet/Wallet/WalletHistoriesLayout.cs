@@ -11,8 +11,6 @@ namespace Duelora.Client.Wallet.Wallet;
 /// </summary>
 public static class WalletHistoriesLayout
 {
-    public const float RowHeight = 170;
-
     /// <summary>The pane's share of the room beside the rail, and the widest it gets.</summary>
     private const float Share = 0.55f;
     private const float Widest = 2200;
@@ -36,16 +34,23 @@ public static class WalletHistoriesLayout
         c.tabs[3].OnClick(c, c => c.history_bonus());
         c.tabs[4].OnClick(c, c => c.history_locked());
 
-        var list = UiKit.List(pane, ListTop, OpenTop - Metrics.Gap - ListTop, RowHeight, nameof(WalletHistories.history_row), nameof(WalletHistories.history_rows), "history_list");
+        var list = UiKit.List(pane, ListTop, OpenTop - Metrics.Gap - ListTop, HistoryLineFit.RowHeight, nameof(WalletHistories.history_row), nameof(WalletHistories.history_rows), "history_list");
+        c.fit = list.View.Attach(new HistoryLineFit());
         var row = list.Template;
-        UiKit.Slot(row, "what", "", Metrics.Margin, 24, 600, 60, Styles.Subtitle).MaxLines = 1;
-        UiKit.Slot(row, "date", "", Metrics.Margin, 96, 600, 50, Styles.Muted);
-        UiKit.Slot(row, "amount", "", 680, 24, 340, 60, Styles.Amount, TextAlign.End);
-        UiKit.Slot(row, "state", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End).MaxLines = 1;
-        // A long question or state ends in an ellipsis: the history's own screen reads it whole.
-        row.Children[0].TextLabel!.Wrap = true;
-        row.Children[3].TextLabel!.Wrap = true;
-        row.Attach(new OneLine());
+        UiKit.Slot(row, "what", "", Metrics.Margin, 24, 600, 60, Styles.Subtitle).FontSize = HistoryLineFit.WhatSize;
+        UiKit.Slot(row, "date", "", Metrics.Margin, 96, 600, 50, Styles.Muted).FontSize = HistoryLineFit.DateSize;
+        UiKit.Slot(row, "amount", "", 680, 24, 340, 60, Styles.Amount, TextAlign.End).FontSize = HistoryLineFit.AmountSize;
+        UiKit.Slot(row, "state", "", 680, 96, 340, 50, Styles.Accent, TextAlign.End).FontSize = HistoryLineFit.StateSize;
+
+        // A long question or state ends in an ellipsis (the history's own screen reads it whole);
+        // a date the pane cannot give one line wraps at its zone's name.
+        foreach (var cut in new[] { row.Children[0], row.Children[3] })
+        {
+            (cut.TextLabel!.Wrap, cut.TextLabel.MaxLines) = (true, 1);
+        }
+
+        row.Children[1].TextLabel!.Wrap = true;
+        row.Attach(new HistoryLineFit.Row());
         row.Visible = false;
         (c.history_row, c.history_rows) = (row, list.Content);
         c.history_empty = pane.Add(new Label(nameof(WalletHistories.history_empty), "", Metrics.Margin, ListTop + 120, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
@@ -54,33 +59,5 @@ public static class WalletHistoriesLayout
 
         root.GetComponent<ScreenFrame>()!.SetSide(pane, Share, Widest);
         return c;
-    }
-
-    /// <summary>A row wide enough for it reads as one line: what, date, state, amount.</summary>
-    private sealed class OneLine : Arranger
-    {
-        private const float From = 1600;
-
-        /// <summary>Each slot's share of the line, by its place in the row, and the order along it.</summary>
-        private static readonly float[] Shares = [0.4f, 0.22f, 0.2f, 0.18f];
-        private static readonly int[] Order = [0, 1, 3, 2];
-
-        public override RectF? Place(Element child, RectF owner)
-        {
-            var slot = child.SiblingIndex;
-            if (owner.Width < From || slot >= Shares.Length)
-            {
-                return null;
-            }
-
-            var inner = owner.Width - (2 * Metrics.Margin) - ((Shares.Length - 1) * Metrics.Gap);
-            var x = owner.X + Metrics.Margin;
-            foreach (var before in Order.TakeWhile(i => i != slot))
-            {
-                x += (Shares[before] * inner) + Metrics.Gap;
-            }
-
-            return new RectF(x, owner.Y + MathF.Floor((owner.Height - child.Height) / 2), Shares[slot] * inner, child.Height);
-        }
     }
 }
