@@ -94,6 +94,34 @@ public sealed class WideLayoutTests : IAsyncLifetime
         Assert.Equal(cards.Take(2).Select(c => c.Bounds), priv.Select(c => c.Bounds));
     }
 
+    /// <summary>Wide, the steps of a match take the room under the cards, in the cards' columns and inside the window; narrow, home is as built.</summary>
+    [Theory]
+    [InlineData(2560, 1600)]
+    [InlineData(2560, 1440)]
+    [InlineData(3840, 2160)]
+    public void Homes_steps_of_a_match_fill_the_room_under_its_cards_in_a_wide_window_only(float width, float height)
+    {
+        var root = Open(ScreenIds.HomePage, width, height);
+        var cards = Shown(root, "public_card", "create_card", "games_card");
+        var steps = root.SelfAndDescendants().Where(e => e.Name == "home_step" && e.IsShown).ToList();
+
+        Assert.Equal(cards.Select(c => (c.Bounds.X, c.Bounds.Width)), steps.Select(s => (s.Bounds.X, s.Bounds.Width)));
+        var title = root.Find("steps_title")!;
+        Assert.True(title.IsShown && title.Bounds.Y > cards[0].Bounds.Bottom && steps.All(s => s.Bounds.Y >= title.Bounds.Bottom), $"the steps at {steps[0].Bounds} under the cards ending at {cards[0].Bounds.Bottom}");
+        Assert.All(steps, s => Assert.InRange(s.Bounds.Bottom, 0.6f * height, height));
+        Assert.Empty(app.Server.Requests);
+
+        // The private panel's cards are one row too: the steps stay where they were.
+        app.Click("private_game");
+        LayoutEngine.Compute(root, width, height);
+        Assert.Equal(steps.Select(s => s.Bounds), root.SelfAndDescendants().Where(e => e.Name == "home_step" && e.IsShown).Select(s => s.Bounds));
+
+        app.Click("online_game");
+        var narrow = Open(ScreenIds.HomePage, Metrics.Width, Metrics.Height);
+        Assert.DoesNotContain(narrow.SelfAndDescendants(), e => e.Name is "steps_title" or "match_steps" && e.IsShown);
+        Assert.True(narrow.Find("online_g/games_card")!.Bounds.Bottom <= Metrics.BottomWithBar, "the narrow cards above the bar");
+    }
+
     [Theory]
     [InlineData(1080, 1, 1)]
     [InlineData(2560, 2, 1)]

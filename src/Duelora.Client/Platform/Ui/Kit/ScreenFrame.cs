@@ -20,6 +20,7 @@ public sealed class ScreenFrame : Arranger, IPageScroll
     private float sideShare = SideShare;
     private float sideMax = SideMax;
     private Element[] sideToggles = [];
+    private Element[] wideOnly = [];
     private bool sideOut;
     private bool sideWasOpen;
 
@@ -54,9 +55,16 @@ public sealed class ScreenFrame : Arranger, IPageScroll
         sideToggles = toggles;
     }
 
+    /// <summary>Parts a wide window shows below or beside what the narrow one has, which a narrow window leaves out (home's steps under its cards).</summary>
+    public void ShowWhenWide(params Element[] parts) => wideOnly = parts;
+
     public override void Prepare(RectF owner)
     {
         SwitchSide(owner);
+        foreach (var part in wideOnly)
+        {
+            part.Visible = Metrics.IsWide(owner.Width);
+        }
 
         // A window shorter than the screen was built for: the content scrolls under the header.
         LayoutEngine.ArrangeStacks(Owner);
