@@ -31,6 +31,9 @@ public static class UpcomingContestLayout
 
     private const float Inner = Metrics.ContentWidth - 80;
 
+    /// <summary>The narrowest a column of the room gets where it stands in two.</summary>
+    private const float TwoColumnsNarrowest = 900;
+
     public static Panel Build()
     {
         var root = UiKit.Screen(Id);
@@ -104,8 +107,10 @@ public static class UpcomingContestLayout
         c.Players = RoomPlayers.Add(root, c, players);
         RoomPrize.Add(root, prize);
         var chatClose = ChatPanel(root, c);
-        // A wide window keeps the chat open beside the room.
-        root.GetComponent<ScreenFrame>()!.SetSide(c.Chatwindow, chatOpen, chatClose);
+        // A wide window keeps the chat open beside the room, and one wide enough puts the figures and actions beside the question.
+        var frame = root.GetComponent<ScreenFrame>()!;
+        frame.SetSide(c.Chatwindow, chatOpen, chatClose);
+        frame.Split = page.Attach(new PageColumns(details, TwoColumnsNarrowest));
         var receipt = ReceiptLayout.Add(root, ReturnScreens.JoinGame, offersHistory: true);
         receiptButton.OnClick(root.Attach(new RoomReceipt { BtnReceipt = receiptButton, Receipt = receipt }), r => r.BtnReceiptOpen());
         cancelEnd.AddCancelQuestion(root);

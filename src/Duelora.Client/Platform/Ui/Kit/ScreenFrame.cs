@@ -29,6 +29,9 @@ public sealed class ScreenFrame : Arranger, IPageScroll
     /// <summary>The screen uses the whole room beside the rail (its layout arranges the width itself).</summary>
     public bool FullWidth { get; set; }
 
+    /// <summary>A page of the screen that splits into two columns where the room has them: its column is then as wide as both.</summary>
+    public PageColumns? Split { get; set; }
+
     /// <summary>Where the screen's content goes in a wide room, for a screen that arranges it itself (with <see cref="FullWidth"/>).</summary>
     public IWideArrangement? Wide { get; set; }
 
@@ -173,11 +176,11 @@ public sealed class ScreenFrame : Arranger, IPageScroll
                 return new RectF(room.Right - width, owner.Y + Metrics.HeaderHeight, width, Math.Max(0, owner.Height - Metrics.HeaderHeight));
             }
 
-            room = Column(room with { Width = room.Width - width });
+            room = Column(room with { Width = room.Width - width }, Split);
         }
         else if (!FullWidth)
         {
-            room = Column(room);
+            room = Column(room, Split);
         }
 
         return Wide?.Place(child, room) ?? LayoutEngine.Follow(child, Metrics.Width, Metrics.Height, room);
@@ -194,10 +197,10 @@ public sealed class ScreenFrame : Arranger, IPageScroll
         return new RectF(owner.X + left, owner.Y, owner.Width - left, owner.Height + (hasRail ? Metrics.BottomBarHeight : 0));
     }
 
-    /// <summary>A centred column of reading width inside <paramref name="room"/>.</summary>
-    public static RectF Column(RectF room)
+    /// <summary>A centred column of reading width inside <paramref name="room"/>, or of two where <paramref name="split"/> has room for them.</summary>
+    public static RectF Column(RectF room, PageColumns? split = null)
     {
-        var column = Math.Min(room.Width, Metrics.ReadingWidth);
+        var column = Math.Min(room.Width, split is not null && room.Width >= split.TwoColumnsFrom ? split.Widest : Metrics.ReadingWidth);
         return room with { X = room.X + MathF.Floor((room.Width - column) / 2), Width = column };
     }
 
