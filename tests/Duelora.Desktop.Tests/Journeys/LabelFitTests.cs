@@ -24,7 +24,7 @@ namespace Duelora.Desktop.Tests.Journeys;
 public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture<LabelFitTests.UsersData>
 {
     /// <summary>The window sizes every screen is laid out at: the narrow reference, a laptop, a large monitor at twice the scale.</summary>
-    private static readonly (int Width, int Height, float Scale)[] Sizes = [(540, 960, 1), (1280, 800, 1), (2560, 1440, 2)];
+    private static readonly (int Width, int Height, float Scale)[] Sizes = [(540, 960, 1), (1280, 800, 1), (1920, 1080, 1), (2560, 1440, 2)];
 
     public static TheoryData<string, int, int, float> Screens()
     {

@@ -5,8 +5,12 @@ public sealed class EqualColumns : Arranger
 {
     public override RectF? Place(Element child, RectF owner)
     {
-        var siblings = child.Parent?.Children.Count ?? 1;
-        var width = owner.Width / Math.Max(1, siblings);
-        return new RectF(owner.X + (child.SiblingIndex * width), owner.Y, width, owner.Height);
+        var siblings = Math.Max(1, child.Parent?.Children.Count ?? 1);
+
+        // Whole-unit edges, the same number for one column's right and the next one's left: a
+        // fractional width summed up again would lay neighbours a hair over each other.
+        float Edge(int i) => MathF.Round(owner.X + (i * owner.Width / siblings));
+        var left = Edge(child.SiblingIndex);
+        return new RectF(left, owner.Y, Edge(child.SiblingIndex + 1) - left, owner.Height);
     }
 }
