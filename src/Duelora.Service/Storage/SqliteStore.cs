@@ -75,8 +75,11 @@ public sealed class SqliteStore : IStore
         {
             // The writer's own checkpoint is the backstop for a log the background one cannot keep
             // short; its page cache holds the index pages that every match, ledger and event row touches.
+            // Each job's savepoint copies every page it first touches into a sub-journal, which past
+            // 64 KiB spilled into a temporary file written page by page: kept in memory instead, as it
+            // only ever serves a rollback inside the open transaction, never a recovery.
             pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON; "
-                + $"PRAGMA wal_autocheckpoint={WalCheckpointer.WriterBackstopPages}; PRAGMA cache_size=-65536;";
+                + $"PRAGMA wal_autocheckpoint={WalCheckpointer.WriterBackstopPages}; PRAGMA cache_size=-65536; PRAGMA temp_store=MEMORY;";
             await pragma.ExecuteNonQueryAsync(cancellationToken);
         }
 
