@@ -12,59 +12,74 @@ namespace Duelora.Service.Events;
 /// </summary>
 public sealed class LiveChanges
 {
-    private readonly SortedSet<long> balances = [];
-    private readonly SortedSet<long> matches = [];
+    // The state each write left behind; a match the write did not know in full (null) is read at the end.
+    private readonly SortedDictionary<long, Ledger.Wallet> balances = [];
+    private readonly SortedDictionary<long, KnownMatch?> matches = [];
 
-    public static void BalanceMoved(DbSession db, long userId)
+    /// <summary>The balance moved and the wallet's row now reads <paramref name="after"/>, as the update returned it.</summary>
+    public static void BalanceMoved(DbSession db, long userId, Ledger.Wallet after)
     {
         ArgumentNullException.ThrowIfNull(db);
-        db.BeforeCommit<LiveChanges>(FlushAsync).balances.Add(userId);
+        db.BeforeCommit<LiveChanges>(FlushAsync).balances[userId] = after;
     }
 
     public static void MatchMoved(DbSession db, long matchId)
     {
         ArgumentNullException.ThrowIfNull(db);
-        db.BeforeCommit<LiveChanges>(FlushAsync).matches.Add(matchId);
+        db.BeforeCommit<LiveChanges>(FlushAsync).matches[matchId] = null;
+    }
+
+    /// <summary>
+    /// The match moved and its row now reads <paramref name="after"/>: a compare-and-set that
+    /// succeeded says exactly what it left, so the event is built without reading the row again.
+    /// </summary>
+    public static void MatchMoved(DbSession db, KnownMatch after)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        ArgumentNullException.ThrowIfNull(after);
+        db.BeforeCommit<LiveChanges>(FlushAsync).matches[after.Id] = after;
     }
 
     private static async Task FlushAsync(LiveChanges changes, DbSession db)
     {
-        foreach (var matchId in changes.matches)
+        foreach (var (matchId, known) in changes.matches)
         {
-            await RaiseMatchAsync(db, matchId);
+            await RaiseMatchAsync(db, known ?? await ReadMatchAsync(db, matchId));
         }
 
-        foreach (var userId in changes.balances)
+        foreach (var (userId, wallet) in changes.balances)
         {
-            if (await LedgerBook.ReadWalletAsync(db, userId) is { } wallet)
-            {
-                await EventOutbox.RaiseAsync(db, EventKinds.Balance,
-                    [new("UserID", Text(userId)), new("ZOLCoin", wallet.Owned.ToString()), new("BonusCoin", wallet.Bonus.ToString()), new("HoldCoin", wallet.Held.ToString())],
-                    [userId]);
-            }
+            await EventOutbox.RaiseAsync(db, EventKinds.Balance,
+                [new("UserID", Text(userId)), new("ZOLCoin", wallet.Owned.ToString()), new("BonusCoin", wallet.Bonus.ToString()), new("HoldCoin", wallet.Held.ToString())],
+                [userId]);
         }
     }
 
-    private static async Task RaiseMatchAsync(DbSession db, long matchId)
+    private static async Task<KnownMatch?> ReadMatchAsync(DbSession db, long matchId) =>
+        await db.QuerySingleOrDefaultAsync<MatchState>(
+            "SELECT id, game_type, creator_id, seats, joined, status, game_result FROM matches WHERE id = @matchId", new { matchId }) is { } row
+            ? new KnownMatch(row.Id, row.GameType, row.CreatorId, row.Seats, row.Joined, row.Status, row.GameResult)
+            : null;
+
+    private static async Task RaiseMatchAsync(DbSession db, KnownMatch? match)
     {
-        var match = await db.QuerySingleOrDefaultAsync<MatchState>(
-            "SELECT id, game_type, creator_id, seats, joined, status, game_result FROM matches WHERE id = @matchId", new { matchId });
         if (match is null)
         {
             return;
         }
 
         // Its players and invited users hear of it wherever they are (their lists and rooms); a
-        // public match's changes reach everyone, whose open list they change.
-        var audience = await db.QueryAsync<long>(
+        // public match's changes reach everyone, whose open list they change. Only a private match
+        // has invited users, so a public one's players, when the write knew them, are its audience.
+        var audience = match.Players ?? await db.QueryAsync<long>(
             "SELECT user_id FROM match_players WHERE match_id = @matchId UNION SELECT user_id FROM match_invites WHERE match_id = @matchId",
-            new { matchId });
+            new { matchId = match.Id });
         await EventOutbox.RaiseAsync(db, EventKinds.Match,
             [
                 new("MatchID", Text(match.Id)), new("GameType", match.GameType), new("Status", match.Status),
                 new("Joined", Text(match.Joined)), new("Seats", Text(match.Seats)), new("GameResult", match.GameResult),
             ],
-            audience.Append(match.CreatorId), matchId, everyone: match.GameType == MatchKind.Public);
+            audience.Append(match.CreatorId), match.Id, everyone: match.GameType == MatchKind.Public);
     }
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
@@ -85,4 +100,14 @@ public sealed class LiveChanges
 
         public string GameResult { get; init; } = "";
     }
+}
+
+/// <summary>
+/// What a match event tells, as the write that moved the match left it. <see cref="Players"/> is
+/// the audience beside the creator when the write knows all of it (a public match, which has no
+/// invited users); null has it read at the end of the write.
+/// </summary>
+public sealed record KnownMatch(long Id, string GameType, long CreatorId, long Seats, long Joined, string Status, string GameResult)
+{
+    public IReadOnlyCollection<long>? Players { get; init; }
 }

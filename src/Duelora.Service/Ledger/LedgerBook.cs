@@ -24,7 +24,7 @@ public static class LedgerBook
     {
         var row = await db.QuerySingleOrDefaultAsync<WalletRow>(
             "SELECT owned, bonus, held FROM wallets WHERE user_id = @userId" + (lockRow ? db.Dialect.ForUpdate() : ""), new { userId });
-        return row is null ? null : new Wallet(new Zol(row.Owned), new Zol(row.Bonus), new Zol(row.Held));
+        return row?.ToWallet();
     }
 
     /// <summary>Moves <paramref name="amount"/> from one account to another and returns the transfer id.</summary>
@@ -50,11 +50,12 @@ public static class LedgerBook
 
     /// <summary>
     /// Moves a match entry into the user's held balance, bonus first and then owned, as the
-    /// client does in its own copy of the balances. Returns what came from each.
+    /// client does in its own copy of the balances. <paramref name="locked"/> is the wallet as
+    /// <see cref="LockWalletAsync"/> read it in this write. Returns what came from each.
     /// </summary>
-    public static async Task<HoldSplit> HoldForMatchAsync(DbSession db, long userId, long matchId, Zol amount)
+    public static async Task<HoldSplit> HoldForMatchAsync(DbSession db, long userId, long matchId, Zol amount, Wallet? locked)
     {
-        var wallet = await LockWalletAsync(db, userId) ?? throw new InsufficientFundsException(LedgerAccount.Owned(userId));
+        var wallet = locked ?? throw new InsufficientFundsException(LedgerAccount.Owned(userId));
         if (wallet.Bonus + wallet.Owned < amount)
         {
             throw new InsufficientFundsException(LedgerAccount.Owned(userId));
@@ -118,21 +119,26 @@ public static class LedgerBook
             return;
         }
 
-        var balance = account.IsUser
-            ? await db.ScalarAsync<long?>(
-                $"UPDATE wallets SET {account.Name} = {account.Name} + @delta WHERE user_id = @owner AND {account.Name} + @delta >= 0 RETURNING {account.Name}",
-                new { delta = delta.Minor, owner = account.OwnerId })
-            : await db.ScalarAsync<long?>(
-                "UPDATE house_shards SET balance = balance + @delta WHERE kind = @kind AND shard = @shard AND (balance + @delta >= 0 OR kind = 'promotions') RETURNING balance",
-                new { delta = delta.Minor, kind = account.Name, shard = (long)HouseShards.Of(reference) });
-        if (balance is null)
-        {
-            throw new InsufficientFundsException(account);
-        }
-
+        long? balance;
         if (account.IsUser)
         {
-            Events.LiveChanges.BalanceMoved(db, account.OwnerId);
+            // The whole row comes back, so the balance event needs no read of its own.
+            var wallet = await db.QuerySingleOrDefaultAsync<WalletRow>(
+                $"UPDATE wallets SET {account.Name} = {account.Name} + @delta WHERE user_id = @owner AND {account.Name} + @delta >= 0 RETURNING owned, bonus, held",
+                new { delta = delta.Minor, owner = account.OwnerId }) ?? throw new InsufficientFundsException(account);
+            balance = account.Kind switch
+            {
+                AccountKind.Owned => wallet.Owned,
+                AccountKind.Bonus => wallet.Bonus,
+                _ => wallet.Held,
+            };
+            Events.LiveChanges.BalanceMoved(db, account.OwnerId, wallet.ToWallet());
+        }
+        else
+        {
+            balance = await db.ScalarAsync<long?>(
+                "UPDATE house_shards SET balance = balance + @delta WHERE kind = @kind AND shard = @shard AND (balance + @delta >= 0 OR kind = 'promotions') RETURNING balance",
+                new { delta = delta.Minor, kind = account.Name, shard = (long)HouseShards.Of(reference) }) ?? throw new InsufficientFundsException(account);
         }
 
         await db.ExecuteAsync(
@@ -150,6 +156,8 @@ public static class LedgerBook
         public long Bonus { get; init; }
 
         public long Held { get; init; }
+
+        public Wallet ToWallet() => new(new Zol(Owned), new Zol(Bonus), new Zol(Held));
     }
 
     private sealed class HoldRow

@@ -30,10 +30,12 @@ public static class PlayLimits
             """,
             new { userId, dayStart = DayStart(now) }));
 
-    /// <summary>Null when the player may stake <paramref name="entry"/> now; otherwise the refusal to show.</summary>
+    /// <summary>
+    /// Null when the player may stake <paramref name="entry"/> now; otherwise the refusal to show.
+    /// The caller has locked the player's wallet (<see cref="LedgerBook.LockWalletAsync"/>) in this write.
+    /// </summary>
     public static async Task<string?> RefuseEntryAsync(DbSession db, long userId, Zol entry, long now)
     {
-        await LedgerBook.LockWalletAsync(db, userId);
         var limits = await ReadAsync(db, userId, now);
         if (limits.IsExcluded(now))
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duelora.Service.Accounts;
+using Duelora.Service.Events;
 using Duelora.Service.Ledger;
 using Duelora.Service.Limits;
 using Duelora.Service.Matches.Settlement;
@@ -21,38 +22,75 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
     public async Task<MatchOutcome> CreateAsync(long creatorId, NewMatch match, CancellationToken cancellationToken = default)
     {
         var seats = MatchLifecycle.SeatsFor(match.GameType, match.Seats);
+        long startsAt;
+        try
+        {
+            // Read before the write, off the one writer: the creator's time zone and the deadlines
+            // are the same an instant later, and a start refused here never queues a write at all.
+            startsAt = await store.ReadAsync(db => StartOfAsync(db, creatorId, match.StartDate, Now()), cancellationToken);
+        }
+        catch (MatchRefusalException refusal)
+        {
+            return MatchOutcome.Refused(refusal.Message);
+        }
+
         return await RunAsync(async db =>
         {
             var now = Now();
-            var startsAt = await StartOfAsync(db, creatorId, match.StartDate, now);
             var id = await MatchStore.InsertMatchAsync(db, match with { Seats = seats }, creatorId, startsAt, now);
-            await TakeSeatAsync(db, id, creatorId, match.CreatorOption, match.Entry, 0, MatchStatus.Open, now);
+            var seated = new KnownMatch(id, match.GameType, creatorId, seats, 1, MatchStatus.Open, "") { Players = [creatorId] };
+            if (!await TakeSeatAsync(db, seated, creatorId, match.CreatorOption, match.Entry, now))
+            {
+                throw new MatchRefusalException(MatchMessages.Full);
+            }
+
             return MatchOutcome.Success(Text(id));
         }, cancellationToken);
     }
 
-    public Task<MatchOutcome> JoinAsync(long userId, long matchId, string option, CancellationToken cancellationToken = default) =>
-        RunAsync(async db =>
+    /// <summary>
+    /// On SQLite the join is decided on a reader, off the one writer; the write's compare-and-set on
+    /// the seat then finds the match as it was read, or the write decides again on what it finds.
+    /// PostgreSQL decides inside the write, under the match row's lock, as every match action does.
+    /// </summary>
+    public async Task<MatchOutcome> JoinAsync(long userId, long matchId, string option, CancellationToken cancellationToken = default)
+    {
+        JoinDecision? read = null;
+        if (store.Dialect == SqlDialect.Sqlite)
         {
-            var record = await LoadAsync(db, matchId);
-            if (!await MatchAccess.MayOpenAsync(db, record, userId))
+            try
             {
-                throw new MatchRefusalException(MatchMessages.NotFound);
+                read = await store.ReadAsync(db => DecideJoinAsync(db, matchId, userId, option), cancellationToken);
+            }
+            catch (MatchRefusalException refusal)
+            {
+                return MatchOutcome.Refused(refusal.Message);
+            }
+        }
+
+        return await RunAsync(async db =>
+        {
+            var decision = read ?? await DecideJoinAsync(db, matchId, userId, option);
+            var now = Now();
+            while (!await TakeSeatAsync(db, decision.Seated, userId, option, new Zol(decision.Record.Match.Entry), now))
+            {
+                if (decision.InWrite)
+                {
+                    throw new MatchRefusalException(MatchMessages.Full);
+                }
+
+                // The match moved since it was read: decide again on the writer's own view.
+                decision = await DecideJoinAsync(db, matchId, userId, option);
             }
 
-            var snapshot = record.Snapshot();
-            Enforce(MatchLifecycle.CanJoin(snapshot, userId, option));
-            await EnforceDeadlineAsync(db, record, Deadlines.DeadlineAction.CancelUnfilled, MatchMessages.StartPassedJoin);
-            var statusAfter = MatchLifecycle.StatusAfterJoin(snapshot);
-            var now = Now();
-            await TakeSeatAsync(db, matchId, userId, option, new Zol(record.Match.Entry), record.Match.Joined, statusAfter, now);
-            if (statusAfter == MatchStatus.Closed)
+            if (decision.Seated.Status == MatchStatus.Closed)
             {
-                await NotifyAsync(db, [record.Match.CreatorId], $"Your match \"{record.Match.MatchName}\" (ID {matchId}) is full. End it when the event is over.");
+                await NotifyAsync(db, [decision.Record.Match.CreatorId], $"Your match \"{decision.Record.Match.MatchName}\" (ID {matchId}) is full. End it when the event is over.");
             }
 
             return MatchOutcome.Success(Text(matchId));
         }, cancellationToken);
+    }
 
     public Task<MatchOutcome> CancelAsync(long callerId, long matchId, CancellationToken cancellationToken = default) =>
         RunAsync(async db =>
@@ -184,35 +222,63 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
         }
     }
 
-    private static async Task TakeSeatAsync(DbSession db, long matchId, long userId, string option, Zol entry, long joinedSeen, string statusAfter, long now)
+    /// <summary>Who may join, and what the match reads once they have; refuses otherwise.</summary>
+    private async Task<JoinDecision> DecideJoinAsync(DbSession db, long matchId, long userId, string option)
     {
+        var record = await LoadAsync(db, matchId);
+        if (!await MatchAccess.MayOpenAsync(db, record, userId))
+        {
+            throw new MatchRefusalException(MatchMessages.NotFound);
+        }
+
+        var snapshot = record.Snapshot();
+        Enforce(MatchLifecycle.CanJoin(snapshot, userId, option));
+        await EnforceDeadlineAsync(db, record, Deadlines.DeadlineAction.CancelUnfilled, MatchMessages.StartPassedJoin);
+        var match = record.Match;
+        var seated = new KnownMatch(match.Id, match.GameType, match.CreatorId, match.Seats, match.Joined + 1, MatchLifecycle.StatusAfterJoin(snapshot), match.GameResult)
+        {
+            Players = match.GameType == MatchKind.Public ? [.. record.Players.Select(p => p.UserId), userId] : null,
+        };
+        return new JoinDecision(record, seated, db.IsWrite);
+    }
+
+    /// <summary>The match as the decision read it, what it reads with the seat taken, and whether it was decided inside the write (where nothing can move it first).</summary>
+    private sealed record JoinDecision(MatchRecord Record, KnownMatch Seated, bool InWrite);
+
+    /// <summary>False, with nothing written, when the match no longer has one player fewer than <paramref name="seated"/>.</summary>
+    private static async Task<bool> TakeSeatAsync(DbSession db, KnownMatch seated, long userId, string option, Zol entry, long now)
+    {
+        // One read of the wallet (locking its row on PostgreSQL) serves the limits and the hold.
+        var wallet = await LedgerBook.LockWalletAsync(db, userId);
         if (await PlayLimits.RefuseEntryAsync(db, userId, entry, now) is { } refusal)
         {
             throw new MatchRefusalException(refusal);
         }
 
-        if (!await MatchStore.TakeSeatAsync(db, matchId, joinedSeen, statusAfter, now))
+        if (!await MatchStore.TakeSeatAsync(db, seated, now))
         {
-            throw new MatchRefusalException(MatchMessages.Full);
+            return false;
         }
 
         HoldSplit split;
         try
         {
-            split = await LedgerBook.HoldForMatchAsync(db, userId, matchId, entry);
+            split = await LedgerBook.HoldForMatchAsync(db, userId, seated.Id, entry, wallet);
         }
         catch (InsufficientFundsException)
         {
             throw new MatchRefusalException(MatchMessages.NotEnoughBalance);
         }
 
-        await MatchStore.InsertPlayerAsync(db, matchId, userId, joinedSeen, option, split.FromBonus.Minor, split.FromOwned.Minor, now);
+        var seat = seated.Joined - 1;
+        await MatchStore.InsertPlayerAsync(db, seated.Id, userId, seat, option, split.FromBonus.Minor, split.FromOwned.Minor, now);
         if (!split.FromBonus.IsZero)
         {
-            await BonusBook.RecordAsync(db, userId, -split.FromBonus, BonusTypes.MatchEntry, $"Entry to match {matchId}");
+            await BonusBook.RecordAsync(db, userId, -split.FromBonus, BonusTypes.MatchEntry, $"Entry to match {seated.Id}");
         }
 
-        await MatchStore.RecordHoldAsync(db, userId, matchId, entry.Minor, now);
+        await MatchStore.RecordHoldAsync(db, userId, seated.Id, entry.Minor, now);
+        return true;
     }
 
     private static async Task MoveAsync(DbSession db, long matchId, string from, string to, long now, string? gameResult = null)

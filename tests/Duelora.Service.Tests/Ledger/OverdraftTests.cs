@@ -47,7 +47,7 @@ public class OverdraftTests(SharedServices services)
                 await LedgerBook.TransferAsync(db, LedgerAccount.Owned(id), LedgerAccount.Held(id), wallet.Owned, EntryTypes.MatchHold, "test");
                 return await LedgerBook.TransferAsync(db, LedgerAccount.Owned(id), LedgerAccount.HouseFee, new Zol(1), EntryTypes.MatchFee, "test");
             }),
-            "match entry over both balances" => () => service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, id, 880_001, wallet.Owned + wallet.Bonus + new Zol(1))),
+            "match entry over both balances" => () => service.Store.WriteAsync(async db => await LedgerBook.HoldForMatchAsync(db, id, 880_001, wallet.Owned + wallet.Bonus + new Zol(1), await LedgerBook.LockWalletAsync(db, id))),
             _ => throw new ArgumentOutOfRangeException(nameof(attempt)),
         };
 

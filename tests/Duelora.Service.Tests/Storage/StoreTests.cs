@@ -102,8 +102,8 @@ public class StoreTests(SharedServices services)
         var service = await services.GetAsync(backend);
         var user = await service.NewUserAsync();
         await service.BuyAsync(user, 200);
-        await service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, user.NumericId, 770_001, Zol.FromWhole(100)));
-        await service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, user.NumericId, 770_002, Zol.FromWhole(100)));
+        await service.Store.WriteAsync(async db => await LedgerBook.HoldForMatchAsync(db, user.NumericId, 770_001, Zol.FromWhole(100), await LedgerBook.LockWalletAsync(db, user.NumericId)));
+        await service.Store.WriteAsync(async db => await LedgerBook.HoldForMatchAsync(db, user.NumericId, 770_002, Zol.FromWhole(100), await LedgerBook.LockWalletAsync(db, user.NumericId)));
 
         var releases = Enumerable.Range(0, 48).Select(_ => service.Store.WriteAsync(db => LedgerBook.ReleaseMatchHoldAsync(db, user.NumericId, 770_001)));
         var splits = await Task.WhenAll(releases);

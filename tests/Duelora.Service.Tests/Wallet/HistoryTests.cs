@@ -90,7 +90,7 @@ public class HistoryTests(SharedServices services)
         await service.BuyAsync(user, 100);
         const long match = 880_012;
         // 50 from the bonus balance first, then 10 from the owned balance.
-        var split = await service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, user.NumericId, match, Zol.FromWhole(60)));
+        var split = await service.Store.WriteAsync(async db => await LedgerBook.HoldForMatchAsync(db, user.NumericId, match, Zol.FromWhole(60), await LedgerBook.LockWalletAsync(db, user.NumericId)));
         Assert.Equal((Zol.FromWhole(50), Zol.FromWhole(10)), (split.FromBonus, split.FromOwned));
 
         (string, string)[] Insert(string amount, string matchId) => [("UserID", user.Id), ("HoldToken", amount), ("MatchID", matchId)];

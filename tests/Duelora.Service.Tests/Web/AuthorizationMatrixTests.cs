@@ -38,7 +38,7 @@ public class AuthorizationMatrixTests(SharedServices services)
         var victim = await service.NewUserAsync();
         var attacker = await service.NewUserAsync();
         await service.BuyAsync(victim, 1000);
-        await service.Store.WriteAsync(db => LedgerBook.HoldForMatchAsync(db, victim.NumericId, HeldMatch, Zol.FromWhole(10)));
+        await service.Store.WriteAsync(async db => await LedgerBook.HoldForMatchAsync(db, victim.NumericId, HeldMatch, Zol.FromWhole(10), await LedgerBook.LockWalletAsync(db, victim.NumericId)));
         var expired = (await service.PostAsync("login.php", [("user_id", victim.Email), ("password", victim.Password)]))["token"];
         await service.ExecuteAsync("UPDATE sessions SET expires_at = 0 WHERE token_hash = @hash", new { hash = Secrets.Hash(expired) });
         var loggedOut = (await service.PostAsync("login.php", [("user_id", victim.Email), ("password", victim.Password)]))["token"];

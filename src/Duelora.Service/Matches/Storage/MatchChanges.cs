@@ -22,4 +22,12 @@ public static class MatchChanges
         db.AfterCommit(() => Interlocked.Increment(ref count));
         Events.LiveChanges.MatchMoved(db, matchId);
     }
+
+    /// <summary>The same for a change whose result the write knows in full: its event reads nothing again.</summary>
+    public static void Record(DbSession db, Events.KnownMatch after)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        db.AfterCommit(() => Interlocked.Increment(ref count));
+        Events.LiveChanges.MatchMoved(db, after);
+    }
 }

@@ -1,3 +1,4 @@
+using Duelora.Service.Events;
 using Duelora.Service.Matches.Settlement;
 using Duelora.Service.Storage;
 
@@ -49,7 +50,7 @@ public static class MatchStore
     public static async Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long startsAt, long now)
     {
         var id = await InsertAsync(db, match, creatorId, startsAt, now);
-        MatchChanges.Record(db, id);
+        MatchChanges.Record(db, new KnownMatch(id, match.GameType, creatorId, match.Seats, 0, MatchStatus.Open, "") { Players = [] });
         return id;
     }
 
@@ -103,12 +104,15 @@ public static class MatchStore
         await db.ScalarAsync<long?>("SELECT user_id FROM match_invites WHERE match_id = @matchId AND user_id = @userId", new { matchId, userId }) is not null;
 
     /// <summary>
-    /// Takes the next seat if the match is still open with the count of players the caller saw.
+    /// Takes the next seat if the match is still open with one player fewer than
+    /// <paramref name="after"/> has, which is then what the match reads.
     /// A seat that leaves the match open does not name the status: SQLite rewrites the entries of
     /// every index on a column the statement sets, and five of the match indexes lead with the status.
     /// </summary>
-    public static async Task<bool> TakeSeatAsync(DbSession db, long matchId, long joinedSeen, string statusAfter, long now)
+    public static async Task<bool> TakeSeatAsync(DbSession db, KnownMatch after, long now)
     {
+        ArgumentNullException.ThrowIfNull(after);
+        var (matchId, joinedSeen, statusAfter) = (after.Id, after.Joined - 1, after.Status);
         var taken = await db.ExecuteAsync(
             statusAfter == MatchStatus.Open
                 ? """
@@ -122,7 +126,7 @@ public static class MatchStore
             new { matchId, joinedSeen, statusAfter, now }) == 1;
         if (taken)
         {
-            MatchChanges.Record(db, matchId);
+            MatchChanges.Record(db, after);
         }
 
         return taken;
