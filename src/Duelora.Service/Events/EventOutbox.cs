@@ -8,9 +8,8 @@ namespace Duelora.Service.Events;
 /// <summary>
 /// Raises events inside the write that causes them: the outbox row lands in the same
 /// transaction, so an event exists exactly when its change committed. On PostgreSQL a
-/// NOTIFY in that transaction carries it to every node (the server delivers it only on
-/// commit, in commit order); on SQLite the store hands it to this process's streams after
-/// the commit.
+/// NOTIFY sent right after the commit carries it to every node; on SQLite the store hands it
+/// to this process's streams after the commit.
 /// </summary>
 public static class EventOutbox
 {
@@ -31,7 +30,7 @@ public static class EventOutbox
         var raised = new StreamEvent(id, kind, matchId, everyone, audience, text, now);
         if (db.Dialect == SqlDialect.Postgres)
         {
-            await db.ScalarAsync<string>("SELECT CAST(pg_notify(@channel, @payload) AS TEXT)", new { channel = Channel, payload = EventWire.Payload(raised) });
+            db.AnnounceAfterCommit(Channel, EventWire.Payload(raised));
         }
         else if (db.Events is { } events)
         {

@@ -11,6 +11,7 @@ namespace Duelora.Service.Storage;
 public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, bool readOnly = false, CommittedEvents? events = null)
 {
     private List<Action>? committed;
+    private List<(string Channel, string Payload)>? announcements;
     private List<Func<Task>>? beforeCommit;
     private Dictionary<Type, object>? jobState;
 
@@ -59,6 +60,26 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
 
         (committed ??= []).Add(action);
     }
+
+    /// <summary>
+    /// Sends a PostgreSQL NOTIFY once the write has committed, on its connection, in a commit that
+    /// does not wait for the disk. A NOTIFY inside the write would make every notifying commit wait
+    /// for the one before it, disk flush included (the server takes one lock for its queue until
+    /// the commit is done), so writes raising events would commit one at a time. A node that dies
+    /// between the two loses only the live delivery: the row that was committed stays readable.
+    /// </summary>
+    public void AnnounceAfterCommit(string channel, string payload)
+    {
+        if (!IsWrite || dialect != SqlDialect.Postgres)
+        {
+            throw new InvalidOperationException("Only a write on PostgreSQL announces.");
+        }
+
+        (announcements ??= []).Add((channel, payload));
+    }
+
+    /// <summary>What the write announces once committed, in the order it raised them.</summary>
+    internal IReadOnlyList<(string Channel, string Payload)>? Announcements => announcements;
 
     /// <summary>
     /// The unit of work's one <typeparamref name="T"/>, created at the first call, whose

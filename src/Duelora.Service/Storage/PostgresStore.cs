@@ -75,12 +75,46 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
                 await session.EndJobAsync();
                 await transaction.CommitAsync(cancellationToken);
                 session.RunCommitted();
+                await AnnounceAsync(connection, session.Announcements);
                 return result;
             }
             catch (PostgresException ex) when (attempt < MaxAttempts && ex.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
             {
                 await transaction.RollbackAsync(CancellationToken.None);
             }
+        }
+    }
+
+    /// <summary>
+    /// The write's NOTIFYs in one round trip, one implicit transaction that commits without waiting
+    /// for the disk (a lost NOTIFY costs a live delivery, never data). The write has committed: a
+    /// failure here must not turn its answer into a refusal, and a request that went away still
+    /// has its events sent.
+    /// </summary>
+    private static async Task AnnounceAsync(NpgsqlConnection connection, IReadOnlyList<(string Channel, string Payload)>? announcements)
+    {
+        if (announcements is null)
+        {
+            return;
+        }
+
+        await using var batch = new NpgsqlBatch(connection);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("SELECT set_config('synchronous_commit', 'off', true)"));
+        foreach (var (channel, payload) in announcements)
+        {
+            var notify = new NpgsqlBatchCommand("SELECT pg_notify($1, $2)");
+            notify.Parameters.Add(new NpgsqlParameter { Value = channel });
+            notify.Parameters.Add(new NpgsqlParameter { Value = payload });
+            batch.BatchCommands.Add(notify);
+        }
+
+        try
+        {
+            await batch.ExecuteNonQueryAsync(CancellationToken.None);
+        }
+        catch (Exception ex) when (ex is NpgsqlException or IOException or TimeoutException)
+        {
+            // Streams that missed it catch up from the outbox when they reconnect.
         }
     }
 

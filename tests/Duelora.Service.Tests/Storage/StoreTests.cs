@@ -1,6 +1,9 @@
+using Duelora.Service.Events;
 using Duelora.Service.Ledger;
 using Duelora.Service.Money;
+using Duelora.Service.Storage;
 using Duelora.Service.Tests.Infrastructure;
+using Npgsql;
 
 namespace Duelora.Service.Tests.Storage;
 
@@ -39,6 +42,55 @@ public class StoreTests(SharedServices services)
         Assert.Equal(["id", "v", "w"], after!.Keys);
         Assert.Equal("a", after["v"]);
         Assert.Null(missing);
+    }
+
+    [Fact(Timeout = 60_000)]
+    public async Task On_postgres_an_event_is_announced_once_its_write_committed_and_the_connection_commits_durably_after()
+    {
+        if (Backends.PostgresConnectionString is null)
+        {
+            return;
+        }
+
+        var service = await services.GetAsync(Backends.Postgres);
+        var connectionString = service.Settings["Duelora:ConnectionString"]!;
+        // One pooled connection, so the writes after the announcement run on the connection that sent it.
+        await using var store = PostgresStore.Open(connectionString + ";Maximum Pool Size=1");
+        await using var listener = new NpgsqlConnection(connectionString);
+        await listener.OpenAsync();
+        var user = await service.NewUserAsync();
+        var heard = System.Threading.Channels.Channel.CreateUnbounded<StreamEvent>();
+        listener.Notification += (_, n) =>
+        {
+            if (EventWire.Read(n.Payload) is { } e && e.Lists(user.NumericId))
+            {
+                heard.Writer.TryWrite(e);
+            }
+        };
+        await using (var listen = new NpgsqlCommand("LISTEN " + EventOutbox.Channel, listener))
+        {
+            await listen.ExecuteNonQueryAsync();
+        }
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => store.WriteAsync<long>(async db =>
+        {
+            await EventOutbox.RaiseAsync(db, EventKinds.Notification, [new("msg", "rolled back")], [user.NumericId]);
+            throw new InvalidOperationException("the write fails after raising");
+        }));
+        var id = await store.WriteAsync(db => EventOutbox.RaiseAsync(db, EventKinds.Notification, [new("msg", "kept")], [user.NumericId]));
+        var next = await store.WriteAsync(db => db.ScalarAsync<string>("SHOW synchronous_commit"));
+
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (!heard.Reader.TryPeek(out _))
+        {
+            await listener.WaitAsync(wait.Token);
+        }
+
+        var first = await heard.Reader.ReadAsync(wait.Token);
+        Assert.Equal(id, first.Id);
+        Assert.Contains("kept", first.Data, StringComparison.Ordinal);
+        // The announcement's commit does not wait for the disk; what the connection commits next does.
+        Assert.Equal("on", next);
     }
 
     [Theory(Timeout = 120_000)]
