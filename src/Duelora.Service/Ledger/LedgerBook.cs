@@ -9,6 +9,8 @@ namespace Duelora.Service.Ledger;
 /// row and <see cref="InsufficientFundsException"/> rolls the whole transaction back) and appends
 /// one ledger row per side, in the same transaction. A house account's balance lives in shard
 /// rows (<see cref="HouseShards"/>); its ledger rows carry the balance of their shard after them.
+/// A user's side moves at once; the house's sides move when the write's work is done
+/// (<see cref="HousePostings"/>), so a busy house row is locked only for the end of each write.
 /// </summary>
 public static class LedgerBook
 {
@@ -42,7 +44,8 @@ public static class LedgerBook
 
         var transferId = Guid.NewGuid().ToString("N");
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        // Debit first: a refused debit stops before anything was credited.
+        // Debit first: a user's refused debit stops before anything was credited (a house side is
+        // checked at the end of the write, whose refusal rolls the whole write back).
         await PostAsync(db, from, -amount, transferId, now, entryType, reference);
         await PostAsync(db, to, amount, transferId, now, entryType, reference);
         return transferId;
@@ -119,35 +122,33 @@ public static class LedgerBook
             return;
         }
 
-        long? balance;
-        if (account.IsUser)
+        if (!account.IsUser)
         {
-            // The whole row comes back, so the balance event needs no read of its own.
-            var wallet = await db.QuerySingleOrDefaultAsync<WalletRow>(
-                $"UPDATE wallets SET {account.Name} = {account.Name} + @delta WHERE user_id = @owner AND {account.Name} + @delta >= 0 RETURNING owned, bonus, held",
-                new { delta = delta.Minor, owner = account.OwnerId }) ?? throw new InsufficientFundsException(account);
-            balance = account.Kind switch
-            {
-                AccountKind.Owned => wallet.Owned,
-                AccountKind.Bonus => wallet.Bonus,
-                _ => wallet.Held,
-            };
-            Events.LiveChanges.BalanceMoved(db, account.OwnerId, wallet.ToWallet());
-        }
-        else
-        {
-            balance = await db.ScalarAsync<long?>(
-                "UPDATE house_shards SET balance = balance + @delta WHERE kind = @kind AND shard = @shard AND (balance + @delta >= 0 OR kind = 'promotions') RETURNING balance",
-                new { delta = delta.Minor, kind = account.Name, shard = (long)HouseShards.Of(reference) }) ?? throw new InsufficientFundsException(account);
+            db.BeforeCommit<HousePostings>(HousePostings.FlushAsync).Add(new(account, HouseShards.Of(reference), delta.Minor, transferId, now, entryType, reference));
+            return;
         }
 
-        await db.ExecuteAsync(
+        // The whole row comes back, so the balance event needs no read of its own.
+        var wallet = await db.QuerySingleOrDefaultAsync<WalletRow>(
+            $"UPDATE wallets SET {account.Name} = {account.Name} + @delta WHERE user_id = @owner AND {account.Name} + @delta >= 0 RETURNING owned, bonus, held",
+            new { delta = delta.Minor, owner = account.OwnerId }) ?? throw new InsufficientFundsException(account);
+        var balance = account.Kind switch
+        {
+            AccountKind.Owned => wallet.Owned,
+            AccountKind.Bonus => wallet.Bonus,
+            _ => wallet.Held,
+        };
+        Events.LiveChanges.BalanceMoved(db, account.OwnerId, wallet.ToWallet());
+        await InsertRowAsync(db, transferId, now, account, delta.Minor, balance, entryType, reference);
+    }
+
+    internal static Task InsertRowAsync(DbSession db, string transferId, long now, LedgerAccount account, long delta, long balance, string entryType, string reference) =>
+        db.ExecuteAsync(
             """
             INSERT INTO ledger (transfer_id, created_at, owner_id, account, delta, balance_after, entry_type, reference)
             VALUES (@transferId, @now, @owner, @account, @delta, @balance, @entryType, @reference)
             """,
-            new { transferId, now, owner = account.OwnerId, account = account.Name, delta = delta.Minor, balance, entryType, reference });
-    }
+            new { transferId, now, owner = account.OwnerId, account = account.Name, delta, balance, entryType, reference });
 
     private sealed class WalletRow
     {

@@ -18,7 +18,7 @@ public class OverdraftTests(SharedServices services)
         var cases = new TheoryData<string, string>();
         foreach (var backend in Backends.Names)
         {
-            foreach (var attempt in new[] { "owned one hundredth over", "bonus one hundredth over", "held when nothing is held", "second leg overdraws", "match entry over both balances" })
+            foreach (var attempt in new[] { "owned one hundredth over", "bonus one hundredth over", "held when nothing is held", "second leg overdraws", "match entry over both balances", "house row over what it holds", "house row debited before its credit" })
             {
                 cases.Add(backend, attempt);
             }
@@ -48,6 +48,14 @@ public class OverdraftTests(SharedServices services)
                 return await LedgerBook.TransferAsync(db, LedgerAccount.Owned(id), LedgerAccount.HouseFee, new Zol(1), EntryTypes.MatchFee, "test");
             }),
             "match entry over both balances" => () => service.Store.WriteAsync(async db => await LedgerBook.HoldForMatchAsync(db, id, 880_001, wallet.Owned + wallet.Bonus + new Zol(1), await LedgerBook.LockWalletAsync(db, id))),
+            // The house's side moves at the end of the write: its refusal still takes the user's credit back with it.
+            "house row over what it holds" => () => Move(service, LedgerAccount.PendingWithdrawals, LedgerAccount.Owned(id), Zol.FromWhole(100_000_000_000)),
+            // Credited back later in the same write, the row still may not go below zero in between.
+            "house row debited before its credit" => () => service.Store.WriteAsync(async db =>
+            {
+                await LedgerBook.TransferAsync(db, LedgerAccount.PendingWithdrawals, LedgerAccount.Owned(id), Zol.FromWhole(100_000_000_000), EntryTypes.OperatorCredit, "test");
+                return await LedgerBook.TransferAsync(db, LedgerAccount.Owned(id), LedgerAccount.PendingWithdrawals, Zol.FromWhole(100_000_000_000), EntryTypes.OperatorCredit, "test");
+            }),
             _ => throw new ArgumentOutOfRangeException(nameof(attempt)),
         };
 
