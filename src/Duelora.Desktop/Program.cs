@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         if (OperatorCommands.Find(args) is >= 0 and var at)
         {
             return OperatorCommands.Run(args, at);

@@ -42,68 +42,60 @@ public static class AppHost
 
         var service = settings.BaseUrl is null ? EmbeddedServiceRunner.Start(dataDirectory, log) : null;
         var storage = Task.Run(() => DesktopServices.OpenStorage(dataDirectory, log, movedFrom));
+        // Finding, reading and measuring the faces needs no window, so it runs while the window opens.
+        var font = FontPath(settings, log);
+        var faces = Task.Run(() => FontLibrary.Open(font));
+        var queue = new UiQueue();
+        RaylibWindow? shown = null;
+        var started = ScreenStart.Begin(settings, service, storage, faces, new RaylibClipboard(), text => shown?.ShowNotice(text, 2), queue, log);
         try
         {
-            using var window = OpenWindow(settings, dataDirectory, log);
+            using var window = OpenWindow(dataDirectory, faces, log);
+            StartTrace.Mark("window open");
             if (window is null)
             {
                 return 1;
             }
 
-            var baseUrl = settings.BaseUrl ?? EmbeddedAddress(service!, log);
-            if (baseUrl is null)
-            {
-                return 1;
-            }
-
+            shown = window;
             if (answers is not null && !OperatingSystem.IsLinux())
             {
                 // Only Linux moves native prints off standard output; elsewhere the window library keeps quiet.
                 Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
             }
 
-            config.SetBaseUrl(baseUrl);
-            return signals.Requested ? 0 : RunScreens(settings, window, WindowThread.Wait(storage), log, answers, signals, service?.Started, instance);
+            var screens = WindowThread.Wait(started);
+            StartTrace.Mark("first screen built");
+            if (screens.Refused != 0)
+            {
+                return screens.Refused;
+            }
+
+            return signals.Requested ? 0 : RunScreens(settings, window, screens, queue, log, answers, signals, service?.Started, instance);
         }
         finally
         {
+            EndScreens(started, log);
             StopService(service, log);
             answers?.Dispose();
         }
     }
 
-    private static int RunScreens(AppSettings settings, RaylibWindow window, DesktopServices.Storage storage, ILog log, AnswerChannel? answers, CloseSignals signals, Task<Duelora.Service.EmbeddedService>? serviceStarted, SingleInstance instance)
+    private static int RunScreens(AppSettings settings, RaylibWindow window, ScreenStart started, UiQueue queue, ILog log, AnswerChannel? answers, CloseSignals signals, Task<Duelora.Service.EmbeddedService>? serviceStarted, SingleInstance instance)
     {
-        var queue = new UiQueue();
-        window.Zoom = new Zoom(storage.Preferences);
+        var screens = started.Screens!;
+        window.Zoom = started.Zoom!;
+        window.FileDropped = started.Chooser!.FileDropped;
         instance.Raise += () => queue.Post(() =>
         {
             log.Info("Started again with this data folder: the window comes forward");
             RaylibWindow.BringForward();
         });
-        ScreenManager? screens = null;
-        var services = DesktopServices.Create(storage, log, window.Clipboard, text => window.ShowNotice(text, 2), queue, () => screens!);
-        screens = new ScreenManager(services, new FrameScheduler(new SystemClock()));
-        var chooser = new ImageChooser(screens, log);
-        services.Add<IImagePicker>(chooser);
-        services.Add(window.TextMeasure);
-        window.FileDropped = chooser.FileDropped;
-        ScreenRegistry.RegisterAll(screens);
-        var first = settings.Screen ?? ScreenRegistry.FirstScreen;
-        if (!screens.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"unknown screen '{first}'; known: {string.Join(", ", screens.ScreenIds.Order(StringComparer.Ordinal))}");
-            return 2;
-        }
-
-        using var display = new DisplayKeeper(services.Get<IDeviceDisplay>(), log);
-        using var transport = services.Get<IHttpTransport>() as IDisposable;
-        using var pushFeed = DesktopPushFeed.Start(screens, log);
-        using var events = DesktopEvents.Start(screens, log, pushFeed, settings.PollsOff);
+        using var display = new DisplayKeeper(screens.Services.Get<IDeviceDisplay>(), log);
         var inbox = settings.Automation ? new CommandInbox(new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false))) : null;
-        screens.GoTo(first);
-        display.Apply();
         using var app = new DesktopApp(window, screens, queue, log, signals);
+        // Keeping the display awake starts a program of its own; the first picture need not wait for it.
+        app.FirstFrameDrawn += display.Apply;
         var serviceFailed = false;
         serviceStarted?.ContinueWith(
             started => queue.Post(() =>
@@ -128,7 +120,8 @@ public static class AppHost
         return serviceFailed ? 1 : 0;
     }
 
-    private static RaylibWindow? OpenWindow(AppSettings settings, string dataDirectory, ILog log)
+    /// <summary>A font file that does not exist is reported and the system's face is used.</summary>
+    private static string? FontPath(AppSettings settings, ILog log)
     {
         var font = settings.FontPath;
         if (font is not null && !File.Exists(font))
@@ -137,9 +130,14 @@ public static class AppHost
             font = null;
         }
 
+        return font;
+    }
+
+    private static RaylibWindow? OpenWindow(string dataDirectory, Task<FontLibrary> faces, ILog log)
+    {
         try
         {
-            return new RaylibWindow(new WindowOptions { FontPath = font, PlacementDirectory = dataDirectory, Log = log });
+            return new RaylibWindow(new WindowOptions { Faces = faces, PlacementDirectory = dataDirectory, Log = log });
         }
         catch (InvalidOperationException e)
         {
@@ -148,17 +146,16 @@ public static class AppHost
         }
     }
 
-    /// <summary>The embedded service's address, known once its socket listens (long before the window is open).</summary>
-    private static string? EmbeddedAddress(EmbeddedServiceRunner service, ILog log)
+    /// <summary>The screens' feeds stop with the app, however far their start went.</summary>
+    private static void EndScreens(Task<ScreenStart> started, ILog log)
     {
         try
         {
-            return WindowThread.Wait(service.BaseUrlAsync());
+            WindowThread.Wait(started).Dispose();
         }
-        catch (Exception e) when (e is SocketException or IOException)
+        catch (Exception e)
         {
-            log.Error("The embedded service could not start: " + e.Message);
-            return null;
+            log.Error("The screens could not start: " + e.Message);
         }
     }
 

@@ -53,6 +53,9 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
 
     public InputRouter Router => window.Router;
 
+    /// <summary>Raised on the window's thread once the first frame is drawn: what the first picture does not need waits for it.</summary>
+    public event Action? FirstFrameDrawn;
+
     public bool Closing => quit || window.ShouldClose || signals?.Requested == true;
 
     /// <summary>Runs frames until the window closes or a quit; with an inbox, its commands run between frames.</summary>
@@ -119,6 +122,9 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
         if (window.Frames == 1)
         {
             log.Info(StartClock.FirstFrameText());
+            StartTrace.Mark("first frame");
+            StartTrace.ListAssemblies();
+            FirstFrameDrawn?.Invoke();
         }
     }
 

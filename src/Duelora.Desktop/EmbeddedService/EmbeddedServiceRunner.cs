@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Duelora.Client.Platform;
+using Duelora.Desktop.App;
 using Duelora.Service;
 
 namespace Duelora.Desktop.EmbeddedService;
@@ -83,6 +84,7 @@ public sealed class EmbeddedServiceRunner : IAsyncDisposable
             Directory.CreateDirectory(folder);
             var service = await ServiceHost.StartEmbeddedAsync(folder, socket).ConfigureAwait(false);
             log.Info("Embedded service at " + service.BaseUrl);
+            StartTrace.Mark("service started");
             return service;
         }
         catch

@@ -53,7 +53,7 @@ public sealed class RaylibWindow : IDisposable
     {
         this.options = options;
         // Finding, reading and measuring the faces needs no window, so it runs while the window opens.
-        var fontsRead = Task.Run(() => FontLibrary.Open(options.FontPath));
+        var fontsRead = options.Faces ?? Task.Run(() => FontLibrary.Open(options.FontPath));
         // Connections of their own to the X server, and the last run's placement: none needs the window.
         var xftRead = Task.Run(XftDpi.Read);
         var tapsOpened = Task.Run(X11PointerTaps.TryOpen);
@@ -63,7 +63,9 @@ public sealed class RaylibWindow : IDisposable
             | (options.Antialias ? ConfigFlags.Msaa4xHint : 0)
             | (options.VSync ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
+        StartTrace.Mark("window opening");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        StartTrace.Mark("window library open");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened: no display is reachable.");

@@ -20,6 +20,9 @@ public sealed record WindowOptions
     /// <summary>A TrueType or OpenType file; null finds the system's sans-serif face.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The faces, already being read by whoever opens the window; null reads <see cref="FontPath"/> while the window opens.</summary>
+    public Task<FontLibrary>? Faces { get; init; }
+
     /// <summary>Frames per second to aim for; 0 runs as fast as the machine allows (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
