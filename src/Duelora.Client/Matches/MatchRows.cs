@@ -50,6 +50,7 @@ public static class MatchRows
         var list = List(root, top, Metrics.BottomWithBar, rowHeight);
         UiKit.EmptyState(root, out c.NoGame, top + 200, UiKit.TrophyIcon, "No matches to show", "Matches appear here as soon as there are some in this state.");
         c.NoGame.Visible = false;
+        root.GetComponent<ScreenFrame>()!.Wide = new ReadingParts(c.NoGame);
         BottomBarLayout.Add(root, "contest");
         var popUp = ScreenParts.ListRunner(root);
         c.BindTo(list, popUp);

@@ -7,7 +7,7 @@ using Duelora.Client.Tests.Support;
 namespace Duelora.Client.Tests.Navigation;
 
 /// <summary>
-/// Home, more and the wallet in windows of every width: one column as built when narrow; wide,
+/// Home, more, the wallet and an empty contest tab in windows of every width: one column as built when narrow; wide,
 /// cards and entries side by side, no wider than comfortable, and the content across the room
 /// beside the rail with no more than a tenth of it left empty at the sides.
 /// </summary>
@@ -120,6 +120,22 @@ public sealed class WideLayoutTests : IAsyncLifetime
         var narrow = Open(ScreenIds.HomePage, Metrics.Width, Metrics.Height);
         Assert.DoesNotContain(narrow.SelfAndDescendants(), e => e.Name is "steps_title" or "match_steps" && e.IsShown);
         Assert.True(narrow.Find("online_g/games_card")!.Bounds.Bottom <= Metrics.BottomWithBar, "the narrow cards above the bar");
+    }
+
+    /// <summary>A contest tab with no match to show says so in a card of reading width, centred in the room, not across the window.</summary>
+    [Theory]
+    [InlineData(2560, 1600)]
+    [InlineData(3840, 2160)]
+    public void An_empty_contest_tab_says_so_in_a_reading_column(float width, float height)
+    {
+        var root = Open(ScreenIds.UpComing, width, height);
+        root.Find("NoGame")!.Visible = true;
+        LayoutEngine.Compute(root, width, height);
+
+        var card = root.Find("NoGame")!.Bounds;
+        var room = (Left: Metrics.RailWidth, Right: width);
+        Assert.InRange(card.Width, Metrics.ContentWidth, Metrics.ReadingWidth);
+        Assert.InRange(card.X - room.Left - (room.Right - card.Right), -1, 1);
     }
 
     [Theory]
