@@ -24,6 +24,7 @@ public sealed class RaylibWindow : IDisposable
 
     private readonly WindowOptions options;
     private readonly FontLibrary fonts;
+    private readonly WindowTextFit textFit;
     private readonly TextureCache textures = new();
     private readonly Interaction ui = new();
     private readonly TreeRenderer renderer;
@@ -80,6 +81,7 @@ public sealed class RaylibWindow : IDisposable
         targetFps = options.TargetFps;
         SetIcon();
         fonts = WindowThread.Wait(fontsRead);
+        textFit = new WindowTextFit(fonts);
         taps = WindowThread.Wait(tapsOpened);
         var fields = new TextFieldLayout(fonts, AppInputTheme.Instance);
         Clipboard = new RaylibClipboard();
@@ -355,7 +357,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         var t = Transform;
-        LayoutEngine.Compute(root, t.CanvasWidth, t.CanvasHeight);
+        LayoutEngine.Compute(root, t.CanvasWidth, t.CanvasHeight, textFit);
         laidOutRoot = root;
         laidOutAt = manager.Activity;
     }

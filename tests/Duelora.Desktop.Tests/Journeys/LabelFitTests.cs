@@ -23,8 +23,12 @@ namespace Duelora.Desktop.Tests.Journeys;
 [Collection(WindowCollection.Name)]
 public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture<LabelFitTests.UsersData>
 {
-    /// <summary>The window sizes every screen is laid out at: the narrow reference, a laptop, a large monitor at twice the scale.</summary>
-    private static readonly (int Width, int Height, float Scale)[] Sizes = [(540, 960, 1), (1280, 800, 1), (1920, 1080, 1), (2560, 1440, 2)];
+    /// <summary>
+    /// The window sizes every screen is laid out at: the narrow reference, a laptop, a full-HD monitor,
+    /// a large monitor at twice the scale, and the user's zoom: the narrow window at 150 % and the
+    /// laptop at 200 %, both narrower than the reference column.
+    /// </summary>
+    private static readonly (int Width, int Height, float Scale)[] Sizes = [(540, 960, 1), (1280, 800, 1), (1920, 1080, 1), (2560, 1440, 2), (540, 960, 1.5f), (1280, 800, 2)];
 
     public static TheoryData<string, int, int, float> Screens()
     {
@@ -50,15 +54,16 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
         Steps.Settle(app);
         var root = app.Host.Screens.Current!.Root;
         var canvas = CanvasTransform.For(width, height, scale);
-        Steps.SettleAt(app, root, canvas);
+        var fit = new WindowTextFit(users.Fonts);
+        Steps.SettleAt(app, root, canvas, fit);
         var faults = new List<string>();
-        var popups = root.SelfAndDescendants().Where(e => e.Layer == Layer.Popup && !e.Visible).ToList();
+        // The wallet's histories pane comes out only beside a wide wallet: a window zoomed narrower than the reference column never shows it.
+        var popups = root.SelfAndDescendants().Where(e => e.Layer == Layer.Popup && !e.Visible && (canvas.CanvasWidth >= Metrics.Width || e.Name != "history_pane")).ToList();
         foreach (var opened in popups.Prepend(null))
         {
             var hidden = opened is null ? [] : AncestorsAndSelf(opened).Where(e => !e.Visible).ToList();
             hidden.ForEach(e => e.Visible = true);
-            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
-            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
+            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight, fit);
             var shown = root.SelfAndDescendants().Where(e => e.IsShown && (opened is null || AncestorsAndSelf(e).Contains(opened))).ToList();
             faults.AddRange(shown.OfType<Label>().Select(l => Overflow(l, users.Fonts)).OfType<string>());
             faults.AddRange(shown.OfType<Label>().Where(l => l.LocalScale.Y < 1).Select(l => $"{l.Path} is drawn at {l.LocalScale.Y:0.00} of its type size"));
@@ -91,12 +96,13 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
         Steps.Settle(app);
         var root = app.Host.Screens.Current!.Root;
         var canvas = CanvasTransform.For(540, 960, 1.5f);
+        var fit = new WindowTextFit(users.Fonts);
         var faults = new List<string>();
         foreach (var popup in root.SelfAndDescendants().Where(e => e.Layer == Layer.Popup && !e.Visible).ToList())
         {
             var hidden = AncestorsAndSelf(popup).Where(e => !e.Visible).ToList();
             hidden.ForEach(e => e.Visible = true);
-            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
+            LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight, fit);
             faults.AddRange(popup.SelfAndDescendants()
                 .Where(e => e.GetComponent<Arranger>() is PopupFrame)
                 .SelectMany(frame => frame.Children)
@@ -109,7 +115,7 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>Controls that leave the window, stick out of the card or row they sit on, or lie over each other.</summary>
+    /// <summary>Controls that leave the window, are squeezed below a touch target, stick out of the card or row they sit on, or lie over each other.</summary>
     private static IEnumerable<string> Overlaps(List<Element> shown, CanvasTransform canvas)
     {
         var controls = shown.Where(e => e is Button or TextInput or Dropdown or Toggle && !e.ClipBounds.IsEmpty).ToList();
@@ -125,17 +131,28 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
                 yield return $"{c.Path} at {whole} leaves the window";
             }
 
+            // A narrow window may take width from a control, never below what a finger or pointer needs.
+            var least = Math.Min(c.Width * c.LocalScale.X, SideBySide.MinTouch);
+            if (c.Bounds.Width < least - 0.5f || c.Bounds.Height < Math.Min(c.Height * c.LocalScale.Y, SideBySide.MinTouch) - 0.5f)
+            {
+                yield return $"{c.Path} at {c.Bounds} is squeezed below {least:0} wide or its height";
+            }
+
             if (Surface(c) is { } surface && !Contains(surface.Bounds, c.Bounds))
             {
                 yield return $"{c.Path} at {c.Bounds} sticks out of {surface.Path} at {surface.Bounds}";
             }
 
-            foreach (var other in controls.Where(o => o != c && !o.IsWithin(c) && !c.IsWithin(o) && b.Overlaps(o.ClipBounds)))
+            // A pop-up lies over the screen on purpose: only controls on the same layer must stay apart.
+            foreach (var other in controls.Where(o => o != c && !o.IsWithin(c) && !c.IsWithin(o) && LayerOf(o) == LayerOf(c) && b.Overlaps(o.ClipBounds)))
             {
                 yield return $"{c.Path} {b} covers {other.Path} {other.ClipBounds}";
             }
         }
     }
+
+    /// <summary>The pop-up (or overlay) a control lies on, or the screen's root.</summary>
+    private static Element LayerOf(Element control) => AncestorsAndSelf(control).FirstOrDefault(a => a.Layer != Layer.Screen) ?? control.Root;
 
     /// <summary>The card, row or pop-up a control is drawn on: its nearest styled ancestor below the screen root.</summary>
     private static Element? Surface(Element control)
@@ -328,12 +345,12 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
         /// histories beside the wallet are asked for only where they are shown), with no frame
         /// laying it out at the host's own size in between.
         /// </summary>
-        public static void SettleAt(HeadlessApp app, Element root, CanvasTransform canvas)
+        public static void SettleAt(HeadlessApp app, Element root, CanvasTransform canvas, ITextFit fit)
         {
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
             do
             {
-                LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight);
+                LayoutEngine.Compute(root, canvas.CanvasWidth, canvas.CanvasHeight, fit);
                 app.Host.Screens.Frame();
             }
             while (root.SelfAndDescendants().Any(e => e.Layer == Layer.Overlay && e.IsShown) && DateTime.UtcNow < deadline && Nap());

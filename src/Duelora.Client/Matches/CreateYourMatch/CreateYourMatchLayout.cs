@@ -143,8 +143,9 @@ public static class CreateYourMatchLayout
         const float half = (w - Metrics.Gap) / 2;
         c.CopyCodeButton = UiKit.Secondary(card, "CopyCode", "Copy code", 340, 50, half).OnClick(c, c => c.CopyCode());
         UiKit.Secondary(card, "ShareText", "Share the code", 340, 50 + half + Metrics.Gap, half).OnClick(c, c => c.ShareText());
-        UiKit.LabeledField(card, out c.userID, "Invite a user", "User ID", 510, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
-        UiKit.Primary(card, "BtnRequest", "Invite", 510 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnRequest());
+        var invite = UiKit.Row(card, "invite_line", 50, 510, w, UiKit.CaptionHeight + 8 + Metrics.FieldHeight);
+        UiKit.LabeledField(invite, out c.userID, "Invite a user", "User ID", x: 0, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
+        UiKit.Primary(invite, "BtnRequest", "Invite", UiKit.CaptionHeight + 8, w - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnRequest());
         UiKit.Text(card, out c.Response, "", 720, Styles.Accent, 100, x: 50, width: w, align: TextAlign.Center);
     }
 }

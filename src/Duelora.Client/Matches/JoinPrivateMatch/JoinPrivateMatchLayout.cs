@@ -18,8 +18,9 @@ public static class JoinPrivateMatchLayout
         back.OnClick(c, c => c.back());
         var code = UiKit.Card(root, "code", Metrics.Top, 300, style: Styles.CardRaised);
         UiKit.Text(code, "title", "Have a table code?", 24, Styles.Subtitle, 64, x: 40, width: Metrics.ContentWidth - 80);
-        UiKit.Field(code, out c.MatchID, "Table code", 110, content: InputContent.Integer, x: 40, width: Metrics.ContentWidth - 80 - 300 - Metrics.Gap);
-        UiKit.Primary(code, "BtnMatchIDSubmit", "Open", 110, Metrics.ContentWidth - 40 - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnMatchIDSubmit());
+        var open = UiKit.Row(code, "code_line", 40, 110, Metrics.ContentWidth - 80, Metrics.FieldHeight);
+        UiKit.Field(open, out c.MatchID, "Table code", content: InputContent.Integer, x: 0, width: Metrics.ContentWidth - 80 - 300 - Metrics.Gap);
+        UiKit.Primary(open, "BtnMatchIDSubmit", "Open", 0, Metrics.ContentWidth - 80 - 300, 300, Metrics.FieldHeight).OnClick(c, c => c.BtnMatchIDSubmit());
         UiKit.Text(code, "hint", "The creator of a private match shares its code.", 240, Styles.Muted, 50, x: 40, width: Metrics.ContentWidth - 80);
         var listTop = Metrics.Top + 300 + Metrics.Gap;
         UiKit.Text(root, "invites", "Your private matches", listTop, Styles.Caption, 50);

@@ -82,8 +82,9 @@ public sealed class RoomInvite : Controller
         close.Dismisses = true;
         close.OnClick(invite, i => i.BtnInviteClose());
         UiKit.Text(card, "hint", "Each invited user sees this match in their private matches.", 130, Styles.Muted, 100, x: 50, width: w);
-        UiKit.LabeledField(card, out invite.InviteUserID, "User ID", "User ID", 260, x: 50, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
-        UiKit.Primary(card, "BtnInviteSend", "Invite", 260 + UiKit.CaptionHeight + 8, 50 + w - 300, 300, Metrics.FieldHeight).OnClick(invite, i => i.BtnInviteSend());
+        var send = UiKit.Row(card, "invite_line", 50, 260, w, UiKit.CaptionHeight + 8 + Metrics.FieldHeight);
+        UiKit.LabeledField(send, out invite.InviteUserID, "User ID", "User ID", x: 0, width: w - 300 - Metrics.Gap, content: InputContent.Integer);
+        UiKit.Primary(send, "BtnInviteSend", "Invite", UiKit.CaptionHeight + 8, w - 300, 300, Metrics.FieldHeight).OnClick(invite, i => i.BtnInviteSend());
         UiKit.Text(card, out invite.InviteResponse, "", 520, Styles.Accent, 140, x: 50, width: w, align: TextAlign.Center);
         return invite;
     }

@@ -157,9 +157,10 @@ public static class UpcomingContestLayout
         UiKit.Text(chat, out talk.chat_note, "", inputY - 70, Styles.Warning, 60);
         talk.chat_note.Visible = false;
         talk.chat_empty = chat.Add(new Label(nameof(talk.chat_empty), "No messages yet. Say hello to the other players.", Metrics.Margin, Metrics.HeaderHeight + 200, Metrics.ContentWidth, 120) { Style = Styles.Muted, Align = TextAlign.Center, Visible = false });
-        UiKit.Field(chat, out talk.Msg, "Write a message", inputY, width: Metrics.ContentWidth - 260 - Metrics.Gap);
+        var write = UiKit.Row(chat, "write_line", Metrics.Margin, inputY, Metrics.ContentWidth, Metrics.FieldHeight);
+        UiKit.Field(write, out talk.Msg, "Write a message", x: 0, width: Metrics.ContentWidth - 260 - Metrics.Gap);
         talk.Msg.CharacterLimit = ChatMessageLimit;
-        UiKit.Primary(chat, "ChatPost", "Send", inputY, Metrics.Width - Metrics.Margin - 260, 260, Metrics.FieldHeight).OnClick(talk, t => t.ChatPost());
+        UiKit.Primary(write, "ChatPost", "Send", 0, Metrics.ContentWidth - 260, 260, Metrics.FieldHeight).OnClick(talk, t => t.ChatPost());
         return close;
     }
 

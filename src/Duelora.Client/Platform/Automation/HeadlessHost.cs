@@ -14,7 +14,8 @@ namespace Duelora.Client.Platform.Automation;
 /// a virtual window (540 × 960 at interface scale 1 unless given), whose canvas follows its size as the real one's does. Input goes
 /// through the window's router: each frame routes an empty input frame as the window routes
 /// the user's, and scripts' clicks and keys come as synthetic frames. Text is measured by
-/// <see cref="EstimatedTextMeasure"/>, hit-testing asks the registered
+/// <see cref="EstimatedTextMeasure"/>, boxes grow with their text only where an
+/// <see cref="ITextFit"/> is registered, hit-testing asks the registered
 /// <see cref="IInputTheme"/> (else <see cref="PlainInputTheme"/>). A screenshot answers an
 /// error: there is no picture to take.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
 
     private readonly ManualResetEventSlim workPosted = new(false);
     private readonly CanvasTransform transform;
+    private readonly ITextFit? textFit;
     private readonly InputSnapshot idle = new();
     private ScreenContext? routedScreen;
     private Element? laidOutRoot;
@@ -41,6 +43,7 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
         Router = new InputRouter(new Interaction(), new TextFieldLayout(EstimatedTextMeasure.Instance, theme), clipboard, theme);
         Commands = new AutomationCommands(this);
         transform = CanvasTransform.For(windowWidth, windowHeight, interfaceScale);
+        textFit = services.TryGet<ITextFit>();
     }
 
     public InputRouter Router { get; }
@@ -102,7 +105,7 @@ public sealed class HeadlessHost : IAutomationSurface, IDisposable
 
     private void Layout(Element root)
     {
-        LayoutEngine.Compute(root, transform.CanvasWidth, transform.CanvasHeight);
+        LayoutEngine.Compute(root, transform.CanvasWidth, transform.CanvasHeight, textFit);
         laidOutRoot = root;
         laidOutAt = Screens.Activity;
     }

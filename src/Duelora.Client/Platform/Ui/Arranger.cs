@@ -15,6 +15,20 @@ public abstract class Arranger : Component
     {
     }
 
+    /// <summary>As <see cref="Prepare(RectF)"/>, with the measure of the pass's text (null: boxes keep their built sizes).</summary>
+    public virtual void Prepare(RectF owner, ITextFit? fit) => Prepare(owner);
+
+    /// <summary>Runs once the children are placed (a page that reads how far they reach).</summary>
+    public virtual void Finish(RectF owner)
+    {
+    }
+
+    /// <summary>Whether the child moves down when a sibling above it grows (false for what stays put: a bar, a rail).</summary>
+    public virtual bool Flows(Element child) => true;
+
+    /// <summary>How far below the owner's rectangle this arranger put its children (a row that stacked its pieces); the owner grows by it.</summary>
+    public virtual float Overflow => 0;
+
     /// <summary>Where the child's drawing and input must stay inside, beyond the scroll views around it (null: no further limit).</summary>
     public virtual RectF? ClipFor(Element child, RectF owner) => null;
 }

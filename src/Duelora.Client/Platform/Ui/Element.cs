@@ -95,6 +95,12 @@ public class Element
     /// <summary>The visible part of <see cref="Bounds"/> after the clipping of scroll views.</summary>
     public RectF ClipBounds { get; internal set; }
 
+    /// <summary>How much taller than its anchors made it the last layout left the element: its text, or what grew inside it, needed the room.</summary>
+    public float Grown { get; internal set; }
+
+    /// <summary>The text fit a root was last laid out with, so a layout between frames measures as the frame did.</summary>
+    internal ITextFit? LaidOutWith { get; set; }
+
     public bool IsShown
     {
         get

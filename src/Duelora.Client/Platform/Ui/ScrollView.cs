@@ -21,8 +21,8 @@ public class ScrollView(string name, float x = 0, float y = 0, float width = 0, 
     /// <summary>The viewport's height as last laid out (it follows the window), else as built.</summary>
     public float ViewportHeight => Bounds.Height > 0 ? Bounds.Height : Height;
 
-    /// <summary>How far the content reaches below the viewport, in canvas units.</summary>
-    public float ScrollRange => Content is null ? 0 : Math.Max(0, Content.Height * Content.LocalScale.Y - ViewportHeight);
+    /// <summary>How far the content reaches below the viewport, in canvas units (with what its text made it grow).</summary>
+    public float ScrollRange => Content is null ? 0 : Math.Max(0, (Content.Height * Content.LocalScale.Y) + Content.Grown - ViewportHeight);
 
     /// <summary>The content's offset from the top, in canvas units.</summary>
     public float ScrollOffset

@@ -33,7 +33,7 @@ public sealed class PopupFrame(Panel card) : Arranger, IPageScroll
             FitList(list, stack, owner.Height - (2 * Metrics.Gap));
         }
 
-        PageRange = Math.Max(0, card.Height + (2 * Metrics.Gap) - owner.Height);
+        PageRange = Math.Max(0, card.Height + card.Grown + (2 * Metrics.Gap) - owner.Height);
         PageOffset = pageOffset;
     }
 
@@ -52,7 +52,7 @@ public sealed class PopupFrame(Panel card) : Arranger, IPageScroll
             rect = rect with { X = owner.X + Metrics.Gap, Width = Math.Max(0, room) };
         }
 
-        return rect with { Y = PageRange > 0 ? owner.Y + Metrics.Gap - pageOffset : owner.Y + ((owner.Height - rect.Height) / 2) };
+        return rect with { Y = PageRange > 0 ? owner.Y + Metrics.Gap - pageOffset : owner.Y + ((owner.Height - rect.Height - card.Grown) / 2) };
     }
 
     private void FitList(ScrollView list, VerticalStack stack, float room)
@@ -62,7 +62,7 @@ public sealed class PopupFrame(Panel card) : Arranger, IPageScroll
         var full = rows is null ? 0 : rows.Height * rows.LocalScale.Y;
         list.Height = full;
         stack.Arrange();
-        var over = card.Height - room;
+        var over = card.Height + card.Grown - room;
         if (over <= 0 || rows is null)
         {
             return;

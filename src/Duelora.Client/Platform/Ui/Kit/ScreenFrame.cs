@@ -68,21 +68,25 @@ public sealed class ScreenFrame : Arranger, IPageScroll
         {
             part.Visible = Metrics.IsWide(owner.Width);
         }
+    }
 
-        // A window shorter than the screen was built for: the content scrolls under the header.
-        LayoutEngine.ArrangeStacks(Owner);
+    /// <summary>A window shorter than the content (as built, or grown with its text): the content scrolls under the header.</summary>
+    public override void Finish(RectF owner)
+    {
         var bottom = owner.Y;
         foreach (var child in Owner.Children)
         {
             if (child.Visible && IsContent(child) && !(child.Width == 0 && child.Height == 0))
             {
-                bottom = Math.Max(bottom, Unscrolled(child, owner).Bottom);
+                bottom = Math.Max(bottom, child.Bounds.Bottom + pageOffset);
             }
         }
 
         PageRange = Math.Max(0, bottom - ContentBottom(owner));
         PageOffset = pageOffset;
     }
+
+    public override bool Flows(Element child) => IsContent(child);
 
     public override RectF? Place(Element child, RectF owner)
     {

@@ -105,9 +105,16 @@ public static partial class UiKit
     /// <summary>Width of each of two controls side by side in the content column.</summary>
     public const float HalfWidth = (Metrics.ContentWidth - Metrics.Gap) / 2;
 
-    /// <summary>A line of the content column holding two controls side by side (x 0 and <see cref="HalfWidth"/> + gap).</summary>
-    public static Panel Pair(Element parent, string name, float height, float y = 0) =>
-        parent.Add(new Panel(name, Metrics.Margin, y, Metrics.ContentWidth, height));
+    /// <summary>A line of the content column holding two controls side by side (x 0 and <see cref="HalfWidth"/> + gap), one under the other where they no longer fit.</summary>
+    public static Panel Pair(Element parent, string name, float height, float y = 0) => Row(parent, name, Metrics.Margin, y, Metrics.ContentWidth, height);
+
+    /// <summary>A row of pieces side by side that stacks them where the window is too narrow for them (<see cref="SideBySide"/>).</summary>
+    public static Panel Row(Element parent, string name, float x, float y, float width, float height)
+    {
+        var row = parent.Add(new Panel(name, x, y, width, height));
+        row.Attach(new SideBySide());
+        return row;
+    }
 
     /// <summary>A tick box with its text.</summary>
     public static Toggle Tick(Element parent, string field, string caption, float y = 0, float x = Metrics.Margin, float width = Metrics.ContentWidth)

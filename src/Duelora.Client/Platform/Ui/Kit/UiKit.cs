@@ -74,13 +74,14 @@ public static partial class UiKit
         parent.Add(new Panel(name, Metrics.Margin, y, Metrics.ContentWidth, 2) { Style = Styles.Divider });
 
     /// <summary>
-    /// One line of a details list: a muted caption at the left and the value label, named
-    /// after its controller field, at the right. Returns the value label.
+    /// One line of a details list: a muted caption at the left (taking a second line where the
+    /// window is narrow) and the value label, named after its controller field, at the right.
+    /// Returns the value label.
     /// </summary>
     public static Label Detail(Element parent, string field, string caption, float y = 0, string value = "", float x = Metrics.Margin, float width = Metrics.ContentWidth)
     {
         var line = parent.Add(new Panel(field + "_line", x, y, width, Metrics.LabelHeight));
-        line.Add(new Label(field + "_caption", caption, 0, 0, width * 0.42f, Metrics.LabelHeight) { Style = Styles.Muted, Wrap = false });
+        line.Add(new Label(field + "_caption", caption, 0, 0, width * 0.42f, Metrics.LabelHeight) { Style = Styles.Muted });
         return line.Add(new Label(field, value, width * 0.42f, 0, width * 0.58f, Metrics.LabelHeight) { Style = Styles.Body, Align = TextAlign.End, Wrap = false });
     }
 
