@@ -22,9 +22,13 @@ public sealed class RaylibWindow : IDisposable
 {
     private const string IconAsset = "logo.png";
 
+    /// <summary>The shortest the window may be made, in logical pixels.</summary>
+    private const int MinimumHeight = 480;
+
     private readonly WindowOptions options;
     private readonly FontLibrary fonts;
     private readonly WindowTextFit textFit;
+    private Zoom zoom = new(null);
     private readonly TextureCache textures = new();
     private readonly Interaction ui = new();
     private readonly TreeRenderer renderer;
@@ -110,8 +114,16 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>The user's zoom (Ctrl + / Ctrl − / Ctrl 0); the host gives it the preferences once they are read.</summary>
-    public Zoom Zoom { get; set; } = new(null);
+    /// <summary>The user's zoom (Ctrl + / Ctrl − / Ctrl 0); the host gives it the preferences once they are read, and the window's minimum width follows it.</summary>
+    public Zoom Zoom
+    {
+        get => zoom;
+        set
+        {
+            zoom = value;
+            KeepMinimumSize();
+        }
+    }
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale => Transform.Scale;
@@ -269,7 +281,7 @@ public sealed class RaylibWindow : IDisposable
         {
             changed |= key switch
             {
-                Key.Plus => Zoom.In(),
+                Key.Plus => Zoom.In(Zoom.LargestFor(Raylib.GetScreenWidth(), ContentScale)),
                 Key.Minus => Zoom.Out(),
                 Key.Zero => Zoom.Reset(),
                 _ => false,
@@ -277,6 +289,11 @@ public sealed class RaylibWindow : IDisposable
         }
 
         frame.Keys.RemoveWhere(k => k is Key.Plus or Key.Minus or Key.Zero);
+        if (changed)
+        {
+            KeepMinimumSize();
+        }
+
         return changed;
     }
 
@@ -288,9 +305,7 @@ public sealed class RaylibWindow : IDisposable
     {
         var scale = ContentScale;
 
-        // The narrow layout's reference column must fit at the design size.
-        var (minimumWidth, minimumHeight) = ((int)(Metrics.Width / CanvasTransform.UnitsPerPoint * scale), (int)(480 * scale));
-        Raylib.SetWindowMinSize(minimumWidth, minimumHeight);
+        var (minimumWidth, minimumHeight) = KeepMinimumSize();
         if (options.PlacementDirectory is not null)
         {
             RaylibPlacement.Apply(saved, (int)(options.Width * scale), (int)(options.Height * scale), minimumWidth, minimumHeight);
@@ -305,6 +320,15 @@ public sealed class RaylibWindow : IDisposable
             var height = (int)(options.Height * scale);
             Raylib.SetWindowSize(maxWidth > 0 ? Math.Min(width, maxWidth) : width, maxHeight > 0 ? Math.Min(height, maxHeight) : height);
         }
+    }
+
+    /// <summary>The narrow layout's reference column must fit at the design size, and the narrowest canvas at the zoom.</summary>
+    private (int Width, int Height) KeepMinimumSize()
+    {
+        var scale = ContentScale;
+        var size = ((int)Zoom.NarrowestWindow(scale), (int)(MinimumHeight * scale));
+        Raylib.SetWindowMinSize(size.Item1, size.Item2);
+        return size;
     }
 
     private void ReadInput()

@@ -43,6 +43,12 @@ public static class Metrics
 
     public const float CaptionSize = 32;
 
+    /// <summary>
+    /// The narrowest canvas the layouts are made for (360 logical pixels: the reference window
+    /// zoomed to 150 %); the zoom stops where a window would get less.
+    /// </summary>
+    public const float NarrowestWidth = 720;
+
     /// <summary>From this canvas width (720 logical pixels) a screen takes its wide layout: the rail, columns, panes side by side.</summary>
     public const float WideFrom = 1440;
 
