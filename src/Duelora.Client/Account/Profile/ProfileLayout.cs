@@ -25,8 +25,9 @@ public static class ProfileLayout
         UiKit.Picture(card, "avatar", 40, 60, 180, 180, style: Styles.Badge).CornerRadius = 90;
         // The user's initials on the avatar, set from the name when the screen fills.
         controller.initials = card.Add(new Label(nameof(controller.initials), "", 40, 60, 180, 180) { Style = Styles.Title, Align = TextAlign.Center, Wrap = false });
-        UiKit.Text(card, "id_caption", "User ID", 80, Styles.Caption, 50, x: 260, width: Metrics.ContentWidth - 300);
-        UiKit.Text(card, out controller.id, "", 140, Styles.Title, 80, x: 260, width: Metrics.ContentWidth - 300);
+        // Beside the avatar, which keeps its size: the id takes the width left of the card, never the avatar's.
+        UiKit.Text(card, "id_caption", "User ID", 80, Styles.Caption, 50, x: 260, width: Metrics.ContentWidth - 300).AnchorX = Anchor.Stretch;
+        UiKit.Text(card, out controller.id, "", 140, Styles.Title, 80, x: 260, width: Metrics.ContentWidth - 300).AnchorX = Anchor.Stretch;
 
         var nameLine = UiKit.Pair(column, "name_line", UiKit.CaptionHeight + 8 + Metrics.FieldHeight);
         const float editWidth = 200;

@@ -105,10 +105,11 @@ public sealed class SideBySide : Arranger
 
     private static float Right(Element e) => e.LocalPosition.X + Width(e);
 
-    /// <summary>The narrowest <paramref name="part"/> may get: its one-line captions whole, a touch target, and a share of its built width.</summary>
+    /// <summary>The narrowest <paramref name="part"/> may get: its one-line captions whole and, for a piece that takes a share, a touch target and part of its built width.</summary>
     private static float Needs(Element part, bool flexible, ITextFit? fit)
     {
-        var needs = Math.Max(MinTouch, flexible ? Width(part) * Shrink : Width(part));
+        // A piece of a fixed width keeps it wherever it goes; one that takes a share gives up only so much.
+        var needs = flexible ? Math.Max(MinTouch, Width(part) * Shrink) : 0;
         if (fit is null)
         {
             return needs;
