@@ -20,7 +20,9 @@
 # e.g. "0-3" or "4,5"; unset: no pinning): DUELORA_CLUSTER_CPUS_PG, DUELORA_CLUSTER_CPUS_NGINX, and
 # DUELORA_CLUSTER_CPUS_NODES with one list per node, blank-separated ("5-6 7-8 9-10"); each node's
 # runtime is told how many cores it has (DOTNET_PROCESSOR_COUNT), so it sizes its thread pool and
-# GC heaps for them. Pin the load generator yourself (taskset -c … dotnet run …).
+# GC heaps for them, and nginx runs one worker per core of its list (2 unpinned). Pin the load
+# generator yourself (taskset -c … dotnet run …). DUELORA_CLUSTER_POOL sets each node's most
+# PostgreSQL connections (60; nodes × pool must stay under the database's max_connections, 300).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -49,7 +51,7 @@ as_pg() {
 }
 
 db_url() {
-  echo "Host=127.0.0.1;Port=$pg_port;Username=duelora;Password=$(cat "$state/pg-password");Database=duelora;Maximum Pool Size=60"
+  echo "Host=127.0.0.1;Port=$pg_port;Username=duelora;Password=$(cat "$state/pg-password");Database=duelora;Maximum Pool Size=${DUELORA_CLUSTER_POOL:-60}"
 }
 
 node_count() { cat "$state/nodes" 2>/dev/null || echo 3; }
@@ -140,8 +142,10 @@ start_nginx() {
   done
   mkdir -p "$state/nginx"
   chmod 1777 "$state/nginx"
+  local workers=2
+  [ -n "${DUELORA_CLUSTER_CPUS_NGINX:-}" ] && workers=$(cpu_count "$DUELORA_CLUSTER_CPUS_NGINX")
   cat >"$state/nginx.conf" <<CONF
-worker_processes 2;
+worker_processes $workers;
 worker_rlimit_nofile 65536;
 pid $state/nginx.pid;
 error_log $state/nginx-error.log warn;
@@ -198,6 +202,11 @@ CONF
 case "${1:-}" in
   start)
     n=${2:-3}
+    # Past this the busiest moments end in "too many clients" from the database, not in a queue at the pool.
+    if [ $((n * ${DUELORA_CLUSTER_POOL:-60})) -gt 290 ]; then
+      echo "$n nodes × a pool of ${DUELORA_CLUSTER_POOL:-60} passes the database's 300 connections (less 10 for the nodes' event listeners and psql); lower DUELORA_CLUSTER_POOL" >&2
+      exit 2
+    fi
     [ -f "$service_dll" ] || dotnet build src/Duelora.Service -c Release -nologo -v q
     start_pg
     echo "$n" >"$state/nodes"

@@ -19,6 +19,8 @@ namespace Duelora.ServiceLoad;
 /// database exactly once and the ledger audit balanced. Stream clients run beside them
 /// (<see cref="CrashStreams"/>): every chat message and notification reaches them exactly once.
 /// Usage: cluster throughput|crash --url URL --db CS [--connections 32] [--seconds 10] [--script scripts/cluster.sh]
+/// [--reads-only] (throughput without the create and join stretches, so no write's after-work
+/// can fall into a read's stretch)
 /// </summary>
 public static class ClusterRun
 {
@@ -30,6 +32,7 @@ public static class ClusterRun
         var connections = int.Parse(Program.Option(args, "--connections") ?? "32", CultureInfo.InvariantCulture);
         var seconds = int.Parse(Program.Option(args, "--seconds") ?? "10", CultureInfo.InvariantCulture);
         var script = Program.Option(args, "--script") ?? "scripts/cluster.sh";
+        var readsOnly = args.Contains("--reads-only");
         await using var store = PostgresStore.Open(db);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
         {
@@ -37,8 +40,9 @@ public static class ClusterRun
             Timeout = TimeSpan.FromSeconds(30),
         };
         var run = Guid.NewGuid().ToString("N")[..8];
-        var users = new List<(string Id, string Token)>();
-        for (var i = 0; i < 2 * connections; i++)
+        // Signed up a few at a time (each sign-up hashes a password), so a run with many clients starts soon.
+        var signedUp = new (string Id, string Token)[2 * connections];
+        await Parallel.ForEachAsync(Enumerable.Range(0, signedUp.Length), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, cancel) =>
         {
             var email = $"c{run}{i}@example.com";
             var signUp = await PostAsync(http, "sign_up.php", [("username", $"c{run}{i}"), ("password", "load password"), ("email", email), ("referral_code", ""), ("timezone", "UTC")], null, null);
@@ -48,30 +52,37 @@ public static class ClusterRun
                 throw new InvalidOperationException($"c{run}{i} could not log in: {login["message"]} (sign-up: {signUp["message"]})");
             }
 
-            users.Add((login["user_id"], login["token"]));
+            signedUp[i] = (login["user_id"], login["token"]);
             var id = long.Parse(login["user_id"], CultureInfo.InvariantCulture);
-            await store.WriteAsync(d => LedgerBook.TransferAsync(d, LedgerAccount.Promotions, LedgerAccount.Owned(id), Zol.FromWhole(10_000_000), EntryTypes.OperatorCredit, "user:" + login["user_id"]));
-        }
+            await store.WriteAsync(d => LedgerBook.TransferAsync(d, LedgerAccount.Promotions, LedgerAccount.Owned(id), Zol.FromWhole(10_000_000), EntryTypes.OperatorCredit, "user:" + login["user_id"]), cancel);
+        });
+        var users = signedUp.ToList();
 
         return mode == "crash"
             ? await CrashAsync(http, store, users.Take(connections).ToList(), users.Skip(connections).ToList(), seconds, script)
-            : await ThroughputAsync(http, users, connections, seconds, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(script))!, "..", ".cluster"));
+            : await ThroughputAsync(http, users, connections, seconds, readsOnly, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(script))!, "..", ".cluster"));
     }
 
-    private static async Task<int> ThroughputAsync(HttpClient http, List<(string Id, string Token)> users, int connections, int seconds, string state)
+    private static async Task<int> ThroughputAsync(HttpClient http, List<(string Id, string Token)> users, int connections, int seconds, bool readsOnly, string state)
     {
         var coinsync = new LoadResult("coinsync.php");
         var join = new LoadResult("createknockout.php then joinmatch.php");
         var cpu = new ClusterCpu(state);
-        var coinsyncCpu = new Dictionary<string, double>();
-        var joinCpu = new Dictionary<string, double>();
+        var coinsyncCpu = new CpuSpent();
+        var joinCpu = new CpuSpent();
+        var loadAverage = File.ReadAllText("/proc/loadavg").Split(' ')[0];
         await LoadRunner.RunAsync(new LoadResult("warm-up"), connections, TimeSpan.FromSeconds(1), w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token));
         for (var round = 0; round < 5; round++)
         {
             var before = cpu.Sample();
             await LoadRunner.RunAsync(coinsync, connections, TimeSpan.FromSeconds(seconds) / 5, w => OkAsync(http, "coinsync.php", [("user_id", users[w].Id)], users[w].Token));
             var between = cpu.Sample();
-            ClusterCpu.AddDelta(coinsyncCpu, before, between);
+            coinsyncCpu.Add(before, between);
+            if (readsOnly)
+            {
+                continue;
+            }
+
             await LoadRunner.RunAsync(join, connections, TimeSpan.FromSeconds(seconds) / 5, async w =>
             {
                 var (creator, joiner) = (users[w], users[connections + w]);
@@ -91,18 +102,24 @@ public static class ClusterRun
 
                 return true;
             });
-            ClusterCpu.AddDelta(joinCpu, between, cpu.Sample());
+            joinCpu.Add(between, cpu.Sample());
         }
 
-        Console.WriteLine($"{cpu.Describe()}; load generator: {Environment.ProcessorCount} cores");
+        Console.WriteLine($"{cpu.Describe()}; load generator: {Environment.ProcessorCount} cores; load average {loadAverage} at the start, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
         Console.WriteLine("| scenario | requests/s | p50 ms | p99 ms | failures | CPU ms per request: " + string.Join(" / ", ClusterCpu.Parts) + " / all |");
         Console.WriteLine("|---|---:|---:|---:|---:|---|");
-        foreach (var (r, used) in new[] { (coinsync, coinsyncCpu), (join, joinCpu) })
+        var scenarios = readsOnly ? [(coinsync, coinsyncCpu)] : new[] { (coinsync, coinsyncCpu), (join, joinCpu) };
+        foreach (var (r, used) in scenarios)
         {
-            var count = Math.Max(1, r.Requests);
-            var perRequest = ClusterCpu.Parts.Select(p => used.GetValueOrDefault(p) * 1000 / count).ToList();
+            var perRequest = used.PerRequest(r.Requests);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {r.Name} | {r.PerSecond:F0} | {r.Percentile(0.50):F2} | {r.Percentile(0.99):F2} | {r.Failures} | {string.Join(" / ", perRequest.Select(v => v.ToString("F3", CultureInfo.InvariantCulture)))} / {perRequest.Sum():F3} |"));
+        }
+
+        var cores = cpu.Cores();
+        foreach (var (r, used) in scenarios)
+        {
+            Console.WriteLine($"{r.Name}, cores in use: {used.Use(cores)}");
         }
 
         return coinsync.Failures + join.Failures == 0 ? 0 : 1;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using Duelora.Service;
 
 namespace Duelora.Bench.Tests;
@@ -117,6 +119,9 @@ public class ServiceBenchmarkTests
         var run = (await BenchProcess.RunAsync("Duelora.ServiceLoad",
             "cluster", "throughput", "--url", service.BaseUrl, "--db", postgres.ConnectionString, "--connections", "2", "--seconds", "1")).Succeeded();
         Assert.Contains("| createknockout.php then joinmatch.php |", run.Output, StringComparison.Ordinal);
+        // No script-started parts here, so the load generator is the one part whose cores it can see: every core this process may use.
+        var cores = OperatingSystem.IsLinux() ? BitOperations.PopCount((ulong)Process.GetCurrentProcess().ProcessorAffinity) : Environment.ProcessorCount;
+        Assert.Matches($@"coinsync\.php, cores in use: load \d+\.\d\d of {cores} cores \(\d+ % busy\)\r?\n", run.Output);
         await service.StopAsync();
     }
 }
