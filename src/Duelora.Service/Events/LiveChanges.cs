@@ -40,18 +40,28 @@ public sealed class LiveChanges
         db.BeforeCommit<LiveChanges>(FlushAsync).matches[after.Id] = after;
     }
 
+    // Every event of the write in one statement: the matches first, then the balances.
     private static async Task FlushAsync(LiveChanges changes, DbSession db)
     {
+        var pending = new List<PendingEvent>(changes.matches.Count + changes.balances.Count);
         foreach (var (matchId, known) in changes.matches)
         {
-            await RaiseMatchAsync(db, known ?? await ReadMatchAsync(db, matchId));
+            if ((known ?? await ReadMatchAsync(db, matchId)) is { } match)
+            {
+                pending.Add(await MatchEventAsync(db, match));
+            }
         }
 
         foreach (var (userId, wallet) in changes.balances)
         {
-            await EventOutbox.RaiseAsync(db, EventKinds.Balance,
+            pending.Add(new PendingEvent(EventKinds.Balance,
                 [new("UserID", Text(userId)), new("ZOLCoin", wallet.Owned.ToString()), new("BonusCoin", wallet.Bonus.ToString()), new("HoldCoin", wallet.Held.ToString())],
-                [userId]);
+                [userId]));
+        }
+
+        if (pending.Count > 0)
+        {
+            await EventOutbox.RaiseAllAsync(db, pending);
         }
     }
 
@@ -61,25 +71,20 @@ public sealed class LiveChanges
             ? new KnownMatch(row.Id, row.GameType, row.CreatorId, row.Seats, row.Joined, row.Status, row.GameResult)
             : null;
 
-    private static async Task RaiseMatchAsync(DbSession db, KnownMatch? match)
+    private static async Task<PendingEvent> MatchEventAsync(DbSession db, KnownMatch match)
     {
-        if (match is null)
-        {
-            return;
-        }
-
         // Its players and invited users hear of it wherever they are (their lists and rooms); a
         // public match's changes reach everyone, whose open list they change. Only a private match
         // has invited users, so a public one's players, when the write knew them, are its audience.
         var audience = match.Players ?? await db.QueryAsync<long>(
             "SELECT user_id FROM match_players WHERE match_id = @matchId UNION SELECT user_id FROM match_invites WHERE match_id = @matchId",
             new { matchId = match.Id });
-        await EventOutbox.RaiseAsync(db, EventKinds.Match,
+        return new PendingEvent(EventKinds.Match,
             [
                 new("MatchID", Text(match.Id)), new("GameType", match.GameType), new("Status", match.Status),
                 new("Joined", Text(match.Joined)), new("Seats", Text(match.Seats)), new("GameResult", match.GameResult),
             ],
-            audience.Append(match.CreatorId), match.Id, everyone: match.GameType == MatchKind.Public);
+            [.. audience, match.CreatorId], match.Id, Everyone: match.GameType == MatchKind.Public);
     }
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);

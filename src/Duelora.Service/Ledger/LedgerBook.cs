@@ -44,11 +44,51 @@ public static class LedgerBook
 
         var transferId = Guid.NewGuid().ToString("N");
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (from.IsUser && to.IsUser && from.OwnerId == to.OwnerId)
+        {
+            await MoveWithinWalletAsync(db, from, to, amount, transferId, now, entryType, reference);
+            return transferId;
+        }
+
         // Debit first: a user's refused debit stops before anything was credited (a house side is
         // checked at the end of the write, whose refusal rolls the whole write back).
         await PostAsync(db, from, -amount, transferId, now, entryType, reference);
         await PostAsync(db, to, amount, transferId, now, entryType, reference);
         return transferId;
+    }
+
+    /// <summary>
+    /// Both sides in one row (a match entry held, a hold released): one update moves the amount
+    /// between the two balances, refused whole if the debited one would go below zero, and one
+    /// statement appends the two ledger rows, the debit first.
+    /// </summary>
+    private static async Task MoveWithinWalletAsync(DbSession db, LedgerAccount from, LedgerAccount to, Zol amount, string transferId, long now, string entryType, string reference)
+    {
+        var owner = from.OwnerId;
+        var wallet = await db.QuerySingleOrDefaultAsync<WalletRow>(
+            $"UPDATE wallets SET {from.Name} = {from.Name} - @amount, {to.Name} = {to.Name} + @amount WHERE user_id = @owner AND {from.Name} - @amount >= 0 RETURNING owned, bonus, held",
+            new { amount = amount.Minor, owner }) ?? throw new InsufficientFundsException(from);
+        Events.LiveChanges.BalanceMoved(db, owner, wallet.ToWallet());
+        await db.ExecuteAsync(
+            """
+            INSERT INTO ledger (transfer_id, created_at, owner_id, account, delta, balance_after, entry_type, reference)
+            VALUES (@transferId, @now, @owner, @fromAccount, @debit, @fromBalance, @entryType, @reference),
+                   (@transferId, @now, @owner, @toAccount, @credit, @toBalance, @entryType, @reference)
+            """,
+            new
+            {
+                transferId,
+                now,
+                owner,
+                fromAccount = from.Name,
+                debit = -amount.Minor,
+                fromBalance = wallet.Balance(from.Kind),
+                toAccount = to.Name,
+                credit = amount.Minor,
+                toBalance = wallet.Balance(to.Kind),
+                entryType,
+                reference,
+            });
     }
 
     /// <summary>
@@ -132,12 +172,7 @@ public static class LedgerBook
         var wallet = await db.QuerySingleOrDefaultAsync<WalletRow>(
             $"UPDATE wallets SET {account.Name} = {account.Name} + @delta WHERE user_id = @owner AND {account.Name} + @delta >= 0 RETURNING owned, bonus, held",
             new { delta = delta.Minor, owner = account.OwnerId }) ?? throw new InsufficientFundsException(account);
-        var balance = account.Kind switch
-        {
-            AccountKind.Owned => wallet.Owned,
-            AccountKind.Bonus => wallet.Bonus,
-            _ => wallet.Held,
-        };
+        var balance = wallet.Balance(account.Kind);
         Events.LiveChanges.BalanceMoved(db, account.OwnerId, wallet.ToWallet());
         await InsertRowAsync(db, transferId, now, account, delta.Minor, balance, entryType, reference);
     }
@@ -159,6 +194,14 @@ public static class LedgerBook
         public long Held { get; init; }
 
         public Wallet ToWallet() => new(new Zol(Owned), new Zol(Bonus), new Zol(Held));
+
+        public long Balance(AccountKind kind) => kind switch
+        {
+            AccountKind.Owned => Owned,
+            AccountKind.Bonus => Bonus,
+            AccountKind.Held => Held,
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Only a user's own balances are in the wallet."),
+        };
     }
 
     private sealed class HoldRow

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using System.Data.Common;
 using System.Diagnostics.CodeAnalysis;
@@ -16,6 +17,9 @@ internal sealed class PreparedConnection(SqliteConnection inner) : DbConnection
 {
     /// <summary>Enough for every statement of the service; texts beyond it are compiled at each call.</summary>
     private const int MaxKept = 512;
+
+    // Parameter names as the SQL writes them, one string each (see PreparedCommand.Ready).
+    private static readonly ConcurrentDictionary<string, string> Prefixed = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, SqliteCommand> idle = new(StringComparer.Ordinal);
 
@@ -155,6 +159,16 @@ internal sealed class PreparedConnection(SqliteConnection inner) : DbConnection
             var ready = Command;
             ready.Transaction = (SqliteTransaction?)DbTransaction;
             ready.CommandTimeout = CommandTimeout;
+            foreach (SqliteParameter parameter in ready.Parameters)
+            {
+                // Dapper names a parameter without its prefix, which SQLite looks up first as
+                // written, in vain, and then again with each prefix: named as the SQL names it, one look-up finds it.
+                if (parameter.ParameterName is [not ('@' or '$' or ':'), ..] name)
+                {
+                    parameter.ParameterName = Prefixed.GetOrAdd(name, static bare => "@" + bare);
+                }
+            }
+
             return ready;
         }
 
