@@ -107,7 +107,7 @@ public static class MatchStore
     /// Takes the next seat if the match is still open with one player fewer than
     /// <paramref name="after"/> has, which is then what the match reads.
     /// A seat that leaves the match open does not name the status: SQLite rewrites the entries of
-    /// every index on a column the statement sets, and five of the match indexes lead with the status.
+    /// every index on a column the statement sets, and three of the match indexes hold the status.
     /// </summary>
     public static async Task<bool> TakeSeatAsync(DbSession db, KnownMatch after, long now)
     {
@@ -268,9 +268,11 @@ public static class MatchStore
             MatchStatus.OnHold => "held_at",
             _ => throw new ArgumentOutOfRangeException(nameof(status), status, "Only live states have deadlines."),
         };
+        // The status is one of the fixed codes above, written into the text so that the partial
+        // index of ended or held matches (M423) is seen to cover the query.
         var ids = await db.QueryAsync<long>(
-            $"SELECT id FROM matches WHERE status = @status AND {clock} <= @cutOff ORDER BY {clock}, id LIMIT @limit",
-            new { status, cutOff, limit = (long)limit });
+            $"SELECT id FROM matches WHERE status = '{status}' AND {clock} <= @cutOff ORDER BY {clock}, id LIMIT @limit",
+            new { cutOff, limit = (long)limit });
         return ids.ToList();
     }
 
