@@ -25,25 +25,66 @@ internal sealed class HousePostings
             .ThenBy(g => g.Key.Shard);
         foreach (var row in rows)
         {
-            var account = row.First().Account;
-            long total = 0;
-            var lowest = long.MaxValue;
-            foreach (var posting in row)
+            var postings = row.ToList();
+            if (postings.Count == 1 && db.Dialect == SqlDialect.Postgres)
             {
-                total += posting.Delta;
-                lowest = Math.Min(lowest, total);
+                await MoveOnceAsync(db, postings[0]);
             }
+            else
+            {
+                await MoveAsync(db, postings);
+            }
+        }
+    }
 
-            var balance = await db.ScalarAsync<long?>(
-                "UPDATE house_shards SET balance = balance + @total WHERE kind = @kind AND shard = @shard AND (balance + @lowest >= 0 OR kind = 'promotions') RETURNING balance",
-                new { total, lowest, kind = account.Name, shard = (long)row.Key.Shard })
-                ?? throw new InsufficientFundsException(account);
-            var after = balance - total;
-            foreach (var posting in row)
+    /// <summary>The row's lock is held from this statement to the commit: the move and its ledger row in one round trip.</summary>
+    private static async Task MoveOnceAsync(DbSession db, Posting posting)
+    {
+        var moved = await db.ScalarAsync<long?>(
+            """
+            WITH moved AS (
+                UPDATE house_shards SET balance = balance + @delta
+                WHERE kind = @kind AND shard = @shard AND (balance + @delta >= 0 OR kind = 'promotions') RETURNING balance)
+            INSERT INTO ledger (transfer_id, created_at, owner_id, account, delta, balance_after, entry_type, reference)
+            SELECT @transferId, @now, @owner, @kind, @delta, balance, @entryType, @reference FROM moved RETURNING balance_after
+            """,
+            new
             {
-                after += posting.Delta;
-                await LedgerBook.InsertRowAsync(db, posting.TransferId, posting.Now, account, posting.Delta, after, posting.EntryType, posting.Reference);
-            }
+                delta = posting.Delta,
+                kind = posting.Account.Name,
+                shard = (long)posting.Shard,
+                transferId = posting.TransferId,
+                now = posting.Now,
+                owner = posting.Account.OwnerId,
+                entryType = posting.EntryType,
+                reference = posting.Reference,
+            });
+        if (moved is null)
+        {
+            throw new InsufficientFundsException(posting.Account);
+        }
+    }
+
+    private static async Task MoveAsync(DbSession db, List<Posting> postings)
+    {
+        var account = postings[0].Account;
+        long total = 0;
+        var lowest = long.MaxValue;
+        foreach (var posting in postings)
+        {
+            total += posting.Delta;
+            lowest = Math.Min(lowest, total);
+        }
+
+        var balance = await db.ScalarAsync<long?>(
+            "UPDATE house_shards SET balance = balance + @total WHERE kind = @kind AND shard = @shard AND (balance + @lowest >= 0 OR kind = 'promotions') RETURNING balance",
+            new { total, lowest, kind = account.Name, shard = (long)postings[0].Shard })
+            ?? throw new InsufficientFundsException(account);
+        var after = balance - total;
+        foreach (var posting in postings)
+        {
+            after += posting.Delta;
+            await LedgerBook.InsertRowAsync(db, posting.TransferId, posting.Now, account, posting.Delta, after, posting.EntryType, posting.Reference);
         }
     }
 
