@@ -34,6 +34,13 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
     public Task<T> QuerySingleAsync<T>(string sql, object? args = null) =>
         connection.QuerySingleAsync<T>(sql, args, transaction);
 
+    /// <summary>The one row of each of two result sets, for statements sent in one round trip.</summary>
+    public async Task<(T1 First, T2 Second)> QueryTwoSinglesAsync<T1, T2>(string sql, object? args = null)
+    {
+        using var results = await connection.QueryMultipleAsync(sql, args, transaction);
+        return (await results.ReadSingleAsync<T1>(), await results.ReadSingleAsync<T2>());
+    }
+
     public Task<T?> ScalarAsync<T>(string sql, object? args = null) =>
         connection.ExecuteScalarAsync<T>(sql, args, transaction);
 

@@ -14,8 +14,18 @@ public interface IRateCounter
 {
     ValueTask<bool> TryAcquireAsync(string key, int limit, TimeSpan window, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// A try of <paramref name="first"/> and then, only when that one is within its limit, of
+    /// <paramref name="second"/>, as two tries in a row would be (an address, then an account at it),
+    /// in one step: true when both are within their limits.
+    /// </summary>
+    ValueTask<bool> TryAcquireBothAsync(RateKey first, RateKey second, TimeSpan window, CancellationToken cancellationToken);
+
     ValueTask GiveBackAsync(string key, CancellationToken cancellationToken);
 }
+
+/// <summary>A counted key and its limit per window.</summary>
+public readonly record struct RateKey(string Key, int Limit);
 
 /// <summary>The counts in this process's memory: enough for one node (the SQLite service, the embedded one).</summary>
 public sealed class MemoryRateCounter(TimeProvider clock) : IRateCounter
@@ -57,6 +67,9 @@ public sealed class MemoryRateCounter(TimeProvider clock) : IRateCounter
             return ValueTask.FromResult(true);
         }
     }
+
+    public async ValueTask<bool> TryAcquireBothAsync(RateKey first, RateKey second, TimeSpan window, CancellationToken cancellationToken) =>
+        await TryAcquireAsync(first.Key, first.Limit, window, cancellationToken) && await TryAcquireAsync(second.Key, second.Limit, window, cancellationToken);
 
     public ValueTask GiveBackAsync(string key, CancellationToken cancellationToken)
     {
@@ -108,6 +121,23 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
     private static readonly TimeSpan CleanEvery = TimeSpan.FromMinutes(10);
     private long lastCleaned = clock.GetUtcNow().ToUnixTimeMilliseconds();
 
+    private static readonly string TrySql =
+        $$"""
+        SET LOCAL synchronous_commit TO OFF;
+        {{Upsert("@hash", "@shard", "VALUES (@hash, @shard, @windowStart, @windowEnd, 1)")}};
+        SELECT CAST(SUM(hits) AS BIGINT) FROM rate_limit_counts WHERE key_hash = @hash AND window_start = @windowStart
+        """;
+
+    private static readonly string BothSql =
+        $$"""
+        SET LOCAL synchronous_commit TO OFF;
+        {{Upsert("@firstHash", "@firstShard", "VALUES (@firstHash, @firstShard, @windowStart, @windowEnd, 1)")}};
+        WITH first_sum AS (SELECT CAST(COALESCE(SUM(hits), 0) AS BIGINT) AS hits FROM rate_limit_counts WHERE key_hash = @firstHash AND window_start = @windowStart),
+        second_try AS ({{Upsert("@secondHash", "@secondShard", "SELECT @secondHash, @secondShard, @windowStart, @windowEnd, 1 FROM first_sum WHERE first_sum.hits <= @firstLimit")}} RETURNING 1)
+        SELECT hits FROM first_sum;
+        SELECT CAST(COALESCE(SUM(hits), 0) AS BIGINT) FROM rate_limit_counts WHERE key_hash = @secondHash AND window_start = @windowStart
+        """;
+
     /// <summary>The rows a key with this limit is counted in.</summary>
     public static int Shards(int limit) => Math.Clamp(limit / TriesPerShard, 1, MaxShards);
 
@@ -122,20 +152,51 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
         // runs once the upsert holds its row and sees every other row as committed by then.
         var hits = await store.WriteAsync(
             db => db.QuerySingleAsync<long>(
-                """
-                SET LOCAL synchronous_commit TO OFF;
-                INSERT INTO rate_limit_counts (key_hash, shard, window_start, window_end, hits) VALUES (@hash, @shard, @windowStart, @windowEnd, 1)
-                ON CONFLICT (key_hash, shard) DO UPDATE SET
-                    hits = CASE WHEN rate_limit_counts.window_start = excluded.window_start THEN rate_limit_counts.hits + 1 ELSE 1 END,
-                    window_start = excluded.window_start,
-                    window_end = excluded.window_end;
-                SELECT CAST(SUM(hits) AS BIGINT) FROM rate_limit_counts WHERE key_hash = @hash AND window_start = @windowStart
-                """,
+                TrySql,
                 new { hash, shard, windowStart, windowEnd = windowStart + windowMs }),
             cancellationToken);
         await CleanAsync(now, cancellationToken);
         return hits <= Math.Max(1, limit);
     }
+
+    /// <summary>
+    /// Both tries in one round trip and one commit: the first key's upsert; then, in one statement,
+    /// the sum of its rows and the second key's upsert only when that sum is within the first's
+    /// limit (so the second counts exactly when two tries in a row would have reached it); then the
+    /// second's sum. Each sum sees what the single try's sees, so each key keeps its bound.
+    /// </summary>
+    public async ValueTask<bool> TryAcquireBothAsync(RateKey first, RateKey second, TimeSpan window, CancellationToken cancellationToken)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var windowMs = Math.Max(1000, (long)window.TotalMilliseconds);
+        var windowStart = now - (now % windowMs);
+        var (firstHits, secondHits) = await store.WriteAsync(
+            db => db.QueryTwoSinglesAsync<long, long>(
+                BothSql,
+                new
+                {
+                    firstHash = Hash(first.Key),
+                    firstShard = Random.Shared.Next(Shards(first.Limit)),
+                    firstLimit = (long)Math.Max(1, first.Limit),
+                    secondHash = Hash(second.Key),
+                    secondShard = Random.Shared.Next(Shards(second.Limit)),
+                    windowStart,
+                    windowEnd = windowStart + windowMs,
+                }),
+            cancellationToken);
+        await CleanAsync(now, cancellationToken);
+        return firstHits <= Math.Max(1, first.Limit) && secondHits <= Math.Max(1, second.Limit);
+    }
+
+    /// <summary>One count more on a key's row (the count starts again when the window has turned).</summary>
+    private static string Upsert(string hash, string shard, string values) =>
+        $"""
+        INSERT INTO rate_limit_counts (key_hash, shard, window_start, window_end, hits) {values}
+        ON CONFLICT (key_hash, shard) DO UPDATE SET
+            hits = CASE WHEN rate_limit_counts.window_start = excluded.window_start THEN rate_limit_counts.hits + 1 ELSE 1 END,
+            window_start = excluded.window_start,
+            window_end = excluded.window_end
+        """;
 
     /// <summary>One count less on one of the key's rows that has any, starting from a random one so busy give-backs spread too.</summary>
     public async ValueTask GiveBackAsync(string key, CancellationToken cancellationToken)

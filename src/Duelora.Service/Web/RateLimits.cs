@@ -48,10 +48,12 @@ public sealed class RateLimits(IConfiguration configuration, IRateCounter counte
         return counter.TryAcquireAsync($"{policy}|address|{address}", limits.PerAddress, Window(limits), cancellationToken);
     }
 
-    public ValueTask<bool> TryAcquireAccountAsync(string policy, string account, CancellationToken cancellationToken)
+    /// <summary>The address's try and then, when it is within its limit, the account's at it, in one step.</summary>
+    public ValueTask<bool> TryAcquireAddressAndAccountAsync(string policy, string address, string account, CancellationToken cancellationToken)
     {
         var limits = Policy(policy);
-        return counter.TryAcquireAsync($"{policy}|account|{account.Trim().ToLowerInvariant()}", limits.PerAccount, Window(limits), cancellationToken);
+        return counter.TryAcquireBothAsync(
+            new($"{policy}|address|{address}", limits.PerAddress), new($"{policy}|account|{account.Trim().ToLowerInvariant()}", limits.PerAccount), Window(limits), cancellationToken);
     }
 
     /// <summary>Takes one slot of <paramref name="key"/> under the named policy's window; <see cref="GiveBackAsync"/> returns it.</summary>
@@ -76,17 +78,11 @@ public sealed class RateLimitFilter(string policy, string? accountField, int ref
     {
         var http = context.HttpContext;
         var limits = http.RequestServices.GetRequiredService<RateLimits>();
-        if (!await limits.TryAcquireAddressAsync(policy, RateLimits.Address(http), http.RequestAborted))
-        {
-            return RateLimits.Refuse(http, limits.Policy(policy), refusalStatus);
-        }
-
-        // The address is counted first, so a flood from one address is turned away before any lookup.
-        if (accountField is not null && !await limits.TryAcquireAccountAsync(policy, http.Form().Value(accountField) ?? "", http.RequestAborted))
-        {
-            return RateLimits.Refuse(http, limits.Policy(policy), refusalStatus);
-        }
-
-        return await next(context);
+        // The address is counted first, so a flood from one address is turned away before its accounts count.
+        var address = RateLimits.Address(http);
+        var within = accountField is null
+            ? await limits.TryAcquireAddressAsync(policy, address, http.RequestAborted)
+            : await limits.TryAcquireAddressAndAccountAsync(policy, address, http.Form().Value(accountField) ?? "", http.RequestAborted);
+        return within ? await next(context) : RateLimits.Refuse(http, limits.Policy(policy), refusalStatus);
     }
 }
