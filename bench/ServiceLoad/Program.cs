@@ -23,6 +23,7 @@ namespace Duelora.ServiceLoad;
 /// row per request into a SQLite file of its own with synchronous=FULL, one writer at a time.
 /// Usage: [--seconds 10] [--connections 64] [--history-matches 1000] [--storage sqlite|postgres --connection-string CS]
 ///        [--only word,word] (only the scenarios whose name holds one of the words; the bare one always)
+///        [--statements] (on PostgreSQL, first the statements each scenario sends per request, untimed)
 /// </summary>
 public static class Program
 {
@@ -144,6 +145,15 @@ public static class Program
         if (only is not null)
         {
             scenarios = [scenarios[0], .. scenarios.Skip(1).Where(s => only.Any(word => s.Name.Contains(word, StringComparison.OrdinalIgnoreCase)))];
+        }
+
+        if (args.Contains("--statements") && storage == "postgres")
+        {
+            using var statements = new StatementCount();
+            foreach (var (name, request) in scenarios.Skip(1))
+            {
+                await statements.RunAsync(name, connections, request);
+            }
         }
 
         // Rounds interleave the scenarios, so a burst of other work on the machine hits them alike.
