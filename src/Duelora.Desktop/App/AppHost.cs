@@ -40,6 +40,7 @@ public static class AppHost
             return forwarded ? 0 : 1;
         }
 
+        JitProfile.Start(dataDirectory);
         var service = settings.BaseUrl is null ? EmbeddedServiceRunner.Start(dataDirectory, log) : null;
         var storage = Task.Run(() => DesktopServices.OpenStorage(dataDirectory, log, movedFrom));
         // Finding, reading and measuring the faces needs no window, so it runs while the window opens.
