@@ -34,6 +34,26 @@ public sealed class FirstStartTests
     }
 
     [Fact(Timeout = 300_000)]
+    public async Task The_start_up_profile_is_kept_in_the_data_folder_and_a_damaged_one_is_passed_over()
+    {
+        using var data = new TempDirectory();
+        var profile = Path.Combine(data.Path, Duelora.Desktop.App.JitProfile.FileName);
+        await using (var first = AppProcess.Start("--data-dir", data.Path))
+        {
+            await first.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+            Assert.Equal(0, await first.CloseInputAndWait());
+        }
+
+        Assert.True(new FileInfo(profile).Length > 0, "the start wrote no profile for the next one");
+
+        // A file cut short (a crash while it was written) must not keep the app from starting.
+        File.WriteAllBytes(profile, [1, 2, 3, 4, 5, 6, 7]);
+        await using var again = AppProcess.Start("--data-dir", data.Path);
+        await again.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+        Assert.Equal(0, await again.CloseInputAndWait());
+    }
+
+    [Fact(Timeout = 300_000)]
     public async Task A_service_that_cannot_start_is_reported_and_ends_the_app()
     {
         using var data = new TempDirectory();
