@@ -68,6 +68,7 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
             faults.AddRange(shown.OfType<Label>().Select(l => Overflow(l, users.Fonts)).OfType<string>());
             faults.AddRange(shown.OfType<Label>().Where(l => l.LocalScale.Y < 1).Select(l => $"{l.Path} is drawn at {l.LocalScale.Y:0.00} of its type size"));
             faults.AddRange(Overlaps(shown, canvas));
+            faults.AddRange(TextOverText(shown, users.Fonts));
             hidden.ForEach(e => e.Visible = false);
         }
 
@@ -149,6 +150,47 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
                 yield return $"{c.Path} {b} covers {other.Path} {other.ClipBounds}";
             }
         }
+    }
+
+    /// <summary>Texts drawn over each other: where two labels on one layer set their lines (their leading aside) on the same spot.</summary>
+    private static IEnumerable<string> TextOverText(List<Element> shown, IFontMetrics fonts)
+    {
+        var inks = shown.OfType<Label>().Select(l => (Label: l, Ink: Ink(l, fonts))).Where(x => x.Ink is { IsEmpty: false }).ToList();
+        for (var i = 0; i < inks.Count; i++)
+        {
+            for (var j = i + 1; j < inks.Count; j++)
+            {
+                var (a, b) = (inks[i], inks[j]);
+                // A unit of contact is the edges' smoothing, not text over text.
+                if (LayerOf(a.Label) == LayerOf(b.Label) && a.Ink!.Value.Intersect(b.Ink!.Value) is { Width: > 1, Height: > 1 })
+                {
+                    yield return $"{a.Label.Path} \"{a.Label.Text}\" at {a.Ink} is drawn over {b.Label.Path} \"{b.Label.Text}\" at {b.Ink}";
+                }
+            }
+        }
+    }
+
+    /// <summary>Where a label's lines are set inside its box, by its alignment, without the leading above and below them.</summary>
+    private static RectF? Ink(Label label, IFontMetrics fonts)
+    {
+        var text = label.Parent is Dropdown { FirstIsPrompt: true, Value: 0 } prompt && label.Text.Length == 0 ? prompt.PromptHint : label.Text;
+        var box = label.Bounds;
+        if (text.Length == 0 || box.Width <= 0 || label.ClipBounds.IsEmpty || VectorGlyph.IsIcon(text, label.Parent is Button { Style: Styles.Icon }))
+        {
+            return null;
+        }
+
+        var look = TreeRenderer.LookOf(label);
+        var size = label.FontSize > 0 ? label.FontSize : look.FontSize;
+        var lines = TextLayout.Lines(fonts, text, size, label.Bold || look.Bold, box.Width, label.Wrap);
+        var count = label.MaxLines > 0 ? Math.Min(label.MaxLines, lines.Count) : lines.Count;
+        var width = Math.Min(box.Width, lines.Max(l => l.Width));
+        var height = TextLayout.Height(fonts, count, size);
+        var x = box.X + TextLayout.AlignOffset(label.Align, box.Width, width);
+        var y = height <= box.Height + 0.5f ? box.Y + TextLayout.AlignOffset(label.VerticalAlign, box.Height, height) : box.Y;
+        var leading = (fonts.LineHeight(size) - size) / 2;
+        var ink = new RectF(x, y + leading, width, Math.Max(0, height - (2 * leading))).Intersect(label.ClipBounds);
+        return ink.IsEmpty ? null : ink;
     }
 
     /// <summary>The pop-up (or overlay) a control lies on, or the screen's root.</summary>

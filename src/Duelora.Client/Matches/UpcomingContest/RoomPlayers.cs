@@ -84,9 +84,10 @@ public sealed class RoomPlayers : Controller
         var card = players.PlayersCard = RoomDialog.Add(root, nameof(ResultPop), "Players", "BtnResultPopOff", 200 + (VisiblePlayers * RowHeight) + 100, out players.ResultPop, out var close);
         close.OnClick(players, p => p.BtnResultPopOff());
         const float w = UiKit.PopupWidth - 100;
-        UiKit.Slot(card, "player_column", "Player", 74, 130, (w * 0.4f) - 24, 50, Styles.Caption);
-        UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption);
-        UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption);
+        // The columns keep their shares of a card the window narrows, so their captions and cells stay in line and apart.
+        UiKit.Slot(card, "player_column", "Player", 74, 130, (w * 0.4f) - 24, 50, Styles.Caption).AnchorX = Anchor.Share;
+        UiKit.Slot(card, "side_column", "Side", 50 + (w * 0.4f), 130, w * 0.25f, 50, Styles.Caption).AnchorX = Anchor.Share;
+        UiKit.Slot(card, "result_column", "Result", 50 + (w * 0.65f), 130, w * 0.35f, 50, Styles.Caption).AnchorX = Anchor.Share;
         var scroll = players.PlayersScroll = card.Add(new ScrollView("players", 50, 200, w, VisiblePlayers * RowHeight));
         var list = players.UserList = scroll.Add(new Panel(nameof(players.UserList), 0, 0, w, RowHeight));
         list.Attach(new VerticalStack { FitHeight = true });
@@ -94,9 +95,9 @@ public sealed class RoomPlayers : Controller
         {
             // Names start inside the row's own background; the sides wrap rather than being cut.
             var row = list.Add(new Panel("user", 0, 0, w, RowHeight) { Style = Styles.Row, Visible = false });
-            row.Add(new Label("UserName", "", 24, 8, (w * 0.4f) - 32, RowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2 });
-            row.Add(new Label("SelectedOption", "", w * 0.4f, 8, (w * 0.25f) - 8, RowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2 });
-            row.Add(new Label("SelectedResult", "", w * 0.65f, 8, (w * 0.35f) - 16, RowHeight - 16) { Style = Styles.Body, Color = null, Wrap = true, MaxLines = 2 });
+            row.Add(new Label("UserName", "", 24, 8, (w * 0.4f) - 32, RowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2, AnchorX = Anchor.Share });
+            row.Add(new Label("SelectedOption", "", w * 0.4f, 8, (w * 0.25f) - 8, RowHeight - 16) { Style = Styles.Body, Wrap = true, MaxLines = 2, AnchorX = Anchor.Share });
+            row.Add(new Label("SelectedResult", "", w * 0.65f, 8, (w * 0.35f) - 16, RowHeight - 16) { Style = Styles.Body, Color = null, Wrap = true, MaxLines = 2, AnchorX = Anchor.Share });
         }
 
         return players;

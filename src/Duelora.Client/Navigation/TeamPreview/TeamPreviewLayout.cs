@@ -22,6 +22,8 @@ public static class TeamPreviewLayout
         UiKit.Header(root, "Team preview", "back", out var back);
         var pitchHeight = Metrics.Height - Metrics.Top - Metrics.Gap;
         var pitch = UiKit.Card(root, "pitch", Metrics.Top, pitchHeight, style: Styles.CardRaised);
+        // Each line needs its height for the role, the players and their names: a shorter window scrolls the pitch rather than squeezing its lines into each other.
+        pitch.AnchorY = Anchor.Start;
         var lineHeight = pitchHeight / Lines.Length;
         for (var l = 0; l < Lines.Length; l++)
         {
