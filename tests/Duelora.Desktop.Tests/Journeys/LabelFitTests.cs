@@ -152,7 +152,7 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
         }
     }
 
-    /// <summary>Texts drawn over each other: where two labels on one layer set their lines (their leading aside) on the same spot.</summary>
+    /// <summary>Texts drawn over each other or over a picture: where a label on one layer sets its lines (their leading aside) on another's or on an image.</summary>
     private static IEnumerable<string> TextOverText(List<Element> shown, IFontMetrics fonts)
     {
         var inks = shown.OfType<Label>().Select(l => (Label: l, Ink: Ink(l, fonts))).Where(x => x.Ink is { IsEmpty: false }).ToList();
@@ -165,6 +165,15 @@ public sealed class LabelFitTests(LabelFitTests.UsersData users) : IClassFixture
                 if (LayerOf(a.Label) == LayerOf(b.Label) && a.Ink!.Value.Intersect(b.Ink!.Value) is { Width: > 1, Height: > 1 })
                 {
                     yield return $"{a.Label.Path} \"{a.Label.Text}\" at {a.Ink} is drawn over {b.Label.Path} \"{b.Label.Text}\" at {b.Ink}";
+                }
+            }
+
+            // A picture under a text is a fault unless the text is set on it (the initials on an avatar, a glyph on a badge).
+            foreach (var image in shown.OfType<Image>().Where(m => LayerOf(m) == LayerOf(inks[i].Label) && !inks[i].Label.IsWithin(m) && !Contains(m.Bounds, inks[i].Label.Bounds)))
+            {
+                if (inks[i].Ink!.Value.Intersect(image.ClipBounds) is { Width: > 1, Height: > 1 })
+                {
+                    yield return $"{inks[i].Label.Path} \"{inks[i].Label.Text}\" at {inks[i].Ink} is drawn over the picture {image.Path} at {image.ClipBounds}";
                 }
             }
         }

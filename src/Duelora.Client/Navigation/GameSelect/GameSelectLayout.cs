@@ -27,8 +27,9 @@ public static class GameSelectLayout
             var card = UiKit.Card(column, name, 0, 200);
             var badge = UiKit.Picture(card, "icon", 40, 40, 120, 120, style: Styles.Badge);
             badge.Add(new Label("glyph", UiKit.HourglassIcon, 0, 0, 120, 120) { Style = Styles.Accent, Align = TextAlign.Center, Wrap = false });
-            UiKit.Text(card, "title", title, 40, Styles.Subtitle, 64, x: 190, width: Metrics.ContentWidth - 240);
-            UiKit.Text(card, "soon", "Coming soon", 110, Styles.Muted, 56, x: 190, width: Metrics.ContentWidth - 240);
+            // Beside the badge, which keeps its size: the texts take what the card has left, never the badge's room.
+            UiKit.Text(card, "title", title, 40, Styles.Subtitle, 64, x: 190, width: Metrics.ContentWidth - 240).AnchorX = Anchor.Stretch;
+            UiKit.Text(card, "soon", "Coming soon", 110, Styles.Muted, 56, x: 190, width: Metrics.ContentWidth - 240).AnchorX = Anchor.Stretch;
         }
 
         var c = root.Attach(new game_select());
