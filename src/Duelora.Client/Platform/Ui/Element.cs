@@ -71,6 +71,9 @@ public class Element
     /// <summary>How the element follows its parent's height when that differs from the height it was built in.</summary>
     public Anchor AnchorY { get; set; }
 
+    /// <summary>The least height following a shorter parent may leave it (a piece whose parts need their room scrolls with its page instead).</summary>
+    public float MinHeight { get; set; }
+
     public Layer Layer { get; set; } = Layer.Screen;
 
     /// <summary>A theme role the renderer draws this element with ("card", "primary", "muted", ...).</summary>

@@ -262,6 +262,7 @@ public static class LayoutEngine
         var (y, h) = vertical
             ? Axis(child.AnchorY, child.LocalPosition.Y, height, builtHeight, parentBounds.Height, across: false)
             : (child.LocalPosition.Y, height);
+        h = Math.Max(h, child.MinHeight);
         return new RectF(parentBounds.X + x, parentBounds.Y + y, w, h);
     }
 
