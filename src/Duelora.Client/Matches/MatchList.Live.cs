@@ -56,9 +56,21 @@ public abstract partial class MatchList
         var belongs = Lists(e["Status"], e["GameType"]);
         if (index < 0)
         {
-            if (belongs && MayConcernUser(e))
+            if (!belongs || !MayConcernUser(e))
             {
-                // The event does not carry what a row shows (name, options, start): the list does.
+                return;
+            }
+
+            if (SurelyListed(e) && RowOf(e) is { } added)
+            {
+                // The event carries what the row shows; the list keeps its order, newest first.
+                var listed = rows.Where(r => r is not null).ToList();
+                var position = listed.FindIndex(r => Newer(added, r!));
+                listed.Insert(position < 0 ? listed.Count : position, added);
+                Refill([.. listed]);
+            }
+            else
+            {
                 Live.Refetch();
             }
 
@@ -104,6 +116,48 @@ public abstract partial class MatchList
     /// public match moving on is fetched for (its list has it if it is the user's).
     /// </summary>
     private bool MayConcernUser(FeedEvent e) => Query.GameType != "AllGame" || e["GameType"] != "Public" || e["Status"] != "0";
+
+    /// <summary>
+    /// Whether a match the list has not got belongs in it for this user too: the open public list
+    /// shows every open public match; the others show only the user's own (created, joined or
+    /// invited to), and of the matches everyone hears of, the event says only who created it.
+    /// </summary>
+    private bool SurelyListed(FeedEvent e) =>
+        (Query.Status == "Open" && Query.GameType == "Public")
+        || e["GameType"] == "Private"
+        || e["CreatedBy"] == config.user_data.user_id;
+
+    /// <summary>The list row an event describes; null for an event without the row's fields.</summary>
+    private static GamePlayDataList? RowOf(FeedEvent e) => e.Data.ContainsKey("MatchName")
+        ? new GamePlayDataList
+        {
+            valid = "1",
+            message = "",
+            MatchID = e["MatchID"],
+            GameType = e["GameType"],
+            Status = e["Status"],
+            GameResult = e["GameResult"],
+            NoOfJoinedPlayer = e["Joined"],
+            NoOfParticipant = e["Seats"],
+            Category = e["Category"],
+            MatchName = e["MatchName"],
+            Option1 = e["Option1"],
+            Option2 = e["Option2"],
+            BetValue = e["BetValue"],
+            TotalPrize = e["TotalPrize"],
+            BetCondition = e["BetCondition"],
+            CreatedBy = e["CreatedBy"],
+            StartDate = e["StartDate"],
+            StartsAt = e["StartsAt"],
+            Refunded = e["Refunded"],
+            HoldUntil = "",
+            DeadlineAt = "",
+        }
+        : null;
+
+    /// <summary>The service lists the larger id first.</summary>
+    private static bool Newer(GamePlayDataList match, GamePlayDataList than) =>
+        long.TryParse(match.MatchID, out var id) && long.TryParse(than.MatchID, out var other) && id > other;
 
     private bool Refill(GamePlayDataList?[] rows)
     {

@@ -5,7 +5,7 @@ using System.Text.Json;
 
 namespace Duelora.Service.Events;
 
-/// <summary>An event as one NOTIFY payload between the nodes (well under PostgreSQL's 8000 bytes: texts are at most 500 characters).</summary>
+/// <summary>An event as one NOTIFY payload between the nodes (well under PostgreSQL's 8000 bytes: a chat message is at most 500 characters, a match's texts 1,000 in all).</summary>
 public static class EventWire
 {
     /// <summary>Texts as they are (no \\u escapes for letters), control characters still escaped, so a payload stays one line.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Duelora.Service.Ledger;
 using Duelora.Service.Matches;
+using Duelora.Service.Matches.Storage;
+using Duelora.Service.Matches.Web;
 using Duelora.Service.Storage;
 
 namespace Duelora.Service.Events;
@@ -66,9 +68,8 @@ public sealed class LiveChanges
     }
 
     private static async Task<KnownMatch?> ReadMatchAsync(DbSession db, long matchId) =>
-        await db.QuerySingleOrDefaultAsync<MatchState>(
-            "SELECT id, game_type, creator_id, seats, joined, status, game_result FROM matches WHERE id = @matchId", new { matchId }) is { } row
-            ? new KnownMatch(row.Id, row.GameType, row.CreatorId, row.Seats, row.Joined, row.Status, row.GameResult)
+        await MatchStore.RowAsync(db, matchId) is { } row
+            ? new KnownMatch(row.Id, row.GameType, row.CreatorId, row.Seats, row.Joined, row.Status, row.GameResult) { Row = row }
             : null;
 
     private static async Task<PendingEvent> MatchEventAsync(DbSession db, KnownMatch match)
@@ -79,32 +80,51 @@ public sealed class LiveChanges
         var audience = match.Players ?? await db.QueryAsync<long>(
             "SELECT user_id FROM match_players WHERE match_id = @matchId UNION SELECT user_id FROM match_invites WHERE match_id = @matchId",
             new { matchId = match.Id });
-        return new PendingEvent(EventKinds.Match,
-            [
-                new("MatchID", Text(match.Id)), new("GameType", match.GameType), new("Status", match.Status),
-                new("Joined", Text(match.Joined)), new("Seats", Text(match.Seats)), new("GameResult", match.GameResult),
-            ],
-            [.. audience, match.CreatorId], match.Id, Everyone: match.GameType == MatchKind.Public);
+        return new PendingEvent(EventKinds.Match, MatchData(match), [.. audience, match.CreatorId], match.Id, Everyone: match.GameType == MatchKind.Public);
+    }
+
+    /// <summary>
+    /// The match as a list row shows it, so a list takes a new match from its event without
+    /// asking: the row's fields under the list answer's names (the seats also as "Joined" and
+    /// "Seats"). The deadlines are left out: they follow the settings in force, and the room
+    /// reads them itself.
+    /// </summary>
+    private static KeyValuePair<string, string>[] MatchData(KnownMatch match)
+    {
+        var texts = match.Row;
+        var row = MatchAnswers.Row(
+            new MatchRow
+            {
+                Id = match.Id,
+                GameType = match.GameType,
+                CreatorId = match.CreatorId,
+                Seats = match.Seats,
+                Joined = match.Joined,
+                Status = match.Status,
+                GameResult = match.GameResult,
+                Category = texts.Category,
+                MatchName = texts.MatchName,
+                Option1 = texts.Option1,
+                Option2 = texts.Option2,
+                BetCondition = texts.BetCondition,
+                StartDate = texts.StartDate,
+                Entry = texts.Entry,
+                StartsAt = texts.StartsAt,
+                EndedAt = texts.EndedAt,
+                HeldAt = texts.HeldAt,
+            },
+            deadlines: null);
+        return
+        [
+            new("MatchID", row.MatchID), new("GameType", row.GameType), new("Status", row.Status),
+            new("Joined", row.NoOfJoinedPlayer), new("Seats", row.NoOfParticipant), new("GameResult", row.GameResult),
+            new("Category", row.Category), new("MatchName", row.MatchName), new("Option1", row.Option1), new("Option2", row.Option2),
+            new("BetValue", row.BetValue), new("TotalPrize", row.TotalPrize), new("BetCondition", row.BetCondition),
+            new("CreatedBy", row.CreatedBy), new("StartDate", row.StartDate), new("StartsAt", row.StartsAt), new("Refunded", row.Refunded),
+        ];
     }
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private sealed class MatchState
-    {
-        public long Id { get; init; }
-
-        public string GameType { get; init; } = "";
-
-        public long CreatorId { get; init; }
-
-        public long Seats { get; init; }
-
-        public long Joined { get; init; }
-
-        public string Status { get; init; } = "";
-
-        public string GameResult { get; init; } = "";
-    }
 }
 
 /// <summary>
@@ -115,4 +135,7 @@ public sealed class LiveChanges
 public sealed record KnownMatch(long Id, string GameType, long CreatorId, long Seats, long Joined, string Status, string GameResult)
 {
     public IReadOnlyCollection<long>? Players { get; init; }
+
+    /// <summary>The match's row as the write read or stored it: its texts, entry and clocks, which the move leaves as they were.</summary>
+    public required MatchRow Row { get; init; }
 }

@@ -37,8 +37,9 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
         return await RunAsync(async db =>
         {
             var now = Now();
-            var id = await MatchStore.InsertMatchAsync(db, match with { Seats = seats }, creatorId, startsAt, now);
-            var seated = new KnownMatch(id, match.GameType, creatorId, seats, 1, MatchStatus.Open, "") { Players = [creatorId] };
+            var stored = await MatchStore.InsertMatchAsync(db, match with { Seats = seats }, creatorId, startsAt, now);
+            var id = stored.Id;
+            var seated = new KnownMatch(id, match.GameType, creatorId, seats, 1, MatchStatus.Open, "") { Players = [creatorId], Row = stored };
             if (!await TakeSeatAsync(db, seated, creatorId, match.CreatorOption, match.Entry, now))
             {
                 throw new MatchRefusalException(MatchMessages.Full);
@@ -238,6 +239,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
         var seated = new KnownMatch(match.Id, match.GameType, match.CreatorId, match.Seats, match.Joined + 1, MatchLifecycle.StatusAfterJoin(snapshot), match.GameResult)
         {
             Players = match.GameType == MatchKind.Public ? [.. record.Players.Select(p => p.UserId), userId] : null,
+            Row = match,
         };
         return new JoinDecision(record, seated, db.IsWrite);
     }

@@ -11,8 +11,8 @@ namespace Duelora.Desktop.Tests.Journeys;
 /// The match lists and the notification history follow the event stream, headless against the
 /// real service: ada's app watches while others create and join matches over HTTP. With the polls
 /// switched off only the stream can bring a change; a join or a match leaving the list changes
-/// the rows without any request, a match the list has never seen costs one fetch of the list, and
-/// a notification goes on top of the open history without one. With the stream down the polls
+/// the rows without any request, so does a match the list has never seen (its event carries the
+/// row), and a notification goes on top of the open history without one. With the stream down the polls
 /// bring the same changes.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -40,10 +40,20 @@ public sealed class LiveListsJourneyTests
         Assert.Equal(["Fog at dawn?"], Rows(app).Select(r => r.Name));
         var asked = app.Requests.Count(Lists);
 
-        // A match the list has never seen: its row needs the list's answer, one fetch.
+        // A match the list has never seen: its event carries the row, on top as the newest, no request.
         await CreateAsync(http, app, bob, "Hail by noon?");
         Until(app, () => Rows(app).Count == 2, "the new match listed");
+        Assert.Equal(["Hail by noon?", "Fog at dawn?"], Rows(app).Select(r => r.Name));
+        Assert.Equal(asked, app.Requests.Count(Lists));
+
+        // The list's own answer shows those rows word for word.
+        var fromEvent = Slots(app);
+        Ok(app, """{"cmd":"click","path":"back"}""");
+        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+        Ok(app, """{"cmd":"click","path":"home_page/BtnPublic"}""");
+        Settled(app, "ongoing_public_match");
         Assert.Equal(asked + 1, app.Requests.Count(Lists));
+        Assert.Equal(fromEvent, Slots(app));
 
         // A match that fills leaves the open list: no request.
         await JoinAsync(http, app, bob, fog);
@@ -126,6 +136,20 @@ public sealed class LiveListsJourneyTests
             .Select(r => r.GetProperty("children"))
             .Select(c => new Row(c[0].GetProperty("text").GetString()!, c[MatchColumns.SeatsSlot].GetProperty("text").GetString()!))
             .ToList();
+    }
+
+    /// <summary>Every text of every visible row, slot by slot.</summary>
+    private static List<string> Slots(HeadlessApp app)
+    {
+        var answer = Ok(app, """{"cmd":"tree","path":"list/mRect"}""");
+        return answer.GetProperty("root").GetProperty("children").EnumerateArray()
+            .Where(r => r.GetProperty("visible").GetBoolean())
+            .SelectMany(Texts)
+            .ToList();
+
+        static IEnumerable<string> Texts(JsonElement element) =>
+            (element.TryGetProperty("text", out var text) ? [text.GetString() ?? ""] : Enumerable.Empty<string>())
+                .Concat(element.TryGetProperty("children", out var children) ? children.EnumerateArray().SelectMany(Texts) : []);
     }
 
     /// <summary>Runs frames until the condition holds, in real time (the stream's events come from the network).</summary>

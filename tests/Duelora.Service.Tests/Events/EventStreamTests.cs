@@ -65,6 +65,13 @@ public sealed class EventStreamTests
         Assert.Equal([EventKinds.Match, EventKinds.Match], seen.Select(e => e.Kind));
         Assert.Equal(matchId, seen[0].Data["MatchID"]);
 
+        // A new match's event carries its row as the open list gives it (all but the deadlines,
+        // which follow the settings), so a list shows it without asking.
+        var listed = (await kit.ListAsync(stranger, "Open", "Public")).Rows.Single(r => r["MatchID"] == marker);
+        var announced = new Dictionary<string, string>(seen[^1].Data) { ["NoOfJoinedPlayer"] = seen[^1].Data["Joined"], ["NoOfParticipant"] = seen[^1].Data["Seats"] };
+        string[] notCarried = ["valid", "message", "DeadlineAt", "HoldUntil"];
+        Assert.All(listed.Where(f => !notCarried.Contains(f.Key)), f => Assert.Equal((f.Key, f.Value), (f.Key, announced.GetValueOrDefault(f.Key))));
+
         // The refused joiner heard the join of the others and nothing of its own.
         Assert.Equal(EventKinds.Match, (await brokeStream.NextAsync()).Kind);
         Assert.Equal(marker, (await brokeStream.NextAsync()).Data["MatchID"]);

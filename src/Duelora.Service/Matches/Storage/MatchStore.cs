@@ -40,18 +40,38 @@ public static class MatchStore
         return new MatchRecord(match, players.ToList());
     }
 
+    /// <summary>The match's row alone, unlocked (its write holds the lock already where it matters).</summary>
+    public static Task<MatchRow?> RowAsync(DbSession db, long matchId) =>
+        db.QuerySingleOrDefaultAsync<MatchRow>($"SELECT {MatchColumns} FROM matches m WHERE m.id = @matchId", new { matchId });
+
     /// <summary>
-    /// Stores a new match and answers its id: a fresh random table code for a private match (drawn
+    /// Stores a new match and answers its row: its id is a fresh random table code for a private match (drawn
     /// again in the unlikely case it is taken), the next running id for a public one. SQLite would
     /// continue its automatic ids after the largest code, next to it, so there the running id is
     /// taken below the codes explicitly (its one writer makes that safe); PostgreSQL's identity
     /// sequence never looks at the codes.
     /// </summary>
-    public static async Task<long> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long startsAt, long now)
+    public static async Task<MatchRow> InsertMatchAsync(DbSession db, NewMatch match, long creatorId, long startsAt, long now)
     {
         var id = await InsertAsync(db, match, creatorId, startsAt, now);
-        MatchChanges.Record(db, new KnownMatch(id, match.GameType, creatorId, match.Seats, 0, MatchStatus.Open, "") { Players = [] });
-        return id;
+        var row = new MatchRow
+        {
+            Id = id,
+            GameType = match.GameType,
+            Category = match.Category,
+            MatchName = match.MatchName,
+            Option1 = match.Option1,
+            Option2 = match.Option2,
+            BetCondition = match.BetCondition,
+            StartDate = match.StartDate,
+            CreatorId = creatorId,
+            Seats = match.Seats,
+            Entry = match.Entry.Minor,
+            Status = MatchStatus.Open,
+            StartsAt = startsAt,
+        };
+        MatchChanges.Record(db, new KnownMatch(id, match.GameType, creatorId, match.Seats, 0, MatchStatus.Open, "") { Players = [], Row = row });
+        return row;
     }
 
     private static async Task<long> InsertAsync(DbSession db, NewMatch match, long creatorId, long startsAt, long now)

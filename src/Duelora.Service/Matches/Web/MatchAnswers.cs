@@ -17,10 +17,10 @@ public static class MatchAnswers
         return outcome.Ok ? Answer.Ok(outcome.Message) : Answer.Fail(outcome.Message);
     }
 
-    public static GamePlayDataList Row(MatchRow match, DeadlineRules deadlines)
+    /// <summary>The match's row; without <paramref name="deadlines"/> its deadline fields stay "".</summary>
+    public static GamePlayDataList Row(MatchRow match, DeadlineRules? deadlines)
     {
         ArgumentNullException.ThrowIfNull(match);
-        ArgumentNullException.ThrowIfNull(deadlines);
         var entry = new Zol(match.Entry);
         return new GamePlayDataList
         {
@@ -40,8 +40,8 @@ public static class MatchAnswers
             NoOfJoinedPlayer = Text(match.Joined),
             StartDate = match.StartDate,
             StartsAt = Iso(match.StartsAt),
-            HoldUntil = Iso(deadlines.HoldUntil(match)),
-            DeadlineAt = Iso(deadlines.DeadlineOf(match)),
+            HoldUntil = Iso(deadlines?.HoldUntil(match)),
+            DeadlineAt = Iso(deadlines?.DeadlineOf(match)),
             Refunded = match.Status == MatchStatus.Cancelled && match.EndedAt is not null ? "1" : "",
         };
     }
