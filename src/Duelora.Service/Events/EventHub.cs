@@ -252,13 +252,14 @@ public sealed partial class EventHub(
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
                 var slice = tick++ % slices;
+                var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
                 lock (gate)
                 {
                     foreach (var subscriber in open)
                     {
                         if (subscriber.Slice == slice && !subscriber.Ended)
                         {
-                            subscriber.Offer(Subscriber.Beat);
+                            subscriber.Beat(now);
                         }
                     }
                 }

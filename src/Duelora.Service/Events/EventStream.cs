@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Frozen;
 using System.Globalization;
 using System.IO.Pipelines;
 using Duelora.Service.Accounts;
@@ -16,15 +17,13 @@ namespace Duelora.Service.Events;
 /// when the session ends (told by the hub) or expires, when the client falls too far behind, and
 /// when the client goes.
 /// </summary>
-public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastEventId, TimeProvider clock) : IResult
+public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastEventId) : IResult
 {
-    private static readonly byte[] Heartbeat = ": \n\n"u8.ToArray();
-
     /// <summary>A batch larger than this goes out before the next is written (a long catch-up, a busy room).</summary>
     private const int FlushAt = 16 * 1024;
 
     /// <summary>Opens the caller's stream; <c>match</c> in the query names the room on the caller's screen, if the caller may open it.</summary>
-    public static async Task<IResult> OpenAsync(HttpContext http, Caller caller, EventHub hub, IStore store, TimeProvider clock)
+    public static async Task<IResult> OpenAsync(HttpContext http, Caller caller, EventHub hub, IStore store)
     {
         ArgumentNullException.ThrowIfNull(http);
         ArgumentNullException.ThrowIfNull(caller);
@@ -45,7 +44,7 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
             return Answer.Fail(refusal!, StatusCodes.Status429TooManyRequests);
         }
 
-        return new EventStream(hub, subscriber, last, clock);
+        return new EventStream(hub, subscriber, last);
     }
 
     public async Task ExecuteAsync(HttpContext httpContext)
@@ -79,20 +78,21 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
         }
     }
 
-    private async Task<HashSet<long>> CatchUpAsync(PipeWriter response, CancellationToken aborted)
+    private async Task<IReadOnlySet<long>> CatchUpAsync(PipeWriter response, CancellationToken aborted)
     {
-        HashSet<long> sent = [];
         if (lastEventId is not { } last)
         {
-            return sent;
+            return FrozenSet<long>.Empty;
         }
 
         var missed = await hub.MissedAsync(last, subscriber.UserId, subscriber.Watching, aborted);
         if (missed is null)
         {
             response.Write(EventFrame.Encode(await hub.NewestAsync(aborted), EventKinds.Resync, "{}"));
-            return sent;
+            return FrozenSet<long>.Empty;
         }
+
+        HashSet<long> sent = [];
 
         var unflushed = 0;
         foreach (var e in missed)
@@ -111,19 +111,20 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
         return sent;
     }
 
-    // Writes go into the response's pipe and leave in one flush per batch read from the queue: a
-    // heartbeat of an idle stream is one copy and one send. While the queue is empty the hub writes
-    // live events into the pipe itself (see Subscriber).
-    private async Task RelayAsync(PipeWriter response, HashSet<long> caughtUp, CancellationToken aborted)
+    // While the queue is empty the hub writes live events and heartbeats into the response's pipe
+    // itself (see Subscriber), and this task sleeps; what queued up meanwhile goes out here in one
+    // flush per batch.
+    private async Task RelayAsync(PipeWriter response, IReadOnlySet<long> caughtUp, CancellationToken aborted)
     {
-        var queue = subscriber.Queue;
+        // A client that goes ends the stream: the relay wakes to find it over.
+        using var gone = aborted.UnsafeRegister(static s => ((Subscriber)s!).End(), subscriber);
         try
         {
             while (true)
             {
                 subscriber.Idle(response, caughtUp);
-                // False once the hub closed the queue: this stream fell behind; its client reconnects and catches up.
-                if (!await queue.WaitToReadAsync(aborted))
+                // False once the stream ended: it fell behind, its session ended, or its client went.
+                if (!await subscriber.WaitAsync() || aborted.IsCancellationRequested)
                 {
                     return;
                 }
@@ -134,18 +135,13 @@ public sealed class EventStream(EventHub hub, Subscriber subscriber, long? lastE
                 }
 
                 var unflushed = 0;
-                while (unflushed < FlushAt && queue.TryRead(out var item))
+                while (unflushed < FlushAt && subscriber.TryTake(out var item))
                 {
                     var e = item.Event;
-                    if (ReferenceEquals(e, Subscriber.Beat))
+                    if (ReferenceEquals(e, Subscriber.BeatMark))
                     {
-                        if (clock.GetUtcNow().ToUnixTimeMilliseconds() >= subscriber.ExpiresAt)
-                        {
-                            return;
-                        }
-
-                        response.Write(Heartbeat);
-                        unflushed += Heartbeat.Length;
+                        response.Write(Subscriber.Heartbeat);
+                        unflushed += Subscriber.Heartbeat.Length;
                     }
                     else if (ReferenceEquals(e, Subscriber.CheckSession))
                     {

@@ -1,24 +1,30 @@
 using System.Buffers;
+using System.Collections.Frozen;
 using System.IO.Pipelines;
-using System.Threading.Channels;
+using System.Threading.Tasks.Sources;
 
 namespace Duelora.Service.Events;
 
 /// <summary>
 /// One open stream as the hub sees it: whose it is, what it watches, and how its events reach
-/// it. While the stream keeps up, the hub writes each event's bytes straight into the stream's
-/// response and flushes it, in its one pass over the streams: no wake-up of the stream's own
-/// task per event. Only what cannot go that way waits in the bounded queue for the stream's
-/// relay: heartbeats, session checks, and every event from the moment a flush does not complete
-/// at once (a client that reads slowly) until the relay has caught up again.
+/// it. While the stream keeps up, the hub writes each event's bytes and each heartbeat straight
+/// into the stream's response and flushes it: no wake-up of the stream's own task, which sleeps
+/// for as long as the stream is quiet. Only what cannot go that way waits in the bounded queue
+/// for the stream's relay: heartbeats of a busy stream, session checks, and every event from the
+/// moment a flush does not complete at once (a client that reads slowly) until the relay has
+/// caught up again. An idle stream holds no queue and no buffer: the queue is made when first
+/// needed and let go once empty, and the relay's wait is this object itself.
 /// </summary>
-public sealed class Subscriber(long userId, string tokenHash, long expiresAt, string address, long? watching, int queueLength, int slice)
+public sealed class Subscriber(long userId, string tokenHash, long expiresAt, string address, long? watching, int queueLength, int slice) : IValueTaskSource<bool>
 {
     /// <summary>Put in the queue when the user's sessions ended somewhere: the stream checks its own.</summary>
     public static readonly StreamEvent CheckSession = new(0, EventKinds.SessionsEnded, null, false, ",", "{}", 0);
 
-    /// <summary>Put in every queue by the hub's heartbeat.</summary>
-    public static readonly StreamEvent Beat = new(0, "beat", null, false, ",", "{}", 0);
+    /// <summary>Put in the queue by the hub's heartbeat when the stream's relay is busy.</summary>
+    public static readonly StreamEvent BeatMark = new(0, "beat", null, false, ",", "{}", 0);
+
+    /// <summary>A comment line: what keeps a quiet stream open.</summary>
+    public static readonly byte[] Heartbeat = ": \n\n"u8.ToArray();
 
     /// <summary>Wakes the relay to take over a flush the hub could not finish at once.</summary>
     public static readonly StreamEvent Resume = new(0, "resume", null, false, ",", "{}", 0);
@@ -26,12 +32,16 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
     private readonly Lock gate = new();
     private volatile bool ended;
 
-    private readonly Channel<Outgoing> queue = Channel.CreateBounded<Outgoing>(
-        new BoundedChannelOptions(queueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    // What waits for the relay, oldest first.
+    private Queue<Outgoing>? waiting;
+
+    // The relay's one wait at a time, completed (off this thread) by what gets queued or by the end.
+    private ManualResetValueTaskSourceCore<bool> wake = new() { RunContinuationsAsynchronously = true };
+    private bool relayWaits;
 
     // Set while the relay waits with nothing queued: the hub then writes into the response itself.
     private PipeWriter? direct;
-    private IReadOnlySet<long> caughtUp = new HashSet<long>();
+    private IReadOnlySet<long> caughtUp = FrozenSet<long>.Empty;
     private Task<FlushResult>? handedOver;
 
     public long UserId => userId;
@@ -48,9 +58,7 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
     /// <summary>Which of the hub's beat ticks beats this stream: the streams' beats are spread over the period.</summary>
     public int Slice => slice;
 
-    public ChannelReader<Outgoing> Queue => queue.Reader;
-
-    public bool Ended => queue.Reader.Completion.IsCompleted || ended;
+    public bool Ended => ended;
 
     /// <summary>
     /// Hands over an event (with its encoded bytes) or a marker. False when the stream fell too far
@@ -71,7 +79,7 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
                 direct = null;
             }
 
-            if (queue.Writer.TryWrite(new Outgoing(e, frame)))
+            if (Enqueue(new Outgoing(e, frame)))
             {
                 return true;
             }
@@ -79,6 +87,31 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
 
         End();
         return false;
+    }
+
+    /// <summary>
+    /// The hub's heartbeat: a stream whose session ran out ends; one that keeps up gets the
+    /// comment line written here, so an idle stream's own task never wakes; the others find a
+    /// beat in their queue.
+    /// </summary>
+    public void Beat(long now)
+    {
+        if (now >= expiresAt)
+        {
+            End();
+            return;
+        }
+
+        lock (gate)
+        {
+            if (direct is { } response)
+            {
+                WriteNow(response, Heartbeat);
+                return;
+            }
+        }
+
+        Offer(BeatMark);
     }
 
     private bool WriteNow(PipeWriter response, byte[] frame)
@@ -109,7 +142,7 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
         // The client reads slowly: the relay waits for this flush, and the queue takes what follows.
         direct = null;
         handedOver = flush.AsTask();
-        return queue.Writer.TryWrite(new Outgoing(Resume, null)) || EndFalse();
+        return Enqueue(new Outgoing(Resume, null)) || EndFalse();
     }
 
     private bool EndFalse()
@@ -118,16 +151,86 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
         return false;
     }
 
+    // Under the gate. Full (or ended): false.
+    private bool Enqueue(Outgoing item)
+    {
+        if (ended)
+        {
+            return false;
+        }
+
+        waiting ??= new Queue<Outgoing>();
+        if (waiting.Count >= queueLength)
+        {
+            return false;
+        }
+
+        waiting.Enqueue(item);
+        Wake(true);
+        return true;
+    }
+
+    // Under the gate.
+    private void Wake(bool result)
+    {
+        if (relayWaits)
+        {
+            relayWaits = false;
+            wake.SetResult(result);
+        }
+    }
+
     /// <summary>The relay waits for the queue: until it wakes, the hub writes into <paramref name="response"/> itself.</summary>
     internal void Idle(PipeWriter response, IReadOnlySet<long> skip)
     {
         lock (gate)
         {
             caughtUp = skip;
-            if (queue.Reader.Count == 0 && handedOver is null && !Ended)
+            if (waiting is not { Count: > 0 })
             {
-                direct = response;
+                waiting = null;
+                if (handedOver is null && !ended)
+                {
+                    direct = response;
+                }
             }
+        }
+    }
+
+    /// <summary>The relay's wait: true once something is queued, false when the stream ended with nothing left.</summary>
+    internal ValueTask<bool> WaitAsync()
+    {
+        lock (gate)
+        {
+            if (waiting is { Count: > 0 })
+            {
+                return new ValueTask<bool>(true);
+            }
+
+            if (ended)
+            {
+                return new ValueTask<bool>(false);
+            }
+
+            wake.Reset();
+            relayWaits = true;
+            return new ValueTask<bool>(this, wake.Version);
+        }
+    }
+
+    /// <summary>The oldest queued item, for the relay.</summary>
+    internal bool TryTake(out Outgoing item)
+    {
+        lock (gate)
+        {
+            if (waiting is { Count: > 0 } queued)
+            {
+                item = queued.Dequeue();
+                return true;
+            }
+
+            item = default;
+            return false;
         }
     }
 
@@ -145,9 +248,20 @@ public sealed class Subscriber(long userId, string tokenHash, long expiresAt, st
 
     public void End()
     {
-        ended = true;
-        queue.Writer.TryComplete();
+        lock (gate)
+        {
+            ended = true;
+            direct = null;
+            Wake(false);
+        }
     }
+
+    bool IValueTaskSource<bool>.GetResult(short token) => wake.GetResult(token);
+
+    ValueTaskSourceStatus IValueTaskSource<bool>.GetStatus(short token) => wake.GetStatus(token);
+
+    void IValueTaskSource<bool>.OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
+        wake.OnCompleted(continuation, state, token, flags);
 
     /// <summary>What waits in the queue: an event or a marker, and the event's bytes when the hub encoded them.</summary>
     public readonly record struct Outgoing(StreamEvent Event, byte[]? Frame);
