@@ -137,8 +137,8 @@ public static class ClusterRun
         var streams = await CrashStreams.OpenAsync(work, streaming, others.Take(listening).ToList(), others[^1], others[^2], streamsStop.Token);
 
         var acknowledged = new ConcurrentBag<(long User, long Amount)>();
-        long retries = 0;
         var clock = Stopwatch.StartNew();
+        var repeats = new Repeats(clock);
         var duration = TimeSpan.FromSeconds(seconds);
         var workers = users.Select(async user =>
         {
@@ -160,18 +160,19 @@ public static class ClusterRun
                         }
 
                         Report("withdrawcrypto.php", answer);
+                        repeats.Refused(answer.GetValueOrDefault("message"));
                     }
-                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException)
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or KeyNotFoundException)
                     {
                         // A node died under the request (nginx answers 502) or the answer was cut off: the same key again.
+                        repeats.Failed(e);
                     }
 
-                    Interlocked.Increment(ref retries);
                     await Task.Delay(50);
                 }
             }
         }).ToList();
-        var streamWork = streams.RunAsync(() => clock.Elapsed < duration, others.Skip(listening).Take(listening).ToList());
+        var streamWork = streams.RunAsync(clock, duration, others.Skip(listening).Take(listening).ToList());
 
         var kills = 0;
         var killer = Task.Run(async () =>
@@ -199,7 +200,8 @@ public static class ClusterRun
         var twice = stored.Count(s => s.Value > 1);
         var unacknowledged = stored.Keys.Count(s => !acked.Contains(s));
         var audit = await store.ReadAsync(LedgerAudit.RunAsync);
-        Console.WriteLine($"crash run: {clock.Elapsed.TotalSeconds:F0} s, {users.Count} clients, {kills} nodes killed (SIGKILL) and revived, {acknowledged.Count} withdrawals acknowledged, {retries} repeats of a request");
+        Console.WriteLine($"crash run: {clock.Elapsed.TotalSeconds:F0} s, {users.Count} clients, {kills} nodes killed (SIGKILL) and revived, {acknowledged.Count} withdrawals acknowledged, {repeats.Count} repeats of a request");
+        Console.WriteLine($"  repeats by cause: {repeats.Describe()}");
         Console.WriteLine($"  acknowledged but missing: {missing}, stored more than once: {twice}, stored but never acknowledged: {unacknowledged}, audit: {(audit.Balanced ? "balanced" : "NOT balanced")}");
         var streamed = await streams.CheckAsync(store, since, streamsStop);
         return missing == 0 && twice == 0 && unacknowledged == 0 && audit.Balanced && streamed ? 0 : 1;
@@ -237,7 +239,7 @@ public static class ClusterRun
         {
             return (await PostAsync(http, file, fields, token, null))["valid"] == "1";
         }
-        catch (Exception e) when (e is HttpRequestException or JsonException or KeyNotFoundException)
+        catch (Exception e) when (e is HttpRequestException or KeyNotFoundException)
         {
             return false;
         }
@@ -260,6 +262,15 @@ public static class ClusterRun
         }
 
         using var response = await http.SendAsync(request);
-        return JsonSerializer.Deserialize<Dictionary<string, string>>(await response.Content.ReadAsStringAsync())!;
+        var body = await response.Content.ReadAsStringAsync();
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(body)!;
+        }
+        catch (JsonException e)
+        {
+            // Not the service's answer (nginx's own page for a node that died under the request).
+            throw new HttpRequestException($"{(int)response.StatusCode} without the service's answer", e, response.StatusCode);
+        }
     }
 }

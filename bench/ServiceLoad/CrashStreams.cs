@@ -24,7 +24,8 @@ public sealed class CrashStreams
     private readonly (string Id, string Token) replier;
     private readonly string room;
     private readonly ConcurrentBag<string> chatsAcknowledged = [];
-    private long chatRepeats;
+    private Repeats? chatRepeats;
+    private Repeats? fillRepeats;
     private long notificationCycles;
 
     private CrashStreams(HttpClient http, List<Listener> listeners, (string, string) author, (string, string) replier, string room)
@@ -63,14 +64,17 @@ public sealed class CrashStreams
     }
 
     /// <summary>The chat and the listeners' filling matches until the run's end, each request repeated until it is answered.</summary>
-    public Task RunAsync(Func<bool> running, List<(string Id, string Token)> partners)
+    public Task RunAsync(Stopwatch clock, TimeSpan duration, List<(string Id, string Token)> partners)
     {
+        bool running() => clock.Elapsed < duration;
+        var chatRepeated = chatRepeats = new Repeats(clock);
+        var fillRepeated = fillRepeats = new Repeats(clock);
         var chat = Task.Run(async () =>
         {
             for (var k = 1; running(); k++)
             {
                 var (speaker, text) = (k % 2 == 0 ? replier : author, $"m{k}");
-                await UntilAcknowledgedAsync("chat.php", [("UserID", speaker.Id), ("MatchID", room), ("Msg", text)], speaker.Token, null, () => Interlocked.Increment(ref chatRepeats));
+                await UntilAcknowledgedAsync("chat.php", [("UserID", speaker.Id), ("MatchID", room), ("Msg", text)], speaker.Token, null, chatRepeated);
                 chatsAcknowledged.Add(text);
                 await Task.Delay(100);
             }
@@ -80,8 +84,8 @@ public sealed class CrashStreams
             var partner = partners[i % partners.Count];
             while (running())
             {
-                var created = await UntilAcknowledgedAsync("createknockout.php", ClusterRun.Match(listener.Id), listener.Token, Guid.NewGuid().ToString("N"), () => { });
-                await UntilAcknowledgedAsync("joinmatch.php", [("UserName", "x"), ("UserID", partner.Id), ("MatchID", created["message"]), ("SelectedOption", "2")], partner.Token, Guid.NewGuid().ToString("N"), () => { });
+                var created = await UntilAcknowledgedAsync("createknockout.php", ClusterRun.Match(listener.Id), listener.Token, Guid.NewGuid().ToString("N"), fillRepeated);
+                await UntilAcknowledgedAsync("joinmatch.php", [("UserName", "x"), ("UserID", partner.Id), ("MatchID", created["message"]), ("SelectedOption", "2")], partner.Token, Guid.NewGuid().ToString("N"), fillRepeated);
                 Interlocked.Increment(ref notificationCycles);
                 await Task.Delay(300);
             }
@@ -130,13 +134,15 @@ public sealed class CrashStreams
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  streams: {listeners.Count} listeners, {listeners.Sum(l => l.Opened)} streams opened ({listeners.Sum(l => l.Opened) - listeners.Count} reconnects with Last-Event-ID), {resyncs} resyncs, {listeners.Sum(l => l.SeenAgain)} events delivered again and dropped by id"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  chat: {chats.Count} messages stored ({chatsAcknowledged.Count} acknowledged, {chatRepeats} repeats of a post), {chats.Count * listeners.Count} deliveries due: missing {missingChats}, twice {twiceChats}; acknowledged but not stored {unstored}"));
+            $"  chat: {chats.Count} messages stored ({chatsAcknowledged.Count} acknowledged, {chatRepeats?.Count} repeats of a post), {chats.Count * listeners.Count} deliveries due: missing {missingChats}, twice {twiceChats}; acknowledged but not stored {unstored}"));
+        Console.WriteLine($"  chat repeats by cause: {chatRepeats?.Describe()}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  notifications: {notes.Count} stored for the listeners ({notificationCycles} matches filled): missing {missingNotes}, twice {twiceNotes}"));
+        Console.WriteLine($"  filling repeats by cause: {fillRepeats?.Describe()}");
         return missingChats + twiceChats + missingNotes + twiceNotes + unstored + resyncs == 0;
     }
 
-    private async Task<Dictionary<string, string>> UntilAcknowledgedAsync(string file, (string, string)[] fields, string token, string? key, Action repeated)
+    private async Task<Dictionary<string, string>> UntilAcknowledgedAsync(string file, (string, string)[] fields, string token, string? key, Repeats repeated)
     {
         while (true)
         {
@@ -147,13 +153,15 @@ public sealed class CrashStreams
                 {
                     return answer;
                 }
+
+                repeated.Refused(answer.GetValueOrDefault("message"));
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or KeyNotFoundException)
             {
                 // A node died under the request: again (with the same key where there is one).
+                repeated.Failed(e);
             }
 
-            repeated();
             await Task.Delay(50);
         }
     }
