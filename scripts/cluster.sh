@@ -12,7 +12,8 @@
 #   scripts/cluster.sh chaos [S]     until stopped: every S seconds (default 4) SIGKILL the next node,
 #                                    revive it a second later; each kill is a line in .cluster/kills.log
 #
-# Extra settings for every node go in DUELORA_CLUSTER_ARGS (e.g. "--Duelora:RateLimits:withdrawal:PerAccount 100000").
+# Extra settings for every node go in DUELORA_CLUSTER_ARGS (e.g. "--Duelora:RateLimits:withdrawal:PerAccount 100000");
+# "start" keeps them with the ports below in .cluster/settings, which the other commands use.
 # DUELORA_CLUSTER_PORT moves nginx (the nodes follow it: PORT+1…) and DUELORA_CLUSTER_PG_PORT the
 # database, so two checkouts can run a cluster each.
 #
@@ -27,6 +28,13 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
 state="$root/.cluster"
+# Whatever runs after "start" (kill, revive, chaos, env, stop; a benchmark's node kills) acts on
+# the cluster as it was started, whatever its own environment holds: a revived node gets the
+# ports, settings and cores its cluster started with.
+if [ "${1:-}" != start ] && [ -f "$state/settings" ]; then
+  # shellcheck source=/dev/null
+  . "$state/settings"
+fi
 pg_port=${DUELORA_CLUSTER_PG_PORT:-55432}
 nginx_port=${DUELORA_CLUSTER_PORT:-5100}
 first_node_port=$((nginx_port + 1))
@@ -208,6 +216,13 @@ case "${1:-}" in
       exit 2
     fi
     [ -f "$service_dll" ] || dotnet build src/Duelora.Service -c Release -nologo -v q
+    mkdir -p "$state"
+    {
+      printf 'DUELORA_CLUSTER_PORT=%q\n' "$nginx_port"
+      printf 'DUELORA_CLUSTER_PG_PORT=%q\n' "$pg_port"
+      printf 'DUELORA_CLUSTER_ARGS=%q\n' "${DUELORA_CLUSTER_ARGS:-}"
+      printf 'DUELORA_CLUSTER_CPUS_NODES=%q\n' "${DUELORA_CLUSTER_CPUS_NODES:-}"
+    } >"$state/settings"
     start_pg
     echo "$n" >"$state/nodes"
     for i in $(seq 1 "$n"); do start_node "$i"; done
