@@ -1,6 +1,7 @@
 using Duelora.Client.Core.Records;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Storage;
+using Duelora.Client.Platform.Ui;
 
 namespace Duelora.Client.Core.Startup;
 
@@ -50,6 +51,18 @@ public sealed class StoredLogin(IPreferences preferences, ICredentialStore crede
         Remember(answer);
     }
 
-    /// <summary>Forgets the login: every preference and, with them, the protected secret.</summary>
-    public void Clear() => preferences.DeleteAll();
+    /// <summary>
+    /// Forgets the login: every preference and, with them, the protected secret. The zoom stays:
+    /// it is how this screen is read, not the user's, and the login's start clears the store on
+    /// every start without a remembered login.
+    /// </summary>
+    public void Clear()
+    {
+        int? zoom = preferences.HasKey(Zoom.PreferenceKey) ? preferences.GetInt(Zoom.PreferenceKey, 100) : null;
+        preferences.DeleteAll();
+        if (zoom is { } kept)
+        {
+            preferences.SetInt(Zoom.PreferenceKey, kept);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Duelora.Client.Core;
 using Duelora.Client.Core.Startup;
+using Duelora.Client.Platform.Storage;
 using Duelora.Client.Platform.Ui;
 using Duelora.Client.Tests.Core.Startup;
 using Duelora.Client.Tests.Support;
@@ -30,6 +31,18 @@ public sealed class LoginTests : IAsyncLifetime
         Assert.False(app.Stored.IsRemembered);
         Assert.Null(app.Credentials.Read(StoredLogin.PasswordKey));
         Assert.False(app.Shown("pop_up"));
+    }
+
+    [Fact]
+    public void Logging_the_device_out_keeps_the_zoom_of_its_screen()
+    {
+        app.Remember(Answers.Email, Answers.Secret);
+        app.Preferences.SetInt(Zoom.PreferenceKey, 150);
+
+        app.Open("login");
+
+        Assert.Equal((false, ""), (app.Stored.IsRemembered, app.Stored.Email));
+        Assert.Equal(150, new Zoom(new JsonFilePreferences(app.Directory, app.Credentials, app.Client.Log)).Percent);
     }
 
     [Fact]
