@@ -9,7 +9,7 @@ namespace Duelora.Desktop.Tests.Window;
 /// The real window made wide under real input (the X server's test extension): the rail takes
 /// the pointer to its destinations, Ctrl+F and typing filter the public matches, a column header
 /// orders them and a second click reverses the order, and the zoom keys change the size of
-/// everything and are kept for the next start.
+/// everything, are kept for the next start and stop where a narrow window would get too narrow.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WideWindowTests : IAsyncLifetime
@@ -117,6 +117,29 @@ public sealed class WideWindowTests : IAsyncLifetime
             var kept = Bounds(await Node(again, "login/header"))[3];
             Assert.True(Near(kept, header * 1.1), $"the zoom was not kept: the header is {kept} high, at 100 % {header}");
         }
+    }
+
+    [Fact(Timeout = 300_000)]
+    public async Task In_the_narrow_window_the_zoom_stops_where_the_canvas_would_get_narrower_than_the_layouts_are_made_for()
+    {
+        await using var app = AppProcess.Start("--base-url", service!.BaseUrl, "--data-dir", Path.Combine(data.Path, "zoom"), "--screen", "login");
+        await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
+        await app.Ok("""{"cmd":"frames","n":5}""");
+        var window = Bounds(await Node(app, "login"));
+        Assert.Equal(540, window[2], 1);
+        var header = Bounds(await Node(app, "login/header"))[3];
+
+        // 110, 125, 150: a 540-pixel window at 150 % is 360 logical pixels, the narrowest the layouts take; a fourth and fifth press change nothing.
+        for (var i = 0; i < 5; i++)
+        {
+            await Chord("ctrl", "equal");
+        }
+
+        await Until(app, async () => Near(Bounds(await Node(app, "login/header"))[3], header * 1.5), "Ctrl + up to 150 %");
+        await app.Ok("""{"cmd":"frames","n":10}""");
+        Assert.True(Near(Bounds(await Node(app, "login/header"))[3], header * 1.5), "the zoom went past 150 % in a 540-pixel window");
+        await Chord("ctrl", "0");
+        await Until(app, async () => Near(Bounds(await Node(app, "login/header"))[3], header), "Ctrl 0 resets");
     }
 
     private async Task<AppProcess> OpenWideAsync()
