@@ -32,8 +32,8 @@ public static class ServiceRegistration
         services.AddSingleton<SessionService>();
         services.AddSingleton<RateLimits>();
         // One node counts in its memory; nodes sharing a PostgreSQL count in it, so a limit holds for all of them together.
-        services.AddSingleton<IRateCounter>(provider => store().Dialect == SqlDialect.Postgres
-            ? new SharedRateCounter(store(), provider.GetRequiredService<TimeProvider>())
+        services.AddSingleton<IRateCounter>(provider => store() is PostgresStore postgres
+            ? new SharedRateCounter(postgres, provider.GetRequiredService<TimeProvider>())
             : new MemoryRateCounter(provider.GetRequiredService<TimeProvider>()));
         // Reservations of idempotency keys: rows where nodes share the database, memory where one process owns the file.
         services.AddSingleton<Web.Idempotency.IKeyReservations>(provider => store().Dialect == SqlDialect.Postgres

@@ -1,4 +1,5 @@
 using System.Data;
+using Dapper;
 using Npgsql;
 
 namespace Duelora.Service.Storage;
@@ -81,6 +82,37 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
             catch (PostgresException ex) when (attempt < MaxAttempts && ex.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
             {
                 await transaction.RollbackAsync(CancellationToken.None);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Counts on busy rows: one command of a few statements that is its own transaction. Sent without
+    /// BEGIN, it commits in the round trip that runs it, without waiting for the disk, so the row
+    /// locks it takes are held only while it runs, not until a COMMIT of the next round trip
+    /// arrives. A database crash may lose its last counts. Answers the one value of each result of
+    /// the command, in order.
+    /// </summary>
+    public async Task<IReadOnlyList<long>> CountAsync(string sql, object args, CancellationToken cancellationToken)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+            try
+            {
+                using var results = await connection.QueryMultipleAsync(
+                    new CommandDefinition("SELECT set_config('synchronous_commit', 'off', true);\n" + sql, args, cancellationToken: cancellationToken));
+                await results.ReadSingleAsync<string>();
+                var values = new List<long>();
+                while (!results.IsConsumed)
+                {
+                    values.Add(await results.ReadSingleAsync<long>());
+                }
+
+                return values;
+            }
+            catch (PostgresException ex) when (attempt < MaxAttempts && ex.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
+            {
             }
         }
     }

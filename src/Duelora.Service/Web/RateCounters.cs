@@ -98,7 +98,8 @@ public sealed class MemoryRateCounter(TimeProvider clock) : IRateCounter
 /// address (an office, a carrier's NAT), so one key can be very busy; a key whose limit is 128 or
 /// more is counted in several rows (<see cref="Shards"/>: limit / 64 of them, at most 16), a try
 /// moving one of them picked at random, so tries of one key wait for each other's row lock only
-/// a sixteenth of the time. Each try, in one round trip: the upsert of its row (starting the count
+/// a sixteenth of the time. Each try, in one round trip that is its own transaction
+/// (<see cref="PostgresStore.CountAsync"/>): the upsert of its row (starting the count
 /// again when the window has turned), then, in a statement of its own that sees every count
 /// committed by then, the sum over the key's rows of this window, which decides.
 ///
@@ -108,10 +109,11 @@ public sealed class MemoryRateCounter(TimeProvider clock) : IRateCounter
 /// limit / 64. A refusal is never wrong: counts only grow within a window, apart from give-backs.
 ///
 /// Rows of windows long past are deleted now and then. The counts commit without waiting for the
-/// log to reach the disk, so a count's row lock is not held over a disk flush; a database crash
+/// log to reach the disk and in the round trip that counts, so a count's row lock is held neither
+/// over a disk flush nor until a COMMIT of a later round trip arrives; a database crash
 /// loses at most the counts of its last moment, and a limiter may forget those.
 /// </summary>
-public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateCounter
+public sealed class SharedRateCounter(PostgresStore store, TimeProvider clock) : IRateCounter
 {
     public const int MaxShards = 16;
 
@@ -123,14 +125,12 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
 
     private static readonly string TrySql =
         $$"""
-        SET LOCAL synchronous_commit TO OFF;
         {{Upsert("@hash", "@shard", "VALUES (@hash, @shard, @windowStart, @windowEnd, 1)")}};
         SELECT CAST(SUM(hits) AS BIGINT) FROM rate_limit_counts WHERE key_hash = @hash AND window_start = @windowStart
         """;
 
     private static readonly string BothSql =
         $$"""
-        SET LOCAL synchronous_commit TO OFF;
         {{Upsert("@firstHash", "@firstShard", "VALUES (@firstHash, @firstShard, @windowStart, @windowEnd, 1)")}};
         WITH first_sum AS (SELECT CAST(COALESCE(SUM(hits), 0) AS BIGINT) AS hits FROM rate_limit_counts WHERE key_hash = @firstHash AND window_start = @windowStart),
         second_try AS ({{Upsert("@secondHash", "@secondShard", "SELECT @secondHash, @secondShard, @windowStart, @windowEnd, 1 FROM first_sum WHERE first_sum.hits <= @firstLimit")}} RETURNING 1)
@@ -148,19 +148,15 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
         var windowStart = now - (now % windowMs);
         var hash = Hash(key);
         var shard = Random.Shared.Next(Shards(limit));
-        // Three statements, one round trip: each statement of a batch takes its own snapshot, so the sum
-        // runs once the upsert holds its row and sees every other row as committed by then.
-        var hits = await store.WriteAsync(
-            db => db.QuerySingleAsync<long>(
-                TrySql,
-                new { hash, shard, windowStart, windowEnd = windowStart + windowMs }),
-            cancellationToken);
+        // One round trip: each statement of the command takes its own snapshot, so the sum runs once
+        // the upsert holds its row and sees every other row as committed by then.
+        var hits = (await store.CountAsync(TrySql, new { hash, shard, windowStart, windowEnd = windowStart + windowMs }, cancellationToken))[0];
         await CleanAsync(now, cancellationToken);
         return hits <= Math.Max(1, limit);
     }
 
     /// <summary>
-    /// Both tries in one round trip and one commit: the first key's upsert; then, in one statement,
+    /// Both tries in one round trip, one transaction: the first key's upsert; then, in one statement,
     /// the sum of its rows and the second key's upsert only when that sum is within the first's
     /// limit (so the second counts exactly when two tries in a row would have reached it); then the
     /// second's sum. Each sum sees what the single try's sees, so each key keeps its bound.
@@ -170,22 +166,21 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var windowMs = Math.Max(1000, (long)window.TotalMilliseconds);
         var windowStart = now - (now % windowMs);
-        var (firstHits, secondHits) = await store.WriteAsync(
-            db => db.QueryTwoSinglesAsync<long, long>(
-                BothSql,
-                new
-                {
-                    firstHash = Hash(first.Key),
-                    firstShard = Random.Shared.Next(Shards(first.Limit)),
-                    firstLimit = (long)Math.Max(1, first.Limit),
-                    secondHash = Hash(second.Key),
-                    secondShard = Random.Shared.Next(Shards(second.Limit)),
-                    windowStart,
-                    windowEnd = windowStart + windowMs,
-                }),
+        var hits = await store.CountAsync(
+            BothSql,
+            new
+            {
+                firstHash = Hash(first.Key),
+                firstShard = Random.Shared.Next(Shards(first.Limit)),
+                firstLimit = (long)Math.Max(1, first.Limit),
+                secondHash = Hash(second.Key),
+                secondShard = Random.Shared.Next(Shards(second.Limit)),
+                windowStart,
+                windowEnd = windowStart + windowMs,
+            },
             cancellationToken);
         await CleanAsync(now, cancellationToken);
-        return firstHits <= Math.Max(1, first.Limit) && secondHits <= Math.Max(1, second.Limit);
+        return hits[0] <= Math.Max(1, first.Limit) && hits[1] <= Math.Max(1, second.Limit);
     }
 
     /// <summary>One count more on a key's row (the count starts again when the window has turned).</summary>
@@ -203,15 +198,13 @@ public sealed class SharedRateCounter(IStore store, TimeProvider clock) : IRateC
     {
         var hash = Hash(key);
         var from = Random.Shared.Next(MaxShards);
-        await store.WriteAsync(
-            db => db.ExecuteAsync(
-                """
-                SET LOCAL synchronous_commit TO OFF;
-                UPDATE rate_limit_counts SET hits = hits - 1
-                WHERE key_hash = @hash AND hits > 0 AND shard = (
-                    SELECT shard FROM rate_limit_counts WHERE key_hash = @hash AND hits > 0 ORDER BY (shard + @span - @from) % @span LIMIT 1)
-                """,
-                new { hash, from, span = MaxShards }),
+        await store.CountAsync(
+            """
+            UPDATE rate_limit_counts SET hits = hits - 1
+            WHERE key_hash = @hash AND hits > 0 AND shard = (
+                SELECT shard FROM rate_limit_counts WHERE key_hash = @hash AND hits > 0 ORDER BY (shard + @span - @from) % @span LIMIT 1)
+            """,
+            new { hash, from, span = MaxShards },
             cancellationToken);
     }
 

@@ -1,3 +1,4 @@
+using Duelora.Service.Storage;
 using Duelora.Service.Tests.Infrastructure;
 using Duelora.Service.Web;
 using Microsoft.Extensions.DependencyInjection;
@@ -46,5 +47,26 @@ public class RateCounterTests(SharedServices services)
         Assert.Equal(Enumerable.Range(0, tries).Select(i => i < Math.Min(addressLimit, accountLimit)), passed);
         // Each try within the address's limit counted the account once; none past it did.
         Assert.Equal(Math.Max(0, accountLimit - addressLimit), accountLeft);
+    }
+
+    [Fact(Timeout = 60_000)]
+    public async Task On_postgres_counting_leaves_its_connection_committing_durably()
+    {
+        if (Backends.PostgresConnectionString is null)
+        {
+            return;
+        }
+
+        var service = await services.GetAsync(Backends.Postgres);
+        // One pooled connection, so the write after the counts runs on the connection that sent them.
+        await using var store = PostgresStore.Open(service.Settings["Duelora:ConnectionString"]! + ";Maximum Pool Size=1");
+        var counter = new SharedRateCounter(store, TimeProvider.System);
+        var key = new RateKey("test|both|" + Guid.NewGuid().ToString("N"), 5);
+        Assert.True(await counter.TryAcquireBothAsync(key, key with { Key = key.Key + "|account" }, TimeSpan.FromHours(1), CancellationToken.None));
+        Assert.True(await counter.TryAcquireAsync(key.Key, key.Limit, TimeSpan.FromHours(1), CancellationToken.None));
+        await counter.GiveBackAsync(key.Key, CancellationToken.None);
+
+        Assert.Equal("on", await store.WriteAsync(db => db.ScalarAsync<string>("SHOW synchronous_commit")));
+        Assert.Equal("on", await store.ReadAsync(db => db.ScalarAsync<string>("SHOW synchronous_commit")));
     }
 }
