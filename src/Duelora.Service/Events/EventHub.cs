@@ -282,7 +282,7 @@ public sealed partial class EventHub(
             using var timer = new PeriodicTimer(options.Value.OutsideWrites, clock);
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                cursor = Math.Max(cursor, await ReadOutboxAsync("id > @since", cursor, stoppingToken));
+                cursor = Math.Max(cursor, await ReadOutboxAsync("id > @since", new { since = cursor }, stoppingToken));
             }
         }
         catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
@@ -295,17 +295,40 @@ public sealed partial class EventHub(
     }
 
     /// <summary>Delivers the outbox rows the condition picks and answers the largest id read (0 for none).</summary>
-    private async Task<long> ReadOutboxAsync(string condition, long since, CancellationToken cancellationToken)
+    private async Task<long> ReadOutboxAsync(string condition, object parameters, CancellationToken cancellationToken)
     {
         var rows = await store.ReadAsync(async db => (await db.QueryAsync<EventRow>(
             $"SELECT id, kind, match_id, everyone, user_ids, data, created_at FROM events WHERE {condition} ORDER BY id LIMIT 10000",
-            new { since })).ToList(), cancellationToken);
+            parameters)).ToList(), cancellationToken);
         foreach (var row in rows)
         {
             Deliver(row.ToEvent());
         }
 
         return rows.Count == 0 ? 0 : rows[^1].Id;
+    }
+
+    /// <summary>
+    /// Delivers the outbox's events since <paramref name="since"/> that this node has not
+    /// delivered: only their ids are read, and only ids newer than the oldest it still remembers
+    /// count as missing, so an event delivered and forgotten is never sent twice.
+    /// </summary>
+    private async Task DeliverUnannouncedAsync(long since, CancellationToken cancellationToken)
+    {
+        var ids = await store.ReadAsync(async db => (await db.QueryAsync<long>(
+            "SELECT id FROM events WHERE created_at >= @since", new { since })).ToList(), cancellationToken);
+        long[] missing;
+        lock (gate)
+        {
+            // A node that has delivered nothing yet has nothing to compare with: its streams caught up on connecting.
+            var oldest = deliveredOrder.Count == 0 ? long.MaxValue : deliveredOrder.Min();
+            missing = [.. ids.Where(id => id > oldest && !delivered.Contains(id))];
+        }
+
+        if (missing.Length > 0)
+        {
+            await ReadOutboxAsync("id = ANY(@missing)", new { missing }, cancellationToken);
+        }
     }
 
     private async Task ListenLoopAsync(CancellationToken stoppingToken)
@@ -333,13 +356,22 @@ public sealed partial class EventHub(
                 if (downSince is { } since)
                 {
                     // What committed while this node was not listening (a few seconds' margin: ids are not commit order here).
-                    await ReadOutboxAsync("created_at >= @since", since - 5000, stoppingToken);
+                    await ReadOutboxAsync("created_at >= @since", new { since = since - 5000 }, stoppingToken);
                     downSince = null;
                 }
 
+                var every = options.Value.Unannounced;
+                var swept = clock.GetUtcNow().ToUnixTimeMilliseconds();
                 while (true)
                 {
-                    await connection.WaitAsync(stoppingToken);
+                    await connection.WaitAsync(every, stoppingToken);
+                    var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+                    if (now - swept >= (long)every.TotalMilliseconds)
+                    {
+                        // Since the last look, with the same margin as a catch-up: a write commits after it stamps its rows.
+                        await DeliverUnannouncedAsync(swept - 5000, stoppingToken);
+                        swept = now;
+                    }
                 }
             }
             catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)

@@ -32,4 +32,11 @@ public sealed class EventOptions
 
     /// <summary>On SQLite, how often the outbox is read for events other processes wrote (operator commands).</summary>
     public TimeSpan OutsideWrites { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// On PostgreSQL, how often a node looks in the outbox for events no NOTIFY announced: a write
+    /// announces its events after its commit, so a node that dies between the two leaves them
+    /// committed but unheard by the other nodes' streams.
+    /// </summary>
+    public TimeSpan Unannounced { get; set; } = TimeSpan.FromSeconds(5);
 }

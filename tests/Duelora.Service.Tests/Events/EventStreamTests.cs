@@ -328,7 +328,7 @@ public sealed class EventStreamTests
             return;
         }
 
-        await using var first = await ServiceUnderTest.StartAsync(Backends.Postgres);
+        await using var first = await ServiceUnderTest.StartAsync(Backends.Postgres, new Dictionary<string, string?> { ["Duelora:Events:Unannounced"] = "00:00:00.300" });
         await using var second = await ServiceHost.StartAsync(first.Settings);
         using var secondHttp = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
         var kit = new MatchTestKit(first);
@@ -341,6 +341,15 @@ public sealed class EventStreamTests
         Assert.Equal("1", (await room.NextAsync(EventKinds.Match)).Data["Status"]);
         Assert.Equal("1", (await first.PostAsync("chat.php", [("UserID", guest.Id), ("MatchID", matchId), ("Msg", "across")], guest.Token)).Valid);
         Assert.Equal("across", (await room.NextAsync(EventKinds.Chat)).Data["msg"]);
+
+        // A write whose node died between its commit and its NOTIFY: the row is there, no one announced it.
+        await first.Store.WriteAsync(db => db.ExecuteAsync(
+            """
+            INSERT INTO events (kind, match_id, everyone, user_ids, data, created_at)
+            SELECT kind, match_id, everyone, user_ids, replace(data, 'across', 'unannounced'), created_at FROM events
+            WHERE id = (SELECT MAX(id) FROM events WHERE kind = @kind)
+            """, new { kind = EventKinds.Chat }));
+        Assert.Equal("unannounced", (await room.NextAsync(EventKinds.Chat)).Data["msg"]);
 
         // A log-out on the first node ends the stream held by the second.
         await first.PostAsync("logout.php", [], host.Token);
