@@ -85,6 +85,22 @@ internal static class ElementActions
         return new Vector2(area.X + (area.Width / 2), area.Y + (area.Height / 2));
     }
 
+    /// <summary>The page (a screen or pop-up that scrolls as a whole) whose part in view leaves out the middle of <paramref name="e"/>, with that part.</summary>
+    public static (IPageScroll Page, RectF Visible)? PageHiding(Element e)
+    {
+        var y = e.Bounds.Y + (e.Bounds.Height / 2);
+        for (var (child, a) = (e, e.Parent); a is not null; (child, a) = (a, a.Parent))
+        {
+            if (a.GetComponent<Arranger>() is IPageScroll { PageRange: > 0 } page)
+            {
+                var visible = ((Arranger)page).ClipFor(child, a.Bounds) ?? a.Bounds;
+                return y < visible.Y || y >= visible.Bottom ? (page, visible) : null;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The innermost scroll view around <paramref name="e"/> whose view does not hold the element's middle; null when every one does.</summary>
     public static ScrollView? HiddenBy(Element e)
     {

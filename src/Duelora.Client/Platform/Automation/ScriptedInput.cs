@@ -123,5 +123,19 @@ internal sealed class ScriptedInput(IAutomationSurface surface)
 
             LayoutEngine.Relayout(target.Root);
         }
+
+        // A screen or pop-up taller than the window (a short or zoomed one) scrolls as a page.
+        for (var step = 0; step < MaxRevealSteps && ElementActions.PageHiding(target) is { } hiding; step++)
+        {
+            var before = hiding.Page.PageOffset;
+            var middle = target.Bounds.Y + (target.Bounds.Height / 2);
+            hiding.Page.PageOffset = before + (middle - (hiding.Visible.Y + (hiding.Visible.Height / 2)));
+            if (hiding.Page.PageOffset == before)
+            {
+                return;
+            }
+
+            LayoutEngine.Relayout(target.Root);
+        }
     }
 }
