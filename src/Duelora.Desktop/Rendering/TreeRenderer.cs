@@ -123,9 +123,22 @@ public sealed partial class TreeRenderer
 
     private void DrawChildren(Element e, Layer layer)
     {
+        var arranger = e.GetComponent<Arranger>();
         foreach (var child in e.Children)
         {
-            if (!LayerRoots.StartsLayer(child, layer))
+            if (LayerRoots.StartsLayer(child, layer))
+            {
+                continue;
+            }
+
+            // A page scrolled under its header stays under it: its arranger says where the child may be drawn.
+            if (arranger?.ClipFor(child, e.Bounds) is { } clip)
+            {
+                scissor.Push(t.ToWindow(clip));
+                DrawNode(child, layer);
+                scissor.Pop();
+            }
+            else
             {
                 DrawNode(child, layer);
             }

@@ -48,6 +48,9 @@ public sealed class PageRevealTests : IDisposable
         host.Screens.Current!.Root.Find("tall")!.Visible = false;
         host.RunFrame();
         Assert.True(Send(new { cmd = "click", path = "bottom" }).GetProperty("ok").GetBoolean());
+        // Scrolled down, what went up is cut at the header's foot, never drawn over it.
+        var top = host.Screens.Current!.Root.Find("top")!;
+        Assert.True(top.ClipBounds.IsEmpty || top.ClipBounds.Y >= Metrics.HeaderHeight - 0.5f, $"{top.ClipBounds} lies over the header");
         Assert.True(Send(new { cmd = "click", path = "top" }).GetProperty("ok").GetBoolean());
         Assert.Equal(["deep", "bottom", "top"], pressed);
     }
