@@ -2,6 +2,7 @@ using Duelora.Client.Platform;
 using Duelora.Client.Platform.Scheduling;
 using Duelora.Client.Platform.Screens;
 using Duelora.Client.Platform.Ui;
+using Duelora.Client.Platform.Ui.Kit;
 using Duelora.Desktop.Rendering;
 using Duelora.Desktop.Tests.Support;
 using Duelora.Desktop.Theme;
@@ -85,6 +86,26 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.Equal(Blue, At(png, 500, 1100));    // inside the inner list, outside the outer one
         Assert.Equal(Blue, At(png, 500, 1250));
         Assert.Equal(Ground, At(png, 500, 1500));
+    });
+
+    [Fact(Timeout = 60_000)]
+    public Task A_page_scrolled_under_its_header_is_cut_at_the_headers_foot() => Run(() =>
+    {
+        Panel? root = null;
+        using var window = Open(() =>
+        {
+            root = Screen();
+            root.Attach(new ScreenFrame());
+            root.Add(new Panel("header", 0, 0, 1080, Metrics.HeaderHeight) { Color = Blue });
+            root.Add(new Panel("content", 0, Metrics.Top, 1080, 3000) { Color = Red });
+            return root;
+        });
+
+        root!.GetComponent<ScreenFrame>()!.PageOffset = 500;
+        window.RunFrame(screens);
+        var png = Shot(window);
+        Assert.Equal(Blue, At(png, 500, Metrics.HeaderHeight / 2));
+        Assert.Equal(Red, At(png, 500, Metrics.HeaderHeight + 40));
     });
 
     [Fact(Timeout = 60_000)]
