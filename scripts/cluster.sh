@@ -10,12 +10,14 @@
 #   scripts/cluster.sh revive I      start node I again
 #   scripts/cluster.sh env           print DUELORA_CLUSTER_URL and DUELORA_CLUSTER_DB for scripts
 #   scripts/cluster.sh chaos [S]     until stopped: every S seconds (default 4) SIGKILL the next node,
-#                                    revive it a second later; each kill is a line in .cluster/kills.log
+#                                    revive it a second later; each kill is a line in .cluster/kills.log,
+#                                    each revival (how long it took, or why it failed) one in revivals.log
 #
 # Extra settings for every node go in DUELORA_CLUSTER_ARGS (e.g. "--Duelora:RateLimits:withdrawal:PerAccount 100000");
 # "start" keeps them with the ports below in .cluster/settings, which the other commands use.
 # DUELORA_CLUSTER_PORT moves nginx (the nodes follow it: PORT+1…) and DUELORA_CLUSTER_PG_PORT the
-# database, so two checkouts can run a cluster each.
+# database, so two checkouts can run a cluster each; DUELORA_CLUSTER_STATE moves .cluster/. A start
+# refuses a port some other program already listens on, so two clusters never share one unnoticed.
 #
 # Pinning, so that load, proxy, nodes and database do not take each other's cores (taskset lists,
 # e.g. "0-3" or "4,5"; unset: no pinning): DUELORA_CLUSTER_CPUS_PG, DUELORA_CLUSTER_CPUS_NGINX, and
@@ -27,7 +29,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
-state="$root/.cluster"
+state=${DUELORA_CLUSTER_STATE:-"$root/.cluster"}
 # Whatever runs after "start" (kill, revive, chaos, env, stop; a benchmark's node kills) acts on
 # the cluster as it was started, whatever its own environment holds: a revived node gets the
 # ports, settings and cores its cluster started with.
@@ -63,6 +65,24 @@ db_url() {
 }
 
 node_count() { cat "$state/nodes" 2>/dev/null || echo 3; }
+
+# True when something listens on 127.0.0.1:$1.
+listening() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
+
+# Fails, naming the port and what moves it, when another program already listens there: a node or
+# a database of another checkout's cluster would otherwise answer in ours, and ours fail to start.
+need_free() {
+  if listening "$1"; then
+    echo "port $1 ($2) is already taken, by another cluster or program: set $3 to move it" >&2
+    return 1
+  fi
+}
+
+node_running() { [ -f "$state/node$1.pid" ] && kill -0 "$(cat "$state/node$1.pid")" 2>/dev/null; }
+
+nginx_running() { [ -f "$state/nginx.pid" ] && kill -0 "$(cat "$state/nginx.pid")" 2>/dev/null; }
+
+pg_running() { [ -d "$state/pg/data" ] && as_pg "$pg_bin/pg_ctl" -D "$state/pg/data" status >/dev/null 2>&1; }
 
 # Prints the taskset prefix for the cores listed in $1, one word a line (nothing when it is empty).
 pin() {
@@ -100,7 +120,8 @@ start_pg() {
     as_pg "$pg_bin/initdb" -D "$state/pg/data" -U duelora --auth=scram-sha-256 --pwfile="$state/pg/.pwfile" -E UTF8 >"$state/initdb.log"
     rm -f "$state/pg/.pwfile"
   fi
-  if ! as_pg "$pg_bin/pg_ctl" -D "$state/pg/data" status >/dev/null 2>&1; then
+  if ! pg_running; then
+    need_free "$pg_port" "the database" DUELORA_CLUSTER_PG_PORT || return 1
     local pg_pin
     mapfile -t pg_pin < <(pin "${DUELORA_CLUSTER_CPUS_PG:-}")
     as_pg "${pg_pin[@]}" "$pg_bin/pg_ctl" -D "$state/pg/data" -l "$state/pg/postgres.log" -w \
@@ -115,7 +136,12 @@ start_pg() {
 service_dll="$root/src/Duelora.Service/bin/Release/net10.0/Duelora.Service.dll"
 
 start_node() {
-  local i=$1 port=$((first_node_port + $1 - 1)) cpus
+  local i=$1 port=$((first_node_port + $1 - 1)) cpus pid
+  if node_running "$i"; then
+    echo "node $i runs already (pid $(cat "$state/node$i.pid"))"
+    return 0
+  fi
+  need_free "$port" "node $i" DUELORA_CLUSTER_PORT || return 1
   cpus=$(node_cpus "$i")
   mkdir -p "$state/data"
   local launch=()
@@ -126,9 +152,17 @@ start_node() {
     --Duelora:Storage postgres \
     --Duelora:DataDirectory "$state/data" --Duelora:BehindProxy true ${DUELORA_CLUSTER_ARGS:-} \
     >"$state/node$i.log" 2>&1 &
-  echo $! >"$state/node$i.pid"
+  pid=$!
+  echo "$pid" >"$state/node$i.pid"
   for _ in $(seq 1 120); do
     curl -s -o /dev/null "http://127.0.0.1:$port/privacy.html" && return 0
+    # A node that ended (a refused database, a port taken meanwhile) will never answer: say why now.
+    if ! kill -0 "$pid" 2>/dev/null; then
+      echo "node $i ended before it answered (see $state/node$i.log):" >&2
+      grep -m 3 -E 'Unhandled exception|Exception|MessageText' "$state/node$i.log" >&2 || tail -n 5 "$state/node$i.log" >&2
+      rm -f "$state/node$i.pid"
+      return 1
+    fi
     sleep 0.5
   done
   echo "node $i did not answer; see $state/node$i.log" >&2
@@ -204,7 +238,11 @@ $servers    keepalive 128;
 CONF
   local nginx_pin
   mapfile -t nginx_pin < <(pin "${DUELORA_CLUSTER_CPUS_NGINX:-}")
-  "${nginx_pin[@]}" "$nginx_bin" -p "$state" -c "$state/nginx.conf"
+  if nginx_running; then
+    "$nginx_bin" -p "$state" -c "$state/nginx.conf" -s reload
+  else
+    "${nginx_pin[@]}" "$nginx_bin" -p "$state" -c "$state/nginx.conf"
+  fi
 }
 
 case "${1:-}" in
@@ -215,6 +253,12 @@ case "${1:-}" in
       echo "$n nodes × a pool of ${DUELORA_CLUSTER_POOL:-60} passes the database's 300 connections (less 10 for the nodes' event listeners and psql); lower DUELORA_CLUSTER_POOL" >&2
       exit 2
     fi
+    # Every port is checked before anything starts, so a refused start leaves nothing running.
+    nginx_running || need_free "$nginx_port" nginx DUELORA_CLUSTER_PORT || exit 1
+    for i in $(seq 1 "$n"); do
+      node_running "$i" || need_free "$((first_node_port + i - 1))" "node $i" DUELORA_CLUSTER_PORT || exit 1
+    done
+    pg_running || need_free "$pg_port" "the database" DUELORA_CLUSTER_PG_PORT || exit 1
     [ -f "$service_dll" ] || dotnet build src/Duelora.Service -c Release -nologo -v q
     mkdir -p "$state"
     {
@@ -243,11 +287,21 @@ case "${1:-}" in
     interval=${2:-4} i=0 n=$(node_count)
     while true; do
       sleep "$interval"
-      i=$((i % n + 1))
-      stop_node "$i" KILL
-      echo "$(date -u +%H:%M:%S) node $i killed" >>"$state/kills.log"
-      sleep 1
-      start_node "$i" || true
+      # The next node is killed once the last one is back; one that did not come back is started
+      # again instead, so never more than one node is down.
+      if [ "$i" = 0 ] || node_running "$i"; then
+        i=$((i % n + 1))
+        stop_node "$i" KILL
+        echo "$(date -u +%H:%M:%S) node $i killed" >>"$state/kills.log"
+        sleep 1
+      fi
+      started=$(date +%s%N)
+      if start_node "$i" 2>"$state/revive.err"; then
+        ms=$((($(date +%s%N) - started) / 1000000))
+        echo "$(date -u +%H:%M:%S) node $i back in $((ms / 1000)).$((ms % 1000 / 100)) s" >>"$state/revivals.log"
+      else
+        echo "$(date -u +%H:%M:%S) node $i did not come back: $(tr '\n' ' ' <"$state/revive.err")" >>"$state/revivals.log"
+      fi
     done
     ;;
   env)
