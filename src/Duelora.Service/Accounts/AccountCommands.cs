@@ -129,7 +129,7 @@ public sealed class CreditCommand : IAdminCommand
                 await Payments.PurchaseBook.RecordGrantAsync(db, userId, amount);
             }
 
-            await NotificationBook.AddAsync(db, userId, $"{amount} ZOL {(bonus ? "bonus " : "")}credited to your account by the Duelora team.");
+            await NotificationBook.AddAsync(db, userId, $"{amount.Shown()} ZOL {(bonus ? "bonus " : "")}credited to your account by the Duelora team.");
             return true;
         });
         if (!done)

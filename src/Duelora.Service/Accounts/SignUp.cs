@@ -100,7 +100,7 @@ public static class SignUp
                     await db.ExecuteAsync(
                         "INSERT INTO referral_history (user_id, referred_user_id, created_at, amount, status) VALUES (@referrer, @userId, @now, @amount, 'Credited')",
                         new { referrer = referrer.Id, userId, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), amount = referralReward.Minor });
-                    await NotificationBook.AddAsync(db, referrer.Id, $"{name} joined with your referral code: {referralReward} ZOL bonus credited.");
+                    await NotificationBook.AddAsync(db, referrer.Id, $"{name} joined with your referral code: {referralReward.Shown()} ZOL bonus credited.");
                 }
 
                 return Answer.Ok(Registered);

@@ -39,7 +39,7 @@ public sealed partial class MatchService
             var record = await LoadAsync(db, matchId);
             Enforce(MatchLifecycle.CanRefund(record.Snapshot()));
             await RefundAllAsync(db, record, record.Match.Status, Now(), "refunded", reason,
-                seat => $"Match \"{record.Match.MatchName}\" (ID {matchId}) was refunded by an operator: your entry of {new Zol(seat.Entry)} ZOL is back in full. Reason: {reason}",
+                seat => $"Match \"{record.Match.MatchName}\" (ID {matchId}) was refunded by an operator: your entry of {new Zol(seat.Entry).Shown()} ZOL is back in full. Reason: {reason}",
                 seat => SettlementText.RefundNotice(record.Match, seat, $"an operator refunded it. Reason: {reason}"));
             return MatchOutcome.Success($"Match {matchId} refunded");
         }, cancellationToken);
@@ -80,7 +80,7 @@ public sealed partial class MatchService
 
     private static Task CancelUnfilledAsync(DbSession db, MatchRecord record, long now) =>
         RefundAllAsync(db, record, MatchStatus.Open, now, "cancelled", "Not full by its start date.",
-            seat => $"Match \"{record.Match.MatchName}\" (ID {record.Match.Id}) was cancelled: it was not full by its start date. Your entry of {new Zol(seat.Entry)} ZOL is back.",
+            seat => $"Match \"{record.Match.MatchName}\" (ID {record.Match.Id}) was cancelled: it was not full by its start date. Your entry of {new Zol(seat.Entry).Shown()} ZOL is back.",
             seat => SettlementText.RefundNotice(record.Match, seat, "cancelled, not full by its start date"));
 
     private static async Task EndForCreatorAsync(DbSession db, MatchRecord record, DeadlineRules rules, long now)
@@ -105,7 +105,7 @@ public sealed partial class MatchService
 
     private static Task RefundHoldAsync(DbSession db, MatchRecord record, long now) =>
         RefundAllAsync(db, record, MatchStatus.OnHold, now, "refunded", "No operator decided it by the hold deadline.",
-            seat => $"Match \"{record.Match.MatchName}\" (ID {record.Match.Id}) was on hold and no operator decided it in time: your entry of {new Zol(seat.Entry)} ZOL is back in full, no fees taken.",
+            seat => $"Match \"{record.Match.MatchName}\" (ID {record.Match.Id}) was on hold and no operator decided it in time: your entry of {new Zol(seat.Entry).Shown()} ZOL is back in full, no fees taken.",
             seat => SettlementText.RefundNotice(record.Match, seat, "on hold, and no operator decided it in time"));
 
     /// <summary>Puts an ended match on hold and tells every player why and until when.</summary>

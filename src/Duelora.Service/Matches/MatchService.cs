@@ -104,7 +104,7 @@ public sealed partial class MatchService(IStore store, GameSettings settings, Ti
             }
 
             await RefundAllAsync(db, record, MatchStatus.Open, Now(), "cancelled", "Cancelled by its creator.",
-                seat => $"Match \"{record.Match.MatchName}\" (ID {matchId}) was cancelled: your entry of {new Zol(seat.Entry)} ZOL is back.",
+                seat => $"Match \"{record.Match.MatchName}\" (ID {matchId}) was cancelled: your entry of {new Zol(seat.Entry).Shown()} ZOL is back.",
                 seat => SettlementText.CancelNotice(record.Match, seat));
             return MatchOutcome.Success(MatchMessages.Cancelled);
         }, cancellationToken);

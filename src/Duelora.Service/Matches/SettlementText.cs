@@ -81,5 +81,5 @@ public static class SettlementText
 
     private const int NoticeNameLength = 40;
 
-    private static string Z(long minor) => new Zol(minor).ToString();
+    private static string Z(long minor) => new Zol(minor).Shown();
 }

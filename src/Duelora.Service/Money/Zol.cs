@@ -73,6 +73,12 @@ public readonly record struct Zol(long Minor) : IComparable<Zol>
         return sign + whole + "." + cents.ToString("00", CultureInfo.InvariantCulture).TrimEnd('0');
     }
 
+    /// <summary>
+    /// An amount in a text written for people (a notification, a history line), as the app shows
+    /// every figure: whole amounts without decimals, any other with two ("1000", "12.50", "0.05").
+    /// </summary>
+    public string Shown() => Minor % MinorPerZol == 0 ? ToString() : ToDecimal().ToString("0.00", CultureInfo.InvariantCulture);
+
     public decimal ToDecimal() => Minor / (decimal)MinorPerZol;
 
     public int CompareTo(Zol other) => Minor.CompareTo(other.Minor);

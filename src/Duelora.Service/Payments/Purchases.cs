@@ -70,7 +70,7 @@ public static class Purchases
         if (credited)
         {
             await LedgerBook.TransferAsync(db, LedgerAccount.World, LedgerAccount.Owned(row.UserId), amount, EntryTypes.Purchase, "purchase:" + row.Id.ToString(CultureInfo.InvariantCulture));
-            await NotificationBook.AddAsync(db, row.UserId, $"Purchase of {amount} ZOL confirmed.");
+            await NotificationBook.AddAsync(db, row.UserId, $"Purchase of {amount.Shown()} ZOL confirmed.");
             await Events.EventOutbox.RaiseAsync(db, Events.EventKinds.Purchase, [new("Status", "paid"), new("ZOL", amount.ToString())], [row.UserId]);
         }
 

@@ -51,8 +51,8 @@ public abstract class WithdrawalDecisionCommand(bool complete) : IAdminCommand
                 complete ? EntryTypes.WithdrawalPaid : EntryTypes.WithdrawalRefund,
                 Withdrawals.Reference(id));
             await NotificationBook.AddAsync(db, row.UserId, complete
-                ? $"Your withdrawal of {amount} ZOL has been sent (transaction {txid})."
-                : $"Your withdrawal of {amount} ZOL was rejected and refunded to your ZOL balance.{(reason is null ? "" : " " + reason)}");
+                ? $"Your withdrawal of {amount.Shown()} ZOL has been sent (transaction {txid})."
+                : $"Your withdrawal of {amount.Shown()} ZOL was rejected and refunded to your ZOL balance.{(reason is null ? "" : " " + reason)}");
             return row;
         });
         if (outcome is null)

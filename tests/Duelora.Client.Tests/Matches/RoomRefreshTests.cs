@@ -103,7 +103,7 @@ public sealed class RoomRefreshTests : IAsyncLifetime
         await TickAsync(1);
         await app.Client.PumpUntilAsync(() => app.Shown("notice"), "the settlement notice");
 
-        Assert.Equal("Settled: you won 171.5 ZOL", app.Text("notice/notice_text"));
+        Assert.Equal("Settled: you won 171.50 ZOL", app.Text("notice/notice_text"));
         Assert.Equal([("UserID", MatchApp.UserId), ("MatchID", "77")], app.RequestsTo("match_receipt.php")[0].Form.Select(f => (f.Key, f.Value)));
         Assert.True(app.Shown("BtnReceipt"));
     }

@@ -22,6 +22,8 @@ public class ReceiptTests
         { "Private", "3", "121", "0 0 0", "111", "3",
             "You won 3.82 ZOL in “Final” (pot 9 ZOL, fees 1.35 ZOL); your host fee: 0.45 ZOL|You lost 3 ZOL in “Final” (pot 9 ZOL, fees 1.35 ZOL)|You won 3.82 ZOL in “Final” (pot 9 ZOL, fees 1.35 ZOL)" },
         { "Private", "1", "1112222", "0 0 0 0 0 0 0", "1111111", "3", "" },
+        { "Public", "5", "12", "0 0", "22", "3",
+            "You lost 5 ZOL in “Final” (pot 10 ZOL, fees 1.50 ZOL); your host fee: 0.50 ZOL|You won 8.50 ZOL in “Final” (pot 10 ZOL, fees 1.50 ZOL)" },
         { "Private", "20", "111", "5 0 30", "222", "3",
             "Refunded 20 ZOL: nobody picked the winning option in “Final”|Refunded 20 ZOL: nobody picked the winning option in “Final”|Refunded 20 ZOL: nobody picked the winning option in “Final”" },
         { "Private", "50", "12", "30 70", "cancel", "4", "Refunded 50 ZOL: “Final” was cancelled|Refunded 50 ZOL: “Final” was cancelled" },

@@ -51,4 +51,14 @@ public class ZolTests
     [InlineData(-250L, "-2.5")]
     public void Writes_plain_decimal_text_without_trailing_zeros(long minor, string text) =>
         Assert.Equal(text, new Zol(minor).ToString());
+
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(100000L, "1000")]
+    [InlineData(1250L, "12.50")]
+    [InlineData(1234L, "12.34")]
+    [InlineData(5L, "0.05")]
+    [InlineData(-250L, "-2.50")]
+    public void Shows_whole_amounts_without_decimals_and_any_other_with_two(long minor, string text) =>
+        Assert.Equal(text, new Zol(minor).Shown());
 }

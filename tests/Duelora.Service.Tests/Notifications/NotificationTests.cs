@@ -25,4 +25,19 @@ public class NotificationTests
         Assert.Equal(["Just for you", "Maintenance tonight at 22:00"], personal.Rows.Select(r => r["Notification"]));
         Assert.Equal("2", personal["total"]);
     }
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task The_services_own_notes_write_a_figure_as_the_app_shows_it(string backend)
+    {
+        await using var service = await ServiceUnderTest.StartAsync(backend);
+        var user = await service.NewUserAsync();
+        Assert.Equal(0, (await service.AdminAsync("credit", "--user", user.Id, "--amount", "12.5")).Exit);
+        Assert.Equal(0, (await service.AdminAsync("credit", "--user", user.Id, "--amount", "7", "--bonus")).Exit);
+
+        var notes = (await service.PostAsync("n_his.php", [], user.Token)).Rows.Select(r => r["Notification"]).ToList();
+
+        Assert.Contains("12.50 ZOL credited to your account by the Duelora team.", notes);
+        Assert.Contains("7 ZOL bonus credited to your account by the Duelora team.", notes);
+    }
 }

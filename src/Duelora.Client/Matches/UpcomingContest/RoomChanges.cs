@@ -96,7 +96,7 @@ public static class RoomChanges
 
         if (!string.IsNullOrEmpty(receiptShare))
         {
-            return $"Settled: you won {receiptShare} ZOL";
+            return $"Settled: you won {Zol.Shown(receiptShare)}";
         }
 
         return PrizeSplit.From(match.BetValue, after.Seated.Count(), winners, adminFee, hostFee) is { } split
