@@ -31,6 +31,19 @@ public sealed class MoneyTrailJourneyTests
         var baseUrl = ClusterUrl ?? service!.BaseUrl;
         await using var ada = AppProcess.Start("--data-dir", Path.Combine(data.Path, "ada"), "--base-url", baseUrl);
         await using var bob = AppProcess.Start("--data-dir", Path.Combine(data.Path, "bob"), "--base-url", baseUrl);
+        try
+        {
+            await PlayBothDuels(ada, bob, baseUrl, shots);
+        }
+        catch (Exception failure)
+        {
+            // What each window showed when a step failed (an error pop-up, a screen it never left), beside the step.
+            throw new Xunit.Sdk.XunitException($"{failure.Message}\n{await ShownAsync(ada, "ada", KeepScreenshots)}\n{await ShownAsync(bob, "bob", KeepScreenshots)}", failure);
+        }
+    }
+
+    private static async Task PlayBothDuels(AppProcess ada, AppProcess bob, string baseUrl, string shots)
+    {
         foreach (var (app, name) in new[] { (ada, "ada"), (bob, "bob") })
         {
             await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
@@ -161,6 +174,52 @@ public sealed class MoneyTrailJourneyTests
         // The card follows the room's two answers (the match, then its players), which may come a moment apart.
         Assert.Equal("On hold: the players submitted different results. An operator decides.", await TextOnceSettled(bob, "DeadlineWhy", "On hold: the players submitted different results. An operator decides."));
         await Screenshot(bob, shots, "upcoming_contest-hold.png");
+    }
+
+    /// <summary>
+    /// The window's screen and every text shown in a visible pop-up, for a failure's message; with a
+    /// folder for pictures, also its picture and its whole tree there.
+    /// </summary>
+    private static async Task<string> ShownAsync(AppProcess app, string name, string? folder)
+    {
+        try
+        {
+            var tree = await app.Ok("""{"cmd":"tree"}""");
+            if (folder is not null)
+            {
+                var failed = Path.Combine(folder, "failed");
+                Directory.CreateDirectory(failed);
+                await File.WriteAllTextAsync(Path.Combine(failed, name + ".json"), tree.GetRawText());
+                await app.Ok(JsonSerializer.Serialize(new { cmd = "screenshot", file = Path.Combine(failed, name + ".png") }));
+            }
+
+            var texts = new List<string>();
+            PopUpTexts(tree.GetProperty("root"), false, texts);
+            return $"{name}: screen {tree.GetProperty("screen")}, pop-ups: [{string.Join(" | ", texts)}]";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return $"{name}: not readable ({e.Message.Split('\n')[0]})";
+        }
+    }
+
+    private static void PopUpTexts(JsonElement node, bool inPopUp, List<string> texts)
+    {
+        if (!node.GetProperty("visible").GetBoolean())
+        {
+            return;
+        }
+
+        inPopUp |= node.GetProperty("name").GetString()?.Contains("pop", StringComparison.OrdinalIgnoreCase) == true;
+        if (inPopUp && node.TryGetProperty("text", out var text) && text.GetString() is { Length: > 0 } shown)
+        {
+            texts.Add(shown);
+        }
+
+        foreach (var child in node.GetProperty("children").EnumerateArray())
+        {
+            PopUpTexts(child, inPopUp, texts);
+        }
     }
 
     /// <summary>ada's public duel, Rain (her side) or Dry, 20 ZOL, starting in two years; ends on home after the message.</summary>
