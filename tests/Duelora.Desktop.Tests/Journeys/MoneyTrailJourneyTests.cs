@@ -31,9 +31,11 @@ public sealed class MoneyTrailJourneyTests
         var baseUrl = ClusterUrl ?? service!.BaseUrl;
         await using var ada = AppProcess.Start("--data-dir", Path.Combine(data.Path, "ada"), "--base-url", baseUrl);
         await using var bob = AppProcess.Start("--data-dir", Path.Combine(data.Path, "bob"), "--base-url", baseUrl);
+        // A cluster outlives one journey: its players are new each time, so journeys can follow each other under one kill loop.
+        var suffix = ClusterUrl is null ? "" : "-" + Guid.NewGuid().ToString("N")[..6];
         try
         {
-            await PlayBothDuels(ada, bob, baseUrl, shots);
+            await PlayBothDuels(ada, bob, baseUrl, shots, "ada" + suffix, "bob" + suffix);
         }
         catch (Exception failure)
         {
@@ -42,9 +44,9 @@ public sealed class MoneyTrailJourneyTests
         }
     }
 
-    private static async Task PlayBothDuels(AppProcess ada, AppProcess bob, string baseUrl, string shots)
+    private static async Task PlayBothDuels(AppProcess ada, AppProcess bob, string baseUrl, string shots, string adaName, string bobName)
     {
-        foreach (var (app, name) in new[] { (ada, "ada"), (bob, "bob") })
+        foreach (var (app, name) in new[] { (ada, adaName), (bob, bobName) })
         {
             await app.Ok("""{"cmd":"wait","screen":"login","timeout":60}""");
             await SignUpAndLogIn(app, name);
@@ -86,7 +88,7 @@ public sealed class MoneyTrailJourneyTests
             await app.Ok("""{"cmd":"click","path":"PopClose"}""");
         }
 
-        foreach (var (app, name) in new[] { (ada, "ada"), (bob, "bob") })
+        foreach (var (app, name) in new[] { (ada, adaName), (bob, bobName) })
         {
             var (userId, token) = await LogInOverHttp(baseUrl, name);
             await OpenMatch(app, "com_btn", "Complete");
@@ -108,20 +110,20 @@ public sealed class MoneyTrailJourneyTests
                 var own = lines[i].GetProperty("UserID").GetString() == userId;
                 Assert.Equal(lines[i].GetProperty("UserName").GetString() + (own ? " (you)" : ""), await Text(app, $"ReceiptLines/line#{i}/name"));
                 // ada created and won (prize 36, host fee 2, entry 20), bob lost his entry: each line is the net.
-                Assert.Equal(lines[i].GetProperty("UserName").GetString() == "ada" ? "+18.00 ZOL" : "-20.00 ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
+                Assert.Equal(lines[i].GetProperty("UserName").GetString() == adaName ? "+18.00 ZOL" : "-20.00 ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
                 if (own)
                 {
                     Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, $"ReceiptLines/line#{i}/back"));
                 }
             }
 
-            await Screenshot(app, shots, name == "ada" ? "upcoming_contest-receipt.png" : "upcoming_contest-receipt-lost.png");
+            await Screenshot(app, shots, app == ada ? "upcoming_contest-receipt.png" : "upcoming_contest-receipt-lost.png");
             await app.Ok("""{"cmd":"click","path":"BtnMatchHistory"}""");
             await Settled(app, "match_history");
             Assert.Equal(row.GetProperty("Net").GetString() + " ZOL", await Text(app, "mRect/row/Net"));
             Assert.Equal(row.GetProperty("Outcome").GetString(), await Text(app, "mRect/row/Outcome"));
-            Assert.Equal(name == "ada" ? ("won", "+18.00") : ("lost", "-20.00"), (row.GetProperty("Outcome").GetString(), row.GetProperty("Net").GetString()));
-            await Screenshot(app, shots, name == "ada" ? "match_history-won.png" : "match_history-lost.png");
+            Assert.Equal(app == ada ? ("won", "+18.00") : ("lost", "-20.00"), (row.GetProperty("Outcome").GetString(), row.GetProperty("Net").GetString()));
+            await Screenshot(app, shots, app == ada ? "match_history-won.png" : "match_history-lost.png");
             await app.Ok("""{"cmd":"click","path":"mRect/row/BtnReceipt"}""");
             await app.Ok("""{"cmd":"wait","path":"match_history/ReceiptPop","timeout":30}""");
             Assert.Equal(Z(receipt, "Pot"), await Text(app, "ReceiptPot"));
