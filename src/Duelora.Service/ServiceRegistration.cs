@@ -37,7 +37,7 @@ public static class ServiceRegistration
             : new MemoryRateCounter(provider.GetRequiredService<TimeProvider>()));
         // Reservations of idempotency keys: rows where nodes share the database, memory where one process owns the file.
         services.AddSingleton<Web.Idempotency.IKeyReservations>(provider => store().Dialect == SqlDialect.Postgres
-            ? new Web.Idempotency.StoredKeyReservations(provider.GetRequiredService<IStore>())
+            ? new Web.Idempotency.StoredKeyReservations(provider.GetRequiredService<IStore>(), store() is PostgresStore postgres ? postgres.Holder : "")
             : new Web.Idempotency.ProcessKeyReservations(provider.GetRequiredService<IStore>()));
         services.Configure<FormOptions>(form =>
         {

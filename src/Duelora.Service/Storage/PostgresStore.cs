@@ -9,9 +9,19 @@ namespace Duelora.Service.Storage;
 /// updates and row locks; a deadlock or serialisation failure rolls back and runs the unit
 /// of work again, a few times at most.
 /// </summary>
-public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
+public sealed class PostgresStore(NpgsqlDataSource dataSource, string holder) : IStore
 {
     private const int MaxAttempts = 5;
+
+    /// <summary>PostgreSQL keeps an application name at most this long (longer ones are cut).</summary>
+    private const int NameLimit = 63;
+
+    /// <summary>
+    /// The application name every connection of this store carries, one of its own per store: while
+    /// the process lives it has a connection by that name in pg_stat_activity, and when it dies the
+    /// name goes with its connections (what a reservation of an <c>Idempotency-Key</c> is held by).
+    /// </summary>
+    public string Holder { get; } = holder;
 
     public SqlDialect Dialect => SqlDialect.Postgres;
 
@@ -37,7 +47,10 @@ public sealed class PostgresStore(NpgsqlDataSource dataSource) : IStore
             settings.NoResetOnClose = true;
         }
 
-        return new(NpgsqlDataSource.Create(settings));
+        var node = "duelora " + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
+        var named = string.IsNullOrEmpty(settings.ApplicationName) ? node : settings.ApplicationName + " " + node;
+        settings.ApplicationName = named.Length <= NameLimit ? named : node;
+        return new(NpgsqlDataSource.Create(settings), settings.ApplicationName);
     }
 
     /// <summary>True when the connection string itself sets the keyword (compared without case and spaces).</summary>

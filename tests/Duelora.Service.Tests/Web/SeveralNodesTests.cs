@@ -1,6 +1,7 @@
 using System.Globalization;
 using Duelora.Service.Tests.Infrastructure;
 using Duelora.Service.Web;
+using Duelora.Service.Web.Idempotency;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Duelora.Service.Tests.Web;
@@ -158,5 +159,53 @@ public sealed class SeveralNodesTests
             Assert.Equal(Service.Money.Zol.FromWhole(900), (await b.WalletAsync(user)).Owned);
             Assert.True((await b.AuditAsync()).Balanced);
         }
+    }
+
+    /// <summary>
+    /// A withdrawal whose key a node reserved just before it was killed: the next node takes the key
+    /// over as soon as the holder has no connection left, instead of waiting out the lease (with a
+    /// node killed every few seconds, a repeat that waited was cut on its own node as well); a key
+    /// whose holder still lives is waited for. The reservation's time lies ahead, so only the
+    /// holder decides, never the lease.
+    /// </summary>
+    [Theory(Timeout = 180_000)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_key_held_by_a_node_that_died_is_taken_over_at_once(bool holderAlive)
+    {
+        if (Backends.PostgresConnectionString is null)
+        {
+            return;
+        }
+
+        await using var node = await ServiceUnderTest.StartAsync(Backends.Postgres);
+        var user = await node.NewUserAsync();
+        var link = await node.LinkAsync(user, 1000);
+        var page = await node.GetAsync(Uri.TryCreate(link["link"], UriKind.Absolute, out var absolute) ? absolute.PathAndQuery.TrimStart('/') : link["link"]);
+        Assert.Contains("Payment confirmed", (await node.PostAsync("buycoin.php", [("intent", Purchasing.Intent(page.Body))])).Body, StringComparison.Ordinal);
+
+        var key = Guid.NewGuid().ToString("N");
+        (string Name, string Value)[] form = [("user_id", user.Id), ("crypto_type", "Bitcoin"), ("send_address", "bc1qexampleaddress0001"), ("zol_value", "100")];
+        var formHash = IdempotencyFilter.FormHash(new Microsoft.AspNetCore.Http.FormCollection(form.ToDictionary(f => f.Name, f => new Microsoft.Extensions.Primitives.StringValues(f.Value))));
+        var live = Assert.IsType<StoredKeyReservations>(node.Service.Services.GetRequiredService<IKeyReservations>()).Holder;
+        Assert.NotEmpty(live);
+        var holder = holderAlive ? live : "duelora 00000000dead0000";
+        await node.Store.WriteAsync(db => db.ExecuteAsync(
+            """
+            INSERT INTO idempotency_keys (user_id, endpoint, idem_key, form_hash, answer, created_at, holder)
+            VALUES (@id, '/duelora/coredata/withdrawcrypto.php', @key, @formHash, '', @later, @holder)
+            """,
+            new { id = user.NumericId, key, formHash, later = DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeMilliseconds(), holder }));
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, "withdrawcrypto.php")
+        {
+            Content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
+        };
+        request.Headers.Add(IdempotencyFilter.Header, key);
+        var answer = await node.SendAsync(request, user.Token);
+
+        var rows = await node.Store.ReadAsync(db => db.ScalarAsync<long>("SELECT COUNT(*) FROM withdrawals WHERE user_id = @id", new { id = user.NumericId }));
+        Assert.Equal(holderAlive ? ("0", IdempotencyFilter.StillRunning, 0L) : ("1", answer["message"], 1L), (answer.Valid, answer["message"], rows));
+        Assert.Equal(Service.Money.Zol.FromWhole(holderAlive ? 1000 : 900), (await node.WalletAsync(user)).Owned);
     }
 }

@@ -24,12 +24,16 @@ public interface IKeyReservations
 
 /// <summary>
 /// Reservations as rows, for nodes sharing one PostgreSQL: a node that dies mid-request leaves
-/// its row, which another node takes over once <see cref="IdempotencyRecords.Lease"/> has run out.
+/// its row, which another node takes over once the dead node's connections are gone, or at the
+/// latest once <see cref="IdempotencyRecords.Lease"/> has run out. <paramref name="holder"/> is
+/// the name this node's connections carry (<see cref="PostgresStore.Holder"/>).
 /// </summary>
-public sealed class StoredKeyReservations(IStore store) : IKeyReservations
+public sealed class StoredKeyReservations(IStore store, string holder = "") : IKeyReservations
 {
+    public string Holder { get; } = holder;
+
     public Task<bool> TryReserveAsync(IdempotentRequest request, long now, CancellationToken cancellationToken) =>
-        store.WriteAsync(db => IdempotencyRecords.ReserveAsync(db, request, now), cancellationToken);
+        store.WriteAsync(db => IdempotencyRecords.ReserveAsync(db, request, now, Holder), cancellationToken);
 
     // Read through the writer, where the answer of a request that just kept it is certain to be seen.
     public Task<StoredAnswer?> FindAsync(IdempotentRequest request, long now, CancellationToken cancellationToken) =>

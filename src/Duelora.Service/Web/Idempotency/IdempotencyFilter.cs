@@ -149,7 +149,7 @@ public sealed class IdempotencyFilter : IEndpointFilter
         key is { Length: >= 16 and <= 64 } && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>The form, fields in name order, each name and value length-prefixed so no two forms share a text.</summary>
-    private static string FormHash(IFormCollection form)
+    internal static string FormHash(IFormCollection form)
     {
         var text = new StringBuilder();
         foreach (var name in form.Keys.Order(StringComparer.Ordinal))

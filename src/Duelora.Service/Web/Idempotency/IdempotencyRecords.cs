@@ -7,7 +7,8 @@ namespace Duelora.Service.Web.Idempotency;
 /// <summary>
 /// The keys by (user, endpoint, key). A row with an empty answer is a reservation: a request with
 /// that key is running its handler. A reservation older than <see cref="Lease"/> belongs to a
-/// request that died (its node was killed) and may be taken over; an answer is kept for a day.
+/// request that died (its node was killed) and may be taken over, and on PostgreSQL so does one
+/// whose holder has no connection left to the database; an answer is kept for a day.
 /// </summary>
 public static class IdempotencyRecords
 {
@@ -20,18 +21,32 @@ public static class IdempotencyRecords
     public const string InProgress = "";
 
     /// <summary>
-    /// Reserves the key for this request at <paramref name="now"/>: true when the key was free (never
-    /// used, its answer expired, or its reservation's lease ran out), false when another request holds it.
+    /// Reserves the key for this request at <paramref name="now"/> for <paramref name="holder"/> (the
+    /// name its node's connections carry, or "" for none): true when the key was free (never used, its
+    /// answer expired, its reservation's lease ran out, or on PostgreSQL its holder has no connection
+    /// left), false when another request holds it.
     /// </summary>
-    public static async Task<bool> ReserveAsync(DbSession db, IdempotentRequest request, long now) =>
-        await db.ExecuteAsync(
-            """
-            INSERT INTO idempotency_keys (user_id, endpoint, idem_key, form_hash, answer, created_at)
-            VALUES (@UserId, @Endpoint, @Key, @FormHash, @inProgress, @now)
+    public static async Task<bool> ReserveAsync(DbSession db, IdempotentRequest request, long now, string holder = "")
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        // A node killed mid-request leaves its reservation, and with a kill every few seconds a repeat
+        // that waited out the lease would be cut on its own node too: a holder whose connections are
+        // all gone is dead now. A live holder keeps one (its pool holds an idle connection for minutes);
+        // should one be taken over anyway, only one answer commits with its writes (SaveAsync).
+        var holderGone = db.Dialect == SqlDialect.Postgres
+            ? """
+               OR (idempotency_keys.answer = @inProgress AND idempotency_keys.holder <> ''
+                   AND NOT EXISTS (SELECT 1 FROM pg_stat_activity WHERE application_name = idempotency_keys.holder))
+              """
+            : "";
+        return await db.ExecuteAsync(
+            $"""
+            INSERT INTO idempotency_keys (user_id, endpoint, idem_key, form_hash, answer, created_at, holder)
+            VALUES (@UserId, @Endpoint, @Key, @FormHash, @inProgress, @now, @holder)
             ON CONFLICT (user_id, endpoint, idem_key) DO UPDATE
-            SET form_hash = excluded.form_hash, answer = excluded.answer, created_at = excluded.created_at
+            SET form_hash = excluded.form_hash, answer = excluded.answer, created_at = excluded.created_at, holder = excluded.holder
             WHERE idempotency_keys.created_at <= @cutOff
-               OR (idempotency_keys.answer = @inProgress AND idempotency_keys.created_at <= @leaseCutOff)
+               OR (idempotency_keys.answer = @inProgress AND idempotency_keys.created_at <= @leaseCutOff){holderGone}
             """,
             new
             {
@@ -41,9 +56,11 @@ public static class IdempotencyRecords
                 request.FormHash,
                 inProgress = InProgress,
                 now,
+                holder,
                 cutOff = CutOff(now),
                 leaseCutOff = now - (long)Lease.TotalMilliseconds,
             }) == 1;
+    }
 
     /// <summary>Gives the key up again when its request kept no answer (a refusal, a failure), so a repeat is decided afresh.</summary>
     public static Task<int> ReleaseAsync(DbSession db, IdempotentRequest request, long reservedAt) =>
