@@ -214,25 +214,9 @@ public sealed class MatchJourneyTests
         Assert.Equal(status, Text(app, "summary/Status"));
     }
 
-    private static void SignUp(HeadlessApp app, string name)
-    {
-        Ok(app, """{"cmd":"click","path":"signup"}""");
-        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
-        Set(app, "nametxt", name);
-        Set(app, "email", name + "@example.com");
-        Set(app, "password", Password);
-        Set(app, "confirm_password", Password);
-        Ok(app, """{"cmd":"click","path":"registeradd"}""");
-        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
-    }
+    private static void SignUp(HeadlessApp app, string name) => HeadlessSteps.SignUp(app, name, name + "@example.com", Password);
 
-    private static void LogIn(HeadlessApp app, string name)
-    {
-        Set(app, "username", name + "@example.com");
-        Set(app, "password", Password);
-        Ok(app, """{"cmd":"click","path":"login_btn"}""");
-        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
-    }
+    private static void LogIn(HeadlessApp app, string name) => HeadlessSteps.LogIn(app, name + "@example.com", Password);
 
     /// <summary>Logs out from the profile; the session the app held is refused by the service afterwards.</summary>
     private static void LogOut(HeadlessApp app)

@@ -97,18 +97,7 @@ public sealed partial class WalletJourneyTests
     private static void SignUpAndLogIn(HeadlessApp app)
     {
         Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
-        Ok(app, """{"cmd":"click","path":"signup"}""");
-        Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
-        Set(app, "nametxt", "ada");
-        Set(app, "email", Email);
-        Set(app, "password", Password);
-        Set(app, "confirm_password", Password);
-        Ok(app, """{"cmd":"click","path":"registeradd"}""");
-        Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
-        Set(app, "username", Email);
-        Set(app, "password", Password);
-        Ok(app, """{"cmd":"click","path":"login_btn"}""");
-        Ok(app, """{"cmd":"wait","screen":"home_page","timeout":30}""");
+        HeadlessSteps.SignUpAndLogIn(app, "ada", Email, Password);
     }
 
     [Fact(Timeout = 120_000)]

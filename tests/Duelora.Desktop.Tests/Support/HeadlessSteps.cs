@@ -24,6 +24,13 @@ internal static class HeadlessSteps
     /// <summary>From the login screen: signs <paramref name="name"/> up, logs in and waits for home.</summary>
     public static void SignUpAndLogIn(HeadlessApp app, string name, string email, string password)
     {
+        SignUp(app, name, email, password);
+        LogIn(app, email, password);
+    }
+
+    /// <summary>From the login screen, signs a new user up; the app ends back on the login.</summary>
+    public static void SignUp(HeadlessApp app, string name, string email, string password)
+    {
         Ok(app, """{"cmd":"click","path":"signup"}""");
         Ok(app, """{"cmd":"wait","screen":"signup","timeout":10}""");
         Set(app, "nametxt", name);
@@ -32,6 +39,11 @@ internal static class HeadlessSteps
         Set(app, "confirm_password", password);
         Ok(app, """{"cmd":"click","path":"registeradd"}""");
         Ok(app, """{"cmd":"wait","screen":"login","timeout":30}""");
+    }
+
+    /// <summary>From the login screen, logs in; the app ends on home_page.</summary>
+    public static void LogIn(HeadlessApp app, string email, string password)
+    {
         Set(app, "username", email);
         Set(app, "password", password);
         Ok(app, """{"cmd":"click","path":"login_btn"}""");
