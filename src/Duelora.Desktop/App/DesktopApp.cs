@@ -69,6 +69,13 @@ public sealed class DesktopApp : IAutomationSurface, IDisposable
 
         try
         {
+            // A script acts on what the window shows: its first command waits for the first
+            // frame, laid out at the window's own size (the first screen was laid out off it).
+            if (!Closing)
+            {
+                RunFrame();
+            }
+
             while (!Closing)
             {
                 if (inbox is not null && answers is not null)
